@@ -1,0 +1,151 @@
+namespace Vorlith.Engine;
+
+/// <summary>
+/// Runs the game: scenes by name, the frame loop (input, Start/Update, routines, LateUpdate, end-of-frame
+/// destroys and scene loads, drawing). One host per thread; game code reaches it through <see cref="Current"/>.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    [ThreadStatic] static GameHost? _current;
+
+    readonly Dictionary<string, Action<Scene>> _builders = [];
+    readonly PointerRouter _pointer = new();
+    readonly SceneRenderer _renderer;
+    string? _pendingScene;
+
+    public GameHost(HostBackend backend)
+    {
+        Backend = backend;
+        _renderer = new SceneRenderer(backend.Renderer);
+        Scene = new Scene("");
+        _current = this;
+    }
+
+    public static GameHost Current => _current ?? throw new InvalidOperationException("No game host runs on this thread.");
+
+    public static bool HasCurrent => _current != null;
+
+    public HostBackend Backend { get; }
+    public Scene Scene { get; private set; }
+    public RoutineScheduler Routines { get; } = new();
+    public float DeltaTime { get; private set; }
+    public double TimeSinceStart { get; private set; }
+    public int FrameCount { get; private set; }
+
+    /// <summary>Runs after every frame's updates, e.g. to write the preference store.</summary>
+    public event Action? FrameEnded;
+
+    /// <summary>Runs once after the first frame has been drawn.</summary>
+    public event Action? FirstFrameDrawn;
+
+    public void RegisterScene(string name, Action<Scene> build) => _builders[name] = build;
+
+    public bool HasScene(string name) => _builders.ContainsKey(name);
+
+    /// <summary>Loads a scene at the end of the current frame (at once before the first frame).</summary>
+    public void LoadScene(string name)
+    {
+        if (!_builders.ContainsKey(name))
+        {
+            Log.Error("Scene '" + name + "' couldn't be loaded because it has not been added to the build settings.");
+            return;
+        }
+        _pendingScene = name;
+        if (FrameCount == 0 && Scene.Name.Length == 0) ApplyPendingScene();
+    }
+
+    void ApplyPendingScene()
+    {
+        var name = _pendingScene!;
+        _pendingScene = null;
+        Routines.Clear();
+        Scene.DestroyAll();
+        Scene = new Scene(name);
+        _builders[name](Scene);
+        Log.Info("Scene loaded: " + name);
+    }
+
+    /// <summary>One whole frame. False once the window asks to close.</summary>
+    public bool RunFrame()
+    {
+        _current = this;
+        DeltaTime = Backend.Clock.NextFrameDelta();
+        TimeSinceStart += DeltaTime;
+        Backend.Input.Poll();
+        _pointer.Route(Scene, Backend.Input);
+        Update();
+        Routines.StepAll(TimeSinceStart);
+        LateUpdate();
+        Scene.FlushDestroyed();
+        FrameEnded?.Invoke();
+        if (_pendingScene != null) ApplyPendingScene();
+        _renderer.Draw(Scene, Backend.Window);
+        FrameCount++;
+        if (FrameCount == 1) FirstFrameDrawn?.Invoke();
+        return !Backend.Window.CloseRequested;
+    }
+
+    void Update()
+    {
+        var components = Scene.AllComponents;
+        // Components added during the walk wait for the next frame.
+        var count = components.Count;
+        for (var i = 0; i < count && i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.IsActiveAndEnabled) continue;
+            if (!c.Started)
+            {
+                c.Started = true;
+                Guard(c, c.Start);
+                if (!c.IsActiveAndEnabled) continue;
+            }
+            Guard(c, c.Update);
+        }
+    }
+
+    void LateUpdate()
+    {
+        var components = Scene.AllComponents;
+        var count = components.Count;
+        for (var i = 0; i < count && i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.Started && c.IsActiveAndEnabled) Guard(c, c.LateUpdate);
+        }
+    }
+
+    /// <summary>A failing callback is logged and the frame goes on, as in any engine.</summary>
+    static void Guard(Component c, Action callback)
+    {
+        try
+        {
+            callback();
+        }
+        catch (Exception e)
+        {
+            Log.Error(c.GetType().Name + " on " + c.Name + " failed: " + e);
+        }
+    }
+
+    public void Dispose()
+    {
+        Routines.Clear();
+        Scene.DestroyAll();
+        if (_current == this) _current = null;
+    }
+}
+
+/// <summary>Scene loading for game code.</summary>
+public static class SceneManager
+{
+    public static void LoadScene(string name) => GameHost.Current.LoadScene(name);
+    public static Scene ActiveScene => GameHost.Current.Scene;
+}
+
+/// <summary>The pointer for game code, in screen pixels (origin top left).</summary>
+public static class Input
+{
+    public static System.Numerics.Vector2 PointerPosition => GameHost.Current.Backend.Input.PointerPosition;
+    public static bool PointerHeld => GameHost.Current.Backend.Input.PointerHeld;
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+
+namespace Vorlith.Engine.Headless;
+
+/// <summary>A backend with no window: a fixed screen, a fixed frame time, scripted pointer input, and a
+/// renderer and audio output that only record what they were asked to do.</summary>
+public sealed class HeadlessBackend
+{
+    public HeadlessBackend(int width = 1080, int height = 1920, float frameSeconds = 1f / 60f)
+    {
+        Window = new HeadlessWindow { Width = width, Height = height };
+        Clock = new FixedClock(frameSeconds);
+        Backend = new HostBackend(Renderer, Input, Audio, Window, Clock);
+    }
+
+    public HeadlessRenderer Renderer { get; } = new();
+    public ScriptedInput Input { get; } = new();
+    public RecordingAudio Audio { get; } = new();
+    public HeadlessWindow Window { get; }
+    public FixedClock Clock { get; }
+    public HostBackend Backend { get; }
+}
+
+public sealed class FixedClock(float seconds) : IFrameClock
+{
+    public float Seconds { get; set; } = seconds;
+    public float NextFrameDelta() => Seconds;
+}
+
+public sealed class HeadlessWindow : IWindow
+{
+    public int Width { get; set; }
+    public int Height { get; set; }
+    public bool CloseRequested { get; set; }
+    public bool HasFocus => true;
+    public void SaveScreenshot(string path) { }
+}
+
+/// <summary>Counts draws and keeps the texts drawn in the last frame. Text is measured as 0.5 em per character.</summary>
+public sealed class HeadlessRenderer : IRenderer
+{
+    public int ImagesDrawn { get; private set; }
+    public List<string> TextsDrawn { get; } = [];
+
+    public void BeginFrame(Color clear)
+    {
+        ImagesDrawn = 0;
+        TextsDrawn.Clear();
+    }
+
+    public void DrawImage(Image image, Vector2 center, Vector2 size, float rotationDegrees, Color tint) => ImagesDrawn++;
+    public void DrawRect(ScreenRect rect, Color color, float cornerRadius) { }
+    public void DrawText(string text, Vector2 topLeft, float sizePixels, Color color, bool bold) => TextsDrawn.Add(text);
+    public float MeasureText(string text, float sizePixels, bool bold) => text.Length * sizePixels * 0.5f;
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) { }
+    public void PushClip(ScreenRect rect) { }
+    public void PopClip() { }
+    public void EndFrame() { }
+}
+
+/// <summary>Pointer and keys set by a test; each change shows in the next frame.</summary>
+public sealed class ScriptedInput : IInputSource
+{
+    bool _press, _release, _held;
+    float _wheel;
+    string _typed = "";
+    readonly HashSet<Key> _keys = [];
+    bool _nextPress, _nextRelease;
+    float _nextWheel;
+    string _nextTyped = "";
+    readonly HashSet<Key> _nextKeys = [];
+
+    public Vector2 PointerPosition { get; private set; }
+    public bool PointerPressedThisFrame => _press;
+    public bool PointerReleasedThisFrame => _release;
+    public bool PointerHeld => _held;
+    public float WheelDelta => _wheel;
+    public string TypedText => _typed;
+    public bool KeyPressed(Key key) => _keys.Contains(key);
+
+    public void MoveTo(Vector2 screen) => PointerPosition = screen;
+    public void Press() => _nextPress = true;
+    public void Release() => _nextRelease = true;
+    public void Scroll(float steps) => _nextWheel += steps;
+    public void Type(string text) => _nextTyped += text;
+    public void PressKey(Key key) => _nextKeys.Add(key);
+
+    public void Poll()
+    {
+        _press = _nextPress;
+        _release = _nextRelease;
+        if (_press) _held = true;
+        if (_release) _held = false;
+        _wheel = _nextWheel;
+        _typed = _nextTyped;
+        _keys.Clear();
+        _keys.UnionWith(_nextKeys);
+        _nextPress = _nextRelease = false;
+        _nextWheel = 0;
+        _nextTyped = "";
+        _nextKeys.Clear();
+    }
+}
+
+public sealed class RecordingAudio : IAudioOutput
+{
+    public List<(AudioClip Clip, float Volume, float Pitch)> Played { get; } = [];
+    public void Play(AudioClip clip, float volume, float pitch) => Played.Add((clip, volume, pitch));
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+
+namespace Vorlith.Engine;
+
+/// <summary>Draws a scene: world sprites and particles far to near through the main camera, then each canvas.</summary>
+internal sealed class SceneRenderer
+{
+    readonly List<(float Z, int Order, int Index, Component Item)> _world = [];
+    readonly UIDrawContext _ui;
+    readonly IRenderer _renderer;
+
+    public SceneRenderer(IRenderer renderer)
+    {
+        _renderer = renderer;
+        _ui = new UIDrawContext(renderer);
+    }
+
+    public void Draw(Scene scene, IWindow window)
+    {
+        var camera = scene.FindObjectOfType<Camera>();
+        _renderer.BeginFrame(camera?.BackgroundColor ?? Color.Black);
+        if (camera != null) DrawWorld(scene, camera);
+        DrawCanvases(scene, window);
+        _renderer.EndFrame();
+    }
+
+    void DrawWorld(Scene scene, Camera camera)
+    {
+        _world.Clear();
+        var components = scene.AllComponents;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c is SpriteRenderer { Sprite: not null } s && s.Color.A > 0 && s.IsActiveAndEnabled)
+                _world.Add((s.GameObject.Position.Z, s.SortingOrder, i, s));
+            else if (c is ParticleEffect { IsPlaying: true } p && p.IsActiveAndEnabled)
+                _world.Add((p.GameObject.Position.Z, int.MaxValue, i, p));
+        }
+        // Larger z is farther from the viewer, so it is drawn first.
+        _world.Sort((a, b) => a.Z != b.Z ? b.Z.CompareTo(a.Z) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
+        var ppu = camera.PixelsPerUnit;
+        foreach (var entry in _world)
+        {
+            if (entry.Item is SpriteRenderer s) DrawSprite(s, camera, ppu);
+            else DrawParticles((ParticleEffect)entry.Item, camera, ppu);
+        }
+    }
+
+    void DrawSprite(SpriteRenderer s, Camera camera, float ppu)
+    {
+        var sprite = s.Sprite!;
+        var o = s.GameObject;
+        var scale = o.LossyScale;
+        var world = o.WorldMatrix;
+        // The pivot sits at the object's origin; the picture's centre is offset from it.
+        var offset = new Vector3((0.5f - sprite.PivotX) * sprite.Width, (0.5f - sprite.PivotY) * sprite.Height, 0);
+        var center = Vector3.Transform(offset, world);
+        var size = new Vector2(sprite.Width * scale.X * (s.FlipX ? -1 : 1), sprite.Height * scale.Y * (s.FlipY ? -1 : 1)) * ppu;
+        if (MathF.Abs(size.X) < 0.01f || MathF.Abs(size.Y) < 0.01f) return;
+        _renderer.DrawImage(sprite.Image, camera.WorldToScreen(center), size, -o.WorldRotation, s.Color);
+    }
+
+    void DrawParticles(ParticleEffect p, Camera camera, float ppu)
+    {
+        if (p.Sprite == null) return;
+        var size = new Vector2(p.Size * ppu);
+        foreach (var particle in p.Particles)
+        {
+            var fade = 1f - particle.Age / p.Lifetime;
+            _renderer.DrawImage(p.Sprite.Image, camera.WorldToScreen(particle.Position), size * (0.5f + fade * 0.5f), 0, p.Color.WithAlpha(p.Color.A * fade));
+        }
+    }
+
+    void DrawCanvases(Scene scene, IWindow window)
+    {
+        var canvases = scene.FindObjectsOfType<Canvas>();
+        canvases.Sort((a, b) => a.SortingOrder.CompareTo(b.SortingOrder));
+        _ui.ScreenHeight = window.Height;
+        foreach (var canvas in canvases)
+        {
+            _ui.ScaleFactor = canvas.ScaleFactor;
+            _ui.Alpha = canvas.GetComponent<CanvasGroup>()?.Alpha ?? 1f;
+            foreach (var child in canvas.GameObject.Children) DrawUI(child);
+        }
+    }
+
+    void DrawUI(GameObject o)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var alpha = _ui.Alpha;
+        if (o.GetComponent<CanvasGroup>() is { } group) _ui.Alpha *= group.Alpha;
+        if (_ui.Alpha > 0f)
+        {
+            ScrollView? clip = null;
+            foreach (var c in o.Components)
+            {
+                if (c is UIElement e && e.IsActiveAndEnabled) e.Draw(_ui);
+                if (c is ScrollView sv && sv.IsActiveAndEnabled) clip = sv;
+            }
+            if (clip != null) _renderer.PushClip(_ui.ScreenRectOf(clip.Rect, clip.Rect.LocalRect));
+            foreach (var child in o.Children) DrawUI(child);
+            if (clip != null) _renderer.PopClip();
+        }
+        _ui.Alpha = alpha;
+    }
+}

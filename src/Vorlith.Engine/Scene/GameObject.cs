@@ -1,0 +1,206 @@
+using System.Numerics;
+
+namespace Vorlith.Engine;
+
+/// <summary>A node of the scene: a transform (position, scale, rotation about z in degrees, counter-clockwise),
+/// an active flag, children and components.</summary>
+public sealed class GameObject
+{
+    readonly List<GameObject> _children = [];
+    readonly List<Component> _components = [];
+    GameObject? _parent;
+    bool _activeSelf = true;
+    bool _finished;
+
+    /// <summary>Creates an object in the running host's scene, or in <paramref name="parent"/>'s scene.</summary>
+    public GameObject(string name, GameObject? parent = null)
+        : this(name, parent?.Scene ?? GameHost.Current.Scene, parent)
+    {
+    }
+
+    internal GameObject(string name, Scene scene, GameObject? parent)
+    {
+        Name = name;
+        Scene = scene;
+        scene.Register(this);
+        if (parent != null) SetParent(parent);
+    }
+
+    public string Name { get; set; }
+    public Scene Scene { get; }
+    public bool IsDestroyed { get; private set; }
+    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalScale { get; set; } = Vector3.One;
+
+    /// <summary>Rotation about z in degrees, counter-clockwise.</summary>
+    public float Rotation { get; set; }
+
+    public GameObject? Parent => _parent;
+    public IReadOnlyList<GameObject> Children => _children;
+    public IReadOnlyList<Component> Components => _components;
+    public bool ActiveSelf => _activeSelf;
+    public bool ActiveInHierarchy => _activeSelf && !IsDestroyed && (_parent?.ActiveInHierarchy ?? true);
+
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateRotationZ(Rotation * MathF.PI / 180f) * Matrix4x4.CreateTranslation(LocalPosition);
+
+    public Matrix4x4 WorldMatrix => _parent == null ? LocalMatrix : LocalMatrix * _parent.WorldMatrix;
+
+    public Vector3 Position
+    {
+        get => _parent == null ? LocalPosition : Vector3.Transform(LocalPosition, _parent.WorldMatrix);
+        set
+        {
+            if (_parent == null || !Matrix4x4.Invert(_parent.WorldMatrix, out var inverse)) LocalPosition = value;
+            else LocalPosition = Vector3.Transform(value, inverse);
+        }
+    }
+
+    public float WorldRotation => Rotation + (_parent?.WorldRotation ?? 0f);
+
+    public Vector3 LossyScale => _parent == null ? LocalScale : LocalScale * _parent.LossyScale;
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active) return;
+        _activeSelf = active;
+        RefreshEnabled();
+    }
+
+    /// <summary>Re-parents the object; keeps its world position when asked.</summary>
+    public void SetParent(GameObject? parent, bool keepWorldPosition = false)
+    {
+        if (parent == _parent) return;
+        for (var p = parent; p != null; p = p._parent)
+            if (p == this) throw new InvalidOperationException("An object cannot be its own ancestor.");
+        var world = Position;
+        _parent?._children.Remove(this);
+        _parent = parent;
+        parent?._children.Add(this);
+        if (keepWorldPosition) Position = world;
+        RefreshEnabled();
+    }
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var component = new T { GameObject = this };
+        _components.Add(component);
+        Scene.Register(component);
+        component.Awoken = true;
+        component.Awake();
+        if (!component.IsDestroyed) RefreshEnabled();
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.Destroyed) return t;
+        return null;
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        if (GetComponent<T>() is { } own) return own;
+        foreach (var child in _children)
+            if (child.GetComponentInChildren<T>(includeInactive) is { } found) return found;
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        CollectComponents(list, includeInactive);
+        return list;
+    }
+
+    void CollectComponents<T>(List<T> list, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return;
+        foreach (var c in _components)
+            if (c is T t && !c.Destroyed) list.Add(t);
+        foreach (var child in _children) child.CollectComponents(list, includeInactive);
+    }
+
+    /// <summary>Finds a descendant by name, depth first.</summary>
+    public GameObject? FindChild(string name)
+    {
+        foreach (var child in _children)
+        {
+            if (child.Name == name) return child;
+            if (child.FindChild(name) is { } found) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Destroys the object and its children at the end of the frame; from now on it counts as gone.</summary>
+    public void Destroy()
+    {
+        if (IsDestroyed) return;
+        MarkDestroyed();
+        Scene.QueueDestroy(this);
+    }
+
+    void MarkDestroyed()
+    {
+        IsDestroyed = true;
+        foreach (var child in _children) child.MarkDestroyed();
+    }
+
+    internal void RemoveComponent(Component component)
+    {
+        if (component.Destroyed) return;
+        component.Destroyed = true;
+        Scene.QueueDestroy(component);
+    }
+
+    /// <summary>Runs the destroy callbacks of the object's tree and unlinks it; called at the end of the frame.</summary>
+    internal void FinishDestroy()
+    {
+        if (_finished) return;
+        _finished = true;
+        foreach (var child in _children.ToArray()) child.FinishDestroy();
+        foreach (var c in _components.ToArray()) FinishDestroy(c);
+        _parent?._children.Remove(this);
+        _parent = null;
+        Scene.Unregister(this);
+    }
+
+    internal void FinishDestroy(Component c)
+    {
+        c.Destroyed = true;
+        if (c.EnabledCalled)
+        {
+            c.EnabledCalled = false;
+            c.OnDisable();
+        }
+        GameHost.Current.Routines.StopOwnedBy(c);
+        c.OnDestroy();
+        _components.Remove(c);
+        Scene.Unregister(c);
+    }
+
+    /// <summary>Brings OnEnable/OnDisable in line with the active flags of this tree.</summary>
+    internal void RefreshEnabled()
+    {
+        var active = ActiveInHierarchy;
+        foreach (var c in _components.ToArray())
+        {
+            var shouldRun = active && c.Enabled && !c.Destroyed && c.Awoken;
+            if (shouldRun && !c.EnabledCalled)
+            {
+                c.EnabledCalled = true;
+                c.OnEnable();
+            }
+            else if (!shouldRun && c.EnabledCalled)
+            {
+                c.EnabledCalled = false;
+                c.OnDisable();
+            }
+        }
+        foreach (var child in _children.ToArray()) child.RefreshEnabled();
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,70 @@
+namespace Vorlith.Engine;
+
+/// <summary>The objects of one loaded scene. Lists are only changed through queues at frame boundaries
+/// or by appending, so walking them while callbacks create objects is safe.</summary>
+public sealed class Scene
+{
+    readonly List<GameObject> _objects = [];
+    readonly List<Component> _components = [];
+    readonly List<GameObject> _destroyQueue = [];
+    readonly List<Component> _componentDestroyQueue = [];
+
+    public Scene(string name) => Name = name;
+
+    public string Name { get; }
+    public IReadOnlyList<GameObject> Objects => _objects;
+    internal List<Component> AllComponents => _components;
+
+    internal void Register(GameObject o) => _objects.Add(o);
+    internal void Unregister(GameObject o) => _objects.Remove(o);
+    internal void Register(Component c) => _components.Add(c);
+    internal void Unregister(Component c) => _components.Remove(c);
+    internal void QueueDestroy(GameObject o) => _destroyQueue.Add(o);
+    internal void QueueDestroy(Component c) => _componentDestroyQueue.Add(c);
+
+    /// <summary>The first active, enabled component of type T in creation order.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed && (includeInactive || c.IsActiveAndEnabled)) return t;
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed && (includeInactive || c.IsActiveAndEnabled)) list.Add(t);
+        return list;
+    }
+
+    /// <summary>Finds an object by name, roots and children alike, in creation order.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var o in _objects)
+            if (o.Name == name && !o.IsDestroyed) return o;
+        return null;
+    }
+
+    internal void FlushDestroyed()
+    {
+        while (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0)
+        {
+            var objects = _destroyQueue.ToArray();
+            var components = _componentDestroyQueue.ToArray();
+            _destroyQueue.Clear();
+            _componentDestroyQueue.Clear();
+            foreach (var c in components)
+                if (!c.GameObject.IsDestroyed) c.GameObject.FinishDestroy(c);
+            foreach (var o in objects) o.FinishDestroy();
+        }
+    }
+
+    /// <summary>Destroys everything: the scene is being unloaded.</summary>
+    internal void DestroyAll()
+    {
+        foreach (var o in _objects.ToArray())
+            if (o.Parent == null) o.Destroy();
+        FlushDestroyed();
+    }
+}
