@@ -28,6 +28,9 @@ public sealed class GameHost : IDisposable
     public HostBackend Backend { get; }
     public Scene Scene { get; private set; }
     public RoutineScheduler Routines { get; } = new();
+
+    /// <summary>Long-lived services of the application (settings, stores) that outlive scenes.</summary>
+    public ServiceRegistry Services { get; } = new();
     public float DeltaTime { get; private set; }
     public double TimeSinceStart { get; private set; }
     public int FrameCount { get; private set; }
