@@ -12,18 +12,20 @@ public static class JsonRecords
     public const int DefaultMaxChars = 4 * 1024 * 1024;
     public const int MaxDepth = 32;
 
-    static readonly JsonSerializerOptions Compact = CreateOptions(indented: false);
-    static readonly JsonSerializerOptions Indented = CreateOptions(indented: true);
+    static readonly JsonSerializerOptions Compact = CreateOptions(indented: false, reading: false);
+    static readonly JsonSerializerOptions Indented = CreateOptions(indented: true, reading: false);
+    static readonly JsonSerializerOptions Reading = CreateOptions(indented: false, reading: true);
 
-    static JsonSerializerOptions CreateOptions(bool indented) => new()
+    static JsonSerializerOptions CreateOptions(bool indented, bool reading) => new()
     {
         IncludeFields = true,
         WriteIndented = indented,
         IndentSize = 2,
         NewLine = "\n",
         MaxDepth = MaxDepth,
-        // A text field set to null would otherwise come back as null and fail far from the file.
-        RespectNullableAnnotations = true,
+        // Reading: a null for a non-nullable field is refused, not handed on to fail far from the file.
+        // Writing: a stray null is written as null rather than failing the whole save.
+        RespectNullableAnnotations = reading,
         // NaN and infinities are written as "NaN"/"Infinity" instead of failing the whole save.
         NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals,
         // Quotes inside texts become \" (not \u0022) so nested JSON stays readable to other readers.
@@ -54,7 +56,7 @@ public static class JsonRecords
         }
         try
         {
-            var read = JsonSerializer.Deserialize<T>(text, Compact);
+            var read = JsonSerializer.Deserialize<T>(text, Reading);
             if (read is null)
             {
                 error = "the text is null, not a " + typeof(T).Name;

@@ -142,6 +142,12 @@ public class JsonRecordsTests
     }
 
     [Fact]
+    public void A_stray_null_text_is_written_not_thrown()
+    {
+        Assert.Equal("""{"x":0,"y":0,"matchValue":null}""", JsonRecords.Serialize(new Cell { matchValue = null! }, false));
+    }
+
+    [Fact]
     public void A_field_declared_nullable_accepts_null()
     {
         Assert.True(JsonRecords.TryDeserialize<Sample>("""{"optional":null}""", out var s, out var error), error);
