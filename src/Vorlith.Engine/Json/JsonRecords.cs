@@ -1,0 +1,75 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Vorlith.Engine;
+
+/// <summary>
+/// Reads and writes plain records: every public field (and property) is a key named exactly as
+/// declared, in declaration order. Enums are plain integers; callers that store words convert them.
+/// </summary>
+public static class JsonRecords
+{
+    public const int DefaultMaxChars = 4 * 1024 * 1024;
+    public const int MaxDepth = 32;
+
+    static readonly JsonSerializerOptions Compact = CreateOptions(indented: false, reading: false);
+    static readonly JsonSerializerOptions Indented = CreateOptions(indented: true, reading: false);
+    static readonly JsonSerializerOptions Reading = CreateOptions(indented: false, reading: true);
+
+    static JsonSerializerOptions CreateOptions(bool indented, bool reading) => new()
+    {
+        IncludeFields = true,
+        WriteIndented = indented,
+        IndentSize = 2,
+        NewLine = "\n",
+        MaxDepth = MaxDepth,
+        // Reading: a null for a non-nullable field is refused, not handed on to fail far from the file.
+        // Writing: a stray null is written as null rather than failing the whole save.
+        RespectNullableAnnotations = reading,
+        // NaN and infinities are written as "NaN"/"Infinity" instead of failing the whole save.
+        NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals,
+        // Quotes inside texts become \" (not \u0022) so nested JSON stays readable to other readers.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    public static string Serialize<T>(T value, bool indented) =>
+        JsonSerializer.Serialize(value, indented ? Indented : Compact);
+
+    /// <summary>
+    /// Builds a record from <paramref name="text"/>, starting from <c>new T()</c> so keys the text
+    /// leaves out keep their defaults. Unknown keys are ignored. Fails (never throws) on text that is
+    /// too long, too deep, malformed, null or of the wrong type for a field.
+    /// </summary>
+    public static bool TryDeserialize<T>(string? text, out T value, out string error, int maxChars = DefaultMaxChars)
+        where T : class, new()
+    {
+        value = new T();
+        if (text is null)
+        {
+            error = "no text";
+            return false;
+        }
+        if (text.Length > maxChars)
+        {
+            error = $"text of {text.Length} characters is longer than the limit of {maxChars}";
+            return false;
+        }
+        try
+        {
+            var read = JsonSerializer.Deserialize<T>(text, Reading);
+            if (read is null)
+            {
+                error = "the text is null, not a " + typeof(T).Name;
+                return false;
+            }
+            value = read;
+            error = "";
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+}

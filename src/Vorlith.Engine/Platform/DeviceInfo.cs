@@ -1,0 +1,31 @@
+using System.Runtime.InteropServices;
+
+namespace Vorlith.Engine;
+
+/// <summary>What the game tells its servers about the machine it runs on.</summary>
+public sealed class DeviceInfo(string dataDirectory)
+{
+    public const string IdFileName = "device-id";
+
+    string? _id;
+
+    /// <summary>A random GUID made on first use and kept in "device-id" in the data directory; a bad file gets a new one.</summary>
+    public string UniqueIdentifier => _id ??= LoadOrCreateId();
+
+    public string DeviceName => Environment.MachineName;
+
+    public string DeviceType => "Desktop";
+
+    public string OperatingSystem => RuntimeInformation.OSDescription;
+
+    string LoadOrCreateId()
+    {
+        var path = Path.Combine(dataDirectory, IdFileName);
+        var stored = AtomicFile.Read(path, text => Guid.TryParseExact(text, "D", out _), maxBytes: 64);
+        if (stored is not null) return stored;
+        var id = Guid.NewGuid().ToString("D");
+        // When it cannot be written the id still holds for this run; the failure is already logged.
+        AtomicFile.Write(path, id);
+        return id;
+    }
+}

@@ -1,0 +1,142 @@
+using System.Text;
+
+namespace Vorlith.Engine;
+
+/// <summary>
+/// Whole-file writes that a crash can never tear: the text goes to "&lt;path&gt;.tmp", is flushed to disk
+/// and then renamed over the file, whose previous copy is kept as "&lt;path&gt;.bak".
+/// </summary>
+public static class AtomicFile
+{
+    static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    public static string TempPath(string path) => path + ".tmp";
+    public static string BackupPath(string path) => path + ".bak";
+    public static string CorruptPath(string path) => path + ".corrupt";
+
+    public static bool Write(string path, string content) => Write(path, content, out _);
+
+    /// <summary>Writes <paramref name="content"/> as UTF-8; on failure logs a warning, leaves the old file and backup alone and returns false.</summary>
+    public static bool Write(string path, string content, out string error)
+    {
+        var tmp = TempPath(path);
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(Utf8.GetBytes(content));
+                stream.Flush(flushToDisk: true);
+            }
+            if (File.Exists(path)) File.Replace(tmp, path, BackupPath(path));
+            else File.Move(tmp, path);
+            error = "";
+            return true;
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            error = e.Message;
+            Log.Warning("Cannot write " + path + ": " + e.Message);
+            TryDelete(tmp);
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// The newest good copy of the file: the file itself, or its backup when the file is empty, larger
+    /// than <paramref name="maxBytes"/>, unreadable or refused by <paramref name="isValid"/>. A bad file is
+    /// moved aside to "&lt;path&gt;.corrupt" so the next write cannot turn it into the backup.
+    /// Null when neither copy is good.
+    /// </summary>
+    public static string? Read(string path, Func<string, bool> isValid, long maxBytes)
+    {
+        var backup = BackupPath(path);
+        if (File.Exists(path))
+        {
+            if (TryReadValid(path, isValid, maxBytes, out var text, out var problem)) return text;
+            Log.Warning("File " + path + " is damaged (" + problem + "); moving it to " + CorruptPath(path) + " and reading the backup");
+            MoveAside(path);
+        }
+        // Also when the file is missing: it may have been moved aside by an earlier read.
+        if (!File.Exists(backup)) return null;
+        if (TryReadValid(backup, isValid, maxBytes, out var backupText, out var backupProblem))
+        {
+            Log.Info("Read backup " + backup);
+            return backupText;
+        }
+        Log.Warning("Backup " + backup + " is damaged too (" + backupProblem + ")");
+        return null;
+    }
+
+    public static bool Delete(string path) => Delete(path, out _);
+
+    /// <summary>Deletes the file with its backup and temporary copy, so a deleted file never comes back from its backup.</summary>
+    public static bool Delete(string path, out string error)
+    {
+        try
+        {
+            File.Delete(path);
+            File.Delete(BackupPath(path));
+            File.Delete(TempPath(path));
+            error = "";
+            return true;
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            error = e.Message;
+            Log.Warning("Cannot delete " + path + ": " + e.Message);
+            return false;
+        }
+    }
+
+    static bool TryReadValid(string file, Func<string, bool> isValid, long maxBytes, out string text, out string problem)
+    {
+        text = "";
+        try
+        {
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (stream.Length == 0) problem = "empty";
+            else if (stream.Length > maxBytes) problem = $"{stream.Length} bytes, more than {maxBytes}";
+            else
+            {
+                var bytes = new byte[stream.Length];
+                stream.ReadExactly(bytes);
+                text = Utf8.GetString(bytes).TrimStart('\uFEFF');
+                problem = isValid(text) ? "" : "not valid";
+            }
+        }
+        catch (Exception e) when (IsFileError(e) || e is DecoderFallbackException)
+        {
+            problem = e.Message;
+        }
+        return problem == "";
+    }
+
+    static void MoveAside(string path)
+    {
+        try
+        {
+            File.Move(path, CorruptPath(path), overwrite: true);
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            Log.Warning("Cannot move " + path + " aside: " + e.Message);
+        }
+    }
+
+    static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            // The write already failed and was reported; a stale temporary file is overwritten next time.
+        }
+    }
+
+    internal static bool IsFileError(Exception e) =>
+        e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException;
+}

@@ -1,0 +1,87 @@
+using Vorlith.Engine;
+
+namespace Vorlith.Tests.Engine;
+
+public sealed class DataFilesTests : IDisposable
+{
+    readonly TempDirectory _dir = new();
+    readonly DataFiles _files;
+
+    public DataFilesTests()
+    {
+        _files = new DataFiles(Path.Combine(_dir.Path, "root"));
+        Directory.CreateDirectory(_files.Root);
+    }
+
+    public void Dispose() => _dir.Dispose();
+
+    static bool Any(string _) => true;
+
+    [Fact]
+    public void Files_live_under_the_root_with_backups_and_are_deleted_with_them()
+    {
+        Assert.False(_files.DirectoryExists("data"));
+        Assert.True(_files.CreateDirectory("data"));
+        Assert.True(_files.DirectoryExists("data"));
+
+        Assert.True(_files.WriteText("data/a.json", "one"));
+        Assert.True(_files.WriteText("data/a.json", "two"));
+
+        Assert.True(_files.FileExists("data/a.json"));
+        Assert.Equal("two", _files.ReadText("data/a.json", Any));
+        Assert.Equal("one", File.ReadAllText(Path.Combine(_files.Root, "data", "a.json.bak")));
+
+        Assert.True(_files.Delete("data/a.json"));
+        Assert.False(_files.FileExists("data/a.json"));
+        Assert.Null(_files.ReadText("data/a.json", Any));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("..")]
+    [InlineData("../outside.json")]
+    [InlineData("data/../../outside.json")]
+    [InlineData("../root-sibling/outside.json")] // shares the root's name as a prefix
+    [InlineData("/tmp/outside.json")]
+    [InlineData("a\0b")]
+    public void Paths_outside_the_root_are_refused_and_logged(string relative)
+    {
+        using var log = Log.Capture();
+
+        Assert.Null(_files.FullPath(relative));
+        Assert.False(_files.WriteText(relative, "x"));
+        Assert.False(_files.FileExists(relative));
+
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Equal(["root"], Directory.GetFileSystemEntries(_dir.Path).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_path_that_climbs_but_stays_inside_is_allowed()
+    {
+        Assert.Equal(Path.Combine(_files.Root, "b.json"), _files.FullPath("data/../b.json"));
+    }
+}
+
+public sealed class DataDirectoryTests
+{
+    [Theory]
+    [InlineData(null, "/home/p/.local/share/vorlith")]
+    [InlineData("", "/home/p/.local/share/vorlith")]
+    [InlineData("relative/data", "/home/p/.local/share/vorlith")]
+    [InlineData("/xdg/data", "/xdg/data/vorlith")]
+    public void Linux_uses_an_absolute_xdg_data_home_else_the_home_folder(string? xdg, string expected)
+    {
+        Assert.Equal(expected, DataDirectory.ForLinux(xdg, "/home/p").Replace('\\', '/'));
+    }
+
+    [Fact]
+    public void An_explicit_path_is_used_and_created()
+    {
+        using var dir = new TempDirectory();
+        var wanted = dir.File(Path.Combine("custom", "data"));
+
+        Assert.Equal(wanted, DataDirectory.Resolve(wanted));
+        Assert.True(Directory.Exists(wanted));
+    }
+}

@@ -1,0 +1,168 @@
+using Vorlith.Engine;
+
+namespace Vorlith.Tests.Engine;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    readonly TempDirectory _dir = new();
+    readonly string _path;
+
+    public PreferenceStoreTests() => _path = _dir.File("prefs.json");
+
+    public void Dispose() => _dir.Dispose();
+
+    PreferenceStore Saved(Action<PreferenceStore> change)
+    {
+        var store = new PreferenceStore(_path);
+        change(store);
+        Assert.True(store.Save());
+        return store;
+    }
+
+    [Fact]
+    public void Values_survive_a_new_instance_and_the_file_keeps_two_maps()
+    {
+        Saved(p =>
+        {
+            p.SetInt("Easy.Highscore", 12);
+            p.SetInt("Negative", int.MinValue);
+            p.SetString("Name", "Zoë \"the\" player");
+            p.SetString("Empty", "");
+        });
+
+        var again = new PreferenceStore(_path);
+
+        Assert.Equal(12, again.GetInt("Easy.Highscore"));
+        Assert.Equal(int.MinValue, again.GetInt("Negative"));
+        Assert.Equal("Zoë \"the\" player", again.GetString("Name"));
+        Assert.True(again.HasKey("Empty"));
+        Assert.False(again.IsDirty);
+        Assert.True(JsonRecords.TryDeserialize<PreferenceStore.StoredPreferences>(File.ReadAllText(_path), out var file, out _));
+        Assert.Equal(["Easy.Highscore", "Negative"], file.ints.Keys);
+        Assert.Equal(["Name", "Empty"], file.strings.Keys);
+    }
+
+    [Fact]
+    public void A_key_holds_one_type_and_the_other_getter_gives_the_default()
+    {
+        var p = new PreferenceStore(_path);
+        p.SetString("Seed", "abc");
+
+        Assert.Equal(7, p.GetInt("Seed", 7));
+        Assert.False(p.TryGetInt("Seed", out _));
+        Assert.True(p.TryGetString("Seed", out var text));
+        Assert.Equal("abc", text);
+
+        p.SetInt("Seed", 3);
+
+        Assert.Equal("dflt", p.GetString("Seed", "dflt"));
+        Assert.False(p.TryGetString("Seed", out _));
+        Assert.Equal(3, p.GetInt("Seed"));
+        Assert.Equal(0, p.GetInt("Missing"));
+        Assert.Equal("", p.GetString("Missing"));
+    }
+
+    [Fact]
+    public void Only_real_changes_make_the_store_dirty()
+    {
+        var p = Saved(p => p.SetInt("a", 1));
+
+        p.SetInt("a", 1);
+        p.DeleteKey("missing");
+        Assert.False(p.IsDirty);
+
+        p.DeleteKey("a");
+        Assert.True(p.IsDirty);
+    }
+
+    [Fact]
+    public void DeleteAll_empties_the_store_and_the_file()
+    {
+        var p = Saved(p =>
+        {
+            p.SetInt("a", 1);
+            p.SetString("b", "x");
+        });
+
+        p.DeleteAll();
+
+        Assert.True(p.IsDirty);
+        Assert.False(p.HasKey("a") || p.HasKey("b"));
+        Assert.True(p.Save());
+        Assert.False(new PreferenceStore(_path).HasKey("a"));
+    }
+
+    [Theory]
+    [InlineData("{")]
+    [InlineData("")]
+    [InlineData("""{"ints":{"a":"1"}}""")]
+    [InlineData("""{"ints":null}""")]
+    [InlineData("[]")]
+    public void A_broken_file_falls_back_to_the_backup(string broken)
+    {
+        Saved(p => p.SetInt("a", 1));
+        Saved(p => p.SetInt("a", 2));
+        File.WriteAllText(_path, broken);
+        using var log = Log.Capture();
+
+        var p = new PreferenceStore(_path);
+
+        Assert.Equal(1, p.GetInt("a"));
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning);
+    }
+
+    [Fact]
+    public void Both_copies_broken_gives_an_empty_store_and_a_warning()
+    {
+        File.WriteAllText(_path, "{");
+        File.WriteAllText(_path + ".bak", "nonsense");
+        using var log = Log.Capture();
+
+        var p = new PreferenceStore(_path);
+
+        Assert.False(p.HasKey("a"));
+        Assert.True(log.ContainsPart("starting with empty preferences"));
+    }
+
+    [Fact]
+    public void Odd_entries_in_a_file_are_skipped_and_the_rest_kept()
+    {
+        var longKey = new string('k', PreferenceStore.MaxKeyLength + 1);
+        File.WriteAllText(_path, $$$"""{"ints":{"a":1,"{{{longKey}}}":2,"":3},"strings":{"a":"twice","b":null,"c":"ok"}}""");
+
+        var p = new PreferenceStore(_path);
+
+        Assert.Equal(1, p.GetInt("a"));
+        Assert.False(p.HasKey("b"));
+        Assert.False(p.HasKey(longKey));
+        Assert.Equal("ok", p.GetString("c"));
+    }
+
+    [Fact]
+    public void Oversized_keys_and_texts_are_refused_with_a_warning()
+    {
+        var p = new PreferenceStore(_path);
+        using var log = Log.Capture();
+
+        p.SetInt(new string('k', PreferenceStore.MaxKeyLength + 1), 1);
+        p.SetString("t", new string('v', PreferenceStore.MaxStringLength + 1));
+
+        Assert.False(p.IsDirty);
+        Assert.False(p.HasKey("t"));
+        Assert.Equal(2, log.Entries.Count(e => e.Level == LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_store_too_large_to_read_back_is_not_written_over_the_good_file()
+    {
+        Saved(p => p.SetInt("a", 1));
+        var p = new PreferenceStore(_path);
+        var text = new string('v', PreferenceStore.MaxStringLength);
+        for (var i = 0; i < PreferenceStore.MaxFileBytes / text.Length + 1; i++) p.SetString("t" + i, text);
+
+        Assert.False(p.Save());
+
+        Assert.True(p.IsDirty);
+        Assert.Equal(1, new PreferenceStore(_path).GetInt("a"));
+    }
+}
