@@ -1,0 +1,101 @@
+using Vorlith.Engine;
+
+namespace Vorlith.Art;
+
+/// <summary>
+/// Every picture of the game, drawn by code on first use and kept. Board pictures are sized in world
+/// units: a cell or tile is 1 x 1 at <see cref="PixelsPerUnit"/>, pivots are centred.
+/// </summary>
+public static class Pictures
+{
+    public const float PixelsPerUnit = 96f;
+    const int CellPixels = 96;
+    const int ItemPixels = 128;
+    const int IconPixels = 128;
+
+    static readonly Dictionary<string, Sprite> Cache = [];
+    static readonly Lock CacheLock = new();
+
+    /// <summary>A cell of the colour; None gives a clear picture.</summary>
+    public static Sprite Cell(MatchValue value) =>
+        Board("cell-" + Word(value), CellPixels, CellPixels, c => { if (value != MatchValue.None) BoardDrawings.Cell(c, value); });
+
+    /// <summary>A cell quartered in the four colours, for texts about cells of any colour.</summary>
+    public static Sprite CellMulti() => Board("cell-multi", CellPixels, CellPixels, BoardDrawings.CellMulti);
+
+    /// <summary>The colour-blind symbol drawn over a cell, same size as the cell; None gives a clear picture.</summary>
+    public static Sprite ColorBlindIcon(MatchValue value) =>
+        Board("icon-" + Word(value), CellPixels, CellPixels, c => BoardDrawings.ColorBlindIcon(c, value));
+
+    /// <summary>A near-white tile, meant to be tinted: <see cref="Palette.TileOpen"/>, <see cref="Palette.TileClosed"/>, <see cref="Palette.TileGlow"/>.</summary>
+    public static Sprite Tile() => Board("tile", CellPixels, CellPixels, c => BoardDrawings.Tile(c, Color.White));
+
+    /// <summary>A closed tile in its final colours with its cross, for places that show one without tinting.</summary>
+    public static Sprite TileClosed() => Board("tile-closed", CellPixels, CellPixels, c =>
+    {
+        BoardDrawings.Tile(c, Palette.TileClosed);
+        BoardDrawings.Cross(c);
+    });
+
+    /// <summary>The cross shown over a closed tile.</summary>
+    public static Sprite Cross() => Board("cross", CellPixels, CellPixels, BoardDrawings.Cross);
+
+    /// <summary>A soft glow laid over a highlighted tile; 1.25 units so the halo spills past the tile.</summary>
+    public static Sprite TileGlow() => Board("tile-glow", 120, 120, BoardDrawings.TileGlow, PixelsPerUnit);
+
+    /// <summary>A glowing outline that hugs a cell; 1.3 units.</summary>
+    public static Sprite CellGlow() => Board("cell-glow", 124, 124, BoardDrawings.CellGlow, PixelsPerUnit);
+
+    /// <summary>One unit long along x and thin; the board stretches it along x.</summary>
+    public static Sprite GridLine() => Board("grid-line", CellPixels, 4, BoardDrawings.GridLine);
+
+    /// <summary>The screen background, 1 unit wide and 2.4 tall, so a scale of the visible width covers screens up to 1:2.4.</summary>
+    public static Sprite Background() => Get("background", 360, 864, 360f, BoardDrawings.Background);
+
+    /// <summary>The panel behind the board: 10.6 units square, a 10 x 10 board at scale 1 with a margin.</summary>
+    public static Sprite BoardBackground() => Get("board-background", 424, 424, 40f, BoardDrawings.BoardBackground);
+
+    /// <summary>A dock's panel, 3 x 3 units.</summary>
+    public static Sprite DockBackground() => Get("dock-background", 144, 144, 48f, BoardDrawings.DockBackground);
+
+    /// <summary>The holding area's panel with a dashed border, 3 x 3 units.</summary>
+    public static Sprite HoldingAreaBackground() => Get("holding-background", 144, 144, 48f, BoardDrawings.HoldingAreaBackground);
+
+    /// <summary>A small soft white dot for the break effect; tint it with the cell's colour.</summary>
+    public static Sprite Particle() => Board("particle", 32, 32, BoardDrawings.Particle);
+
+    /// <summary>The picture of a bonus item, 1.33 units square; None gives a clear picture.</summary>
+    public static Sprite BonusItem(BonusItemFullType item) =>
+        Board("item-" + item.ToString().ToLowerInvariant(), ItemPixels, ItemPixels, c => ItemDrawings.Draw(c, item));
+
+    /// <summary>An interface icon, 128 pixels square (1 unit at 128 pixels per unit).</summary>
+    public static Sprite Icon(UiIcon icon) =>
+        Get("ui-" + icon.ToString().ToLowerInvariant(), IconPixels, IconPixels, IconPixels, c => UiDrawings.Draw(c, icon));
+
+    /// <summary>A new (not kept) rounded panel; sizes in pixels, the border drawn inside the edge.</summary>
+    public static Image RoundedRect(int width, int height, float radius, Color fill, Color? border = null, float borderWidth = 2f)
+    {
+        var c = new Canvas(Math.Max(1, width), Math.Max(1, height));
+        var r = Math.Clamp(radius, 0f, Math.Min(c.Width, c.Height) / 2f);
+        BoardDrawings.RoundedRect(c, r / c.Scale, fill, border, borderWidth / c.Scale);
+        return c.ToImage("panel");
+    }
+
+    static string Word(MatchValue value) => value.ToString().ToLowerInvariant();
+
+    static Sprite Board(string name, int width, int height, Action<Canvas> draw, float? canvasUnit = null) =>
+        Get(name, width, height, PixelsPerUnit, draw, canvasUnit);
+
+    static Sprite Get(string name, int width, int height, float pixelsPerUnit, Action<Canvas> draw, float? canvasUnit = null)
+    {
+        lock (CacheLock)
+        {
+            if (Cache.TryGetValue(name, out var sprite)) return sprite;
+            var canvas = new Canvas(width, height, canvasUnit);
+            draw(canvas);
+            sprite = new Sprite(canvas.ToImage(name), pixelsPerUnit);
+            Cache[name] = sprite;
+            return sprite;
+        }
+    }
+}
