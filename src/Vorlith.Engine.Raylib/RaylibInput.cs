@@ -9,6 +9,7 @@ sealed class RaylibInput : IInputSource
 {
     readonly StringBuilder _typed = new();
     bool _held;
+    bool _wasFocused = true;
 
     public Vector2 PointerPosition { get; private set; }
     public bool PointerPressedThisFrame { get; private set; }
@@ -26,16 +27,19 @@ sealed class RaylibInput : IInputSource
 
         var down = IsMouseButtonDown(MouseButton.Left);
         var focused = IsWindowFocused();
+        var lostFocus = _wasFocused && !focused;
+        _wasFocused = focused;
         if (_held)
         {
             // Losing focus mid-drag (alt-tab, a dialog) may swallow the real release, so end the drag here.
-            if (!down || !focused)
+            // The button may still be down; a new press is needed to start again.
+            if (!down || lostFocus)
             {
                 _held = false;
                 PointerReleasedThisFrame = true;
             }
         }
-        else if (focused && IsMouseButtonPressed(MouseButton.Left))
+        else if (IsMouseButtonPressed(MouseButton.Left))
         {
             _held = true;
             PointerPressedThisFrame = true;
