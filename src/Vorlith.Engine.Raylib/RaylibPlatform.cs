@@ -37,7 +37,13 @@ public sealed class RaylibPlatform : IDisposable
 
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(MinWidth, MinHeight);
-        var (width, height) = options is { Width: { } w, Height: { } h } ? (w, h) : DefaultSize();
+        var (width, height) = (options.Width, options.Height) switch
+        {
+            ({ } w, { } h) => (w, h),
+            ({ } w, null) => (w, w * 16 / 9),
+            (null, { } h) => (h * 9 / 16, h),
+            _ => DefaultSize(),
+        };
         width = Math.Max(width, MinWidth);
         height = Math.Max(height, MinHeight);
         SetWindowSize(width, height);
