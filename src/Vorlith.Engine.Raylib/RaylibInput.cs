@@ -1,0 +1,77 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Vorlith.Engine.Raylib;
+
+sealed class RaylibInput : IInputSource
+{
+    readonly StringBuilder _typed = new();
+    bool _held;
+    bool _wasFocused = true;
+
+    public Vector2 PointerPosition { get; private set; }
+    public bool PointerPressedThisFrame { get; private set; }
+    public bool PointerReleasedThisFrame { get; private set; }
+    public bool PointerHeld => _held;
+    public float WheelDelta { get; private set; }
+    public string TypedText { get; private set; } = "";
+
+    public void Poll()
+    {
+        PointerPosition = GetMousePosition();
+        WheelDelta = GetMouseWheelMove();
+        PointerPressedThisFrame = false;
+        PointerReleasedThisFrame = false;
+
+        var down = IsMouseButtonDown(MouseButton.Left);
+        var focused = IsWindowFocused();
+        var lostFocus = _wasFocused && !focused;
+        _wasFocused = focused;
+        if (_held)
+        {
+            // Losing focus mid-drag (alt-tab, a dialog) may swallow the real release, so end the drag here.
+            // The button may still be down; a new press is needed to start again.
+            if (!down || lostFocus)
+            {
+                _held = false;
+                PointerReleasedThisFrame = true;
+            }
+        }
+        else if (IsMouseButtonPressed(MouseButton.Left))
+        {
+            _held = true;
+            PointerPressedThisFrame = true;
+        }
+
+        _typed.Clear();
+        for (var c = GetCharPressed(); c != 0; c = GetCharPressed())
+            if (Rune.IsValid(c)) _typed.Append(char.ConvertFromUtf32(c));
+        TypedText = _typed.Length == 0 ? "" : _typed.ToString();
+    }
+
+    public bool KeyPressed(Key key)
+    {
+        var k = ToRaylib(key);
+        var pressed = IsKeyPressed(k) || (Repeats(key) && IsKeyPressedRepeat(k));
+        return pressed || (key == Key.Enter && IsKeyPressed(KeyboardKey.KpEnter));
+    }
+
+    // Editing keys repeat while held, as in any text field.
+    static bool Repeats(Key key) => key is Key.Backspace or Key.Delete or Key.Left or Key.Right;
+
+    static KeyboardKey ToRaylib(Key key) => key switch
+    {
+        Key.Backspace => KeyboardKey.Backspace,
+        Key.Delete => KeyboardKey.Delete,
+        Key.Left => KeyboardKey.Left,
+        Key.Right => KeyboardKey.Right,
+        Key.Home => KeyboardKey.Home,
+        Key.End => KeyboardKey.End,
+        Key.Enter => KeyboardKey.Enter,
+        Key.Escape => KeyboardKey.Escape,
+        Key.F12 => KeyboardKey.F12,
+        _ => KeyboardKey.Null,
+    };
+}

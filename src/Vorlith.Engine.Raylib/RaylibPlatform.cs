@@ -1,0 +1,78 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Vorlith.Engine.Raylib;
+
+/// <summary>The desktop window with its drawing, pointer, keyboard and sound. Every call must come from the thread that opened it.</summary>
+public sealed class RaylibPlatform : IDisposable
+{
+    const int MinWidth = 360;
+    const int MinHeight = 640;
+    const float MonitorHeightShare = 0.85f;
+
+    readonly RaylibRenderer _renderer;
+    readonly RaylibAudio _audio;
+    bool _disposed;
+
+    RaylibPlatform()
+    {
+        _renderer = new RaylibRenderer();
+        _audio = new RaylibAudio();
+        Backend = new HostBackend(_renderer, new RaylibInput(), _audio, new RaylibWindow(_renderer), new RaylibClock());
+    }
+
+    public HostBackend Backend { get; }
+
+    /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> when no window can be made (no display).</summary>
+    public static RaylibPlatform Open(RaylibOptions options)
+    {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        // Only macOS needs raylib's HiDPI mode: there the OS works in points and raylib maps them onto the Retina
+        // framebuffer. Elsewhere the window is sized in real pixels, so drawing and the pointer share one space.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
+        SetConfigFlags(flags);
+        InitWindow(MinWidth, MinHeight, options.Title);
+        if (!IsWindowReady()) throw new InvalidOperationException("Cannot open a window; is a display available?");
+
+        SetExitKey(KeyboardKey.Null);
+        SetWindowMinSize(MinWidth, MinHeight);
+        var (width, height) = (options.Width, options.Height) switch
+        {
+            ({ } w, { } h) => (w, h),
+            ({ } w, null) => (w, w * 16 / 9),
+            (null, { } h) => (h * 9 / 16, h),
+            _ => DefaultSize(),
+        };
+        width = Math.Max(width, MinWidth);
+        height = Math.Max(height, MinHeight);
+        SetWindowSize(width, height);
+        CentreOnMonitor(width, height);
+        SetTargetFPS(60);
+        return new RaylibPlatform();
+    }
+
+    static (int Width, int Height) DefaultSize()
+    {
+        var height = (int)(GetMonitorHeight(GetCurrentMonitor()) * MonitorHeightShare);
+        return (height * 9 / 16, height);
+    }
+
+    static void CentreOnMonitor(int width, int height)
+    {
+        var monitor = GetCurrentMonitor();
+        var origin = GetMonitorPosition(monitor);
+        var x = (int)origin.X + Math.Max(0, (GetMonitorWidth(monitor) - width) / 2);
+        var y = (int)origin.Y + Math.Max(0, (GetMonitorHeight(monitor) - height) / 2);
+        SetWindowPosition(x, y);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _renderer.Dispose();
+        _audio.Dispose();
+        CloseWindow();
+    }
+}

@@ -1,0 +1,171 @@
+using System.Diagnostics;
+using System.Numerics;
+
+namespace Vorlith.WindowTests;
+
+/// <summary>
+/// The built game running in its own window with a fresh data directory. Reads its log from stderr and drives it
+/// with xdotool in window coordinates. Disposing kills it.
+/// </summary>
+public sealed class GameProcess : IDisposable
+{
+    static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
+    static readonly TimeSpan StepDelay = TimeSpan.FromMilliseconds(20);
+
+    readonly Process _process;
+    readonly XServer _x;
+    readonly List<string> _lines = [];
+    readonly Lock _gate = new();
+    string? _windowId;
+
+    GameProcess(XServer x, Process process, string dataDir)
+    {
+        _x = x;
+        _process = process;
+        DataDir = dataDir;
+        _process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (_gate) _lines.Add(e.Data);
+        };
+        _process.OutputDataReceived += (_, _) => { };
+        _process.BeginErrorReadLine();
+        _process.BeginOutputReadLine();
+    }
+
+    public string DataDir { get; }
+
+    public IReadOnlyList<string> Lines
+    {
+        get { lock (_gate) return [.. _lines]; }
+    }
+
+    public static GameProcess Start(XServer x, params string[] args)
+    {
+        var dataDir = Directory.CreateTempSubdirectory("vorlith-window-").FullName;
+        var info = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Vorlith.dll"), .. args])
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+            WorkingDirectory = dataDir,
+        };
+        info.Environment["DISPLAY"] = x.Display;
+        info.Environment["VORLITH_DATA_DIR"] = dataDir;
+        info.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        var process = Process.Start(info) ?? throw new InvalidOperationException("cannot start the game");
+        return new GameProcess(x, process, dataDir);
+    }
+
+    /// <summary>Waits until a log line containing <paramref name="text"/> has been written; fails with the log otherwise.</summary>
+    public void WaitForLine(string text, TimeSpan? timeout = null)
+    {
+        var limit = timeout ?? StartTimeout;
+        var clock = Stopwatch.StartNew();
+        while (!HasLine(text))
+        {
+            if (_process.HasExited)
+            {
+                _process.WaitForExit(); // lets the last lines of stderr arrive
+                if (HasLine(text)) return;
+                Assert.Fail($"The game exited ({_process.ExitCode}) before \"{text}\".\n{LogTail()}");
+            }
+            if (clock.Elapsed > limit) Assert.Fail($"No \"{text}\" within {limit.TotalSeconds} s.\n{LogTail()}");
+            Thread.Sleep(50);
+        }
+    }
+
+    bool HasLine(string text) => Lines.Any(l => l.Contains(text, StringComparison.Ordinal));
+
+    string LogTail() => "Log:\n" + string.Join('\n', Lines.TakeLast(40));
+
+    public string WindowId => _windowId ??= FindWindow();
+
+    string FindWindow()
+    {
+        var deadline = Stopwatch.StartNew();
+        while (deadline.Elapsed < StartTimeout)
+        {
+            var found = Tool.Run(_x.Display, "xdotool", "search", "--onlyvisible", "--name", "^Vorlith$");
+            var id = found.Text.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault();
+            if (found.ExitCode == 0 && id is not null)
+            {
+                // Without a window manager nothing gives the window focus, so keys would go nowhere.
+                Tool.Run(_x.Display, "xdotool", "windowfocus", id);
+                return id;
+            }
+            Thread.Sleep(100);
+        }
+        Assert.Fail("No window named Vorlith.\n" + LogTail());
+        return "";
+    }
+
+    public ScreenGrab Grab() => ScreenGrab.Capture(_x.Display, WindowId);
+
+    /// <summary>Grabs until <paramref name="seen"/> holds or the time is up, and returns the last grab.</summary>
+    public ScreenGrab GrabUntil(Func<ScreenGrab, bool> seen, TimeSpan? timeout = null)
+    {
+        var deadline = Stopwatch.StartNew();
+        var grab = Grab();
+        while (!seen(grab) && deadline.Elapsed < (timeout ?? TimeSpan.FromSeconds(10)))
+        {
+            Thread.Sleep(100);
+            grab = Grab();
+        }
+        return grab;
+    }
+
+    public void Click(Vector2 at)
+    {
+        MoveTo(at);
+        Pause();
+        Xdotool("mousedown", "1");
+        Pause(5);
+        Xdotool("mouseup", "1");
+        Pause();
+    }
+
+    /// <summary>Presses at <paramref name="from"/>, moves in small steps a frame or so apart, and releases at <paramref name="to"/>.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 15)
+    {
+        MoveTo(from);
+        Pause();
+        Xdotool("mousedown", "1");
+        Pause(3);
+        for (var i = 1; i <= steps; i++)
+        {
+            MoveTo(Vector2.Lerp(from, to, i / (float)steps));
+            Pause();
+        }
+        Pause(3);
+        Xdotool("mouseup", "1");
+        Pause();
+    }
+
+    void MoveTo(Vector2 p) =>
+        Xdotool("mousemove", "--window", WindowId, ((int)MathF.Round(p.X)).ToString(), ((int)MathF.Round(p.Y)).ToString());
+
+    void Xdotool(params string[] args)
+    {
+        var result = Tool.Run(_x.Display, "xdotool", args);
+        if (result.ExitCode != 0) Assert.Fail("xdotool " + string.Join(' ', args) + ": " + result.Error);
+    }
+
+    // The game reads input once per frame; a press and release inside one frame would be lost.
+    static void Pause(int steps = 1) => Thread.Sleep(StepDelay * steps);
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+            _process.WaitForExit();
+        }
+        finally
+        {
+            _process.Dispose();
+            try { Directory.Delete(DataDir, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+}

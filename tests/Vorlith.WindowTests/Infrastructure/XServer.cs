@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Vorlith.WindowTests;
+
+/// <summary>
+/// The X display the window tests run on: $DISPLAY when it answers, else a private Xvfb. When neither is possible,
+/// or a tool the tests need is missing, <see cref="Unavailable"/> says why and the tests skip.
+/// </summary>
+public sealed class XServer : IDisposable
+{
+    static readonly string[] NeededTools = ["xdotool", "import"];
+
+    readonly Process? _xvfb;
+
+    public XServer()
+    {
+        var missing = NeededTools.Where(t => !Tool.Exists(t)).ToList();
+        if (missing.Count > 0)
+        {
+            Unavailable = "missing " + string.Join(", ", missing) + " (apt-get install xdotool imagemagick)";
+            return;
+        }
+        var current = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(current) && Answers(current))
+        {
+            Display = current;
+            return;
+        }
+        if (!Tool.Exists("Xvfb"))
+        {
+            Unavailable = "no reachable $DISPLAY and Xvfb is not installed (apt-get install xvfb)";
+            return;
+        }
+        (_xvfb, Display, Unavailable) = StartXvfb();
+    }
+
+    /// <summary>The display name, such as ":97".</summary>
+    public string Display { get; } = "";
+
+    /// <summary>Why the tests cannot run here, or null.</summary>
+    public string? Unavailable { get; }
+
+    static bool Answers(string display)
+    {
+        if (Tool.Exists("xdpyinfo")) return Tool.Run(display, "xdpyinfo").ExitCode == 0;
+        return DisplayNumber(display) is { } n && File.Exists(SocketPath(n));
+    }
+
+    static int? DisplayNumber(string display)
+    {
+        var colon = display.LastIndexOf(':');
+        if (colon < 0) return null;
+        var digits = new string(display[(colon + 1)..].TakeWhile(char.IsAsciiDigit).ToArray());
+        return int.TryParse(digits, out var n) ? n : null;
+    }
+
+    static string SocketPath(int n) => "/tmp/.X11-unix/X" + n;
+
+    static (Process?, string, string?) StartXvfb()
+    {
+        var failures = new List<string>();
+        foreach (var n in Enumerable.Range(90, 100).Where(n => !File.Exists(SocketPath(n)) && !File.Exists($"/tmp/.X{n}-lock")).Take(5))
+        {
+            var info = new ProcessStartInfo("Xvfb", [":" + n, "-screen", "0", "1280x1000x24", "-nolisten", "tcp"])
+            {
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            var xvfb = Process.Start(info);
+            if (xvfb is null) continue;
+            var error = xvfb.StandardError.ReadToEndAsync();
+            var clock = Stopwatch.StartNew();
+            while (!xvfb.HasExited && !File.Exists(SocketPath(n)) && clock.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(50);
+            if (!xvfb.HasExited && File.Exists(SocketPath(n))) return (xvfb, ":" + n, null);
+            if (!xvfb.HasExited) xvfb.Kill();
+            xvfb.WaitForExit();
+            failures.Add($":{n}: {Last(error.Result)}");
+            xvfb.Dispose();
+        }
+        return (null, "", "Xvfb would not start (" + string.Join("; ", failures) + ")");
+    }
+
+    static string Last(string text) => text.Trim().Split('\n').LastOrDefault() ?? "";
+
+    public void Dispose()
+    {
+        if (_xvfb is null) return;
+        // SIGTERM lets Xvfb remove its socket and lock file; a killed one leaves them behind.
+        if (!_xvfb.HasExited && Kill(_xvfb.Id, SigTerm) == 0) _xvfb.WaitForExit(5000);
+        if (!_xvfb.HasExited) _xvfb.Kill();
+        _xvfb.WaitForExit();
+        _xvfb.Dispose();
+    }
+
+    const int SigTerm = 15;
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    static extern int Kill(int pid, int signal);
+}
+
+[CollectionDefinition(Name)]
+public sealed class WindowCollection : ICollectionFixture<XServer>
+{
+    public const string Name = "Window";
+}
