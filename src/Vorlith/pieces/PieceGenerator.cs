@@ -25,7 +25,7 @@ public static class PieceGenerator
         var colors = DetermineMatchValuesForPiece(random, template.m_numCells, available);
         Log.Info($"Generating a piece with {template.m_numCells} cell(s) and {available.Count} color(s)");
 
-        // The gold draw is made only for small left-dock pieces with gold enabled.
+        // Only small left-dock pieces may turn Gold, and only they spend a draw on it.
         if (index == 0 && config.enableGoldCellsInPieces && template.m_numCells <= 2
             && random.Value() < CalculateChanceOfGoldCell(difficulty))
         {

@@ -33,7 +33,7 @@ public class PieceGeneratorTests
     }
 
     [Theory]
-    // min, max, level, expected shares per size from min up (weights from the design table, not recomputed)
+    // min, max, level, expected shares per size from min up (the documented weights, not recomputed from the formula)
     [InlineData(1, 3, 1, new[] { 1 / 3.0, 1 / 3.0, 1 / 3.0 })]
     [InlineData(3, 4, 1, new[] { 0.5, 0.5 })]
     [InlineData(4, 6, 1, new[] { 0.5, 0.5, 0.0 })]
@@ -274,6 +274,17 @@ public class PieceGeneratorTests
             var piece = PieceGenerator.GeneratePiece(random, Config(), 2, 6, 6, 1);
             Assert.InRange(piece.cells.Select(c => c.matchValue).Distinct().Count(), 2, 3);
         }
+    }
+
+    [Fact]
+    public void A_size_without_templates_is_clamped_with_a_warning_instead_of_failing()
+    {
+        using var log = Log.Capture();
+
+        var piece = PieceGenerator.GeneratePiece(new XorShift128(6), Config(), 2, 7, 7, 1);
+
+        Assert.Equal(6, piece.cells.Count);
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Text == "No piece template has 7 cell(s); using 6");
     }
 
     static List<string> Deal(XorShift128 random, int count) =>
