@@ -1,0 +1,80 @@
+using Vorlith.Engine;
+
+namespace Vorlith;
+
+/// <summary>
+/// The words under which enumerations are kept in the preference store, saved games and level
+/// files. Every comparison is exact and case-sensitive; a word that is not listed reads as the
+/// default of its kind instead of failing.
+/// </summary>
+public static class Conversion
+{
+    static readonly Dictionary<string, BonusItemFullType> BonusItemsByName =
+        Enum.GetValues<BonusItemFullType>().Where(t => t != BonusItemFullType.None)
+            .ToDictionary(t => t.ToString(), StringComparer.Ordinal);
+
+    public static string ucFirst(string text) => Utils.ucFirst(text);
+
+    public static string ConvertMatchValueToString(MatchValue matchValue) => matchValue switch
+    {
+        MatchValue.Gold => "gold",
+        MatchValue.Blue => "blue",
+        MatchValue.Green => "green",
+        MatchValue.Red => "red",
+        MatchValue.Purple => "purple",
+        _ => "none",
+    };
+
+    public static MatchValue ConvertStringToMatchValue(string? word) => word switch
+    {
+        "gold" => MatchValue.Gold,
+        "blue" => MatchValue.Blue,
+        "green" => MatchValue.Green,
+        "red" => MatchValue.Red,
+        "purple" => MatchValue.Purple,
+        _ => MatchValue.None,
+    };
+
+    public static string ConvertGameTypeToString(GameType gameType) => gameType.ToString().ToLowerInvariant();
+
+    public static GameType ConvertStringToGameType(string? word) =>
+        word == "adventure" ? GameType.Adventure : GameType.Endless;
+
+    public static string ConvertDifficultyToString(Difficulty difficulty) => difficulty.ToString().ToLowerInvariant();
+
+    public static Difficulty ConvertStringToDifficulty(string? word) => word switch
+    {
+        "normal" => Difficulty.Normal,
+        "hard" => Difficulty.Hard,
+        _ => Difficulty.Easy,
+    };
+
+    /// <summary>The level file's goal words; the saved game has lower-case words of its own.</summary>
+    public static GoalType ConvertStringToGoalType(string? word) => word switch
+    {
+        "ScorePoints" => GoalType.ScorePoints,
+        "SingleMove" => GoalType.SingleMove,
+        "DestroyTagged" => GoalType.DestroyTagged,
+        _ => GoalType.ClearCells,
+    };
+
+    public static string ConvertBonusItemFullTypeToString(BonusItemFullType type) => type.ToString();
+
+    /// <summary>Only the eighteen kind names; "None", numbers and any other text give None.</summary>
+    public static BonusItemFullType ConvertStringToBonusItemFullType(string? word) =>
+        word != null && BonusItemsByName.TryGetValue(word, out var type) ? type : BonusItemFullType.None;
+
+    public static string ConvertTimedModeToString(TimedMode timedMode) => timedMode.ToString();
+
+    /// <summary>Also reads the words older preference stores used ("Unlimited Time", "Normal").</summary>
+    public static TimedMode ConvertStringToTimedMode(string? word)
+    {
+        Log.Info("Convert, input = " + word);
+        return word switch
+        {
+            "Countdown" or "Normal" => TimedMode.Countdown,
+            "Crossfit" => TimedMode.Crossfit,
+            _ => TimedMode.Off,
+        };
+    }
+}

@@ -1,0 +1,23 @@
+using Vorlith.Engine;
+
+namespace Vorlith;
+
+public static partial class Utils
+{
+    /// <summary>The text with its first character upper-cased; an empty text stays empty.</summary>
+    public static string ucFirst(string text) =>
+        string.IsNullOrEmpty(text) ? "" : char.ToUpperInvariant(text[0]) + text[1..];
+
+    /// <summary>
+    /// The game's shuffle: every item, in list order, gets a float draw as its key, then a stable
+    /// ascending sort. Always one draw per item, so saved random states stay in step.
+    /// </summary>
+    public static List<T> ShuffleByDrawnKeys<T>(IEnumerable<T> items, XorShift128 random)
+    {
+        var keyed = items.Select(item => (key: random.Value(), item)).ToList();
+        return keyed.OrderBy(k => k.key).Select(k => k.item).ToList();
+    }
+
+    /// <summary>A world coordinate to a board square: nearest integer, halves to the even neighbour.</summary>
+    public static int RoundToSquare(float position) => (int)MathF.Round(position, MidpointRounding.ToEven);
+}

@@ -1,0 +1,109 @@
+using System.Text;
+using System.Text.Json;
+using Vorlith.Engine;
+
+namespace Vorlith;
+
+/// <summary>
+/// Names and reading of the remote configuration files. A file replaces a difficulty's record
+/// whole: fields it does not name take the constructor default, not the previous value.
+/// </summary>
+public static class ConfigurationFile
+{
+    public const int MaxBytes = 1 << 20;
+    public const int MinBoardSize = 4;
+    public const int MaxBoardSize = 20;
+    public const int MinPieceSize = 1;
+    public const int MaxPieceSize = 6;
+
+    static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
+
+    public static string FileName(Difficulty difficulty) => "config." + Word(difficulty) + ".json";
+
+    /// <summary>The line written once a downloaded record has replaced the old one.</summary>
+    public static string LoadedLine(Difficulty difficulty) => "Loaded " + Word(difficulty) + " configuration";
+
+    /// <summary>
+    /// The record a downloaded body describes, or null (with a log line) when the body is empty,
+    /// larger than <see cref="MaxBytes"/> or not a JSON object of the record's fields. A missing
+    /// or unplayable board size, or a piece size range without templates, is replaced by the
+    /// built-in value of that difficulty, each with a log line.
+    /// </summary>
+    public static Configuration? Parse(string? body, Difficulty difficulty)
+    {
+        var name = FileName(difficulty);
+        if (string.IsNullOrWhiteSpace(body))
+        {
+            Log.Warning(name + " is empty; the configuration stays as it was");
+            return null;
+        }
+        if (body.Length > MaxBytes || Encoding.UTF8.GetByteCount(body) > MaxBytes)
+        {
+            Log.Warning(name + " is larger than 1 MiB; the configuration stays as it was");
+            return null;
+        }
+
+        Configuration? config;
+        bool namesBoardSize;
+        try
+        {
+            using var doc = JsonDocument.Parse(body);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                Log.Warning(name + " is not a JSON object; the configuration stays as it was");
+                return null;
+            }
+            namesBoardSize = root.TryGetProperty("boardWidth", out _) && root.TryGetProperty("boardHeight", out _);
+            config = root.Deserialize<Configuration>(Options);
+        }
+        catch (JsonException e)
+        {
+            Log.Warning(name + " is not a valid configuration (" + e.Message + "); the configuration stays as it was");
+            return null;
+        }
+        if (config == null) return null;
+
+        KeepPlayableBoardSize(config, namesBoardSize, difficulty);
+        var builtIn = new Configuration();
+        KeepPlayableRange(ref config.pieceLeftMinSize, ref config.pieceLeftMaxSize, builtIn.pieceLeftMinSize, builtIn.pieceLeftMaxSize, "left", name);
+        KeepPlayableRange(ref config.pieceMiddleMinSize, ref config.pieceMiddleMaxSize, builtIn.pieceMiddleMinSize, builtIn.pieceMiddleMaxSize, "middle", name);
+        KeepPlayableRange(ref config.pieceRightMinSize, ref config.pieceRightMaxSize, builtIn.pieceRightMinSize, builtIn.pieceRightMaxSize, "right", name);
+        return config;
+    }
+
+    static void KeepPlayableBoardSize(Configuration config, bool namesBoardSize, Difficulty difficulty)
+    {
+        var size = Configuration.BuiltInBoardSize(difficulty);
+        var name = FileName(difficulty);
+        if (!namesBoardSize)
+        {
+            Log.Warning($"{name} names no boardWidth or boardHeight; keeping the built-in board size {size} x {size}");
+        }
+        else if (!IsBoardSize(config.boardWidth) || !IsBoardSize(config.boardHeight))
+        {
+            Log.Warning($"{name} has board size {config.boardWidth} x {config.boardHeight}, outside {MinBoardSize} to {MaxBoardSize}; keeping the built-in board size {size} x {size}");
+        }
+        else
+        {
+            return;
+        }
+        config.boardWidth = size;
+        config.boardHeight = size;
+    }
+
+    static bool IsBoardSize(int size) => size is >= MinBoardSize and <= MaxBoardSize;
+
+    // Pieces exist only with 1 to 6 cells, and the size draw needs min <= max.
+    static void KeepPlayableRange(ref int min, ref int max, int builtInMin, int builtInMax, string dock, string name)
+    {
+        if (min >= MinPieceSize && max <= MaxPieceSize && min <= max) return;
+        Log.Warning($"{name} has {dock} dock piece sizes {min} to {max}, outside {MinPieceSize} to {MaxPieceSize} or reversed; keeping the built-in range {builtInMin} to {builtInMax}");
+        min = builtInMin;
+        max = builtInMax;
+    }
+
+    // The three-way choice of the manager: any value other than Easy and Hard is Normal.
+    static string Word(Difficulty difficulty) =>
+        Conversion.ConvertDifficultyToString(difficulty is Difficulty.Easy or Difficulty.Hard ? difficulty : Difficulty.Normal);
+}
