@@ -12,7 +12,7 @@ public class GridTests
     [InlineData("FlipVertical", "123/456")]
     public void Transforms_map_every_square_and_leave_the_source_alone(string operation, string expected)
     {
-        var source = Pictures.Grid(Source);
+        var source = BoardPictures.Grid(Source);
         var result = operation switch
         {
             "RotateRight" => source.RotateRight(),
@@ -21,20 +21,20 @@ public class GridTests
             _ => source.FlipVertical(),
         };
 
-        Assert.Equal(expected, Pictures.Draw(result));
-        Assert.Equal(Source, Pictures.Draw(source));
+        Assert.Equal(expected, BoardPictures.Draw(result));
+        Assert.Equal(Source, BoardPictures.Draw(source));
         Assert.NotSame(source, result);
     }
 
     [Fact]
     public void Transforms_undo_each_other()
     {
-        var g = Pictures.Grid(Source);
+        var g = BoardPictures.Grid(Source);
 
-        Assert.Equal(Source, Pictures.Draw(g.RotateRight().RotateLeft()));
-        Assert.Equal(Source, Pictures.Draw(g.RotateRight().RotateRight().RotateRight().RotateRight()));
-        Assert.Equal(Source, Pictures.Draw(g.FlipHorizontal().FlipHorizontal()));
-        Assert.Equal(Source, Pictures.Draw(g.FlipVertical().FlipVertical()));
+        Assert.Equal(Source, BoardPictures.Draw(g.RotateRight().RotateLeft()));
+        Assert.Equal(Source, BoardPictures.Draw(g.RotateRight().RotateRight().RotateRight().RotateRight()));
+        Assert.Equal(Source, BoardPictures.Draw(g.FlipHorizontal().FlipHorizontal()));
+        Assert.Equal(Source, BoardPictures.Draw(g.FlipVertical().FlipVertical()));
     }
 
     [Theory]
@@ -55,7 +55,7 @@ public class GridTests
     [InlineData("000/010", "10/11", 0, 0, false)]
     [InlineData("000", "000", -5, 7, true)]
     public void FitsAt(string board, string piece, int x, int y, bool fits) =>
-        Assert.Equal(fits, Pictures.Grid(board).FitsAt(Pictures.Grid(piece), x, y));
+        Assert.Equal(fits, BoardPictures.Grid(board).FitsAt(BoardPictures.Grid(piece), x, y));
 
     [Theory]
     // board, piece, fits anywhere as it is, fits in some orientation
@@ -68,8 +68,8 @@ public class GridTests
     [InlineData("01/00", "01/11", false, true)]
     public void FitsAnywhere_and_with_permutations(string board, string piece, bool anywhere, bool anyPermutation)
     {
-        var b = Pictures.Grid(board);
-        var p = Pictures.Grid(piece);
+        var b = BoardPictures.Grid(board);
+        var p = BoardPictures.Grid(piece);
 
         Assert.Equal(anywhere, b.FitsAnywhere(p));
         Assert.Equal(anyPermutation, b.FitsAnywhereAnyPermutation(p));
@@ -80,34 +80,34 @@ public class GridTests
     [Fact]
     public void FitsAny_is_true_when_a_later_piece_fits_and_false_for_no_pieces()
     {
-        var board = Pictures.Grid("010/000");
+        var board = BoardPictures.Grid("010/000");
 
-        Assert.True(board.FitsAny([Pictures.Grid("111/111"), Pictures.Grid("11")], withPermutations: false));
+        Assert.True(board.FitsAny([BoardPictures.Grid("111/111"), BoardPictures.Grid("11")], withPermutations: false));
         Assert.False(board.FitsAny([], withPermutations: true));
     }
 
     [Fact]
     public void Permutations_are_eight_starting_with_the_grid_itself()
     {
-        var l = Pictures.Grid("10/10/11");
+        var l = BoardPictures.Grid("10/10/11");
 
         var all = l.GetAllPermutations();
 
         Assert.Equal(8, all.Count);
         Assert.Same(l, all[0]);
-        var pictures = all.Select(Pictures.Draw).ToList();
+        var pictures = all.Select(BoardPictures.Draw).ToList();
         Assert.Equal(8, pictures.Distinct().Count());
-        Assert.Contains(Pictures.Draw(l.FlipVertical()), pictures);
+        Assert.Contains(BoardPictures.Draw(l.FlipVertical()), pictures);
         Assert.Equal(["10/10/11", "111/100", "11/01/01", "001/111", "01/01/11", "100/111", "11/10/10", "111/001"], pictures);
     }
 
     [Fact]
     public void Symmetric_grids_keep_their_duplicate_permutations()
     {
-        var all = Pictures.Grid("11/11").GetAllPermutations();
+        var all = BoardPictures.Grid("11/11").GetAllPermutations();
 
         Assert.Equal(8, all.Count);
-        Assert.All(all, g => Assert.Equal("11/11", Pictures.Draw(g)));
+        Assert.All(all, g => Assert.Equal("11/11", BoardPictures.Draw(g)));
     }
 
     [Theory]
@@ -130,7 +130,7 @@ public class GridTests
         var g = new Grid(3, 2);
         g.SetAll(10);
 
-        Assert.Equal("XXX/XXX", Pictures.Draw(g));
+        Assert.Equal("XXX/XXX", BoardPictures.Draw(g));
         Assert.True(g.IsWithinBounds(2, 1));
         Assert.False(g.IsWithinBounds(3, 1));
         Assert.False(g.IsWithinBounds(0, -1));

@@ -9,7 +9,7 @@ public class LinkClearTests
 
     static ClearPlan Plan(string board, int minNumMatches = 7, string?[,]? tags = null)
     {
-        var colors = Pictures.Colors(board);
+        var colors = BoardPictures.Colors(board);
         tags ??= UntaggedCells(colors);
         return LinkClear.Plan(colors, tags, minNumMatches, PopDelay);
     }
@@ -26,12 +26,12 @@ public class LinkClearTests
     /// <summary>The board with each cleared square showing its place in the pop order.</summary>
     static string DrawPops(string board, ClearPlan plan)
     {
-        var order = new char[Pictures.Rows(board)[0].Length, Pictures.Rows(board).Length];
+        var order = new char[BoardPictures.Rows(board)[0].Length, BoardPictures.Rows(board).Length];
         for (var x = 0; x < order.GetLength(0); x++)
             for (var y = 0; y < order.GetLength(1); y++)
                 order[x, y] = '.';
         for (var k = 0; k < plan.pops.Count; k++) order[plan.pops[k].x, plan.pops[k].y] = PopOrder[k];
-        return Pictures.Draw(order, c => c);
+        return BoardPictures.Draw(order, c => c);
     }
 
     static int Count(ClearPlan plan, MatchValue color) => plan.clearData.matchesClearedPerColor[color];
@@ -104,7 +104,7 @@ public class LinkClearTests
     public void Cleared_cells_are_counted_by_tag_text_and_untagged_cells_under_the_empty_text()
     {
         const string board = "RRRRRRR/GG.....";
-        var tags = Pictures.Matrix<string?>("A-A--A-/AA.....", c => c switch { '.' => null, '-' => "", _ => c.ToString() });
+        var tags = BoardPictures.Matrix<string?>("A-A--A-/AA.....", c => c switch { '.' => null, '-' => "", _ => c.ToString() });
 
         var plan = Plan(board, tags: tags);
 

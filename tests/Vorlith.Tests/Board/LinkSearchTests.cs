@@ -3,7 +3,7 @@ namespace Vorlith.Tests.Board;
 public class LinkSearchTests
 {
     static string Sizes(string board, MatchValue color) =>
-        Pictures.Draw(Utils.FindAllConnectedCellsOfMatchValue(Pictures.Colors(board), color), v => v == 0 ? '.' : (char)('0' + v));
+        BoardPictures.Draw(Utils.FindAllConnectedCellsOfMatchValue(BoardPictures.Colors(board), color), v => v == 0 ? '.' : (char)('0' + v));
 
     [Theory]
     // Single cells stay at 0; Gold squares carry the size of the group they join.
@@ -21,17 +21,17 @@ public class LinkSearchTests
     [Fact]
     public void The_board_is_not_changed_by_a_search()
     {
-        var grid = Pictures.Colors("RR*BB");
+        var grid = BoardPictures.Colors("RR*BB");
 
         Utils.FindAllConnectedCellsOfMatchValue(grid, MatchValue.Red);
 
-        Assert.Equal("RR*BB", Pictures.Draw(grid, v => v switch { MatchValue.Red => 'R', MatchValue.Blue => 'B', _ => '*' }));
+        Assert.Equal("RR*BB", BoardPictures.Draw(grid, v => v switch { MatchValue.Red => 'R', MatchValue.Blue => 'B', _ => '*' }));
     }
 
     [Fact]
     public void A_group_is_listed_depth_first_right_left_up_down()
     {
-        var grid = Pictures.Colors(".R./RRR/.R.");
+        var grid = BoardPictures.Colors(".R./RRR/.R.");
 
         Assert.Equal([new(1, 1), new(2, 1), new(0, 1), new(1, 2), new(1, 0)], Utils.FindConnectedCellsAt(grid, 1, 1));
     }
@@ -45,7 +45,7 @@ public class LinkSearchTests
     public void The_group_at_a_square_takes_that_squares_colour(int x, int y, int size)
     {
         // From Gold only Gold joins; from Red the Gold neighbours join too.
-        var grid = Pictures.Colors("R**/.*R");
+        var grid = BoardPictures.Colors("R**/.*R");
 
         Assert.Equal(size, Utils.FindConnectedCellsAt(grid, x, y).Count);
     }

@@ -74,12 +74,12 @@ public class PieceTemplateTests
     [InlineData(-1, "456/123")]
     public void Rotate_turns_clockwise_per_step_and_copies_otherwise(int turns, string expected)
     {
-        var source = Pictures.Matrix("456/123", c => c - '0');
+        var source = BoardPictures.Matrix("456/123", c => c - '0');
 
         var result = PieceGenerator.Rotate(source, turns);
 
-        Assert.Equal(expected, Pictures.Draw(result, v => (char)('0' + v)));
+        Assert.Equal(expected, BoardPictures.Draw(result, v => (char)('0' + v)));
         Assert.NotSame(source, result);
-        Assert.Equal("456/123", Pictures.Draw(source, v => (char)('0' + v)));
+        Assert.Equal("456/123", BoardPictures.Draw(source, v => (char)('0' + v)));
     }
 }

@@ -1,7 +1,7 @@
 namespace Vorlith.Tests;
 
 /// <summary>Small boards drawn as text, rows separated by '/', top row (largest y) first.</summary>
-static class Pictures
+static class BoardPictures
 {
     public static string[] Rows(string picture) => picture.Split('/');
 
