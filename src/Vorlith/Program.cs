@@ -1,10 +1,46 @@
+using Vorlith.Art;
+using Vorlith.Engine;
+using Vorlith.Engine.Raylib;
+
 namespace Vorlith;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        _ = args;
+        var settings = AppSettings.Load(args);
+        var dataDirectory = DataDirectory.Resolve(settings.DataDir);
+        Log.OpenFile(Path.Combine(dataDirectory, "vorlith.log"));
+
+        RaylibPlatform platform;
+        try
+        {
+            platform = RaylibPlatform.Open(new RaylibOptions(Width: settings.WindowWidth, Height: settings.WindowHeight));
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Error(e.Message);
+            return 1;
+        }
+
+        using (platform)
+        {
+            using var host = new GameHost(platform.Backend);
+            VorlithGame.Install(host, AppServices.Create(settings, dataDirectory, new SystemWallClock()));
+            host.FirstFrameDrawn += () => Log.Info("First frame drawn");
+            host.LoadScene(VorlithGame.MainMenuScene);
+            while (host.RunFrame())
+            {
+                if (platform.Backend.Input.KeyPressed(Key.F12)) SaveScreenshot(platform.Backend.Window, dataDirectory, host.FrameCount);
+            }
+        }
         return 0;
+    }
+
+    static void SaveScreenshot(IWindow window, string dataDirectory, int frame)
+    {
+        var path = Path.Combine(dataDirectory, "screenshot-" + frame + ".png");
+        window.SaveScreenshot(path);
+        Log.Info("Screenshot saved to " + path);
     }
 }

@@ -3,8 +3,8 @@ namespace Vorlith.WindowTests;
 [Collection(WindowCollection.Name)]
 public sealed class MainMenuTests(XServer x)
 {
-    const string Gold = "#F5C542";
-    const string PanelBlue = "#24335E";
+    const string Gold = "#F5B83D";
+    const string PanelBlue = "#24336A";
     const string White = "#FFFFFF";
     const int Tolerance = 40;
 

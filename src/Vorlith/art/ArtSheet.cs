@@ -12,7 +12,7 @@ public static class ArtSheet
 
     public static Image Render()
     {
-        var c = new Canvas(Width, 1480);
+        var c = new PixelCanvas(Width, 1480);
         c.Fill(_ => -1f, Palette.Background);
         var y = Gap;
 
@@ -92,7 +92,7 @@ public static class ArtSheet
     public static bool Save(string path) => PngWriter.Save(Render(), path);
 
     /// <summary>An 8 x 8 board as the game lays it out: background, tiles, grid lines, some cells.</summary>
-    static void Board(Canvas c, int left, int top, int squares, int cell)
+    static void Board(PixelCanvas c, int left, int top, int squares, int cell)
     {
         var margin = (int)(cell * 0.3f);
         Place(c, Pictures.BoardBackground(), left - margin, top - margin, squares * cell + 2 * margin);
@@ -115,7 +115,7 @@ public static class ArtSheet
         }
     }
 
-    static void Place(Canvas c, Sprite sprite, int x, int y, int width, Color? tint = null, int? height = null)
+    static void Place(PixelCanvas c, Sprite sprite, int x, int y, int width, Color? tint = null, int? height = null)
     {
         var h = height ?? (int)MathF.Round(width * sprite.Image.Height / (float)sprite.Image.Width);
         c.Stamp(Scale(sprite.Image, width, h), x, y, tint ?? Color.White);

@@ -11,10 +11,10 @@ internal static class BoardDrawings
 
     static float CellShape(Vector2 p) => Sdf.RoundBox(p, Vector2.Zero, CellHalf, CellHalf, CellRadius);
 
-    public static void Cell(Canvas c, MatchValue value) => Cell(c, _ => Palette.CellColor(value), value == MatchValue.Gold);
+    public static void Cell(PixelCanvas c, MatchValue value) => Cell(c, _ => Palette.CellColor(value), value == MatchValue.Gold);
 
     /// <summary>A cell split into the four linkable colours, for texts about cells of any colour.</summary>
-    public static void CellMulti(Canvas c) => Cell(c, p => (p.X + p.Y < 0, p.X - p.Y < 0) switch
+    public static void CellMulti(PixelCanvas c) => Cell(c, p => (p.X + p.Y < 0, p.X - p.Y < 0) switch
     {
         (true, true) => Palette.Red,
         (true, false) => Palette.Gold,
@@ -22,7 +22,7 @@ internal static class BoardDrawings
         _ => Palette.Blue,
     }, shine: false);
 
-    static void Cell(Canvas c, Paint baseColor, bool shine)
+    static void Cell(PixelCanvas c, Paint baseColor, bool shine)
     {
         // A darker lip shows below a body shifted up, which reads as a bevel.
         c.Fill(CellShape, p => Palette.Darken(baseColor(p), 0.38f));
@@ -44,7 +44,7 @@ internal static class BoardDrawings
     }
 
     /// <summary>A light symbol with a soft shadow, so it reads on every cell colour.</summary>
-    public static void ColorBlindIcon(Canvas c, MatchValue value)
+    public static void ColorBlindIcon(PixelCanvas c, MatchValue value)
     {
         Shape? shape = value switch
         {
@@ -64,13 +64,13 @@ internal static class BoardDrawings
     static float TileShape(Vector2 p) => Sdf.RoundBox(p, Vector2.Zero, 0.47f, 0.47f, 0.1f);
 
     /// <summary>The tile is near white with a faint bevel so that the board's tints give its colour.</summary>
-    public static void Tile(Canvas c, Color tint)
+    public static void Tile(PixelCanvas c, Color tint)
     {
         c.Fill(TileShape, p => Color.Lerp(new Color(0.84f, 0.84f, 0.86f), new Color(0.7f, 0.7f, 0.74f), (p.Y + 0.47f) / 0.94f) * tint);
         c.Fill(p => Sdf.Subtract(TileShape(p), TileShape(p - new Vector2(0, 0.025f))), Color.White * tint);
     }
 
-    public static void Cross(Canvas c)
+    public static void Cross(PixelCanvas c)
     {
         Shape cross = p => Sdf.Union(
             Sdf.Capsule(p, new Vector2(-0.2f, -0.2f), new Vector2(0.2f, 0.2f), 0.06f),
@@ -79,24 +79,24 @@ internal static class BoardDrawings
         c.Fill(cross, p => Color.Lerp(Palette.Lighten(Palette.Cross, 0.15f), Palette.Darken(Palette.Cross, 0.15f), (p.Y + 0.2f) / 0.4f));
     }
 
-    public static void TileGlow(Canvas c)
+    public static void TileGlow(PixelCanvas c)
     {
         Shape square = p => Sdf.RoundBox(p, Vector2.Zero, 0.44f, 0.44f, 0.12f);
         c.Glow(square, Palette.Glow.WithAlpha(0.85f), 0.12f, inside: 0.3f);
         c.Fill(p => MathF.Abs(square(p)) - 0.012f, Palette.Glow.WithAlpha(0.9f));
     }
 
-    public static void CellGlow(Canvas c)
+    public static void CellGlow(PixelCanvas c)
     {
         c.EdgeGlow(CellShape, Palette.CellGlow.WithAlpha(0.75f), 0.07f);
         c.Fill(p => MathF.Abs(CellShape(p)) - 0.014f, Palette.CellGlow);
     }
 
     /// <summary>A bar as long as the canvas with softened long edges; it is stretched along its length.</summary>
-    public static void GridLine(Canvas c) =>
+    public static void GridLine(PixelCanvas c) =>
         c.Fill(p => MathF.Abs(p.Y) - 0.3f, Palette.GridLine);
 
-    public static void Background(Canvas c)
+    public static void Background(PixelCanvas c)
     {
         var half = c.HalfSize;
         c.Fill(_ => -1f, p =>
@@ -121,14 +121,14 @@ internal static class BoardDrawings
         c.Glow(p => Sdf.Circle(p, new Vector2(0, -half.Y), 0.3f), Palette.PanelLight.WithAlpha(0.45f), 0.7f, inside: 1f);
     }
 
-    public static void BoardBackground(Canvas c)
+    public static void BoardBackground(PixelCanvas c)
     {
         Shape panel = p => Sdf.RoundBox(p, Vector2.Zero, 0.495f, 0.495f, 0.03f);
         c.Fill(panel, Palette.Panel.WithAlpha(0.9f));
         c.Fill(p => MathF.Abs(panel(p) + 0.003f) - 0.0025f, Palette.PanelBorder.WithAlpha(0.8f));
     }
 
-    public static void DockBackground(Canvas c)
+    public static void DockBackground(PixelCanvas c)
     {
         Shape panel = p => Sdf.RoundBox(p, Vector2.Zero, 0.48f, 0.48f, 0.1f);
         c.Fill(panel, p => Color.Lerp(Palette.PanelLight, Palette.Panel, (p.Y + 0.5f)).WithAlpha(0.75f));
@@ -136,7 +136,7 @@ internal static class BoardDrawings
     }
 
     /// <summary>A fainter panel with a dashed border: a place to park a piece.</summary>
-    public static void HoldingAreaBackground(Canvas c)
+    public static void HoldingAreaBackground(PixelCanvas c)
     {
         Shape panel = p => Sdf.RoundBox(p, Vector2.Zero, 0.48f, 0.48f, 0.1f);
         c.Fill(panel, Palette.Panel.WithAlpha(0.45f));
@@ -150,14 +150,14 @@ internal static class BoardDrawings
         }, Palette.PanelBorder);
     }
 
-    public static void Particle(Canvas c) =>
+    public static void Particle(PixelCanvas c) =>
         c.Cover(p =>
         {
             var t = Math.Clamp(1f - p.Length() / 0.5f, 0f, 1f);
             return t * t * (3 - 2 * t);
         }, _ => Color.White);
 
-    public static void RoundedRect(Canvas c, float radius, Color fill, Color? border, float borderWidth)
+    public static void RoundedRect(PixelCanvas c, float radius, Color fill, Color? border, float borderWidth)
     {
         var half = c.HalfSize;
         Shape panel = p => Sdf.RoundBox(p, Vector2.Zero, half.X, half.Y, radius);

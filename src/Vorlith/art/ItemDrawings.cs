@@ -11,7 +11,7 @@ internal static class ItemDrawings
     static readonly Color MetalLight = Color.FromHex("#F4F6FB");
     const float OutlineWidth = 0.028f;
 
-    public static void Draw(Canvas c, BonusItemFullType item)
+    public static void Draw(PixelCanvas c, BonusItemFullType item)
     {
         switch (item)
         {
@@ -40,7 +40,7 @@ internal static class ItemDrawings
     }
 
     /// <summary>The white arrow symbol of an orientator move, for buttons that tint it.</summary>
-    public static void Arrows(Canvas c, BonusItemFullType item, Color color)
+    public static void Arrows(PixelCanvas c, BonusItemFullType item, Color color)
     {
         switch (item)
         {
@@ -52,7 +52,7 @@ internal static class ItemDrawings
         }
     }
 
-    static void Outline(Canvas c, Shape silhouette) => c.Fill(p => silhouette(p) - OutlineWidth, Ink);
+    static void Outline(PixelCanvas c, Shape silhouette) => c.Fill(p => silhouette(p) - OutlineWidth, Ink);
 
     /// <summary>Light falls from the upper left onto a round body lying along y.</summary>
     static Color Cylinder(Color dark, Color light, float x, float halfWidth)
@@ -61,7 +61,7 @@ internal static class ItemDrawings
         return Color.Lerp(light, dark, Math.Clamp(t * t, 0f, 1f));
     }
 
-    static void Tube(Canvas c, Color paint)
+    static void Tube(PixelCanvas c, Color paint)
     {
         const float angle = 0.62f;
         Vector2 L(Vector2 p) => Sdf.Rotate(p + new Vector2(0.04f, -0.02f), Vector2.Zero, angle);
@@ -93,7 +93,7 @@ internal static class ItemDrawings
         return k1 <= 0f ? -MathF.Min(rx, ry) : k0 * (k0 - 1f) / k1;
     }
 
-    static void Bucket(Canvas c, Color paint)
+    static void Bucket(PixelCanvas c, Color paint)
     {
         var top = new Vector2(0, -0.06f);
         Shape handle = p => Sdf.Arc(p, top, 0.28f, 0.022f, MathF.PI, MathF.PI);
@@ -109,7 +109,7 @@ internal static class ItemDrawings
         c.Fill(p => Ellipse(p, top + new Vector2(-0.1f, 0), 0.07f, 0.018f), Color.White.WithAlpha(0.55f));
     }
 
-    static void Bomb(Canvas c, int size)
+    static void Bomb(PixelCanvas c, int size)
     {
         var r = 0.2f + 0.055f * size;
         var centre = new Vector2(-0.05f, 0.08f);
@@ -145,7 +145,7 @@ internal static class ItemDrawings
         }
     }
 
-    static void Missile(Canvas c, float angle)
+    static void Missile(PixelCanvas c, float angle)
     {
         Vector2 L(Vector2 p) => Sdf.Rotate(p, Vector2.Zero, angle);
         Shape body = p => Sdf.RoundBox(L(p), new Vector2(-0.04f, 0), 0.2f, 0.105f, 0.05f);
@@ -170,7 +170,7 @@ internal static class ItemDrawings
         c.Fill(p => Sdf.Circle(L(p), new Vector2(0.015f, -0.015f), 0.012f), Color.White.WithAlpha(0.9f));
     }
 
-    static void Badge(Canvas c)
+    static void Badge(PixelCanvas c)
     {
         c.Fill(p => Sdf.Circle(p, Vector2.Zero, 0.47f), Ink);
         c.Fill(p => Sdf.Circle(p, Vector2.Zero, 0.445f), p => Color.Lerp(Palette.PanelLight, Palette.Panel, (p.Y + 0.45f) / 0.9f));
@@ -189,14 +189,14 @@ internal static class ItemDrawings
     static float ArcArrow(Vector2 p, float radius, float start, float sweep, float thickness, float head) =>
         Sdf.Union(Sdf.Arc(p, Vector2.Zero, radius, thickness, start, sweep), ArrowHead(p, Vector2.Zero, radius, start + sweep, head));
 
-    static void Rotate(Canvas c, Color color, bool mirrored)
+    static void Rotate(PixelCanvas c, Color color, bool mirrored)
     {
         const float end = -0.3f * MathF.PI;
         const float sweep = 1.5f * MathF.PI;
         c.Fill(p => ArcArrow(mirrored ? p with { X = -p.X } : p, 0.24f, end - sweep, sweep, 0.045f, 0.11f), color);
     }
 
-    static void Cycle(Canvas c, Color color)
+    static void Cycle(PixelCanvas c, Color color)
     {
         const float sweep = 0.62f * MathF.PI;
         c.Fill(p => Sdf.Union(
@@ -204,7 +204,7 @@ internal static class ItemDrawings
             ArcArrow(p, 0.25f, 0.5f * MathF.PI + 0.35f, sweep, 0.045f, 0.1f)), color);
     }
 
-    static void Flip(Canvas c, Color color, float angle)
+    static void Flip(PixelCanvas c, Color color, float angle)
     {
         Vector2 L(Vector2 p) => Sdf.Rotate(p, Vector2.Zero, angle);
         Vector2[] half = [new(-0.07f, -0.24f), new(-0.07f, 0.24f), new(-0.34f, 0)];

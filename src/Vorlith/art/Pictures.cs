@@ -75,7 +75,7 @@ public static class Pictures
     /// <summary>A new (not kept) rounded panel; sizes in pixels, the border drawn inside the edge.</summary>
     public static Image RoundedRect(int width, int height, float radius, Color fill, Color? border = null, float borderWidth = 2f)
     {
-        var c = new Canvas(Math.Max(1, width), Math.Max(1, height));
+        var c = new PixelCanvas(Math.Max(1, width), Math.Max(1, height));
         var r = Math.Clamp(radius, 0f, Math.Min(c.Width, c.Height) / 2f);
         BoardDrawings.RoundedRect(c, r / c.Scale, fill, border, borderWidth / c.Scale);
         return c.ToImage("panel");
@@ -83,15 +83,15 @@ public static class Pictures
 
     static string Word(MatchValue value) => value.ToString().ToLowerInvariant();
 
-    static Sprite Board(string name, int width, int height, Action<Canvas> draw, float? canvasUnit = null) =>
+    static Sprite Board(string name, int width, int height, Action<PixelCanvas> draw, float? canvasUnit = null) =>
         Get(name, width, height, PixelsPerUnit, draw, canvasUnit);
 
-    static Sprite Get(string name, int width, int height, float pixelsPerUnit, Action<Canvas> draw, float? canvasUnit = null)
+    static Sprite Get(string name, int width, int height, float pixelsPerUnit, Action<PixelCanvas> draw, float? canvasUnit = null)
     {
         lock (CacheLock)
         {
             if (Cache.TryGetValue(name, out var sprite)) return sprite;
-            var canvas = new Canvas(width, height, canvasUnit);
+            var canvas = new PixelCanvas(width, height, canvasUnit);
             draw(canvas);
             sprite = new Sprite(canvas.ToImage(name), pixelsPerUnit);
             Cache[name] = sprite;

@@ -9,7 +9,7 @@ internal static class UiDrawings
     static readonly Color Ink = Color.FromHex("#0A0F22E0");
     static readonly Color GoldDark = Color.FromHex("#B8860B");
 
-    public static void Draw(Canvas c, UiIcon icon)
+    public static void Draw(PixelCanvas c, UiIcon icon)
     {
         switch (icon)
         {
@@ -32,7 +32,7 @@ internal static class UiDrawings
     static Color GoldShade(Vector2 p, float top, float bottom) =>
         Color.Lerp(Palette.Lighten(Palette.Gold, 0.35f), Palette.Darken(Palette.Gold, 0.2f), (p.Y - top) / (bottom - top));
 
-    static void Cart(Canvas c)
+    static void Cart(PixelCanvas c)
     {
         Vector2[] basket = [new(-0.26f, -0.2f), new(0.4f, -0.2f), new(0.3f, 0.1f), new(-0.18f, 0.1f)];
         Shape frame = p => Sdf.Union(Sdf.Union(
@@ -50,7 +50,7 @@ internal static class UiDrawings
         c.Fill(p => Sdf.Union(Sdf.Circle(p, new(-0.13f, 0.31f), 0.02f), Sdf.Circle(p, new(0.24f, 0.31f), 0.02f)), Palette.Bomb);
     }
 
-    static void Coin(Canvas c)
+    static void Coin(PixelCanvas c)
     {
         c.Fill(p => Sdf.Circle(p, Vector2.Zero, 0.46f), Ink);
         c.Fill(p => Sdf.Circle(p, Vector2.Zero, 0.43f), p => Color.Lerp(Palette.Gold, GoldDark, (p.Y + 0.43f) / 0.86f));
@@ -60,7 +60,7 @@ internal static class UiDrawings
         c.Fill(p => Sdf.Intersect(Sdf.Circle(p, Vector2.Zero, 0.41f), Sdf.Capsule(p, new(-0.3f, 0.05f), new(0.05f, -0.3f), 0.04f)), Color.White.WithAlpha(0.45f));
     }
 
-    static void Star(Canvas c, bool filled)
+    static void Star(PixelCanvas c, bool filled)
     {
         var points = Sdf.Star(new Vector2(0, 0.04f), 0.44f, 0.19f, 5);
         Shape star = p => Sdf.Polygon(p, points) - 0.035f;
@@ -77,7 +77,7 @@ internal static class UiDrawings
         }
     }
 
-    static void Lock(Canvas c)
+    static void Lock(PixelCanvas c)
     {
         Shape shackle = p => Sdf.Arc(p, new Vector2(0, -0.1f), 0.17f, 0.05f, MathF.PI, MathF.PI);
         Shape legs = p => Sdf.Union(Sdf.Capsule(p, new(-0.17f, -0.1f), new(-0.17f, 0.05f), 0.05f), Sdf.Capsule(p, new(0.17f, -0.1f), new(0.17f, 0.05f), 0.05f));
@@ -88,21 +88,21 @@ internal static class UiDrawings
         c.Fill(p => Sdf.Union(Sdf.Circle(p, new(0, 0.12f), 0.055f), Sdf.RoundBox(p, new(0, 0.2f), 0.025f, 0.08f, 0.02f)), Palette.Darken(Palette.Gold, 0.55f));
     }
 
-    static void Back(Canvas c) => c.Fill(p => Sdf.Union(
+    static void Back(PixelCanvas c) => c.Fill(p => Sdf.Union(
         Sdf.Capsule(p, new(-0.26f, 0), new(0.3f, 0), 0.055f),
         Sdf.Union(Sdf.Capsule(p, new(-0.28f, 0), new(-0.04f, -0.24f), 0.055f), Sdf.Capsule(p, new(-0.28f, 0), new(-0.04f, 0.24f), 0.055f))), Color.White);
 
-    static void Menu(Canvas c) => c.Fill(p =>
+    static void Menu(PixelCanvas c) => c.Fill(p =>
     {
         var y = Math.Clamp(MathF.Round(p.Y / 0.2f), -1f, 1f) * 0.2f;
         return Sdf.Capsule(p, new(-0.3f, y), new(0.3f, y), 0.05f);
     }, Color.White);
 
-    static void Close(Canvas c) => c.Fill(p => Sdf.Union(
+    static void Close(PixelCanvas c) => c.Fill(p => Sdf.Union(
         Sdf.Capsule(p, new(-0.24f, -0.24f), new(0.24f, 0.24f), 0.06f),
         Sdf.Capsule(p, new(-0.24f, 0.24f), new(0.24f, -0.24f), 0.06f)), Color.White);
 
-    static void Pause(Canvas c) => c.Fill(p => Sdf.Union(
+    static void Pause(PixelCanvas c) => c.Fill(p => Sdf.Union(
         Sdf.RoundBox(p, new(-0.13f, 0), 0.07f, 0.27f, 0.04f),
         Sdf.RoundBox(p, new(0.13f, 0), 0.07f, 0.27f, 0.04f)), Color.White);
 }

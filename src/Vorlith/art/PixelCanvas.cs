@@ -13,11 +13,11 @@ internal delegate Color Paint(Vector2 p);
 /// A float RGBA drawing surface (premultiplied). Points are in canvas units: the origin is the centre,
 /// y points down and, unless told otherwise, the shorter side is 1 long, so drawings do not depend on the pixel size.
 /// </summary>
-internal sealed class Canvas
+internal sealed class PixelCanvas
 {
     readonly float[] _rgba;
 
-    public Canvas(int width, int height, float? pixelsPerUnit = null)
+    public PixelCanvas(int width, int height, float? pixelsPerUnit = null)
     {
         Width = width;
         Height = height;

@@ -1,0 +1,23 @@
+using Vorlith.Engine;
+using Vorlith.Scenes;
+
+namespace Vorlith;
+
+/// <summary>Puts the game on a host: its services, its two scenes, and the per-frame write of the preference store.</summary>
+public static class VorlithGame
+{
+    public const string MainMenuScene = "MainMenuScene";
+    public const string GameScene = "GameScene";
+
+    public static void Install(GameHost host, AppServices services)
+    {
+        host.Services.Set(services);
+        host.RegisterScene(MainMenuScene, MainMenuSceneBuilder.Build);
+        host.RegisterScene(GameScene, GameSceneBuilder.Build);
+        // Preferences changed during a frame reach the disk at its end, so a kill loses at most that frame.
+        host.FrameEnded += () =>
+        {
+            if (services.Prefs.IsDirty) services.Prefs.Save();
+        };
+    }
+}
