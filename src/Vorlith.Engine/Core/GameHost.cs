@@ -6,7 +6,8 @@ namespace Vorlith.Engine;
 /// </summary>
 public sealed class GameHost : IDisposable
 {
-    [ThreadStatic] static GameHost? _current;
+    // Flows with the logical call, so a test's host stays current even when xunit hops threads.
+    static readonly AsyncLocal<GameHost?> CurrentHost = new();
 
     readonly Dictionary<string, Action<Scene>> _builders = [];
     readonly PointerRouter _pointer = new();
@@ -18,12 +19,12 @@ public sealed class GameHost : IDisposable
         Backend = backend;
         _renderer = new SceneRenderer(backend.Renderer);
         Scene = new Scene("");
-        _current = this;
+        CurrentHost.Value = this;
     }
 
-    public static GameHost Current => _current ?? throw new InvalidOperationException("No game host runs on this thread.");
+    public static GameHost Current => CurrentHost.Value ?? throw new InvalidOperationException("No game host runs on this thread.");
 
-    public static bool HasCurrent => _current != null;
+    public static bool HasCurrent => CurrentHost.Value != null;
 
     public HostBackend Backend { get; }
     public Scene Scene { get; private set; }
@@ -71,7 +72,7 @@ public sealed class GameHost : IDisposable
     /// <summary>One whole frame. False once the window asks to close.</summary>
     public bool RunFrame()
     {
-        _current = this;
+        CurrentHost.Value = this;
         DeltaTime = Backend.Clock.NextFrameDelta();
         TimeSinceStart += DeltaTime;
         Backend.Input.Poll();
@@ -135,7 +136,7 @@ public sealed class GameHost : IDisposable
     {
         Routines.Clear();
         Scene.DestroyAll();
-        if (_current == this) _current = null;
+        if (CurrentHost.Value == this) CurrentHost.Value = null;
     }
 }
 

@@ -12,7 +12,7 @@ public static class Log
 {
     static readonly object Gate = new();
     static StreamWriter? _file;
-    [ThreadStatic] static List<LogEntry>? _captured;
+    static readonly AsyncLocal<List<LogEntry>?> Captured = new();
 
     /// <summary>When false (tests), nothing is written to stderr.</summary>
     public static bool EchoToStderr { get; set; } = true;
@@ -23,7 +23,7 @@ public static class Log
 
     public static void Write(LogLevel level, string text)
     {
-        _captured?.Add(new LogEntry(level, text));
+        Captured.Value?.Add(new LogEntry(level, text));
         var line = level switch
         {
             LogLevel.Warning => "WARNING " + text,
@@ -55,19 +55,19 @@ public static class Log
         }
     }
 
-    /// <summary>Collects the lines written on this thread until the returned scope is disposed.</summary>
+    /// <summary>Collects the lines written in this logical flow until the returned scope is disposed.</summary>
     public static LogCapture Capture() => new();
 
     public sealed class LogCapture : IDisposable
     {
-        readonly List<LogEntry>? _previous = _captured;
+        readonly List<LogEntry>? _previous = Captured.Value;
         public List<LogEntry> Entries { get; } = [];
 
-        internal LogCapture() => _captured = Entries;
+        internal LogCapture() => Captured.Value = Entries;
 
         public IEnumerable<string> Lines => Entries.Select(e => e.Text);
         public bool Contains(string text) => Entries.Any(e => e.Text == text);
         public bool ContainsPart(string part) => Entries.Any(e => e.Text.Contains(part, StringComparison.Ordinal));
-        public void Dispose() => _captured = _previous;
+        public void Dispose() => Captured.Value = _previous;
     }
 }

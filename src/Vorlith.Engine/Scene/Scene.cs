@@ -12,6 +12,9 @@ public sealed class Scene
     public Scene(string name) => Name = name;
 
     public string Name { get; }
+
+    /// <summary>The scene-wide single instances, one per type, registered by the game's managers.</summary>
+    public Dictionary<Type, Component> Singletons { get; } = [];
     public IReadOnlyList<GameObject> Objects => _objects;
     internal List<Component> AllComponents => _components;
 

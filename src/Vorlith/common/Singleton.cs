@@ -8,34 +8,28 @@ namespace Vorlith;
 /// </summary>
 public abstract class Singleton<T> : Component where T : Singleton<T>, new()
 {
-    // One registration per thread, as each host (and each test) runs on its own thread.
-    [ThreadStatic] static T? _instance;
+    static T? Registered => GameHost.Current.Scene.Singletons.TryGetValue(typeof(T), out var c) && !c.IsDestroyed ? (T)c : null;
 
     public static T Instance
     {
         get
         {
-            if (_instance is { IsDestroyed: false } registered && registered.GameObject.Scene == GameHost.Current.Scene)
-                return registered;
-            _instance = GameHost.Current.Scene.FindObjectOfType<T>();
-            if (_instance == null)
-            {
-                var created = new GameObject(typeof(T).Name).AddComponent<T>();
-                _instance = created;
-            }
-            return _instance;
+            if (Registered is { } registered) return registered;
+            var scene = GameHost.Current.Scene;
+            var instance = scene.FindObjectOfType<T>() ?? new GameObject(typeof(T).Name).AddComponent<T>();
+            scene.Singletons[typeof(T)] = instance;
+            return instance;
         }
     }
 
     /// <summary>True when a live instance is registered, without creating one.</summary>
-    public static bool HasInstance => _instance is { IsDestroyed: false } i && i.GameObject.Scene == GameHost.Current.Scene;
+    public static bool HasInstance => Registered != null;
 
     /// <summary>The default creation code: register this one, or remove this duplicate.</summary>
     protected override void Awake()
     {
-        if (_instance == null || _instance.IsDestroyed || _instance == this || _instance.GameObject.Scene != GameObject.Scene)
-            _instance = (T)this;
-        else
-            GameObject.Destroy();
+        var registered = Registered;
+        if (registered == null || registered == this) GameObject.Scene.Singletons[typeof(T)] = this;
+        else GameObject.Destroy();
     }
 }

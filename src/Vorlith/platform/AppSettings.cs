@@ -20,7 +20,8 @@ public sealed record AppSettings
     public string CommunityInviteUrl { get; init; } = "";
     public string AdBannerUnitId { get; init; } = "vorlith-house-banner";
     public string AdRewardedUnitId { get; init; } = "vorlith-house-rewarded";
-    public string DataDir { get; init; } = DefaultDataDir();
+    /// <summary>The data directory; empty means the platform's usual place (see DataDirectory).</summary>
+    public string DataDir { get; init; } = "";
 
     /// <summary>Null: sized from the monitor.</summary>
     public int? WindowWidth { get; init; }
@@ -120,6 +121,4 @@ public sealed record AppSettings
         Log.Warning("Setting " + key + " has a bad value \"" + value + "\"; using the default");
         return fallback;
     }
-
-    static string DefaultDataDir() => Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Vorlith");
 }
