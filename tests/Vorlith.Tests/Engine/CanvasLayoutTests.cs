@@ -26,7 +26,7 @@ public sealed class CanvasLayoutTests
     public void A_tall_screen_gives_the_canvas_its_reference_width_or_height(float match, float canvasWidth, float canvasHeight)
     {
         using var host = new HeadlessHost(1080, 2400);
-        var canvas = HeadlessHost.AddCanvas(matchWidthOrHeight: match).GetComponent<Canvas>()!;
+        var canvas = UIFactory.Canvas("Canvas", match).GetComponent<Canvas>()!;
         Assert.Equal(new Vector2(canvasWidth, canvasHeight), canvas.Size);
     }
 
@@ -74,7 +74,7 @@ public sealed class CanvasLayoutTests
 
     static RectTransform Child(float parentScale)
     {
-        var canvas = HeadlessHost.AddCanvas();
+        var canvas = UIFactory.Canvas("Canvas");
         var parent = new GameObject("Parent", canvas) { LocalScale = new Vector3(parentScale, parentScale, 1) };
         parent.AddComponent<RectTransform>().SizeDelta = new Vector2(400, 200);
         return new GameObject("Child", parent).AddComponent<RectTransform>();

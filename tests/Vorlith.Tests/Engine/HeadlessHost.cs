@@ -126,15 +126,6 @@ public sealed class HeadlessHost : IDisposable
     public Vector2 ScreenPoint(Vector3 world) =>
         (Camera.Main ?? throw new InvalidOperationException("The scene has no camera")).WorldToScreen(world);
 
-    /// <summary>A root object with a canvas scaled from a 1080 x 1920 reference.</summary>
-    public static GameObject AddCanvas(string name = "Canvas", float matchWidthOrHeight = 0f, int sortingOrder = 0)
-    {
-        var o = new GameObject(name);
-        o.AddComponent<Canvas>().SortingOrder = sortingOrder;
-        o.AddComponent<CanvasScaler>().MatchWidthOrHeight = matchWidthOrHeight;
-        return o;
-    }
-
     public void Dispose()
     {
         Host.Dispose();

@@ -111,7 +111,7 @@ public sealed class LifecycleTests : IDisposable
         _host.Load("First", _ => { });
         _host.Host.RegisterScene("Second", _ =>
         {
-            var label = new GameObject("Text", HeadlessHost.AddCanvas()).AddComponent<Label>();
+            var label = new GameObject("Text", UIFactory.Canvas("Canvas")).AddComponent<Label>();
             label.Text = "built";
             label.AddComponent<Recorder>().OnUpdate = _ => label.Text = "updated";
         });

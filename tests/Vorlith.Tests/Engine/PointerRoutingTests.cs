@@ -35,7 +35,7 @@ public sealed class PointerRoutingTests : IDisposable
         WorldArea("Under", new Vector3(2, -3, 0));
         WorldArea("Side", new Vector3(-2, 3, 0));
 
-        var canvas = HeadlessHost.AddCanvas();
+        var canvas = UIFactory.Canvas("Canvas");
         Element(canvas, "Cover", new Vector2(874, 334), new Vector2(100, 100));
         var back = Element(canvas, "Back", new Vector2(200, 150), new Vector2(200, 200));
         Element(back.GameObject, "Front", new Vector2(50, 50), new Vector2(100, 100));

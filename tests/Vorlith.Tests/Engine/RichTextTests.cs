@@ -149,7 +149,7 @@ public sealed class TextLayoutTests
     public void A_label_shrinks_its_text_to_fit_and_follows_text_changes()
     {
         using var host = new HeadlessHost();
-        var label = new GameObject("Text", HeadlessHost.AddCanvas()).AddComponent<Label>();
+        var label = new GameObject("Text", UIFactory.Canvas("Canvas")).AddComponent<Label>();
         label.Rect.SizeDelta = new Vector2(100, 40);
         label.AutoSize = true;
         label.FontSizeMin = 5;
