@@ -2,7 +2,7 @@ namespace Vorlith.Engine;
 
 /// <summary>
 /// Runs the game: scenes by name, the frame loop (input, Start/Update, routines, LateUpdate, end-of-frame
-/// destroys and scene loads, drawing). One host per thread; game code reaches it through <see cref="Current"/>.
+/// destroys, drawing, then a requested scene load). One host per thread; game code reaches it through <see cref="Current"/>.
 /// </summary>
 public sealed class GameHost : IDisposable
 {
@@ -75,6 +75,7 @@ public sealed class GameHost : IDisposable
         CurrentHost.Value = this;
         DeltaTime = Backend.Clock.NextFrameDelta();
         TimeSinceStart += DeltaTime;
+        Routines.BeginFrame();
         Backend.Input.Poll();
         _pointer.Route(Scene, Backend.Input);
         Update();
@@ -82,10 +83,11 @@ public sealed class GameHost : IDisposable
         LateUpdate();
         Scene.FlushDestroyed();
         FrameEnded?.Invoke();
-        if (_pendingScene != null) ApplyPendingScene();
         _renderer.Draw(Scene, Backend.Window);
         FrameCount++;
         if (FrameCount == 1) FirstFrameDrawn?.Invoke();
+        // The new scene is first drawn after its first Start/Update, never in its just-built state.
+        if (_pendingScene != null) ApplyPendingScene();
         return !Backend.Window.CloseRequested;
     }
 

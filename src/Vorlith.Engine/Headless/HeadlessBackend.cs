@@ -36,27 +36,44 @@ public sealed class HeadlessWindow : IWindow
     public void SaveScreenshot(string path) { }
 }
 
-/// <summary>Counts draws and keeps the texts drawn in the last frame. Text is measured as 0.5 em per character.</summary>
+/// <summary>Keeps what was drawn in the last frame. Text is measured as 0.5 em per character.</summary>
 public sealed class HeadlessRenderer : IRenderer
 {
-    public int ImagesDrawn { get; private set; }
+    public List<ImageDraw> Images { get; } = [];
+    public List<TextDraw> Texts { get; } = [];
+    public List<RectDraw> Rects { get; } = [];
+    public int ImagesDrawn => Images.Count;
     public List<string> TextsDrawn { get; } = [];
 
     public void BeginFrame(Color clear)
     {
-        ImagesDrawn = 0;
+        Images.Clear();
+        Texts.Clear();
+        Rects.Clear();
         TextsDrawn.Clear();
     }
 
-    public void DrawImage(Image image, Vector2 center, Vector2 size, float rotationDegrees, Color tint) => ImagesDrawn++;
-    public void DrawRect(ScreenRect rect, Color color, float cornerRadius) { }
-    public void DrawText(string text, Vector2 topLeft, float sizePixels, Color color, bool bold) => TextsDrawn.Add(text);
+    public void DrawImage(Image image, Vector2 center, Vector2 size, float rotationDegrees, Color tint) =>
+        Images.Add(new ImageDraw(image, center, size, rotationDegrees, tint));
+
+    public void DrawRect(ScreenRect rect, Color color, float cornerRadius) => Rects.Add(new RectDraw(rect, color));
+
+    public void DrawText(string text, Vector2 topLeft, float sizePixels, Color color, bool bold)
+    {
+        Texts.Add(new TextDraw(text, topLeft, sizePixels, color, bold));
+        TextsDrawn.Add(text);
+    }
+
     public float MeasureText(string text, float sizePixels, bool bold) => text.Length * sizePixels * 0.5f;
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) { }
     public void PushClip(ScreenRect rect) { }
     public void PopClip() { }
     public void EndFrame() { }
 }
+
+public readonly record struct ImageDraw(Image Image, Vector2 Center, Vector2 Size, float Rotation, Color Tint);
+public readonly record struct TextDraw(string Text, Vector2 TopLeft, float Size, Color Color, bool Bold);
+public readonly record struct RectDraw(ScreenRect Rect, Color Color);
 
 /// <summary>Pointer and keys set by a test; each change shows in the next frame.</summary>
 public sealed class ScriptedInput : IInputSource

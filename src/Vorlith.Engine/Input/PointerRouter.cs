@@ -4,14 +4,16 @@ namespace Vorlith.Engine;
 
 /// <summary>
 /// Sends the pointer to the topmost UI element under it, else to the nearest <see cref="TouchArea"/> in the world.
-/// Drag (every frame while held) and up go to whatever took the down, wherever the pointer is then.
+/// Drag (every frame while held) and up go to whatever took the down, wherever the pointer is then; a click needs
+/// the release over an element with the same click handler.
 /// </summary>
 internal sealed class PointerRouter
 {
     const float DragToScrollPixels = 12f;
 
     IPointerHandler? _uiTarget;
-    RectTransform? _uiTargetRect;
+    IPointerClickHandler? _clickTarget;
+    RectTransform? _pressedRect;
     GameObject? _worldTarget;
     Vector2 _downPosition;
     Vector2 _lastPosition;
@@ -25,7 +27,7 @@ internal sealed class PointerRouter
         if (input.PointerPressedThisFrame) Press(scene, position);
         else if (input.PointerHeld) Drag(position);
 
-        if (input.PointerReleasedThisFrame) Release(position);
+        if (input.PointerReleasedThisFrame) Release(scene, position);
         _lastPosition = position;
     }
 
@@ -36,8 +38,9 @@ internal sealed class PointerRouter
         _lastPosition = position;
         if (HitUI(scene, position) is { } element)
         {
-            _uiTargetRect = element;
+            _pressedRect = element;
             _uiTarget = FindUp<IPointerHandler>(element.GameObject);
+            _clickTarget = FindUp<IPointerClickHandler>(element.GameObject);
             _uiTarget?.OnPointerDown(new PointerEvent(position, Vector2.Zero));
             return;
         }
@@ -49,63 +52,71 @@ internal sealed class PointerRouter
                 best = area;
         if (best == null) return;
         _worldTarget = best.GameObject;
-        foreach (var c in _worldTarget.Components.ToArray()) c.OnMouseDown();
+        foreach (var c in _worldTarget.Components.ToArray())
+            if (!c.IsDestroyed) c.OnMouseDown();
     }
 
     void Drag(Vector2 position)
     {
+        if (_uiTarget is Component { IsDestroyed: true }) _uiTarget = null;
         if (_uiTarget != null)
         {
             var delta = position - _lastPosition;
             if (_uiTarget is not ScrollView && Vector2.Distance(position, _downPosition) > DragToScrollPixels
-                && _uiTargetRect != null && FindUp<ScrollView>(_uiTargetRect.GameObject) is { } scroll)
+                && _pressedRect != null && FindUp<ScrollView>(_pressedRect.GameObject) is { } scroll)
             {
                 // A drag that starts on a button inside a list scrolls the list instead of clicking.
                 _uiTarget.OnPointerUp(new PointerEvent(position, delta));
                 _uiTarget = scroll;
-                _uiTargetRect = null;
+                _clickTarget = null;
+                _pressedRect = null;
+                // The list catches up with the finger from where it went down.
+                delta = position - _downPosition;
             }
             _uiTarget.OnPointerDrag(new PointerEvent(position, delta));
             return;
         }
         if (_worldTarget is { IsDestroyed: false } target)
-            foreach (var c in target.Components.ToArray()) c.OnMouseDrag();
+            foreach (var c in target.Components.ToArray())
+                if (!c.IsDestroyed) c.OnMouseDrag();
     }
 
-    void Release(Vector2 position)
+    void Release(Scene scene, Vector2 position)
     {
-        if (_uiTarget != null)
-        {
-            var target = _uiTarget;
-            var rect = _uiTargetRect;
-            _uiTarget = null;
-            _uiTargetRect = null;
-            target.OnPointerUp(new PointerEvent(position, position - _lastPosition));
-            if (rect != null && rect.IsActiveAndEnabled && rect.ContainsScreenPoint(position))
-                FindUp<IPointerClickHandler>(rect.GameObject)?.OnPointerClick(new PointerEvent(position, Vector2.Zero));
-            return;
-        }
+        var click = _clickTarget;
+        var delta = position - _lastPosition;
+        _clickTarget = null;
+        _pressedRect = null;
+        if (_uiTarget is { } target and not Component { IsDestroyed: true })
+            target.OnPointerUp(new PointerEvent(position, delta));
+        _uiTarget = null;
+        if (click is not null and not Component { IsDestroyed: true }
+            && HitUI(scene, position) is { } over && FindUp<IPointerClickHandler>(over.GameObject) == click)
+            click.OnPointerClick(new PointerEvent(position, Vector2.Zero));
         ReleaseCapture(position);
     }
 
     void ReleaseCapture(Vector2 position)
     {
-        _uiTarget?.OnPointerUp(new PointerEvent(position, Vector2.Zero));
+        if (_uiTarget is { } ui and not Component { IsDestroyed: true })
+            ui.OnPointerUp(new PointerEvent(position, Vector2.Zero));
         _uiTarget = null;
-        _uiTargetRect = null;
+        _clickTarget = null;
+        _pressedRect = null;
         var target = _worldTarget;
         _worldTarget = null;
         if (target is { IsDestroyed: false })
-            foreach (var c in target.Components.ToArray()) c.OnMouseUp();
+            foreach (var c in target.Components.ToArray())
+                if (!c.IsDestroyed) c.OnMouseUp();
     }
 
-    /// <summary>The topmost raycast target under the point: highest canvas order, then last drawn.</summary>
+    /// <summary>The topmost raycast target under the point: the last canvas drawn first, then the last element drawn.</summary>
     static RectTransform? HitUI(Scene scene, Vector2 screen)
     {
-        var canvases = scene.FindObjectsOfType<Canvas>();
-        canvases.Sort((a, b) => b.SortingOrder.CompareTo(a.SortingOrder));
-        foreach (var canvas in canvases)
+        var canvases = Canvas.InDrawOrder(scene);
+        for (var c = canvases.Count - 1; c >= 0; c--)
         {
+            var canvas = canvases[c];
             if (canvas.GetComponent<CanvasGroup>() is { BlocksRaycasts: false }) continue;
             var point = canvas.ScreenToCanvas(screen);
             var children = canvas.GameObject.Children;

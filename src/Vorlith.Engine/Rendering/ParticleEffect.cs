@@ -6,7 +6,8 @@ namespace Vorlith.Engine;
 /// never move the game's seeded draws.</summary>
 public sealed class ParticleEffect : Component
 {
-    static readonly System.Random Spread = new(7);
+    // One per thread: hosts (and tests) on several threads must not share a System.Random.
+    [ThreadStatic] static System.Random? _spread;
     readonly List<Particle> _particles = [];
 
     public Sprite? Sprite { get; set; }
@@ -22,11 +23,12 @@ public sealed class ParticleEffect : Component
 
     public void Play()
     {
+        var spread = _spread ??= new System.Random(7);
         var origin = Position;
         for (var i = 0; i < Count; i++)
         {
-            var angle = (float)(Spread.NextDouble() * Math.PI * 2);
-            var speed = Speed * (0.5f + (float)Spread.NextDouble() * 0.5f);
+            var angle = (float)(spread.NextDouble() * Math.PI * 2);
+            var speed = Speed * (0.5f + (float)spread.NextDouble() * 0.5f);
             _particles.Add(new Particle
             {
                 Position = origin,

@@ -73,8 +73,7 @@ internal sealed class SceneRenderer
 
     void DrawCanvases(Scene scene, IWindow window)
     {
-        var canvases = scene.FindObjectsOfType<Canvas>();
-        canvases.Sort((a, b) => a.SortingOrder.CompareTo(b.SortingOrder));
+        var canvases = Canvas.InDrawOrder(scene);
         _ui.ScreenHeight = window.Height;
         foreach (var canvas in canvases)
         {

@@ -86,8 +86,9 @@ public sealed class GameObject
         var component = new T { GameObject = this };
         _components.Add(component);
         Scene.Register(component);
-        component.Awoken = true;
         component.Awake();
+        // Set after Awake so components Awake adds cannot run this one's OnEnable before its Awake is done.
+        component.Awoken = true;
         if (!component.IsDestroyed) RefreshEnabled();
         return component;
     }

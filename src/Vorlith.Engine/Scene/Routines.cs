@@ -34,6 +34,7 @@ public sealed class Routine
 {
     internal readonly Stack<IEnumerator> Frames = new();
     internal object? Waiting;
+    int _suspendedInFrame = -1;
 
     internal Routine(Component owner) => Owner = owner;
 
@@ -42,12 +43,15 @@ public sealed class Routine
 
     public void Stop() => IsDone = true;
 
-    /// <summary>Advances until the next yield that must wait; false once finished.</summary>
-    internal void Step(double now)
+    /// <summary>Waits for a routine that has finished, and did not start waiting in this frame.</summary>
+    internal bool CanGoOnAfterRoutine(int frame) => !IsDone && Waiting is Routine { IsDone: true } && _suspendedInFrame != frame;
+
+    /// <summary>Advances until the next yield that must wait. A routine never resumes in the frame it yielded in.</summary>
+    internal void Step(double now, int frame)
     {
         while (!IsDone)
         {
-            if (Waiting != null && !WaitIsOver(now)) return;
+            if (Waiting != null && (_suspendedInFrame == frame || !WaitIsOver(now))) return;
             Waiting = null;
             if (Frames.Count == 0)
             {
@@ -73,26 +77,29 @@ public sealed class Routine
             }
             switch (top.Current)
             {
-                case null:
-                    Waiting = NextFrame;
-                    return;
                 case WaitInstruction w:
-                    // Every wait lasts at least until the next frame.
                     w.Begin(now);
-                    Waiting = w;
+                    Suspend(w, frame);
                     return;
                 case IEnumerator nested:
                     Frames.Push(nested);
                     break;
-                case Routine other:
-                    Waiting = other;
-                    if (!other.IsDone) return;
+                case Routine { IsDone: true }:
                     break;
+                case Routine other:
+                    Suspend(other, frame);
+                    return;
                 default:
-                    Waiting = NextFrame;
+                    Suspend(NextFrame, frame);
                     return;
             }
         }
+    }
+
+    void Suspend(object waiting, int frame)
+    {
+        Waiting = waiting;
+        _suspendedInFrame = frame;
     }
 
     bool WaitIsOver(double now) => Waiting switch
@@ -110,12 +117,15 @@ public sealed class Routine
 public sealed class RoutineScheduler
 {
     readonly List<Routine> _routines = [];
+    int _frame;
+
+    internal void BeginFrame() => _frame++;
 
     internal Routine Start(Component owner, IEnumerator steps)
     {
         var routine = new Routine(owner);
         routine.Frames.Push(steps);
-        routine.Step(GameHost.Current.TimeSinceStart);
+        routine.Step(GameHost.Current.TimeSinceStart, _frame);
         if (!routine.IsDone) _routines.Add(routine);
         return routine;
     }
@@ -128,14 +138,28 @@ public sealed class RoutineScheduler
 
     internal void StepAll(double now)
     {
+        // Routines started during this walk are appended and wait for the next frame.
         var count = _routines.Count;
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < count; i++) StepOne(_routines[i], now);
+        // A routine waiting for one that finished this frame goes on at once, as a nested iterator would.
+        for (var again = true; again;)
         {
-            var r = _routines[i];
-            if (r.Owner.IsDestroyed) r.Stop();
-            if (!r.IsDone) r.Step(now);
+            again = false;
+            for (var i = 0; i < count; i++)
+            {
+                var r = _routines[i];
+                if (!r.CanGoOnAfterRoutine(_frame)) continue;
+                StepOne(r, now);
+                again = true;
+            }
         }
         _routines.RemoveAll(r => r.IsDone);
+    }
+
+    void StepOne(Routine r, double now)
+    {
+        if (r.Owner.IsDestroyed) r.Stop();
+        if (!r.IsDone) r.Step(now, _frame);
     }
 
     internal void Clear()

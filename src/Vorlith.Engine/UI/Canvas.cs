@@ -28,6 +28,9 @@ public sealed class Canvas : Component
         }
     }
 
+    /// <summary>Active canvases back to front; equal orders keep creation order so drawing and hit tests agree.</summary>
+    internal static List<Canvas> InDrawOrder(Scene scene) => [.. scene.FindObjectsOfType<Canvas>().OrderBy(c => c.SortingOrder)];
+
     public Vector2 CanvasToScreen(Vector2 p) => new(p.X * ScaleFactor, GameHost.Current.Backend.Window.Height - p.Y * ScaleFactor);
 
     public Vector2 ScreenToCanvas(Vector2 p) => new(p.X / ScaleFactor, (GameHost.Current.Backend.Window.Height - p.Y) / ScaleFactor);

@@ -1,17 +1,22 @@
-using System.Numerics;
-
 namespace Vorlith.Engine;
 
 public enum TextAlign { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bottom, BottomRight }
 
-/// <summary>Text in a rectangle, wrapped at word boundaries, aligned, with rich-text tags when enabled.</summary>
+/// <summary>Text in a rectangle, wrapped at word boundaries, aligned, with rich-text tags when enabled
+/// (see <see cref="Engine.RichText"/>). With <see cref="AutoSize"/> the size shrinks so the text fits its rectangle.</summary>
 public sealed class Label : UIElement
 {
+    string? _parsedText;
+    bool _parsedRich;
+    List<TextRun> _runs = [];
+    LayoutKey _layoutKey;
+    TextBlock? _block;
+
     public Label() => RaycastTarget = false;
 
     public string Text { get; set; } = "";
 
-    /// <summary>Font size in canvas units.</summary>
+    /// <summary>Font size in canvas units (without <see cref="AutoSize"/>).</summary>
     public float FontSize { get; set; } = 48f;
 
     public Color Color { get; set; } = Color.White;
@@ -23,70 +28,48 @@ public sealed class Label : UIElement
     /// <summary>Line height as a multiple of the font size.</summary>
     public float LineSpacing { get; set; } = 1.2f;
 
+    /// <summary>Picks the largest size between <see cref="FontSizeMin"/> and <see cref="FontSizeMax"/> at which the
+    /// whole text fits the rectangle, so long texts stay readable and unclipped.</summary>
+    public bool AutoSize { get; set; }
+
+    public float FontSizeMin { get; set; } = 18f;
+    public float FontSizeMax { get; set; } = 72f;
+
+    /// <summary>The size in canvas units the text was last drawn at.</summary>
+    public float ShownFontSize { get; private set; }
+
     protected internal override void Draw(UIDrawContext context)
     {
         if (string.IsNullOrEmpty(Text)) return;
-        var tint = GetComponent<Button>()?.Tint ?? GameObject.Parent?.GetComponent<Button>()?.Tint ?? Color.White;
-        var color = context.Fade(Color * tint);
-        if (color.A <= 0f) return;
+        var selectable = GetComponent<Selectable>() ?? GameObject.Parent?.GetComponent<Selectable>();
+        var tint = selectable?.Tint ?? Color.White;
+        tint = tint.WithAlpha(tint.A * context.Alpha);
+        if (Color.A * tint.A <= 0f) return;
         var box = context.ScreenRectOf(Rect, Rect.LocalRect);
-        var scale = context.PixelScale(Rect);
-        TextLayout.Draw(context.Renderer, Text, box, FontSize * scale, color, Bold, Alignment, Wrap, LineSpacing, RichText);
+        var block = Layout(context.Renderer, box, context.PixelScale(Rect));
+        block.Draw(context.Renderer, box, Alignment, Color, tint);
     }
-}
 
-/// <summary>Lays out text in a screen rectangle. Kept apart from <see cref="Label"/> so layout can be tested headlessly.</summary>
-public static class TextLayout
-{
-    public static void Draw(IRenderer renderer, string text, ScreenRect box, float size, Color color, bool bold,
-        TextAlign align, bool wrap, float lineSpacing, bool rich)
+    /// <summary>Lays the text out again only when something it depends on changed.</summary>
+    TextBlock Layout(IRenderer renderer, ScreenRect box, float scale)
     {
-        var lines = BreakLines(renderer, text, wrap ? box.Width : float.MaxValue, size, bold);
-        var lineHeight = size * lineSpacing;
-        var total = lines.Count * lineHeight - (lineHeight - size);
-        var y = VerticalIndex(align) switch
+        if (!ReferenceEquals(_parsedText, Text) || _parsedRich != RichText)
         {
-            0 => box.Y,
-            1 => box.Y + (box.Height - total) / 2,
-            _ => box.Y + box.Height - total,
-        };
-        foreach (var line in lines)
-        {
-            var width = renderer.MeasureText(line, size, bold);
-            var x = HorizontalIndex(align) switch
-            {
-                0 => box.X,
-                1 => box.X + (box.Width - width) / 2,
-                _ => box.X + box.Width - width,
-            };
-            renderer.DrawText(line, new Vector2(x, y), size, color, bold);
-            y += lineHeight;
+            _parsedText = Text;
+            _parsedRich = RichText;
+            _runs = RichText ? Engine.RichText.Parse(Text) : [new TextRun(Text, TextStyle.Plain)];
+            _block = null;
         }
-        _ = rich;
+        var key = new LayoutKey(box.Width, box.Height, scale, FontSize, AutoSize, FontSizeMin, FontSizeMax, Bold, Wrap, LineSpacing);
+        if (_block != null && key == _layoutKey) return _block;
+        _layoutKey = key;
+        ShownFontSize = AutoSize
+            ? TextLayout.FitFontSize(renderer, _runs, FontSizeMin, FontSizeMax, scale, Bold, box, Wrap, LineSpacing)
+            : FontSize;
+        _block = TextLayout.Layout(renderer, _runs, ShownFontSize * scale, scale, Bold, Wrap ? box.Width : float.MaxValue, LineSpacing);
+        return _block;
     }
 
-    static int HorizontalIndex(TextAlign a) => (int)a % 3;
-    static int VerticalIndex(TextAlign a) => (int)a / 3;
-
-    /// <summary>Splits at newlines, then wraps each paragraph at spaces to fit <paramref name="maxWidth"/>.</summary>
-    public static List<string> BreakLines(IRenderer renderer, string text, float maxWidth, float size, bool bold)
-    {
-        var lines = new List<string>();
-        foreach (var paragraph in text.Split('\n'))
-        {
-            var current = "";
-            foreach (var word in paragraph.Split(' '))
-            {
-                var candidate = current.Length == 0 ? word : current + " " + word;
-                if (current.Length > 0 && renderer.MeasureText(candidate, size, bold) > maxWidth)
-                {
-                    lines.Add(current);
-                    current = word;
-                }
-                else current = candidate;
-            }
-            lines.Add(current);
-        }
-        return lines;
-    }
+    readonly record struct LayoutKey(float Width, float Height, float Scale, float FontSize, bool AutoSize, float Min, float Max,
+        bool Bold, bool Wrap, float LineSpacing);
 }

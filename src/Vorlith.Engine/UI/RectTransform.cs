@@ -24,7 +24,8 @@ public sealed class RectTransform : Component
         AnchorMin = Vector2.Zero;
         AnchorMax = Vector2.One;
         SizeDelta = new Vector2(-2 * inset, -2 * inset);
-        AnchoredPosition = Vector2.Zero;
+        // The size change is shared out by the pivot; shift so every edge is inset alike.
+        AnchoredPosition = new Vector2(inset * (1 - 2 * Pivot.X), inset * (1 - 2 * Pivot.Y));
         return this;
     }
 

@@ -9,6 +9,8 @@ public sealed class ScrollView : Component, IPointerHandler, IScrollHandler
 
     public RectTransform Rect => _rect ??= GetComponent<RectTransform>() ?? AddComponent<RectTransform>();
 
+    protected internal override void Awake() => _ = Rect;
+
     /// <summary>The child that moves; its height decides how far it can scroll.</summary>
     public RectTransform? Content { get; set; }
 

@@ -32,6 +32,9 @@ public abstract class UIElement : Component
 
     public RectTransform Rect => _rect ??= GetComponent<RectTransform>() ?? AddComponent<RectTransform>();
 
+    // The rectangle is made here, not on first use, which may come while the renderer walks the components.
+    protected internal override void Awake() => _ = Rect;
+
     /// <summary>Whether the element takes the pointer (and hides what is under it).</summary>
     public bool RaycastTarget { get; set; } = true;
 

@@ -14,7 +14,7 @@ public sealed class UIImage : UIElement
 
     protected internal override void Draw(UIDrawContext context)
     {
-        var tint = GetComponent<Button>()?.Tint ?? Color.White;
+        var tint = GetComponent<Selectable>()?.Tint ?? Color.White;
         var color = context.Fade(Color * tint);
         if (color.A <= 0f) return;
         var local = Rect.LocalRect;
