@@ -4,9 +4,11 @@ using Vorlith.Engine;
 
 namespace Vorlith.Scenes;
 
-/// <summary>Small builders shared by the scene builders: camera, canvas, panels, labels and buttons.</summary>
+/// <summary>The engine's UI factory in the game's own look: palette colours, bold captions, icon buttons.</summary>
 public static class SceneKit
 {
+    static readonly Vector2 DefaultSize = new(100, 100);
+
     public static Camera CreateCamera(float orthographicSize)
     {
         var camera = new GameObject("Main Camera").AddComponent<Camera>();
@@ -17,53 +19,27 @@ public static class SceneKit
     }
 
     /// <summary>A canvas on the 1080 x 1920 reference, matching width (0) or height (1).</summary>
-    public static Canvas CreateCanvas(string name, float match, int sortingOrder = 0)
-    {
-        var o = new GameObject(name);
-        var canvas = o.AddComponent<Canvas>();
-        canvas.SortingOrder = sortingOrder;
-        o.AddComponent<CanvasScaler>().MatchWidthOrHeight = match;
-        return canvas;
-    }
+    public static Canvas CreateCanvas(string name, float match, int sortingOrder = 0) =>
+        UIFactory.Canvas(name, match, sortingOrder).GetComponent<Canvas>()!;
 
-    public static RectTransform CreateRect(string name, GameObject parent)
-    {
-        var o = new GameObject(name, parent);
-        return o.AddComponent<RectTransform>();
-    }
+    public static RectTransform CreateRect(string name, GameObject parent) => UIFactory.Element(parent, name, DefaultSize);
 
-    public static UIImage CreatePanel(string name, GameObject parent, Color color, float cornerRadius = 24f)
-    {
-        var rect = CreateRect(name, parent);
-        var image = rect.AddComponent<UIImage>();
-        image.Color = color;
-        image.CornerRadius = cornerRadius;
-        return image;
-    }
+    public static UIImage CreatePanel(string name, GameObject parent, Color color, float cornerRadius = 24f) =>
+        UIFactory.Panel(parent, name, DefaultSize, color, cornerRadius);
 
     public static Label CreateLabel(string name, GameObject parent, string text, float fontSize, Color color)
     {
-        var rect = CreateRect(name, parent);
-        var label = rect.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = fontSize;
+        var label = UIFactory.Label(parent, name, DefaultSize, text, fontSize);
         label.Color = color;
         return label;
     }
 
-    /// <summary>A rounded button with a centred caption (or an icon when <paramref name="icon"/> is given).</summary>
+    /// <summary>A rounded button with a centred bold caption, or an icon when <paramref name="icon"/> is given.</summary>
     public static Button CreateButton(string name, GameObject parent, string caption, Color fill, Color textColor, Sprite? icon = null)
     {
         var panel = CreatePanel(name, parent, fill, 28f);
         var button = panel.AddComponent<Button>();
-        if (icon != null)
-        {
-            var image = CreateRect("Icon", panel.GameObject).AddComponent<UIImage>();
-            image.Sprite = icon;
-            image.PreserveAspect = true;
-            image.RaycastTarget = false;
-            image.Rect.Stretch(18);
-        }
+        if (icon != null) UIFactory.Image(panel.GameObject, "Icon", DefaultSize, icon).Rect.Stretch(18);
         if (caption.Length > 0)
         {
             var label = CreateLabel("Text", panel.GameObject, caption, 56, textColor);
