@@ -47,7 +47,7 @@ public static class GameStateValidator
             heldPieceData = held ?? new PieceData(),
             isPieceHeld = held != null,
             isOrientatorActive = state.isOrientatorActive && orientatorOk,
-            isOrientatorActiveOnHeldPiece = state.isOrientatorActiveOnHeldPiece,
+            isOrientatorActiveOnHeldPiece = state.isOrientatorActiveOnHeldPiece && held != null,
             orientatorIndex = orientatorOk ? state.orientatorIndex : 0,
             goalDataList = state.goalDataList.Where(goal => goal != null).ToList(),
             goalDataMaxMoves = state.goalDataMaxMoves,

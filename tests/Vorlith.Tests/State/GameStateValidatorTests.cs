@@ -40,8 +40,8 @@ public sealed class GameStateValidatorTests
             "Saved game: piece for dock 0 has no cells; skipped", s => s.pieceData.Count == 1),
         new("piece cell out of reach", s => s.pieceData[0].cells.Add(new(0, -1, "red")),
             "Saved game: piece for dock 2 has a cell outside a piece's reach; skipped", s => s.pieceData.Count == 0),
-        new("held flag without a held piece", s => s.isPieceHeld = true,
-            "Saved game: the held piece is dropped", s => !s.isPieceHeld && s.heldPieceData.cells.Count == 0),
+        new("held flag without a held piece", s => { s.isPieceHeld = true; s.isOrientatorActiveOnHeldPiece = true; },
+            "Saved game: the held piece is dropped", s => !s.isPieceHeld && s.heldPieceData.cells.Count == 0 && !s.isOrientatorActiveOnHeldPiece),
         new("orientator on no dock", s => { s.isOrientatorActive = true; s.orientatorIndex = 7; },
             "Saved game: orientator dock 7 is not a dock; using 0", s => !s.isOrientatorActive && s.orientatorIndex == 0),
     };
