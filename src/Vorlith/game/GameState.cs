@@ -1,0 +1,143 @@
+using Vorlith.Engine;
+
+namespace Vorlith;
+
+/// <summary>
+/// One saved game. The fields, in this order, are the keys of the file; absent parts keep the fixed
+/// forms set here (empty texts and lists, a nameless bonus item, a held piece with index 0 and no cells).
+/// </summary>
+public sealed class GameState
+{
+    public int score;
+    public int boardHeight;
+    public int boardWidth;
+    public int level;
+    public float timeLeft;
+    public int numPiecesPlacedInLevel;
+    public int numCoins;
+    public string gameType = "";
+    public string difficulty = "";
+    public string timedMode = "";
+    public int seed;
+    public RandomState randomState;
+    public List<TileData> boardTiles = [];
+    public List<CellData> boardCells = [];
+    public List<PieceData> pieceData = [];
+    public BonusItemData bonusItem = new();
+    public PieceData heldPieceData = new();
+    public bool isPieceHeld;
+    public bool isOrientatorActive;
+    public bool isOrientatorActiveOnHeldPiece;
+    public int orientatorIndex;
+    public List<GoalData> goalDataList = [];
+    public int goalDataMaxMoves;
+    public int goalDataCurrentMoves;
+
+    static readonly Dictionary<string, BonusItemFullType> BonusItemsByName =
+        Enum.GetValues<BonusItemFullType>().Where(t => t != BonusItemFullType.None)
+            .ToDictionary(t => t.ToString(), StringComparer.Ordinal);
+
+    public void Init(int _boardWidth, int _boardHeight)
+    {
+        boardWidth = _boardWidth;
+        boardHeight = _boardHeight;
+        boardTiles = [];
+        boardCells = [];
+        pieceData = [];
+        bonusItem = new BonusItemData();
+        heldPieceData = new PieceData();
+        isPieceHeld = false;
+    }
+
+    public void AddBoardTile(Tile tile) =>
+        boardTiles.Add(new TileData(tile.x, tile.y, ConvertTileStatusToString(tile.status)));
+
+    public void AddBoardCell(Cell cell) =>
+        boardCells.Add(new CellData(cell.xIndex, cell.yIndex, ConvertMatchValueToString(cell.matchValue), cell.GetText()));
+
+    public void AddPiece(int index, Piece piece) => pieceData.Add(ToPieceData(index, piece));
+
+    /// <summary>A missing piece leaves the held piece in its absent form.</summary>
+    public void AddHeldPiece(Piece? piece)
+    {
+        Log.Info("AddHeldPiece: " + (piece == null));
+        if (piece == null)
+        {
+            Log.Info("Setting hpd to null");
+            heldPieceData = new PieceData();
+            isPieceHeld = false;
+            return;
+        }
+        Log.Info("Adding held piece");
+        heldPieceData = ToPieceData(-1, piece);
+        isPieceHeld = true;
+    }
+
+    public void SetBonusItem(BonusItem? bi) =>
+        bonusItem = bi == null ? new BonusItemData() : new BonusItemData(0, ConvertBonusItemFullTypeToString(bi.bonusItemFullType));
+
+    public void SetGoalList(GoalList goalList)
+    {
+        goalDataList = goalList.goals.Select(goal => new GoalData
+        {
+            goalType = ConvertGoalTypeToString(goal.goalType),
+            matchValue = ConvertMatchValueToString(goal.matchValue),
+            targetValue = goal.targetValue,
+            currentValue = goal.currentValue,
+            tag = goal.tag,
+        }).ToList();
+        goalDataMaxMoves = goalList.m_maxMoves;
+        goalDataCurrentMoves = goalList.m_currentMoves;
+    }
+
+    public GoalList GetGoalList()
+    {
+        var goalList = new GoalList(goalDataMaxMoves) { m_currentMoves = goalDataCurrentMoves };
+        foreach (var data in goalDataList)
+        {
+            goalList.Add(new Goal
+            {
+                goalType = ConvertStringToGoalType(data.goalType),
+                matchValue = ConvertStringToMatchValue(data.matchValue),
+                targetValue = data.targetValue,
+                currentValue = data.currentValue,
+                tag = data.tag,
+            });
+        }
+        return goalList;
+    }
+
+    static PieceData ToPieceData(int index, Piece piece) =>
+        new(index, piece.cells.Select(cell => new CellData(cell.xIndex, cell.yIndex, ConvertMatchValueToString(cell.matchValue))).ToList());
+
+    public static string ConvertMatchValueToString(MatchValue matchValue) => Conversion.ConvertMatchValueToString(matchValue);
+
+    public static MatchValue ConvertStringToMatchValue(string? text) => Conversion.ConvertStringToMatchValue(text);
+
+    public static string ConvertTileStatusToString(TileStatus status) => status == TileStatus.Closed ? "closed" : "open";
+
+    public static TileStatus ConvertStringToTileStatus(string? text) => text == "closed" ? TileStatus.Closed : TileStatus.Open;
+
+    public static string ConvertGoalTypeToString(GoalType goalType) => goalType switch
+    {
+        GoalType.ScorePoints => "scorepoints",
+        GoalType.SingleMove => "singlemove",
+        GoalType.DestroyTagged => "destroytagged",
+        _ => "clearcells",
+    };
+
+    public static GoalType ConvertStringToGoalType(string? text) => text switch
+    {
+        "scorepoints" => GoalType.ScorePoints,
+        "singlemove" => GoalType.SingleMove,
+        "destroytagged" => GoalType.DestroyTagged,
+        _ => GoalType.ClearCells,
+    };
+
+    /// <summary>None (and any value outside the enumeration) is written as "TubeBlue".</summary>
+    public static string ConvertBonusItemFullTypeToString(BonusItemFullType type) =>
+        type > BonusItemFullType.TubeBlue && type <= BonusItemFullType.Orientator ? type.ToString() : nameof(BonusItemFullType.TubeBlue);
+
+    public static BonusItemFullType ConvertStringToBonusItemFullType(string? text) =>
+        text != null && BonusItemsByName.TryGetValue(text, out var type) ? type : BonusItemFullType.TubeBlue;
+}

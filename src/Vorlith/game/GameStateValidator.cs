@@ -1,0 +1,166 @@
+using Vorlith.Engine;
+
+namespace Vorlith;
+
+/// <summary>
+/// Makes a loaded <see cref="GameState"/> safe to restore on a board of a given size. The file's own
+/// board size is ignored; what the current board cannot hold is dropped, each with a warning.
+/// </summary>
+public static class GameStateValidator
+{
+    /// <summary>No play comes near this; above it a score or coin count is taken as damage.</summary>
+    public const int MaxCount = 1_000_000_000;
+
+    /// <summary>The six cells of the largest shape never reach further than this inside their piece.</summary>
+    public const int MaxPieceSide = 6;
+
+    public const int NumDocks = 3;
+
+    static readonly HashSet<string> ColourWords = ["gold", "blue", "green", "red", "purple", "none"];
+
+    /// <summary>A cleaned copy; <paramref name="state"/> itself is left as it was read.</summary>
+    public static GameState Clean(GameState state, int boardWidth, int boardHeight)
+    {
+        var board = new BoardSize(boardWidth, boardHeight);
+        var pieces = CleanPieces(state.pieceData);
+        var held = state.isPieceHeld ? CleanHeldPiece(state.heldPieceData) : null;
+        var orientatorOk = state.orientatorIndex is >= 0 and < NumDocks;
+        if (!orientatorOk) Log.Warning("Saved game: orientator dock " + state.orientatorIndex + " is not a dock; using 0");
+        return new GameState
+        {
+            score = Count("score", state.score),
+            boardHeight = state.boardHeight,
+            boardWidth = state.boardWidth,
+            level = state.level,
+            timeLeft = TimeLeft(state.timeLeft),
+            numPiecesPlacedInLevel = state.numPiecesPlacedInLevel,
+            numCoins = Count("coin count", state.numCoins),
+            gameType = state.gameType,
+            difficulty = state.difficulty,
+            timedMode = state.timedMode,
+            seed = state.seed,
+            randomState = state.randomState,
+            boardTiles = CleanTiles(state.boardTiles, board),
+            boardCells = CleanCells(state.boardCells, board),
+            pieceData = pieces,
+            bonusItem = state.bonusItem,
+            heldPieceData = held ?? new PieceData(),
+            isPieceHeld = held != null,
+            isOrientatorActive = state.isOrientatorActive && orientatorOk,
+            isOrientatorActiveOnHeldPiece = state.isOrientatorActiveOnHeldPiece && held != null,
+            orientatorIndex = orientatorOk ? state.orientatorIndex : 0,
+            goalDataList = state.goalDataList.Where(goal => goal != null).ToList(),
+            goalDataMaxMoves = state.goalDataMaxMoves,
+            goalDataCurrentMoves = state.goalDataCurrentMoves,
+        };
+    }
+
+    readonly record struct BoardSize(int Width, int Height)
+    {
+        public bool Holds(int x, int y) => x >= 0 && x < Width && y >= 0 && y < Height;
+
+        public override string ToString() => Width + " x " + Height;
+    }
+
+    static List<TileData> CleanTiles(List<TileData> tiles, BoardSize board)
+    {
+        var kept = new List<TileData>();
+        foreach (var tile in tiles)
+        {
+            if (tile == null) Log.Warning("Saved game: an empty tile entry; skipped");
+            else if (!board.Holds(tile.x, tile.y)) Log.Warning("Saved game: tile at (" + tile.x + ", " + tile.y + ") is off the " + board + " board; skipped");
+            else kept.Add(tile);
+        }
+        return kept;
+    }
+
+    static List<CellData> CleanCells(List<CellData> cells, BoardSize board)
+    {
+        var kept = new List<CellData>();
+        var taken = new HashSet<(int, int)>();
+        foreach (var cell in cells)
+        {
+            if (cell == null)
+            {
+                Log.Warning("Saved game: an empty cell entry; skipped");
+                continue;
+            }
+            var at = "(" + cell.x + ", " + cell.y + ")";
+            if (!board.Holds(cell.x, cell.y)) Log.Warning("Saved game: cell at " + at + " is off the " + board + " board; skipped");
+            else if (!taken.Add((cell.x, cell.y))) Log.Warning("Saved game: a second cell at " + at + "; skipped");
+            else
+            {
+                WarnOfUnknownColour(cell, "cell at " + at);
+                kept.Add(cell);
+            }
+        }
+        return kept;
+    }
+
+    static List<PieceData> CleanPieces(List<PieceData> pieces)
+    {
+        var kept = new List<PieceData>();
+        foreach (var piece in pieces)
+        {
+            if (piece == null)
+            {
+                Log.Warning("Saved game: an empty piece entry; skipped");
+                continue;
+            }
+            var name = "piece for dock " + piece.index;
+            if (!IsWholePiece(piece, name)) continue;
+            if (piece.index is < 0 or >= NumDocks) Log.Warning("Saved game: " + name + " is not in a dock; skipped");
+            else if (kept.Any(p => p.index == piece.index)) Log.Warning("Saved game: a second " + name + "; skipped");
+            else kept.Add(piece);
+        }
+        return kept;
+    }
+
+    static PieceData? CleanHeldPiece(PieceData held)
+    {
+        if (IsWholePiece(held, "held piece")) return held;
+        Log.Warning("Saved game: the held piece is dropped");
+        return null;
+    }
+
+    /// <summary>A piece restores only with all its cells inside a piece's reach; otherwise its shape would be wrong.</summary>
+    static bool IsWholePiece(PieceData piece, string name)
+    {
+        if (piece.cells.Count == 0)
+        {
+            Log.Warning("Saved game: " + name + " has no cells; skipped");
+            return false;
+        }
+        foreach (var cell in piece.cells)
+        {
+            if (cell == null || cell.x is < 0 or >= MaxPieceSide || cell.y is < 0 or >= MaxPieceSide)
+            {
+                Log.Warning("Saved game: " + name + " has a cell outside a piece's reach; skipped");
+                return false;
+            }
+            WarnOfUnknownColour(cell, "a cell of the " + name);
+        }
+        return true;
+    }
+
+    /// <summary>Such a cell still restores, as colour None; the cell factory reports the missing template.</summary>
+    static void WarnOfUnknownColour(CellData cell, string what)
+    {
+        if (!ColourWords.Contains(cell.matchValue))
+            Log.Warning("Saved game: " + what + " has the unknown colour \"" + cell.matchValue + "\"; it reads as none");
+    }
+
+    static int Count(string what, int value)
+    {
+        if (value is >= 0 and <= MaxCount) return value;
+        Log.Warning("Saved game: " + what + " " + value + " is out of range; using 0");
+        return 0;
+    }
+
+    static float TimeLeft(float value)
+    {
+        if (float.IsFinite(value) && value >= 0) return value;
+        Log.Warning("Saved game: time left " + value + " is out of range; using 0");
+        return 0;
+    }
+}

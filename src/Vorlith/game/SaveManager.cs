@@ -1,0 +1,121 @@
+using System.Text;
+using Vorlith.Engine;
+
+namespace Vorlith;
+
+/// <summary>
+/// Reads, writes, tests and deletes saved records as "&lt;name&gt;.json" in the folder "data" of the data
+/// directory. Writes are atomic and keep the previous good copy, which a broken newest file falls back to.
+/// </summary>
+public sealed class SaveManager<T> : Singleton<SaveManager<T>> where T : class, new()
+{
+    public const string DataFolder = "data";
+
+    public void SaveData(T dataToSave, string dataFileName)
+    {
+        var relative = RelativePath(dataFileName);
+        var shown = ShownPath(relative);
+        if (!SingleInstanceLock.WritesAllowed)
+        {
+            Log.Info("Read-only copy: not saving " + shown);
+            return;
+        }
+        var text = ToAscii(JsonRecords.Serialize(dataToSave, indented: true));
+        var error = "the folder \"" + DataFolder + "\" could not be created";
+        if (App.Data.CreateDirectory(DataFolder) && App.Data.WriteText(relative, text, out error))
+        {
+            Log.Info("Saved Data to: " + shown);
+            return;
+        }
+        Log.Warning("Failed To PlayerInfo Data to: " + shown);
+        Log.Warning("Error: " + error);
+    }
+
+    /// <summary>The record, or null when there is none or neither the file nor its previous copy reads as one.</summary>
+    public T? LoadData(string dataFileName)
+    {
+        Log.Info("Loading data from " + dataFileName);
+        if (!App.Data.DirectoryExists(DataFolder))
+        {
+            Log.Warning("Directory does not exist");
+            return null;
+        }
+        var relative = RelativePath(dataFileName);
+        if (!AnyCopyExists(relative))
+        {
+            Log.Info("File does not exist");
+            return null;
+        }
+        T? record = null;
+        var error = "the file could not be read";
+        App.Data.ReadText(relative, text =>
+        {
+            var ok = JsonRecords.TryDeserialize<T>(text, out var read, out var problem);
+            if (ok) record = read;
+            else error = problem;
+            return ok;
+        });
+        var shown = ShownPath(relative);
+        if (record == null)
+        {
+            Log.Warning("Failed To Load Data from: " + shown);
+            Log.Warning("Error: " + error);
+            return null;
+        }
+        Log.Info("Loaded Data from: " + shown);
+        return record;
+    }
+
+    /// <summary>True when the file or its previous good copy exists, so <see cref="LoadData"/> has something to read.</summary>
+    public bool SaveDataPresent(string dataFileName) =>
+        App.Data.DirectoryExists(DataFolder) && AnyCopyExists(RelativePath(dataFileName));
+
+    /// <summary>Deletes the file with its previous copy, so a deleted game never comes back.</summary>
+    public bool DeleteData(string dataFileName)
+    {
+        if (!App.Data.DirectoryExists(DataFolder))
+        {
+            Log.Warning("Directory does not exist");
+            return false;
+        }
+        var relative = RelativePath(dataFileName);
+        if (!AnyCopyExists(relative))
+        {
+            Log.Info("File does not exist");
+            return false;
+        }
+        var shown = ShownPath(relative);
+        if (!SingleInstanceLock.WritesAllowed)
+        {
+            Log.Info("Read-only copy: not deleting " + shown);
+            return false;
+        }
+        if (!App.Data.Delete(relative, out var error))
+        {
+            Log.Warning("Failed To Delete Data: " + error);
+            return false;
+        }
+        Log.Info("Data deleted from: " + shown);
+        return true;
+    }
+
+    static string RelativePath(string dataFileName) => DataFolder + "/" + dataFileName + ".json";
+
+    static bool AnyCopyExists(string relative) =>
+        App.Data.FileExists(relative) || App.Data.FileExists(AtomicFile.BackupPath(relative));
+
+    static string ShownPath(string relative) => (App.Data.FullPath(relative) ?? relative).Replace('/', '\\');
+
+    /// <summary>The file is ASCII: a character beyond it can only stand inside a JSON text, where \uXXXX means the same.</summary>
+    internal static string ToAscii(string json)
+    {
+        if (json.All(char.IsAscii)) return json;
+        var ascii = new StringBuilder(json.Length + 16);
+        foreach (var c in json)
+        {
+            if (char.IsAscii(c)) ascii.Append(c);
+            else ascii.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
+        }
+        return ascii.ToString();
+    }
+}

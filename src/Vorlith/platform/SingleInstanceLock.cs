@@ -1,0 +1,44 @@
+using Vorlith.Engine;
+
+namespace Vorlith;
+
+/// <summary>
+/// One writer per data directory: the running game holds "vorlith.lock" open without sharing. A second copy
+/// started on the same directory cannot open it and runs read-only: it writes no saved games and no
+/// preferences, so two copies never overwrite each other's progress.
+/// </summary>
+public sealed class SingleInstanceLock : IDisposable
+{
+    public const string FileName = "vorlith.lock";
+
+    readonly FileStream? _held;
+
+    SingleInstanceLock(FileStream? held) => _held = held;
+
+    /// <summary>True when another copy holds the directory (or it could not be locked).</summary>
+    public bool IsReadOnly => _held == null;
+
+    /// <summary>Never throws; a directory that cannot be locked gives a read-only lock, with a warning.</summary>
+    public static SingleInstanceLock Acquire(string dataDirectory)
+    {
+        var path = Path.Combine(dataDirectory, FileName);
+        try
+        {
+            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            Log.Info("Data directory locked: " + path);
+            return new SingleInstanceLock(stream);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning("Data directory " + dataDirectory + " is in use by another copy of the game (" + e.Message
+                        + "); this copy is read-only and writes no saved games and no preferences");
+            return new SingleInstanceLock(null);
+        }
+    }
+
+    /// <summary>Whether the running host may write: false only when a read-only lock is registered with its services.</summary>
+    public static bool WritesAllowed =>
+        !GameHost.HasCurrent || GameHost.Current.Services.Find<SingleInstanceLock>() is not { IsReadOnly: true };
+
+    public void Dispose() => _held?.Dispose();
+}

@@ -1,0 +1,293 @@
+using Vorlith.Engine;
+
+namespace Vorlith.Tests.State;
+
+public sealed class GameStateFileTests
+{
+    const string Name = "Endless.Easy.gamestate";
+
+    /// <summary>An Endless game on a 2 x 2 board: no bonus item, no held piece, no goals.</summary>
+    internal static GameState SmallEndlessGame()
+    {
+        var state = new GameState();
+        state.Init(2, 2);
+        state.score = 1250;
+        state.level = 3;
+        state.timeLeft = 12.5f;
+        state.numCoins = 40;
+        state.gameType = "endless";
+        state.difficulty = "easy";
+        state.seed = 42;
+        state.randomState = new RandomState(1, -2, 3, int.MaxValue);
+        state.boardTiles = [new(0, 0, "open"), new(0, 1, "closed"), new(1, 0, "open"), new(1, 1, "open")];
+        state.boardCells = [new(0, 0, "red"), new(1, 1, "gold", "star")];
+        state.pieceData = [new PieceData(2, [new(0, 0, "blue"), new(0, 1, "green")])];
+        return state;
+    }
+
+    internal const string SmallEndlessGameText = """
+        {
+          "score": 1250,
+          "boardHeight": 2,
+          "boardWidth": 2,
+          "level": 3,
+          "timeLeft": 12.5,
+          "numPiecesPlacedInLevel": 0,
+          "numCoins": 40,
+          "gameType": "endless",
+          "difficulty": "easy",
+          "timedMode": "",
+          "seed": 42,
+          "randomState": {
+            "s0": 1,
+            "s1": -2,
+            "s2": 3,
+            "s3": 2147483647
+          },
+          "boardTiles": [
+            {
+              "x": 0,
+              "y": 0,
+              "status": "open"
+            },
+            {
+              "x": 0,
+              "y": 1,
+              "status": "closed"
+            },
+            {
+              "x": 1,
+              "y": 0,
+              "status": "open"
+            },
+            {
+              "x": 1,
+              "y": 1,
+              "status": "open"
+            }
+          ],
+          "boardCells": [
+            {
+              "x": 0,
+              "y": 0,
+              "matchValue": "red",
+              "text": ""
+            },
+            {
+              "x": 1,
+              "y": 1,
+              "matchValue": "gold",
+              "text": "star"
+            }
+          ],
+          "pieceData": [
+            {
+              "index": 2,
+              "cells": [
+                {
+                  "x": 0,
+                  "y": 0,
+                  "matchValue": "blue",
+                  "text": ""
+                },
+                {
+                  "x": 0,
+                  "y": 1,
+                  "matchValue": "green",
+                  "text": ""
+                }
+              ]
+            }
+          ],
+          "bonusItem": {
+            "index": 0,
+            "bonusItemFullType": ""
+          },
+          "heldPieceData": {
+            "index": 0,
+            "cells": []
+          },
+          "isPieceHeld": false,
+          "isOrientatorActive": false,
+          "isOrientatorActiveOnHeldPiece": false,
+          "orientatorIndex": 0,
+          "goalDataList": [],
+          "goalDataMaxMoves": 0,
+          "goalDataCurrentMoves": 0
+        }
+        """;
+
+    [Fact]
+    public void A_small_endless_game_is_written_with_every_key_in_order_and_the_absent_forms()
+    {
+        using var env = new StateHost();
+
+        env.Saves.SaveData(SmallEndlessGame(), Name);
+
+        Assert.Equal(SmallEndlessGameText, File.ReadAllText(env.SavePath(Name)));
+    }
+
+    [Fact]
+    public void A_saved_adventure_game_reads_back_whole_and_the_generator_deals_on_as_before()
+    {
+        using var env = new StateHost();
+        var random = new XorShift128(1234);
+        random.Range(0, 100);
+        var state = SmallEndlessGame();
+        state.gameType = "adventure";
+        state.randomState = random.State;
+        state.heldPieceData = new PieceData(-1, [new(0, 0, "purple")]);
+        state.isPieceHeld = true;
+        state.bonusItem = new BonusItemData(0, "BombLarge");
+        state.isOrientatorActive = true;
+        state.orientatorIndex = 2;
+        state.goalDataList = [new GoalData { goalType = "destroytagged", matchValue = "none", targetValue = 3, currentValue = 1, tag = "Zoë" }];
+        state.goalDataMaxMoves = 56;
+        state.goalDataCurrentMoves = 4;
+        var expectedDraws = Enumerable.Range(0, 5).Select(_ => random.Range(0, 1000)).ToList();
+
+        env.Saves.SaveData(state, "Adventure.Easy.7.gamestate");
+        var text = File.ReadAllText(env.SavePath("Adventure.Easy.7.gamestate"));
+        var loaded = env.Saves.LoadData("Adventure.Easy.7.gamestate");
+
+        Assert.True(text.All(char.IsAscii), "the file is ASCII");
+        Assert.NotNull(loaded);
+        Assert.Equal(JsonRecords.Serialize(state, indented: true), JsonRecords.Serialize(loaded, indented: true));
+        Assert.Equal("Zoë", loaded.goalDataList[0].tag);
+        var resumed = new XorShift128(loaded.randomState);
+        Assert.Equal(expectedDraws, Enumerable.Range(0, 5).Select(_ => resumed.Range(0, 1000)).ToList());
+    }
+
+    public static TheoryData<string, string> BrokenFiles => new()
+    {
+        { "truncated", SmallEndlessGameText[..(SmallEndlessGameText.Length / 2)] },
+        { "not JSON", "this is not a saved game" },
+        { "empty", "" },
+        { "an array", "[1, 2, 3]" },
+        { "a text where a number belongs", """{"score": "a lot"}""" },
+        { "a null part", """{"boardTiles": null}""" },
+        { "a number too large", """{"score": 99999999999999}""" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void A_broken_file_without_a_backup_is_reported_and_reads_as_no_game(string why, string text)
+    {
+        using var env = new StateHost();
+        Directory.CreateDirectory(Path.GetDirectoryName(env.SavePath(Name))!);
+        File.WriteAllText(env.SavePath(Name), text);
+        using var log = Log.Capture();
+
+        var loaded = env.Saves.LoadData(Name);
+
+        Assert.Null(loaded);
+        Assert.True(log.Contains("Failed To Load Data from: " + env.ShownPath(Name)), why);
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Text.StartsWith("Error: ", StringComparison.Ordinal));
+        Assert.False(log.ContainsPart("Loaded Data from: "), why);
+    }
+
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void A_broken_newest_file_falls_back_to_the_previous_good_copy(string why, string text)
+    {
+        using var env = new StateHost();
+        var older = SmallEndlessGame();
+        older.score = 900;
+        env.Saves.SaveData(older, Name);
+        env.Saves.SaveData(SmallEndlessGame(), Name);
+        File.WriteAllText(env.SavePath(Name), text);
+        using var log = Log.Capture();
+
+        var loaded = env.Saves.LoadData(Name);
+
+        Assert.NotNull(loaded);
+        Assert.Equal(older.score, loaded.score);
+        Assert.True(log.Contains("Loaded Data from: " + env.ShownPath(Name)), why);
+    }
+
+    [Fact]
+    public void Missing_folder_and_missing_file_read_as_no_game_with_their_own_lines()
+    {
+        using var env = new StateHost();
+        using var log = Log.Capture();
+
+        Assert.Null(env.Saves.LoadData(Name));
+        Assert.Contains(new LogEntry(LogLevel.Warning, "Directory does not exist"), log.Entries);
+        Assert.False(env.Saves.SaveDataPresent(Name));
+
+        Directory.CreateDirectory(Path.Combine(env.DataDir, "data"));
+        Assert.Null(env.Saves.LoadData(Name));
+        Assert.Equal(["Loading data from " + Name, "Directory does not exist", "Loading data from " + Name, "File does not exist"], log.Lines);
+    }
+
+    [Fact]
+    public void Saving_logs_the_path_with_backslashes_and_makes_the_save_present()
+    {
+        using var env = new StateHost();
+        using var log = Log.Capture();
+
+        env.Saves.SaveData(SmallEndlessGame(), Name);
+
+        Assert.Contains("Saved Data to: " + env.ShownPath(Name), log.Lines);
+        Assert.DoesNotContain('/', env.ShownPath(Name));
+        Assert.True(env.Saves.SaveDataPresent(Name));
+        Assert.False(env.Saves.SaveDataPresent("Endless.Easy.Crossfit.gamestate"));
+    }
+
+    [Fact]
+    public void A_failed_write_logs_both_warnings_and_keeps_the_old_save()
+    {
+        using var env = new StateHost();
+        env.Saves.SaveData(SmallEndlessGame(), Name);
+        // A folder where the temporary file has to go makes the write fail.
+        Directory.CreateDirectory(env.SavePath(Name) + ".tmp");
+        var changed = SmallEndlessGame();
+        changed.score = 7;
+        using var log = Log.Capture();
+
+        env.Saves.SaveData(changed, Name);
+
+        Assert.Contains(new LogEntry(LogLevel.Warning, "Failed To PlayerInfo Data to: " + env.ShownPath(Name)), log.Entries);
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Text.StartsWith("Error: ", StringComparison.Ordinal));
+        Assert.Equal(1250, env.Saves.LoadData(Name)!.score);
+    }
+
+    [Fact]
+    public void Deleting_a_save_removes_its_backup_so_it_cannot_come_back()
+    {
+        using var env = new StateHost();
+        env.Saves.SaveData(SmallEndlessGame(), Name);
+        env.Saves.SaveData(SmallEndlessGame(), Name);
+        Assert.True(File.Exists(env.SavePath(Name) + ".bak"));
+        using var log = Log.Capture();
+
+        Assert.True(env.Saves.DeleteData(Name));
+
+        Assert.Contains("Data deleted from: " + env.ShownPath(Name), log.Lines);
+        Assert.False(File.Exists(env.SavePath(Name)));
+        Assert.False(File.Exists(env.SavePath(Name) + ".bak"));
+        Assert.False(env.Saves.SaveDataPresent(Name));
+        Assert.Null(env.Saves.LoadData(Name));
+        Assert.False(env.Saves.DeleteData(Name));
+        Assert.Equal("File does not exist", log.Lines.Last());
+    }
+
+    [Fact]
+    public void A_read_only_copy_neither_writes_nor_deletes_saves()
+    {
+        using var env = new StateHost();
+        env.Saves.SaveData(SmallEndlessGame(), Name);
+        using var writer = SingleInstanceLock.Acquire(env.DataDir);
+        using var readOnly = SingleInstanceLock.Acquire(env.DataDir);
+        env.Host.Services.Set(readOnly);
+        var changed = SmallEndlessGame();
+        changed.score = 7;
+
+        env.Saves.SaveData(changed, Name);
+        env.Saves.SaveData(changed, "Endless.Hard.gamestate");
+
+        Assert.False(env.Saves.DeleteData(Name));
+        Assert.Equal(1250, env.Saves.LoadData(Name)!.score);
+        Assert.False(env.Saves.SaveDataPresent("Endless.Hard.gamestate"));
+    }
+}

@@ -1,0 +1,42 @@
+using Vorlith.Engine;
+
+namespace Vorlith.Tests.State;
+
+public sealed class GameStateRecordTests
+{
+    [Fact]
+    public void Goals_and_their_move_counters_survive_the_record()
+    {
+        var goals = new GoalList(56) { m_currentMoves = 9 };
+        goals.Add(new Goal { goalType = GoalType.ClearCells, matchValue = MatchValue.Blue, targetValue = 30, currentValue = 12 });
+        goals.Add(new Goal { goalType = GoalType.DestroyTagged, targetValue = 2, tag = "x" });
+        var state = new GameState();
+
+        state.SetGoalList(goals);
+        var back = state.GetGoalList();
+
+        Assert.Equal(new GoalData { goalType = "clearcells", matchValue = "blue", targetValue = 30, currentValue = 12 }, state.goalDataList[0]);
+        Assert.Equal(new GoalData { goalType = "destroytagged", matchValue = "none", targetValue = 2, tag = "x" }, state.goalDataList[1]);
+        Assert.Equal((56, 9), (back.m_maxMoves, back.m_currentMoves));
+        Assert.Equal([(GoalType.ClearCells, MatchValue.Blue, 30, 12, ""), (GoalType.DestroyTagged, MatchValue.None, 2, 0, "x")],
+            back.goals.Select(g => (g.goalType, g.matchValue, g.targetValue, g.currentValue, g.tag)));
+    }
+
+    [Fact]
+    public void No_held_piece_and_no_bonus_item_leave_the_absent_forms()
+    {
+        var state = new GameState();
+        state.Init(9, 9);
+        state.isPieceHeld = true;
+        using var log = Log.Capture();
+
+        state.AddHeldPiece(null);
+        state.SetBonusItem(null);
+
+        Assert.Equal(["AddHeldPiece: True", "Setting hpd to null"], log.Lines);
+        Assert.False(state.isPieceHeld);
+        Assert.Equal((0, 0), (state.heldPieceData.index, state.heldPieceData.cells.Count));
+        Assert.Equal(new BonusItemData(0, ""), state.bonusItem);
+        Assert.Equal((9, 9), (state.boardWidth, state.boardHeight));
+    }
+}

@@ -1,0 +1,39 @@
+using Vorlith.Engine;
+using Vorlith.Tests.Engine;
+
+namespace Vorlith.Tests.State;
+
+public sealed class SingleInstanceLockTests
+{
+    [Fact]
+    public void A_second_copy_on_the_same_folder_is_read_only_until_the_first_lets_go()
+    {
+        using var dir = new TempDirectory();
+        using var log = Log.Capture();
+
+        var first = SingleInstanceLock.Acquire(dir.Path);
+        using var second = SingleInstanceLock.Acquire(dir.Path);
+        first.Dispose();
+        using var third = SingleInstanceLock.Acquire(dir.Path);
+
+        Assert.False(first.IsReadOnly);
+        Assert.True(second.IsReadOnly);
+        Assert.False(third.IsReadOnly);
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("is read-only and writes no saved games and no preferences", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Writes_are_allowed_unless_a_read_only_lock_is_registered()
+    {
+        using var env = new StateHost();
+        Assert.True(SingleInstanceLock.WritesAllowed);
+
+        using var writer = SingleInstanceLock.Acquire(env.DataDir);
+        env.Host.Services.Set(writer);
+        Assert.True(SingleInstanceLock.WritesAllowed);
+
+        using var readOnly = SingleInstanceLock.Acquire(env.DataDir);
+        env.Host.Services.Set(readOnly);
+        Assert.False(SingleInstanceLock.WritesAllowed);
+    }
+}
