@@ -11,6 +11,8 @@ public static class Program
         var settings = AppSettings.Load(args);
         var dataDirectory = DataDirectory.Resolve(settings.DataDir);
         Log.OpenFile(Path.Combine(dataDirectory, "vorlith.log"));
+        // A second copy on the same data folder plays but never writes, so two copies cannot tear a save.
+        using var instanceLock = SingleInstanceLock.Acquire(dataDirectory);
 
         RaylibPlatform platform;
         try
@@ -27,6 +29,7 @@ public static class Program
         {
             using var host = new GameHost(platform.Backend);
             VorlithGame.Install(host, AppServices.Create(settings, dataDirectory, new SystemWallClock()));
+            host.Services.Set(instanceLock);
             host.FirstFrameDrawn += () => Log.Info("First frame drawn");
             host.LoadScene(VorlithGame.MainMenuScene);
             while (host.RunFrame())

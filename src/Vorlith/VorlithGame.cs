@@ -17,7 +17,7 @@ public static class VorlithGame
         // Preferences changed during a frame reach the disk at its end, so a kill loses at most that frame.
         host.FrameEnded += () =>
         {
-            if (services.Prefs.IsDirty) services.Prefs.Save();
+            if (services.Prefs.IsDirty && SingleInstanceLock.WritesAllowed) services.Prefs.Save();
         };
     }
 }
