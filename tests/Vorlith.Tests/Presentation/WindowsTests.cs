@@ -110,7 +110,8 @@ public sealed class WindowsTests : IDisposable
         Assert.Equal(650 - 200f / 120, ys[0], 2);
         Assert.Equal(550, ys[^1], 2);
         Assert.Equal(ys.OrderByDescending(y => y), ys);
-        _host.Frames(1);
+        // Summing frame times in floats may leave the time a hair short of two seconds: one more step then.
+        _host.Frames(2);
         Assert.Equal(new Vector3(-5000, -5000, 0), banner.scoreIncreaseWindow!.LocalPosition);
     }
 
