@@ -164,7 +164,7 @@ public class GameWindowManager : Singleton<GameWindowManager>
         {
             elapsed += Time.DeltaTime;
             var t = MathF.Min(MathF.Sqrt(elapsed / transitionDuration), 1f);
-            window.LocalPosition = new Vector3(start + (home - start) * t, 0);
+            window.LocalPosition = new Vector3(Along(start, home, t), 0);
             yield return null;
         }
     }
@@ -182,12 +182,14 @@ public class GameWindowManager : Singleton<GameWindowManager>
         {
             elapsed += Time.DeltaTime;
             var t = elapsed / transitionDuration;
-            t = MathF.Min(t * t, 1f);
-            window.LocalPosition = new Vector3(start + (end - start) * t, 0);
+            window.LocalPosition = new Vector3(Along(start, end, MathF.Min(t * t, 1f)), 0);
             yield return null;
         }
         if (Openings(screen) == opened) screen.SetActive(false);
     }
+
+    // The last step lands exactly on the end, free of rounding.
+    static Vector2 Along(Vector2 from, Vector2 to, float t) => t >= 1f ? to : from + (to - from) * t;
 
     // In canvas units, so the drop starts just off the top whatever the window's pixel size.
     static float ScreenHeight(GameObject screen) =>

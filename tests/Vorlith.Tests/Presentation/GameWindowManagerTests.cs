@@ -33,20 +33,24 @@ public sealed class GameWindowManagerTests : IDisposable
         return track;
     }
 
-    [Fact]
-    public void The_game_menu_drops_in_from_one_screen_above_and_lands_exactly_home_easing_out()
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(13.7f, -41.3f)]
+    public void The_game_menu_drops_in_from_one_screen_above_and_lands_exactly_home_easing_out(float homeX, float homeY)
     {
         var window = Manager.gameMenuWindow!;
+        var home = new Vector2(homeX, homeY);
+        Assert.Equal(Vector2.Zero, Manager.gameMenuWindowPos);
         Assert.False(Manager.gameMenuScreen!.ActiveSelf);
+        Manager.gameMenuWindowPos = home;
 
         Manager.ShowGameMenuScreen(true);
         var track = Track(window, 20);
 
         Assert.True(Manager.gameMenuScreen.ActiveSelf);
         Assert.True(TimeManager.Instance.paused);
-        Assert.Equal(new Vector2(0, 1920), track[0]);
-        Assert.Equal(Vector2.Zero, track[^1]);
-        Assert.Equal(Vector3.Zero, window.LocalPosition);
+        Assert.Equal(home + new Vector2(0, 1920), track[0]);
+        Assert.Equal(new Vector3(home, 0), window.LocalPosition);
         var steps = track.Zip(track.Skip(1), (a, b) => a.Y - b.Y).Where(d => d > 0).ToList();
         Assert.True(steps[0] > steps[^1], "fast at first, slow at the end");
         // 0.25 s at 60 frames a second: the landing takes 15 steps after the first frame.
