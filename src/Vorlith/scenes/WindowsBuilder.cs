@@ -1,0 +1,265 @@
+using System.Numerics;
+using Vorlith.Art;
+using Vorlith.Engine;
+
+namespace Vorlith.Scenes;
+
+/// <summary>What the windows builder made that other builders wire up.</summary>
+public sealed record GameWindows(
+    GameWindowManager Manager,
+    HintManager Hints,
+    SoundManager Sound,
+    LevelUpWindow LevelUp,
+    ScoreIncreaseWindow ScoreIncrease,
+    MessageWindow Message,
+    AbortConfirmWindow AbortConfirm,
+    UnlockWindow Unlock,
+    LevelProgressBar ProgressBar,
+    VersionManager Version,
+    Label GameOverText);
+
+/// <summary>The game scene's windows, screens, banners and sound sets, as the editor would hold them.</summary>
+public static class WindowsBuilder
+{
+    static readonly Vector2 ButtonSize = new(620, 130);
+    const float ButtonGap = 160;
+
+    /// <summary>Builds every window on <paramref name="canvas"/>, screens switched off and windows parked.</summary>
+    public static GameWindows Build(Canvas canvas)
+    {
+        var root = canvas.GameObject;
+        var manager = BuildScreens(root);
+        var progressBar = BuildProgressBar(root);
+        var version = BuildVersion(root);
+        var levelUp = BuildLevelUpBanner(root);
+        var scoreIncrease = BuildScoreBanner(root);
+        var message = BuildMessageWindow(root);
+        var abortConfirm = BuildAbortConfirmWindow(root);
+        var unlock = BuildUnlockWindow(root);
+        var hints = BuildHintWindow(root);
+        var sound = BuildSounds();
+        return new GameWindows(manager, hints, sound, levelUp, scoreIncrease, message, abortConfirm, unlock, progressBar, version,
+            manager.gameOverScreen!.FindChild("GameOverWindow")!.FindChild("GameOverText")!.GetComponent<Label>()!);
+    }
+
+    static GameWindowManager BuildScreens(GameObject root)
+    {
+        var manager = new GameObject("GameWindowManager").AddComponent<GameWindowManager>();
+
+        var (menuScreen, menuWindow) = Screen(root, "GameMenu", new Vector2(840, 940), "Menu");
+        AddButtons(menuWindow, 170,
+            ("Continue", Palette.ButtonPrimary, () => GameWindowManager.Instance.CloseGameMenuScreen()),
+            ("Restart", Palette.ButtonSecondary, () => GameWindowManager.Instance.ShowConfirmRestartScreen(false)),
+            ("Abort game", Palette.ButtonSecondary, () => GameWindowManager.Instance.ShowConfirmAbortScreen(false)),
+            ("Main menu", Palette.ButtonSecondary, () => GameManager.Instance.ToMainMenu()));
+        manager.gameMenuScreen = menuScreen;
+        manager.gameMenuWindow = menuWindow;
+
+        var (abortScreen, abortWindow) = Screen(root, "ConfirmAbort", new Vector2(840, 700), "Abort game");
+        Body(abortWindow, "Abort this game?\nIts saved game will be deleted.", 120);
+        AddButtons(abortWindow, -80,
+            ("Abort", Palette.ButtonPrimary, () => GameManager.Instance.AbortGame()),
+            ("Cancel", Palette.ButtonSecondary, () => GameWindowManager.Instance.CloseConfirmAbortScreen()));
+        manager.confirmAbortScreen = abortScreen;
+        manager.confirmAbortWindow = abortWindow;
+
+        var (restartScreen, restartWindow) = Screen(root, "ConfirmRestart", new Vector2(840, 700), "Restart");
+        Body(restartWindow, "Restart this game?\nThe game in play will be lost.", 120);
+        AddButtons(restartWindow, -80,
+            ("Restart", Palette.ButtonPrimary, () => GameManager.Instance.Restart()),
+            ("Cancel", Palette.ButtonSecondary, () => GameWindowManager.Instance.CloseConfirmRestartScreen()));
+        manager.confirmRestartScreen = restartScreen;
+        manager.confirmRestartWindow = restartWindow;
+
+        var (helpScreen, helpWindow) = Screen(root, "ShopHelp", new Vector2(860, 760), "Shop");
+        Body(helpWindow, "Spend your coins on one bonus item at a time.\n\nDrag the bought item from the top right onto the board or onto a piece.", 90);
+        AddButtons(helpWindow, -250, ("OK", Palette.ButtonPrimary, () => GameWindowManager.Instance.CloseShopHelpScreen()));
+        manager.shopHelpScreen = helpScreen;
+
+        var (overScreen, overWindow) = Screen(root, "GameOver", new Vector2(840, 760), "Game over");
+        overWindow.Name = "GameOverWindow";
+        Body(overWindow, "", 140).GameObject.Name = "GameOverText";
+        AddButtons(overWindow, -80,
+            ("Restart", Palette.ButtonPrimary, () => GameManager.Instance.Restart()),
+            ("Main menu", Palette.ButtonSecondary, () => GameManager.Instance.ToMainMenu()));
+        manager.gameOverScreen = overScreen;
+
+        // The reward popup fills this screen with its own window.
+        var reward = Overlay(root, "RewardAdScreen");
+        reward.SetActive(false);
+        manager.rewardAdScreen = reward;
+        return manager;
+    }
+
+    static LevelProgressBar BuildProgressBar(GameObject root)
+    {
+        var bar = new GameObject("LevelProgressBar").AddComponent<LevelProgressBar>();
+        var container = SceneKit.CreatePanel("ProgressBarContainer", root, Palette.PanelLight, 14);
+        container.RaycastTarget = false;
+        container.Rect.Place(new Vector2(0.5f, 1), new Vector2(640, 28), new Vector2(0, -250));
+        var fill = SceneKit.CreatePanel("ProgressBar", container.GameObject, Palette.Gold, 14);
+        fill.RaycastTarget = false;
+        fill.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(632, 20), Vector2.Zero);
+        bar.progressBarContainer = container;
+        bar.progressBar = fill;
+        return bar;
+    }
+
+    static VersionManager BuildVersion(GameObject root)
+    {
+        var version = new GameObject("VersionManager").AddComponent<VersionManager>();
+        var label = SceneKit.CreateLabel("VersionText", root, "", 30, Palette.TextMuted);
+        label.Alignment = TextAlign.BottomRight;
+        label.Rect.Place(new Vector2(1, 0), new Vector2(300, 50), new Vector2(-20, 12));
+        version.versionTextObject = label;
+        return version;
+    }
+
+    static LevelUpWindow BuildLevelUpBanner(GameObject root)
+    {
+        var panel = SceneKit.CreatePanel("LevelUpWindow", root, Palette.ButtonPrimary, 40);
+        panel.RaycastTarget = false;
+        panel.Rect.SizeDelta = new Vector2(760, 200);
+        var text = Stretched(SceneKit.CreateLabel("LevelUpText", panel.GameObject, "", 100, Palette.TextOnPrimary));
+        text.Bold = true;
+        var window = panel.AddComponent<LevelUpWindow>();
+        window.levelUpWindow = panel.GameObject;
+        window.levelUpWindowText = text;
+        window.Hide();
+        return window;
+    }
+
+    static ScoreIncreaseWindow BuildScoreBanner(GameObject root)
+    {
+        var rect = SceneKit.CreateRect("ScoreIncreaseWindow", root);
+        rect.SizeDelta = new Vector2(420, 160);
+        var text = Stretched(SceneKit.CreateLabel("ScoreIncreaseText", rect.GameObject, "", 80, Palette.Gold));
+        text.Bold = true;
+        var window = rect.AddComponent<ScoreIncreaseWindow>();
+        window.scoreIncreaseWindow = rect.GameObject;
+        window.scoreIncreaseWindowText = text;
+        window.Hide();
+        return window;
+    }
+
+    static MessageWindow BuildMessageWindow(GameObject root)
+    {
+        var panel = Window(root, "MessageWindow", new Vector2(840, 600), "");
+        var window = panel.AddComponent<MessageWindow>();
+        window.messageWindow = panel;
+        window.messageWindowText = Body(panel, "", 80);
+        AddButtons(panel, -190, ("OK", Palette.ButtonPrimary, window.Hide));
+        window.Hide();
+        return window;
+    }
+
+    static AbortConfirmWindow BuildAbortConfirmWindow(GameObject root)
+    {
+        var panel = Window(root, "AbortConfirmWindow", new Vector2(840, 700), "Abort game");
+        var window = panel.AddComponent<AbortConfirmWindow>();
+        window.abortConfirmWindow = panel;
+        Body(panel, "Abort this game?\nIts saved game will be deleted.", 120);
+        AddButtons(panel, -80,
+            ("Abort", Palette.ButtonPrimary, () => GameManager.Instance.AbortGame()),
+            ("Cancel", Palette.ButtonSecondary, window.Hide));
+        window.Hide();
+        return window;
+    }
+
+    static UnlockWindow BuildUnlockWindow(GameObject root)
+    {
+        var panel = Window(root, "UnlockWindow", new Vector2(860, 640), "Unlocked!");
+        var window = panel.AddComponent<UnlockWindow>();
+        window.unlockWindow = panel;
+        window.unlockText = Body(panel, "", 60);
+        AddButtons(panel, -210, ("OK", Palette.ButtonPrimary, window.Hide));
+        window.Hide();
+        return window;
+    }
+
+    static HintManager BuildHintWindow(GameObject root)
+    {
+        var panel = Window(root, "HintWindow", new Vector2(900, 820), "Hint");
+        var window = panel.AddComponent<HintWindow>();
+        window.hintWindow = panel;
+        window.hintWindowText = Body(panel, "", 40, height: 520);
+        AddButtons(panel, -300, ("OK", Palette.ButtonPrimary, () => HintManager.Instance.Hide()));
+        window.Hide();
+        var hints = new GameObject("HintManager").AddComponent<HintManager>();
+        hints.hintWindow = window;
+        return hints;
+    }
+
+    static SoundManager BuildSounds()
+    {
+        var sound = new GameObject("SoundManager").AddComponent<SoundManager>();
+        sound.clicks = [Sounds.Click];
+        sound.pops = [Sounds.Pop];
+        sound.booms = [Sounds.Boom];
+        sound.splashes = [Sounds.Splash];
+        sound.coins = [Sounds.Coin];
+        sound.twinkles = [Sounds.LevelUp];
+        return sound;
+    }
+
+    /// <summary>A dimmed full-screen screen, switched off, holding a window at its home (0, 0).</summary>
+    static (GameObject Screen, GameObject Window) Screen(GameObject root, string name, Vector2 size, string title)
+    {
+        var screen = Overlay(root, name + "Screen");
+        var window = Window(screen, name + "Window", size, title);
+        window.LocalPosition = Vector3.Zero;
+        screen.SetActive(false);
+        return (screen, window);
+    }
+
+    /// <summary>A full-screen dimming layer that keeps the pointer from the game below.</summary>
+    static GameObject Overlay(GameObject root, string name)
+    {
+        var overlay = SceneKit.CreatePanel(name, root, Palette.Overlay, 0);
+        overlay.Rect.Stretch();
+        return overlay.GameObject;
+    }
+
+    /// <summary>A rounded panel with a light border and an optional title, parked off the screen.</summary>
+    static GameObject Window(GameObject parent, string name, Vector2 size, string title)
+    {
+        var border = SceneKit.CreatePanel(name, parent, Palette.PanelBorder, 44);
+        border.Rect.SizeDelta = size;
+        var inner = SceneKit.CreatePanel("Background", border.GameObject, Palette.Panel, 40);
+        inner.RaycastTarget = false;
+        inner.Rect.Stretch(5);
+        if (title.Length > 0)
+        {
+            var label = SceneKit.CreateLabel("Title", border.GameObject, title, 72, Palette.TextPrimary);
+            label.Bold = true;
+            label.Rect.Place(new Vector2(0.5f, 1), new Vector2(size.X - 80, 110), new Vector2(0, -40));
+        }
+        border.LocalPosition = WindowPlaces.Hidden;
+        return border.GameObject;
+    }
+
+    static Label Body(GameObject window, string text, float y, float height = 260)
+    {
+        var label = SceneKit.CreateLabel("Text", window, text, 52, Palette.TextSecondary);
+        label.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(window.GetComponent<RectTransform>()!.SizeDelta.X - 100, height), new Vector2(0, y));
+        return label;
+    }
+
+    static void AddButtons(GameObject window, float firstY, params (string Caption, Color Fill, Action OnClick)[] buttons)
+    {
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var (caption, fill, onClick) = buttons[i];
+            var text = fill == Palette.ButtonPrimary ? Palette.TextOnPrimary : Palette.TextPrimary;
+            var button = SceneKit.CreateButton(caption.Replace(" ", "", StringComparison.Ordinal) + "Button", window, caption, fill, text);
+            button.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), ButtonSize, new Vector2(0, firstY - i * ButtonGap));
+            button.OnClick += onClick;
+        }
+    }
+
+    static Label Stretched(Label label)
+    {
+        label.Rect.Stretch();
+        return label;
+    }
+}
