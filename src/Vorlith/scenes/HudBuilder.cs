@@ -32,10 +32,10 @@ public static class HudBuilder
 
     static void BuildScorePanel(GameObject hud)
     {
-        var panel = BorderedPanel(ScorePanelName, hud, Top, new Vector2(460, 210), new Vector2(0, -30));
+        var panel = BorderedPanel(ScorePanelName, hud, Top, new Vector2(420, 210), new Vector2(0, -30));
 
         var score = Text("Score Text", panel, "0", 88, Palette.TextPrimary);
-        score.Rect.Place(Top, new Vector2(420, 112), new Vector2(0, -14));
+        score.Rect.Place(Top, new Vector2(380, 112), new Vector2(0, -14));
 
         var badge = Panel("Level Badge", panel, Palette.Gold, 32);
         badge.Rect.Place(Vector2.Zero, new Vector2(64, 64), new Vector2(22, 18));
@@ -43,10 +43,10 @@ public static class HudBuilder
         level.Rect.Stretch();
 
         var bar = Panel("Level Progress Bar", panel, Palette.PanelLight, 14);
-        bar.Rect.Place(Vector2.Zero, new Vector2(320, 28), new Vector2(104, 36));
+        bar.Rect.Place(Vector2.Zero, new Vector2(280, 28), new Vector2(104, 36));
         // Centred in its track: the bar routine narrows it and shifts it left by half, keeping its left end.
         var fill = Panel("Level Progress Fill", bar.GameObject, Palette.Green, 14);
-        fill.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(320, 28), Vector2.Zero);
+        fill.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(280, 28), Vector2.Zero);
 
         var scores = ScoreManager.Instance;
         scores.scoreText = score;
@@ -61,21 +61,22 @@ public static class HudBuilder
 
     static void BuildCoinsPanel(GameObject hud)
     {
-        var panel = BorderedPanel(CoinsPanelName, hud, TopRight, new Vector2(300, 120), new Vector2(-30, -30));
+        var panel = BorderedPanel(CoinsPanelName, hud, TopRight, new Vector2(260, 120), new Vector2(-30, -30));
         var icon = Picture("Coin Icon", panel, Pictures.Icon(UiIcon.Coin));
         icon.Rect.Place(new Vector2(0, 0.5f), new Vector2(84, 84), new Vector2(18, 0));
-        var count = Text("Coin Text", panel, "0", 64, Palette.TextPrimary);
+        var count = Text("Coin Text", panel, "0", 60, Palette.TextPrimary);
         count.Alignment = TextAlign.Right;
-        count.Rect.Place(new Vector2(1, 0.5f), new Vector2(180, 100), new Vector2(-22, 0));
+        count.Rect.Place(new Vector2(1, 0.5f), new Vector2(140, 100), new Vector2(-20, 0));
 
-        // No backing of its own: the notice fades only its text and picture.
+        // No backing of its own: the notice fades only its text and picture. Shown, its right part lies just
+        // below the coins panel, the picture under the panel's coin.
         var notice = SceneKit.CreateRect("Coin Increase Window", hud);
-        notice.SizeDelta = new Vector2(260, 100);
+        notice.SizeDelta = new Vector2(420, 100);
         var noticeIcon = Picture("Coin Increase Image", notice.GameObject, Pictures.Icon(UiIcon.Coin));
-        noticeIcon.Rect.Place(new Vector2(0, 0.5f), new Vector2(72, 72), Vector2.Zero);
+        noticeIcon.Rect.Place(new Vector2(0, 0.5f), new Vector2(72, 72), new Vector2(188, 0));
         var noticeText = Text("Coin Increase Text", notice.GameObject, "", 64, Palette.Gold);
         noticeText.Alignment = TextAlign.Left;
-        noticeText.Rect.Place(new Vector2(1, 0.5f), new Vector2(176, 100), Vector2.Zero);
+        noticeText.Rect.Place(new Vector2(0, 0.5f), new Vector2(150, 100), new Vector2(270, 0));
 
         var coins = CoinManager.Instance;
         coins.coinText = count;
