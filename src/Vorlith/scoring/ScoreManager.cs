@@ -1,0 +1,162 @@
+using System.Collections;
+using System.Globalization;
+using Vorlith.Engine;
+
+namespace Vorlith;
+
+/// <summary>
+/// The score of the game in play: the true score changes at once, the shown score counts up towards it. In Endless
+/// games the count also raises the player level and pays coins for level-ups and big moves.
+/// </summary>
+public sealed class ScoreManager : Singleton<ScoreManager>
+{
+    const int MaxCountSteps = 100000;
+
+    public int m_currentScore;
+    public int m_counterValue;
+    public int m_currentLevel = 1;
+
+    // Declared with the layout; nothing reads them.
+    public int m_currentLevelScore;
+    public float m_currentLevelPercentage;
+    public float countTime = 1;
+
+    public Label? scoreText;
+    public Label? levelText;
+    public LevelUpWindow? levelUpWindow;
+    public bool manageLevelText = true;
+
+    protected override void Awake()
+    {
+        UpdateScoreText(m_counterValue);
+        levelUpWindow?.Hide();
+    }
+
+    public int GetScore() => m_currentScore;
+
+    public int GetLevel() => m_currentLevel;
+
+    /// <summary>Set-up, restart (0) and resume (the saved score): no counting, the level follows from the score.</summary>
+    public void InitScore(int value)
+    {
+        m_currentScore = value;
+        m_counterValue = value;
+        var info = ScoreCalculator.LevelOf(Config, value);
+        UpdateScoreText(value);
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"InitScore. clp = {info.currentLevelPercentage}"));
+        LevelProgressBar.Instance.SetProgress(info.currentLevelPercentage);
+        m_currentLevel = info.currentLevel;
+        SetLevelText(Number(m_currentLevel));
+    }
+
+    public void SetScore(int value)
+    {
+        m_currentScore = value;
+        UpdateScoreText(value);
+    }
+
+    public int SetLevel(int level)
+    {
+        m_currentLevel = level;
+        SetLevelText(Number(level));
+        return level;
+    }
+
+    public void SetLevelText(string text)
+    {
+        if (manageLevelText && levelText != null) levelText.Text = text;
+    }
+
+    public void ManageLevelText(bool val)
+    {
+        Log.Info("************* MLT " + val);
+        manageLevelText = val;
+    }
+
+    public bool ManageLevelText() => manageLevelText;
+
+    public void UpdateScoreText(int scoreValue)
+    {
+        if (scoreText != null) scoreText.Text = Number(scoreValue);
+    }
+
+    public int CalculatePointsForMatchesCleared(int numMatchesCleared) =>
+        ScoreCalculator.PointsForMatchesCleared(Config, numMatchesCleared);
+
+    public void AddScore(int value, float delay)
+    {
+        m_currentScore += value;
+        StartRoutine(CountScoreRoutine(value, delay));
+    }
+
+    public int CalculateCoinsToReceive(int level) => ScoreCalculator.CoinsForLevel(Config, level);
+
+    IEnumerator CountScoreRoutine(int value, float delay)
+    {
+        var step = value / 50;
+        Log.Info("CountScoreRoutine: " + value);
+        var oldLevel = m_currentLevel;
+        yield return Wait.Seconds(delay);
+
+        if (step <= 0) step = 1;
+        var config = Config;
+        var endless = IsEndless;
+        // Several counts may run at once; each adds its own step to the shared shown score.
+        for (var steps = 0; m_counterValue < m_currentScore && steps < MaxCountSteps; steps++)
+        {
+            m_counterValue += step;
+            if (endless)
+            {
+                var info = ScoreCalculator.LevelOf(config, m_counterValue);
+                LevelProgressBar.Instance.SetProgress(info.currentLevelPercentage);
+                m_currentLevel = info.currentLevel;
+                SetLevelText(Number(m_currentLevel));
+            }
+            UpdateScoreText(m_counterValue);
+            yield return null;
+        }
+
+        m_counterValue = m_currentScore;
+        UpdateScoreText(m_counterValue);
+        RemoteLogger.Instance.Log("scored", new LogData { score = value });
+        if (!endless) yield break;
+        PayRewards(config, oldLevel, value);
+    }
+
+    /// <summary>Coins for every level gained since the count began and for a big move, paid in one payment.</summary>
+    void PayRewards(Configuration config, int oldLevel, int value)
+    {
+        var coins = 0;
+        var level = m_currentLevel;
+        if (level > oldLevel)
+        {
+            for (var l = oldLevel + 1; l <= level; l++) coins += CalculateCoinsToReceive(l);
+            RemoteLogger.Instance.Log("levelup", new LogData
+            {
+                old_level = oldLevel,
+                new_level = level,
+                score = m_currentScore,
+                coins = CoinManager.Instance.GetCoins(),
+            });
+            levelUpWindow?.ShowForSeconds(level);
+            HintManager.Instance.ShowHintIfNeeded(HintType.FirstLevelUp, 0);
+        }
+        foreach (var hint in ScoreCalculator.LevelHints(oldLevel, level))
+            HintManager.Instance.ShowHintIfNeeded(hint, 0);
+
+        var (bigMoveCoins, bigMoveHint) = ScoreCalculator.BigMoveReward(config, value);
+        coins += bigMoveCoins;
+        if (bigMoveHint is { } h) HintManager.Instance.ShowHintIfNeeded(h, value);
+
+        if (coins <= 0) return;
+        HintManager.Instance.ShowHintIfNeeded(HintType.EndlessFirstCoins, 0);
+        CoinManager.Instance.AddCoins(coins, 0);
+        SoundManager.Instance.PlayCoins();
+    }
+
+    static Configuration Config => ConfigurationManager.Instance.GetGameConfig();
+
+    static bool IsEndless => GameManager.Instance.gameProperties.gameType == GameType.Endless;
+
+    static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+}
