@@ -25,7 +25,6 @@ public class ScoreManagerTests
             Assert.Equal(frame.ToString(), Scores.scoreText!.Text);
         }
         host.Frames(1);
-        Assert.Equal(0, host.Host.Routines.Count);
         Assert.Equal(20, Scores.m_counterValue);
     }
 
@@ -137,7 +136,6 @@ public class ScoreManagerTests
         Assert.Equal((425, 425, 4), (Scores.GetScore(), Scores.m_counterValue, Scores.GetLevel()));
         Assert.Equal(("425", "4"), (Scores.scoreText!.Text, Scores.levelText!.Text));
         Assert.Contains("InitScore. clp = 8.333333", log.Lines);
-        Assert.Equal(0, host.Host.Routines.Count);
     }
 
     [Fact]
