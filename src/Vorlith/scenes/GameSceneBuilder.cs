@@ -4,15 +4,40 @@ using Vorlith.Engine;
 
 namespace Vorlith.Scenes;
 
-/// <summary>The game scene.</summary>
+/// <summary>The game scene: camera, background, board, docks, holding area and the driver with its values.</summary>
 public static class GameSceneBuilder
 {
     public static void Build(Scene scene)
     {
-        SceneKit.CreateCamera(5f);
+        var camera = SceneKit.CreateCamera(5f);
+        var shaker = camera.AddComponent<ShakeBehavior>();
         var canvas = SceneKit.CreateCanvas("Canvas", 0.5f);
         var back = SceneKit.CreateButton("BackButton", canvas.GameObject, "", Palette.PanelLight, Palette.TextPrimary, Pictures.Icon(UiIcon.Back));
         back.GetComponent<RectTransform>()!.Place(new Vector2(0, 1), new Vector2(150, 150), new Vector2(40, -40));
         back.OnClick += () => SceneManager.LoadScene(VorlithGame.MainMenuScene);
+
+        var background = Sprite("Background", Pictures.Background(), 8).AddComponent<BackgroundImage>();
+
+        var board = new GameObject("Board").AddComponent<Board>();
+        board.background = Sprite("Board Background", Pictures.BoardBackground(), 4);
+
+        var manager = new GameObject(nameof(GameManager)).AddComponent<GameManager>();
+        manager.board = board;
+        manager.backgroundImage = background;
+        manager.cameraShaker = shaker;
+        manager.canvas = canvas;
+        manager.canvasScaler = canvas.GetComponent<CanvasScaler>();
+        manager.cameraVerticalOffset = 0.5f;
+        manager.piece1Container = Sprite("Piece Container 1", Pictures.DockBackground(), 0);
+        manager.piece2Container = Sprite("Piece Container 2", Pictures.DockBackground(), 0);
+        manager.piece3Container = Sprite("Piece Container 3", Pictures.DockBackground(), 0);
+        manager.heldPieceContainer = Sprite("Held Piece Container", Pictures.HoldingAreaBackground(), 0);
+    }
+
+    static GameObject Sprite(string name, Sprite sprite, float z)
+    {
+        var o = new GameObject(name) { LocalPosition = new Vector3(0, 0, z) };
+        o.AddComponent<SpriteRenderer>().Sprite = sprite;
+        return o;
     }
 }

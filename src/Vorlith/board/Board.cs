@@ -1,0 +1,336 @@
+using System.Collections;
+using System.Drawing;
+using System.Numerics;
+using Vorlith.Art;
+using Vorlith.Engine;
+
+namespace Vorlith;
+
+/// <summary>
+/// The playing field: tiles and the cells on them. Square (x, y) is centred on world (x, y);
+/// background at z 4, tiles 2, grid lines 1, cells 0.
+/// </summary>
+public sealed class Board : Component
+{
+    public int width;
+    public int height;
+    public float backgroundBaseHeightFactor = 1f;
+    public float backgroundBaseWidthFactor = 1f;
+    public Func<GameObject> tileTemplate = Tile.Template;
+    public Func<GameObject> gridLineTemplate = GridLineTemplate;
+    public GameObject? background;
+    public Tile[,] m_allTiles = new Tile[0, 0];
+    public Cell?[,] m_allCells = new Cell?[0, 0];
+
+    public void Init(int w, int h)
+    {
+        width = w;
+        height = h;
+        m_allTiles = new Tile[w, h];
+        m_allCells = new Cell?[w, h];
+
+        if (background != null)
+        {
+            background.Position = new Vector3(w * 0.5f - 0.5f, h * 0.5f - 0.5f, 4);
+            background.LocalScale = new Vector3(backgroundBaseWidthFactor * w / 10f, backgroundBaseHeightFactor * h / 10f, 1);
+        }
+
+        for (var r = 0; r <= h; r++)
+        {
+            var line = gridLineTemplate();
+            line.SetParent(GameObject);
+            line.Position = new Vector3(w * 0.5f - 0.5f, r - 0.5f, 1);
+            line.LocalScale = new Vector3(w, 1, 1);
+        }
+        for (var c = 0; c <= w; c++)
+        {
+            var line = gridLineTemplate();
+            line.SetParent(GameObject);
+            line.Position = new Vector3(c - 0.5f, h * 0.5f - 0.5f, 1);
+            line.LocalScale = new Vector3(h, 1, 1);
+            line.Rotation = 90;
+        }
+
+        for (var x = 0; x < w; x++)
+        {
+            for (var y = 0; y < h; y++)
+            {
+                var o = tileTemplate();
+                o.Name = $"Tile ({x}, {y})";
+                o.SetParent(GameObject);
+                o.Position = new Vector3(x, y, 2);
+                var tile = o.GetComponent<Tile>()!;
+                m_allTiles[x, y] = tile;
+                tile.Init(x, y, this);
+            }
+        }
+    }
+
+    /// <summary>The grid-line template: one unit long along its own x axis.</summary>
+    public static GameObject GridLineTemplate()
+    {
+        var o = new GameObject("Grid Line");
+        var sr = o.AddComponent<SpriteRenderer>();
+        sr.Sprite = Pictures.GridLine();
+        sr.Color = Palette.GridLine;
+        return o;
+    }
+
+    public Cell? GetCellAt(int x, int y) => m_allCells[x, y];
+
+    public Tile GetTile(int x, int y) => m_allTiles[x, y];
+
+    public bool IsWithinBounds(int x, int y) => x >= 0 && y >= 0 && x < width && y < height;
+
+    /// <summary>Truncates the rectangle's corners toward zero and highlights that inclusive range.</summary>
+    public void HighlightOn(RectangleF r) => HighlightOn((int)r.Left, (int)r.Top, (int)r.Right, (int)r.Bottom);
+
+    public void HighlightOn(int bottomLeftX, int bottomLeftY, int topRightX, int topRightY)
+    {
+        for (var x = bottomLeftX; x <= topRightX; x++)
+        {
+            for (var y = bottomLeftY; y <= topRightY; y++)
+            {
+                if (!IsWithinBounds(x, y)) continue;
+                m_allTiles[x, y].SetGlowing(true);
+                if (m_allCells[x, y] is { } cell) cell.isGlowing = true;
+            }
+        }
+    }
+
+    public void HighlightOn(int x, int y) => HighlightOn(x, y, x, y);
+
+    public void HighlightOff()
+    {
+        foreach (var tile in m_allTiles) tile.SetGlowing(false);
+        foreach (var cell in m_allCells) cell?.SetGlowing(false);
+    }
+
+    /// <summary>Whether the piece, where it lies now, covers only free open squares.</summary>
+    public bool Fits(Piece piece)
+    {
+        foreach (var cell in piece.cells)
+        {
+            var p = cell.Position;
+            int x = Utils.RoundToSquare(p.X), y = Utils.RoundToSquare(p.Y);
+            if (!IsWithinBounds(x, y) || m_allTiles[x, y].status == TileStatus.Closed || m_allCells[x, y] != null) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Whether the piece would fit with its origin on (x, y); closed tiles are not consulted.</summary>
+    public bool FitsAt(Piece piece, int x, int y)
+    {
+        foreach (var cell in piece.cells)
+        {
+            var p = cell.LocalPosition;
+            int tx = x + Utils.RoundToSquare(p.X), ty = y + Utils.RoundToSquare(p.Y);
+            if (!IsWithinBounds(tx, ty) || m_allCells[tx, ty] != null) return false;
+        }
+        return true;
+    }
+
+    public bool FitsAnywhere(Piece piece)
+    {
+        for (var x = -4; x <= width + 3; x++)
+            for (var y = -4; y <= height + 3; y++)
+                if (FitsAt(piece, x, y)) return true;
+        return false;
+    }
+
+    /// <summary>1 where a cell lies, 10 on a closed tile (10 wins); both block.</summary>
+    public Grid ToGrid()
+    {
+        var grid = new Grid(width, height);
+        for (var x = 0; x < width; x++)
+        {
+            for (var y = 0; y < height; y++)
+            {
+                if (m_allCells[x, y] != null) grid.Set(x, y, 1);
+                if (m_allTiles[x, y].status == TileStatus.Closed) grid.Set(x, y, 10);
+            }
+        }
+        return grid;
+    }
+
+    /// <summary>Moves each cell onto the square under it; the emptied piece is the caller's to delete.</summary>
+    public void Place(Piece piece)
+    {
+        foreach (var cell in piece.cells.ToList())
+        {
+            var p = cell.Position;
+            PlaceCell(cell, Utils.RoundToSquare(p.X), Utils.RoundToSquare(p.Y));
+        }
+    }
+
+    /// <summary>Does not look at what the square holds: callers make sure it is free.</summary>
+    public void PlaceCell(Cell? cell, int x, int y)
+    {
+        Log.Info($"Placing Cell at ({x}, {y}): {cell?.matchValue}");
+        if (cell == null)
+        {
+            Log.Warning("Trying to place a null Cell");
+            return;
+        }
+        if (!IsWithinBounds(x, y))
+        {
+            Log.Warning($"({x}, {y}) is out of bounds of the board.");
+            return;
+        }
+        Log.Info($"PlaceCell ({x}, {y})");
+        cell.GameObject.SetParent(GameObject);
+        cell.Position = new Vector3(x, y, 0);
+        cell.m_isDraggable = false;
+        cell.xIndex = x;
+        cell.yIndex = y;
+        m_allCells[x, y] = cell;
+    }
+
+    /// <summary>
+    /// Puts a cell of saved or level data on the board. Data naming a square off the board or a
+    /// colour that is no cell colour is logged and skipped, so no stray cell is left in the scene.
+    /// </summary>
+    public bool PlaceCellFromState(CellData cd)
+    {
+        if (!IsWithinBounds(cd.x, cd.y))
+        {
+            Log.Warning($"({cd.x}, {cd.y}) is out of bounds of the board.");
+            return false;
+        }
+        if (Conversion.ConvertStringToMatchValue(cd.matchValue) is MatchValue.None)
+        {
+            Log.Warning($"Unknown cell color \"{cd.matchValue}\" at ({cd.x}, {cd.y}); no cell placed");
+            return false;
+        }
+        ClearCellNow(cd.x, cd.y);
+        PlaceCell(CellFactory.Instance.GenerateCellFromState(cd), cd.x, cd.y);
+        return true;
+    }
+
+    /// <summary>Sets a tile's status from saved or level data; a square off the board is logged and skipped.</summary>
+    public bool SetTileStatusFromState(TileData td)
+    {
+        if (!IsWithinBounds(td.x, td.y))
+        {
+            Log.Warning($"({td.x}, {td.y}) is out of bounds of the board.");
+            return false;
+        }
+        m_allTiles[td.x, td.y].SetStatus(td.status == "closed" ? TileStatus.Closed : TileStatus.Open);
+        return true;
+    }
+
+    /// <summary>Destroys every cell; tiles and their status stay.</summary>
+    public void Clear()
+    {
+        for (var x = 0; x < width; x++)
+        {
+            for (var y = 0; y < height; y++)
+            {
+                m_allCells[x, y]?.GameObject.Destroy();
+                m_allCells[x, y] = null;
+            }
+        }
+    }
+
+    public void ClearCellNow(int x, int y)
+    {
+        var cell = m_allCells[x, y];
+        if (cell is null) return;
+        if (cell.IsDestroyed) LogMissing(x, y);
+        else cell.GameObject.Destroy();
+        m_allCells[x, y] = null;
+    }
+
+    /// <summary>Frees the square at once; the cell pops after <paramref name="delay"/> seconds and is gone half a second later.</summary>
+    public void ClearCell(int x, int y, float delay, bool playSound)
+    {
+        var cell = m_allCells[x, y];
+        if (cell is null) return;
+        m_allCells[x, y] = null;
+        if (playSound) StartRoutine(DelayedClearRoutine(x, y, cell, delay));
+        else cell.GameObject.Destroy();
+    }
+
+    IEnumerator DelayedClearRoutine(int x, int y, Cell cell, float delay)
+    {
+        yield return Wait.Seconds(delay);
+        if (cell.IsDestroyed)
+        {
+            LogMissing(x, y);
+            yield break;
+        }
+        SoundManager.Instance.PlayPop(1f, GameManager.Instance.cellPopPitchVariation);
+        cell.PlayBreakEffect();
+        var elapsed = 0f;
+        while (elapsed < CellPopAnimation.ShrinkSeconds)
+        {
+            elapsed += Time.DeltaTime;
+            cell.SetScale(CellPopAnimation.ShrinkScale(elapsed));
+            yield return null;
+        }
+        cell.GameObject.Destroy();
+    }
+
+    static void LogMissing(int x, int y) => Log.Info($"The scene object of the cell at ({x}, {y}) is missing");
+
+    public bool HasCellWithTag(int x, int y) => m_allCells[x, y] is { } cell && !string.IsNullOrEmpty(cell.GetText());
+
+    public MatchValue[,] GetMatchValueGrid()
+    {
+        var grid = new MatchValue[width, height];
+        for (var x = 0; x < width; x++)
+            for (var y = 0; y < height; y++)
+                grid[x, y] = m_allCells[x, y]?.matchValue ?? MatchValue.None;
+        return grid;
+    }
+
+    /// <summary>Each square's tag text, "" for an untagged cell, null where no cell lies.</summary>
+    public string?[,] GetTagGrid()
+    {
+        var tags = new string?[width, height];
+        for (var x = 0; x < width; x++)
+            for (var y = 0; y < height; y++)
+                tags[x, y] = m_allCells[x, y]?.GetText();
+        return tags;
+    }
+
+    public int[,] FindAllConnectedCellsOfMatchValue(MatchValue matchValue) =>
+        Utils.FindAllConnectedCellsOfMatchValue(GetMatchValueGrid(), matchValue);
+
+    /// <summary>Destroys every tile and cell and empties both matrices.</summary>
+    public void Delete()
+    {
+        for (var x = 0; x < width; x++)
+        {
+            for (var y = 0; y < height; y++)
+            {
+                Log.Info($"Destroying {x}, {y}");
+                m_allCells[x, y]?.GameObject.Destroy();
+                m_allCells[x, y] = null;
+                m_allTiles[x, y]?.GameObject.Destroy();
+            }
+        }
+        m_allTiles = new Tile[0, 0];
+        m_allCells = new Cell?[0, 0];
+        width = 0;
+        height = 0;
+    }
+
+    /// <summary>A bomb removes the square's cell at once; refused off the board and on a tagged cell.</summary>
+    public bool BombClearCellAt(int x, int y)
+    {
+        if (!IsWithinBounds(x, y) || HasCellWithTag(x, y)) return false;
+        ClearCellNow(x, y);
+        return true;
+    }
+
+    /// <summary>A bucket puts a new cell of its colour on the square, empty or not; refused like a bomb.</summary>
+    public bool BucketFillCellAt(int x, int y, MatchValue mv)
+    {
+        if (!IsWithinBounds(x, y) || HasCellWithTag(x, y)) return false;
+        var cell = CellFactory.Instance.GenerateCell(mv);
+        ClearCellNow(x, y);
+        PlaceCell(cell, x, y);
+        return true;
+    }
+}

@@ -1,0 +1,176 @@
+using System.Collections;
+using System.Numerics;
+using Vorlith.Engine;
+using static System.FormattableString;
+
+namespace Vorlith;
+
+/// <summary>
+/// Runs one game in the game scene: builds the board at the configured size, frames it with the
+/// camera, lays out the docks and deals the first pieces.
+/// </summary>
+public sealed class GameManager : Singleton<GameManager>
+{
+    /// <summary>16:9, height over width of a portrait screen.</summary>
+    public const float TallScreenRatio = 1.7777778f;
+
+    public int width;
+    public int height;
+    public float borderSize;
+    public Board? board;
+    public GameObject? piece1Container;
+    public GameObject? piece2Container;
+    public GameObject? piece3Container;
+    public GameObject? heldPieceContainer;
+    public bool heldPieceContainerActive = true;
+    public GameProperties gameProperties = new() { gameType = GameType.Endless, difficulty = Difficulty.Easy, adventureLevel = 1 };
+    public BackgroundImage? backgroundImage;
+    public bool isRunning;
+    public bool touchSupport;
+    public int seed;
+    public ShakeBehavior? cameraShaker;
+    public float cameraVerticalOffset;
+    public CanvasScaler? canvasScaler;
+    public Canvas? canvas;
+    public float cellPopDelay = 0.1f;
+    public float cellPopPitchVariation = 0.15f;
+    public bool isDraggingShopItem;
+
+    /// <summary>The game's one seeded generator; its state is part of the saved game.</summary>
+    public XorShift128 random = new(0);
+
+    protected override void Start()
+    {
+        Log.Info("GameManager started; data path " + App.Data.Root);
+        isRunning = false;
+        touchSupport = true;
+        Init();
+    }
+
+    public void Init()
+    {
+        board ??= GameObject.Scene.FindObjectOfType<Board>();
+        if (board == null)
+        {
+            Log.Warning("GameManager: no board in the scene; no game starts");
+            return;
+        }
+        isRunning = true;
+        touchSupport = true;
+        var config = ConfigurationManager.Instance.GetGameConfig();
+        width = config.boardWidth;
+        height = config.boardHeight;
+        board.Init(width, height);
+        SetupUI();
+        StartRoutine(StartRoutine());
+    }
+
+    public void SetupUI()
+    {
+        SetupCamera();
+        SetupPieceContainers();
+        PieceManager.Instance.Init();
+        PieceManager.Instance.board = board;
+    }
+
+    IEnumerator StartRoutine()
+    {
+        yield return Wait.Seconds(0.01f);
+        if (Camera.Main is { } camera) Log.Info(Invariant($"Camera height: {camera.OrthographicSize * 2}"));
+        backgroundImage?.Reposition();
+        Log.Info("New game starting");
+        var storedSeed = App.Prefs.GetInt("GAME_SEED", 0);
+        seed = storedSeed != 0 ? storedSeed : (int)App.Services.Clock.Now.Ticks;
+        random.InitState(seed);
+        PieceManager.Instance.FillPieces();
+    }
+
+    /// <summary>
+    /// Clears every group of at least the minimum size with a staggered pop; the board is free of
+    /// those cells when this returns.
+    /// </summary>
+    public ClearData ClearMatches()
+    {
+        if (board == null) return new ClearData(new Dictionary<MatchValue, int> { [MatchValue.Red] = 0, [MatchValue.Blue] = 0, [MatchValue.Green] = 0 }, 0f, []);
+        var minNumMatches = ConfigurationManager.Instance.GetGameConfig().minNumMatches;
+        var plan = LinkClear.Plan(board.GetMatchValueGrid(), board.GetTagGrid(), minNumMatches, cellPopDelay);
+        foreach (var pop in plan.pops) board.ClearCell(pop.x, pop.y, pop.delay, true);
+        Log.Info("Possibly showing First Match hint");
+        return plan.clearData;
+    }
+
+    /// <summary>The centre of dock 0, 1 or 2 below the board; any other index gives (0, 0).</summary>
+    public Vector2 CalculatePiecePositionGM(int index)
+    {
+        var f = width / 10f;
+        var position = index switch
+        {
+            0 => new Vector2(f * 1.5f - 0.5f, f * -3.5f),
+            1 => new Vector2(f * 5.0f - 0.5f, f * -3.5f),
+            2 => new Vector2(f * 8.5f - 0.5f, f * -3.5f),
+            _ => Vector2.Zero,
+        };
+        Log.Info(Invariant($"Calculated position: ({position.X}, {position.Y})"));
+        return position;
+    }
+
+    /// <summary>The centre of the holding area, above the board.</summary>
+    public Vector3 CalculateHeldPiecePosition()
+    {
+        var f = width / 10f;
+        return new Vector3(f * 5f - 0.5f, f * 1.5f + height, 0);
+    }
+
+    public void SetupPieceContainers()
+    {
+        var f = width / 10f;
+        GameObject?[] docks = [piece1Container, piece2Container, piece3Container];
+        for (var i = 0; i < docks.Length; i++)
+        {
+            if (docks[i] is not { } dock) continue;
+            var c = CalculatePiecePositionGM(i);
+            dock.Position = new Vector3(c.X, c.Y, 0);
+            Grow(dock, f);
+        }
+        if (heldPieceContainer != null)
+        {
+            heldPieceContainer.Position = CalculateHeldPiecePosition();
+            Grow(heldPieceContainer, f);
+        }
+        Log.Info("CONTAINER POSITIONS");
+        foreach (var o in new[] { piece1Container, piece2Container, piece3Container, heldPieceContainer })
+            if (o != null) Log.Info(Invariant($"{o.Position}"));
+    }
+
+    static void Grow(GameObject o, float f) => o.LocalScale = new Vector3(o.LocalScale.X * f, o.LocalScale.Y * f, 1);
+
+    /// <summary>Frames the board and docks; screens narrower than 16:9 get a larger view and a width-matched canvas.</summary>
+    public void SetupCamera()
+    {
+        borderSize = width / 10f;
+        var camera = Camera.Main;
+        if (camera == null) return;
+        camera.Position = new Vector3((width - 1) * 0.5f, (height - 1) * 0.5f - cameraVerticalOffset, -10);
+        var window = GameHost.Current.Backend.Window;
+        var r = (float)window.Height / window.Width;
+        var verticalSize = borderSize + height;
+        var horizontalSize = borderSize + width;
+        Log.Info(Invariant($"SetupCamera ({width}/{height})- verticalSize = {verticalSize}, horizontalSize: {horizontalSize}"));
+        if (r > TallScreenRatio)
+        {
+            if (canvasScaler != null) canvasScaler.MatchWidthOrHeight = 0;
+            camera.OrthographicSize = MathF.Max(verticalSize, horizontalSize + (r - TallScreenRatio) * 5f);
+        }
+        else
+        {
+            if (canvasScaler != null) canvasScaler.MatchWidthOrHeight = 1;
+            camera.OrthographicSize = MathF.Max(verticalSize, horizontalSize);
+        }
+        if (cameraShaker != null)
+        {
+            cameraShaker.SetInitialPosition(camera.Position);
+            cameraShaker.SetActive(true);
+        }
+        Log.Info(Invariant($"height: {height} -- width: {width} -- screen height: {window.Height} -- screen width: {window.Width} -- screen aspect ratio: {r} -- bordersize: {borderSize} -- horizontal size: {horizontalSize} -- vertical size: {verticalSize} -- ortho size: {camera.OrthographicSize}"));
+    }
+}

@@ -1,0 +1,215 @@
+using System.Numerics;
+using static System.FormattableString;
+using Vorlith.Engine;
+
+namespace Vorlith;
+
+/// <summary>
+/// A shape of cells the player drags. Its origin is the centre of square (0, 0); each cell sits at
+/// (xIndex, yIndex) in the piece's own units, so at scale s a square is s world units wide.
+/// </summary>
+public sealed class Piece : Component
+{
+    public int index;
+    public bool isHeld;
+    public Vector3 dist;
+    public Vector3 startPos;
+    public float posX;
+    public float posY;
+    public float scale = 1f;
+    public List<Cell> cells = [];
+    public bool isDraggable;
+    public bool isFlashing;
+    public bool isGreyedOut;
+
+    /// <summary>The piece template: an empty object that takes cells as children.</summary>
+    public static Piece Template(Vector3 position)
+    {
+        var o = new GameObject("Piece") { LocalPosition = position };
+        return o.AddComponent<Piece>();
+    }
+
+    protected override void Update()
+    {
+        if (!isFlashing) return;
+        var s = scale + 0.05f * MathF.Sin(-5f * (float)Time.TimeSinceStart);
+        GameObject.LocalScale = new Vector3(s, s, 1);
+    }
+
+    public void Init(int idx)
+    {
+        index = idx;
+        cells = [];
+    }
+
+    public void AddCell(Cell cell, Coordinates coordinates)
+    {
+        cell.SetCoords(coordinates.x, coordinates.y);
+        cells.Add(cell);
+        cell.m_isDraggable = true;
+        cell.piece = this;
+        cell.GameObject.SetParent(GameObject);
+        cell.GameObject.LocalScale = Vector3.One;
+        cell.LocalPosition = new Vector3(coordinates.x, coordinates.y, 0);
+    }
+
+    /// <summary>Stopping puts the display scale back.</summary>
+    public void SetFlashing(bool flashing)
+    {
+        isFlashing = flashing;
+        if (!flashing) GameObject.LocalScale = new Vector3(scale, scale, GameObject.LocalScale.Z);
+    }
+
+    public void SetIsDraggable(bool draggable)
+    {
+        isDraggable = draggable;
+        foreach (var cell in cells) cell.SetIsDraggable(draggable);
+    }
+
+    /// <summary>Every cell but the Gold ones takes the colour; shape, position and scale stay.</summary>
+    public void Paint(MatchValue matchValue)
+    {
+        var old = cells;
+        cells = [];
+        foreach (var cell in old)
+        {
+            Log.Info($"Cloning {cell.Name} at {cell.xIndex}, {cell.yIndex}");
+            var fresh = CellFactory.Instance.GenerateCell(cell.matchValue == MatchValue.Gold ? MatchValue.Gold : matchValue);
+            AddCell(fresh, new Coordinates(cell.xIndex, cell.yIndex));
+        }
+        foreach (var cell in old) cell.GameObject.Destroy();
+    }
+
+    /// <summary>1 + the largest xIndex; an empty piece is 1 wide.</summary>
+    public int GetWidth() => 1 + cells.Select(c => c.xIndex).DefaultIfEmpty(0).Max();
+
+    public int GetHeight() => 1 + cells.Select(c => c.yIndex).DefaultIfEmpty(0).Max();
+
+    public int GetMaxWidthHeight() => Math.Max(GetWidth(), GetHeight());
+
+    public float GetScale() => scale;
+
+    /// <summary>Long pieces get a smaller scale so every dock holds its piece.</summary>
+    public void ScaleToDock()
+    {
+        float w = GameManager.Instance.width;
+        scale = GetMaxWidthHeight() < 4 ? 0.075f * w : 0.05f * w;
+        Log.Info(Invariant($"Piece.ScaleToDock() -> {scale}"));
+        GameObject.LocalScale = new Vector3(scale, scale, 1);
+    }
+
+    public void ScaleToHoldingArea() => ScaleToDock();
+
+    public void ScaleToBoard()
+    {
+        scale = 1f;
+        GameObject.LocalScale = new Vector3(1, 1, 0);
+    }
+
+    /// <summary>Puts the centre of the bounding box on (x, y).</summary>
+    public void CenterOn(float x, float y, float z)
+    {
+        Log.Info(Invariant($"CenterOn XY: ({x}, {y}) - {scale}"));
+        Position = new Vector3(x - scale * (GetWidth() - 1) * 0.5f, y - scale * (GetHeight() - 1) * 0.5f, z);
+        Log.Info(Invariant($"CenterOn TP: ({Position.X}, {Position.Y})"));
+    }
+
+    public void CenterOn(Vector3 v) => CenterOn(v.X, v.Y, v.Z);
+
+    public void CenterOn(Vector2 v) => CenterOn(v.X, v.Y, -1);
+
+    /// <summary>Centres horizontally on x with the bottom edge of the lowest row on y.</summary>
+    public void BottomCenterOn(float x, float y, float z)
+    {
+        Log.Info(Invariant($"BCenterOn XY: ({x}, {y})"));
+        Position = new Vector3(x - scale * (GetWidth() - 1) * 0.5f, y + scale * 0.5f, z);
+        Log.Info(Invariant($"BCenterOn TP: ({Position.X}, {Position.Y})"));
+    }
+
+    public void BottomCenterOn(Vector3 v) => BottomCenterOn(v.X, v.Y, v.Z);
+
+    public void BottomCenterOn(Vector2 v) => BottomCenterOn(v.X, v.Y, -1);
+
+    /// <summary>Fades the cells' sprites; the cells' own grey-out flags stay as they are.</summary>
+    public void GreyOut()
+    {
+        isGreyedOut = true;
+        foreach (var cell in cells) cell.SetAlpha(0.3f);
+    }
+
+    public void ResetGreyOut()
+    {
+        isGreyedOut = false;
+        foreach (var cell in cells) cell.SetAlpha(1f);
+    }
+
+    /// <summary>Some cell lies less than 1.5 world units from (x, y).</summary>
+    public bool IsCloseTo(float x, float y)
+    {
+        var point = new Vector2(x, y);
+        foreach (var cell in cells)
+        {
+            var p = cell.Position;
+            if (Vector2.Distance(new Vector2(p.X, p.Y), point) < 1.5f) return true;
+        }
+        return false;
+    }
+
+    /// <summary>A quarter turn clockwise on screen.</summary>
+    public void RotateRight()
+    {
+        var w = GetWidth();
+        MoveCells(c => (c.yIndex, w - 1 - c.xIndex));
+    }
+
+    /// <summary>A quarter turn anticlockwise on screen.</summary>
+    public void RotateLeft()
+    {
+        var h = GetHeight();
+        Log.Info("Rotate Left. Height = " + h);
+        MoveCells(c =>
+        {
+            Log.Info($"Cell before: ({c.xIndex}, {c.yIndex})");
+            var to = (h - 1 - c.yIndex, c.xIndex);
+            Log.Info($"Cell after : ({to.Item1}, {to.Item2})");
+            return to;
+        });
+    }
+
+    public void FlipHorizontal()
+    {
+        var w = GetWidth();
+        MoveCells(c => (w - 1 - c.xIndex, c.yIndex));
+    }
+
+    public void FlipVertical()
+    {
+        var h = GetHeight();
+        MoveCells(c => (c.xIndex, h - 1 - c.yIndex));
+    }
+
+    // The size is taken before any cell moves; the caller re-centres the piece.
+    void MoveCells(Func<Cell, (int x, int y)> to)
+    {
+        var targets = cells.Select(to).ToList();
+        for (var i = 0; i < cells.Count; i++)
+        {
+            var (x, y) = targets[i];
+            cells[i].SetCoords(x, y);
+            cells[i].LocalPosition = new Vector3(x, y, cells[i].LocalPosition.Z);
+        }
+    }
+
+    public Grid ToGrid()
+    {
+        var grid = new Grid(GetWidth(), GetHeight());
+        foreach (var cell in cells) grid.Set(cell.xIndex, cell.yIndex, 1);
+        return grid;
+    }
+
+    public bool HasCellAtPosition(int x, int y) => cells.Any(c => c.xIndex == x && c.yIndex == y);
+
+    /// <summary>The same cell positions as they are, without turning or shifting.</summary>
+    public bool HasSameShape(Piece otherPiece) =>
+        cells.Count == otherPiece.cells.Count && cells.All(c => otherPiece.HasCellAtPosition(c.xIndex, c.yIndex));
+}

@@ -1,0 +1,195 @@
+using Vorlith.Engine;
+using static System.FormattableString;
+
+namespace Vorlith;
+
+/// <summary>The three docks below the board and the holding area above it.</summary>
+public sealed class PieceManager : Singleton<PieceManager>
+{
+    public const int NumDocks = 3;
+
+    public Piece?[] pieces = new Piece?[NumDocks];
+    public Piece? heldPiece;
+    public Board? board;
+
+    public void Init() => pieces = new Piece?[NumDocks];
+
+    public Piece?[] GetPieces() => pieces;
+
+    public Piece? GetPiece(int index) => pieces[index];
+
+    public Piece? GetHeldPiece() => heldPiece;
+
+    /// <summary>Three new pieces, one per dock; refused while any dock holds a piece.</summary>
+    public void FillPieces()
+    {
+        Log.Info("FillPieces");
+        if (pieces.Any(p => p != null))
+        {
+            Log.Info("Trying to fill pieces while pieces[] is not empty");
+            return;
+        }
+        var level = ScoreManager.Instance.GetLevel();
+        var config = ConfigurationManager.Instance.GetGameConfig();
+        for (var i = 0; i < NumDocks; i++)
+        {
+            var (minSize, maxSize) = config.PieceSizeRange(i);
+            var piece = PieceFactory.Instance.GeneratePiece(i, minSize, maxSize, level);
+            PutIntoDock(piece, i);
+            piece.startPos = piece.Position;
+            pieces[i] = piece;
+        }
+    }
+
+    /// <summary>New pieces come only once the third dock is empty; the held piece does not count.</summary>
+    public void RefillPiecesIfNeeded()
+    {
+        if (pieces.All(p => p == null)) FillPieces();
+    }
+
+    public Piece? SetPiece(int index, Piece? piece)
+    {
+        pieces[index] = piece;
+        return pieces[index];
+    }
+
+    /// <summary>Parks a docked piece; it keeps its dock index.</summary>
+    public void HoldPiece(Piece piece)
+    {
+        pieces[piece.index] = null;
+        SetHeldPiece(piece);
+    }
+
+    public void SetHeldPiece(Piece piece)
+    {
+        Log.Info("## SetHeldPiece: [" + piece.Name + "]");
+        heldPiece = piece;
+        piece.isHeld = true;
+        piece.ScaleToDock();
+        SetHeldPiecePosition();
+    }
+
+    public void SetHeldPiecePosition()
+    {
+        if (heldPiece == null) return;
+        var position = GameManager.Instance.heldPieceContainer?.Position ?? GameManager.Instance.CalculateHeldPiecePosition();
+        Log.Info("------------- Set Held Piece Position: [" + heldPiece.Name + "]");
+        Log.Info(Invariant($"{position}"));
+        heldPiece.CenterOn(position.X, position.Y, -1);
+        heldPiece.startPos = heldPiece.Position;
+        Log.Info(Invariant($"{heldPiece.startPos}"));
+    }
+
+    /// <summary>Only used for an empty dock.</summary>
+    public void MoveHeldPieceToDock(int index)
+    {
+        if (heldPiece == null)
+        {
+            Log.Info("Trying to move empty Held piece to dock");
+            return;
+        }
+        var piece = heldPiece;
+        pieces[index] = piece;
+        piece.isHeld = false;
+        piece.index = index;
+        PutIntoDock(piece, index);
+        heldPiece = null;
+    }
+
+    /// <summary>Destroys a docked piece after it was placed.</summary>
+    public void DeletePiece(int index)
+    {
+        pieces[index]?.GameObject.Destroy();
+        pieces[index] = null;
+    }
+
+    /// <summary>Destroys a docked piece and lets the orientator go of its dock.</summary>
+    public void Delete(int index)
+    {
+        OrientationManager.Instance.DeactivateByIndex(index);
+        DeletePiece(index);
+    }
+
+    public void DeleteHeldPiece()
+    {
+        heldPiece?.GameObject.Destroy();
+        heldPiece = null;
+    }
+
+    public void Reset()
+    {
+        for (var i = 0; i < NumDocks; i++)
+            if (pieces[i] != null) Delete(i);
+        if (heldPiece != null) DeleteHeldPiece();
+    }
+
+    public void SetFlashing(bool f)
+    {
+        foreach (var p in AllPieces()) p.SetFlashing(f);
+    }
+
+    public void SetIsDraggable(bool draggable)
+    {
+        foreach (var p in AllPieces()) p.SetIsDraggable(draggable);
+    }
+
+    public void SavePieces(GameState gameState)
+    {
+        for (var i = 0; i < NumDocks; i++)
+            if (pieces[i] is { } piece) gameState.AddPiece(i, piece);
+        Log.Info("SavePieces: heldPiece null?" + (heldPiece == null ? "True" : "False"));
+        if (heldPiece == null)
+        {
+            gameState.heldPieceData = null;
+            gameState.isPieceHeld = false;
+        }
+        else
+        {
+            gameState.AddHeldPiece(heldPiece);
+            gameState.isPieceHeld = true;
+        }
+    }
+
+    /// <summary>
+    /// Rebuilds docks and held piece. Entries without cells, or naming a dock outside 0 to 2, are
+    /// skipped with a log line.
+    /// </summary>
+    public void RestorePieces(GameState gameState)
+    {
+        Reset();
+        foreach (var pd in gameState.pieceData ?? [])
+        {
+            if (pd?.cells == null) continue;
+            if (pd.index is < 0 or >= NumDocks)
+            {
+                Log.Warning("Saved piece names dock " + pd.index + "; skipped");
+                continue;
+            }
+            var piece = PieceFactory.Instance.GenerateFromData(pd);
+            PutIntoDock(piece, pd.index);
+            piece.startPos = piece.Position;
+            pieces[pd.index]?.GameObject.Destroy();
+            pieces[pd.index] = piece;
+        }
+        if (gameState.isPieceHeld && gameState.heldPieceData?.cells != null)
+        {
+            var held = PieceFactory.Instance.GenerateFromData(gameState.heldPieceData);
+            held.index = -1;
+            SetHeldPiece(held);
+        }
+    }
+
+    void PutIntoDock(Piece piece, int index)
+    {
+        piece.ScaleToDock();
+        var dock = GameManager.Instance.CalculatePiecePositionGM(index);
+        piece.CenterOn(dock.X, dock.Y, -1);
+    }
+
+    IEnumerable<Piece> AllPieces()
+    {
+        foreach (var p in pieces)
+            if (p != null) yield return p;
+        if (heldPiece != null) yield return heldPiece;
+    }
+}

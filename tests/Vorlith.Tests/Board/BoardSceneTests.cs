@@ -1,0 +1,267 @@
+using System.Numerics;
+using Vorlith.Art;
+using Vorlith.Engine;
+
+namespace Vorlith.Tests.Board;
+
+public sealed class BoardSceneTests : IDisposable
+{
+    readonly GameSceneHost _game = new GameSceneHost().Started();
+
+    public void Dispose() => _game.Dispose();
+
+    Vorlith.Board Board => _game.Board;
+
+    static Cell Put(Vorlith.Board board, MatchValue mv, int x, int y, string tag = "")
+    {
+        var cell = CellFactory.Instance.GenerateCell(mv);
+        cell.SetText(tag);
+        board.PlaceCell(cell, x, y);
+        return cell;
+    }
+
+    /// <summary>Rows top first; R, B, G, Y (gold), '.' empty; row 0 of the text is the highest y.</summary>
+    static Dictionary<(int x, int y), Cell> Draw(Vorlith.Board board, params string[] rows)
+    {
+        var cells = new Dictionary<(int, int), Cell>();
+        for (var r = 0; r < rows.Length; r++)
+        {
+            var y = rows.Length - 1 - r;
+            for (var x = 0; x < rows[r].Length; x++)
+            {
+                MatchValue? mv = rows[r][x] switch { 'R' => MatchValue.Red, 'B' => MatchValue.Blue, 'G' => MatchValue.Green, 'Y' => MatchValue.Gold, _ => null };
+                if (mv is { } v) cells[(x, y)] = Put(board, v, x, y);
+            }
+        }
+        return cells;
+    }
+
+    int PopsHeard => _game.Headless.Audio.Played.Count(p => p.Clip == Sounds.Pop);
+
+    [Fact]
+    public void Init_builds_tiles_grid_lines_and_background_at_their_depths()
+    {
+        var background = new GameObject("Bg");
+        var board = new GameObject("Small Board").AddComponent<Vorlith.Board>();
+        board.background = background;
+        board.Init(8, 8);
+
+        var tiles = board.GameObject.GetComponentsInChildren<Tile>();
+        Assert.Equal(64, tiles.Count);
+        Assert.Equal("Tile (3, 5)", board.GetTile(3, 5).Name);
+        Assert.Equal(new Vector3(3, 5, 2), board.GetTile(3, 5).Position);
+        var lines = board.GameObject.Children.Where(c => c.Name == "Grid Line").ToList();
+        Assert.Equal(18, lines.Count);
+        Assert.All(lines, l => Assert.Equal(1f, l.Position.Z));
+        Assert.Equal(9, lines.Count(l => l.Rotation == 90));
+        Assert.Equal(new Vector3(3.5f, 3.5f, 4), background.Position);
+        Assert.Equal(new Vector3(0.8f, 0.8f, 1), background.LocalScale);
+    }
+
+    [Fact]
+    public void Clear_matches_pops_column_by_column_with_a_stagger_and_counts_per_colour()
+    {
+        var cells = Draw(Board,
+            "R.........",
+            "RGGGGGG...",
+            "RRRRRB....",
+            "BBBBBYB...");
+        // Pop order of the golden board: 0-9 then a-e, '.' stays.
+        string[] order =
+        [
+            "3.........",
+            "2.........",
+            "1579bd....",
+            "0468ace...",
+        ];
+        var expected = new List<(int x, int y)>(new (int, int)[15]);
+        for (var r = 0; r < order.Length; r++)
+            for (var x = 0; x < order[r].Length; x++)
+                if (order[r][x] != '.') expected[Convert.ToInt32(order[r][x].ToString(), 16)] = (x, order.Length - 1 - r);
+
+        ClearData result;
+        using (var log = Log.Capture())
+        {
+            result = GameManager.Instance.ClearMatches();
+            Assert.Equal(expected.Select(s => $"Clearing cell: ({s.x}, {s.y})"), log.Lines.Where(l => l.StartsWith("Clearing cell")));
+            Assert.Contains("Possibly showing First Match hint", log.Lines);
+        }
+
+        Assert.Equal(7, result.matchesClearedPerColor[MatchValue.Red]);
+        Assert.Equal(8, result.matchesClearedPerColor[MatchValue.Blue]);
+        Assert.Equal(0, result.matchesClearedPerColor[MatchValue.Green]);
+        Assert.Equal(15 * 0.1f, result.delay, 4);
+        Assert.Equal(15, result.cellsClearedPerTag[""]);
+        // Out of the matrix at once; the six greens stay.
+        Assert.All(expected, s => Assert.Null(Board.GetCellAt(s.x, s.y)));
+        Assert.Equal(6, Enumerable.Range(1, 6).Count(x => Board.GetCellAt(x, 2)?.matchValue == MatchValue.Green));
+
+        var before = PopsHeard;
+        _game.Seconds(0.75f); // pops 0..7 are due at 0.0 .. 0.7 s
+        Assert.Equal(8, PopsHeard - before);
+        Assert.True(cells[expected[0]].IsDestroyed);
+        Assert.False(cells[expected[14]].IsDestroyed);
+        Assert.Equal(1f, cells[expected[14]].GameObject.LocalScale.X);
+        _game.Seconds(1.2f);
+        Assert.Equal(15, PopsHeard - before);
+        Assert.All(expected, s => Assert.True(cells[s].IsDestroyed));
+    }
+
+    [Fact]
+    public void A_delayed_clear_frees_the_square_at_once_pops_later_and_shrinks_away()
+    {
+        var cell = Put(Board, MatchValue.Red, 4, 4);
+        var before = PopsHeard;
+
+        Board.ClearCell(4, 4, 0.3f, true);
+
+        Assert.Null(Board.GetCellAt(4, 4));
+        _game.Seconds(0.25f);
+        Assert.Equal(before, PopsHeard);
+        _game.Seconds(0.3f); // 0.55 s: popped, shrinking
+        Assert.Equal(before + 1, PopsHeard);
+        Assert.InRange(cell.GameObject.LocalScale.X, 0.1f, 0.9f);
+        Assert.False(cell.IsDestroyed);
+        _game.Seconds(0.3f); // 0.85 s
+        Assert.True(cell.IsDestroyed);
+    }
+
+    [Fact]
+    public void Fits_consults_closed_tiles_and_fits_at_does_not_and_the_grid_marks_both()
+    {
+        var piece = PieceFactory.Instance.GenerateFromData(new PieceData(0, [new CellData(0, 0, "red")]));
+        piece.ScaleToBoard();
+        piece.Position = new Vector3(2, 3, -5);
+        Board.GetTile(2, 3).SetStatus(TileStatus.Closed);
+        Put(Board, MatchValue.Blue, 7, 7);
+        Board.GetTile(7, 7).SetStatus(TileStatus.Closed);
+        Put(Board, MatchValue.Blue, 1, 1);
+
+        Assert.False(Board.Fits(piece));
+        Assert.True(Board.FitsAt(piece, 2, 3));
+        Assert.False(Board.FitsAt(piece, 1, 1));
+        Assert.True(Board.FitsAnywhere(piece));
+        var grid = Board.ToGrid();
+        Assert.Equal(10, grid.Get(7, 7));
+        Assert.Equal(10, grid.Get(2, 3));
+        Assert.Equal(1, grid.Get(1, 1));
+        Assert.Equal(0, grid.Get(0, 0));
+    }
+
+    [Theory]
+    [InlineData(2.5f, 2)]
+    [InlineData(3.5f, 4)]
+    [InlineData(-0.4f, 0)]
+    public void Place_rounds_each_cell_to_the_nearest_square_halves_to_even(float worldX, int square)
+    {
+        var piece = PieceFactory.Instance.GenerateFromData(new PieceData(0, [new CellData(0, 0, "green")]));
+        piece.ScaleToBoard();
+        piece.Position = new Vector3(worldX, 5, -5);
+        var cell = piece.cells[0];
+
+        Board.Place(piece);
+
+        Assert.Same(cell, Board.GetCellAt(square, 5));
+        Assert.Equal(new Vector3(square, 5, 0), cell.Position);
+        Assert.False(cell.m_isDraggable);
+        Assert.Equal((square, 5), (cell.xIndex, cell.yIndex));
+    }
+
+    [Fact]
+    public void Place_cell_refuses_a_missing_cell_and_an_off_board_square()
+    {
+        var cell = CellFactory.Instance.GenerateCell(MatchValue.Red);
+        using var log = Log.Capture();
+
+        Board.PlaceCell(cell, -1, 0);
+        Board.PlaceCell(null, 0, 0);
+
+        Assert.Contains("(-1, 0) is out of bounds of the board.", log.Lines);
+        Assert.Contains("Trying to place a null Cell", log.Lines);
+        Assert.Equal(MatchValue.None, Board.GetMatchValueGrid().Cast<MatchValue>().Distinct().Single());
+    }
+
+    [Theory]
+    [InlineData(10, 0, "red", "(10, 0) is out of bounds of the board.")]
+    [InlineData(0, -3, "blue", "(0, -3) is out of bounds of the board.")]
+    [InlineData(2, 2, "magenta", "Unknown cell color \"magenta\" at (2, 2); no cell placed")]
+    [InlineData(2, 2, "", "Unknown cell color \"\" at (2, 2); no cell placed")]
+    public void Level_cells_off_the_board_or_of_an_unknown_colour_are_logged_and_skipped(int x, int y, string color, string line)
+    {
+        var cellsBefore = _game.Host.Scene.FindObjectsOfType<Cell>().Count;
+        using var log = Log.Capture();
+
+        Assert.False(Board.PlaceCellFromState(new CellData(x, y, color, "tag")));
+
+        Assert.Contains(line, log.Lines);
+        Assert.Equal(cellsBefore, _game.Host.Scene.FindObjectsOfType<Cell>().Count);
+        Assert.True(Board.PlaceCellFromState(new CellData(1, 1, "gold", "star")));
+        Assert.True(Board.HasCellWithTag(1, 1));
+        Assert.False(Board.SetTileStatusFromState(new TileData(3, 99, "closed")));
+    }
+
+    [Fact]
+    public void Tags_protect_cells_from_bombs_and_buckets_and_buckets_fill_empty_tiles()
+    {
+        Put(Board, MatchValue.Red, 0, 0, tag: "A");
+        Put(Board, MatchValue.Red, 1, 0);
+
+        Assert.True(Board.HasCellWithTag(0, 0));
+        Assert.False(Board.HasCellWithTag(1, 0));
+        Assert.False(Board.BombClearCellAt(0, 0));
+        Assert.True(Board.BombClearCellAt(1, 0));
+        Assert.Null(Board.GetCellAt(1, 0));
+        Assert.True(Board.BombClearCellAt(5, 5));
+        Assert.False(Board.BucketFillCellAt(0, 0, MatchValue.Blue));
+        Assert.True(Board.BucketFillCellAt(2, 0, MatchValue.Blue));
+        Assert.Equal(MatchValue.Blue, Board.GetCellAt(2, 0)!.matchValue);
+        Assert.False(Board.BucketFillCellAt(-1, 0, MatchValue.Blue));
+    }
+
+    [Fact]
+    public void Highlights_glow_tiles_and_cells_in_the_inclusive_range_and_go_off_together()
+    {
+        var cell = Put(Board, MatchValue.Green, 3, 3);
+        Board.HighlightOn(new System.Drawing.RectangleF(2.7f, 2.2f, 1.5f, 1.9f)); // x 2..4, y 2..4
+        _game.Frames(1);
+
+        Assert.True(Board.GetTile(2, 2).isGlowing);
+        Assert.True(Board.GetTile(4, 4).isGlowing);
+        Assert.False(Board.GetTile(5, 4).isGlowing);
+        Assert.True(cell.isGlowing);
+        Assert.NotEqual(Board.GetTile(2, 2).originalColor, Board.GetTile(2, 2).GetComponent<SpriteRenderer>()!.Color);
+
+        Board.HighlightOff();
+
+        Assert.DoesNotContain(Board.m_allTiles.Cast<Tile>(), t => t.isGlowing);
+        Assert.False(cell.isGlowing);
+        Assert.Equal(1f, cell.sr!.Alpha);
+        Assert.Equal(Board.GetTile(2, 2).originalColor, Board.GetTile(2, 2).GetComponent<SpriteRenderer>()!.Color);
+    }
+
+    [Fact]
+    public void A_closed_tile_shows_its_cross_and_the_closed_colour()
+    {
+        var tile = Board.GetTile(6, 1);
+        tile.SetStatus(TileStatus.Closed);
+        _game.Frames(1);
+
+        Assert.True(tile.cross!.ActiveSelf);
+        Assert.Equal(new Color(0.2f, 0.2f, 0.2f, 0.95f), tile.GetComponent<SpriteRenderer>()!.Color);
+        tile.SetStatus(TileStatus.Open);
+        Assert.False(tile.cross.ActiveSelf);
+    }
+
+    [Fact]
+    public void Clear_empties_every_square_and_keeps_the_tiles()
+    {
+        var cell = Put(Board, MatchValue.Red, 9, 9);
+        Board.GetTile(9, 9).SetStatus(TileStatus.Closed);
+
+        Board.Clear();
+
+        Assert.Null(Board.GetCellAt(9, 9));
+        Assert.True(cell.IsDestroyed);
+        Assert.Equal(TileStatus.Closed, Board.GetTile(9, 9).GetStatus());
+    }
+}
