@@ -9,7 +9,7 @@ namespace Vorlith;
 /// Runs one game in the game scene: builds the board at the configured size, frames it with the
 /// camera, lays out the docks and deals the first pieces.
 /// </summary>
-public sealed class GameManager : Singleton<GameManager>
+public sealed partial class GameManager : Singleton<GameManager>
 {
     /// <summary>16:9, height over width of a portrait screen.</summary>
     public const float TallScreenRatio = 1.7777778f;

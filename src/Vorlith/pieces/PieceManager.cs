@@ -140,8 +140,7 @@ public sealed class PieceManager : Singleton<PieceManager>
         Log.Info("SavePieces: heldPiece null?" + (heldPiece == null ? "True" : "False"));
         if (heldPiece == null)
         {
-            gameState.heldPieceData = null;
-            gameState.isPieceHeld = false;
+            gameState.AddHeldPiece(null);
         }
         else
         {

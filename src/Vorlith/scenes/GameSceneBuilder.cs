@@ -15,6 +15,8 @@ public static class GameSceneBuilder
         var back = SceneKit.CreateButton("BackButton", canvas.GameObject, "", Palette.PanelLight, Palette.TextPrimary, Pictures.Icon(UiIcon.Back));
         back.GetComponent<RectTransform>()!.Place(new Vector2(0, 1), new Vector2(150, 150), new Vector2(40, -40));
         back.OnClick += () => SceneManager.LoadScene(VorlithGame.MainMenuScene);
+        HudBuilder.Build(canvas);
+        WindowsBuilder.Build(canvas);
 
         var background = Sprite("Background", Pictures.Background(), 8).AddComponent<BackgroundImage>();
 

@@ -17,6 +17,7 @@ sealed class GameSceneHost : IDisposable
         Host = new GameHost(Headless.Backend);
         var services = AppServices.Create(new AppSettings { ConfigServerBaseUrl = configServer }, _dir.Path, new FixedWallClock(new DateTime(2026, 1, 1)));
         services.Prefs.SetInt("GAME_SEED", seed);
+        services.Prefs.SetInt("SoundEffects", 1);
         VorlithGame.Install(Host, services);
         Host.LoadScene(scene);
     }

@@ -94,8 +94,9 @@ public sealed class RemoteLoggerTests : IAsyncDisposable
 
         RemoteLogger.Instance.Log("level-abort", new LogData { score = 12 });
 
-        Assert.True(_host.FramesUntil(() => log.Entries.Any(e => e.Level == LogLevel.Warning)));
-        Assert.Equal("HTTP/1.1 500 Internal Server Error", log.Entries.Single(e => e.Level == LogLevel.Warning).Text);
+        const string error = "HTTP/1.1 500 Internal Server Error";
+        Assert.True(_host.FramesUntil(() => log.Entries.Any(e => e.Level == LogLevel.Warning && e.Text == error)));
+        Assert.Single(log.Entries, e => e.Text == error);
         Assert.False(log.Contains("Log sent"));
     }
 
