@@ -1,0 +1,103 @@
+using BenchmarkDotNet.Attributes;
+using Vorlith.Engine;
+using Vorlith.Engine.Headless;
+
+namespace Vorlith.Benchmarks;
+
+/// <summary>The real game scene on a headless host, with a way to fill its Easy board.</summary>
+public abstract class GameSceneBenchmark
+{
+    GameHost _host = null!;
+    string _dataDir = null!;
+    protected Board _board = null!;
+    protected List<Piece> _pieces = null!;
+
+    protected void SetupScene()
+    {
+        Log.EchoToStderr = false;
+        _dataDir = Path.Combine(Path.GetTempPath(), "vorlith-bench-" + Guid.NewGuid().ToString("N"));
+        _host = new GameHost(new HeadlessBackend().Backend);
+        VorlithGame.Install(_host, AppServices.Create(new AppSettings(), _dataDir, new FixedWallClock(new DateTime(2026, 1, 1))));
+        _host.LoadScene(VorlithGame.GameScene);
+        for (var i = 0; i < 3; i++) _host.RunFrame();
+        _board = GameManager.Instance.board!;
+        // Four pieces of four to six cells that cannot fit between the checkered cells below: every offset and turn is tried.
+        int[] shapes = [53, 47, 33, 11];
+        _pieces = [.. shapes.Select(t => PieceFactory.Instance.GenerateFromData(ToData(PieceTemplates.All[t])))];
+    }
+
+    static PieceData ToData(PieceTemplate t)
+    {
+        var cells = new List<CellData>();
+        for (var x = 0; x < t.m_cellData.GetLength(0); x++)
+            for (var y = 0; y < t.m_cellData.GetLength(1); y++)
+                if (t.m_cellData[x, y] == 1) cells.Add(new CellData(x, y, "red"));
+        return new PieceData(0, cells);
+    }
+
+    protected void Fill(Func<int, int, MatchValue?> color)
+    {
+        // Pops still running from the last iteration are cut short so every iteration starts alike.
+        _board.StopAllRoutines();
+        foreach (var cell in _host.Scene.FindObjectsOfType<Cell>())
+            if (cell.piece == null) cell.GameObject.Destroy();
+        _board.Clear();
+        for (var x = 0; x < _board.width; x++)
+            for (var y = 0; y < _board.height; y++)
+                if (color(x, y) is { } mv) _board.PlaceCell(CellFactory.Instance.GenerateCell(mv), x, y);
+        _host.RunFrame();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _host.Dispose();
+        if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, true);
+    }
+}
+
+/// <summary>The clear pass after a placement, on a full board.</summary>
+[MemoryDiagnoser]
+public class ClearMatchesBenchmarks : GameSceneBenchmark
+{
+    static readonly MatchValue[] Colors = [MatchValue.Red, MatchValue.Blue, MatchValue.Green];
+
+    [GlobalSetup]
+    public void Setup() => SetupScene();
+
+    [IterationSetup(Target = nameof(ClearMatchesNothingToClear))]
+    public void FillWithGroupsOfSix() => Fill((x, y) => Colors[(x / 2 + y / 3) % 3]);
+
+    [IterationSetup(Target = nameof(ClearMatchesWholeBoard))]
+    public void FillOneColor() => Fill((_, _) => MatchValue.Red);
+
+    /// <summary>A full 10 x 10 board of 2 x 3 blocks: every group is searched, none is cleared.</summary>
+    [Benchmark]
+    public ClearData ClearMatchesNothingToClear() => GameManager.Instance.ClearMatches();
+
+    /// <summary>A full 10 x 10 board of one colour: all 100 cells leave the board and start their pops.</summary>
+    [Benchmark]
+    public ClearData ClearMatchesWholeBoard() => GameManager.Instance.ClearMatches();
+
+}
+
+/// <summary>The end-of-game test's fit search.</summary>
+[MemoryDiagnoser]
+public class FitTestBenchmarks : GameSceneBenchmark
+{
+    [GlobalSetup]
+    public void Setup()
+    {
+        SetupScene();
+        Fill((x, y) => (x + y) % 2 == 0 ? MatchValue.Blue : null);
+    }
+
+    /// <summary>Board.ToGrid plus Grid.FitsAny over four pieces with all eight orientations each, none fitting.</summary>
+    [Benchmark]
+    public bool EndOfGameFitTest()
+    {
+        var grid = _board.ToGrid();
+        var candidates = _pieces.SelectMany(p => p.ToGrid().GetAllPermutations()).ToList();
+        return grid.FitsAny(candidates, false);
+    }
+}
