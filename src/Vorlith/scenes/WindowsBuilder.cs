@@ -14,7 +14,6 @@ public sealed record GameWindows(
     MessageWindow Message,
     AbortConfirmWindow AbortConfirm,
     UnlockWindow Unlock,
-    LevelProgressBar ProgressBar,
     VersionManager Version,
     Label GameOverText);
 
@@ -29,7 +28,6 @@ public static class WindowsBuilder
     {
         var root = canvas.GameObject;
         var manager = BuildScreens(root);
-        var progressBar = BuildProgressBar(root);
         var version = BuildVersion(root);
         var levelUp = BuildLevelUpBanner(root);
         var scoreIncrease = BuildScoreBanner(root);
@@ -38,7 +36,7 @@ public static class WindowsBuilder
         var unlock = BuildUnlockWindow(root);
         var hints = BuildHintWindow(root);
         var sound = BuildSounds();
-        return new GameWindows(manager, hints, sound, levelUp, scoreIncrease, message, abortConfirm, unlock, progressBar, version,
+        return new GameWindows(manager, hints, sound, levelUp, scoreIncrease, message, abortConfirm, unlock, version,
             manager.gameOverScreen!.FindChild("GameOverWindow")!.FindChild("GameOverText")!.GetComponent<Label>()!);
     }
 
@@ -89,20 +87,6 @@ public static class WindowsBuilder
         reward.SetActive(false);
         manager.rewardAdScreen = reward;
         return manager;
-    }
-
-    static LevelProgressBar BuildProgressBar(GameObject root)
-    {
-        var bar = new GameObject("LevelProgressBar").AddComponent<LevelProgressBar>();
-        var container = SceneKit.CreatePanel("ProgressBarContainer", root, Palette.PanelLight, 14);
-        container.RaycastTarget = false;
-        container.Rect.Place(new Vector2(0.5f, 1), new Vector2(640, 28), new Vector2(0, -250));
-        var fill = SceneKit.CreatePanel("ProgressBar", container.GameObject, Palette.Gold, 14);
-        fill.RaycastTarget = false;
-        fill.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(632, 20), Vector2.Zero);
-        bar.progressBarContainer = container;
-        bar.progressBar = fill;
-        return bar;
     }
 
     static VersionManager BuildVersion(GameObject root)

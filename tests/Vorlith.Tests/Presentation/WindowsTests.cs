@@ -11,7 +11,9 @@ public sealed class WindowsTests : IDisposable
 
     public WindowsTests()
     {
-        _windows = WindowsBuilder.Build(SceneKit.CreateCanvas("Canvas", 0.5f));
+        var canvas = SceneKit.CreateCanvas("Canvas", 0.5f);
+        HudBuilder.Build(canvas);
+        _windows = WindowsBuilder.Build(canvas);
         _host.Frames(1);
     }
 
@@ -121,7 +123,7 @@ public sealed class WindowsTests : IDisposable
     [InlineData(100f, 1f, 0f)]
     public void The_progress_bar_keeps_its_left_end_in_place(float percentage, float widthShare, float xShare)
     {
-        var bar = _windows.ProgressBar;
+        var bar = LevelProgressBar.Instance;
         var full = bar.m_initialWidth;
         Assert.True(full > 1);
 
