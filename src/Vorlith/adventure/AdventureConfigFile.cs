@@ -1,0 +1,100 @@
+using Vorlith.Engine;
+
+namespace Vorlith;
+
+/// <summary>
+/// Reads a level file. A text that is no level file gives an empty one (every level then gets
+/// generated goals). Inside a good file, what cannot be played is left out or replaced, each with a
+/// warning naming the level: entries off the board or doubled, and star limits with fewer than two
+/// entries. Words the game reads as a default (goal kind, colour, bonus item, start hint) are kept
+/// and warned about, so a typing error in a level is seen in the log.
+/// </summary>
+public static class AdventureConfigFile
+{
+    /// <summary>Star limits of a level that has none of its own (or lies beyond the file).</summary>
+    public static readonly IReadOnlyList<int> DefaultStars = [20, 30];
+
+    const int MaxRandomGoals = 3;
+
+    static readonly HashSet<string> GoalTypeWords = new(Enum.GetNames<GoalType>(), StringComparer.Ordinal);
+    static readonly HashSet<string> HintWords = new(Enum.GetNames<HintType>(), StringComparer.Ordinal);
+    static readonly HashSet<string> CellColourWords = new(["none", "blue", "green", "red", "gold", "purple"], StringComparer.Ordinal);
+
+    public static string ResourceName(Difficulty difficulty) => "AdventureConfig." + Conversion.ucFirst(difficulty.ToString());
+
+    /// <summary>The level file in <paramref name="text"/> for a square board of <paramref name="boardSize"/>; never null.</summary>
+    public static AdventureConfig Parse(string? text, string name, int boardSize)
+    {
+        if (!JsonRecords.TryDeserialize<AdventureConfig>(text, out var config, out var error))
+        {
+            Log.Warning(name + " is not a level file (" + error + "); every level gets generated goals");
+            return new AdventureConfig();
+        }
+        for (var i = 0; i < config.levelConfig.Count; i++)
+        {
+            config.levelConfig[i] ??= new LevelConfig();
+            Check(config.levelConfig[i], name + " level " + (i + 1), boardSize);
+        }
+        if (config.levelConfig.Count < AppState.numAdventureLevels)
+            Log.Warning(name + " has " + config.levelConfig.Count + " levels; the levels beyond them get generated goals");
+        return config;
+    }
+
+    static void Check(LevelConfig level, string where, int boardSize)
+    {
+        level.startHints.RemoveAll(hint => hint == null);
+        level.goals.RemoveAll(goal => goal == null);
+        level.cells.RemoveAll(cell => cell == null);
+        level.blockedTiles.RemoveAll(tile => tile == null);
+
+        foreach (var hint in level.startHints.Where(hint => !HintWords.Contains(hint)))
+            Log.Warning(where + ": start hint \"" + hint + "\" is no hint kind and is skipped");
+
+        var squares = new HashSet<(int, int)>();
+        level.cells.RemoveAll(cell => !Placeable(cell.x, cell.y, "cell", where, boardSize, squares));
+        foreach (var cell in level.cells.Where(cell => !CellColourWords.Contains(cell.matchValue)))
+            Log.Warning(where + ": cell (" + cell.x + ", " + cell.y + ") has the unknown colour \"" + cell.matchValue + "\" and is colourless");
+        squares.Clear();
+        level.blockedTiles.RemoveAll(tile => !Placeable(tile.x, tile.y, "blocked tile", where, boardSize, squares));
+
+        if (level.stars.Count < 2)
+        {
+            Log.Warning(where + ": star limits need two entries; using " + DefaultStars[0] + " and " + DefaultStars[1]);
+            level.stars = [.. DefaultStars];
+        }
+        if (!string.IsNullOrEmpty(level.bonusItem) && Conversion.ConvertStringToBonusItemFullType(level.bonusItem) == BonusItemFullType.None)
+            Log.Warning(where + ": bonus item \"" + level.bonusItem + "\" is no bonus item kind; the level starts without one");
+
+        if (level.goals.Count == 0) Log.Warning(where + " has no goals; it is completed by its first clear");
+        foreach (var goal in level.goals) CheckGoal(goal, where);
+        if (level.goals.Count(goal => goal.matchValue == "random") > MaxRandomGoals)
+            Log.Warning(where + " has more than " + MaxRandomGoals + " random colours; the goals beyond them count every colour");
+    }
+
+    static void CheckGoal(GoalConfig goal, string where)
+    {
+        if (!GoalTypeWords.Contains(goal.type))
+            Log.Warning(where + ": goal type \"" + goal.type + "\" is unknown and reads as ClearCells");
+        if (goal.matchValue is not ("none" or "random" or ""))
+            Log.Warning(where + ": goal colour \"" + goal.matchValue + "\" is neither \"none\" nor \"random\"; the goal counts every colour");
+        if (goal.maxTargetValue < goal.minTargetValue)
+            Log.Warning(where + ": goal target bounds " + goal.minTargetValue + " to " + goal.maxTargetValue + " are reversed; the target is " + goal.minTargetValue);
+        if (goal.type == nameof(GoalType.DestroyTagged) && string.IsNullOrEmpty(goal.tag))
+            Log.Warning(where + ": a DestroyTagged goal has no tag");
+    }
+
+    static bool Placeable(int x, int y, string what, string where, int boardSize, HashSet<(int, int)> taken)
+    {
+        if (x < 0 || y < 0 || x >= boardSize || y >= boardSize)
+        {
+            Log.Warning(where + ": " + what + " (" + x + ", " + y + ") is off the " + boardSize + " x " + boardSize + " board and is left out");
+            return false;
+        }
+        if (!taken.Add((x, y)))
+        {
+            Log.Warning(where + ": a second " + what + " at (" + x + ", " + y + ") is left out");
+            return false;
+        }
+        return true;
+    }
+}
