@@ -59,7 +59,6 @@ public sealed partial class GameManager : Singleton<GameManager>
     {
         Log.Info("GameManager started; data path " + App.Data.Root);
         isRunning = false;
-        gameProperties = new GameProperties();
         touchSupport = true;
         Init();
     }
