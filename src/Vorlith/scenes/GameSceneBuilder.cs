@@ -44,7 +44,7 @@ public static class GameSceneBuilder
         manager.heldPieceContainer = Sprite("Held Piece Container", Pictures.HoldingAreaBackground(), 0);
     }
 
-    // Bottom left, under the docks' row and clear of the top strip.
+    // The bottom corners, under the docks and clear of the top strip and the version number.
     static (Label seed, Label info) BuildInfoLabels(Canvas canvas)
     {
         var seed = SceneKit.CreateLabel("Seed Text", canvas.GameObject, "", 30, Palette.TextSecondary);
@@ -52,7 +52,7 @@ public static class GameSceneBuilder
         seed.Rect.Place(Vector2.Zero, new Vector2(320, 80), new Vector2(30, 20));
         var info = SceneKit.CreateLabel("Game Info Text", canvas.GameObject, "", 30, Palette.TextSecondary);
         info.Alignment = TextAlign.Right;
-        info.Rect.Place(new Vector2(1, 0), new Vector2(320, 120), new Vector2(-30, 20));
+        info.Rect.Place(new Vector2(1, 0), new Vector2(320, 120), new Vector2(-30, 80));
         return (seed, info);
     }
 

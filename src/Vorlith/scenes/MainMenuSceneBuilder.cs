@@ -17,8 +17,8 @@ public static class MainMenuSceneBuilder
         title.Rect.Place(new Vector2(0.5f, 0.75f), new Vector2(1000, 240), Vector2.Zero);
 
         GameButton("PlayButton", canvas, "Play", Palette.ButtonPrimary, Palette.TextOnPrimary, 0.4f, Difficulty.Easy);
-        GameButton("EndlessNormalButton", canvas, "Endless Normal", Palette.ButtonSecondary, Palette.TextPrimary, 0.3f, Difficulty.Normal);
-        GameButton("EndlessHardButton", canvas, "Endless Hard", Palette.ButtonSecondary, Palette.TextPrimary, 0.2f, Difficulty.Hard);
+        GameButton("EndlessNormalButton", canvas, "Endless Normal", Palette.ButtonSecondary, Palette.TextPrimary, 0.28f, Difficulty.Normal);
+        GameButton("EndlessHardButton", canvas, "Endless Hard", Palette.ButtonSecondary, Palette.TextPrimary, 0.16f, Difficulty.Hard);
 
         new GameObject("Main Menu").AddComponent<MainMenu>();
     }
