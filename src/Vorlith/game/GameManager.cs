@@ -145,6 +145,7 @@ public sealed partial class GameManager : Singleton<GameManager>
             Log.Info(Invariant($"[StartRoutine] New game: {gameProperties.gameType} {gameProperties.difficulty} game, level {gameProperties.adventureLevel} (timed mode: {gameProperties.timedMode})"));
             var storedSeed = AppState.GameSeed();
             StartNewEndlessGame(storedSeed != 0 ? storedSeed : ClockSeed());
+            HintManager.Instance.ShowHintIfNeeded(HintType.EndlessStart, 0);
         }
         RemoteLogger.Instance.Log("start-game", new LogData { level = gameProperties.adventureLevel });
         yield return Wait.Seconds(0.01f);
@@ -165,7 +166,6 @@ public sealed partial class GameManager : Singleton<GameManager>
         ShowSeed();
         random.InitState(seed);
         PieceManager.Instance.FillPieces();
-        HintManager.Instance.ShowHintIfNeeded(HintType.EndlessStart, 0);
     }
 
     void StartClock()
