@@ -23,7 +23,4 @@ public sealed partial class GameManager
 {
     public void SaveState() { }
     public void TimeHasRunOut() { }
-    public void Restart() => Log.Info("Restart()");
-    public void AbortGame() { }
-    public void ToMainMenu() { }
 }

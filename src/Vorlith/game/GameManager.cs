@@ -32,12 +32,28 @@ public sealed partial class GameManager : Singleton<GameManager>
     public float cameraVerticalOffset;
     public CanvasScaler? canvasScaler;
     public Canvas? canvas;
+    public Label? seedText;
+    public Label? gameInfoText;
+    public GameObject? coinsPanel;
+    public GameObject? scorePanel;
+    public GameObject? movesPanel;
+    public MessageWindow? messageWindow;
+    public ScoreIncreaseWindow? scoreIncreaseWindow;
+    public AbortConfirmWindow? abortConfirmWindow;
+    public bool periodicSavingEnabled;
     public float cellPopDelay = 0.1f;
     public float cellPopPitchVariation = 0.15f;
     public bool isDraggingShopItem;
 
     /// <summary>The game's one seeded generator; its state is part of the saved game.</summary>
     public XorShift128 random = new(0);
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (IsDestroyed) return;
+        GameWindowManager.Instance.CloseAll();
+    }
 
     protected override void Start()
     {
@@ -57,6 +73,14 @@ public sealed partial class GameManager : Singleton<GameManager>
         }
         isRunning = true;
         touchSupport = true;
+        gameProperties = AppState.SelectedGameProperties();
+        AppState.OngoingGameProperties(gameProperties);
+        Log.Info(Banner);
+        Log.Info("Selected game type: " + gameProperties.gameType);
+        Log.Info("Selected difficulty: " + gameProperties.difficulty);
+        Log.Info(Invariant($"Selected level: {gameProperties.adventureLevel}"));
+        Log.Info("Selected timed mode: " + gameProperties.timedMode);
+        Log.Info(Banner);
         var config = ConfigurationManager.Instance.GetGameConfig();
         width = config.boardWidth;
         height = config.boardHeight;
@@ -65,24 +89,160 @@ public sealed partial class GameManager : Singleton<GameManager>
         StartRoutine(StartRoutine());
     }
 
+    const string Banner = "^^^^^^^^^^^^^^^^^^^^^^^^^^^^^^^^^^^^^^^";
+
     public void SetupUI()
     {
         SetupCamera();
         SetupPieceContainers();
+        Log.Info("Starting game on " + App.Services.Device.DeviceType + ", difficulty " + gameProperties.difficulty);
         PieceManager.Instance.Init();
         PieceManager.Instance.board = board;
+        HandOverRandom();
+        messageWindow?.Hide();
+        scoreIncreaseWindow?.Hide();
+        GameWindowManager.Instance.CloseAll();
+        abortConfirmWindow?.Hide();
+        HintManager.Instance.hintWindow?.Hide();
+        HintManager.Instance.isVisible = false;
+        ShopManager.Instance.Hide(false);
+        ScoreManager.Instance.InitScore(0);
+        if (gameProperties.timedMode == TimedMode.Countdown) StartRoutine(AutoSaveState(1));
+        else periodicSavingEnabled = false;
+        SetupEndlessUI();
     }
 
-    IEnumerator StartRoutine()
+    /// <summary>Sounds and camera shake draw from the game's generator, so a replayed seed replays them too.</summary>
+    void HandOverRandom()
+    {
+        SoundManager.Instance.Random = random;
+        if (cameraShaker != null) cameraShaker.Random = random;
+    }
+
+    public void SetupEndlessUI()
+    {
+        movesPanel?.SetActive(false);
+        coinsPanel?.SetActive(true);
+        scorePanel?.SetActive(true);
+        ScoreManager.Instance.ManageLevelText(true);
+    }
+
+    public IEnumerator StartRoutine()
     {
         yield return Wait.Seconds(0.01f);
         if (Camera.Main is { } camera) Log.Info(Invariant($"Camera height: {camera.OrthographicSize * 2}"));
         backgroundImage?.Reposition();
-        Log.Info("New game starting");
-        var storedSeed = App.Prefs.GetInt("GAME_SEED", 0);
-        seed = storedSeed != 0 ? storedSeed : (int)App.Services.Clock.Now.Ticks;
+        var resumed = LoadState();
+        SetGameInfoText();
+        if (resumed)
+        {
+            Log.Info("Savegame loaded");
+            ShowSeed();
+        }
+        else
+        {
+            Log.Info("New game starting");
+            Log.Info(Invariant($"[StartRoutine] New game: {gameProperties.gameType} {gameProperties.difficulty} game, level {gameProperties.adventureLevel} (timed mode: {gameProperties.timedMode})"));
+            var storedSeed = AppState.GameSeed();
+            StartNewEndlessGame(storedSeed != 0 ? storedSeed : ClockSeed());
+            HintManager.Instance.ShowHintIfNeeded(HintType.EndlessStart, 0);
+        }
+        RemoteLogger.Instance.Log("start-game", new LogData { level = gameProperties.adventureLevel });
+        yield return Wait.Seconds(0.01f);
+        SaveState();
+        Log.Info("--- pre");
+        GameOverCheck();
+        Log.Info("--- post");
+        yield return null;
+    }
+
+    /// <summary>The low 32 bits of the local time in 100 ns ticks.</summary>
+    static int ClockSeed() => unchecked((int)App.Services.Clock.Now.Ticks);
+
+    void StartNewEndlessGame(int newSeed)
+    {
+        seed = newSeed;
+        StartClock();
+        ShowSeed();
         random.InitState(seed);
         PieceManager.Instance.FillPieces();
+    }
+
+    void StartClock()
+    {
+        var time = TimeManager.Instance;
+        if (gameProperties.timedMode == TimedMode.Countdown)
+        {
+            time.SetEnabled(true);
+            time.SetTimeLeft(CountdownSeconds);
+            time.StartCountDown();
+        }
+        else time.SetEnabled(false);
+    }
+
+    public const float CountdownSeconds = 300;
+
+    void ShowSeed()
+    {
+        if (seedText != null) seedText.Text = Invariant($"seed\n{seed}");
+    }
+
+    /// <summary>Saves every <paramref name="time"/> seconds until periodic saving is switched off.</summary>
+    public IEnumerator AutoSaveState(int time)
+    {
+        periodicSavingEnabled = true;
+        while (periodicSavingEnabled)
+        {
+            yield return Wait.Seconds(time);
+            Log.Info("Auto save state");
+            SaveState();
+        }
+    }
+
+    public void SetGameInfoText()
+    {
+        if (gameInfoText != null) gameInfoText.Text = GameInfo(gameProperties);
+    }
+
+    public static string GameInfo(GameProperties properties)
+    {
+        var text = properties.gameType + "\n" + properties.difficulty;
+        return properties.gameType == GameType.Adventure
+            ? text + Invariant($"\nLevel {properties.adventureLevel}")
+            : text + "\n" + properties.timedMode;
+    }
+
+    LogData EndEventData() => new() { score = ScoreManager.Instance.GetScore() };
+
+    public void Restart()
+    {
+        Log.Info("Restart()");
+        RemoteLogger.Instance.Log("level-restart", EndEventData());
+        GameWindowManager.Instance.CloseAll();
+        PieceManager.Instance.Reset();
+        board?.Clear();
+        ScoreManager.Instance.InitScore(0);
+        CoinManager.Instance.InitCoins(0);
+        // A restart never replays the stored seed.
+        StartNewEndlessGame(ClockSeed());
+        isRunning = true;
+        SaveState();
+    }
+
+    public void AbortGame()
+    {
+        RemoteLogger.Instance.Log("level-abort", EndEventData());
+        SaveManager<GameState>.Instance.DeleteData(Utils.DetermineSaveGameName(gameProperties));
+        PieceManager.Instance.Reset();
+        ToMainMenu();
+    }
+
+    /// <summary>Leaves the saved game in place, so choosing the same mode again resumes it.</summary>
+    public void ToMainMenu()
+    {
+        periodicSavingEnabled = false;
+        AppState.OngoingGame(false);
+        SceneManager.LoadScene(VorlithGame.MainMenuScene);
     }
 
     /// <summary>

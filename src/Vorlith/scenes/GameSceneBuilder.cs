@@ -14,9 +14,10 @@ public static class GameSceneBuilder
         var canvas = SceneKit.CreateCanvas("Canvas", 0.5f);
         var back = SceneKit.CreateButton("BackButton", canvas.GameObject, "", Palette.PanelLight, Palette.TextPrimary, Pictures.Icon(UiIcon.Back));
         back.GetComponent<RectTransform>()!.Place(new Vector2(0, 1), new Vector2(150, 150), new Vector2(40, -40));
-        back.OnClick += () => SceneManager.LoadScene(VorlithGame.MainMenuScene);
-        HudBuilder.Build(canvas);
-        WindowsBuilder.Build(canvas);
+        back.OnClick += () => GameWindowManager.Instance.ShowGameMenuScreen(true);
+        var hud = HudBuilder.Build(canvas);
+        var windows = WindowsBuilder.Build(canvas);
+        var (seedText, gameInfoText) = BuildInfoLabels(canvas);
 
         var background = Sprite("Background", Pictures.Background(), 8).AddComponent<BackgroundImage>();
 
@@ -28,12 +29,31 @@ public static class GameSceneBuilder
         manager.backgroundImage = background;
         manager.cameraShaker = shaker;
         manager.canvas = canvas;
+        manager.seedText = seedText;
+        manager.gameInfoText = gameInfoText;
+        manager.scorePanel = hud.GameObject.FindChild(HudBuilder.ScorePanelName);
+        manager.coinsPanel = hud.GameObject.FindChild(HudBuilder.CoinsPanelName);
+        manager.messageWindow = windows.Message;
+        manager.scoreIncreaseWindow = windows.ScoreIncrease;
+        manager.abortConfirmWindow = windows.AbortConfirm;
         manager.canvasScaler = canvas.GetComponent<CanvasScaler>();
         manager.cameraVerticalOffset = 0.5f;
         manager.piece1Container = Sprite("Piece Container 1", Pictures.DockBackground(), 0);
         manager.piece2Container = Sprite("Piece Container 2", Pictures.DockBackground(), 0);
         manager.piece3Container = Sprite("Piece Container 3", Pictures.DockBackground(), 0);
         manager.heldPieceContainer = Sprite("Held Piece Container", Pictures.HoldingAreaBackground(), 0);
+    }
+
+    // The bottom corners, under the docks and clear of the top strip and the version number.
+    static (Label seed, Label info) BuildInfoLabels(Canvas canvas)
+    {
+        var seed = SceneKit.CreateLabel("Seed Text", canvas.GameObject, "", 30, Palette.TextSecondary);
+        seed.Alignment = TextAlign.Left;
+        seed.Rect.Place(Vector2.Zero, new Vector2(320, 80), new Vector2(30, 20));
+        var info = SceneKit.CreateLabel("Game Info Text", canvas.GameObject, "", 30, Palette.TextSecondary);
+        info.Alignment = TextAlign.Right;
+        info.Rect.Place(new Vector2(1, 0), new Vector2(320, 120), new Vector2(-30, 80));
+        return (seed, info);
     }
 
     static GameObject Sprite(string name, Sprite sprite, float z)

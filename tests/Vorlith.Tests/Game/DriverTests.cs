@@ -1,0 +1,158 @@
+using Vorlith.Engine;
+using Vorlith.Engine.Headless;
+using Vorlith.Tests.Engine;
+
+namespace Vorlith.Tests.Game;
+
+/// <summary>The game scene brought up from a chosen selection, with a clock the test can move.</summary>
+sealed class DriverHost : IDisposable
+{
+    readonly TempDirectory _dir = new();
+
+    public DriverHost(GameProperties selection, int storedSeed = 0)
+    {
+        var headless = new HeadlessBackend(1080, 1920, 1f / 60f);
+        Host = new GameHost(headless.Backend);
+        var services = AppServices.Create(new AppSettings { ConfigServerBaseUrl = "", EventLogBaseUrl = "" }, _dir.Path, Clock);
+        VorlithGame.Install(Host, services);
+        services.Prefs.SetInt(AppState.GameSeedKey, storedSeed);
+        AppState.SelectedGameProperties(selection);
+        Host.LoadScene(VorlithGame.GameScene);
+        Frames(3);
+    }
+
+    public FixedWallClock Clock { get; } = new(new DateTime(2026, 3, 1, 12, 0, 0));
+    public GameHost Host { get; }
+    public GameManager Manager => GameManager.Instance;
+
+    public string DealtPieces()
+    {
+        var state = new GameState();
+        PieceManager.Instance.SavePieces(state);
+        return JsonRecords.Serialize(state.pieceData, indented: false);
+    }
+
+    public void Frames(int n)
+    {
+        for (var i = 0; i < n; i++) Host.RunFrame();
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        _dir.Dispose();
+    }
+}
+
+public sealed class DriverTests
+{
+    static GameProperties Endless(Difficulty difficulty = Difficulty.Easy, TimedMode timedMode = TimedMode.Off) =>
+        new() { gameType = GameType.Endless, difficulty = difficulty, timedMode = timedMode, adventureLevel = 1 };
+
+    [Fact]
+    public void A_stored_seed_deals_the_same_first_pieces_in_every_new_game()
+    {
+        string first, second;
+        using (var game = new DriverHost(Endless(), storedSeed: 1234))
+        {
+            Assert.Equal(1234, game.Manager.seed);
+            Assert.Equal("seed\n1234", game.Manager.seedText!.Text);
+            first = game.DealtPieces();
+        }
+        using (var game = new DriverHost(Endless(), storedSeed: 1234))
+        {
+            game.Clock.Advance(TimeSpan.FromHours(3));
+            second = game.DealtPieces();
+        }
+        Assert.Equal(3, JsonDocumentLength(first));
+        Assert.Equal(first, second);
+    }
+
+    static int JsonDocumentLength(string json) => System.Text.Json.JsonDocument.Parse(json).RootElement.GetArrayLength();
+
+    [Fact]
+    public void Without_a_stored_seed_the_seed_is_the_low_bits_of_the_local_clock()
+    {
+        using var game = new DriverHost(Endless());
+        Assert.Equal(unchecked((int)game.Clock.Now.Ticks), game.Manager.seed);
+        Assert.Equal(game.Manager.seed.ToString(System.Globalization.CultureInfo.InvariantCulture), game.Manager.seedText!.Text.Split('\n')[1]);
+    }
+
+    [Theory]
+    [InlineData(TimedMode.Countdown, true, 300f)]
+    [InlineData(TimedMode.Off, false, 0f)]
+    [InlineData(TimedMode.Crossfit, false, 0f)]
+    public void Only_a_countdown_game_starts_the_clock_at_five_minutes(TimedMode timedMode, bool enabled, float timeLeft)
+    {
+        using var game = new DriverHost(Endless(timedMode: timedMode));
+        Assert.Equal(enabled, TimeManager.Instance.enabled);
+        Assert.Equal(timeLeft, TimeManager.Instance.GetTimeLeft(), 1);
+        Assert.Equal(enabled, game.Manager.periodicSavingEnabled);
+    }
+
+    [Fact]
+    public void Init_marks_the_selected_game_as_ongoing()
+    {
+        using var game = new DriverHost(Endless(Difficulty.Hard, TimedMode.Countdown));
+        Assert.True(AppState.OngoingGame());
+        Assert.Equal(Difficulty.Hard, AppState.OngoingGameDifficulty());
+        Assert.Equal(TimedMode.Countdown, AppState.OngoingGameTimedMode());
+        Assert.Equal(Difficulty.Hard, game.Manager.gameProperties.difficulty);
+    }
+
+    [Fact]
+    public void Restart_zeroes_score_and_coins_and_draws_a_new_seed_from_the_clock_even_with_a_stored_seed()
+    {
+        using var game = new DriverHost(Endless(), storedSeed: 77);
+        ScoreManager.Instance.InitScore(420);
+        CoinManager.Instance.InitCoins(9);
+        game.Manager.isRunning = false;
+        game.Clock.Advance(TimeSpan.FromMinutes(5));
+        using var log = Log.Capture();
+
+        game.Manager.Restart();
+
+        Assert.Contains("Restart()", log.Lines);
+        Assert.Equal(0, ScoreManager.Instance.GetScore());
+        Assert.Equal(0, CoinManager.Instance.GetCoins());
+        Assert.Equal(unchecked((int)game.Clock.Now.Ticks), game.Manager.seed);
+        Assert.Equal("seed\n" + game.Manager.seed, game.Manager.seedText!.Text);
+        Assert.True(game.Manager.isRunning);
+        Assert.Equal(3, PieceManager.Instance.GetPieces().Count(p => p != null));
+    }
+
+    [Fact]
+    public void Abort_deletes_this_modes_save_and_goes_back_to_the_menu_with_no_game_ongoing()
+    {
+        using var game = new DriverHost(Endless(Difficulty.Normal));
+        var saveName = Utils.DetermineSaveGameName(game.Manager.gameProperties);
+        SaveManager<GameState>.Instance.SaveData(new GameState(), saveName);
+        Assert.True(SaveManager<GameState>.Instance.SaveDataPresent(saveName));
+
+        game.Manager.AbortGame();
+        game.Frames(1);
+
+        Assert.False(SaveManager<GameState>.Instance.SaveDataPresent(saveName));
+        Assert.False(AppState.OngoingGame());
+        Assert.Equal(VorlithGame.MainMenuScene, game.Host.Scene.Name);
+    }
+
+    [Theory]
+    [InlineData(GameType.Endless, Difficulty.Normal, TimedMode.Countdown, 1, "Endless\nNormal\nCountdown")]
+    [InlineData(GameType.Endless, Difficulty.Easy, TimedMode.Off, 1, "Endless\nEasy\nOff")]
+    [InlineData(GameType.Adventure, Difficulty.Hard, TimedMode.Off, 12, "Adventure\nHard\nLevel 12")]
+    public void Game_info_names_type_difficulty_and_then_timed_mode_or_level(GameType type, Difficulty difficulty, TimedMode timedMode, int level, string expected) =>
+        Assert.Equal(expected, GameManager.GameInfo(new GameProperties { gameType = type, difficulty = difficulty, timedMode = timedMode, adventureLevel = level }));
+
+    [Fact]
+    public void The_start_routine_fills_the_info_label_and_brackets_the_end_of_game_test()
+    {
+        using var log = Log.Capture();
+        using var game = new DriverHost(Endless(Difficulty.Hard));
+        Assert.Equal("Endless\nHard\nOff", game.Manager.gameInfoText!.Text);
+        var lines = log.Lines.ToList();
+        Assert.True(lines.IndexOf("New game starting") < lines.IndexOf("--- pre"));
+        Assert.Equal(lines.IndexOf("--- pre") + 1, lines.IndexOf("--- post"));
+        Assert.Contains("[StartRoutine] New game: Endless Hard game, level 1 (timed mode: Off)", lines);
+    }
+}
