@@ -21,8 +21,6 @@ public sealed class OrientationManager : Singleton<OrientationManager>
 // The driver's actions that the windows and managers call; the game-driver work fills them in.
 public sealed partial class GameManager
 {
-    public void SaveState() { }
-    public void TimeHasRunOut() { }
     public void Restart() => Log.Info("Restart()");
     public void AbortGame() { }
     public void ToMainMenu() { }
