@@ -247,7 +247,10 @@ public sealed partial class GameManager
         if (!movesLeft && coins >= minCost) shop.StartIconFlash();
         else shop.StopIconFlash();
         if (GameCanContinue()) return;
-        RemoteLogger.Instance.Log("game-over", new LogData { score = ScoreManager.Instance.GetScore() });
+        var ended = gameProperties.gameType == GameType.Endless
+            ? new LogData { score = ScoreManager.Instance.GetScore() }
+            : new LogData { level = gameProperties.adventureLevel };
+        RemoteLogger.Instance.Log("game-over", ended);
         GameWindowManager.Instance.ShowGameOverScreen();
         isRunning = false;
     }
