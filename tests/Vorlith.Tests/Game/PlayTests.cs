@@ -65,6 +65,30 @@ public sealed class PlayTests : IDisposable
         Assert.Equal(piece.scale, piece.GameObject.LocalScale.X);
     }
 
+    [Theory]
+    [InlineData(1.49f, true)]
+    [InlineData(1.5f, false)]
+    public void The_holding_area_reaches_just_under_one_and_a_half_units_from_its_centre(float offset, bool held)
+    {
+        var piece = _game.Dock(0, Red(), Red(1, 0)); // 2 wide: its centre is half a unit right of its origin
+        var area = _game.Game.heldPieceContainer!.Position;
+
+        Assert.Equal(held, _game.Game.IsOnHoldingArea(piece, area.X - 0.5f + offset, area.Y));
+        Assert.Equal(held, _game.Game.IsOnHoldingArea(area.X, area.Y - offset));
+    }
+
+    [Theory]
+    [InlineData(0, 2.4f, 0)]
+    [InlineData(2, 2.4f, 2)]
+    [InlineData(1, 2.5f, -1)]
+    public void The_nearest_dock_counts_only_within_two_and_a_half_units(int dock, float below, int expected)
+    {
+        var piece = _game.Dock(0, Red());
+        var p = _game.Game.CalculatePiecePositionGM(dock);
+
+        Assert.Equal(expected, _game.Game.GetNearestPieceDock(piece, p.X, p.Y - below));
+    }
+
     [Fact]
     public void A_held_piece_released_near_an_empty_dock_moves_into_it()
     {
