@@ -11,16 +11,16 @@ public class ShopManager : Singleton<ShopManager>
     public void Show() => isVisible = true;
     public void Hide(bool startedDraggingShopItem) => isVisible = false;
     public void StartIconFlash() => Log.Info("ShopWindow.StartIconFlash");
+    public void StopIconFlash() { }
+
+    // Until the shop sells anything, nothing is affordable.
+    public int bucketBlueCost => int.MaxValue;
+    public int bombMediumCost => int.MaxValue;
+    public int orientatorCost => int.MaxValue;
+    public int GetMinimumCost() => int.MaxValue;
 }
 
 public sealed class OrientationManager : Singleton<OrientationManager>
 {
     public void DeactivateByIndex(int index) => Log.Info("OrientationManager.DeactivateByIndex(" + index + ")");
-}
-
-// The driver's actions that the windows and managers call; the game-driver work fills them in.
-public sealed partial class GameManager
-{
-    public void SaveState() { }
-    public void TimeHasRunOut() { }
 }

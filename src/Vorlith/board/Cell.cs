@@ -47,6 +47,57 @@ public sealed class Cell : Component
 
     public void Init(bool isDraggable) => m_isDraggable = isDraggable;
 
+    // The handlers only forward: every decision about the move is the game driver's.
+    bool AcceptsPointer => m_isDraggable && piece != null && GameManager.HasInstance && GameManager.Instance.isRunning;
+
+    public override void OnMouseDown()
+    {
+        if (!AcceptsPointer || Camera.Main is not { } camera) return;
+        Log.Info("OnMouseDown: " + GameObject.Name);
+        var p = piece!;
+        var screen = camera.WorldToScreen(Position);
+        p.dist = new Vector3(screen.X, screen.Y, Position.Z);
+        var pointer = Input.PointerPosition;
+        p.posX = pointer.X - p.dist.X;
+        p.posY = pointer.Y - p.dist.Y;
+        p.GameObject.LocalScale = new Vector3(1, 1, p.GameObject.LocalScale.Z);
+    }
+
+    public override void OnMouseDrag()
+    {
+        if (!AcceptsPointer || Camera.Main is not { } camera) return;
+        var p = piece!;
+        var gm = GameManager.Instance;
+        p.ResetGreyOut();
+        var pointer = Input.PointerPosition;
+        var w = camera.ScreenToWorld(new Vector2(pointer.X - p.posX, pointer.Y - p.posY));
+        var px = w.X - LocalPosition.X;
+        var py = w.Y - LocalPosition.Y;
+        if (gm.touchSupport) py += 2.0f;
+        int gx = Utils.RoundToSquare(px), gy = Utils.RoundToSquare(py);
+        if (gm.board is { } board && board.IsWithinBounds(gx, gy))
+        {
+            if (AppState.IsOn(AppState.PieceSnapToBoardKey))
+            {
+                px = gx;
+                py = gy;
+            }
+            if (!board.FitsAt(p, gx, gy) && AppState.IsOn(AppState.PieceFadeOutIfNotFitKey)) p.GreyOut();
+        }
+        p.Position = new Vector3(px, py, -5);
+        gm.PieceHovering(p);
+    }
+
+    public override void OnMouseUp()
+    {
+        if (!AcceptsPointer) return;
+        var p = piece!;
+        Log.Info(FormattableString.Invariant($"OnMouseUp: {p.Position}"));
+        p.ResetGreyOut();
+        p.Released();
+    }
+
+
     public void SetIsDraggable(bool draggable) => m_isDraggable = draggable;
 
     public void SetGlowing(bool glowing)

@@ -143,6 +143,9 @@ public sealed class Piece : Component
         foreach (var cell in cells) cell.SetAlpha(1f);
     }
 
+    /// <summary>Hands the drop to the game driver with where the piece now lies.</summary>
+    public void Released() => GameManager.Instance.PieceReleased(this, Position.X, Position.Y);
+
     /// <summary>Some cell lies less than 1.5 world units from (x, y).</summary>
     public bool IsCloseTo(float x, float y)
     {

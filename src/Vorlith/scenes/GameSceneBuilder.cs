@@ -36,6 +36,7 @@ public static class GameSceneBuilder
         manager.messageWindow = windows.Message;
         manager.scoreIncreaseWindow = windows.ScoreIncrease;
         manager.abortConfirmWindow = windows.AbortConfirm;
+        windows.GameOverText.GameObject.Parent!.AddComponent<GameOverWindow>().gameOverText = windows.GameOverText;
         manager.canvasScaler = canvas.GetComponent<CanvasScaler>();
         manager.cameraVerticalOffset = 0.5f;
         manager.piece1Container = Sprite("Piece Container 1", Pictures.DockBackground(), 0);

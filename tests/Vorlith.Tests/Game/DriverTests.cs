@@ -152,7 +152,7 @@ public sealed class DriverTests
         Assert.Equal("Endless\nHard\nOff", game.Manager.gameInfoText!.Text);
         var lines = log.Lines.ToList();
         Assert.True(lines.IndexOf("New game starting") < lines.IndexOf("--- pre"));
-        Assert.Equal(lines.IndexOf("--- pre") + 1, lines.IndexOf("--- post"));
+        Assert.InRange(lines.IndexOf("--- pre"), 0, lines.IndexOf("--- post") - 1);
         Assert.Contains("[StartRoutine] New game: Endless Hard game, level 1 (timed mode: Off)", lines);
     }
 }

@@ -1,0 +1,259 @@
+using System.Collections;
+using System.Numerics;
+using Vorlith.Engine;
+using static System.FormattableString;
+
+namespace Vorlith;
+
+// Moves: what a drag previews, what a release decides, what a placement earns, and when the game ends.
+public sealed partial class GameManager
+{
+    const float HoldingAreaReach = 1.5f;
+    const float DockReach = 2.5f;
+    static readonly MatchValue[] PreviewColors = [MatchValue.Red, MatchValue.Blue, MatchValue.Green];
+
+    public void PieceHovering(Piece piece)
+    {
+        if (board == null) return;
+        board.HighlightOff();
+        foreach (var cell in piece.cells) cell.SetGlowing(false);
+        if (board.Fits(piece)) PreviewClear(board, piece);
+        else if (AppState.IsOn(AppState.PieceFadeOutIfNotFitKey))
+        {
+            Log.Info("Cell not fit GREY OUT");
+            piece.GreyOut();
+        }
+    }
+
+    // Shows the groups the piece would complete: board tiles lit, the piece's own cells glowing.
+    void PreviewClear(Board b, Piece piece)
+    {
+        var grid = b.GetMatchValueGrid();
+        foreach (var cell in piece.cells)
+            grid[Utils.RoundToSquare(cell.Position.X), Utils.RoundToSquare(cell.Position.Y)] = cell.matchValue;
+        var minNumMatches = ConfigurationManager.Instance.GetGameConfig().minNumMatches;
+        var groups = PreviewColors.Select(mv => Utils.FindAllConnectedCellsOfMatchValue(grid, mv)).ToArray();
+        for (var x = 0; x < b.width; x++)
+        {
+            for (var y = 0; y < b.height; y++)
+            {
+                foreach (var sizes in groups)
+                {
+                    if (sizes[x, y] < minNumMatches) continue;
+                    if (b.GetCellAt(x, y) != null) b.HighlightOn(x, y, x, y);
+                    else
+                        foreach (var cell in piece.cells.Where(c => Utils.RoundToSquare(c.Position.X) == x && Utils.RoundToSquare(c.Position.Y) == y))
+                            cell.SetGlowing(true);
+                }
+            }
+        }
+    }
+
+    public void PieceReleased(Piece piece, float x, float y)
+    {
+        if (board == null) return;
+        board.HighlightOff();
+        var fits = board.Fits(piece);
+        Log.Info(Invariant($"Piece Released: {piece.Name} ({x}, {y})"));
+        Log.Info("Fits on board: " + fits);
+        if (fits)
+        {
+            StartRoutine(PieceReleaseRoutine(piece, x, y));
+            return;
+        }
+        var pm = PieceManager.Instance;
+        var onHoldingArea = IsOnHoldingArea(piece, x, y);
+        Log.Info("Fits in holding area: " + onHoldingArea);
+        Log.Info("Held Piece: " + (pm.heldPiece?.Name ?? ""));
+        if (onHoldingArea && pm.heldPiece == null && heldPieceContainerActive)
+        {
+            pm.HoldPiece(piece);
+            pm.RefillPiecesIfNeeded();
+            SaveState();
+            GameOverCheck();
+            return;
+        }
+        if (piece.isHeld)
+        {
+            var d = GetNearestPieceDock(piece, x, y);
+            Log.Info("Return to dock? " + d);
+            if (d >= 0 && pm.GetPiece(d) == null)
+            {
+                pm.MoveHeldPieceToDock(d);
+                SaveState();
+                return;
+            }
+            var home = heldPieceContainer?.Position ?? CalculateHeldPiecePosition();
+            piece.ScaleToHoldingArea();
+            piece.CenterOn(home.X, home.Y, -1);
+            return;
+        }
+        piece.ScaleToDock();
+        piece.CenterOn(CalculatePiecePositionGM(piece.index));
+    }
+
+    /// <summary>Resolves a placement over the frames its clear takes to pop.</summary>
+    public IEnumerator PieceReleaseRoutine(Piece piece, float x, float y)
+    {
+        SoundManager.Instance.PlayClick();
+        board!.Place(piece);
+        var pm = PieceManager.Instance;
+        if (piece.isHeld) pm.DeleteHeldPiece();
+        else pm.DeletePiece(piece.index);
+        var clearData = ClearMatches();
+        if (clearData.delay > 0.01f) yield return Wait.Seconds(clearData.delay + 0.1f);
+        if (gameProperties.gameType == GameType.Endless) UpdateScoreAfterClear(clearData);
+        pm.RefillPiecesIfNeeded();
+        if (gameProperties.gameType == GameType.Endless)
+        {
+            SaveState();
+            GameOverCheck();
+        }
+        yield return null;
+    }
+
+    public bool IsOnHoldingArea(Piece piece, float x, float y)
+    {
+        var centre = PieceCentre(piece, x, y);
+        var container = HoldingAreaPosition;
+        Log.Info(Invariant($"IsOnHoldingArea {container} {centre}"));
+        return Vector2.Distance(centre, new Vector2(container.X, container.Y)) < HoldingAreaReach;
+    }
+
+    public bool IsOnHoldingArea(float x, float y)
+    {
+        var container = HoldingAreaPosition;
+        Log.Info(Invariant($"IsOnHoldingArea 2 {container} ({x}, {y})"));
+        return Vector2.Distance(new Vector2(x, y), new Vector2(container.X, container.Y)) < HoldingAreaReach;
+    }
+
+    /// <summary>The dock within reach of the piece's centre, the lower index on a tie; -1 when none is.</summary>
+    public int GetNearestPieceDock(Piece piece, float x, float y)
+    {
+        var centre = PieceCentre(piece, x, y);
+        var best = 999999f;
+        var bestIndex = -1;
+        for (var i = 0; i < PieceManager.NumDocks; i++)
+        {
+            var dock = CalculatePiecePositionGM(i);
+            var distance = Vector2.Distance(centre, dock);
+            Log.Info(Invariant($"distance = {distance} for dock pos: {dock}; location: {centre}"));
+            if (distance < best)
+            {
+                best = distance;
+                bestIndex = i;
+            }
+        }
+        return best < DockReach ? bestIndex : -1;
+    }
+
+    Vector3 HoldingAreaPosition => heldPieceContainer?.Position ?? CalculateHeldPiecePosition();
+
+    static Vector2 PieceCentre(Piece piece, float x, float y) =>
+        new(x + (piece.GetWidth() - 1) * 0.5f, y + (piece.GetHeight() - 1) * 0.5f);
+
+    /// <summary>One move's clear is scored as a whole: the total of its cells, not a sum per group.</summary>
+    public void UpdateScoreAfterClear(ClearData cd)
+    {
+        var n = ClearedCells(cd);
+        if (n == 0) return;
+        var score = ScoreManager.Instance;
+        var points = score.CalculatePointsForMatchesCleared(n);
+        RemoteLogger.Instance.Log("cleared", new LogData { value = n });
+        score.AddScore(points, 0);
+        GameObject.Scene.FindObjectOfType<ScoreIncreaseWindow>()?.ShowForSeconds("+" + points, 2f, (float)Math.Log10(points / 3.0));
+        UpdateTimeAfterClear(cd);
+        UpdateEndlessHighScore();
+    }
+
+    public void UpdateTimeAfterClear(ClearData cd)
+    {
+        if (gameProperties.timedMode != TimedMode.Countdown) return;
+        var seconds = ScoreManager.Instance.CalculatePointsForMatchesCleared(ClearedCells(cd)) * 0.25f;
+        TimeManager.Instance.IncreaseTime(seconds);
+    }
+
+    static int ClearedCells(ClearData cd) =>
+        PreviewColors.Sum(mv => cd.matchesClearedPerColor.TryGetValue(mv, out var count) ? count : 0);
+
+    void UpdateEndlessHighScore()
+    {
+        var difficulty = gameProperties.difficulty;
+        var score = ScoreManager.Instance.GetScore();
+        if (score <= AppState.GetInt(AppState.HighscoreKey(difficulty), 0)) return;
+        App.Prefs.SetInt(AppState.HighscoreKey(difficulty), score);
+        App.Prefs.SetInt(AppState.HighlevelKey(difficulty), ScoreManager.Instance.GetLevel());
+        // The leaderboard service is not part of this build; the line marks where Easy scores would go.
+        if (difficulty == Difficulty.Easy) Log.Info("UpdateScoreAfterClear: Adding Leaderboard score!");
+    }
+
+    /// <summary>Adventure high score, under keys such as "Adventure.Easy.Highscore".</summary>
+    public void UpdateHighScore()
+    {
+        var scoreKey = AppState.HighscoreKey(gameProperties.gameType, gameProperties.difficulty);
+        var levelKey = AppState.HighlevelKey(gameProperties.gameType, gameProperties.difficulty);
+        var score = ScoreManager.Instance.GetScore();
+        if (AppState.GetInt(scoreKey, 0) >= score) return;
+        App.Prefs.SetInt(scoreKey, score);
+        App.Prefs.SetInt(levelKey, ScoreManager.Instance.GetLevel());
+    }
+
+    public bool MovesLeft()
+    {
+        if (board == null) return false;
+        var pm = PieceManager.Instance;
+        var turnable = CoinManager.Instance.GetCoins() >= ShopManager.Instance.orientatorCost;
+        var grids = new List<Grid>();
+        foreach (var piece in pm.pieces.Append(pm.heldPiece))
+        {
+            if (piece == null) continue;
+            var grid = piece.ToGrid();
+            if (turnable) grids.AddRange(grid.GetAllPermutations());
+            else grids.Add(grid);
+        }
+        return board.ToGrid().FitsAny(grids, false);
+    }
+
+    public bool GameCanContinue()
+    {
+        Log.Info("GCC - Timed mode: " + gameProperties.timedMode);
+        if (gameProperties.timedMode != TimedMode.Off && TimeManager.Instance.HasExpired()) return false;
+        var coins = CoinManager.Instance.GetCoins();
+        var shop = ShopManager.Instance;
+        if (coins >= shop.bucketBlueCost || coins >= shop.bombMediumCost)
+        {
+            Log.Info("User can buy bomb or bucket. Game can continue.");
+            return true;
+        }
+        if (MovesLeft())
+        {
+            Log.Info("At least one move is possible. Game can continue.");
+            return true;
+        }
+        // Holding the one remaining piece empties the docks and deals three new ones.
+        var pm = PieceManager.Instance;
+        return pm.pieces.Count(p => p != null) == 1 && pm.heldPiece == null && heldPieceContainerActive;
+    }
+
+    public bool IsGameOver() => !GameCanContinue();
+
+    public void GameOverCheck()
+    {
+        var movesLeft = MovesLeft();
+        var coins = CoinManager.Instance.GetCoins();
+        var shop = ShopManager.Instance;
+        var minCost = shop.GetMinimumCost();
+        Log.Info("GameManager.GameOverCheck: moves left=" + movesLeft + "; coins=" + coins + "; min cost=" + minCost);
+        if (!movesLeft && coins >= minCost) shop.StartIconFlash();
+        else shop.StopIconFlash();
+        if (GameCanContinue()) return;
+        var ended = gameProperties.gameType == GameType.Endless
+            ? new LogData { score = ScoreManager.Instance.GetScore() }
+            : new LogData { level = gameProperties.adventureLevel };
+        RemoteLogger.Instance.Log("game-over", ended);
+        GameWindowManager.Instance.ShowGameOverScreen();
+        isRunning = false;
+    }
+
+    public void TimeHasRunOut() => GameOverCheck();
+}

@@ -1,0 +1,190 @@
+using System.Numerics;
+using Vorlith.Engine;
+using Vorlith.Tests.Engine;
+
+namespace Vorlith.Tests.Game;
+
+public sealed class PlayTests : IDisposable
+{
+    readonly TempDirectory _dir = new();
+    readonly PlayHost _game;
+
+    public PlayTests() => _game = new PlayHost(_dir.Path);
+
+    public void Dispose()
+    {
+        _game.Dispose();
+        _dir.Dispose();
+    }
+
+    static CellData Red(int x = 0, int y = 0) => new(x, y, "red");
+
+    [Fact]
+    public void A_docked_piece_dragged_onto_the_board_is_placed_and_its_dock_emptied()
+    {
+        var piece = _game.Dock(0, Red(), Red(1, 0));
+
+        _game.Drag(piece, new Vector2(3, 4));
+
+        Assert.Equal(MatchValue.Red, _game.Board.GetCellAt(3, 4)?.matchValue);
+        Assert.Equal(MatchValue.Red, _game.Board.GetCellAt(4, 4)?.matchValue);
+        Assert.Null(_game.Pieces.GetPiece(0));
+        Assert.NotNull(_game.Pieces.GetPiece(1));
+        Assert.True(_game.Game.isRunning);
+    }
+
+    [Fact]
+    public void A_piece_released_on_the_holding_area_is_held_and_a_second_one_goes_home()
+    {
+        var first = _game.Dock(0, Red());
+        var second = _game.Dock(1, Red());
+        var area = _game.Game.heldPieceContainer!.Position;
+
+        _game.Drag(first, new Vector2(area.X, area.Y));
+        _game.Drag(second, new Vector2(area.X + 0.5f, area.Y));
+
+        Assert.Same(first, _game.Pieces.GetHeldPiece());
+        Assert.True(first.isHeld);
+        Assert.Null(_game.Pieces.GetPiece(0));
+        Assert.Same(second, _game.Pieces.GetPiece(1));
+        AssertCentredOnDock(second, 1);
+    }
+
+    [Theory]
+    [InlineData(-6f, 0f)]   // left of the board
+    [InlineData(20f, 20f)]  // far off, above and to the right
+    public void A_piece_released_elsewhere_goes_back_to_its_dock(float x, float y)
+    {
+        var piece = _game.Dock(2, Red(), Red(0, 1));
+
+        _game.Drag(piece, new Vector2(x, y));
+
+        Assert.Same(piece, _game.Pieces.GetPiece(2));
+        Assert.Null(_game.Pieces.GetHeldPiece());
+        AssertCentredOnDock(piece, 2);
+        Assert.Equal(piece.scale, piece.GameObject.LocalScale.X);
+    }
+
+    [Theory]
+    [InlineData(1.49f, true)]
+    [InlineData(1.5f, false)]
+    public void The_holding_area_reaches_just_under_one_and_a_half_units_from_its_centre(float offset, bool held)
+    {
+        var piece = _game.Dock(0, Red(), Red(1, 0)); // 2 wide: its centre is half a unit right of its origin
+        var area = _game.Game.heldPieceContainer!.Position;
+
+        Assert.Equal(held, _game.Game.IsOnHoldingArea(piece, area.X - 0.5f + offset, area.Y));
+        Assert.Equal(held, _game.Game.IsOnHoldingArea(area.X, area.Y - offset));
+    }
+
+    [Theory]
+    [InlineData(0, 2.4f, 0)]
+    [InlineData(2, 2.4f, 2)]
+    [InlineData(1, 2.5f, -1)]
+    public void The_nearest_dock_counts_only_within_two_and_a_half_units(int dock, float below, int expected)
+    {
+        var piece = _game.Dock(0, Red());
+        var p = _game.Game.CalculatePiecePositionGM(dock);
+
+        Assert.Equal(expected, _game.Game.GetNearestPieceDock(piece, p.X, p.Y - below));
+    }
+
+    [Fact]
+    public void A_held_piece_released_near_an_empty_dock_moves_into_it()
+    {
+        var piece = _game.Dock(0, Red());
+        var area = _game.Game.heldPieceContainer!.Position;
+        _game.Drag(piece, new Vector2(area.X, area.Y));
+        var dock = _game.Game.CalculatePiecePositionGM(0);
+
+        _game.Drag(piece, dock);
+
+        Assert.Null(_game.Pieces.GetHeldPiece());
+        Assert.Same(piece, _game.Pieces.GetPiece(0));
+        Assert.False(piece.isHeld);
+    }
+
+    [Fact]
+    public void A_placement_that_completes_a_group_clears_it_and_scores_after_the_pop()
+    {
+        for (var x = 0; x < 6; x++) _game.Board.PlaceCell(CellFactory.Instance.GenerateCell(MatchValue.Red), x, 0);
+        var piece = _game.Dock(0, Red());
+
+        _game.Drag(piece, new Vector2(6, 0));
+
+        Assert.Equal(0, ScoreManager.Instance.GetScore());
+        _game.Seconds(2f);
+        Assert.Equal(20, ScoreManager.Instance.GetScore());
+        Assert.All(Enumerable.Range(0, 7), x => Assert.Null(_game.Board.GetCellAt(x, 0)));
+        Assert.Equal(20, App.Prefs.GetInt("Easy.Highscore", 0));
+        Assert.True(_game.Game.isRunning);
+    }
+
+    [Fact]
+    public void Dragging_over_a_completing_square_previews_the_group()
+    {
+        for (var x = 0; x < 6; x++) _game.Board.PlaceCell(CellFactory.Instance.GenerateCell(MatchValue.Red), x, 0);
+        var piece = _game.Dock(0, Red());
+        var input = _game.Headless.Input;
+        input.MoveTo(Camera.Main!.WorldToScreen(piece.cells[0].Position));
+        input.Press();
+        _game.Frames(1);
+        input.MoveTo(Camera.Main!.WorldToScreen(new Vector3(6, -2, 0)));
+        _game.Frames(2);
+
+        Assert.True(piece.cells[0].isGlowing);
+        Assert.All(Enumerable.Range(0, 6), x => Assert.True(_game.Board.GetTile(x, 0).isGlowing));
+    }
+
+    [Fact]
+    public void A_board_on_which_nothing_fits_ends_the_game_and_shows_the_score()
+    {
+        var text = GameWindowManager.Instance.gameOverScreen!.FindChild("GameOverWindow")!.FindChild("GameOverText")!.GetComponent<Label>()!;
+        _game.Game.GameObject.AddComponent<GameOverWindow>().gameOverText = text;
+        FillBoard();
+        ScoreManager.Instance.InitScore(1234);
+
+        _game.Game.GameOverCheck();
+        _game.Frames(2);
+
+        Assert.False(_game.Game.isRunning);
+        Assert.True(GameWindowManager.Instance.gameOverScreen!.ActiveSelf);
+        Assert.Equal("You scored 1234 points.", text.Text);
+        // Once over, a drag onto a freed square does nothing.
+        _game.Board.ClearCellNow(0, 0);
+        var piece = _game.Dock(0, Red());
+        _game.Drag(piece, new Vector2(0, 0));
+        Assert.Null(_game.Board.GetCellAt(0, 0));
+        Assert.Same(piece, _game.Pieces.GetPiece(0));
+    }
+
+    [Fact]
+    public void One_last_piece_that_fits_nowhere_can_still_be_held_so_the_game_goes_on()
+    {
+        FillBoard();
+        _game.Pieces.DeletePiece(1);
+        _game.Pieces.DeletePiece(2);
+
+        Assert.False(_game.Game.MovesLeft());
+        Assert.True(_game.Game.GameCanContinue());
+        _game.Game.heldPieceContainerActive = false;
+        Assert.True(_game.Game.IsGameOver());
+    }
+
+    // Blue and green in alternate columns: no group forms, no square is free.
+    void FillBoard()
+    {
+        for (var x = 0; x < _game.Board.width; x++)
+            for (var y = 0; y < _game.Board.height; y++)
+                _game.Board.PlaceCell(CellFactory.Instance.GenerateCell(x % 2 == 0 ? MatchValue.Blue : MatchValue.Green), x, y);
+    }
+
+    void AssertCentredOnDock(Piece piece, int index)
+    {
+        var dock = _game.Game.CalculatePiecePositionGM(index);
+        var centre = piece.Position + new Vector3((piece.GetWidth() - 1) * piece.scale * 0.5f, (piece.GetHeight() - 1) * piece.scale * 0.5f, 0);
+        Assert.Equal(dock.X, centre.X, 3);
+        Assert.Equal(dock.Y, centre.Y, 3);
+        Assert.Equal(-1f, piece.Position.Z);
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Vorlith.Engine;
+using Vorlith.Tests.Engine;
+
+namespace Vorlith.Tests.Game;
+
+public sealed class SaveResumeTests : IDisposable
+{
+    readonly TempDirectory _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    sealed record Snapshot(string Board, string Pieces, int Score, int Coins, RandomState Random, string NextPieces);
+
+    static string BoardText(Vorlith.Board board) =>
+        string.Join(";", from x in Enumerable.Range(0, board.width) from y in Enumerable.Range(0, board.height)
+                         select board.GetTileStatusText(x, y) + board.GetCellAt(x, y)?.matchValue);
+
+    // The held piece's index is left out: the file keeps -1 for it, the live piece its old dock.
+    static string PiecesText(PieceManager pm) =>
+        string.Join("|", pm.pieces.Select(p => p == null ? "-" : p.index + ":" + CellsText(p)).Append("held:" + (pm.heldPiece is { } h ? CellsText(h) : "-")));
+
+    static string CellsText(Piece p) => string.Join(",", p.cells.Select(c => $"{c.xIndex}{c.yIndex}{c.matchValue}"));
+
+    static string DealAgain(PieceManager pm)
+    {
+        for (var i = 0; i < PieceManager.NumDocks; i++) pm.DeletePiece(i);
+        pm.RefillPiecesIfNeeded();
+        return PiecesText(pm);
+    }
+
+    [Fact]
+    public void A_saved_game_resumes_in_a_fresh_scene_with_the_same_board_pieces_score_and_draws()
+    {
+        Snapshot saved;
+        using (var first = new PlayHost(_dir.Path, seed: 42))
+        {
+            first.Board.GetTile(2, 2).SetStatus(TileStatus.Closed);
+            first.Board.PlaceCell(CellFactory.Instance.GenerateCell(MatchValue.Green), 5, 1);
+            var piece = first.Pieces.GetPiece(0)!;
+            var area = first.Game.heldPieceContainer!.Position;
+            first.Drag(piece, new Vector2(area.X, area.Y)); // holding saves the game
+            Assert.True(piece.isHeld);
+            ScoreManager.Instance.InitScore(480);
+            CoinManager.Instance.InitCoins(17);
+            first.Game.SaveState();
+            saved = new Snapshot(BoardText(first.Board), PiecesText(first.Pieces), 480, 17, first.Game.random.State, DealAgain(first.Pieces));
+        }
+
+        using var second = new PlayHost(_dir.Path, seed: 7);
+        Assert.True(second.Game.LoadState());
+
+        Assert.Equal(saved.Board, BoardText(second.Board));
+        Assert.Equal(saved.Pieces, PiecesText(second.Pieces));
+        Assert.Equal(saved.Score, ScoreManager.Instance.GetScore());
+        Assert.Equal(saved.Coins, CoinManager.Instance.GetCoins());
+        Assert.Equal(saved.Random, second.Game.random.State);
+        Assert.Equal(saved.NextPieces, DealAgain(second.Pieces));
+    }
+
+    [Fact]
+    public void Without_a_save_nothing_is_resumed()
+    {
+        using var game = new PlayHost(_dir.Path);
+        // The start routine saved the new game; without that file there is nothing to resume.
+        SaveManager<GameState>.Instance.DeleteData(Utils.DetermineSaveGameName(game.Game.gameProperties));
+        Assert.False(game.Game.LoadState());
+    }
+}
+
+static class BoardTextExtensions
+{
+    public static string GetTileStatusText(this Vorlith.Board board, int x, int y) => board.GetTile(x, y).status == TileStatus.Closed ? "#" : ".";
+}
