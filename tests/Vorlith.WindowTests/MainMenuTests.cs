@@ -15,7 +15,7 @@ public sealed class MainMenuTests(XServer x)
         using var game = GameProcess.Start(x);
         game.WaitForLine("First frame drawn");
 
-        var menu = game.GrabUntil(g => g.Find(Gold, Tolerance, g.All).Count > 0);
+        var menu = game.GrabUntil(g => g.Find(Gold, Tolerance, g.All).Count > 1000);
         var title = menu.Find(White, 55, menu.Fraction(0, 0, 1, 1 / 3f));
         var play = menu.Find(Gold, Tolerance, menu.All);
         var shot = menu.Save("main-menu");
@@ -25,6 +25,8 @@ public sealed class MainMenuTests(XServer x)
         Assert.InRange(play.Centroid.Y / menu.Height, 0.5f, 0.7f);
 
         game.Click(play.Centroid);
+        // The very first click can reach the window before it takes input under a fresh X server.
+        if (!game.TryWaitForLine("Scene loaded: GameScene", TimeSpan.FromSeconds(5))) game.Click(play.Centroid);
         game.WaitForLine("Scene loaded: GameScene");
 
         var backPanel = (ScreenGrab g) => g.Find(PanelBlue, 12, g.Fraction(0, 0, 0.4f, 0.2f)).Count;

@@ -58,7 +58,11 @@ public sealed class GameProcess : IDisposable
     }
 
     /// <summary>Waits until a log line containing <paramref name="text"/> has been written; fails with the log otherwise.</summary>
-    public void WaitForLine(string text, TimeSpan? timeout = null)
+    public void WaitForLine(string text, TimeSpan? timeout = null) =>
+        Assert.True(TryWaitForLine(text, timeout), $"No \"{text}\" within {(timeout ?? StartTimeout).TotalSeconds} s.\n{LogTail()}");
+
+    /// <summary>Waits for a log line containing <paramref name="text"/>; false when the time runs out first.</summary>
+    public bool TryWaitForLine(string text, TimeSpan? timeout = null)
     {
         var limit = timeout ?? StartTimeout;
         var clock = Stopwatch.StartNew();
@@ -67,15 +71,16 @@ public sealed class GameProcess : IDisposable
             if (_process.HasExited)
             {
                 _process.WaitForExit(); // lets the last lines of stderr arrive
-                if (HasLine(text)) return;
+                if (HasLine(text)) return true;
                 Assert.Fail($"The game exited ({_process.ExitCode}) before \"{text}\".\n{LogTail()}");
             }
-            if (clock.Elapsed > limit) Assert.Fail($"No \"{text}\" within {limit.TotalSeconds} s.\n{LogTail()}");
+            if (clock.Elapsed > limit) return false;
             Thread.Sleep(50);
         }
+        return true;
     }
 
-    bool HasLine(string text) => Lines.Any(l => l.Contains(text, StringComparison.Ordinal));
+    public bool HasLine(string text) => Lines.Any(l => l.Contains(text, StringComparison.Ordinal));
 
     string LogTail() => "Log:\n" + string.Join('\n', Lines.TakeLast(40));
 
