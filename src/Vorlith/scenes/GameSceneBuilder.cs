@@ -38,22 +38,22 @@ public static class GameSceneBuilder
         manager.abortConfirmWindow = windows.AbortConfirm;
         windows.GameOverText.GameObject.Parent!.AddComponent<GameOverWindow>().gameOverText = windows.GameOverText;
         manager.canvasScaler = canvas.GetComponent<CanvasScaler>();
-        manager.cameraVerticalOffset = 0.5f;
+        manager.cameraVerticalOffset = -0.25f;
         manager.piece1Container = Sprite("Piece Container 1", Pictures.DockBackground(), 0);
         manager.piece2Container = Sprite("Piece Container 2", Pictures.DockBackground(), 0);
         manager.piece3Container = Sprite("Piece Container 3", Pictures.DockBackground(), 0);
         manager.heldPieceContainer = Sprite("Held Piece Container", Pictures.HoldingAreaBackground(), 0);
     }
 
-    // The bottom corners, under the docks and clear of the top strip and the version number.
+    // The top corners below the back button and the coins, beside the holding area: clear of the docks and the HUD.
     static (Label seed, Label info) BuildInfoLabels(Canvas canvas)
     {
         var seed = SceneKit.CreateLabel("Seed Text", canvas.GameObject, "", 30, Palette.TextSecondary);
-        seed.Alignment = TextAlign.Left;
-        seed.Rect.Place(Vector2.Zero, new Vector2(320, 80), new Vector2(30, 20));
+        seed.Alignment = TextAlign.TopRight;
+        seed.Rect.Place(new Vector2(1, 1), new Vector2(320, 80), new Vector2(-40, -200));
         var info = SceneKit.CreateLabel("Game Info Text", canvas.GameObject, "", 30, Palette.TextSecondary);
-        info.Alignment = TextAlign.Right;
-        info.Rect.Place(new Vector2(1, 0), new Vector2(320, 120), new Vector2(-30, 80));
+        info.Alignment = TextAlign.TopLeft;
+        info.Rect.Place(new Vector2(0, 1), new Vector2(320, 120), new Vector2(40, -215));
         return (seed, info);
     }
 
