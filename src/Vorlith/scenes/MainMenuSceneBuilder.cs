@@ -16,7 +16,7 @@ public static class MainMenuSceneBuilder
         title.Bold = true;
         title.Rect.Place(new Vector2(0.5f, 0.75f), new Vector2(1000, 240), Vector2.Zero);
 
-        GameButton("PlayButton", canvas, "Play", Palette.ButtonPrimary, Palette.TextOnPrimary, 0.4f, Difficulty.Easy);
+        GameButton("PlayButton", canvas, "Endless Easy", Palette.ButtonPrimary, Palette.TextOnPrimary, 0.4f, Difficulty.Easy);
         GameButton("EndlessNormalButton", canvas, "Endless Normal", Palette.ButtonSecondary, Palette.TextPrimary, 0.28f, Difficulty.Normal);
         GameButton("EndlessHardButton", canvas, "Endless Hard", Palette.ButtonSecondary, Palette.TextPrimary, 0.16f, Difficulty.Hard);
 
