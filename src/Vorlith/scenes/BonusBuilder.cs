@@ -11,7 +11,7 @@ namespace Vorlith.Scenes;
 public static class BonusBuilder
 {
     public const string SlotName = "Bonus Item Container";
-    static readonly Vector2 SlotSize = new(170, 170);
+    static readonly Vector2 SlotSize = new(130, 130);
     // Canvas units from the frame's top left corner: level with the holding area, right of it.
     static readonly Vector2 SlotCentre = new(870, -333);
 
@@ -25,12 +25,14 @@ public static class BonusBuilder
         slot.AnchoredPosition = SlotCentre;
         // Only a rim: the canvas is drawn over the world, so a filled panel would hide the item.
         var ring = slot.AddComponent<UIImage>();
-        ring.Sprite = new Sprite(Pictures.RoundedRect((int)SlotSize.X, (int)SlotSize.Y, 30, Color.Clear, Palette.PanelBorder, 4), 1);
+        ring.Sprite = new Sprite(Pictures.RoundedRect((int)SlotSize.X, (int)SlotSize.Y, 26, Color.Clear, Palette.PanelBorder, 4), 1);
         ring.RaycastTarget = false;
 
         var manager = BonusItemManager.Instance;
         manager.bonusItemContainer = slot;
         manager.board = board;
+        // The size a released item keeps, so one that comes back looks like one that never left.
+        manager.bonusItemScale = new Vector2(0.75f, 0.75f);
         return slot;
     }
 }
