@@ -324,6 +324,26 @@ public sealed class Board : Component
         return true;
     }
 
+    /// <summary>
+    /// Applies a dropped bomb or bucket to every tile of its area, column by column; the count of tiles that
+    /// took it. An orientator does nothing here.
+    /// </summary>
+    public int ReleaseBonusItem(BonusItem bonusItem)
+    {
+        var n = 0;
+        foreach (var (x, y) in BonusItemManager.Instance.GetBonusItemArea(bonusItem).Tiles())
+        {
+            var done = bonusItem.bonusItemType switch
+            {
+                BonusItemType.Bomb => BombClearCellAt(x, y),
+                BonusItemType.Bucket => BucketFillCellAt(x, y, bonusItem.matchValue),
+                _ => false,
+            };
+            if (done) n++;
+        }
+        return n;
+    }
+
     /// <summary>A bucket puts a new cell of its colour on the square, empty or not; refused like a bomb.</summary>
     public bool BucketFillCellAt(int x, int y, MatchValue mv)
     {

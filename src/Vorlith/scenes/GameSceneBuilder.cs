@@ -23,6 +23,7 @@ public static class GameSceneBuilder
 
         var board = new GameObject("Board").AddComponent<Board>();
         board.background = Sprite("Board Background", Pictures.BoardBackground(), 4);
+        BonusBuilder.Build(hud, board);
 
         var manager = new GameObject(nameof(GameManager)).AddComponent<GameManager>();
         manager.board = board;

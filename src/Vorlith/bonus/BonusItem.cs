@@ -1,0 +1,62 @@
+using System.Numerics;
+using Vorlith.Engine;
+
+namespace Vorlith;
+
+/// <summary>A one-use tool in its slot beside the board; dragged, it hands every move and the drop to the game driver.</summary>
+public sealed class BonusItem : Component
+{
+    static readonly Vector3 DraggedScale = new(0.5f, 0.5f, 1);
+    static readonly Vector3 ReleasedScale = new(0.75f, 0.75f, 1);
+    const float DraggedAlpha = 0.5f;
+
+    public BonusItemFullType bonusItemFullType;
+    public BonusItemType bonusItemType;
+    public MatchValue matchValue;
+    public BombType bombType;
+    public BucketType bucketType;
+    public OrientatorType orientatorType;
+    public Vector3 startPos;
+    public Vector3 dist;
+    public float posX;
+    public float posY;
+    public int index;
+    public int cost;
+
+    public override void OnMouseDown()
+    {
+        if (Camera.Main is not { } camera) return;
+        var screen = camera.WorldToScreen(Position);
+        dist = new Vector3(screen.X, screen.Y, Position.Z);
+        var pointer = Input.PointerPosition;
+        posX = pointer.X - dist.X;
+        posY = pointer.Y - dist.Y;
+    }
+
+    public override void OnMouseDrag()
+    {
+        if (Camera.Main is not { } camera) return;
+        var pointer = Input.PointerPosition;
+        var world = camera.ScreenToWorld(new Vector2(pointer.X - posX, pointer.Y - posY));
+        // The item floats above the finger, so the finger does not hide where it would act.
+        if (GameManager.Instance.touchSupport) world.Y += 2f;
+        Position = new Vector3(world.X, world.Y, startPos.Z);
+        GameObject.LocalScale = DraggedScale;
+        SetAlpha(DraggedAlpha);
+        GameManager.Instance.BonusItemHovering(this);
+    }
+
+    public override void OnMouseUp()
+    {
+        GameManager.Instance.BonusItemReleased(this);
+        SetAlpha(1f);
+        GameObject.LocalScale = ReleasedScale;
+    }
+
+    public void RestoreStartPos() => Position = startPos;
+
+    public void SetAlpha(float a)
+    {
+        if (GetComponent<SpriteRenderer>() is { } sr) sr.Alpha = a;
+    }
+}

@@ -1,0 +1,137 @@
+using System.Collections;
+using System.Numerics;
+using Vorlith.Engine;
+using static System.FormattableString;
+
+namespace Vorlith;
+
+/// <summary>
+/// The one bonus item slot beside the board: it takes a new item, announces the first of a kind with a hint,
+/// and keeps the item in the saved game. The slot holds at most one item; item and object are set together.
+/// </summary>
+public sealed class BonusItemManager : Singleton<BonusItemManager>
+{
+    public Board? board;
+    public BonusItem? bonusItem;
+    public GameObject? bonusItemObject;
+    public RectTransform? bonusItemContainer;
+    public Vector2 bonusItemScale = new(0.6f, 0.6f);
+
+    public void Init()
+    {
+    }
+
+    public bool HasBonusItem() => bonusItem != null;
+
+    public bool HasBonusItems() => HasBonusItem();
+
+    public BonusItem? GetBonusItem() => bonusItem;
+
+    /// <summary>Puts a new item of the kind into the slot after <paramref name="delay"/> seconds, at least a frame.</summary>
+    public void AddBonusItem(BonusItemFullType bonusItemFullType, float delay)
+    {
+        if (HasBonusItem())
+        {
+            Log.Info("Adding bonus item while bonus item already exists.");
+            return;
+        }
+        var item = BonusItemFactory.Instance.GenerateBonusItemOfFullTypeReturningBonusItem(bonusItemFullType);
+        // Hidden until it arrives: at the origin it would lie on the board's corner tile.
+        item.GameObject.SetActive(false);
+        StartRoutine(Arrive(item, delay));
+    }
+
+    IEnumerator Arrive(BonusItem item, float delay)
+    {
+        yield return Wait.Seconds(delay);
+        if (HasBonusItem())
+        {
+            // Another item arrived while this one was on its way.
+            Log.Info("Adding bonus item while bonus item already exists.");
+            item.GameObject.Destroy();
+            yield break;
+        }
+        item.GameObject.SetActive(true);
+        PutIntoSlot(item);
+        if (FirstOfKindHint(item) is { } hint) HintManager.Instance.ShowHintIfNeeded(hint, 0);
+        GameManager.Instance.SaveState();
+    }
+
+    static HintType? FirstOfKindHint(BonusItem item) => item.bonusItemType switch
+    {
+        BonusItemType.Bomb when item.bombType == BombType.Small => HintType.FirstBombSmall,
+        BonusItemType.Bomb when item.bombType == BombType.Medium => HintType.FirstBombMedium,
+        BonusItemType.Bucket => item.bucketType == BucketType.Small ? HintType.FirstTube : HintType.FirstBucket,
+        _ => null,
+    };
+
+    void PutIntoSlot(BonusItem item)
+    {
+        bonusItem = item;
+        bonusItemObject = item.GameObject;
+        item.Position = CalculateBonusItemPosition(0);
+        item.startPos = item.Position;
+        item.GameObject.LocalScale = new Vector3(bonusItemScale.X, bonusItemScale.Y, 1);
+    }
+
+    public void Delete()
+    {
+        bonusItemObject?.Destroy();
+        bonusItemObject = null;
+        bonusItem = null;
+    }
+
+    public void Reset()
+    {
+        if (HasBonusItem()) Delete();
+    }
+
+    /// <summary>An empty slot leaves the saved game's record as it is: no item.</summary>
+    public void SaveBonusItem(GameState gameState)
+    {
+        Log.Info("************** BIM.SaveBonusItem " + (bonusItem?.bonusItemFullType.ToString() ?? "none"));
+        if (bonusItem != null) gameState.SetBonusItem(bonusItem);
+    }
+
+    /// <summary>
+    /// Refills the slot at once, without hint or save. A missing, empty or unknown kind name leaves the slot
+    /// empty: an unknown name is no item the player ever had.
+    /// </summary>
+    public void RestoreBonusItem(GameState gameState)
+    {
+        Reset();
+        var word = gameState.bonusItem?.bonusItemFullType;
+        if (string.IsNullOrEmpty(word))
+        {
+            Log.Info("RestoreBonusItem: no bonus item in the saved game");
+            return;
+        }
+        var kind = Conversion.ConvertStringToBonusItemFullType(word);
+        if (kind == BonusItemFullType.None)
+        {
+            Log.Warning("RestoreBonusItem: \"" + word + "\" is no bonus item kind; the slot stays empty");
+            return;
+        }
+        PutIntoSlot(BonusItemFactory.Instance.GenerateBonusItemOfFullTypeReturningBonusItem(kind));
+    }
+
+    /// <summary>The slot's world position, from where its container shows on the screen; the index has no effect.</summary>
+    public Vector3 CalculateBonusItemPosition(int index)
+    {
+        if (bonusItemContainer?.Canvas is not { } canvas || Camera.Main is not { } camera)
+        {
+            Log.Warning("CalculateBonusItemPosition: no slot container or camera; using the origin");
+            return Vector3.Zero;
+        }
+        var screen = canvas.CanvasToScreen(Vector2.Transform(Vector2.Zero, bonusItemContainer.CanvasMatrix));
+        var world = camera.ScreenToWorld(screen) with { Z = 0 };
+        Log.Info(Invariant($"CalculateBonusItemPosition: {screen} -- {world}"));
+        return world;
+    }
+
+    public BonusItemArea GetBonusItemArea(BonusItem item)
+    {
+        var p = item.Position;
+        return BonusItemArea.Of(item, p.X, p.Y, board?.width ?? 0, board?.height ?? 0);
+    }
+}
