@@ -98,6 +98,7 @@ public sealed partial class GameManager : Singleton<GameManager>
         Log.Info("Starting game on " + App.Services.Device.DeviceType + ", difficulty " + gameProperties.difficulty);
         PieceManager.Instance.Init();
         PieceManager.Instance.board = board;
+        BonusItemManager.Instance.board = board;
         HandOverRandom();
         messageWindow?.Hide();
         scoreIncreaseWindow?.Hide();
@@ -220,6 +221,7 @@ public sealed partial class GameManager : Singleton<GameManager>
         RemoteLogger.Instance.Log("level-restart", EndEventData());
         GameWindowManager.Instance.CloseAll();
         PieceManager.Instance.Reset();
+        BonusItemManager.Instance.Reset();
         board?.Clear();
         ScoreManager.Instance.InitScore(0);
         CoinManager.Instance.InitCoins(0);
@@ -234,6 +236,7 @@ public sealed partial class GameManager : Singleton<GameManager>
         RemoteLogger.Instance.Log("level-abort", EndEventData());
         SaveManager<GameState>.Instance.DeleteData(Utils.DetermineSaveGameName(gameProperties));
         PieceManager.Instance.Reset();
+        BonusItemManager.Instance.Reset();
         ToMainMenu();
     }
 

@@ -171,6 +171,19 @@ public sealed class PlayTests : IDisposable
         Assert.True(_game.Game.IsGameOver());
     }
 
+    [Fact]
+    public void A_bonus_item_in_the_slot_keeps_a_full_board_going_until_a_restart_drops_it()
+    {
+        FillBoard();
+        BonusItemManager.Instance.AddBonusItem(BonusItemFullType.BombSmall, 0);
+        _game.Frames(2);
+
+        Assert.False(_game.Game.MovesLeft());
+        Assert.True(_game.Game.GameCanContinue());
+        _game.Game.Restart();
+        Assert.False(BonusItemManager.Instance.HasBonusItem());
+    }
+
     // Blue and green in alternate columns: no group forms, no square is free.
     void FillBoard()
     {
