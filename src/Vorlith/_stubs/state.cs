@@ -6,4 +6,5 @@ namespace Vorlith;
 public sealed class BonusItem : Component
 {
     public BonusItemFullType bonusItemFullType;
+    public int cost;
 }

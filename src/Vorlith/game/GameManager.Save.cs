@@ -27,6 +27,7 @@ public sealed partial class GameManager
             }
         }
         PieceManager.Instance.SavePieces(state);
+        OrientationManager.Instance.SaveState(state);
         if (gameProperties.gameType == GameType.Adventure) state.level = gameProperties.adventureLevel;
         SaveManager<GameState>.Instance.SaveData(state, Utils.DetermineSaveGameName(gameProperties));
     }
@@ -56,6 +57,7 @@ public sealed partial class GameManager
         foreach (var tile in state.boardTiles) board.SetTileStatusFromState(tile);
         foreach (var cell in state.boardCells) board.PlaceCellFromState(cell);
         PieceManager.Instance.RestorePieces(state);
+        OrientationManager.Instance.LoadState(state);
         return true;
     }
 }
