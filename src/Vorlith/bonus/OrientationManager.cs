@@ -10,10 +10,13 @@ namespace Vorlith;
 /// </summary>
 public sealed class OrientationManager : Singleton<OrientationManager>
 {
-    /// <summary>Canvas units above a dock's centre.</summary>
-    public const float DockRaise = 140;
-    /// <summary>Canvas units right of and above the holding area's centre.</summary>
-    public static readonly Vector2 HeldOffset = new(135, 15);
+    /// <summary>Canvas units above a dock's centre: in the gap between the dock and the board, clear of the piece.</summary>
+    public const float DockRaise = 195;
+    /// <summary>
+    /// Canvas units right of and above the holding area's centre: upright beside it, clear of the score above it,
+    /// the coins and shop icon to its right and the board below.
+    /// </summary>
+    public static readonly Vector2 HeldOffset = new(310, -10);
 
     public bool activeForHeldPiece { get; private set; }
     public Piece? piece { get; private set; }

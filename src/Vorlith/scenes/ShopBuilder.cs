@@ -13,8 +13,8 @@ public static class ShopBuilder
 
     const string NoticeText = "You already have a bonus item.\nUse it before you buy another one.";
     const string HelpText =
-        "Paint bucket: drop it on the board to paint a 2 x 2 block in its colour, or on a piece to paint the whole piece.\n\n" +
-        "Bomb: drop it on the board to blow up a 2 x 2 block, or on a piece to remove it.\n\n" +
+        "Paint bucket: drop it on the board to paint a 2x2 block in its colour, or on a piece to paint the whole piece.\n\n" +
+        "Bomb: drop it on the board to blow up a 2x2 block, or on a piece to remove it.\n\n" +
         "Orientator: drop it on a piece to turn or flip that piece as often as you like.";
 
     static readonly Vector2 TopRight = new(1, 1);
@@ -22,8 +22,8 @@ public static class ShopBuilder
     static readonly Vector2 Centre = new(0.5f, 0.5f);
     static readonly Vector2 WindowSize = new(900, 1240);
     static readonly Vector2 TileSize = new(250, 310);
-    const float OrientatorButton = 96;
-    const float OrientatorGap = 10;
+    const float OrientatorButton = 72;
+    const float OrientatorGap = 6;
 
     /// <summary>Builds on <paramref name="canvas"/>, the icon in the top strip's frame <paramref name="hud"/>; call between the strip and the other windows.</summary>
     public static ShopManager Build(Canvas canvas, GameObject hud)
@@ -118,8 +118,12 @@ public static class ShopBuilder
 
     static (Label Cost, UIImage Picture) Offer(GameObject window, int index, BonusItemFullType item, MatchValue colour, Vector2 at)
     {
+        // The rim lights up while the offer is chosen; the fill keeps the gold price readable.
         var tile = SceneKit.CreatePanel("Offer " + item, window, Palette.PanelLight, 32);
         tile.Rect.Place(Centre, TileSize, at);
+        var fill = SceneKit.CreatePanel("Fill", tile.GameObject, Palette.PanelLight, 26);
+        fill.RaycastTarget = false;
+        fill.Rect.Stretch(8);
         var button = tile.AddComponent<Button>();
         button.OnClick += () => ShopManager.Instance.SelectBonusItem(index);
 
