@@ -228,6 +228,7 @@ public sealed partial class GameManager
     {
         Log.Info("GCC - Timed mode: " + gameProperties.timedMode);
         if (gameProperties.timedMode != TimedMode.Off && TimeManager.Instance.HasExpired()) return false;
+        if (BonusItemManager.Instance.HasBonusItem()) return true;
         var coins = CoinManager.Instance.GetCoins();
         var shop = ShopManager.Instance;
         if (coins >= shop.bucketBlueCost || coins >= shop.bombMediumCost)

@@ -138,6 +138,20 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
+    public void A_stuck_player_who_bought_an_item_plays_on_while_it_waits_in_the_slot()
+    {
+        _host.FillBoard();
+        CoinManager.Instance.InitCoins(5);
+        Shop.BuyOrientator();
+        _host.Frames(2);
+
+        _host.Game.GameOverCheck();
+
+        Assert.True(_host.Game.isRunning);
+        Assert.Equal(0, CoinManager.Instance.GetCoins());
+    }
+
+    [Fact]
     public void Opening_the_shop_stops_the_pulse_and_gives_the_icon_its_size_back()
     {
         var size = Shop.shopIcon!.Rect.SizeDelta;
