@@ -58,6 +58,7 @@ public sealed partial class GameManager
         Log.Info("Fits on board: " + fits);
         if (fits)
         {
+            ReleaseOrientator(piece);
             StartRoutine(PieceReleaseRoutine(piece, x, y));
             return;
         }
@@ -67,8 +68,11 @@ public sealed partial class GameManager
         Log.Info("Held Piece: " + (pm.heldPiece?.Name ?? ""));
         if (onHoldingArea && pm.heldPiece == null && heldPieceContainerActive)
         {
+            var oriented = OrientationManager.Instance.IsActiveForIndex(piece.index);
+            if (oriented) OrientationManager.Instance.DeactivateByIndex(piece.index);
             pm.HoldPiece(piece);
             pm.RefillPiecesIfNeeded();
+            if (oriented) OrientationManager.Instance.ActivateForHeldPiece();
             SaveState();
             GameOverCheck();
             return;
@@ -79,7 +83,10 @@ public sealed partial class GameManager
             Log.Info("Return to dock? " + d);
             if (d >= 0 && pm.GetPiece(d) == null)
             {
+                var oriented = OrientationManager.Instance.IsActiveForHeldPiece();
+                OrientationManager.Instance.Deactivate();
                 pm.MoveHeldPieceToDock(d);
+                if (oriented) OrientationManager.Instance.ActivateForPiece(d);
                 SaveState();
                 return;
             }
@@ -203,12 +210,15 @@ public sealed partial class GameManager
         if (board == null) return false;
         var pm = PieceManager.Instance;
         var turnable = CoinManager.Instance.GetCoins() >= ShopManager.Instance.orientatorCost;
+        var orientator = OrientationManager.Instance;
         var grids = new List<Grid>();
-        foreach (var piece in pm.pieces.Append(pm.heldPiece))
+        for (var i = 0; i <= PieceManager.NumDocks; i++)
         {
+            var held = i == PieceManager.NumDocks;
+            var piece = held ? pm.heldPiece : pm.pieces[i];
             if (piece == null) continue;
             var grid = piece.ToGrid();
-            if (turnable) grids.AddRange(grid.GetAllPermutations());
+            if (turnable || (held ? orientator.IsActiveForHeldPiece() : orientator.IsActiveForIndex(i))) grids.AddRange(grid.GetAllPermutations());
             else grids.Add(grid);
         }
         return board.ToGrid().FitsAny(grids, false);

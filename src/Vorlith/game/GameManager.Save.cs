@@ -28,6 +28,7 @@ public sealed partial class GameManager
         }
         PieceManager.Instance.SavePieces(state);
         BonusItemManager.Instance.SaveBonusItem(state);
+        OrientationManager.Instance.SaveState(state);
         if (gameProperties.gameType == GameType.Adventure) state.level = gameProperties.adventureLevel;
         SaveManager<GameState>.Instance.SaveData(state, Utils.DetermineSaveGameName(gameProperties));
     }
@@ -58,6 +59,7 @@ public sealed partial class GameManager
         foreach (var cell in state.boardCells) board.PlaceCellFromState(cell);
         PieceManager.Instance.RestorePieces(state);
         BonusItemManager.Instance.RestoreBonusItem(state);
+        OrientationManager.Instance.LoadState(state);
         return true;
     }
 }

@@ -107,6 +107,8 @@ public sealed partial class GameManager : Singleton<GameManager>
         HintManager.Instance.hintWindow?.Hide();
         HintManager.Instance.isVisible = false;
         ShopManager.Instance.Hide(false);
+        ShopManager.Instance.HideHelp();
+        OrientationManager.Instance.Deactivate();
         ScoreManager.Instance.InitScore(0);
         if (gameProperties.timedMode == TimedMode.Countdown) StartRoutine(AutoSaveState(1));
         else periodicSavingEnabled = false;
@@ -125,6 +127,7 @@ public sealed partial class GameManager : Singleton<GameManager>
         movesPanel?.SetActive(false);
         coinsPanel?.SetActive(true);
         scorePanel?.SetActive(true);
+        ShopManager.Instance.ShowIcon();
         ScoreManager.Instance.ManageLevelText(true);
     }
 

@@ -16,6 +16,7 @@ public static class GameSceneBuilder
         back.GetComponent<RectTransform>()!.Place(new Vector2(0, 1), new Vector2(150, 150), new Vector2(40, -40));
         back.OnClick += () => GameWindowManager.Instance.ShowGameMenuScreen(true);
         var hud = HudBuilder.Build(canvas);
+        ShopBuilder.Build(canvas, hud.GameObject);
         var windows = WindowsBuilder.Build(canvas);
         var (seedText, gameInfoText) = BuildInfoLabels(canvas);
 

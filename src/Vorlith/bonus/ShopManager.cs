@@ -1,0 +1,234 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Vorlith.Art;
+using Vorlith.Engine;
+
+namespace Vorlith;
+
+/// <summary>
+/// The shop over the game screen: five offers at fixed prices, one chosen at a time and bought into the
+/// bonus item slot, and the icon that opens it, pulsing while only a purchase can help.
+/// </summary>
+public sealed class ShopManager : Singleton<ShopManager>
+{
+    public static readonly Vector3 HelpShownPosition = new(0, -300, 0);
+    public const float DimmedAlpha = 0.2f;
+
+    public GameObject? shopHelpWindow;
+    public GameObject? shopScreen;
+    public Button? buyButton;
+    public UIImage? shopIcon;
+    public GameObject? cantBuyText;
+
+    public int bucketGreenCost = 25;
+    public int bucketRedCost = 25;
+    public int bucketBlueCost = 25;
+    public int bombMediumCost = 20;
+    public int orientatorCost = 5;
+
+    public Label? bucketBlueCostText;
+    public Label? bucketGreenCostText;
+    public Label? bucketRedCostText;
+    public Label? bombMediumCostText;
+    public Label? orientatorCostText;
+    public UIImage? bucketBlueImage;
+    public UIImage? bucketGreenImage;
+    public UIImage? bucketRedImage;
+    public UIImage? bombMediumImage;
+    public UIImage? orientatorImage;
+
+    public int selectedBonusItemIndex;
+    public BonusItemInfo[] bonusItemInfos = [];
+    public float m_initialShopIconWidth;
+    public float m_initialShopIconHeight;
+    public bool isVisible;
+    public bool isHelpVisible;
+    public bool iconIsFlashing;
+
+    // Registered by the first Instance lookup; the scene builder, standing in for the editor, wires the fields
+    // after this and runs the creation once more.
+    protected override void Awake() => CreateOffers();
+
+    /// <summary>The offers in window order with the prices of this moment, and the icon's size as the base of its pulse.</summary>
+    public void CreateOffers()
+    {
+        bonusItemInfos =
+        [
+            Offer(BonusItemFullType.BucketGreen, bucketGreenCost, bucketGreenCostText, bucketGreenImage),
+            Offer(BonusItemFullType.BucketRed, bucketRedCost, bucketRedCostText, bucketRedImage),
+            Offer(BonusItemFullType.BucketBlue, bucketBlueCost, bucketBlueCostText, bucketBlueImage),
+            Offer(BonusItemFullType.BombMedium, bombMediumCost, bombMediumCostText, bombMediumImage),
+            Offer(BonusItemFullType.Orientator, orientatorCost, orientatorCostText, orientatorImage),
+        ];
+        var size = shopIcon?.Rect.SizeDelta ?? Vector2.Zero;
+        m_initialShopIconWidth = size.X;
+        m_initialShopIconHeight = size.Y;
+        Log.Info("Initial Shop Icon Width: " + m_initialShopIconWidth.ToString(CultureInfo.InvariantCulture));
+    }
+
+    static BonusItemInfo Offer(BonusItemFullType type, int cost, Label? costText, UIImage? image) => new()
+    {
+        fullType = type,
+        cost = cost,
+        costText = costText,
+        image = image,
+        frame = image?.GameObject.Parent?.GetComponent<UIImage>(),
+    };
+
+    protected override void Update()
+    {
+        var wave = MathF.Sin(8f * (float)Time.TimeSinceStart);
+        if (iconIsFlashing && shopIcon != null)
+            shopIcon.Rect.SizeDelta = new Vector2(m_initialShopIconWidth, m_initialShopIconHeight) * (1 + 0.1f * wave);
+        foreach (var info in bonusItemInfos)
+        {
+            if (info.frame != null) info.frame.Color = info.isSelected ? Palette.ButtonPrimary : Palette.PanelLight;
+            if (info.isSelected) SetAlpha(info.image, 0.8f + 0.2f * wave);
+        }
+    }
+
+    static void SetAlpha(UIImage? image, float alpha)
+    {
+        if (image != null) image.Color = image.Color.WithAlpha(alpha);
+    }
+
+    public void SetBonusItemStates()
+    {
+        var coins = CoinManager.Instance.GetCoins();
+        foreach (var info in bonusItemInfos)
+        {
+            if (info.costText != null) info.costText.Text = info.cost.ToString(CultureInfo.InvariantCulture);
+            SetAlpha(info.image, coins < info.cost ? DimmedAlpha : 1f);
+            info.isSelected = false;
+            info.isAvailable = coins >= info.cost;
+        }
+    }
+
+    public int GetMinimumCost() => new[] { bucketGreenCost, bucketRedCost, bucketBlueCost, bombMediumCost, orientatorCost }.Min();
+
+    public void StartIconFlash()
+    {
+        Log.Info("ShopWindow.StartIconFlash");
+        iconIsFlashing = true;
+    }
+
+    public void StopIconFlash()
+    {
+        Log.Info("ShopWindow.StopIconFlash");
+        iconIsFlashing = false;
+        if (shopIcon != null) shopIcon.Rect.SizeDelta = new Vector2(m_initialShopIconWidth, m_initialShopIconHeight);
+    }
+
+    public void ShowIcon() => shopIcon?.GameObject.SetActive(true);
+
+    public void HideIcon() => shopIcon?.GameObject.SetActive(false);
+
+    public void Show()
+    {
+        Log.Info("ShopWindow.Show");
+        if (shopScreen != null) shopScreen.LocalPosition = WindowPlaces.Shown;
+        SetBonusItemStates();
+        isVisible = true;
+        StopIconFlash();
+        PieceManager.Instance.SetIsDraggable(false);
+        var slotFull = BonusItemManager.Instance.HasBonusItem();
+        if (buyButton != null)
+        {
+            buyButton.GameObject.SetActive(!slotFull);
+            buyButton.Interactable = false;
+        }
+        cantBuyText?.SetActive(slotFull);
+    }
+
+    public void Hide(bool startedDraggingShopItem)
+    {
+        if (shopScreen != null) shopScreen.LocalPosition = WindowPlaces.Hidden;
+        isVisible = false;
+        if (!startedDraggingShopItem) StartRoutine(FreePiecesSoon());
+    }
+
+    // The short wait keeps the tap that closed the shop from picking up a piece under it.
+    IEnumerator FreePiecesSoon()
+    {
+        yield return Wait.Seconds(0.1f);
+        // Opened again meanwhile, or a shop item is being dragged: the pieces stay put.
+        if (isVisible || (GameManager.HasInstance && GameManager.Instance.isDraggingShopItem)) yield break;
+        PieceManager.Instance.SetIsDraggable(true);
+    }
+
+    public void ShowHelp()
+    {
+        isHelpVisible = true;
+        if (shopHelpWindow != null) shopHelpWindow.LocalPosition = HelpShownPosition;
+    }
+
+    public void HideHelp()
+    {
+        isHelpVisible = false;
+        if (shopHelpWindow != null) shopHelpWindow.LocalPosition = WindowPlaces.Hidden;
+    }
+
+    public void ToggleHelp()
+    {
+        if (isHelpVisible) HideHelp();
+        else ShowHelp();
+    }
+
+    /// <summary>Through the window manager, which pauses the Countdown clock while the shop is open.</summary>
+    public void Toggle()
+    {
+        if (isVisible) GameWindowManager.Instance.CloseShopScreen();
+        else GameWindowManager.Instance.ShowShopScreen();
+    }
+
+    public void SelectBonusItem(int index)
+    {
+        Log.Info("SelectBonusItem! " + index);
+        if (index < 0 || index >= bonusItemInfos.Length || !bonusItemInfos[index].isAvailable) return;
+        for (var i = 0; i < bonusItemInfos.Length; i++)
+        {
+            var info = bonusItemInfos[i];
+            if (!info.isAvailable) continue;
+            info.SetSelected(i == index);
+            if (i != index) SetAlpha(info.image, 1f);
+        }
+        if (buyButton != null) buyButton.Interactable = true;
+        selectedBonusItemIndex = index;
+    }
+
+    public void BuySelectedBonusItem()
+    {
+        if (selectedBonusItemIndex < 0 || selectedBonusItemIndex >= bonusItemInfos.Length) return;
+        var info = bonusItemInfos[selectedBonusItemIndex];
+        Log.Info("Buy Selected Bonus Item " + selectedBonusItemIndex + " = " + info.fullType);
+        BuyBonusItem(info.fullType, info.cost);
+    }
+
+    public void BuyBonusItem(BonusItemFullType type, int cost)
+    {
+        var slot = BonusItemManager.Instance;
+        var slotFull = slot.HasBonusItem();
+        Log.Info("Trying to buy bonus item - " + (slotFull ? "True" : "False"));
+        if (CoinManager.Instance.GetCoins() < cost || slotFull) return;
+        RemoteLogger.Instance.Log("bonusitem-bought", new LogData { type = type.ToString() });
+        slot.AddBonusItem(type, 0);
+        CoinManager.Instance.SubtractCoins(cost, 0);
+        // Closed through the window manager so that a paused Countdown clock runs on.
+        GameWindowManager.Instance.CloseShopScreen();
+    }
+
+    public void BuyBucketBlue() => BuyBonusItem(BonusItemFullType.BucketBlue, bucketBlueCost);
+    public void BuyBucketRed() => BuyBonusItem(BonusItemFullType.BucketRed, bucketRedCost);
+    public void BuyBucketGreen() => BuyBonusItem(BonusItemFullType.BucketGreen, bucketGreenCost);
+    public void BuyBombMedium() => BuyBonusItem(BonusItemFullType.BombMedium, bombMediumCost);
+    public void BuyOrientator() => BuyBonusItem(BonusItemFullType.Orientator, orientatorCost);
+
+    public bool CanBuy(BonusItem bonusItem) => CoinManager.Instance.GetCoins() >= bonusItem.cost;
+
+    public void BonusItemUsed(BonusItem bonusItem)
+    {
+        RemoteLogger.Instance.Log("bonusitem-used", new LogData { type = bonusItem.bonusItemFullType.ToString() });
+        CoinManager.Instance.SubtractCoins(bonusItem.cost, 0);
+    }
+}

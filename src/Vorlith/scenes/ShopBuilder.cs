@@ -1,0 +1,163 @@
+using System.Numerics;
+using Vorlith.Art;
+using Vorlith.Engine;
+
+namespace Vorlith.Scenes;
+
+/// <summary>The shop icon beside the top strip, the orientator's four buttons and the shop window, as the editor would hold them.</summary>
+public static class ShopBuilder
+{
+    public const string ShopIconName = "Shop Icon";
+    public const string ShopScreenName = "ShopScreen";
+    public const string OrientationWindowName = "OrientationWindow";
+
+    const string NoticeText = "You already have a bonus item.\nUse it before you buy another one.";
+    const string HelpText =
+        "Paint bucket: drop it on the board to paint a 2x2 block in its colour, or on a piece to paint the whole piece.\n\n" +
+        "Bomb: drop it on the board to blow up a 2x2 block, or on a piece to remove it.\n\n" +
+        "Orientator: drop it on a piece to turn or flip that piece as often as you like.";
+
+    static readonly Vector2 TopRight = new(1, 1);
+    static readonly Vector2 TopLeft = new(0, 1);
+    static readonly Vector2 Centre = new(0.5f, 0.5f);
+    static readonly Vector2 WindowSize = new(900, 1240);
+    static readonly Vector2 TileSize = new(250, 310);
+    const float OrientatorButton = 72;
+    const float OrientatorGap = 6;
+
+    /// <summary>Builds on <paramref name="canvas"/>, the icon in the top strip's frame <paramref name="hud"/>; call between the strip and the other windows.</summary>
+    public static ShopManager Build(Canvas canvas, GameObject hud)
+    {
+        BuildOrientator(canvas.GameObject);
+        var shop = new GameObject(nameof(ShopManager)).AddComponent<ShopManager>();
+        shop.shopIcon = BuildIcon(hud);
+        BuildShopScreen(canvas.GameObject, shop);
+        shop.CreateOffers();
+        shop.Hide(false);
+        shop.HideHelp();
+        return shop;
+    }
+
+    static UIImage BuildIcon(GameObject hud)
+    {
+        // Under the coins panel: the shop is where the coins go.
+        var button = SceneKit.CreateButton(ShopIconName, hud, "", Palette.PanelLight, Palette.TextPrimary, Pictures.Icon(UiIcon.Shop));
+        button.Rect.Place(TopRight, new Vector2(130, 130), new Vector2(-30, -170));
+        button.OnClick += () => ShopManager.Instance.Toggle();
+        return button.GetComponent<UIImage>()!;
+    }
+
+    static void BuildOrientator(GameObject root)
+    {
+        var length = 4 * OrientatorButton + 5 * OrientatorGap;
+        var background = new Sprite(Pictures.RoundedRect((int)length, (int)(OrientatorButton + 2 * OrientatorGap), 30, Palette.Panel, Palette.PanelBorder, 4), 1);
+        var window = UIFactory.Image(root, OrientationWindowName, new Vector2(length, OrientatorButton + 2 * OrientatorGap), background, preserveAspect: false);
+        window.RaycastTarget = true;
+        window.Rect.AnchorMin = Vector2.Zero;
+        window.Rect.AnchorMax = Vector2.Zero;
+        (UiIcon Icon, Action OnClick)[] buttons =
+        [
+            (UiIcon.RotateLeft, () => OrientationManager.Instance.RotateLeft()),
+            (UiIcon.RotateRight, () => OrientationManager.Instance.RotateRight()),
+            (UiIcon.FlipHorizontal, () => OrientationManager.Instance.FlipHorizontal()),
+            (UiIcon.FlipVertical, () => OrientationManager.Instance.FlipVertical()),
+        ];
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var (icon, onClick) = buttons[i];
+            var button = SceneKit.CreateButton(icon.ToString(), window.GameObject, "", Palette.PanelLight, Palette.TextPrimary, Pictures.Icon(icon));
+            var x = -length / 2 + OrientatorGap + OrientatorButton / 2 + i * (OrientatorButton + OrientatorGap);
+            button.Rect.Place(Centre, new Vector2(OrientatorButton, OrientatorButton), new Vector2(x, 0));
+            button.OnClick += onClick;
+        }
+        var orientator = OrientationManager.Instance;
+        orientator.orientationWindow = window.GameObject;
+        orientator.Deactivate();
+    }
+
+    static void BuildShopScreen(GameObject root, ShopManager shop)
+    {
+        var screen = SceneKit.CreatePanel(ShopScreenName, root, Palette.Overlay, 0);
+        screen.Rect.Stretch();
+        shop.shopScreen = screen.GameObject;
+
+        var border = SceneKit.CreatePanel("ShopWindow", screen.GameObject, Palette.PanelBorder, 44);
+        border.Rect.SizeDelta = WindowSize;
+        var window = border.GameObject;
+        var inner = SceneKit.CreatePanel("Background", window, Palette.Panel, 40);
+        inner.RaycastTarget = false;
+        inner.Rect.Stretch(5);
+        var title = SceneKit.CreateLabel("Title", window, "Shop", 72, Palette.TextPrimary);
+        title.Bold = true;
+        title.Rect.Place(new Vector2(0.5f, 1), new Vector2(500, 110), new Vector2(0, -40));
+
+        var close = SceneKit.CreateButton("CloseButton", window, "", Palette.ButtonSecondary, Palette.TextPrimary, Pictures.Icon(UiIcon.Close));
+        close.Rect.Place(TopRight, new Vector2(110, 110), new Vector2(-35, -35));
+        close.OnClick += () => GameWindowManager.Instance.CloseShopScreen();
+        var help = SceneKit.CreateButton("HelpButton", window, "?", Palette.ButtonSecondary, Palette.TextPrimary);
+        help.Rect.Place(TopLeft, new Vector2(110, 110), new Vector2(35, -35));
+        help.OnClick += () => ShopManager.Instance.ToggleHelp();
+
+        (shop.bucketGreenCostText, shop.bucketGreenImage) = Offer(window, 0, BonusItemFullType.BucketGreen, MatchValue.Green, new Vector2(-290, 230));
+        (shop.bucketRedCostText, shop.bucketRedImage) = Offer(window, 1, BonusItemFullType.BucketRed, MatchValue.Red, new Vector2(0, 230));
+        (shop.bucketBlueCostText, shop.bucketBlueImage) = Offer(window, 2, BonusItemFullType.BucketBlue, MatchValue.Blue, new Vector2(290, 230));
+        (shop.bombMediumCostText, shop.bombMediumImage) = Offer(window, 3, BonusItemFullType.BombMedium, MatchValue.None, new Vector2(-145, -110));
+        (shop.orientatorCostText, shop.orientatorImage) = Offer(window, 4, BonusItemFullType.Orientator, MatchValue.None, new Vector2(145, -110));
+
+        var buy = SceneKit.CreateButton("BuyButton", window, "Buy", Palette.ButtonPrimary, Palette.TextOnPrimary);
+        buy.Rect.Place(Centre, new Vector2(620, 130), new Vector2(0, -450));
+        buy.OnClick += () => ShopManager.Instance.BuySelectedBonusItem();
+        shop.buyButton = buy;
+
+        var notice = SceneKit.CreateLabel("CantBuyText", window, NoticeText, 46, Palette.TextSecondary);
+        notice.Rect.Place(Centre, new Vector2(800, 150), new Vector2(0, -450));
+        shop.cantBuyText = notice.GameObject;
+
+        shop.shopHelpWindow = BuildHelp(window);
+    }
+
+    static (Label Cost, UIImage Picture) Offer(GameObject window, int index, BonusItemFullType item, MatchValue colour, Vector2 at)
+    {
+        // The rim lights up while the offer is chosen; the fill keeps the gold price readable.
+        var tile = SceneKit.CreatePanel("Offer " + item, window, Palette.PanelLight, 32);
+        tile.Rect.Place(Centre, TileSize, at);
+        var fill = SceneKit.CreatePanel("Fill", tile.GameObject, Palette.PanelLight, 26);
+        fill.RaycastTarget = false;
+        fill.Rect.Stretch(8);
+        var button = tile.AddComponent<Button>();
+        button.OnClick += () => ShopManager.Instance.SelectBonusItem(index);
+
+        var picture = UIFactory.Image(tile.GameObject, "Image", new Vector2(180, 180), Pictures.BonusItem(item));
+        picture.Rect.Place(new Vector2(0.5f, 1), new Vector2(180, 180), new Vector2(0, -20));
+        if (colour != MatchValue.None)
+        {
+            var mark = UIFactory.Image(picture.GameObject, "Icon", new Vector2(90, 90), Pictures.ColorBlindIcon(colour));
+            var shopItem = picture.AddComponent<ShopItem>();
+            shopItem.icon = mark.GameObject;
+            shopItem.image = picture;
+        }
+
+        var coin = UIFactory.Image(tile.GameObject, "Coin", new Vector2(60, 60), Pictures.Icon(UiIcon.Coin));
+        coin.Rect.Place(new Vector2(0.5f, 0), new Vector2(60, 60), new Vector2(-45, 25));
+        var cost = SceneKit.CreateLabel("Cost", tile.GameObject, "0", 60, Palette.Gold);
+        cost.Bold = true;
+        cost.Wrap = false;
+        cost.Alignment = TextAlign.Left;
+        cost.Rect.Place(new Vector2(0.5f, 0), new Vector2(110, 80), new Vector2(35, 15));
+        return (cost, picture);
+    }
+
+    static GameObject BuildHelp(GameObject window)
+    {
+        var panel = SceneKit.CreatePanel("ShopHelpWindow", window, Palette.PanelBorder, 36);
+        panel.Rect.SizeDelta = new Vector2(840, 600);
+        var inner = SceneKit.CreatePanel("Background", panel.GameObject, Palette.ButtonSecondary, 32);
+        inner.RaycastTarget = false;
+        inner.Rect.Stretch(4);
+        var text = SceneKit.CreateLabel("Text", panel.GameObject, HelpText, 40, Palette.TextPrimary);
+        text.Rect.Stretch(40);
+        // A tap anywhere on the help puts it away.
+        panel.AddComponent<Button>().OnClick += () => ShopManager.Instance.HideHelp();
+        return panel.GameObject;
+    }
+}

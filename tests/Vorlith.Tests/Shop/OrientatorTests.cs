@@ -1,0 +1,192 @@
+using System.Numerics;
+using Vorlith.Art;
+using Vorlith.Engine;
+using Vorlith.Tests.Engine;
+using Vorlith.Tests.Game;
+
+namespace Vorlith.Tests.Shop;
+
+public sealed class OrientatorTests : IDisposable
+{
+    readonly TempDirectory _dir = new();
+    PlayHost _host;
+
+    public OrientatorTests() => _host = ShopPlay.Start(_dir.Path);
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        _dir.Dispose();
+    }
+
+    static OrientationManager Orientator => OrientationManager.Instance;
+    static GameObject Window => Orientator.orientationWindow!;
+
+    static CellData C(int x, int y) => new(x, y, "red", "");
+
+    // An L with no symmetry, so every turn and mirror gives a shape of its own.
+    Piece DockL(int index) => _host.Dock(index, C(0, 0), C(1, 0), C(0, 1), C(0, 2));
+
+    Piece DockColumn(int index) => _host.Dock(index, C(0, 0), C(0, 1), C(0, 2));
+
+    static Vector3 CanvasPointOf(Vector3 world, Vector2 offset)
+    {
+        var canvas = Window.GetComponent<RectTransform>()!.Canvas!;
+        return new Vector3(canvas.ScreenToCanvas(Camera.Main!.WorldToScreen(world)) + offset, -1);
+    }
+
+    GameState Saved() => SaveManager<GameState>.Instance.LoadData(Utils.DetermineSaveGameName(_host.Game.gameProperties))!;
+
+    public static TheoryData<string, Func<Grid, Grid>> Buttons => new()
+    {
+        { nameof(UiIcon.RotateLeft), g => g.RotateLeft() },
+        { nameof(UiIcon.RotateRight), g => g.RotateRight() },
+        { nameof(UiIcon.FlipHorizontal), g => g.FlipHorizontal() },
+        { nameof(UiIcon.FlipVertical), g => g.FlipVertical() },
+    };
+
+    [Theory]
+    [MemberData(nameof(Buttons))]
+    public void Each_button_turns_or_mirrors_the_piece_as_the_grid_does_keeps_it_on_its_dock_and_saves(string button, Func<Grid, Grid> expected)
+    {
+        var piece = DockL(2);
+        var before = piece.ToGrid();
+        Orientator.ActivateForPiece(2);
+
+        _host.Tap(Window.FindChild(button)!);
+
+        Assert.Equal(expected(before).ToString(), piece.ToGrid().ToString());
+        var dock = _host.Game.CalculatePiecePositionGM(2);
+        var centre = new Vector2(piece.Position.X + piece.scale * (piece.GetWidth() - 1) / 2, piece.Position.Y + piece.scale * (piece.GetHeight() - 1) / 2);
+        Assert.Equal(dock.X, centre.X, 3);
+        Assert.Equal(dock.Y, centre.Y, 3);
+        var saved = Saved().pieceData.Single(p => p.index == 2);
+        Assert.All(piece.cells, c => Assert.Contains(saved.cells, s => s.x == c.xIndex && s.y == c.yIndex));
+        Assert.True(Orientator.IsActiveForIndex(2));
+    }
+
+    [Fact]
+    public void Four_right_turns_bring_the_piece_back()
+    {
+        var piece = DockL(2);
+        var first = piece.ToGrid().ToString();
+        Orientator.ActivateForPiece(2);
+
+        for (var i = 0; i < 4; i++) Orientator.RotateRight();
+
+        Assert.Equal(first, piece.ToGrid().ToString());
+    }
+
+    [Fact]
+    public void The_window_opens_above_its_dock_and_follows_the_piece_to_the_holding_area_and_back()
+    {
+        var piece = DockL(0);
+        Orientator.ActivateForPiece(0);
+        Assert.Equal(CanvasPointOf(_host.Game.piece1Container!.Position, new Vector2(0, OrientationManager.DockRaise)), Window.LocalPosition);
+        Assert.Equal(0, Window.Rotation);
+
+        var area = _host.Game.heldPieceContainer!.Position;
+        _host.Drag(piece, new Vector2(area.X, area.Y));
+
+        Assert.True(piece.isHeld);
+        Assert.True(Orientator.IsActiveForHeldPiece());
+        Assert.False(Orientator.IsActiveForIndex(0));
+        Assert.Same(piece, Orientator.piece);
+        Assert.Equal(CanvasPointOf(area, OrientationManager.HeldOffset), Window.LocalPosition);
+        Assert.Equal(90, Window.Rotation);
+        Assert.All(Window.Children, c => Assert.Equal(0, c.WorldRotation));
+
+        var dock = _host.Game.CalculatePiecePositionGM(0);
+        _host.Drag(piece, dock);
+
+        Assert.False(piece.isHeld);
+        Assert.True(Orientator.IsActiveForIndex(0));
+        Assert.False(Orientator.IsActiveForHeldPiece());
+        Assert.Equal(0, Window.Rotation);
+    }
+
+    [Fact]
+    public void Placing_the_piece_closes_the_window_and_no_other_piece_gets_it()
+    {
+        var piece = DockL(1);
+        Orientator.ActivateForPiece(1);
+
+        _host.Drag(piece, new Vector2(3, 3));
+        _host.Seconds(1);
+
+        Assert.True(piece.IsDestroyed);
+        Assert.Null(Orientator.piece);
+        Assert.Equal(WindowPlaces.Hidden, Window.LocalPosition);
+        Assert.All(Enumerable.Range(0, PieceManager.NumDocks), i => Assert.False(Orientator.IsActiveForIndex(i)));
+    }
+
+    [Fact]
+    public void A_held_piece_with_the_orientator_keeps_it_when_the_dock_of_its_old_index_is_emptied()
+    {
+        var piece = DockL(0);
+        Orientator.ActivateForPiece(0);
+        var area = _host.Game.heldPieceContainer!.Position;
+        _host.Drag(piece, new Vector2(area.X, area.Y));
+
+        DockColumn(0);
+        _host.Pieces.Delete(0);
+        _host.Frames(1);
+
+        Assert.True(Orientator.IsActiveForHeldPiece());
+        _host.Pieces.DeleteHeldPiece();
+        _host.Frames(1);
+        Assert.Null(Orientator.piece);
+        Assert.Equal(WindowPlaces.Hidden, Window.LocalPosition);
+    }
+
+    [Fact]
+    public void The_end_of_game_test_counts_the_turned_forms_of_the_oriented_piece()
+    {
+        // Free squares only along the bottom row: a standing column fits nowhere until it is laid down.
+        for (var x = 0; x < _host.Board.width; x++)
+            for (var y = 1; y < _host.Board.height; y++)
+                _host.Board.PlaceCell(CellFactory.Instance.GenerateCell(MatchValue.Grey), x, y);
+        for (var i = 0; i < PieceManager.NumDocks; i++) DockColumn(i);
+        CoinManager.Instance.InitCoins(0);
+
+        Assert.False(_host.Game.MovesLeft());
+        Orientator.ActivateForPiece(1);
+        Assert.True(_host.Game.MovesLeft());
+        Assert.True(_host.Game.GameCanContinue());
+    }
+
+    [Theory]
+    [InlineData(true, 1, false, 1)]
+    [InlineData(true, 5, false, -1)]
+    [InlineData(false, 0, true, 3)]
+    [InlineData(false, 0, false, -1)]
+    public void A_saved_orientator_reopens_on_resume_and_a_dock_outside_0_to_2_is_ignored(bool onDock, int index, bool onHeld, int expected)
+    {
+        if (onHeld)
+        {
+            var area = _host.Game.heldPieceContainer!.Position;
+            _host.Drag(_host.Pieces.GetPiece(0)!, new Vector2(area.X, area.Y));
+        }
+        var state = Saved();
+        state.isOrientatorActive = onDock;
+        state.orientatorIndex = index;
+        state.isOrientatorActiveOnHeldPiece = onHeld;
+        SaveManager<GameState>.Instance.SaveData(state, Utils.DetermineSaveGameName(_host.Game.gameProperties));
+        _host.Dispose();
+
+        using var log = Log.Capture();
+        _host = ShopPlay.Start(_dir.Path);
+
+        // expected: the dock that has it, 3 for the held piece, -1 for none.
+        Assert.Equal(expected == 3, Orientator.IsActiveForHeldPiece());
+        Assert.All(Enumerable.Range(0, PieceManager.NumDocks), i => Assert.Equal(i == expected, Orientator.IsActiveForIndex(i)));
+        Assert.Equal(expected == -1, Window.LocalPosition == WindowPlaces.Hidden);
+        if (index == 5) Assert.True(log.ContainsPart("orientator dock 5"));
+        if (expected is >= 0 and < 3)
+            Assert.Equal(CanvasPointOf(_host.Game.piece2Container!.Position, new Vector2(0, OrientationManager.DockRaise)), Window.LocalPosition);
+
+        var resaved = Saved();
+        Assert.Equal((expected is >= 0 and < 3, expected == 3, Math.Max(0, expected % 3)),
+            (resaved.isOrientatorActive, resaved.isOrientatorActiveOnHeldPiece, resaved.orientatorIndex));
+    }
+}
