@@ -15,10 +15,11 @@ public static class GameSceneBuilder
         var back = SceneKit.CreateButton("BackButton", canvas.GameObject, "", Palette.PanelLight, Palette.TextPrimary, Pictures.Icon(UiIcon.Back));
         back.GetComponent<RectTransform>()!.Place(new Vector2(0, 1), new Vector2(150, 150), new Vector2(40, -40));
         back.OnClick += () => GameWindowManager.Instance.ShowGameMenuScreen(true);
+        // Labels first: what is built later is drawn over them, the windows last of all.
+        var (seedText, gameInfoText) = BuildInfoLabels(canvas);
         var hud = HudBuilder.Build(canvas);
         ShopBuilder.Build(canvas, hud.GameObject);
         var windows = WindowsBuilder.Build(canvas);
-        var (seedText, gameInfoText) = BuildInfoLabels(canvas);
 
         var background = Sprite("Background", Pictures.Background(), 8).AddComponent<BackgroundImage>();
 
@@ -47,12 +48,12 @@ public static class GameSceneBuilder
         manager.heldPieceContainer = Sprite("Held Piece Container", Pictures.HoldingAreaBackground(), 0);
     }
 
-    // The top corners below the back button and the coins, beside the holding area: clear of the docks and the HUD.
+    // Under the back button, left of the holding area: clear of the docks, the HUD, the shop icon and the item slot.
     static (Label seed, Label info) BuildInfoLabels(Canvas canvas)
     {
         var seed = SceneKit.CreateLabel("Seed Text", canvas.GameObject, "", 30, Palette.TextSecondary);
-        seed.Alignment = TextAlign.TopRight;
-        seed.Rect.Place(new Vector2(1, 1), new Vector2(320, 80), new Vector2(-40, -200));
+        seed.Alignment = TextAlign.TopLeft;
+        seed.Rect.Place(new Vector2(0, 1), new Vector2(320, 80), new Vector2(40, -345));
         var info = SceneKit.CreateLabel("Game Info Text", canvas.GameObject, "", 30, Palette.TextSecondary);
         info.Alignment = TextAlign.TopLeft;
         info.Rect.Place(new Vector2(0, 1), new Vector2(320, 120), new Vector2(40, -215));
