@@ -237,7 +237,7 @@ public sealed class GameProcess : IDisposable
     }
 
     // The game reads input once per frame; a press and release inside one frame would be lost.
-    static void Pause(int steps = 1) => Thread.Sleep(StepDelay * steps);
+    public static void Pause(int steps = 1) => Thread.Sleep(StepDelay * steps);
 
     public void Dispose()
     {
