@@ -39,7 +39,7 @@ public sealed class KillTests(XServer x, ITestOutputHelper output)
                     var first = game.GrabUntil(g => GameScreen.Tiles(g).Count >= 90);
                     board = GameScreen.Board(first);
                     docks = GameScreen.Union(GameScreen.Docks(first, board));
-                    Assert.True(docks.Width > 0, "no docks; see " + first.Save("kill-start"));
+                    if (docks.Width == 0) Assert.Fail("no docks; see " + first.Save("kill-start"));
                 }
                 else
                 {
