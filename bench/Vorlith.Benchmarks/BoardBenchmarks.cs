@@ -12,6 +12,8 @@ public abstract class GameSceneBenchmark
     protected Board _board = null!;
     protected List<Piece> _pieces = null!;
 
+    protected GameHost Host => _host;
+
     protected void SetupScene()
     {
         Log.EchoToStderr = false;

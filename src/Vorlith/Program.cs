@@ -31,9 +31,11 @@ public static class Program
             VorlithGame.Install(host, AppServices.Create(settings, dataDirectory, new SystemWallClock()));
             host.Services.Set(instanceLock);
             host.FirstFrameDrawn += () => Log.Info("First frame drawn");
+            var stats = Environment.GetEnvironmentVariable("VORLITH_FRAME_STATS") == "1" ? new FrameStats(host) : null;
             host.LoadScene(VorlithGame.MainMenuScene);
             while (host.RunFrame())
             {
+                stats?.FrameDone();
                 if (platform.Backend.Input.KeyPressed(Key.F12)) SaveScreenshot(platform.Backend.Window, dataDirectory, host.FrameCount);
             }
         }
@@ -45,5 +47,31 @@ public static class Program
         var path = Path.Combine(dataDirectory, "screenshot-" + frame + ".png");
         window.SaveScreenshot(path);
         Log.Info("Screenshot saved to " + path);
+    }
+
+    /// <summary>
+    /// With VORLITH_FRAME_STATS=1: every 300 frames, the mean time of a frame's own work (input, updates, routines;
+    /// up to the draw), of the whole frame (with drawing and the wait for the frame rate) and the resident memory.
+    /// </summary>
+    sealed class FrameStats
+    {
+        const int Window = 300;
+        readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
+        double _frameStart, _updateTotal, _frameTotal;
+        int _frames;
+
+        public FrameStats(GameHost host) => host.FrameEnded += () => _updateTotal += _clock.Elapsed.TotalMilliseconds - _frameStart;
+
+        public void FrameDone()
+        {
+            var now = _clock.Elapsed.TotalMilliseconds;
+            _frameTotal += now - _frameStart;
+            _frameStart = now;
+            if (++_frames < Window) return;
+            using var self = System.Diagnostics.Process.GetCurrentProcess();
+            Log.Info(FormattableString.Invariant(
+                $"Frame stats: update {_updateTotal / _frames:F3} ms, frame {_frameTotal / _frames:F3} ms, resident {self.WorkingSet64 / (1024.0 * 1024.0):F1} MB"));
+            (_frames, _updateTotal, _frameTotal) = (0, 0, 0);
+        }
     }
 }

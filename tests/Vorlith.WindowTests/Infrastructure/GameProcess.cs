@@ -18,8 +18,11 @@ public sealed class GameProcess : IDisposable
     readonly Lock _gate = new();
     string? _windowId;
 
-    GameProcess(XServer x, Process process, string dataDir)
+    readonly bool _ownsDataDir;
+
+    GameProcess(XServer x, Process process, string dataDir, bool ownsDataDir)
     {
+        _ownsDataDir = ownsDataDir;
         _x = x;
         _process = process;
         DataDir = dataDir;
@@ -40,9 +43,24 @@ public sealed class GameProcess : IDisposable
         get { lock (_gate) return [.. _lines]; }
     }
 
-    public static GameProcess Start(XServer x, params string[] args)
+    /// <summary>Starts the game on a fresh data directory, deleted again when the game is disposed.</summary>
+    public static GameProcess Start(XServer x, params string[] args) => Start(x, NewDataDirectory(), true, args);
+
+    /// <summary>Starts the game on <paramref name="dataDir"/>, which outlives it: a later start resumes from it.</summary>
+    public static GameProcess StartOn(XServer x, string dataDir, params string[] args) => Start(x, dataDir, false, args);
+
+    /// <summary>A fresh data directory whose preferences mark every hint as seen, so no hint window covers the board.</summary>
+    public static string NewDataDirectory()
     {
         var dataDir = Directory.CreateTempSubdirectory("vorlith-window-").FullName;
+        var prefs = new Engine.PreferenceStore(Path.Combine(dataDir, "prefs.json"));
+        foreach (var hint in Enum.GetValues<HintType>()) prefs.SetInt(HintManager.SeenKey(hint), 1);
+        prefs.Save();
+        return dataDir;
+    }
+
+    static GameProcess Start(XServer x, string dataDir, bool ownsDataDir, string[] args)
+    {
         var info = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Vorlith.dll"), .. args])
         {
             RedirectStandardError = true,
@@ -54,7 +72,7 @@ public sealed class GameProcess : IDisposable
         info.Environment["VORLITH_DATA_DIR"] = dataDir;
         info.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         var process = Process.Start(info) ?? throw new InvalidOperationException("cannot start the game");
-        return new GameProcess(x, process, dataDir);
+        return new GameProcess(x, process, dataDir, ownsDataDir);
     }
 
     /// <summary>Waits until a log line containing <paramref name="text"/> has been written; fails with the log otherwise.</summary>
@@ -120,6 +138,54 @@ public sealed class GameProcess : IDisposable
         return grab;
     }
 
+    /// <summary>The Endless Easy save.</summary>
+    public string SavePath => Path.Combine(DataDir, "data", "Endless.Easy.gamestate.json");
+
+    public int Count(string text) => Lines.Count(l => l.Contains(text, StringComparison.Ordinal));
+
+    /// <summary>Waits until at least <paramref name="count"/> log lines contain <paramref name="text"/>.</summary>
+    public bool TryWaitForCount(string text, int count, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        while (Count(text) < count)
+        {
+            if (_process.HasExited || clock.Elapsed > timeout) return Count(text) >= count;
+            Thread.Sleep(20);
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// From the menu into an Endless Easy game that has started (or resumed) and saved: clicks the gold Play button,
+    /// again if the first click came before the window took input. A game marked as ongoing opens by itself.
+    /// </summary>
+    public void OpenEndlessEasy()
+    {
+        WaitForLine("First frame drawn");
+        if (!TryWaitForLine("Scene loaded: GameScene", TimeSpan.FromSeconds(1)))
+        {
+            for (var attempt = 0; attempt < 3 && !HasLine("Scene loaded: GameScene"); attempt++)
+            {
+                var menu = GrabUntil(g => g.Find(PlayGold, 40, g.All).Count > 1000);
+                var play = menu.Find(PlayGold, 40, menu.All);
+                if (play.Count <= 1000) Assert.Fail("no gold Play button; see " + menu.Save("no-play-button"));
+                // The top of the button: on short windows the buttons below it overlap its lower part.
+                Click(new Vector2(play.Centroid.X, play.Bounds.Y0 + play.Bounds.Height * 0.25f));
+                TryWaitForLine("Scene loaded: GameScene", TimeSpan.FromSeconds(5));
+            }
+        }
+        WaitForLine("--- post");
+    }
+
+    const string PlayGold = "#F5B83D";
+
+    /// <summary>SIGKILL: no handler runs, nothing is flushed.</summary>
+    public void Kill()
+    {
+        _process.Kill();
+        _process.WaitForExit();
+    }
+
     public void Click(Vector2 at)
     {
         MoveTo(at);
@@ -147,7 +213,21 @@ public sealed class GameProcess : IDisposable
         Pause();
     }
 
-    void MoveTo(Vector2 p) =>
+    public void Press(Vector2 at)
+    {
+        MoveTo(at);
+        Pause();
+        Xdotool("mousedown", "1");
+        Pause(3);
+    }
+
+    public void Release()
+    {
+        Pause(3);
+        Xdotool("mouseup", "1");
+    }
+
+    public void MoveTo(Vector2 p) =>
         Xdotool("mousemove", "--window", WindowId, ((int)MathF.Round(p.X)).ToString(), ((int)MathF.Round(p.Y)).ToString());
 
     void Xdotool(params string[] args)
@@ -157,7 +237,7 @@ public sealed class GameProcess : IDisposable
     }
 
     // The game reads input once per frame; a press and release inside one frame would be lost.
-    static void Pause(int steps = 1) => Thread.Sleep(StepDelay * steps);
+    public static void Pause(int steps = 1) => Thread.Sleep(StepDelay * steps);
 
     public void Dispose()
     {
@@ -169,8 +249,13 @@ public sealed class GameProcess : IDisposable
         finally
         {
             _process.Dispose();
-            try { Directory.Delete(DataDir, recursive: true); }
-            catch (IOException) { }
+            if (_ownsDataDir) DeleteDataDirectory(DataDir);
         }
+    }
+
+    public static void DeleteDataDirectory(string dataDir)
+    {
+        try { Directory.Delete(dataDir, recursive: true); }
+        catch (IOException) { }
     }
 }

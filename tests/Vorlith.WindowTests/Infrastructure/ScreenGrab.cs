@@ -71,7 +71,51 @@ public sealed class ScreenGrab
             : new ColourArea(count, new PixelBox(x0, y0, x1, y1), new Vector2(sumX / (float)count, sumY / count));
     }
 
-    /// <summary>Writes the grab as PPM so a failing test can be looked at.</summary>
+    /// <summary>
+    /// The 8-connected patches of pixels in <paramref name="box"/> within <paramref name="tolerance"/> of "#RRGGBB",
+    /// largest first: a board's tiles, a dock's outline, one cell of a piece.
+    /// </summary>
+    public List<ColourArea> Patches(string hex, int tolerance, PixelBox box)
+    {
+        var (r, g, b) = ParseHex(hex);
+        box = new PixelBox(Math.Max(0, box.X0), Math.Max(0, box.Y0), Math.Min(Width, box.X1), Math.Min(Height, box.Y1));
+        bool Matches(int x, int y)
+        {
+            var p = this[x, y];
+            return Math.Abs(p.R - r) <= tolerance && Math.Abs(p.G - g) <= tolerance && Math.Abs(p.B - b) <= tolerance;
+        }
+        var seen = new bool[Width * Height];
+        var patches = new List<ColourArea>();
+        var queue = new Queue<(int X, int Y)>();
+        for (var y = box.Y0; y < box.Y1; y++)
+            for (var x = box.X0; x < box.X1; x++)
+            {
+                if (seen[y * Width + x] || !Matches(x, y)) continue;
+                seen[y * Width + x] = true;
+                queue.Enqueue((x, y));
+                int count = 0, x0 = x, y0 = y, x1 = x + 1, y1 = y + 1;
+                long sumX = 0, sumY = 0;
+                while (queue.TryDequeue(out var p))
+                {
+                    count++;
+                    sumX += p.X;
+                    sumY += p.Y;
+                    (x0, y0, x1, y1) = (Math.Min(x0, p.X), Math.Min(y0, p.Y), Math.Max(x1, p.X + 1), Math.Max(y1, p.Y + 1));
+                    for (var ny = p.Y - 1; ny <= p.Y + 1; ny++)
+                        for (var nx = p.X - 1; nx <= p.X + 1; nx++)
+                        {
+                            if (nx < box.X0 || ny < box.Y0 || nx >= box.X1 || ny >= box.Y1 || seen[ny * Width + nx] || !Matches(nx, ny)) continue;
+                            seen[ny * Width + nx] = true;
+                            queue.Enqueue((nx, ny));
+                        }
+                }
+                patches.Add(new ColourArea(count, new PixelBox(x0, y0, x1, y1), new Vector2(sumX / (float)count, sumY / (float)count)));
+            }
+        patches.Sort((a, c) => c.Count.CompareTo(a.Count));
+        return patches;
+    }
+
+    /// <summary>Writes the grab as PPM, and PNG where ImageMagick converts it, so it can be looked at.</summary>
     public string Save(string name)
     {
         var dir = Path.Combine(Path.GetTempPath(), "vorlith-window-tests");
@@ -80,7 +124,10 @@ public sealed class ScreenGrab
         using var file = File.Create(path);
         file.Write(Encoding.ASCII.GetBytes($"P6\n{Width} {Height}\n255\n"));
         file.Write(_rgb);
-        return path;
+        file.Close();
+        // A PNG beside it opens in any viewer.
+        var png = Path.ChangeExtension(path, ".png");
+        return Tool.Exists("convert") && Tool.Run("", "convert", path, png).ExitCode == 0 ? png : path;
     }
 
     static (int R, int G, int B) ParseHex(string hex)

@@ -1,0 +1,45 @@
+using System.Numerics;
+
+namespace Vorlith.WindowTests;
+
+[Collection(WindowCollection.Name)]
+public sealed class DragTests(XServer x)
+{
+    [SkippableFact]
+    public void A_docked_piece_dragged_onto_the_board_is_placed_and_saved()
+    {
+        Skip.If(x.Unavailable is not null, x.Unavailable);
+        using var game = GameProcess.Start(x, "--WindowWidth", "540", "--WindowHeight", "960");
+        game.OpenEndlessEasy();
+        var before = SavedFiles.ReadGame(game.SavePath);
+        Assert.Empty(before.boardCells);
+        var piece = before.pieceData.Single(p => p.index == 0);
+
+        var start = game.GrabUntil(g => GameScreen.Tiles(g).Count >= 90);
+        var board = GameScreen.Board(start);
+        var docks = GameScreen.Docks(start, board);
+        var shot = start.Save("drag-before");
+        Assert.True(docks.Count == 3, $"{docks.Count} docks found; see {shot}");
+        var cellPixels = board.Width * board.Height / 100 / 3;
+        var docked = GameScreen.Cells(start, docks[0], cellPixels / 3);
+        Assert.True(docked.Count == piece.cells.Count, $"{docked.Count} cells seen in the left dock, {piece.cells.Count} saved; see {shot}");
+
+        var saves = game.Count("Saved Data to:");
+        game.Drag(docked[0].Patch.Centroid, board.Center, steps: 20);
+        Assert.True(game.TryWaitForCount("Saved Data to:", saves + 1, TimeSpan.FromSeconds(5)), "no save after the drop");
+
+        var after = SavedFiles.ReadGame(game.SavePath);
+        Assert.Equal(piece.cells.Select(c => c.matchValue).Order(), after.boardCells.Select(c => c.matchValue).Order());
+        Assert.DoesNotContain(after.pieceData, p => p.index == 0);
+
+        var placed = game.GrabUntil(g => GameScreen.Cells(g, docks[0], cellPixels / 3).Count == 0);
+        shot = placed.Save("drag-after");
+        Assert.True(GameScreen.Cells(placed, docks[0], cellPixels / 3).Count == 0, "the left dock still shows cells; see " + shot);
+        foreach (var colour in piece.cells.GroupBy(c => c.matchValue))
+        {
+            var hex = GameScreen.CellColours.Single(c => c.Name == colour.Key).Hex;
+            var onBoard = placed.Find(hex, GameScreen.CellTolerance, board).Count;
+            Assert.True(onBoard >= colour.Count() * cellPixels, $"{onBoard} {colour.Key} pixels on the board for {colour.Count()} cells; see {shot}");
+        }
+    }
+}

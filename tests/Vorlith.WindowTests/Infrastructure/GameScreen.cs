@@ -1,0 +1,63 @@
+namespace Vorlith.WindowTests;
+
+/// <summary>
+/// Finds the game scene's parts in a grab by their colours: the board by its tiles, the docks by their outlines,
+/// the score panel by its border, the cells of pieces by the palette.
+/// </summary>
+public static class GameScreen
+{
+    // Measured on the drawn scene: tiles shade from #233061 to #1E2A57, dock outlines from #263462 to #2C3C73.
+    const string TileColour = "#212D5C";
+    const int TileTolerance = 7;
+    const string DockOutline = "#29386C";
+    const int DockTolerance = 12;
+    const string PanelBorder = "#3A4C8A";
+    const int PanelTolerance = 14;
+
+    public static readonly (string Name, string Hex)[] CellColours =
+        [("red", "#E5484D"), ("blue", "#8E4EC6"), ("green", "#30A46C"), ("gold", "#F5C542")];
+    public const int CellTolerance = 40;
+
+    /// <summary>The tiles: patches of tile colour about as large as the most common one.</summary>
+    public static List<PixelBox> Tiles(ScreenGrab grab)
+    {
+        var patches = grab.Patches(TileColour, TileTolerance, grab.All).Where(p => p.Bounds.Width >= 8 && p.Bounds.Height >= 8).ToList();
+        if (patches.Count == 0) return [];
+        var side = patches.GroupBy(p => p.Bounds.Width).MaxBy(g => g.Count())!.Key;
+        return [.. patches.Select(p => p.Bounds)
+            .Where(b => b.Width >= side * 0.7 && b.Width <= side * 1.15 && b.Height >= side * 0.7 && b.Height <= side * 1.15)];
+    }
+
+    /// <summary>The box around all tiles.</summary>
+    public static PixelBox Board(ScreenGrab grab) => Union(Tiles(grab));
+
+    /// <summary>The dock outlines below the board, left to right: square patches between a sixth and half the board's side.</summary>
+    public static List<PixelBox> Docks(ScreenGrab grab, PixelBox board) =>
+        [.. grab.Patches(DockOutline, DockTolerance, new PixelBox(0, board.Y1, grab.Width, grab.Height))
+            .Select(p => p.Bounds)
+            .Where(b => b.Width > board.Width / 6 && b.Width < board.Width / 2 && Math.Abs(b.Width - b.Height) <= b.Width / 10)
+            .OrderBy(b => b.X0)];
+
+    /// <summary>The score panel: the border pieces in the top quarter that cross the window's centre line.</summary>
+    public static PixelBox ScorePanel(ScreenGrab grab)
+    {
+        var centre = grab.Width / 2;
+        return Union([.. grab.Patches(PanelBorder, PanelTolerance, grab.Fraction(0, 0, 1, 0.25f))
+            .Select(p => p.Bounds)
+            .Where(b => b.X0 < centre && b.X1 > centre && b.Width > grab.Width / 10)]);
+    }
+
+    /// <summary>Cells of pieces inside <paramref name="box"/>: patches of a cell colour at least a quarter of a cell.</summary>
+    public static List<(string Colour, ColourArea Patch)> Cells(ScreenGrab grab, PixelBox box, int minPixels) =>
+        [.. CellColours.SelectMany(c => grab.Patches(c.Hex, CellTolerance, box).Where(p => p.Count >= minPixels).Select(p => (c.Name, p)))];
+
+    public static PixelBox Union(IReadOnlyCollection<PixelBox> boxes) =>
+        boxes.Count == 0
+            ? default
+            : new PixelBox(boxes.Min(b => b.X0), boxes.Min(b => b.Y0), boxes.Max(b => b.X1), boxes.Max(b => b.Y1));
+
+    public static bool Overlap(PixelBox a, PixelBox b) => a.X0 < b.X1 && b.X0 < a.X1 && a.Y0 < b.Y1 && b.Y0 < a.Y1;
+
+    public static bool Inside(PixelBox inner, PixelBox outer) =>
+        inner.X0 >= outer.X0 && inner.Y0 >= outer.Y0 && inner.X1 <= outer.X1 && inner.Y1 <= outer.Y1;
+}

@@ -1,0 +1,19 @@
+using Vorlith.Engine;
+
+namespace Vorlith.WindowTests;
+
+/// <summary>The game's files as the game itself reads them: the newest good copy, or its backup.</summary>
+public static class SavedFiles
+{
+    /// <summary>The text the game would load from <paramref name="path"/>, or null when no copy holds a whole record.</summary>
+    public static string? LoadableText<T>(string path) where T : class, new() =>
+        AtomicFile.Read(path, text => JsonRecords.TryDeserialize<T>(text, out _, out _), DataFiles.DefaultMaxBytes);
+
+    public static GameState ReadGame(string path)
+    {
+        var text = LoadableText<GameState>(path);
+        Assert.True(text is not null, "no loadable save at " + path);
+        Assert.True(JsonRecords.TryDeserialize<GameState>(text, out var state, out var error), error);
+        return state;
+    }
+}
