@@ -310,6 +310,21 @@ public sealed partial class GameManager : Singleton<GameManager>
 
     static void Grow(GameObject o, float f) => o.LocalScale = new Vector3(o.LocalScale.X * f, o.LocalScale.Y * f, 1);
 
+    (int Width, int Height) _framedScreen;
+
+    /// <summary>A window resized during play is framed again, as a new screen of that shape would be.</summary>
+    protected override void LateUpdate()
+    {
+        var window = GameHost.Current.Backend.Window;
+        var size = (window.Width, window.Height);
+        if (size == _framedScreen) return;
+        var resized = _framedScreen != default;
+        _framedScreen = size;
+        if (!resized || board == null) return;
+        SetupCamera();
+        backgroundImage?.Reposition();
+    }
+
     /// <summary>Frames the board and docks; screens narrower than 16:9 get a larger view and a width-matched canvas.</summary>
     public void SetupCamera()
     {

@@ -14,19 +14,20 @@ public static class MainMenuSceneBuilder
 
         var title = SceneKit.CreateLabel("Title", canvas.GameObject, "Vorlith", 180, Palette.TextPrimary);
         title.Bold = true;
-        title.Rect.Place(new Vector2(0.5f, 0.75f), new Vector2(1000, 240), Vector2.Zero);
+        title.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(1000, 240), new Vector2(0, 480));
 
-        GameButton("PlayButton", canvas, "Endless Easy", Palette.ButtonPrimary, Palette.TextOnPrimary, 0.4f, Difficulty.Easy);
-        GameButton("EndlessNormalButton", canvas, "Endless Normal", Palette.ButtonSecondary, Palette.TextPrimary, 0.28f, Difficulty.Normal);
-        GameButton("EndlessHardButton", canvas, "Endless Hard", Palette.ButtonSecondary, Palette.TextPrimary, 0.16f, Difficulty.Hard);
+        // Offsets from the centre in canvas units: the canvas is always at least 1920 units tall.
+        GameButton("PlayButton", canvas, "Endless Easy", Palette.ButtonPrimary, Palette.TextOnPrimary, -170, Difficulty.Easy);
+        GameButton("EndlessNormalButton", canvas, "Endless Normal", Palette.ButtonSecondary, Palette.TextPrimary, -380, Difficulty.Normal);
+        GameButton("EndlessHardButton", canvas, "Endless Hard", Palette.ButtonSecondary, Palette.TextPrimary, -590, Difficulty.Hard);
 
-        new GameObject("Main Menu").AddComponent<MainMenu>();
+        new GameObject("Main Menu").AddComponent<MainMenu>().canvasScaler = canvas.GetComponent<CanvasScaler>();
     }
 
-    static void GameButton(string name, Canvas canvas, string caption, Color fill, Color textColor, float height, Difficulty difficulty)
+    static void GameButton(string name, Canvas canvas, string caption, Color fill, Color textColor, float offsetY, Difficulty difficulty)
     {
         var button = SceneKit.CreateButton(name, canvas.GameObject, caption, fill, textColor);
-        button.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, height), new Vector2(560, 170), Vector2.Zero);
+        button.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(620, 170), new Vector2(0, offsetY));
         button.OnClick += () => MainMenu.StartGame(new GameProperties { gameType = GameType.Endless, difficulty = difficulty, timedMode = TimedMode.Off, adventureLevel = 1 });
     }
 }
@@ -34,6 +35,16 @@ public static class MainMenuSceneBuilder
 /// <summary>Settles the first-run settings and goes straight back into a game left running.</summary>
 public sealed class MainMenu : Component
 {
+    public CanvasScaler? canvasScaler;
+
+    /// <summary>Like the game screen: match the width on screens narrower than 16:9, else the height.</summary>
+    protected override void Update()
+    {
+        if (canvasScaler == null) return;
+        var window = GameHost.Current.Backend.Window;
+        canvasScaler.MatchWidthOrHeight = (float)window.Height / window.Width > GameManager.TallScreenRatio ? 0 : 1;
+    }
+
     protected override void Start()
     {
         if (!App.Prefs.HasKey(AppState.SoundEffectsKey)) App.Prefs.SetInt(AppState.SoundEffectsKey, 1);
