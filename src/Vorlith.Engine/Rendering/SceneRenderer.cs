@@ -6,6 +6,7 @@ namespace Vorlith.Engine;
 internal sealed class SceneRenderer
 {
     readonly List<(float Z, int Order, int Index, Component Item)> _world = [];
+    readonly List<Canvas> _canvases = [];
     readonly UIDrawContext _ui;
     readonly IRenderer _renderer;
 
@@ -64,8 +65,10 @@ internal sealed class SceneRenderer
     {
         if (p.Sprite == null) return;
         var size = new Vector2(p.Size * ppu);
-        foreach (var particle in p.Particles)
+        var particles = p.Particles;
+        for (var i = 0; i < particles.Count; i++)
         {
+            var particle = particles[i];
             var fade = 1f - particle.Age / p.Lifetime;
             _renderer.DrawImage(p.Sprite.Image, camera.WorldToScreen(particle.Position), size * (0.5f + fade * 0.5f), 0, p.Color.WithAlpha(p.Color.A * fade));
         }
@@ -73,13 +76,14 @@ internal sealed class SceneRenderer
 
     void DrawCanvases(Scene scene, IWindow window)
     {
-        var canvases = Canvas.InDrawOrder(scene);
+        Canvas.InDrawOrder(scene, _canvases);
         _ui.ScreenHeight = window.Height;
-        foreach (var canvas in canvases)
+        foreach (var canvas in _canvases)
         {
             _ui.ScaleFactor = canvas.ScaleFactor;
             _ui.Alpha = canvas.GetComponent<CanvasGroup>()?.Alpha ?? 1f;
-            foreach (var child in canvas.GameObject.Children) DrawUI(child);
+            var children = canvas.GameObject.Children;
+            for (var i = 0; i < children.Count; i++) DrawUI(children[i]);
         }
     }
 
@@ -91,13 +95,17 @@ internal sealed class SceneRenderer
         if (_ui.Alpha > 0f)
         {
             ScrollView? clip = null;
-            foreach (var c in o.Components)
+            // Index loops: foreach over the read-only views would box an enumerator per object per frame.
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (c is UIElement e && e.IsActiveAndEnabled) e.Draw(_ui);
                 if (c is ScrollView sv && sv.IsActiveAndEnabled) clip = sv;
             }
             if (clip != null) _renderer.PushClip(_ui.ScreenRectOf(clip.Rect, clip.Rect.LocalRect));
-            foreach (var child in o.Children) DrawUI(child);
+            var children = o.Children;
+            for (var i = 0; i < children.Count; i++) DrawUI(children[i]);
             if (clip != null) _renderer.PopClip();
         }
         _ui.Alpha = alpha;
