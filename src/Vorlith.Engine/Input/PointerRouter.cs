@@ -126,16 +126,25 @@ internal sealed class PointerRouter
     RectTransform? HitUI(Scene scene, Vector2 screen)
     {
         Canvas.InDrawOrder(scene, _canvases);
-        for (var c = _canvases.Count - 1; c >= 0; c--)
+        // No game code runs during the walk, so each rectangle is worked out once.
+        scene.BeginLayoutPass();
+        try
         {
-            var canvas = _canvases[c];
-            if (canvas.GetComponent<CanvasGroup>() is { BlocksRaycasts: false }) continue;
-            var point = canvas.ScreenToCanvas(screen);
-            var children = canvas.GameObject.Children;
-            for (var i = children.Count - 1; i >= 0; i--)
-                if (HitUI(children[i], point) is { } hit) return hit;
+            for (var c = _canvases.Count - 1; c >= 0; c--)
+            {
+                var canvas = _canvases[c];
+                if (canvas.GetComponent<CanvasGroup>() is { BlocksRaycasts: false }) continue;
+                var point = canvas.ScreenToCanvas(screen);
+                var children = canvas.GameObject.Children;
+                for (var i = children.Count - 1; i >= 0; i--)
+                    if (HitUI(children[i], point) is { } hit) return hit;
+            }
+            return null;
         }
-        return null;
+        finally
+        {
+            scene.EndLayoutPass();
+        }
     }
 
     static RectTransform? HitUI(GameObject o, Vector2 canvasPoint)

@@ -20,18 +20,27 @@ internal sealed class SceneRenderer
     {
         var camera = scene.FindObjectOfType<Camera>();
         _renderer.BeginFrame(camera?.BackgroundColor ?? Color.Black);
-        if (camera != null) DrawWorld(scene, camera);
-        DrawCanvases(scene, window);
+        // Nothing moves while the scene is drawn, so each UI rectangle is worked out once, not at every use.
+        scene.BeginLayoutPass();
+        try
+        {
+            if (camera != null) DrawWorld(scene, camera);
+            DrawCanvases(scene, window);
+        }
+        finally
+        {
+            scene.EndLayoutPass();
+        }
         _renderer.EndFrame();
     }
 
     void DrawWorld(Scene scene, Camera camera)
     {
         _world.Clear();
-        var components = scene.AllComponents;
-        for (var i = 0; i < components.Count; i++)
+        var drawables = scene.Drawables;
+        for (var i = 0; i < drawables.Count; i++)
         {
-            var c = components[i];
+            var c = drawables[i];
             if (c is SpriteRenderer { Sprite: not null } s && s.Color.A > 0 && s.IsActiveAndEnabled)
                 _world.Add((s.GameObject.Position.Z, s.SortingOrder, i, s));
             else if (c is ParticleEffect { IsPlaying: true } p && p.IsActiveAndEnabled)

@@ -10,6 +10,8 @@ public sealed class GameObject
     readonly List<Component> _components = [];
     GameObject? _parent;
     bool _activeSelf = true;
+    // Read by every component every frame; kept in step wherever the active flags, the parent or destruction change.
+    bool _activeInHierarchy = true;
     bool _finished;
 
     /// <summary>Creates an object in the running host's scene, or in <paramref name="parent"/>'s scene.</summary>
@@ -39,7 +41,7 @@ public sealed class GameObject
     public IReadOnlyList<GameObject> Children => _children;
     public IReadOnlyList<Component> Components => _components;
     public bool ActiveSelf => _activeSelf;
-    public bool ActiveInHierarchy => _activeSelf && !IsDestroyed && (_parent?.ActiveInHierarchy ?? true);
+    public bool ActiveInHierarchy => _activeInHierarchy;
 
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateRotationZ(Rotation * MathF.PI / 180f) * Matrix4x4.CreateTranslation(LocalPosition);
@@ -146,6 +148,7 @@ public sealed class GameObject
     void MarkDestroyed()
     {
         IsDestroyed = true;
+        _activeInHierarchy = false;
         foreach (var child in _children) child.MarkDestroyed();
     }
 
@@ -185,7 +188,9 @@ public sealed class GameObject
     /// <summary>Brings OnEnable/OnDisable in line with the active flags of this tree.</summary>
     internal void RefreshEnabled()
     {
-        var active = ActiveInHierarchy;
+        // The parent's flag is already current: changes refresh a tree from its top down.
+        var active = _activeSelf && !IsDestroyed && (_parent?._activeInHierarchy ?? true);
+        _activeInHierarchy = active;
         foreach (var c in _components.ToArray())
         {
             var shouldRun = active && c.Enabled && !c.Destroyed && c.Awoken;
