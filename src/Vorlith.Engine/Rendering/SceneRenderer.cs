@@ -1,11 +1,12 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Vorlith.Engine;
 
 /// <summary>Draws a scene: world sprites and particles far to near through the main camera, then each canvas.</summary>
 internal sealed class SceneRenderer
 {
-    readonly List<(float Z, int Order, int Index, Component Item)> _world = [];
+    readonly List<WorldItem> _world = [];
     readonly List<Canvas> _canvases = [];
     readonly UIDrawContext _ui;
     readonly IRenderer _renderer;
@@ -42,18 +43,25 @@ internal sealed class SceneRenderer
         {
             var c = drawables[i];
             if (c is SpriteRenderer { Sprite: not null } s && s.Color.A > 0 && s.IsActiveAndEnabled)
-                _world.Add((s.GameObject.Position.Z, s.SortingOrder, i, s));
+                _world.Add(new WorldItem(s.GameObject.Position.Z, s.SortingOrder, i, s));
             else if (c is ParticleEffect { IsPlaying: true } p && p.IsActiveAndEnabled)
-                _world.Add((p.GameObject.Position.Z, int.MaxValue, i, p));
+                _world.Add(new WorldItem(p.GameObject.Position.Z, int.MaxValue, i, p));
         }
-        // Larger z is farther from the viewer, so it is drawn first.
-        _world.Sort((a, b) => a.Z != b.Z ? b.Z.CompareTo(a.Z) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
+        CollectionsMarshal.AsSpan(_world).Sort();
         var ppu = camera.PixelsPerUnit;
         foreach (var entry in _world)
         {
             if (entry.Item is SpriteRenderer s) DrawSprite(s, camera, ppu);
             else DrawParticles((ParticleEffect)entry.Item, camera, ppu);
         }
+    }
+
+    /// <summary>Larger z is farther from the viewer, so it is drawn first; then by sorting order, then creation order.
+    /// Compared by the sort directly: no delegate call per comparison.</summary>
+    readonly record struct WorldItem(float Z, int Order, int Index, Component Item) : IComparable<WorldItem>
+    {
+        public int CompareTo(WorldItem other) =>
+            Z != other.Z ? other.Z.CompareTo(Z) : Order != other.Order ? Order.CompareTo(other.Order) : Index.CompareTo(other.Index);
     }
 
     void DrawSprite(SpriteRenderer s, Camera camera, float ppu)

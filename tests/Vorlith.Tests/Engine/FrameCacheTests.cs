@@ -82,6 +82,43 @@ public sealed class FrameCacheTests : IDisposable
     }
 
     [Theory]
+    [InlineData("moved", 1.5f, 2f, 1f, 0f)]
+    [InlineData("scaled", 2f, 0.5f, 3f, 0f)]
+    [InlineData("turned", 2f, 0.5f, 1f, 30f)]
+    [InlineData("parent moved", 1f, -0.5f, 1f, 0f)]
+    [InlineData("parent scaled", 3f, 1f, 2f, 0f)]
+    [InlineData("parent turned", 0.5f, 1f, 1f, 90f)]
+    [InlineData("moved to another parent", 0f, 2f, 2f, 0f)]
+    public void A_changed_sprite_is_drawn_where_it_now_is(string change, float x, float y, float scale, float rotation)
+    {
+        new GameObject("Camera").AddComponent<Camera>();
+        var parent = new GameObject("Parent") { LocalPosition = new Vector3(1, 0, 0) };
+        var other = new GameObject("Other") { LocalPosition = new Vector3(-2, 1, 0), LocalScale = new Vector3(2, 2, 1) };
+        var sprite = Sprite("S", parent);
+        var o = sprite.GameObject;
+        o.LocalPosition = new Vector3(1, 0.5f, 0);
+        _host.Step();
+
+        switch (change)
+        {
+            case "moved": o.LocalPosition = new Vector3(0.5f, 2, 0); break;
+            case "scaled": o.LocalScale = new Vector3(3, 3, 1); break;
+            case "turned": o.Rotation = 30; break;
+            case "parent moved": parent.LocalPosition = new Vector3(0, -1, 0); break;
+            case "parent scaled": parent.LocalScale = new Vector3(2, 2, 1); break;
+            case "parent turned": parent.Rotation = 90; break;
+            case "moved to another parent": o.SetParent(other); break;
+        }
+        _host.Step();
+        var drawn = _host.Renderer.Images.Single();
+        var center = _host.ScreenPoint(new Vector3(x, y, 0));
+        Assert.Equal(center.X, drawn.Center.X, 0.01f);
+        Assert.Equal(center.Y, drawn.Center.Y, 0.01f);
+        Assert.Equal(sprite.Sprite!.Width * scale * Camera.Main!.PixelsPerUnit, drawn.Size.X, 0.01f);
+        Assert.Equal(-rotation, drawn.Rotation, 0.01f);
+    }
+
+    [Theory]
     [InlineData("moved")]
     [InlineData("parent resized")]
     [InlineData("parent scaled")]
