@@ -13,6 +13,12 @@ public sealed class GameObject
     // Read by every component every frame; kept in step wherever the active flags, the parent or destruction change.
     bool _activeInHierarchy = true;
     bool _finished;
+    Vector3 _localPosition;
+    Vector3 _localScale = Vector3.One;
+    float _rotation;
+    // Worked out again only after one of the three parts changes: drawing reads it for every sprite every frame.
+    Matrix4x4 _localMatrix = Matrix4x4.Identity;
+    bool _localMatrixStale;
 
     /// <summary>Creates an object in the running host's scene, or in <paramref name="parent"/>'s scene.</summary>
     public GameObject(string name, GameObject? parent = null)
@@ -31,12 +37,6 @@ public sealed class GameObject
     public string Name { get; set; }
     public Scene Scene { get; }
     public bool IsDestroyed { get; private set; }
-    Vector3 _localPosition;
-    Vector3 _localScale = Vector3.One;
-    float _rotation;
-    // Worked out again only after one of the three parts changes: drawing reads it for every sprite every frame.
-    Matrix4x4 _localMatrix = Matrix4x4.Identity;
-    bool _localMatrixStale;
 
     public Vector3 LocalPosition
     {
