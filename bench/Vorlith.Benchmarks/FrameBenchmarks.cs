@@ -38,3 +38,35 @@ public class FrameBenchmarks
     [Benchmark]
     public bool Frame() => _host.RunFrame();
 }
+
+/// <summary>One headless frame of the real Endless game scene, pieces dealt, nobody touching it.</summary>
+[MemoryDiagnoser]
+public class GameSceneFrameBenchmarks
+{
+    GameHost _host = null!;
+    string _dataDir = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.EchoToStderr = false;
+        _dataDir = Path.Combine(Path.GetTempPath(), "vorlith-bench-" + Guid.NewGuid().ToString("N"));
+        _host = new GameHost(new HeadlessBackend().Backend);
+        VorlithGame.Install(_host, AppServices.Create(new AppSettings(), _dataDir, new FixedWallClock(new DateTime(2026, 1, 1))));
+        _host.LoadScene(VorlithGame.GameScene);
+        for (var i = 0; i < 600 && PieceManager.Instance.pieces.Any(p => p == null); i++) _host.RunFrame();
+        if (PieceManager.Instance.pieces.Any(p => p == null)) throw new InvalidOperationException("No pieces were dealt.");
+        // Past the start routine, its save and the windows' first animations.
+        for (var i = 0; i < 300; i++) _host.RunFrame();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _host.Dispose();
+        if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, true);
+    }
+
+    [Benchmark]
+    public bool GameSceneFrame() => _host.RunFrame();
+}

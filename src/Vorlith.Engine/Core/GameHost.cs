@@ -103,10 +103,10 @@ public sealed class GameHost : IDisposable
             if (!c.Started)
             {
                 c.Started = true;
-                Guard(c, c.Start);
+                Guard(c, Callback.Start);
                 if (!c.IsActiveAndEnabled) continue;
             }
-            Guard(c, c.Update);
+            Guard(c, Callback.Update);
         }
     }
 
@@ -117,16 +117,24 @@ public sealed class GameHost : IDisposable
         for (var i = 0; i < count && i < components.Count; i++)
         {
             var c = components[i];
-            if (c.Started && c.IsActiveAndEnabled) Guard(c, c.LateUpdate);
+            if (c.Started && c.IsActiveAndEnabled) Guard(c, Callback.LateUpdate);
         }
     }
 
-    /// <summary>A failing callback is logged and the frame goes on, as in any engine.</summary>
-    static void Guard(Component c, Action callback)
+    enum Callback { Start, Update, LateUpdate }
+
+    /// <summary>A failing callback is logged and the frame goes on, as in any engine.
+    /// Named by an enum, not a delegate, so a frame does not allocate one per component.</summary>
+    static void Guard(Component c, Callback callback)
     {
         try
         {
-            callback();
+            switch (callback)
+            {
+                case Callback.Start: c.Start(); break;
+                case Callback.Update: c.Update(); break;
+                default: c.LateUpdate(); break;
+            }
         }
         catch (Exception e)
         {

@@ -17,6 +17,9 @@ internal sealed class PointerRouter
     GameObject? _worldTarget;
     Vector2 _downPosition;
     Vector2 _lastPosition;
+    // Reused each frame: the canvases to hit-test, and the components a world pointer event goes to.
+    readonly List<Canvas> _canvases = [];
+    readonly List<Component> _receivers = [];
 
     public void Route(Scene scene, IInputSource input)
     {
@@ -47,12 +50,13 @@ internal sealed class PointerRouter
         if (Camera.Main is not { } camera) return;
         var world = camera.ScreenToWorld(position);
         TouchArea? best = null;
-        foreach (var area in scene.FindObjectsOfType<TouchArea>())
-            if (area.Contains(world) && (best == null || area.GameObject.Position.Z < best.GameObject.Position.Z))
+        foreach (var c in scene.AllComponents)
+            if (c is TouchArea area && area.IsActiveAndEnabled && area.Contains(world)
+                && (best == null || area.GameObject.Position.Z < best.GameObject.Position.Z))
                 best = area;
         if (best == null) return;
         _worldTarget = best.GameObject;
-        foreach (var c in _worldTarget.Components.ToArray())
+        foreach (var c in Snapshot(_worldTarget))
             if (!c.IsDestroyed) c.OnMouseDown();
     }
 
@@ -77,7 +81,7 @@ internal sealed class PointerRouter
             return;
         }
         if (_worldTarget is { IsDestroyed: false } target)
-            foreach (var c in target.Components.ToArray())
+            foreach (var c in Snapshot(target))
                 if (!c.IsDestroyed) c.OnMouseDrag();
     }
 
@@ -106,24 +110,41 @@ internal sealed class PointerRouter
         var target = _worldTarget;
         _worldTarget = null;
         if (target is { IsDestroyed: false })
-            foreach (var c in target.Components.ToArray())
+            foreach (var c in Snapshot(target))
                 if (!c.IsDestroyed) c.OnMouseUp();
     }
 
-    /// <summary>The topmost raycast target under the point: the last canvas drawn first, then the last element drawn.</summary>
-    static RectTransform? HitUI(Scene scene, Vector2 screen)
+    /// <summary>The object's components as they are now, so handlers may add or remove components while they are called.</summary>
+    List<Component> Snapshot(GameObject target)
     {
-        var canvases = Canvas.InDrawOrder(scene);
-        for (var c = canvases.Count - 1; c >= 0; c--)
+        _receivers.Clear();
+        _receivers.AddRange(target.Components);
+        return _receivers;
+    }
+
+    /// <summary>The topmost raycast target under the point: the last canvas drawn first, then the last element drawn.</summary>
+    RectTransform? HitUI(Scene scene, Vector2 screen)
+    {
+        Canvas.InDrawOrder(scene, _canvases);
+        // No game code runs during the walk, so each rectangle is worked out once.
+        scene.BeginLayoutPass();
+        try
         {
-            var canvas = canvases[c];
-            if (canvas.GetComponent<CanvasGroup>() is { BlocksRaycasts: false }) continue;
-            var point = canvas.ScreenToCanvas(screen);
-            var children = canvas.GameObject.Children;
-            for (var i = children.Count - 1; i >= 0; i--)
-                if (HitUI(children[i], point) is { } hit) return hit;
+            for (var c = _canvases.Count - 1; c >= 0; c--)
+            {
+                var canvas = _canvases[c];
+                if (canvas.GetComponent<CanvasGroup>() is { BlocksRaycasts: false }) continue;
+                var point = canvas.ScreenToCanvas(screen);
+                var children = canvas.GameObject.Children;
+                for (var i = children.Count - 1; i >= 0; i--)
+                    if (HitUI(children[i], point) is { } hit) return hit;
+            }
+            return null;
         }
-        return null;
+        finally
+        {
+            scene.EndLayoutPass();
+        }
     }
 
     static RectTransform? HitUI(GameObject o, Vector2 canvasPoint)
@@ -133,8 +154,9 @@ internal sealed class PointerRouter
         if (o.GetComponent<ScrollView>() is { } scroll && !scroll.Rect.ContainsCanvasPoint(canvasPoint)) return null;
         for (var i = o.Children.Count - 1; i >= 0; i--)
             if (HitUI(o.Children[i], canvasPoint) is { } hit) return hit;
-        foreach (var c in o.Components)
-            if (c is UIElement { RaycastTarget: true } e && e.IsActiveAndEnabled && e.Rect.ContainsCanvasPoint(canvasPoint))
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is UIElement { RaycastTarget: true } e && e.IsActiveAndEnabled && e.Rect.ContainsCanvasPoint(canvasPoint))
                 return e.Rect;
         return null;
     }

@@ -11,17 +11,27 @@ public sealed class Camera : Component
 
     public static Camera? Main => GameHost.Current.Scene.FindObjectOfType<Camera>();
 
-    static Vector2 ScreenSize => new(GameHost.Current.Backend.Window.Width, GameHost.Current.Backend.Window.Height);
+    // One look-up of the host per use: the renderer maps every sprite through here each frame.
+    static Vector2 ScreenSize
+    {
+        get
+        {
+            var window = GameHost.Current.Backend.Window;
+            return new Vector2(window.Width, window.Height);
+        }
+    }
 
     /// <summary>Screen pixels per world unit.</summary>
-    public float PixelsPerUnit => ScreenSize.Y / (2f * OrthographicSize);
+    public float PixelsPerUnit => PixelsPerUnitOn(ScreenSize);
 
     public float Aspect => ScreenSize.X / ScreenSize.Y;
+
+    float PixelsPerUnitOn(Vector2 screen) => screen.Y / (2f * OrthographicSize);
 
     public Vector2 WorldToScreen(Vector3 world)
     {
         var size = ScreenSize;
-        var ppu = PixelsPerUnit;
+        var ppu = PixelsPerUnitOn(size);
         var cam = Position;
         return new Vector2(size.X / 2 + (world.X - cam.X) * ppu, size.Y / 2 - (world.Y - cam.Y) * ppu);
     }
@@ -30,7 +40,7 @@ public sealed class Camera : Component
     public Vector3 ScreenToWorld(Vector2 screen)
     {
         var size = ScreenSize;
-        var ppu = PixelsPerUnit;
+        var ppu = PixelsPerUnitOn(size);
         var cam = Position;
         return new Vector3(cam.X + (screen.X - size.X / 2) / ppu, cam.Y - (screen.Y - size.Y / 2) / ppu, 0f);
     }

@@ -1,11 +1,13 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Vorlith.Engine;
 
 /// <summary>Draws a scene: world sprites and particles far to near through the main camera, then each canvas.</summary>
 internal sealed class SceneRenderer
 {
-    readonly List<(float Z, int Order, int Index, Component Item)> _world = [];
+    readonly List<WorldItem> _world = [];
+    readonly List<Canvas> _canvases = [];
     readonly UIDrawContext _ui;
     readonly IRenderer _renderer;
 
@@ -19,31 +21,47 @@ internal sealed class SceneRenderer
     {
         var camera = scene.FindObjectOfType<Camera>();
         _renderer.BeginFrame(camera?.BackgroundColor ?? Color.Black);
-        if (camera != null) DrawWorld(scene, camera);
-        DrawCanvases(scene, window);
+        // Nothing moves while the scene is drawn, so each UI rectangle is worked out once, not at every use.
+        scene.BeginLayoutPass();
+        try
+        {
+            if (camera != null) DrawWorld(scene, camera);
+            DrawCanvases(scene, window);
+        }
+        finally
+        {
+            scene.EndLayoutPass();
+        }
         _renderer.EndFrame();
     }
 
     void DrawWorld(Scene scene, Camera camera)
     {
         _world.Clear();
-        var components = scene.AllComponents;
-        for (var i = 0; i < components.Count; i++)
+        var drawables = scene.Drawables;
+        for (var i = 0; i < drawables.Count; i++)
         {
-            var c = components[i];
+            var c = drawables[i];
             if (c is SpriteRenderer { Sprite: not null } s && s.Color.A > 0 && s.IsActiveAndEnabled)
-                _world.Add((s.GameObject.Position.Z, s.SortingOrder, i, s));
+                _world.Add(new WorldItem(s.GameObject.Position.Z, s.SortingOrder, i, s));
             else if (c is ParticleEffect { IsPlaying: true } p && p.IsActiveAndEnabled)
-                _world.Add((p.GameObject.Position.Z, int.MaxValue, i, p));
+                _world.Add(new WorldItem(p.GameObject.Position.Z, int.MaxValue, i, p));
         }
-        // Larger z is farther from the viewer, so it is drawn first.
-        _world.Sort((a, b) => a.Z != b.Z ? b.Z.CompareTo(a.Z) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
+        CollectionsMarshal.AsSpan(_world).Sort();
         var ppu = camera.PixelsPerUnit;
         foreach (var entry in _world)
         {
             if (entry.Item is SpriteRenderer s) DrawSprite(s, camera, ppu);
             else DrawParticles((ParticleEffect)entry.Item, camera, ppu);
         }
+    }
+
+    /// <summary>Larger z is farther from the viewer, so it is drawn first; then by sorting order, then creation order.
+    /// Compared by the sort directly: no delegate call per comparison.</summary>
+    readonly record struct WorldItem(float Z, int Order, int Index, Component Item) : IComparable<WorldItem>
+    {
+        public int CompareTo(WorldItem other) =>
+            Z != other.Z ? other.Z.CompareTo(Z) : Order != other.Order ? Order.CompareTo(other.Order) : Index.CompareTo(other.Index);
     }
 
     void DrawSprite(SpriteRenderer s, Camera camera, float ppu)
@@ -64,8 +82,10 @@ internal sealed class SceneRenderer
     {
         if (p.Sprite == null) return;
         var size = new Vector2(p.Size * ppu);
-        foreach (var particle in p.Particles)
+        var particles = p.Particles;
+        for (var i = 0; i < particles.Count; i++)
         {
+            var particle = particles[i];
             var fade = 1f - particle.Age / p.Lifetime;
             _renderer.DrawImage(p.Sprite.Image, camera.WorldToScreen(particle.Position), size * (0.5f + fade * 0.5f), 0, p.Color.WithAlpha(p.Color.A * fade));
         }
@@ -73,13 +93,14 @@ internal sealed class SceneRenderer
 
     void DrawCanvases(Scene scene, IWindow window)
     {
-        var canvases = Canvas.InDrawOrder(scene);
+        Canvas.InDrawOrder(scene, _canvases);
         _ui.ScreenHeight = window.Height;
-        foreach (var canvas in canvases)
+        foreach (var canvas in _canvases)
         {
             _ui.ScaleFactor = canvas.ScaleFactor;
             _ui.Alpha = canvas.GetComponent<CanvasGroup>()?.Alpha ?? 1f;
-            foreach (var child in canvas.GameObject.Children) DrawUI(child);
+            var children = canvas.GameObject.Children;
+            for (var i = 0; i < children.Count; i++) DrawUI(children[i]);
         }
     }
 
@@ -91,13 +112,17 @@ internal sealed class SceneRenderer
         if (_ui.Alpha > 0f)
         {
             ScrollView? clip = null;
-            foreach (var c in o.Components)
+            // Index loops: foreach over the read-only views would box an enumerator per object per frame.
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (c is UIElement e && e.IsActiveAndEnabled) e.Draw(_ui);
                 if (c is ScrollView sv && sv.IsActiveAndEnabled) clip = sv;
             }
             if (clip != null) _renderer.PushClip(_ui.ScreenRectOf(clip.Rect, clip.Rect.LocalRect));
-            foreach (var child in o.Children) DrawUI(child);
+            var children = o.Children;
+            for (var i = 0; i < children.Count; i++) DrawUI(children[i]);
             if (clip != null) _renderer.PopClip();
         }
         _ui.Alpha = alpha;

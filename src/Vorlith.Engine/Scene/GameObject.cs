@@ -10,7 +10,15 @@ public sealed class GameObject
     readonly List<Component> _components = [];
     GameObject? _parent;
     bool _activeSelf = true;
+    // Read by every component every frame; kept in step wherever the active flags, the parent or destruction change.
+    bool _activeInHierarchy = true;
     bool _finished;
+    Vector3 _localPosition;
+    Vector3 _localScale = Vector3.One;
+    float _rotation;
+    // Worked out again only after one of the three parts changes: drawing reads it for every sprite every frame.
+    Matrix4x4 _localMatrix = Matrix4x4.Identity;
+    bool _localMatrixStale;
 
     /// <summary>Creates an object in the running host's scene, or in <paramref name="parent"/>'s scene.</summary>
     public GameObject(string name, GameObject? parent = null)
@@ -29,20 +37,57 @@ public sealed class GameObject
     public string Name { get; set; }
     public Scene Scene { get; }
     public bool IsDestroyed { get; private set; }
-    public Vector3 LocalPosition { get; set; }
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            _localMatrixStale = true;
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            _localMatrixStale = true;
+        }
+    }
 
     /// <summary>Rotation about z in degrees, counter-clockwise.</summary>
-    public float Rotation { get; set; }
+    public float Rotation
+    {
+        get => _rotation;
+        set
+        {
+            _rotation = value;
+            _localMatrixStale = true;
+        }
+    }
 
     public GameObject? Parent => _parent;
     public IReadOnlyList<GameObject> Children => _children;
     public IReadOnlyList<Component> Components => _components;
     public bool ActiveSelf => _activeSelf;
-    public bool ActiveInHierarchy => _activeSelf && !IsDestroyed && (_parent?.ActiveInHierarchy ?? true);
+    public bool ActiveInHierarchy => _activeInHierarchy;
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateRotationZ(Rotation * MathF.PI / 180f) * Matrix4x4.CreateTranslation(LocalPosition);
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            if (_localMatrixStale)
+            {
+                _localMatrix = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateRotationZ(_rotation * MathF.PI / 180f)
+                    * Matrix4x4.CreateTranslation(_localPosition);
+                _localMatrixStale = false;
+            }
+            return _localMatrix;
+        }
+    }
 
     public Matrix4x4 WorldMatrix => _parent == null ? LocalMatrix : LocalMatrix * _parent.WorldMatrix;
 
@@ -146,6 +191,7 @@ public sealed class GameObject
     void MarkDestroyed()
     {
         IsDestroyed = true;
+        _activeInHierarchy = false;
         foreach (var child in _children) child.MarkDestroyed();
     }
 
@@ -185,7 +231,9 @@ public sealed class GameObject
     /// <summary>Brings OnEnable/OnDisable in line with the active flags of this tree.</summary>
     internal void RefreshEnabled()
     {
-        var active = ActiveInHierarchy;
+        // The parent's flag is already current: changes refresh a tree from its top down.
+        var active = _activeSelf && !IsDestroyed && (_parent?._activeInHierarchy ?? true);
+        _activeInHierarchy = active;
         foreach (var c in _components.ToArray())
         {
             var shouldRun = active && c.Enabled && !c.Destroyed && c.Awoken;

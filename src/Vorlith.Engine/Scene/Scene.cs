@@ -8,6 +8,10 @@ public sealed class Scene
     readonly List<Component> _components = [];
     readonly List<GameObject> _destroyQueue = [];
     readonly List<Component> _componentDestroyQueue = [];
+    // World sprites and particle effects in creation order, so drawing need not walk every component.
+    readonly List<Component> _drawables = [];
+    long _layoutPasses;
+    bool _inLayoutPass;
 
     public Scene(string name) => Name = name;
 
@@ -17,11 +21,34 @@ public sealed class Scene
     public Dictionary<Type, Component> Singletons { get; } = [];
     public IReadOnlyList<GameObject> Objects => _objects;
     internal List<Component> AllComponents => _components;
+    internal List<Component> Drawables => _drawables;
+
+    /// <summary>Non-zero while a walk runs in which no object moves (drawing, hit tests); each walk has its own number,
+    /// so rectangles worked out during it can be kept until it ends.</summary>
+    internal long LayoutPass => _inLayoutPass ? _layoutPasses : 0;
+
+    internal void BeginLayoutPass()
+    {
+        _layoutPasses++;
+        _inLayoutPass = true;
+    }
+
+    internal void EndLayoutPass() => _inLayoutPass = false;
 
     internal void Register(GameObject o) => _objects.Add(o);
     internal void Unregister(GameObject o) => _objects.Remove(o);
-    internal void Register(Component c) => _components.Add(c);
-    internal void Unregister(Component c) => _components.Remove(c);
+
+    internal void Register(Component c)
+    {
+        _components.Add(c);
+        if (c is SpriteRenderer or ParticleEffect) _drawables.Add(c);
+    }
+
+    internal void Unregister(Component c)
+    {
+        _components.Remove(c);
+        if (c is SpriteRenderer or ParticleEffect) _drawables.Remove(c);
+    }
     internal void QueueDestroy(GameObject o) => _destroyQueue.Add(o);
     internal void QueueDestroy(Component c) => _componentDestroyQueue.Add(c);
 

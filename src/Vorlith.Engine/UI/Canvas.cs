@@ -28,8 +28,22 @@ public sealed class Canvas : Component
         }
     }
 
-    /// <summary>Active canvases back to front; equal orders keep creation order so drawing and hit tests agree.</summary>
-    internal static List<Canvas> InDrawOrder(Scene scene) => [.. scene.FindObjectsOfType<Canvas>().OrderBy(c => c.SortingOrder)];
+    /// <summary>Fills <paramref name="into"/> with the active canvases back to front; equal orders keep creation order so
+    /// drawing and hit tests agree. The caller's list is reused, so a frame does not allocate one.</summary>
+    internal static void InDrawOrder(Scene scene, List<Canvas> into)
+    {
+        into.Clear();
+        foreach (var c in scene.AllComponents)
+            if (c is Canvas canvas && canvas.IsActiveAndEnabled) into.Add(canvas);
+        // Insertion sort: stable, and there are only a few canvases.
+        for (var i = 1; i < into.Count; i++)
+        {
+            var canvas = into[i];
+            var j = i - 1;
+            for (; j >= 0 && into[j].SortingOrder > canvas.SortingOrder; j--) into[j + 1] = into[j];
+            into[j + 1] = canvas;
+        }
+    }
 
     public Vector2 CanvasToScreen(Vector2 p) => new(p.X * ScaleFactor, GameHost.Current.Backend.Window.Height - p.Y * ScaleFactor);
 

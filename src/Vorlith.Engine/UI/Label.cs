@@ -50,10 +50,11 @@ public sealed class Label : UIElement
         block.Draw(context.Renderer, box, Alignment, Color, tint);
     }
 
-    /// <summary>Lays the text out again only when something it depends on changed.</summary>
+    /// <summary>Lays the text out again only when something it depends on changed. Text is compared by value:
+    /// game code that sets the same words every frame gets a new string each time.</summary>
     TextBlock Layout(IRenderer renderer, ScreenRect box, float scale)
     {
-        if (!ReferenceEquals(_parsedText, Text) || _parsedRich != RichText)
+        if (!string.Equals(_parsedText, Text, StringComparison.Ordinal) || _parsedRich != RichText)
         {
             _parsedText = Text;
             _parsedRich = RichText;

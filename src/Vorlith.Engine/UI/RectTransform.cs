@@ -7,6 +7,11 @@ namespace Vorlith.Engine;
 /// (-5000, -5000, 0) is off the screen.</summary>
 public sealed class RectTransform : Component
 {
+    // Kept for one layout pass of the scene (see Scene.LayoutPass); outside a pass every read works it out afresh.
+    long _pass;
+    UIRect _localRect;
+    Matrix3x2 _canvasMatrix;
+
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
@@ -61,31 +66,43 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The rectangle in this element's own frame (origin at the pivot, y up).</summary>
-    public UIRect LocalRect
-    {
-        get
-        {
-            var size = Size;
-            return new UIRect(-Pivot.X * size.X, -Pivot.Y * size.Y, size.X, size.Y);
-        }
-    }
+    public UIRect LocalRect => CachedThisPass() ? _localRect : ComputeLocalRect();
 
     /// <summary>Maps this element's own frame to canvas units (row vectors: p * M).</summary>
-    public Matrix3x2 CanvasMatrix
+    public Matrix3x2 CanvasMatrix => CachedThisPass() ? _canvasMatrix : ComputeCanvasMatrix();
+
+    /// <summary>True during a layout pass, once this pass's rectangle and matrix are worked out.</summary>
+    bool CachedThisPass()
     {
-        get
+        var pass = GameObject.Scene.LayoutPass;
+        if (pass == 0) return false;
+        if (_pass != pass)
         {
-            var parent = ParentRect();
-            var parentMatrix = ParentMatrix();
-            var anchorRef = new Vector2(
-                parent.X + (AnchorMin.X + (AnchorMax.X - AnchorMin.X) * Pivot.X) * parent.Width,
-                parent.Y + (AnchorMin.Y + (AnchorMax.Y - AnchorMin.Y) * Pivot.Y) * parent.Height);
-            var scale = GameObject.LocalScale;
-            return Matrix3x2.CreateScale(scale.X, scale.Y)
-                * Matrix3x2.CreateRotation(GameObject.Rotation * MathF.PI / 180f)
-                * Matrix3x2.CreateTranslation(anchorRef + AnchoredPosition)
-                * parentMatrix;
+            _localRect = ComputeLocalRect();
+            _canvasMatrix = ComputeCanvasMatrix();
+            _pass = pass;
         }
+        return true;
+    }
+
+    UIRect ComputeLocalRect()
+    {
+        var size = Size;
+        return new UIRect(-Pivot.X * size.X, -Pivot.Y * size.Y, size.X, size.Y);
+    }
+
+    Matrix3x2 ComputeCanvasMatrix()
+    {
+        var parent = ParentRect();
+        var parentMatrix = ParentMatrix();
+        var anchorRef = new Vector2(
+            parent.X + (AnchorMin.X + (AnchorMax.X - AnchorMin.X) * Pivot.X) * parent.Width,
+            parent.Y + (AnchorMin.Y + (AnchorMax.Y - AnchorMin.Y) * Pivot.Y) * parent.Height);
+        var scale = GameObject.LocalScale;
+        return Matrix3x2.CreateScale(scale.X, scale.Y)
+            * Matrix3x2.CreateRotation(GameObject.Rotation * MathF.PI / 180f)
+            * Matrix3x2.CreateTranslation(anchorRef + AnchoredPosition)
+            * parentMatrix;
     }
 
     /// <summary>Is a canvas point inside this element's rectangle?</summary>

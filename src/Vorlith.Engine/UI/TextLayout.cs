@@ -15,17 +15,34 @@ public sealed class TextLine
     public float Size { get; internal set; }
 }
 
-/// <summary>Text broken into lines, ready to be aligned in a box and drawn.</summary>
-public sealed class TextBlock(List<TextLine> lines, float lineSpacing)
+/// <summary>Text broken into lines, ready to be aligned in a box and drawn. Its lines are final, so the
+/// extent is measured once here rather than on every draw.</summary>
+public sealed class TextBlock
 {
     /// <summary>Where the baseline sits below a line's top, as a share of its size.</summary>
     const float Ascent = 0.8f;
 
-    public IReadOnlyList<TextLine> Lines => lines;
-    public float Width => lines.Count == 0 ? 0 : lines.Max(l => l.Width);
+    readonly List<TextLine> _lines;
+    readonly float _lineSpacing;
 
-    /// <summary>Every line but the last takes its size times the line spacing; the last only its size.</summary>
-    public float Height => lines.Count == 0 ? 0 : lines.Sum(l => l.Size * lineSpacing) - lines[^1].Size * (lineSpacing - 1);
+    public TextBlock(List<TextLine> lines, float lineSpacing)
+    {
+        _lines = lines;
+        _lineSpacing = lineSpacing;
+        if (lines.Count == 0) return;
+        double height = 0;
+        foreach (var line in lines)
+        {
+            Width = MathF.Max(Width, line.Width);
+            height += line.Size * lineSpacing;
+        }
+        // Every line but the last takes its size times the line spacing; the last only its size.
+        Height = (float)height - lines[^1].Size * (lineSpacing - 1);
+    }
+
+    public IReadOnlyList<TextLine> Lines => _lines;
+    public float Width { get; }
+    public float Height { get; }
 
     public bool Fits(float width, float height) => Width <= width + 0.01f && Height <= height + 0.01f;
 
@@ -33,7 +50,7 @@ public sealed class TextBlock(List<TextLine> lines, float lineSpacing)
     public void Draw(IRenderer renderer, ScreenRect box, TextAlign align, Color color, Color tint)
     {
         var y = box.Y + (box.Height - Height) * ((int)align / 3) / 2f;
-        foreach (var line in lines)
+        foreach (var line in _lines)
         {
             var x = box.X + (box.Width - line.Width) * ((int)align % 3) / 2f;
             var baseline = y + line.Size * Ascent;
@@ -47,7 +64,7 @@ public sealed class TextBlock(List<TextLine> lines, float lineSpacing)
                 }
                 else renderer.DrawText(item.Text, new Vector2(x + item.X, top), item.Size, (item.Color ?? color) * tint, item.Bold);
             }
-            y += line.Size * lineSpacing;
+            y += line.Size * _lineSpacing;
         }
     }
 }
