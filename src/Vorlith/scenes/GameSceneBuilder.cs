@@ -48,15 +48,16 @@ public static class GameSceneBuilder
         manager.heldPieceContainer = Sprite("Held Piece Container", Pictures.HoldingAreaBackground(), 0);
     }
 
-    // Under the back button, left of the holding area: clear of the docks, the HUD, the shop icon and the item slot.
+    // Game info under the back button and the clock, left of the holding area; the seed in the bottom-left corner
+    // under the docks. Both stay clear of the HUD, the shop icon and the item slot.
     static (Label seed, Label info) BuildInfoLabels(Canvas canvas)
     {
         var seed = SceneKit.CreateLabel("Seed Text", canvas.GameObject, "", 30, Palette.TextSecondary);
-        seed.Alignment = TextAlign.TopLeft;
-        seed.Rect.Place(new Vector2(0, 1), new Vector2(320, 80), new Vector2(40, -345));
+        seed.Alignment = TextAlign.BottomLeft;
+        seed.Rect.Place(Vector2.Zero, new Vector2(320, 80), new Vector2(40, 16));
         var info = SceneKit.CreateLabel("Game Info Text", canvas.GameObject, "", 30, Palette.TextSecondary);
         info.Alignment = TextAlign.TopLeft;
-        info.Rect.Place(new Vector2(0, 1), new Vector2(320, 120), new Vector2(40, -215));
+        info.Rect.Place(new Vector2(0, 1), new Vector2(320, 120), new Vector2(40, -330));
         return (seed, info);
     }
 
