@@ -46,12 +46,15 @@ internal sealed class SceneRenderer
                 _world.Add(new WorldItem(s.GameObject.Position.Z, s.SortingOrder, i, s));
             else if (c is ParticleEffect { IsPlaying: true } p && p.IsActiveAndEnabled)
                 _world.Add(new WorldItem(p.GameObject.Position.Z, int.MaxValue, i, p));
+            else if (c is WorldText { Text.Length: > 0 } t && t.Color.A > 0 && t.IsActiveAndEnabled)
+                _world.Add(new WorldItem(t.GameObject.Position.Z, t.SortingOrder, i, t));
         }
         CollectionsMarshal.AsSpan(_world).Sort();
         var ppu = camera.PixelsPerUnit;
         foreach (var entry in _world)
         {
             if (entry.Item is SpriteRenderer s) DrawSprite(s, camera, ppu);
+            else if (entry.Item is WorldText t) DrawText(t, camera, ppu);
             else DrawParticles((ParticleEffect)entry.Item, camera, ppu);
         }
     }
@@ -76,6 +79,15 @@ internal sealed class SceneRenderer
         var size = new Vector2(sprite.Width * scale.X * (s.FlipX ? -1 : 1), sprite.Height * scale.Y * (s.FlipY ? -1 : 1)) * ppu;
         if (MathF.Abs(size.X) < 0.01f || MathF.Abs(size.Y) < 0.01f) return;
         _renderer.DrawImage(sprite.Image, camera.WorldToScreen(center), size, -o.WorldRotation, s.Color);
+    }
+
+    void DrawText(WorldText t, Camera camera, float ppu)
+    {
+        var size = t.Size * MathF.Abs(t.GameObject.LossyScale.Y) * ppu;
+        if (size < 1f) return;
+        var center = camera.WorldToScreen(t.GameObject.Position);
+        var width = _renderer.MeasureText(t.Text, size, t.Bold);
+        _renderer.DrawText(t.Text, new Vector2(center.X - width / 2, center.Y - size / 2), size, t.Color, t.Bold);
     }
 
     void DrawParticles(ParticleEffect p, Camera camera, float ppu)

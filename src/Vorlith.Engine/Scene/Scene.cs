@@ -41,13 +41,13 @@ public sealed class Scene
     internal void Register(Component c)
     {
         _components.Add(c);
-        if (c is SpriteRenderer or ParticleEffect) _drawables.Add(c);
+        if (c is SpriteRenderer or ParticleEffect or WorldText) _drawables.Add(c);
     }
 
     internal void Unregister(Component c)
     {
         _components.Remove(c);
-        if (c is SpriteRenderer or ParticleEffect) _drawables.Remove(c);
+        if (c is SpriteRenderer or ParticleEffect or WorldText) _drawables.Remove(c);
     }
     internal void QueueDestroy(GameObject o) => _destroyQueue.Add(o);
     internal void QueueDestroy(Component c) => _componentDestroyQueue.Add(c);

@@ -133,6 +133,7 @@ public sealed class Cell : Component
     {
         if (sr != null) sr.Alpha = alpha;
         if (icon?.GetComponent<SpriteRenderer>() is { } iconSprite) iconSprite.Alpha = alpha;
+        if (text != null) text.Alpha = alpha;
     }
 
     public void SetCoords(int x, int y)

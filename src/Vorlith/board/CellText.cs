@@ -1,3 +1,4 @@
+using Vorlith.Art;
 using Vorlith.Engine;
 
 namespace Vorlith;
@@ -5,5 +6,28 @@ namespace Vorlith;
 /// <summary>The tag printed on a cell. An empty text marks an ordinary cell.</summary>
 public sealed class CellText : Component
 {
-    public string text = "";
+    WorldText? _label;
+
+    public string text
+    {
+        get => _label?.Text ?? "";
+        set => Label.Text = value;
+    }
+
+    public float Alpha
+    {
+        set => Label.Color = Label.Color.WithAlpha(value);
+    }
+
+    WorldText Label => _label ??= GetComponent<WorldText>() ?? AddLabel();
+
+    WorldText AddLabel()
+    {
+        var label = AddComponent<WorldText>();
+        label.Size = 0.42f;
+        label.Color = Palette.TextPrimary;
+        // Above the cell's picture and its colour-blind icon.
+        label.SortingOrder = 3;
+        return label;
+    }
 }
