@@ -1,7 +1,5 @@
 using System.Numerics;
 using Vorlith.Engine;
-using Vorlith.Tests.Engine;
-using Vorlith.Tests.Game;
 
 namespace Vorlith.Tests.Bonus;
 

@@ -58,7 +58,7 @@ public sealed class TestGame : TestHost
     /// <summary>A bare scene with the top strip built for a game of <paramref name="gameType"/>.</summary>
     public static TestGame WithHud(GameType gameType = GameType.Endless, float frameSeconds = 1f / 60f)
     {
-        var game = new TestGame(TestGameOptions.Bare with { FrameSeconds = frameSeconds, Now = new DateTime(2024, 5, 1) });
+        var game = new TestGame(TestGameOptions.Bare with { FrameSeconds = frameSeconds });
         GameManager.Instance.gameProperties = new GameProperties
         {
             gameType = gameType,

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vorlith.Engine;
-using Vorlith.Tests.Engine;
 
 namespace Vorlith.Tests.Game;
 

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Vorlith.Art;
 using Vorlith.Engine;
-using Vorlith.Tests.Engine;
-using Vorlith.Tests.Game;
 
 namespace Vorlith.Tests.Shop;
 

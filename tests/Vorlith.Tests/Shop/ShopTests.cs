@@ -1,6 +1,4 @@
 using Vorlith.Engine;
-using Vorlith.Tests.Engine;
-using Vorlith.Tests.Game;
 
 namespace Vorlith.Tests.Shop;
 
