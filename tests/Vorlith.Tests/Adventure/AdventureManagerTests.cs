@@ -4,7 +4,7 @@ namespace Vorlith.Tests.Adventure;
 
 public sealed class AdventureManagerTests : IDisposable
 {
-    readonly AdventureHost _host = new();
+    readonly TestGame _host = new(TestGameOptions.Bare);
 
     public void Dispose() => _host.Dispose();
 
@@ -18,12 +18,12 @@ public sealed class AdventureManagerTests : IDisposable
     [InlineData(16, 1)]
     [InlineData(200, 1)]
     public void Stars_from_moves_with_inclusive_limits(int moves, int stars) =>
-        Assert.Equal(stars, _host.WithLevels(OneLevel("\"stars\": [10, 15, 3]")).GetStarsEarned(1, moves));
+        Assert.Equal(stars, TestGame.WithLevels(OneLevel("\"stars\": [10, 15, 3]")).GetStarsEarned(1, moves));
 
     [Fact]
     public void Start_hints_need_the_exact_name_and_keep_file_order()
     {
-        var manager = _host.WithLevels(OneLevel(
+        var manager = TestGame.WithLevels(OneLevel(
             "\"startHints\": [\"AdventureTags\", \"adventuretags\", \"Nope\", \"3\", \"AdventureStart, AdventureTags\", \" HeldPieceArea\", \"HeldPieceArea\"]"));
 
         Assert.Equal([HintType.AdventureTags, HintType.HeldPieceArea], manager.GetStartHints(1));
@@ -37,12 +37,12 @@ public sealed class AdventureManagerTests : IDisposable
     [InlineData("None", BonusItemFullType.None)]
     [InlineData("", BonusItemFullType.None)]
     public void Bonus_item_by_exact_kind_name(string word, BonusItemFullType type) =>
-        Assert.Equal(type, _host.WithLevels(OneLevel("\"bonusItem\": \"" + word + "\"")).GetBonusItemFullType(1));
+        Assert.Equal(type, TestGame.WithLevels(OneLevel("\"bonusItem\": \"" + word + "\"")).GetBonusItemFullType(1));
 
     [Fact]
     public void A_level_answers_from_its_entry_and_beyond_the_file_from_defaults()
     {
-        var manager = _host.WithLevels(OneLevel(
+        var manager = TestGame.WithLevels(OneLevel(
             "\"stars\": [5, 9], \"scoreDisplayEnabled\": true, \"hideHeldArea\": true, \"bonusItem\": \"TubeRed\"," +
             "\"cells\": [{\"x\": 1, \"y\": 2, \"matchValue\": \"red\", \"text\": \"A\"}], \"blockedTiles\": [{\"x\": 3, \"y\": 4}]"));
 
@@ -72,7 +72,7 @@ public sealed class AdventureManagerTests : IDisposable
         var keys = new[] { twin.Value(), twin.Value(), twin.Value() };
         Assert.True(keys[0] < keys[2] && keys[2] < keys[1], "seed 4 no longer orders the keys Red < Green < Blue");
 
-        Assert.Equal(expected, _host.Manager.GetRandomMatchValues(numColors, random));
+        Assert.Equal(expected, AdventureManager.Instance.GetRandomMatchValues(numColors, random));
         Assert.Equal(twin.State, random.State);
     }
 
@@ -82,8 +82,8 @@ public sealed class AdventureManagerTests : IDisposable
         var orders = new HashSet<string>();
         for (var seed = 0; seed < 200; seed++)
         {
-            var first = _host.Manager.GetRandomMatchValues(3, new XorShift128(seed));
-            Assert.Equal(first, _host.Manager.GetRandomMatchValues(3, new XorShift128(seed)));
+            var first = AdventureManager.Instance.GetRandomMatchValues(3, new XorShift128(seed));
+            Assert.Equal(first, AdventureManager.Instance.GetRandomMatchValues(3, new XorShift128(seed)));
             Assert.Equal(3, first.Distinct().Count());
             orders.Add(string.Join(",", first));
         }
@@ -102,7 +102,7 @@ public sealed class AdventureManagerTests : IDisposable
     [InlineData(-123456)]
     public void A_level_draws_three_colour_keys_then_one_target_per_goal(int seed)
     {
-        var manager = _host.WithLevels(OneLevel(ThreeGoals));
+        var manager = TestGame.WithLevels(OneLevel(ThreeGoals));
         var random = new XorShift128(seed);
         var twin = new XorShift128(seed);
         using var log = Log.Capture();
@@ -132,7 +132,7 @@ public sealed class AdventureManagerTests : IDisposable
     [InlineData(15, 20, 15, 19)]
     public void Targets_cover_the_bounds_with_the_upper_one_excluded(int min, int max, int lowest, int highest)
     {
-        var manager = _host.WithLevels(OneLevel(
+        var manager = TestGame.WithLevels(OneLevel(
             "\"goals\": [{\"type\": \"ScorePoints\", \"matchValue\": \"Red\", \"minTargetValue\": " + min + ", \"maxTargetValue\": " + max + "}]"));
 
         var targets = Enumerable.Range(0, 300).Select(seed => manager.GetGoalList(1, new XorShift128(seed)).goals.Single()).ToList();
@@ -145,7 +145,7 @@ public sealed class AdventureManagerTests : IDisposable
     public void A_fourth_random_goal_has_no_colour_left_and_counts_every_colour()
     {
         var goal = "{\"type\": \"ClearCells\", \"matchValue\": \"random\", \"minTargetValue\": 5, \"maxTargetValue\": 5}";
-        var manager = _host.WithLevels(OneLevel("\"goals\": [" + string.Join(",", Enumerable.Repeat(goal, 4)) + "]"));
+        var manager = TestGame.WithLevels(OneLevel("\"goals\": [" + string.Join(",", Enumerable.Repeat(goal, 4)) + "]"));
 
         var colours = manager.GetGoalList(1, new XorShift128(3)).goals.Select(g => g.matchValue).ToList();
 
@@ -162,7 +162,7 @@ public sealed class AdventureManagerTests : IDisposable
     [InlineData(3, GoalType.ClearCells, 2, 9, 9)]
     public void Levels_beyond_the_file_get_goals_by_the_fixed_rule(int level, GoalType type, int count, int lowest, int highest)
     {
-        var manager = _host.Manager;
+        var manager = AdventureManager.Instance;
         manager.al = new AdventureConfig();
         using var log = Log.Capture();
 
@@ -183,7 +183,7 @@ public sealed class AdventureManagerTests : IDisposable
     [Fact]
     public void Generated_goals_draw_the_level_keys_then_the_fresh_keys_then_the_targets()
     {
-        var manager = _host.Manager;
+        var manager = AdventureManager.Instance;
         manager.al = new AdventureConfig();
         var random = new XorShift128(9);
         var twin = new XorShift128(9);
@@ -200,7 +200,7 @@ public sealed class AdventureManagerTests : IDisposable
     [Fact]
     public void A_missing_level_file_logs_and_leaves_an_empty_one()
     {
-        var manager = _host.Manager;
+        var manager = AdventureManager.Instance;
         manager.LoadAdventureConfig(Difficulty.Easy);
         using var log = Log.Capture();
 

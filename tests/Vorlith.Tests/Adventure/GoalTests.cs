@@ -85,7 +85,7 @@ public sealed class GoalTests
     [MemberData(nameof(ProgressLines))]
     public void Progress_lines_follow_the_colour_blind_setting(Goal goal, int? colorBlindMode, string line)
     {
-        using var host = new AdventureHost();
+        using var host = new TestGame(TestGameOptions.Bare);
         if (colorBlindMode is { } mode) host.Services.Prefs.SetInt("ColorBlindMode", mode);
 
         Assert.Equal(line, goal.ToString());

@@ -4,7 +4,7 @@ namespace Vorlith.Tests.Adventure;
 
 public sealed class LevelFileTests : IDisposable
 {
-    readonly AdventureHost _host = new();
+    readonly TestGame _host = new(TestGameOptions.Bare);
 
     public void Dispose() => _host.Dispose();
 
@@ -14,9 +14,9 @@ public sealed class LevelFileTests : IDisposable
     AdventureConfig LoadShipped(Difficulty difficulty, out List<LogEntry> log)
     {
         using var capture = Log.Capture();
-        _host.Manager.LoadAdventureConfig(difficulty);
+        AdventureManager.Instance.LoadAdventureConfig(difficulty);
         log = capture.Entries;
-        return _host.Manager.al;
+        return AdventureManager.Instance.al;
     }
 
     [Theory]
@@ -45,9 +45,9 @@ public sealed class LevelFileTests : IDisposable
             Assert.Empty(cells.Intersect(blocked));
             Assert.True(entry.stars[0] < entry.stars[1], $"level {level}: star limits");
             Assert.NotEmpty(entry.goals);
-            Assert.Equal(entry.startHints.Count, _host.Manager.GetStartHints(level).Count);
+            Assert.Equal(entry.startHints.Count, AdventureManager.Instance.GetStartHints(level).Count);
 
-            var goals = _host.Manager.GetGoalList(level, new XorShift128(level));
+            var goals = AdventureManager.Instance.GetGoalList(level, new XorShift128(level));
             Assert.All(goals.goals, g => Assert.True(g.targetValue > 0, $"level {level}: a goal asks for nothing"));
             foreach (var goal in goals.goals.Where(g => g.goalType == GoalType.DestroyTagged))
                 Assert.Equal(entry.cells.Count(c => c.text == goal.tag), goal.targetValue);
@@ -91,7 +91,7 @@ public sealed class LevelFileTests : IDisposable
         var first = config.levelConfig.FindIndex(l => Has(l, rule));
 
         Assert.True(first >= 0, rule + " never appears");
-        Assert.Contains(hint, _host.Manager.GetStartHints(first + 1));
+        Assert.Contains(hint, AdventureManager.Instance.GetStartHints(first + 1));
     }
 
     [Theory]
@@ -148,7 +148,7 @@ public sealed class LevelFileTests : IDisposable
         using var log = Log.Capture();
 
         var config = AdventureConfigFile.Parse(text, "L", 10);
-        _host.Manager.al = config;
+        AdventureManager.Instance.al = config;
 
         Assert.Equal([warning, "L has 1 levels; the levels beyond them get generated goals"],
             log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Text));
@@ -157,8 +157,8 @@ public sealed class LevelFileTests : IDisposable
             p => Assert.True(p.x is >= 0 and < 10 && p.y is >= 0 and < 10));
         Assert.Equal(level.cells.Count, level.cells.Select(c => (c.x, c.y)).Distinct().Count());
         Assert.True(level.stars.Count >= 2);
-        Assert.InRange(_host.Manager.GetStarsEarned(1, 12), 1, 3);
-        var goals = _host.Manager.GetGoalList(1, new XorShift128(5));
+        Assert.InRange(AdventureManager.Instance.GetStarsEarned(1, 12), 1, 3);
+        var goals = AdventureManager.Instance.GetGoalList(1, new XorShift128(5));
         Assert.All(goals.goals, g => Assert.Equal(MatchValue.None, g.matchValue));
     }
 
@@ -168,14 +168,14 @@ public sealed class LevelFileTests : IDisposable
         var text = "{\"levelConfig\": [null, {\"stars\": [1, 2], \"startHints\": [null, \"AdventureTags\"], \"goals\": [null, " + GoodGoal + "]," +
                    " \"cells\": [null], \"blockedTiles\": [null]}]}";
 
-        _host.Manager.al = AdventureConfigFile.Parse(text, "L", 10);
+        AdventureManager.Instance.al = AdventureConfigFile.Parse(text, "L", 10);
 
-        Assert.Equal(2, _host.Manager.al.levelConfig.Count);
-        Assert.Empty(_host.Manager.GetGoalList(1, new XorShift128(1)).goals);
-        Assert.Equal(3, _host.Manager.GetStarsEarned(1, 20));
-        Assert.Equal([HintType.AdventureTags], _host.Manager.GetStartHints(2));
-        Assert.Single(_host.Manager.GetGoalList(2, new XorShift128(1)).goals);
-        Assert.Empty(_host.Manager.GetCellList(2));
-        Assert.Empty(_host.Manager.GetBlockedTileList(2));
+        Assert.Equal(2, AdventureManager.Instance.al.levelConfig.Count);
+        Assert.Empty(AdventureManager.Instance.GetGoalList(1, new XorShift128(1)).goals);
+        Assert.Equal(3, AdventureManager.Instance.GetStarsEarned(1, 20));
+        Assert.Equal([HintType.AdventureTags], AdventureManager.Instance.GetStartHints(2));
+        Assert.Single(AdventureManager.Instance.GetGoalList(2, new XorShift128(1)).goals);
+        Assert.Empty(AdventureManager.Instance.GetCellList(2));
+        Assert.Empty(AdventureManager.Instance.GetBlockedTileList(2));
     }
 }

@@ -6,7 +6,7 @@ namespace Vorlith.Tests.Board;
 
 public sealed class BoardSceneTests : IDisposable
 {
-    readonly GameSceneHost _game = new GameSceneHost().Started();
+    readonly TestGame _game = new TestGame(new() { SoundEffects = true }).Started();
 
     public void Dispose() => _game.Dispose();
 
@@ -36,7 +36,7 @@ public sealed class BoardSceneTests : IDisposable
         return cells;
     }
 
-    int PopsHeard => _game.Headless.Audio.Played.Count(p => p.Clip == Sounds.Pop);
+    int PopsHeard => _game.Backend.Audio.Played.Count(p => p.Clip == Sounds.Pop);
 
     [Fact]
     public void Init_builds_tiles_grid_lines_and_background_at_their_depths()

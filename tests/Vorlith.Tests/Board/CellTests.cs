@@ -4,7 +4,7 @@ namespace Vorlith.Tests.Board;
 
 public sealed class CellTests : IDisposable
 {
-    readonly GameSceneHost _game = new GameSceneHost().Started();
+    readonly TestGame _game = new TestGame(new() { SoundEffects = true }).Started();
 
     public void Dispose() => _game.Dispose();
 

@@ -4,7 +4,7 @@ namespace Vorlith.Tests.Bonus;
 
 public sealed class BonusItemFactoryTests : IDisposable
 {
-    readonly BonusHost _host = new();
+    readonly TestGame _host = new TestGame(new() { SoundEffects = true }).Started();
 
     public void Dispose() => _host.Dispose();
 

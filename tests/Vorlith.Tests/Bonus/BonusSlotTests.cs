@@ -1,7 +1,5 @@
 using System.Numerics;
 using Vorlith.Engine;
-using Vorlith.Tests.Engine;
-using Vorlith.Tests.Game;
 
 namespace Vorlith.Tests.Bonus;
 
@@ -22,7 +20,7 @@ public sealed class BonusSlotTests : IDisposable
     [InlineData(BonusItemFullType.Orientator, null)]
     public void An_item_arrives_in_the_slot_a_frame_later_asks_for_its_first_of_a_kind_hint_and_is_saved(BonusItemFullType kind, string? hint)
     {
-        using var game = new PlayHost(_dir.Path);
+        using var game = new TestGame(new() { DataDir = _dir.Path }).Started();
         var slot = BonusItemManager.Instance;
         string[] hints = ["FirstBombSmall", "FirstBombMedium", "FirstTube", "FirstBucket"];
 
@@ -43,7 +41,7 @@ public sealed class BonusSlotTests : IDisposable
     [Fact]
     public void A_second_item_while_the_slot_is_full_changes_nothing_and_the_slot_sits_right_of_the_holding_area()
     {
-        using var game = new PlayHost(_dir.Path);
+        using var game = new TestGame(new() { DataDir = _dir.Path }).Started();
         var slot = BonusItemManager.Instance;
         slot.AddBonusItem(BonusItemFullType.BombMedium, 0);
         game.Frames(2);
@@ -65,13 +63,13 @@ public sealed class BonusSlotTests : IDisposable
     [Fact]
     public void A_saved_item_comes_back_in_a_fresh_scene_at_once_without_hint_or_save()
     {
-        using (var first = new PlayHost(_dir.Path))
+        using (var first = new TestGame(new() { DataDir = _dir.Path }).Started())
         {
             BonusItemManager.Instance.AddBonusItem(BonusItemFullType.BombVertical, 0);
             first.Frames(2);
         }
 
-        using var second = new PlayHost(_dir.Path);
+        using var second = new TestGame(new() { DataDir = _dir.Path }).Started();
         var item = BonusItemManager.Instance.GetBonusItem();
 
         Assert.Equal(BonusItemFullType.BombVertical, item?.bonusItemFullType);
@@ -86,7 +84,7 @@ public sealed class BonusSlotTests : IDisposable
     [InlineData("Rocket", true)]
     public void A_saved_game_naming_no_item_or_an_unknown_one_resumes_with_an_empty_slot(string word, bool warned)
     {
-        using (var first = new PlayHost(_dir.Path))
+        using (var first = new TestGame(new() { DataDir = _dir.Path }).Started())
         {
             BonusItemManager.Instance.AddBonusItem(BonusItemFullType.BombSmall, 0);
             first.Frames(2);
@@ -94,27 +92,26 @@ public sealed class BonusSlotTests : IDisposable
             state.bonusItem = new BonusItemData(0, word);
             SaveManager<GameState>.Instance.SaveData(state, SaveName);
         }
-        using var log = Log.Capture();
 
-        using var second = new PlayHost(_dir.Path);
+        using var second = new TestGame(new() { DataDir = _dir.Path }).Started();
 
         Assert.False(BonusItemManager.Instance.HasBonusItem());
         Assert.Empty(GameHost.Current.Scene.FindObjectsOfType<BonusItem>());
         Assert.True(second.Game.isRunning);
-        Assert.Equal(warned, log.Entries.Any(e => e.Level == LogLevel.Warning && e.Text.StartsWith("RestoreBonusItem", StringComparison.Ordinal)));
+        Assert.Equal(warned, second.CapturedLog.Entries.Any(e => e.Level == LogLevel.Warning && e.Text.StartsWith("RestoreBonusItem", StringComparison.Ordinal)));
     }
 
     [Fact]
     public void A_saved_game_without_a_bonus_item_record_resumes_with_an_empty_slot()
     {
-        using (var first = new PlayHost(_dir.Path))
+        using (var first = new TestGame(new() { DataDir = _dir.Path }).Started())
         {
             var state = SaveManager<GameState>.Instance.LoadData(SaveName)!;
             state.bonusItem = null!;
             SaveManager<GameState>.Instance.SaveData(state, SaveName);
         }
 
-        using var second = new PlayHost(_dir.Path);
+        using var second = new TestGame(new() { DataDir = _dir.Path }).Started();
 
         Assert.False(BonusItemManager.Instance.HasBonusItem());
         Assert.True(second.Game.isRunning);

@@ -25,7 +25,7 @@ public sealed class CanvasLayoutTests
     [InlineData(1f, 864, 1920)]
     public void A_tall_screen_gives_the_canvas_its_reference_width_or_height(float match, float canvasWidth, float canvasHeight)
     {
-        using var host = new HeadlessHost(1080, 2400);
+        using var host = new TestHost(1080, 2400);
         var canvas = UIFactory.Canvas("Canvas", match).GetComponent<Canvas>()!;
         Assert.Equal(new Vector2(canvasWidth, canvasHeight), canvas.Size);
     }
@@ -45,7 +45,7 @@ public sealed class CanvasLayoutTests
         float minX, float minY, float maxX, float maxY, float pivotX, float pivotY, float sizeX, float sizeY,
         float posX, float posY, float parentScale, float x, float y, float w, float h, bool onScreen)
     {
-        using var host = new HeadlessHost();
+        using var host = new TestHost();
         var child = Child(parentScale);
         child.AnchorMin = new Vector2(minX, minY);
         child.AnchorMax = new Vector2(maxX, maxY);
@@ -53,7 +53,7 @@ public sealed class CanvasLayoutTests
         child.SizeDelta = new Vector2(sizeX, sizeY);
         child.AnchoredPosition = new Vector2(posX, posY);
 
-        var rect = HeadlessHost.ScreenRect(child);
+        var rect = TestHost.ScreenRect(child);
         Assert.Equal(new ScreenRect(x, y, w, h), Round(rect));
         var visible = new ScreenRect(0, 0, 1080, 1920).Intersect(rect);
         Assert.Equal(onScreen, visible.Width > 0 && visible.Height > 0);
@@ -65,11 +65,11 @@ public sealed class CanvasLayoutTests
     [InlineData(1f, 0.25f)]
     public void Stretch_insets_every_edge_alike_whatever_the_pivot(float pivotX, float pivotY)
     {
-        using var host = new HeadlessHost();
+        using var host = new TestHost();
         var child = Child(1);
         child.Pivot = new Vector2(pivotX, pivotY);
         child.Stretch(10);
-        Assert.Equal(new ScreenRect(350, 870, 380, 180), Round(HeadlessHost.ScreenRect(child)));
+        Assert.Equal(new ScreenRect(350, 870, 380, 180), Round(TestHost.ScreenRect(child)));
     }
 
     static RectTransform Child(float parentScale)

@@ -6,7 +6,7 @@ namespace Vorlith.Tests.Engine;
 // Screen 1080 x 1920 with canvas scale 1: canvas y = 1920 - screen y.
 public sealed class ToggleTests : IDisposable
 {
-    readonly HeadlessHost _host = new();
+    readonly TestHost _host = new();
     readonly Toggle _toggle;
     readonly List<bool> _changes = [];
 
@@ -46,7 +46,7 @@ public sealed class ToggleTests : IDisposable
 
 public sealed class DropdownTests : IDisposable
 {
-    readonly HeadlessHost _host = new();
+    readonly TestHost _host = new();
     readonly GameObject _canvas = UIFactory.Canvas("Canvas");
     readonly List<int> _changes = [];
     int _behindClicks;
@@ -67,7 +67,7 @@ public sealed class DropdownTests : IDisposable
         return dropdown;
     }
 
-    static RectTransform ListOf(HeadlessHost host) => host.Scene.Find("Dropdown List")!.FindChild("List")!.GetComponent<RectTransform>()!;
+    static RectTransform ListOf(TestHost host) => host.Scene.Find("Dropdown List")!.FindChild("List")!.GetComponent<RectTransform>()!;
 
     [Theory]
     [InlineData(920, 1000, 240)]  // room below: the list hangs under the control
@@ -77,7 +77,7 @@ public sealed class DropdownTests : IDisposable
         var dropdown = Make(bottom);
         _host.Click(dropdown.Rect);
         Assert.True(dropdown.IsExpanded);
-        var list = HeadlessHost.ScreenRect(ListOf(_host));
+        var list = TestHost.ScreenRect(ListOf(_host));
         Assert.Equal(listTop, list.Y, 2);
         Assert.Equal(listHeight, list.Height, 2);
         Assert.Equal(340, list.X, 2);
@@ -87,7 +87,7 @@ public sealed class DropdownTests : IDisposable
     public void Choosing_an_entry_sets_the_value_shows_it_and_closes_the_list()
     {
         var dropdown = Make(920);
-        _host.Step();
+        _host.Frames();
         Assert.Equal("Off", dropdown.Caption!.Text);
         _host.Click(dropdown.Rect);
         _host.Click(new Vector2(540, 1200));
@@ -96,7 +96,7 @@ public sealed class DropdownTests : IDisposable
         Assert.Equal([2], _changes);
         Assert.False(dropdown.IsExpanded);
         Assert.Null(_host.Scene.Find("Dropdown List"));
-        _host.Step();
+        _host.Frames();
         Assert.Contains("Crossfit", _host.Renderer.TextsDrawn);
     }
 
@@ -121,7 +121,7 @@ public sealed class DropdownTests : IDisposable
         var cover = UIFactory.Button(top, "Cover", new Vector2(1080, 1920), "Cover", () => _behindClicks++);
         cover.Rect.Stretch();
         dropdown.Show();
-        _host.Step();
+        _host.Frames();
         Assert.Equal("Crossfit", _host.Renderer.TextsDrawn[^1]);
         _host.Click(new Vector2(540, 1120));
         Assert.Equal(1, dropdown.Value);
@@ -142,7 +142,7 @@ public sealed class DropdownTests : IDisposable
 
 public sealed class TextInputTests : IDisposable
 {
-    readonly HeadlessHost _host = new();
+    readonly TestHost _host = new();
     readonly TextInput _input;
     readonly List<string> _changes = [];
     readonly List<string> _ends = [];
@@ -230,7 +230,7 @@ public sealed class TextInputTests : IDisposable
         for (var i = 0; i < 4; i++)
         {
             seen.Add(_input.CaretVisible);
-            _host.StepSeconds(0.3f);
+            _host.Seconds(0.3f);
         }
         Assert.Equal([true, true, false, false], seen);
         _host.Type("a");
@@ -240,7 +240,7 @@ public sealed class TextInputTests : IDisposable
     [Fact]
     public void The_placeholder_shows_while_empty_and_the_caret_follows_the_text()
     {
-        _host.Step();
+        _host.Frames();
         Assert.Equal(["Seed"], _host.Renderer.TextsDrawn);
         _host.Click(_input.Rect);
         _host.Type("42");

@@ -8,7 +8,7 @@ namespace Vorlith.Tests.Engine;
 /// layout) must follow every change to the scene.</summary>
 public sealed class FrameCacheTests : IDisposable
 {
-    readonly HeadlessHost _host = new();
+    readonly TestHost _host = new();
 
     public void Dispose() => _host.Dispose();
 
@@ -39,7 +39,7 @@ public sealed class FrameCacheTests : IDisposable
         var hidden = new GameObject("Hidden");
         hidden.SetActive(false);
         var sprite = Sprite("Leaf", change == "created under an inactive parent" ? hidden : parent);
-        _host.Step();
+        _host.Frames();
         switch (change)
         {
             case "parent off": parent.SetActive(false); break;
@@ -56,7 +56,7 @@ public sealed class FrameCacheTests : IDisposable
         }
         Assert.Equal(expected, sprite.GameObject.ActiveInHierarchy);
         Assert.Equal(expected, sprite.IsActiveAndEnabled);
-        _host.Step();
+        _host.Frames();
         Assert.Equal(expected ? ["Leaf"] : [], Drawn());
     }
 
@@ -66,18 +66,18 @@ public sealed class FrameCacheTests : IDisposable
         new GameObject("Camera").AddComponent<Camera>();
         var a = Sprite("A");
         Sprite("B");
-        _host.Step();
+        _host.Frames();
         Assert.Equal(["A", "B"], Drawn());
 
         a.GameObject.Destroy();
         Sprite("C");
         Sprite("Far", z: 5);
-        _host.Step();
+        _host.Frames();
         Assert.Equal(["Far", "B", "C"], Drawn());
 
         var d = Sprite("D");
         d.Destroy();
-        _host.Step();
+        _host.Frames();
         Assert.Equal(["Far", "B", "C"], Drawn());
     }
 
@@ -97,7 +97,7 @@ public sealed class FrameCacheTests : IDisposable
         var sprite = Sprite("S", parent);
         var o = sprite.GameObject;
         o.LocalPosition = new Vector3(1, 0.5f, 0);
-        _host.Step();
+        _host.Frames();
 
         switch (change)
         {
@@ -109,7 +109,7 @@ public sealed class FrameCacheTests : IDisposable
             case "parent turned": parent.Rotation = 90; break;
             case "moved to another parent": o.SetParent(other); break;
         }
-        _host.Step();
+        _host.Frames();
         var drawn = _host.Renderer.Images.Single();
         var center = _host.ScreenPoint(new Vector3(x, y, 0));
         Assert.Equal(center.X, drawn.Center.X, 0.01f);
@@ -135,7 +135,7 @@ public sealed class FrameCacheTests : IDisposable
         panel.Rect.AnchorMin = Vector2.Zero;
         panel.Rect.AnchorMax = Vector2.Zero;
         var probe = panel.GameObject.AddComponent<PointerProbe>();
-        _host.Step();
+        _host.Frames();
         var before = _host.Renderer.Rects.Single().Rect;
 
         switch (change)
@@ -147,9 +147,9 @@ public sealed class FrameCacheTests : IDisposable
             case "window resized": _host.Backend.Window.Width = 1500; break;
         }
         // Read outside a draw: the change shows at once.
-        var now = HeadlessHost.ScreenRect(panel.Rect);
+        var now = TestHost.ScreenRect(panel.Rect);
         Assert.NotEqual(before, now);
-        _host.Step();
+        _host.Frames();
         var drawn = _host.Renderer.Rects.Single().Rect;
         Assert.Equal(now.X, drawn.X, 0.01f);
         Assert.Equal(now.Y, drawn.Y, 0.01f);
@@ -173,14 +173,14 @@ public sealed class FrameCacheTests : IDisposable
         label.Rect.SizeDelta = new Vector2(80, 200);
         label.FontSize = 20;
         label.Text = "aaaa bbbb";
-        _host.Step();
+        _host.Frames();
         Assert.Equal(["aaaa", "bbbb"], _host.Renderer.TextsDrawn);
 
         // The same words in a new string count as no change.
         label.Text = change == "text" ? text : new string(text.AsSpan());
         label.FontSize = fontSize;
         label.Rect.SizeDelta = new Vector2(width, 200);
-        _host.Step();
+        _host.Frames();
         Assert.Equal(expected.Split('/'), _host.Renderer.TextsDrawn);
         Assert.All(_host.Renderer.Texts, t => Assert.Equal(fontSize, t.Size));
     }
@@ -193,10 +193,10 @@ public sealed class FrameCacheTests : IDisposable
         var canvas = UIFactory.Canvas("Canvas");
         UIFactory.Panel(canvas, "Panel", new Vector2(300, 100));
         UIFactory.Label(canvas, "Label", new Vector2(400, 100), "steady <b>text</b>", 40);
-        _host.Step(5);
+        _host.Frames(5);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
-        _host.Step(10);
+        _host.Frames(10);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

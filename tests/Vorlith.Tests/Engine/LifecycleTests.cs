@@ -43,7 +43,7 @@ sealed class AddsInAwake : Recorder
 
 public sealed class LifecycleTests : IDisposable
 {
-    readonly HeadlessHost _host = new();
+    readonly TestHost _host = new();
 
     public LifecycleTests() => Recorder.Calls.Clear();
 
@@ -92,9 +92,9 @@ public sealed class LifecycleTests : IDisposable
                 betweenFrames = parent.Destroy;
                 break;
         }
-        _host.Step();
+        _host.Frames();
         betweenFrames?.Invoke();
-        _host.Step();
+        _host.Frames();
         Assert.Equal(expected, string.Join(" ", Recorder.Calls));
     }
 
@@ -119,7 +119,7 @@ public sealed class LifecycleTests : IDisposable
         SceneManager.LoadScene("Second");
         for (var i = 0; i < 3; i++)
         {
-            _host.Step();
+            _host.Frames();
             drawn.AddRange(_host.Renderer.TextsDrawn);
         }
         Assert.Equal("Second", _host.Scene.Name);

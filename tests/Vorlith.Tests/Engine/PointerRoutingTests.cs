@@ -22,7 +22,7 @@ sealed class PointerProbe : Component, IPointerHandler, IPointerClickHandler
 
 public sealed class PointerRoutingTests : IDisposable
 {
-    readonly HeadlessHost _host = new();
+    readonly TestHost _host = new();
     readonly List<string> _events = [];
     readonly ScrollView _list;
 
@@ -82,7 +82,7 @@ public sealed class PointerRoutingTests : IDisposable
             {
                 case "press": _host.Press(At()); break;
                 case "move": _host.MoveTo(At()); break;
-                case "hold": _host.Step(int.Parse(parts[1], CultureInfo.InvariantCulture)); break;
+                case "hold": _host.Frames(int.Parse(parts[1], CultureInfo.InvariantCulture)); break;
                 case "release": _host.Release(); break;
                 default: throw new ArgumentException(command);
             }
@@ -115,7 +115,7 @@ public sealed class PointerRoutingTests : IDisposable
         _host.Input.MoveTo(new Vector2(300, 1670));
         _host.Input.Press();
         _host.Input.Release();
-        _host.Step();
+        _host.Frames();
         Assert.Equal("Front.down Front.up Front.click", string.Join(" ", _events));
     }
 
@@ -124,7 +124,7 @@ public sealed class PointerRoutingTests : IDisposable
     {
         _host.MoveTo(new Vector2(600, 1570));
         _host.Input.Scroll(-1);
-        _host.Step();
+        _host.Frames();
         Assert.Equal(_list.WheelStep, _list.Offset, 3);
         Assert.Empty(_events);
     }

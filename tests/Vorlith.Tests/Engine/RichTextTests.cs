@@ -148,20 +148,20 @@ public sealed class TextLayoutTests
     [Fact]
     public void A_label_shrinks_its_text_to_fit_and_follows_text_changes()
     {
-        using var host = new HeadlessHost();
+        using var host = new TestHost();
         var label = new GameObject("Text", UIFactory.Canvas("Canvas")).AddComponent<Label>();
         label.Rect.SizeDelta = new Vector2(100, 40);
         label.AutoSize = true;
         label.FontSizeMin = 5;
         label.FontSizeMax = 40;
         label.Text = "aaaa bbbb cccc";
-        host.Step();
+        host.Frames();
         Assert.InRange(label.ShownFontSize, 17.9f, 18.18f);
         Assert.Equal(new[] { "aaaa bbbb", "cccc" }, host.Renderer.TextsDrawn);
         Assert.All(host.Renderer.Texts, t => Assert.Equal(label.ShownFontSize, t.Size));
 
         label.Text = "ab";
-        host.Step();
+        host.Frames();
         Assert.Equal(40, label.ShownFontSize);
         Assert.Equal(new[] { "ab" }, host.Renderer.TextsDrawn);
     }

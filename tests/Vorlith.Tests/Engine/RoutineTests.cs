@@ -97,7 +97,7 @@ sealed class Idle : Component;
 
 public sealed class RoutineTests : IDisposable
 {
-    readonly HeadlessHost _host = new();
+    readonly TestHost _host = new();
 
     public void Dispose() => _host.Dispose();
 
@@ -121,7 +121,7 @@ public sealed class RoutineTests : IDisposable
     public void Routines_resume_on_the_expected_frames(string scenario, string expected)
     {
         var probe = Probe(scenario);
-        _host.Step(40);
+        _host.Frames(40);
         Assert.Equal(expected, string.Join(" ", probe.Marks));
         Assert.Equal(0, _host.Host.Routines.Count);
     }
@@ -134,11 +134,11 @@ public sealed class RoutineTests : IDisposable
     [InlineData(0.01f, 60, 1)]
     public void A_timed_wait_ends_on_the_first_frame_at_or_after_its_time(float seconds, int fps, int frames)
     {
-        using var host = new HeadlessHost(frameSeconds: 1f / fps);
+        using var host = new TestHost(frameSeconds: 1f / fps);
         var owner = new GameObject("Owner").AddComponent<Idle>();
         var ended = -1;
         owner.StartRoutine(WaitThenNote(seconds, () => ended = Time.FrameCount));
-        host.Step(frames + 5);
+        host.Frames(frames + 5);
         // Started before the first frame, so frame n (counted from 0) is n + 1 frame times later.
         Assert.Equal(frames - 1, ended);
     }
@@ -154,7 +154,7 @@ public sealed class RoutineTests : IDisposable
     {
         var probe = Probe("yield null");
         new GameObject("Killer").AddComponent<Recorder>().OnUpdate = _ => { if (Time.FrameCount == 1) probe.GameObject.Destroy(); };
-        _host.Step(5);
+        _host.Frames(5);
         Assert.Equal("a@0", string.Join(" ", probe.Marks));
         Assert.True(probe.Running!.IsDone);
         Assert.Equal(0, _host.Host.Routines.Count);
@@ -165,9 +165,9 @@ public sealed class RoutineTests : IDisposable
     {
         var owner = new GameObject("Owner").AddComponent<Idle>();
         var routine = owner.StartRoutine(Fails());
-        _host.Step(3);
+        _host.Frames(3);
         Assert.True(routine.IsDone);
-        Assert.Contains(_host.LogEntries, e => e.Level == LogLevel.Error && e.Text.StartsWith("Routine of Idle failed", StringComparison.Ordinal));
+        Assert.Contains(_host.CapturedLog.Entries, e => e.Level == LogLevel.Error && e.Text.StartsWith("Routine of Idle failed", StringComparison.Ordinal));
     }
 
     static IEnumerator Fails()

@@ -1,51 +1,13 @@
 using Vorlith.Engine;
-using Vorlith.Engine.Headless;
-using Vorlith.Tests.Engine;
 
 namespace Vorlith.Tests.Game;
 
-/// <summary>The game scene brought up from a chosen selection, with a clock the test can move.</summary>
-sealed class DriverHost : IDisposable
-{
-    readonly TempDirectory _dir = new();
-
-    public DriverHost(GameProperties selection, int storedSeed = 0)
-    {
-        var headless = new HeadlessBackend(1080, 1920, 1f / 60f);
-        Host = new GameHost(headless.Backend);
-        var services = AppServices.Create(new AppSettings { ConfigServerBaseUrl = "", EventLogBaseUrl = "" }, _dir.Path, Clock);
-        VorlithGame.Install(Host, services);
-        services.Prefs.SetInt(AppState.GameSeedKey, storedSeed);
-        AppState.SelectedGameProperties(selection);
-        Host.LoadScene(VorlithGame.GameScene);
-        Frames(3);
-    }
-
-    public FixedWallClock Clock { get; } = new(new DateTime(2026, 3, 1, 12, 0, 0));
-    public GameHost Host { get; }
-    public GameManager Manager => GameManager.Instance;
-
-    public string DealtPieces()
-    {
-        var state = new GameState();
-        PieceManager.Instance.SavePieces(state);
-        return JsonRecords.Serialize(state.pieceData, indented: false);
-    }
-
-    public void Frames(int n)
-    {
-        for (var i = 0; i < n; i++) Host.RunFrame();
-    }
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        _dir.Dispose();
-    }
-}
-
 public sealed class DriverTests
 {
+    /// <summary>The game scene brought up from a chosen selection, with a clock the test can move.</summary>
+    static TestGame Start(GameProperties selection, int storedSeed = 0) =>
+        new TestGame(new() { Selection = selection, Seed = storedSeed, Now = new DateTime(2026, 3, 1, 12, 0, 0) }).Started();
+
     static GameProperties Endless(Difficulty difficulty = Difficulty.Easy, TimedMode timedMode = TimedMode.Off) =>
         new() { gameType = GameType.Endless, difficulty = difficulty, timedMode = timedMode, adventureLevel = 1 };
 
@@ -53,13 +15,13 @@ public sealed class DriverTests
     public void A_stored_seed_deals_the_same_first_pieces_in_every_new_game()
     {
         string first, second;
-        using (var game = new DriverHost(Endless(), storedSeed: 1234))
+        using (var game = Start(Endless(), 1234))
         {
-            Assert.Equal(1234, game.Manager.seed);
-            Assert.Equal("seed\n1234", game.Manager.seedText!.Text);
+            Assert.Equal(1234, game.Game.seed);
+            Assert.Equal("seed\n1234", game.Game.seedText!.Text);
             first = game.DealtPieces();
         }
-        using (var game = new DriverHost(Endless(), storedSeed: 1234))
+        using (var game = Start(Endless(), 1234))
         {
             game.Clock.Advance(TimeSpan.FromHours(3));
             second = game.DealtPieces();
@@ -73,9 +35,9 @@ public sealed class DriverTests
     [Fact]
     public void Without_a_stored_seed_the_seed_is_the_low_bits_of_the_local_clock()
     {
-        using var game = new DriverHost(Endless());
-        Assert.Equal(unchecked((int)game.Clock.Now.Ticks), game.Manager.seed);
-        Assert.Equal(game.Manager.seed.ToString(System.Globalization.CultureInfo.InvariantCulture), game.Manager.seedText!.Text.Split('\n')[1]);
+        using var game = Start(Endless());
+        Assert.Equal(unchecked((int)game.Clock.Now.Ticks), game.Game.seed);
+        Assert.Equal(game.Game.seed.ToString(System.Globalization.CultureInfo.InvariantCulture), game.Game.seedText!.Text.Split('\n')[1]);
     }
 
     [Theory]
@@ -84,52 +46,52 @@ public sealed class DriverTests
     [InlineData(TimedMode.Crossfit, false, 0f)]
     public void Only_a_countdown_game_starts_the_clock_at_five_minutes(TimedMode timedMode, bool enabled, float timeLeft)
     {
-        using var game = new DriverHost(Endless(timedMode: timedMode));
+        using var game = Start(Endless(timedMode: timedMode));
         Assert.Equal(enabled, TimeManager.Instance.enabled);
         Assert.Equal(timeLeft, TimeManager.Instance.GetTimeLeft(), 1);
-        Assert.Equal(enabled, game.Manager.periodicSavingEnabled);
+        Assert.Equal(enabled, game.Game.periodicSavingEnabled);
     }
 
     [Fact]
     public void Init_marks_the_selected_game_as_ongoing()
     {
-        using var game = new DriverHost(Endless(Difficulty.Hard, TimedMode.Countdown));
+        using var game = Start(Endless(Difficulty.Hard, TimedMode.Countdown));
         Assert.True(AppState.OngoingGame());
         Assert.Equal(Difficulty.Hard, AppState.OngoingGameDifficulty());
         Assert.Equal(TimedMode.Countdown, AppState.OngoingGameTimedMode());
-        Assert.Equal(Difficulty.Hard, game.Manager.gameProperties.difficulty);
+        Assert.Equal(Difficulty.Hard, game.Game.gameProperties.difficulty);
     }
 
     [Fact]
     public void Restart_zeroes_score_and_coins_and_draws_a_new_seed_from_the_clock_even_with_a_stored_seed()
     {
-        using var game = new DriverHost(Endless(), storedSeed: 77);
+        using var game = Start(Endless(), 77);
         ScoreManager.Instance.InitScore(420);
         CoinManager.Instance.InitCoins(9);
-        game.Manager.isRunning = false;
+        game.Game.isRunning = false;
         game.Clock.Advance(TimeSpan.FromMinutes(5));
         using var log = Log.Capture();
 
-        game.Manager.Restart();
+        game.Game.Restart();
 
         Assert.Contains("Restart()", log.Lines);
         Assert.Equal(0, ScoreManager.Instance.GetScore());
         Assert.Equal(0, CoinManager.Instance.GetCoins());
-        Assert.Equal(unchecked((int)game.Clock.Now.Ticks), game.Manager.seed);
-        Assert.Equal("seed\n" + game.Manager.seed, game.Manager.seedText!.Text);
-        Assert.True(game.Manager.isRunning);
+        Assert.Equal(unchecked((int)game.Clock.Now.Ticks), game.Game.seed);
+        Assert.Equal("seed\n" + game.Game.seed, game.Game.seedText!.Text);
+        Assert.True(game.Game.isRunning);
         Assert.Equal(3, PieceManager.Instance.GetPieces().Count(p => p != null));
     }
 
     [Fact]
     public void Abort_deletes_this_modes_save_and_goes_back_to_the_menu_with_no_game_ongoing()
     {
-        using var game = new DriverHost(Endless(Difficulty.Normal));
-        var saveName = Utils.DetermineSaveGameName(game.Manager.gameProperties);
+        using var game = Start(Endless(Difficulty.Normal));
+        var saveName = Utils.DetermineSaveGameName(game.Game.gameProperties);
         SaveManager<GameState>.Instance.SaveData(new GameState(), saveName);
         Assert.True(SaveManager<GameState>.Instance.SaveDataPresent(saveName));
 
-        game.Manager.AbortGame();
+        game.Game.AbortGame();
         game.Frames(1);
 
         Assert.False(SaveManager<GameState>.Instance.SaveDataPresent(saveName));
@@ -147,10 +109,9 @@ public sealed class DriverTests
     [Fact]
     public void The_start_routine_fills_the_info_label_and_brackets_the_end_of_game_test()
     {
-        using var log = Log.Capture();
-        using var game = new DriverHost(Endless(Difficulty.Hard));
-        Assert.Equal("Endless\nHard\nOff", game.Manager.gameInfoText!.Text);
-        var lines = log.Lines.ToList();
+        using var game = Start(Endless(Difficulty.Hard));
+        Assert.Equal("Endless\nHard\nOff", game.Game.gameInfoText!.Text);
+        var lines = game.CapturedLog.Lines.ToList();
         Assert.True(lines.IndexOf("New game starting") < lines.IndexOf("--- pre"));
         Assert.InRange(lines.IndexOf("--- pre"), 0, lines.IndexOf("--- post") - 1);
         Assert.Contains("[StartRoutine] New game: Endless Hard game, level 1 (timed mode: Off)", lines);

@@ -1,31 +1,17 @@
 using Vorlith.Engine;
-using Vorlith.Engine.Headless;
-using Vorlith.Tests.Engine;
 
 namespace Vorlith.Tests.Game;
 
 public sealed class MainMenuTests : IDisposable
 {
-    readonly TempDirectory _dir = new();
-    readonly GameHost _host;
+    readonly TestGame _game = new(TestGameOptions.Bare);
 
-    public MainMenuTests()
-    {
-        _host = new GameHost(new HeadlessBackend(1080, 1920, 1f / 60f).Backend);
-        VorlithGame.Install(_host, AppServices.Create(new AppSettings { ConfigServerBaseUrl = "", EventLogBaseUrl = "" }, _dir.Path, new FixedWallClock(new DateTime(2026, 1, 1))));
-    }
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        _dir.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 
     void OpenMenu()
     {
-        _host.LoadScene(VorlithGame.MainMenuScene);
-        _host.RunFrame();
-        _host.RunFrame();
+        _game.Host.LoadScene(VorlithGame.MainMenuScene);
+        _game.Frames(2);
     }
 
     [Fact]
@@ -33,7 +19,7 @@ public sealed class MainMenuTests : IDisposable
     {
         OpenMenu();
         Assert.Equal(1, App.Prefs.GetInt(AppState.SoundEffectsKey, -1));
-        Assert.Equal(VorlithGame.MainMenuScene, _host.Scene.Name);
+        Assert.Equal(VorlithGame.MainMenuScene, _game.Scene.Name);
     }
 
     [Fact]
@@ -49,7 +35,7 @@ public sealed class MainMenuTests : IDisposable
     {
         AppState.OngoingGameProperties(new GameProperties { gameType = GameType.Endless, difficulty = Difficulty.Hard, timedMode = TimedMode.Countdown, adventureLevel = 1 });
         OpenMenu();
-        Assert.Equal(VorlithGame.GameScene, _host.Scene.Name);
+        Assert.Equal(VorlithGame.GameScene, _game.Scene.Name);
         Assert.Equal(Difficulty.Hard, AppState.SelectedGameDifficulty());
         Assert.Equal(TimedMode.Countdown, AppState.SelectedGameTimedMode());
     }
@@ -61,9 +47,9 @@ public sealed class MainMenuTests : IDisposable
     public void Each_button_selects_its_endless_difficulty_and_opens_the_game(string button, Difficulty difficulty)
     {
         OpenMenu();
-        _host.Scene.Find(button)!.GetComponent<Button>()!.Click();
-        _host.RunFrame();
-        Assert.Equal(VorlithGame.GameScene, _host.Scene.Name);
+        _game.Scene.Find(button)!.GetComponent<Button>()!.Click();
+        _game.Frames();
+        Assert.Equal(VorlithGame.GameScene, _game.Scene.Name);
         Assert.Equal(GameType.Endless, AppState.SelectedGameType());
         Assert.Equal(difficulty, AppState.SelectedGameDifficulty());
         Assert.Equal(TimedMode.Off, AppState.SelectedGameTimedMode());

@@ -1,21 +1,13 @@
 using System.Numerics;
 using Vorlith.Engine;
-using Vorlith.Tests.Engine;
 
 namespace Vorlith.Tests.Game;
 
 public sealed class PlayTests : IDisposable
 {
-    readonly TempDirectory _dir = new();
-    readonly PlayHost _game;
+    readonly TestGame _game = new TestGame().Started();
 
-    public PlayTests() => _game = new PlayHost(_dir.Path);
-
-    public void Dispose()
-    {
-        _game.Dispose();
-        _dir.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 
     static CellData Red(int x = 0, int y = 0) => new(x, y, "red");
 
@@ -125,7 +117,7 @@ public sealed class PlayTests : IDisposable
     {
         for (var x = 0; x < 6; x++) _game.Board.PlaceCell(CellFactory.Instance.GenerateCell(MatchValue.Red), x, 0);
         var piece = _game.Dock(0, Red());
-        var input = _game.Headless.Input;
+        var input = _game.Backend.Input;
         input.MoveTo(Camera.Main!.WorldToScreen(piece.cells[0].Position));
         input.Press();
         _game.Frames(1);

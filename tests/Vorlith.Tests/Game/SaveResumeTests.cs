@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vorlith.Engine;
-using Vorlith.Tests.Engine;
 
 namespace Vorlith.Tests.Game;
 
@@ -33,7 +32,7 @@ public sealed class SaveResumeTests : IDisposable
     public void A_saved_game_resumes_in_a_fresh_scene_with_the_same_board_pieces_score_and_draws()
     {
         Snapshot saved;
-        using (var first = new PlayHost(_dir.Path, seed: 42))
+        using (var first = new TestGame(new() { DataDir = _dir.Path, Seed = 42 }).Started())
         {
             first.Board.GetTile(2, 2).SetStatus(TileStatus.Closed);
             first.Board.PlaceCell(CellFactory.Instance.GenerateCell(MatchValue.Green), 5, 1);
@@ -47,7 +46,7 @@ public sealed class SaveResumeTests : IDisposable
             saved = new Snapshot(BoardText(first.Board), PiecesText(first.Pieces), 480, 17, first.Game.random.State, DealAgain(first.Pieces));
         }
 
-        using var second = new PlayHost(_dir.Path, seed: 7);
+        using var second = new TestGame(new() { DataDir = _dir.Path, Seed = 7 }).Started();
         Assert.True(second.Game.LoadState());
 
         Assert.Equal(saved.Board, BoardText(second.Board));
@@ -61,7 +60,7 @@ public sealed class SaveResumeTests : IDisposable
     [Fact]
     public void Without_a_save_nothing_is_resumed()
     {
-        using var game = new PlayHost(_dir.Path);
+        using var game = new TestGame(new() { DataDir = _dir.Path }).Started();
         // The start routine saved the new game; without that file there is nothing to resume.
         SaveManager<GameState>.Instance.DeleteData(Utils.DetermineSaveGameName(game.Game.gameProperties));
         Assert.False(game.Game.LoadState());

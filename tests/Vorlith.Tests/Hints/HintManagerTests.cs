@@ -7,7 +7,7 @@ namespace Vorlith.Tests.Hints;
 
 public sealed class HintManagerTests : IDisposable
 {
-    readonly WindowsTestHost _host = new();
+    readonly TestGame _host = new(TestGameOptions.Bare);
     readonly HintManager _hints;
 
     public HintManagerTests()

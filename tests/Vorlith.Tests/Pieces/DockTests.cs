@@ -5,7 +5,7 @@ namespace Vorlith.Tests.Pieces;
 
 public sealed class DockTests : IDisposable
 {
-    readonly GameSceneHost _game = new GameSceneHost().Started();
+    readonly TestGame _game = new TestGame(new() { SoundEffects = true }).Started();
 
     public void Dispose() => _game.Dispose();
 
@@ -33,7 +33,7 @@ public sealed class DockTests : IDisposable
         Assert.InRange(Docks.GetPiece(1)!.cells.Count, 3, 4);
         Assert.InRange(Docks.GetPiece(2)!.cells.Count, 4, 6);
 
-        using var again = new GameSceneHost().Started();
+        using var again = new TestGame(new() { SoundEffects = true }).Started();
         Assert.Equal(dealt, PieceManager.Instance.GetPieces().Select(Describe));
     }
 

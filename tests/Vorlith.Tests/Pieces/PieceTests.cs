@@ -5,7 +5,7 @@ namespace Vorlith.Tests.Pieces;
 
 public sealed class PieceTests : IDisposable
 {
-    readonly GameSceneHost _game = new GameSceneHost().Started();
+    readonly TestGame _game = new TestGame(new() { SoundEffects = true }).Started();
 
     public void Dispose() => _game.Dispose();
 

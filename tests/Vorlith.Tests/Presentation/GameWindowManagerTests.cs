@@ -6,7 +6,7 @@ namespace Vorlith.Tests.Presentation;
 
 public sealed class GameWindowManagerTests : IDisposable
 {
-    readonly WindowsTestHost _host = new();
+    readonly TestGame _host = new(TestGameOptions.Bare);
     readonly GameWindows _windows;
 
     public GameWindowManagerTests()

@@ -7,7 +7,7 @@ public sealed class ShakeBehaviorTests : IDisposable
 {
     static readonly Vector3 Rest = new(1, 2, -10);
 
-    readonly WindowsTestHost _host = new(frameSeconds: 0.1f);
+    readonly TestGame _host = new(TestGameOptions.Bare with { FrameSeconds = 0.1f });
     readonly GameObject _camera = new("Main Camera") { LocalPosition = Rest };
     readonly ShakeBehavior _shaker;
 

@@ -6,7 +6,7 @@ namespace Vorlith.Tests.Presentation;
 
 public sealed class SoundManagerTests : IDisposable
 {
-    readonly WindowsTestHost _host = new(frameSeconds: 0.1f);
+    readonly TestGame _host = new(TestGameOptions.Bare with { FrameSeconds = 0.1f });
     readonly SoundManager _sound;
 
     public SoundManagerTests()

@@ -13,7 +13,7 @@ public class CoinManagerTests
     [InlineData(500, 10)]
     public void Coins_coming_in_count_up_by_a_fiftieth_a_frame(int value, int step)
     {
-        using var host = new ScoringHost();
+        using var host = TestGame.WithHud();
 
         Coins.AddCoins(value, 0);
 
@@ -31,7 +31,7 @@ public class CoinManagerTests
     [Fact]
     public void Coins_going_out_count_down_to_the_new_purse()
     {
-        using var host = new ScoringHost();
+        using var host = TestGame.WithHud();
         Coins.InitCoins(100);
 
         Coins.SubtractCoins(60, 0);
@@ -47,7 +47,7 @@ public class CoinManagerTests
     [Fact]
     public void A_resumed_purse_shows_at_once_without_counting()
     {
-        using var host = new ScoringHost();
+        using var host = TestGame.WithHud();
 
         Coins.InitCoins(85);
         host.Frames(1);
@@ -58,7 +58,7 @@ public class CoinManagerTests
     [Fact]
     public void After_a_restart_the_next_payment_settles_on_the_true_count_in_its_first_frame()
     {
-        using var host = new ScoringHost();
+        using var host = TestGame.WithHud();
         Coins.InitCoins(50);
         Coins.SetCoins(0);
         Assert.Equal(("0", 50), (Coins.coinText!.Text, Coins.m_counterValue));
@@ -72,7 +72,7 @@ public class CoinManagerTests
     [Fact]
     public void The_notice_fades_in_and_out_over_three_seconds_then_leaves_the_screen()
     {
-        using var host = new ScoringHost(frameSeconds: 0.05f);
+        using var host = TestGame.WithHud(frameSeconds: 0.05f);
         var hidden = Coins.coinIncreaseWindow!.LocalPosition;
 
         Coins.AddCoins(26, 0);
@@ -93,7 +93,7 @@ public class CoinManagerTests
     [Fact]
     public void A_second_notice_during_the_first_keeps_the_notice_colour_fully_visible_at_its_peak()
     {
-        using var host = new ScoringHost(frameSeconds: 0.05f);
+        using var host = TestGame.WithHud(frameSeconds: 0.05f);
         Coins.AddCoins(5, 0);
         host.Frames(10);
 

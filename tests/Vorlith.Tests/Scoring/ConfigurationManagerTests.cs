@@ -1,6 +1,5 @@
 using System.Text;
 using Vorlith.Engine;
-using Vorlith.Tests.Engine;
 
 namespace Vorlith.Tests.Scoring;
 
@@ -13,10 +12,10 @@ public sealed class ConfigurationManagerTests
     static byte[] Ok(string body) => LoopbackHttpServer.Reply(200, "OK", body);
 
     /// <summary>Runs the game scene against the server until the three fetches have ended.</summary>
-    static (GameSceneHost game, Log.LogCapture log) Run(LoopbackHttpServer? server, string? baseUrl = null)
+    static (TestGame game, Log.LogCapture log) Run(LoopbackHttpServer? server, string? baseUrl = null)
     {
-        var log = Log.Capture();
-        var game = new GameSceneHost(configServer: baseUrl ?? server!.Url(""));
+        var game = new TestGame(new() { SoundEffects = true, ConfigServerUrl = baseUrl ?? server!.Url("") });
+        var log = game.CapturedLog;
         var deadline = DateTime.UtcNow + Patience;
         while (FetchesRunning(log) && DateTime.UtcNow < deadline)
         {

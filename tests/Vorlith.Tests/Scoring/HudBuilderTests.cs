@@ -21,7 +21,7 @@ public class HudBuilderTests
     [Fact]
     public void The_strip_hands_its_labels_and_bar_to_the_managers()
     {
-        using var host = new ScoringHost();
+        using var host = TestGame.WithHud();
 
         Assert.Equal("0", ScoreManager.Instance.scoreText!.Text);
         Assert.Equal("1", ScoreManager.Instance.levelText!.Text);
@@ -42,7 +42,7 @@ public class HudBuilderTests
     [InlineData(1200, 1600)]
     public void The_panels_keep_their_place_below_the_top_edge_at_every_window_size(int width, int height)
     {
-        using var host = new ScoringHost();
+        using var host = TestGame.WithHud();
         host.Backend.Window.Width = width;
         host.Backend.Window.Height = height;
         // As the camera set-up does: match width on screens narrower than 16:9, height otherwise.
@@ -65,7 +65,7 @@ public class HudBuilderTests
     [Fact]
     public void The_coin_notice_comes_up_just_below_the_coins_panel()
     {
-        using var host = new ScoringHost();
+        using var host = TestGame.WithHud();
         CoinManager.Instance.ShowCoinIncreaseWindow();
 
         var notice = Bounds(CoinManager.Instance.coinIncreaseWindow!);
@@ -78,7 +78,7 @@ public class HudBuilderTests
     [Fact]
     public void The_clock_panel_shows_only_while_the_clock_has_a_time_to_show()
     {
-        using var host = new ScoringHost();
+        using var host = TestGame.WithHud();
         var group = host.Host.Scene.Find(HudBuilder.ClockPanelName)!.GetComponent<CanvasGroup>()!;
         host.Frames(1);
         Assert.Equal(0f, group.Alpha);

@@ -12,7 +12,7 @@ public class ScoreManagerTests
     [Fact]
     public void Twenty_points_count_up_one_point_per_frame_over_twenty_frames()
     {
-        using var host = new ScoringHost();
+        using var host = TestGame.WithHud();
         Scores.InitScore(0);
 
         Scores.AddScore(20, 0);
@@ -31,7 +31,7 @@ public class ScoreManagerTests
     [Fact]
     public void A_big_clear_counts_in_fiftieths_then_pays_every_level_gained_and_the_big_move_at_once()
     {
-        using var host = new ScoringHost();
+        using var host = TestGame.WithHud();
         Scores.InitScore(90);
         using var log = Log.Capture();
 
@@ -54,7 +54,7 @@ public class ScoreManagerTests
     [Fact]
     public void Jumping_from_level_three_to_nine_pays_levels_four_to_nine_and_asks_both_level_hints_in_one_step()
     {
-        using var host = new ScoringHost();
+        using var host = TestGame.WithHud();
         Scores.InitScore(200);
         using var log = Log.Capture();
 
@@ -78,7 +78,7 @@ public class ScoreManagerTests
     [InlineData(501, 15)]
     public void A_big_move_at_a_threshold_pays_the_lower_grade(int points, int coins)
     {
-        using var host = new ScoringHost();
+        using var host = TestGame.WithHud();
         // A curve so long that no level is gained: only the big move pays.
         ConfigurationManager.Instance.configurationEasy = new Configuration { scoreFirstLevelUp = 1_000_000 };
         Scores.InitScore(0);
@@ -93,7 +93,7 @@ public class ScoreManagerTests
     [Fact]
     public void In_an_adventure_game_the_score_counts_but_no_level_changes_and_no_coins_are_paid()
     {
-        using var host = new ScoringHost(GameType.Adventure);
+        using var host = TestGame.WithHud(GameType.Adventure);
         Scores.InitScore(0);
         Scores.SetLevel(3);
         using var log = Log.Capture();
@@ -111,7 +111,7 @@ public class ScoreManagerTests
     [Fact]
     public void Clears_that_follow_quickly_count_side_by_side_and_end_on_the_sum()
     {
-        using var host = new ScoringHost();
+        using var host = TestGame.WithHud();
         Scores.InitScore(0);
 
         Scores.AddScore(20, 0);
@@ -128,7 +128,7 @@ public class ScoreManagerTests
     [Fact]
     public void A_resumed_score_shows_at_once_with_its_level_and_progress()
     {
-        using var host = new ScoringHost();
+        using var host = TestGame.WithHud();
         using var log = Log.Capture();
 
         Scores.InitScore(425);
@@ -141,7 +141,7 @@ public class ScoreManagerTests
     [Fact]
     public void The_level_label_is_left_alone_while_another_part_manages_it()
     {
-        using var host = new ScoringHost();
+        using var host = TestGame.WithHud();
         using var log = Log.Capture();
 
         Scores.ManageLevelText(false);
@@ -159,7 +159,7 @@ public class ScoreManagerTests
     [InlineData(Difficulty.Hard, 2900, 9)]
     public void The_level_of_any_difficulty_comes_from_its_configuration(Difficulty difficulty, int score, int level)
     {
-        using var host = new ScoringHost();
+        using var host = TestGame.WithHud();
 
         Assert.Equal(level, ScoreCalculator.CalculateLevel(difficulty, score));
     }

@@ -9,9 +9,9 @@ public class TimeManagerTests
     static string Display => Clock.timeLeftText!.Text;
 
     /// <summary>Past the clock's first frame (which switches it off), then set up as the game driver does.</summary>
-    static ScoringHost CountdownHost(float seconds, float frameSeconds)
+    static TestGame CountdownHost(float seconds, float frameSeconds)
     {
-        var host = new ScoringHost(frameSeconds: frameSeconds);
+        var host = TestGame.WithHud(frameSeconds: frameSeconds);
         host.Frames(1);
         Clock.SetEnabled(true);
         Clock.SetTimeLeft(seconds);
@@ -136,7 +136,7 @@ public class TimeManagerTests
     [Fact]
     public void A_switched_off_clock_shows_nothing_and_never_runs_out()
     {
-        using var host = new ScoringHost(frameSeconds: 1f);
+        using var host = TestGame.WithHud(frameSeconds: 1f);
         host.Frames(1);
         using var log = Log.Capture();
 

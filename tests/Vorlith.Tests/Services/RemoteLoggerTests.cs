@@ -1,5 +1,4 @@
 using Vorlith.Engine;
-using Vorlith.Tests.Engine;
 using Vorlith.Tests.Presentation;
 
 namespace Vorlith.Tests.Services;
@@ -7,13 +6,13 @@ namespace Vorlith.Tests.Services;
 public sealed class RemoteLoggerTests : IAsyncDisposable
 {
     readonly LoopbackHttpServer _server;
-    readonly WindowsTestHost _host;
+    readonly TestGame _host;
     int _status = 200;
 
     public RemoteLoggerTests()
     {
         _server = new LoopbackHttpServer(_ => LoopbackHttpServer.Reply(_status, _status == 200 ? "OK" : "Internal Server Error", "{}"));
-        _host = new WindowsTestHost(eventLogBaseUrl: _server.Url(""));
+        _host = new TestGame(TestGameOptions.Bare with { EventLogUrl = _server.Url("") });
     }
 
     public async ValueTask DisposeAsync()
@@ -40,7 +39,7 @@ public sealed class RemoteLoggerTests : IAsyncDisposable
 
         RemoteLogger.Instance.Log("coins", new LogData { value = 5, operation = "add" });
 
-        Assert.True(_host.FramesUntil(() => log.Contains("Log sent")));
+        Assert.True(_host.FramesUntilAnswered(() => log.Contains("Log sent")));
         var request = Assert.Single(_server.Requests);
         Assert.Equal("POST", request.Method);
         Assert.Equal("/api/vorlith/app-event", request.Path);
@@ -63,7 +62,7 @@ public sealed class RemoteLoggerTests : IAsyncDisposable
         RemoteLogger.Instance.Log("game-over", new LogData { level = 4, num_moves = 17 });
         GameManager.Instance.gameProperties = new GameProperties();
 
-        Assert.True(_host.FramesUntil(() => log.Contains("Log sent")));
+        Assert.True(_host.FramesUntilAnswered(() => log.Contains("Log sent")));
         var body = Assert.Single(_server.Requests).Body;
         Assert.Contains("\"data\":\"{\\\"level\\\":4,\\\"score\\\":0,\\\"num_stars\\\":0,\\\"num_moves\\\":17,", body);
         Assert.EndsWith("\"difficulty\":\"Hard\",\"game_mode\":\"Adventure\"}", body);
@@ -78,7 +77,7 @@ public sealed class RemoteLoggerTests : IAsyncDisposable
         RemoteLogger.Instance.Log("scored", new LogData { score = 40 });
         RemoteLogger.Instance.Log("start-game", "raw data");
 
-        Assert.True(_host.FramesUntil(() => log.Lines.Count(l => l == "Log sent") == 2));
+        Assert.True(_host.FramesUntilAnswered(() => log.Lines.Count(l => l == "Log sent") == 2));
         var bodies = _server.Requests.Select(r => r.Body).ToList();
         Assert.Equal(2, bodies.Count);
         Assert.Contains(bodies, b => b.StartsWith("{\"type\":\"scored\",\"data\":\"{\\\"level\\\":0,\\\"score\\\":40,", StringComparison.Ordinal));
@@ -95,7 +94,7 @@ public sealed class RemoteLoggerTests : IAsyncDisposable
         RemoteLogger.Instance.Log("level-abort", new LogData { score = 12 });
 
         const string error = "HTTP/1.1 500 Internal Server Error";
-        Assert.True(_host.FramesUntil(() => log.Entries.Any(e => e.Level == LogLevel.Warning && e.Text == error)));
+        Assert.True(_host.FramesUntilAnswered(() => log.Entries.Any(e => e.Level == LogLevel.Warning && e.Text == error)));
         Assert.Single(log.Entries, e => e.Text == error);
         Assert.False(log.Contains("Log sent"));
     }
@@ -104,16 +103,16 @@ public sealed class RemoteLoggerTests : IAsyncDisposable
     public void With_no_server_the_network_error_is_logged_and_nothing_else_happens()
     {
         var url = "http://127.0.0.1:" + LoopbackHttpServer.ClosedPort();
-        using var host = new WindowsTestHost(eventLogBaseUrl: url);
+        using var host = new TestGame(TestGameOptions.Bare with { EventLogUrl = url });
         PlayEndlessEasy();
         var probe = HttpRequest.Post(url + RemoteLogger.EventPath, "{}", "Content-Type", "application/json");
-        Assert.True(host.FramesUntil(() => probe.IsDone));
+        Assert.True(host.FramesUntilAnswered(() => probe.IsDone));
         Assert.NotEqual("", probe.Error);
         using var log = Log.Capture();
 
         RemoteLogger.Instance.Log("cleared", new LogData { value = 9 });
 
-        Assert.True(host.FramesUntil(() => host.Host.Routines.Count == 0));
+        Assert.True(host.FramesUntilAnswered(() => host.Host.Routines.Count == 0));
         host.Frames(5);
         Assert.Equal(1, log.Lines.Count(l => l == probe.Error));
         Assert.Equal(LogLevel.Warning, log.Entries.Single(e => e.Text == probe.Error).Level);

@@ -1,17 +1,15 @@
 using System.Numerics;
 using Vorlith.Art;
 using Vorlith.Engine;
-using Vorlith.Tests.Engine;
-using Vorlith.Tests.Game;
 
 namespace Vorlith.Tests.Shop;
 
 public sealed class OrientatorTests : IDisposable
 {
     readonly TempDirectory _dir = new();
-    PlayHost _host;
+    TestGame _host;
 
-    public OrientatorTests() => _host = ShopPlay.Start(_dir.Path);
+    public OrientatorTests() => _host = new TestGame(new() { DataDir = _dir.Path }).Started().WithoutHint();
 
     public void Dispose()
     {
@@ -53,7 +51,7 @@ public sealed class OrientatorTests : IDisposable
         var before = piece.ToGrid();
         Orientator.ActivateForPiece(2);
 
-        _host.Tap(Window.FindChild(button)!);
+        _host.Click(Window.FindChild(button)!);
 
         Assert.Equal(expected(before).ToString(), piece.ToGrid().ToString());
         var dock = _host.Game.CalculatePiecePositionGM(2);
@@ -174,14 +172,13 @@ public sealed class OrientatorTests : IDisposable
         SaveManager<GameState>.Instance.SaveData(state, Utils.DetermineSaveGameName(_host.Game.gameProperties));
         _host.Dispose();
 
-        using var log = Log.Capture();
-        _host = ShopPlay.Start(_dir.Path);
+        _host = new TestGame(new() { DataDir = _dir.Path }).Started().WithoutHint();
 
         // expected: the dock that has it, 3 for the held piece, -1 for none.
         Assert.Equal(expected == 3, Orientator.IsActiveForHeldPiece());
         Assert.All(Enumerable.Range(0, PieceManager.NumDocks), i => Assert.Equal(i == expected, Orientator.IsActiveForIndex(i)));
         Assert.Equal(expected == -1, Window.LocalPosition == WindowPlaces.Hidden);
-        if (index == 5) Assert.True(log.ContainsPart("orientator dock 5"));
+        if (index == 5) Assert.True(_host.CapturedLog.ContainsPart("orientator dock 5"));
         if (expected is >= 0 and < 3)
             Assert.Equal(CanvasPointOf(_host.Game.piece2Container!.Position, new Vector2(0, OrientationManager.DockRaise)), Window.LocalPosition);
 

@@ -1,28 +1,20 @@
 using Vorlith.Engine;
-using Vorlith.Tests.Engine;
-using Vorlith.Tests.Game;
 
 namespace Vorlith.Tests.Shop;
 
 public sealed class ShopTests : IDisposable
 {
-    readonly TempDirectory _dir = new();
-    readonly PlayHost _host;
+    readonly TestGame _host = new TestGame().Started().WithoutHint();
 
-    public ShopTests() => _host = ShopPlay.Start(_dir.Path);
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        _dir.Dispose();
-    }
+    public void Dispose() => _host.Dispose();
 
     static ShopManager Shop => ShopManager.Instance;
+    static GameObject Offer(int index) => Shop.bonusItemInfos[index].frame!.GameObject;
 
     void OpenWithCoins(int coins)
     {
         CoinManager.Instance.InitCoins(coins);
-        _host.Tap(Shop.shopIcon!.GameObject);
+        _host.Click(Shop.shopIcon!.GameObject);
     }
 
     [Fact]
@@ -50,7 +42,7 @@ public sealed class ShopTests : IDisposable
         Assert.Equal(alphas, Shop.bonusItemInfos.Select(i => i.image!.Color.A));
         for (var i = 0; i < alphas.Length; i++)
         {
-            _host.Tap(Shop.Offer(i));
+            _host.Click(Offer(i));
             Assert.Equal(alphas[i] == 1f, Shop.bonusItemInfos[i].isSelected);
         }
         Assert.Equal(alphas.Contains(1f), Shop.buyButton!.Interactable);
@@ -62,8 +54,8 @@ public sealed class ShopTests : IDisposable
         OpenWithCoins(24);
         Assert.False(Shop.buyButton!.Interactable);
 
-        _host.Tap(Shop.Offer(3));
-        _host.Tap(Shop.Offer(4));
+        _host.Click(Offer(3));
+        _host.Click(Offer(4));
 
         Assert.Equal([false, false, false, false, true], Shop.bonusItemInfos.Select(i => i.isSelected));
         Assert.Equal(4, Shop.selectedBonusItemIndex);
@@ -74,8 +66,8 @@ public sealed class ShopTests : IDisposable
     public void Buying_the_bomb_takes_its_price_fills_the_slot_and_closes_the_shop_and_then_the_shop_refuses()
     {
         OpenWithCoins(24);
-        _host.Tap(Shop.Offer(3));
-        _host.Tap(Shop.buyButton!.GameObject);
+        _host.Click(Offer(3));
+        _host.Click(Shop.buyButton!.GameObject);
         _host.Frames(2);
 
         Assert.Equal(4, CoinManager.Instance.GetCoins());
@@ -84,7 +76,7 @@ public sealed class ShopTests : IDisposable
         Assert.Equal(WindowPlaces.Hidden, Shop.shopScreen!.LocalPosition);
 
         CoinManager.Instance.InitCoins(30);
-        _host.Tap(Shop.shopIcon!.GameObject);
+        _host.Click(Shop.shopIcon!.GameObject);
         Assert.False(Shop.buyButton.GameObject.ActiveSelf);
         Assert.True(Shop.cantBuyText!.ActiveSelf);
 
@@ -114,9 +106,9 @@ public sealed class ShopTests : IDisposable
         OpenWithCoins(0);
         var help = Shop.shopScreen!.FindChild("ShopWindow")!.FindChild("HelpButton")!;
 
-        _host.Tap(help);
+        _host.Click(help);
         Assert.Equal(ShopManager.HelpShownPosition, Shop.shopHelpWindow!.LocalPosition);
-        _host.Tap(help);
+        _host.Click(help);
         Assert.Equal(WindowPlaces.Hidden, Shop.shopHelpWindow.LocalPosition);
         Assert.False(Shop.isHelpVisible);
     }
@@ -158,7 +150,7 @@ public sealed class ShopTests : IDisposable
         Shop.StartIconFlash();
         _host.Frames(10);
 
-        _host.Tap(Shop.shopIcon.GameObject);
+        _host.Click(Shop.shopIcon.GameObject);
 
         Assert.False(Shop.iconIsFlashing);
         Assert.Equal(size, Shop.shopIcon.Rect.SizeDelta);
@@ -177,8 +169,8 @@ public sealed class ShopTests : IDisposable
         _host.Seconds(1);
         Assert.Equal(opened, clock.GetTimeLeft());
 
-        _host.Tap(Shop.Offer(4));
-        _host.Tap(Shop.buyButton!.GameObject);
+        _host.Click(Offer(4));
+        _host.Click(Shop.buyButton!.GameObject);
         _host.Seconds(1);
         Assert.True(clock.GetTimeLeft() < opened - 0.5f);
     }
@@ -187,7 +179,7 @@ public sealed class ShopTests : IDisposable
     public void Pieces_cannot_be_dragged_while_the_shop_is_open_and_can_again_soon_after_it_closes()
     {
         var piece = _host.Pieces.GetPiece(0)!;
-        _host.Tap(Shop.shopIcon!.GameObject);
+        _host.Click(Shop.shopIcon!.GameObject);
         Assert.All(_host.Pieces.pieces, p => Assert.False(p!.cells[0].m_isDraggable));
 
         // Closed and at once opened again: the pending release of the pieces must not free them under the shop.
@@ -196,7 +188,7 @@ public sealed class ShopTests : IDisposable
         _host.Seconds(0.3f);
         Assert.False(piece.cells[0].m_isDraggable);
 
-        _host.Tap(Shop.shopScreen!.FindChild("ShopWindow")!.FindChild("CloseButton")!);
+        _host.Click(Shop.shopScreen!.FindChild("ShopWindow")!.FindChild("CloseButton")!);
         _host.Seconds(0.3f);
         Assert.All(_host.Pieces.pieces, p => Assert.True(p!.cells[0].m_isDraggable));
     }

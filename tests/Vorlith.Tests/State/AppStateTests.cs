@@ -5,10 +5,12 @@ namespace Vorlith.Tests.State;
 
 public sealed class AppStateTests
 {
+    static readonly TestGameOptions AtStateTime = TestGameOptions.Bare with { Now = new DateTime(2024, 3, 5, 14, 7, 9, 250, DateTimeKind.Utc) };
+
     [Fact]
     public void A_fresh_install_reads_every_default()
     {
-        using var env = new StateHost();
+        using var env = new TestGame(AtStateTime);
 
         var selected = AppState.SelectedGameProperties();
         var ongoing = AppState.OngoingGameProperties();
@@ -34,7 +36,7 @@ public sealed class AppStateTests
     [MemberData(nameof(OngoingSetters))]
     public void Writing_any_ongoing_property_marks_a_game_as_ongoing(string what, Action set)
     {
-        using var env = new StateHost();
+        using var env = new TestGame(AtStateTime);
 
         set();
 
@@ -44,7 +46,7 @@ public sealed class AppStateTests
     [Fact]
     public void Selected_game_info_stores_the_words_and_leaves_the_ongoing_flag_alone()
     {
-        using var env = new StateHost();
+        using var env = new TestGame(AtStateTime);
         AppState.OngoingGame(false);
         using var log = Log.Capture();
 
@@ -59,7 +61,7 @@ public sealed class AppStateTests
     [Fact]
     public void Ongoing_properties_round_trip_and_ongoing_info_keeps_the_timed_mode()
     {
-        using var env = new StateHost();
+        using var env = new TestGame(AtStateTime);
         AppState.OngoingGameProperties(new GameProperties { gameType = GameType.Adventure, difficulty = Difficulty.Normal, timedMode = TimedMode.Crossfit, adventureLevel = 12 });
         AppState.OngoingGameInfo(GameType.Endless, Difficulty.Hard, 2);
 
@@ -78,7 +80,7 @@ public sealed class AppStateTests
     [InlineData("", TimedMode.Off)]
     public void Stored_timed_mode_words_read_with_their_old_forms(string stored, TimedMode expected)
     {
-        using var env = new StateHost();
+        using var env = new TestGame(AtStateTime);
         env.Prefs.SetString("SELECTED_GAME_TIMEDMODE", stored);
         using var log = Log.Capture();
 
@@ -93,7 +95,7 @@ public sealed class AppStateTests
     [InlineData("ONGOING_GAME_DIFFICULTY", "expert", Difficulty.Easy)]
     public void Unknown_words_read_as_the_default_of_their_kind(string key, string stored, object expected)
     {
-        using var env = new StateHost();
+        using var env = new TestGame(AtStateTime);
         env.Prefs.SetString(key, stored);
 
         object read = key == "SELECTED_GAME_TYPE" ? AppState.SelectedGameType() : AppState.OngoingGameDifficulty();
@@ -104,7 +106,7 @@ public sealed class AppStateTests
     [Fact]
     public void Stars_keys_differ_only_in_the_difficulty_word()
     {
-        using var env = new StateHost();
+        using var env = new TestGame(AtStateTime);
 
         AppState.AdventureLevelStars(Difficulty.Easy, 12, 3);
         AppState.AdventureLevelStars(Difficulty.Hard, 12, 1);
@@ -123,7 +125,7 @@ public sealed class AppStateTests
     [InlineData(-1, false)]
     public void A_flag_is_true_only_for_exactly_one(int stored, bool expected)
     {
-        using var env = new StateHost();
+        using var env = new TestGame(AtStateTime);
         env.Prefs.SetInt("ENDLESS_MODE_UNLOCKED", stored);
         env.Prefs.SetInt("SoundEffects", stored);
 
@@ -149,7 +151,7 @@ public sealed class AppStateTests
     [MemberData(nameof(WrongTypes))]
     public void A_value_of_the_wrong_type_is_warned_about_and_reads_as_the_default(string why, Action<PreferenceStore> store, Func<object> read, object expected, string warning)
     {
-        using var env = new StateHost();
+        using var env = new TestGame(AtStateTime);
         store(env.Prefs);
         using var log = Log.Capture();
 
@@ -160,7 +162,7 @@ public sealed class AppStateTests
     [Fact]
     public void The_reward_time_reads_back_to_the_second_whatever_the_culture()
     {
-        using var env = new StateHost();
+        using var env = new TestGame(AtStateTime);
         var culture = CultureInfo.CurrentCulture;
         try
         {
@@ -184,7 +186,7 @@ public sealed class AppStateTests
     [InlineData("yesterday")]
     public void An_empty_or_unreadable_reward_time_is_no_time(string stored)
     {
-        using var env = new StateHost();
+        using var env = new TestGame(AtStateTime);
         env.Prefs.SetString("REWARD_AD_WATCHED_AT", stored);
 
         Assert.Null(AppState.RewardAdWatchedAt());

@@ -6,6 +6,9 @@ public sealed class GameStateFileTests
 {
     const string Name = "Endless.Easy.gamestate";
 
+    /// <summary>The path as the save log lines show it.</summary>
+    static string Shown(string path) => path.Replace('/', '\\');
+
     /// <summary>An Endless game on a 2 x 2 board: no bonus item, no held piece, no goals.</summary>
     internal static GameState SmallEndlessGame()
     {
@@ -120,9 +123,9 @@ public sealed class GameStateFileTests
     [Fact]
     public void A_small_endless_game_is_written_with_every_key_in_order_and_the_absent_forms()
     {
-        using var env = new StateHost();
+        using var env = new TestGame(TestGameOptions.Bare);
 
-        env.Saves.SaveData(SmallEndlessGame(), Name);
+        SaveManager<GameState>.Instance.SaveData(SmallEndlessGame(), Name);
 
         Assert.Equal(SmallEndlessGameText, File.ReadAllText(env.SavePath(Name)));
     }
@@ -130,7 +133,7 @@ public sealed class GameStateFileTests
     [Fact]
     public void A_saved_adventure_game_reads_back_whole_and_the_generator_deals_on_as_before()
     {
-        using var env = new StateHost();
+        using var env = new TestGame(TestGameOptions.Bare);
         var random = new XorShift128(1234);
         random.Range(0, 100);
         var state = SmallEndlessGame();
@@ -146,9 +149,9 @@ public sealed class GameStateFileTests
         state.goalDataCurrentMoves = 4;
         var expectedDraws = Enumerable.Range(0, 5).Select(_ => random.Range(0, 1000)).ToList();
 
-        env.Saves.SaveData(state, "Adventure.Easy.7.gamestate");
+        SaveManager<GameState>.Instance.SaveData(state, "Adventure.Easy.7.gamestate");
         var text = File.ReadAllText(env.SavePath("Adventure.Easy.7.gamestate"));
-        var loaded = env.Saves.LoadData("Adventure.Easy.7.gamestate");
+        var loaded = SaveManager<GameState>.Instance.LoadData("Adventure.Easy.7.gamestate");
 
         Assert.True(text.All(char.IsAscii), "the file is ASCII");
         Assert.NotNull(loaded);
@@ -173,15 +176,15 @@ public sealed class GameStateFileTests
     [MemberData(nameof(BrokenFiles))]
     public void A_broken_file_without_a_backup_is_reported_and_reads_as_no_game(string why, string text)
     {
-        using var env = new StateHost();
+        using var env = new TestGame(TestGameOptions.Bare);
         Directory.CreateDirectory(Path.GetDirectoryName(env.SavePath(Name))!);
         File.WriteAllText(env.SavePath(Name), text);
         using var log = Log.Capture();
 
-        var loaded = env.Saves.LoadData(Name);
+        var loaded = SaveManager<GameState>.Instance.LoadData(Name);
 
         Assert.Null(loaded);
-        Assert.True(log.Contains("Failed To Load Data from: " + env.ShownPath(Name)), why);
+        Assert.True(log.Contains("Failed To Load Data from: " + Shown(env.SavePath(Name))), why);
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Text.StartsWith("Error: ", StringComparison.Ordinal));
         Assert.False(log.ContainsPart("Loaded Data from: "), why);
     }
@@ -190,104 +193,104 @@ public sealed class GameStateFileTests
     [MemberData(nameof(BrokenFiles))]
     public void A_broken_newest_file_falls_back_to_the_previous_good_copy(string why, string text)
     {
-        using var env = new StateHost();
+        using var env = new TestGame(TestGameOptions.Bare);
         var older = SmallEndlessGame();
         older.score = 900;
-        env.Saves.SaveData(older, Name);
-        env.Saves.SaveData(SmallEndlessGame(), Name);
+        SaveManager<GameState>.Instance.SaveData(older, Name);
+        SaveManager<GameState>.Instance.SaveData(SmallEndlessGame(), Name);
         File.WriteAllText(env.SavePath(Name), text);
         using var log = Log.Capture();
 
-        var loaded = env.Saves.LoadData(Name);
+        var loaded = SaveManager<GameState>.Instance.LoadData(Name);
 
         Assert.NotNull(loaded);
         Assert.Equal(older.score, loaded.score);
-        Assert.True(log.Contains("Loaded Data from: " + env.ShownPath(Name)), why);
+        Assert.True(log.Contains("Loaded Data from: " + Shown(env.SavePath(Name))), why);
     }
 
     [Fact]
     public void Missing_folder_and_missing_file_read_as_no_game_with_their_own_lines()
     {
-        using var env = new StateHost();
+        using var env = new TestGame(TestGameOptions.Bare);
         using var log = Log.Capture();
 
-        Assert.Null(env.Saves.LoadData(Name));
+        Assert.Null(SaveManager<GameState>.Instance.LoadData(Name));
         Assert.Contains(new LogEntry(LogLevel.Warning, "Directory does not exist"), log.Entries);
-        Assert.False(env.Saves.SaveDataPresent(Name));
+        Assert.False(SaveManager<GameState>.Instance.SaveDataPresent(Name));
 
         Directory.CreateDirectory(Path.Combine(env.DataDir, "data"));
-        Assert.Null(env.Saves.LoadData(Name));
+        Assert.Null(SaveManager<GameState>.Instance.LoadData(Name));
         Assert.Equal(["Loading data from " + Name, "Directory does not exist", "Loading data from " + Name, "File does not exist"], log.Lines);
     }
 
     [Fact]
     public void Saving_logs_the_path_with_backslashes_and_makes_the_save_present()
     {
-        using var env = new StateHost();
+        using var env = new TestGame(TestGameOptions.Bare);
         using var log = Log.Capture();
 
-        env.Saves.SaveData(SmallEndlessGame(), Name);
+        SaveManager<GameState>.Instance.SaveData(SmallEndlessGame(), Name);
 
-        Assert.Contains("Saved Data to: " + env.ShownPath(Name), log.Lines);
-        Assert.DoesNotContain('/', env.ShownPath(Name));
-        Assert.True(env.Saves.SaveDataPresent(Name));
-        Assert.False(env.Saves.SaveDataPresent("Endless.Easy.Crossfit.gamestate"));
+        Assert.Contains("Saved Data to: " + Shown(env.SavePath(Name)), log.Lines);
+        Assert.DoesNotContain('/', Shown(env.SavePath(Name)));
+        Assert.True(SaveManager<GameState>.Instance.SaveDataPresent(Name));
+        Assert.False(SaveManager<GameState>.Instance.SaveDataPresent("Endless.Easy.Crossfit.gamestate"));
     }
 
     [Fact]
     public void A_failed_write_logs_both_warnings_and_keeps_the_old_save()
     {
-        using var env = new StateHost();
-        env.Saves.SaveData(SmallEndlessGame(), Name);
+        using var env = new TestGame(TestGameOptions.Bare);
+        SaveManager<GameState>.Instance.SaveData(SmallEndlessGame(), Name);
         // A folder where the temporary file has to go makes the write fail.
         Directory.CreateDirectory(env.SavePath(Name) + ".tmp");
         var changed = SmallEndlessGame();
         changed.score = 7;
         using var log = Log.Capture();
 
-        env.Saves.SaveData(changed, Name);
+        SaveManager<GameState>.Instance.SaveData(changed, Name);
 
-        Assert.Contains(new LogEntry(LogLevel.Warning, "Failed To PlayerInfo Data to: " + env.ShownPath(Name)), log.Entries);
+        Assert.Contains(new LogEntry(LogLevel.Warning, "Failed To PlayerInfo Data to: " + Shown(env.SavePath(Name))), log.Entries);
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Text.StartsWith("Error: ", StringComparison.Ordinal));
-        Assert.Equal(1250, env.Saves.LoadData(Name)!.score);
+        Assert.Equal(1250, SaveManager<GameState>.Instance.LoadData(Name)!.score);
     }
 
     [Fact]
     public void Deleting_a_save_removes_its_backup_so_it_cannot_come_back()
     {
-        using var env = new StateHost();
-        env.Saves.SaveData(SmallEndlessGame(), Name);
-        env.Saves.SaveData(SmallEndlessGame(), Name);
+        using var env = new TestGame(TestGameOptions.Bare);
+        SaveManager<GameState>.Instance.SaveData(SmallEndlessGame(), Name);
+        SaveManager<GameState>.Instance.SaveData(SmallEndlessGame(), Name);
         Assert.True(File.Exists(env.SavePath(Name) + ".bak"));
         using var log = Log.Capture();
 
-        Assert.True(env.Saves.DeleteData(Name));
+        Assert.True(SaveManager<GameState>.Instance.DeleteData(Name));
 
-        Assert.Contains("Data deleted from: " + env.ShownPath(Name), log.Lines);
+        Assert.Contains("Data deleted from: " + Shown(env.SavePath(Name)), log.Lines);
         Assert.False(File.Exists(env.SavePath(Name)));
         Assert.False(File.Exists(env.SavePath(Name) + ".bak"));
-        Assert.False(env.Saves.SaveDataPresent(Name));
-        Assert.Null(env.Saves.LoadData(Name));
-        Assert.False(env.Saves.DeleteData(Name));
+        Assert.False(SaveManager<GameState>.Instance.SaveDataPresent(Name));
+        Assert.Null(SaveManager<GameState>.Instance.LoadData(Name));
+        Assert.False(SaveManager<GameState>.Instance.DeleteData(Name));
         Assert.Equal("File does not exist", log.Lines.Last());
     }
 
     [Fact]
     public void A_read_only_copy_neither_writes_nor_deletes_saves()
     {
-        using var env = new StateHost();
-        env.Saves.SaveData(SmallEndlessGame(), Name);
+        using var env = new TestGame(TestGameOptions.Bare);
+        SaveManager<GameState>.Instance.SaveData(SmallEndlessGame(), Name);
         using var writer = SingleInstanceLock.Acquire(env.DataDir);
         using var readOnly = SingleInstanceLock.Acquire(env.DataDir);
         env.Host.Services.Set(readOnly);
         var changed = SmallEndlessGame();
         changed.score = 7;
 
-        env.Saves.SaveData(changed, Name);
-        env.Saves.SaveData(changed, "Endless.Hard.gamestate");
+        SaveManager<GameState>.Instance.SaveData(changed, Name);
+        SaveManager<GameState>.Instance.SaveData(changed, "Endless.Hard.gamestate");
 
-        Assert.False(env.Saves.DeleteData(Name));
-        Assert.Equal(1250, env.Saves.LoadData(Name)!.score);
-        Assert.False(env.Saves.SaveDataPresent("Endless.Hard.gamestate"));
+        Assert.False(SaveManager<GameState>.Instance.DeleteData(Name));
+        Assert.Equal(1250, SaveManager<GameState>.Instance.LoadData(Name)!.score);
+        Assert.False(SaveManager<GameState>.Instance.SaveDataPresent("Endless.Hard.gamestate"));
     }
 }

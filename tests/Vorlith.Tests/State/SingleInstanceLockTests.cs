@@ -1,5 +1,4 @@
 using Vorlith.Engine;
-using Vorlith.Tests.Engine;
 
 namespace Vorlith.Tests.State;
 
@@ -25,7 +24,7 @@ public sealed class SingleInstanceLockTests
     [Fact]
     public void Writes_are_allowed_unless_a_read_only_lock_is_registered()
     {
-        using var env = new StateHost();
+        using var env = new TestGame(TestGameOptions.Bare);
         Assert.True(SingleInstanceLock.WritesAllowed);
 
         using var writer = SingleInstanceLock.Acquire(env.DataDir);

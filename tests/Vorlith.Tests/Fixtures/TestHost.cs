@@ -2,20 +2,18 @@ using System.Numerics;
 using Vorlith.Engine;
 using Vorlith.Engine.Headless;
 
-namespace Vorlith.Tests.Engine;
+namespace Vorlith.Tests;
 
 /// <summary>
 /// A game host on the headless backend for tests: fixed frame time, scripted pointer and keys, captured log.
 /// Input set through the helpers shows in the next stepped frame, as it would from a real device.
+/// The host is current only in the test's own logical flow, so tests run side by side.
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public class TestHost : IDisposable
 {
-    readonly Log.LogCapture _log;
-
-    public HeadlessHost(int width = 1080, int height = 1920, float frameSeconds = 1f / 60f)
+    public TestHost(int width = 1080, int height = 1920, float frameSeconds = 1f / 60f)
     {
-        Log.EchoToStderr = false;
-        _log = Log.Capture();
+        CapturedLog = Log.Capture();
         Backend = new HeadlessBackend(width, height, frameSeconds);
         Host = new GameHost(Backend.Backend);
     }
@@ -25,51 +23,77 @@ public sealed class HeadlessHost : IDisposable
     public ScriptedInput Input => Backend.Input;
     public HeadlessRenderer Renderer => Backend.Renderer;
     public Scene Scene => Host.Scene;
-    public IReadOnlyList<LogEntry> LogEntries => _log.Entries;
-    public bool Logged(string line) => _log.Contains(line);
+    /// <summary>Every line logged in the test's flow since the host came up.</summary>
+    public Log.LogCapture CapturedLog { get; }
+    public bool Played(AudioClip clip) => Backend.Audio.Played.Any(p => p.Clip == clip);
     public float FrameSeconds => Backend.Clock.Seconds;
 
     /// <summary>Registers a scene and loads it (at once before the first frame, else at the end of the next one).</summary>
-    public HeadlessHost Load(string name, Action<Scene> build)
+    public TestHost Load(string name, Action<Scene> build)
     {
         Host.RegisterScene(name, build);
         Host.LoadScene(name);
-        if (Scene.Name != name) Step();
+        if (Scene.Name != name) Frames();
         return this;
     }
 
-    public void Step(int frames = 1)
+    public void Frames(int count = 1)
     {
-        for (var i = 0; i < frames; i++) Host.RunFrame();
+        for (var i = 0; i < count; i++) Host.RunFrame();
     }
 
-    /// <summary>Steps whole frames until at least <paramref name="seconds"/> have passed.</summary>
-    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameSeconds - 1e-4f));
+    /// <summary>Runs whole frames until at least <paramref name="seconds"/> have passed.</summary>
+    public void Seconds(float seconds) => Frames((int)MathF.Ceiling(seconds / FrameSeconds - 1e-4f));
 
-    /// <summary>Steps until the condition holds; false when it still fails after <paramref name="maxFrames"/>.</summary>
-    public bool StepUntil(Func<bool> condition, int maxFrames = 600)
+    /// <summary>Runs frames until the condition holds; false when it still fails after <paramref name="maxFrames"/>.</summary>
+    public bool FramesUntil(Func<bool> condition, int maxFrames = 600)
     {
-        for (var i = 0; i < maxFrames && !condition(); i++) Step();
+        for (var i = 0; i < maxFrames && !condition(); i++) Frames();
         return condition();
+    }
+
+    /// <summary>Runs frames until <paramref name="done"/> holds, for at most a few seconds of real time (web replies).</summary>
+    public bool FramesUntilAnswered(Func<bool> done)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!done())
+        {
+            if (DateTime.UtcNow > deadline) return false;
+            Host.RunFrame();
+            Thread.Sleep(2);
+        }
+        return true;
+    }
+
+    /// <summary>Runs frames until no routine is left (bounded), returning how many ran.</summary>
+    public int FramesUntilRoutinesEnd(int limit = 10000)
+    {
+        var frames = 0;
+        while (Host.Routines.Count > 0 && frames < limit)
+        {
+            Host.RunFrame();
+            frames++;
+        }
+        return frames;
     }
 
     public void MoveTo(Vector2 screen)
     {
         Input.MoveTo(screen);
-        Step();
+        Frames();
     }
 
     public void Press(Vector2 screen)
     {
         Input.MoveTo(screen);
         Input.Press();
-        Step();
+        Frames();
     }
 
     public void Release()
     {
         Input.Release();
-        Step();
+        Frames();
     }
 
     /// <summary>Press in one frame, release in the next, without moving.</summary>
@@ -89,24 +113,23 @@ public sealed class HeadlessHost : IDisposable
 
     public void Click(RectTransform element) => Click(ScreenCenter(element));
 
+    public void Click(GameObject element) =>
+        Click(element.GetComponent<RectTransform>() ?? throw new InvalidOperationException(element.Name + " has no RectTransform"));
+
     /// <summary>Clicks the centre of the named object's rectangle; fails the test when there is none.</summary>
-    public void Click(string objectName)
-    {
-        var rect = Scene.Find(objectName)?.GetComponent<RectTransform>()
-            ?? throw new InvalidOperationException("No UI object named " + objectName);
-        Click(rect);
-    }
+    public void Click(string objectName) =>
+        Click(Scene.Find(objectName) ?? throw new InvalidOperationException("No UI object named " + objectName));
 
     public void Type(string text)
     {
         Input.Type(text);
-        Step();
+        Frames();
     }
 
     public void PressKey(Key key)
     {
         Input.PressKey(key);
-        Step();
+        Frames();
     }
 
     /// <summary>The element's rectangle on screen, in pixels (top left origin).</summary>
@@ -126,9 +149,10 @@ public sealed class HeadlessHost : IDisposable
     public Vector2 ScreenPoint(Vector3 world) =>
         (Camera.Main ?? throw new InvalidOperationException("The scene has no camera")).WorldToScreen(world);
 
-    public void Dispose()
+    public virtual void Dispose()
     {
         Host.Dispose();
-        _log.Dispose();
+        CapturedLog.Dispose();
+        GC.SuppressFinalize(this);
     }
 }

@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Vorlith.Tests.Engine;
+namespace Vorlith.Tests;
 
 /// <summary>
 /// A real HTTP/1.1 server on 127.0.0.1 with an OS-chosen port: one request per connection, answered

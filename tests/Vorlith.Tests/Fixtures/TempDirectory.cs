@@ -1,4 +1,4 @@
-namespace Vorlith.Tests.Engine;
+namespace Vorlith.Tests;
 
 /// <summary>A fresh folder per test, deleted afterwards.</summary>
 public sealed class TempDirectory : IDisposable

@@ -1,0 +1,178 @@
+using System.Numerics;
+using Vorlith.Engine;
+using Vorlith.Scenes;
+
+namespace Vorlith.Tests;
+
+/// <summary>How a <see cref="TestGame"/> comes up.</summary>
+public sealed record TestGameOptions
+{
+    /// <summary>The scene loaded at once: "GameScene", "MainMenuScene", or null for a bare scene.</summary>
+    public string? Scene { get; init; } = VorlithGame.GameScene;
+
+    /// <summary>The stored game seed ("GAME_SEED"); null stores none.</summary>
+    public int? Seed { get; init; } = 42;
+
+    /// <summary>The game the player chose in the menu; null keeps the stored choice.</summary>
+    public GameProperties? Selection { get; init; }
+
+    public bool SoundEffects { get; init; }
+    public int Width { get; init; } = 1080;
+    public int Height { get; init; } = 1920;
+    public float FrameSeconds { get; init; } = 1f / 60f;
+
+    /// <summary>Empty: no server, so nothing reaches the network.</summary>
+    public string ConfigServerUrl { get; init; } = "";
+    public string EventLogUrl { get; init; } = "";
+    public DateTime Now { get; init; } = new(2026, 1, 1);
+
+    /// <summary>A bare scene with no stored seed: the app's services and nothing of the game yet.</summary>
+    public static TestGameOptions Bare => new() { Scene = null, Seed = null };
+
+    /// <summary>A data folder that outlives the game, for resuming in a second one; null: a fresh folder, deleted afterwards.</summary>
+    public string? DataDir { get; init; }
+}
+
+/// <summary>The game on a headless host with its services over a temporary data folder and a fixed wall clock.</summary>
+public sealed class TestGame : TestHost
+{
+    readonly TempDirectory? _ownDir;
+    Canvas? _canvas;
+
+    public TestGame() : this(new TestGameOptions()) { }
+
+    public TestGame(TestGameOptions options) : base(options.Width, options.Height, options.FrameSeconds)
+    {
+        if (options.DataDir is null) _ownDir = new TempDirectory();
+        DataDir = options.DataDir ?? _ownDir!.Path;
+        Clock = new FixedWallClock(options.Now);
+        var settings = new AppSettings { DataDir = DataDir, ConfigServerBaseUrl = options.ConfigServerUrl, EventLogBaseUrl = options.EventLogUrl };
+        Services = AppServices.Create(settings, DataDir, Clock);
+        VorlithGame.Install(Host, Services);
+        if (options.Seed is { } seed) Prefs.SetInt(AppState.GameSeedKey, seed);
+        if (options.SoundEffects) Prefs.SetInt(SoundManager.SoundEffectsKey, 1);
+        if (options.Selection is { } selection) AppState.SelectedGameProperties(selection);
+        if (options.Scene is { } scene) Host.LoadScene(scene);
+    }
+
+    /// <summary>A bare scene with the top strip built for a game of <paramref name="gameType"/>.</summary>
+    public static TestGame WithHud(GameType gameType = GameType.Endless, float frameSeconds = 1f / 60f)
+    {
+        var game = new TestGame(TestGameOptions.Bare with { FrameSeconds = frameSeconds });
+        GameManager.Instance.gameProperties = new GameProperties
+        {
+            gameType = gameType,
+            difficulty = Difficulty.Easy,
+            timedMode = TimedMode.Countdown,
+            adventureLevel = 1,
+        };
+        game._canvas = SceneKit.CreateCanvas("Canvas", 0);
+        HudBuilder.Build(game._canvas);
+        return game;
+    }
+
+    public string DataDir { get; }
+    public FixedWallClock Clock { get; }
+    public AppServices Services { get; }
+    public PreferenceStore Prefs => Services.Prefs;
+    public Canvas Canvas => _canvas ?? throw new InvalidOperationException("No top strip was built");
+
+    public GameManager Game => GameManager.Instance;
+    public Vorlith.Board Board => Game.board!;
+    public PieceManager Pieces => PieceManager.Instance;
+
+    /// <summary>Where the save called <paramref name="name"/> lies.</summary>
+    public string SavePath(string name) => Path.Combine(DataDir, "data", name + ".json");
+
+    /// <summary>Runs until the start routine has dealt the first pieces.</summary>
+    public TestGame Started()
+    {
+        Frames(3);
+        return this;
+    }
+
+    /// <summary>Lets the start hint come up and puts it away, so nothing lies over the board or the shop.</summary>
+    public TestGame WithoutHint()
+    {
+        Frames(3);
+        HintManager.Instance.Hide();
+        Frames();
+        return this;
+    }
+
+    /// <summary>The pieces in the dock as they would be saved.</summary>
+    public string DealtPieces()
+    {
+        var state = new GameState();
+        Pieces.SavePieces(state);
+        return JsonRecords.Serialize(state.pieceData, indented: false);
+    }
+
+    /// <summary>Replaces the piece in dock <paramref name="index"/> with one of the given cells.</summary>
+    public Piece Dock(int index, params CellData[] cells)
+    {
+        Pieces.DeletePiece(index);
+        var piece = PieceFactory.Instance.GenerateFromData(new PieceData(index, [.. cells]));
+        piece.index = index;
+        piece.ScaleToDock();
+        piece.CenterOn(Game.CalculatePiecePositionGM(index));
+        Pieces.SetPiece(index, piece);
+        return piece;
+    }
+
+    public void PlaceCell(int x, int y, MatchValue mv, string tag = "")
+    {
+        var cell = CellFactory.Instance.GenerateCell(mv);
+        cell.SetText(tag);
+        Board.PlaceCell(cell, x, y);
+    }
+
+    /// <summary>Fills every empty square with grey, so no piece fits.</summary>
+    public void FillBoard()
+    {
+        for (var x = 0; x < Board.width; x++)
+            for (var y = 0; y < Board.height; y++)
+                if (Board.GetCellAt(x, y) == null) Board.PlaceCell(CellFactory.Instance.GenerateCell(MatchValue.Grey), x, y);
+    }
+
+    /// <summary>
+    /// Presses at <paramref name="grab"/> (world) and moves until what is held lies on <paramref name="target"/>,
+    /// allowing for the two squares it floats above the finger.
+    /// </summary>
+    public void Hold(Vector3 grab, Vector2 target)
+    {
+        Press(ScreenPoint(grab));
+        Input.MoveTo(ScreenPoint(new Vector3(target.X, target.Y - 2f, 0)));
+        Frames(2);
+    }
+
+    /// <summary><see cref="Hold"/>, then let go.</summary>
+    public void DragTo(Vector3 grab, Vector2 target)
+    {
+        Hold(grab, target);
+        Release();
+    }
+
+    /// <summary>Drags the piece by its first cell and lets go with that cell on <paramref name="target"/> (world).</summary>
+    public void Drag(Piece piece, Vector2 target) => DragTo(piece.cells[0].Position, target);
+
+    public BonusItem GiveBonusItem(BonusItemFullType kind)
+    {
+        BonusItemManager.Instance.AddBonusItem(kind, 0);
+        Frames(2);
+        return BonusItemManager.Instance.GetBonusItem()!;
+    }
+
+    /// <summary>The adventure manager holding the level file <paramref name="json"/> for a 10 x 10 board.</summary>
+    public static AdventureManager WithLevels(string json)
+    {
+        AdventureManager.Instance.al = AdventureConfigFile.Parse(json, "test levels", 10);
+        return AdventureManager.Instance;
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        _ownDir?.Dispose();
+    }
+}
