@@ -2,21 +2,12 @@ using BenchmarkDotNet.Attributes;
 
 namespace Vorlith.Benchmarks;
 
-/// <summary>
-/// One whole placement as the release routine resolves it, without the wait for the pops: the piece goes onto the
-/// board, ClearMatches clears a group of seven, the score is added, the emptied docks refill, the game is saved
-/// (to disk, flushed) and the end-of-game test runs.
-/// </summary>
-[MemoryDiagnoser]
-public class PlacementBenchmarks : GameSceneBenchmark
+/// <summary>A red column of six on the board, and a red cell to place on top of it from dock 0.</summary>
+public abstract class PlacementScene : GameSceneBenchmark
 {
-    Piece _piece = null!;
+    protected Piece _piece = null!;
 
-    [GlobalSetup]
-    public void Setup() => SetupScene();
-
-    [IterationSetup]
-    public void SixRedsAndOneToPlace()
+    protected void SixRedsAndOneToPlace()
     {
         // A red column of six with the board's other cells in a checker of blue and green, so nothing else links.
         Fill((x, y) => x == 0 && y < 6 ? MatchValue.Red : (x + y) % 2 == 0 && x > 1 ? MatchValue.Blue : x > 1 ? MatchValue.Green : null);
@@ -28,8 +19,8 @@ public class PlacementBenchmarks : GameSceneBenchmark
         _piece.CenterOn(0, 6, -1);
     }
 
-    [Benchmark]
-    public ClearData Placement()
+    /// <summary>The placement as the release routine resolves it, with or without its save.</summary>
+    protected ClearData Place(bool save)
     {
         var game = GameManager.Instance;
         var pieces = PieceManager.Instance;
@@ -38,10 +29,28 @@ public class PlacementBenchmarks : GameSceneBenchmark
         var clear = game.ClearMatches();
         game.UpdateScoreAfterClear(clear);
         pieces.RefillPiecesIfNeeded();
-        game.SaveState();
+        if (save) game.SaveState();
         game.GameOverCheck();
         return clear;
     }
+}
+
+/// <summary>
+/// One whole placement as the release routine resolves it, without the wait for the pops: the piece goes onto the
+/// board, ClearMatches clears a group of seven, the score is added, the emptied docks refill, the game is saved
+/// (to disk, flushed) and the end-of-game test runs.
+/// </summary>
+[MemoryDiagnoser]
+public class PlacementBenchmarks : PlacementScene
+{
+    [GlobalSetup]
+    public void Setup() => SetupScene();
+
+    [IterationSetup]
+    public void Prepare() => SixRedsAndOneToPlace();
+
+    [Benchmark]
+    public ClearData Placement() => Place(save: true);
 }
 
 /// <summary>One frame of an Endless Easy game left running with three docked pieces: input, updates, routines, draw submission.</summary>

@@ -29,7 +29,8 @@ public sealed class RaylibPlatform : IDisposable
         SetTraceLogLevel(TraceLogLevel.Warning);
         // Only macOS needs raylib's HiDPI mode: there the OS works in points and raylib maps them onto the Retina
         // framebuffer. Elsewhere the window is sized in real pixels, so drawing and the pointer share one space.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // No multisampling: with software GL its 4x buffers were the largest part of the memory; see RoundCorners.
+        var flags = ConfigFlags.ResizableWindow;
         if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
         SetConfigFlags(flags);
         InitWindow(MinWidth, MinHeight, options.Title);

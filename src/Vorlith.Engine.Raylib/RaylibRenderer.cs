@@ -32,11 +32,30 @@ sealed class RaylibRenderer : IRenderer, IDisposable
         if (rect.Width <= 0 || rect.Height <= 0) return;
         var r = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
         var shortSide = MathF.Min(rect.Width, rect.Height);
-        if (cornerRadius <= 0)
-            DrawRectangleRec(r, color.ToRaylib());
-        else
-            // raylib's roundness is the corner radius as a fraction of half the shorter side; 0 segments picks a smooth count.
-            DrawRectangleRounded(r, MathF.Min(1f, 2f * cornerRadius / shortSide), 0, color.ToRaylib());
+        if (cornerRadius <= 0) DrawRectangleRec(r, color.ToRaylib());
+        else DrawRounded(r, MathF.Min(cornerRadius, shortSide / 2f), color.ToRaylib());
+    }
+
+    // The window has no multisampling (it cost a 4x colour and depth buffer), so corners come from a smooth disc
+    // picture: its quarters for the corners, its opaque middle for the rest, all from one texture in one batch.
+    void DrawRounded(Rectangle r, float radius, Raylib_cs.Color color)
+    {
+        var disc = _textures.Get(RoundCorners.Disc);
+        var half = disc.Width / 2f;
+        var middle = new Rectangle(half - 1, half - 1, 2, 2);
+        float x0 = r.X, y0 = r.Y, x1 = r.X + r.Width, y1 = r.Y + r.Height;
+        Part(disc, middle, new Rectangle(x0 + radius, y0, r.Width - 2 * radius, r.Height), color);
+        Part(disc, middle, new Rectangle(x0, y0 + radius, radius, r.Height - 2 * radius), color);
+        Part(disc, middle, new Rectangle(x1 - radius, y0 + radius, radius, r.Height - 2 * radius), color);
+        Part(disc, new Rectangle(0, 0, half, half), new Rectangle(x0, y0, radius, radius), color);
+        Part(disc, new Rectangle(half, 0, half, half), new Rectangle(x1 - radius, y0, radius, radius), color);
+        Part(disc, new Rectangle(0, half, half, half), new Rectangle(x0, y1 - radius, radius, radius), color);
+        Part(disc, new Rectangle(half, half, half, half), new Rectangle(x1 - radius, y1 - radius, radius, radius), color);
+    }
+
+    static void Part(Texture2D texture, Rectangle source, Rectangle dest, Raylib_cs.Color color)
+    {
+        if (dest.Width > 0 && dest.Height > 0) DrawTexturePro(texture, source, dest, Vector2.Zero, 0, color);
     }
 
     public void DrawText(string text, Vector2 topLeft, float sizePixels, Color color, bool bold)

@@ -7,7 +7,11 @@ namespace Vorlith.Engine.Raylib;
 /// <summary>The regular and bold faces, loaded once at a large size and scaled down with mipmaps.</summary>
 sealed class TextFonts : IDisposable
 {
-    const int BaseSize = 96;
+    // Large enough for the biggest texts of a full-height window; at 96 the atlas doubled to 2048 x 1024 per face.
+    const int BaseSize = 72;
+
+    // Printable Latin-1: the C1 controls (127-159) have no glyphs and only took atlas room.
+    static readonly int[] Codepoints = [.. Enumerable.Range(32, 127 - 32), .. Enumerable.Range(160, 256 - 160)];
 
     readonly Font _regular;
     readonly Font _bold;
@@ -50,8 +54,7 @@ sealed class TextFonts : IDisposable
     static Font? Load(string? path)
     {
         if (path is null) return null;
-        var codepoints = Enumerable.Range(32, 256 - 32).ToArray();
-        var font = LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+        var font = LoadFontEx(path, BaseSize, Codepoints, Codepoints.Length);
         if (font.Texture.Id == 0 || font.Texture.Id == GetFontDefault().Texture.Id) return null;
         GenTextureMipmaps(ref font.Texture);
         SetTextureFilter(font.Texture, TextureFilter.Trilinear);

@@ -51,7 +51,8 @@ public static class Program
 
     /// <summary>
     /// With VORLITH_FRAME_STATS=1: every 300 frames, the mean time of a frame's own work (input, updates, routines;
-    /// up to the draw), of the whole frame (with drawing and the wait for the frame rate) and the resident memory.
+    /// up to the draw), of the whole frame (with drawing and the wait for the frame rate), the resident memory and
+    /// the managed heap's share of it.
     /// </summary>
     sealed class FrameStats
     {
@@ -69,9 +70,12 @@ public static class Program
             _frameStart = now;
             if (++_frames < Window) return;
             using var self = System.Diagnostics.Process.GetCurrentProcess();
+            var heap = GC.GetGCMemoryInfo();
             Log.Info(FormattableString.Invariant(
-                $"Frame stats: update {_updateTotal / _frames:F3} ms, frame {_frameTotal / _frames:F3} ms, resident {self.WorkingSet64 / (1024.0 * 1024.0):F1} MB"));
+                $"Frame stats: update {_updateTotal / _frames:F3} ms, frame {_frameTotal / _frames:F3} ms, resident {Mb(self.WorkingSet64):F1} MB, managed heap {Mb(GC.GetTotalMemory(false)):F1} MB ({Mb(heap.TotalCommittedBytes):F1} MB committed)"));
             (_frames, _updateTotal, _frameTotal) = (0, 0, 0);
         }
+
+        static double Mb(long bytes) => bytes / (1024.0 * 1024.0);
     }
 }

@@ -35,6 +35,10 @@ public static class JsonRecords
     public static string Serialize<T>(T value, bool indented) =>
         JsonSerializer.Serialize(value, indented ? Indented : Compact);
 
+    /// <summary>The same text as <see cref="Serialize"/>, as UTF-8 bytes, for writing to a file without a string in between.</summary>
+    public static byte[] SerializeToUtf8<T>(T value, bool indented) =>
+        JsonSerializer.SerializeToUtf8Bytes(value, indented ? Indented : Compact);
+
     /// <summary>
     /// Builds a record from <paramref name="text"/>, starting from <c>new T()</c> so keys the text
     /// leaves out keep their defaults. Unknown keys are ignored. Fails (never throws) on text that is

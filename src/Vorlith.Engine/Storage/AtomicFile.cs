@@ -17,16 +17,20 @@ public static class AtomicFile
     public static bool Write(string path, string content) => Write(path, content, out _);
 
     /// <summary>Writes <paramref name="content"/> as UTF-8; on failure logs a warning, leaves the old file and backup alone and returns false.</summary>
-    public static bool Write(string path, string content, out string error)
+    public static bool Write(string path, string content, out string error) => Write(path, Utf8.GetBytes(content), out error);
+
+    /// <summary>Writes <paramref name="content"/> as it is; on failure as <see cref="Write(string, string, out string)"/>.</summary>
+    public static bool Write(string path, ReadOnlySpan<byte> content, out string error)
     {
         var tmp = TempPath(path);
         try
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // One write of the whole content: no buffer of the stream's own.
+            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
-                stream.Write(Utf8.GetBytes(content));
+                stream.Write(content);
                 stream.Flush(flushToDisk: true);
             }
             if (File.Exists(path)) File.Replace(tmp, path, BackupPath(path));

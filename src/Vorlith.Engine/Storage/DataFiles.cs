@@ -53,27 +53,24 @@ public sealed class DataFiles
 
     public bool WriteText(string relativePath, string content) => WriteText(relativePath, content, out _);
 
-    public bool WriteText(string relativePath, string content, out string error)
-    {
-        if (FullPath(relativePath) is not { } full)
-        {
-            error = "path outside the data directory: " + relativePath;
-            return false;
-        }
-        return AtomicFile.Write(full, content, out error);
-    }
+    public bool WriteText(string relativePath, string content, out string error) =>
+        Resolve(relativePath, out var full, out error) && AtomicFile.Write(full, content, out error);
+
+    /// <summary>Writes text already encoded as UTF-8.</summary>
+    public bool WriteUtf8(string relativePath, ReadOnlySpan<byte> content, out string error) =>
+        Resolve(relativePath, out var full, out error) && AtomicFile.Write(full, content, out error);
 
     public bool Delete(string relativePath) => Delete(relativePath, out _);
 
     /// <summary>Deletes the file and its backup.</summary>
-    public bool Delete(string relativePath, out string error)
+    public bool Delete(string relativePath, out string error) =>
+        Resolve(relativePath, out var full, out error) && AtomicFile.Delete(full, out error);
+
+    bool Resolve(string relativePath, out string full, out string error)
     {
-        if (FullPath(relativePath) is not { } full)
-        {
-            error = "path outside the data directory: " + relativePath;
-            return false;
-        }
-        return AtomicFile.Delete(full, out error);
+        full = FullPath(relativePath) ?? "";
+        error = full == "" ? "path outside the data directory: " + relativePath : "";
+        return full != "";
     }
 
     static string? Refuse(string relativePath)

@@ -25,8 +25,12 @@ public static class LinkClear
     public static ClearPlan Plan(MatchValue[,] colors, string?[,] cellTags, int minNumMatches, float cellPopDelay)
     {
         var counts = new Dictionary<MatchValue, int>();
-        foreach (var color in LinkColors) counts[color] = 0;
-        var groupSizes = LinkColors.Select(c => Utils.FindAllConnectedCellsOfMatchValue(colors, c)).ToArray();
+        var groupSizes = new int[LinkColors.Length][,];
+        for (var i = 0; i < LinkColors.Length; i++)
+        {
+            counts[LinkColors[i]] = 0;
+            groupSizes[i] = Utils.FindAllConnectedCellsOfMatchValue(colors, LinkColors[i]);
+        }
         var tagCounts = new Dictionary<string, int>();
         var pops = new List<CellPop>();
         var delay = 0f;

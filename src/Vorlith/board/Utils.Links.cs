@@ -11,13 +11,18 @@ public static partial class Utils
     {
         int w = grid.GetLength(0), h = grid.GetLength(1);
         var result = new int[w, h];
+        // Groups of one colour never share a square (Gold ones included: a Gold square next to two of them joins
+        // them), so one visited map serves the whole pass.
+        var visited = new bool[w, h];
+        var group = new List<Coordinates>();
         for (var x = 0; x < w; x++)
         {
             for (var y = 0; y < h; y++)
             {
                 // A Gold square never starts a search for another colour, so a group is found once, from its first own-colour square.
-                if (result[x, y] >= 1 || grid[x, y] == MatchValue.None || grid[x, y] != matchValue) continue;
-                var group = FindConnectedCellsAt(grid, x, y);
+                if (visited[x, y] || grid[x, y] != matchValue) continue;
+                group.Clear();
+                dfs(grid, x, y, matchValue, visited, group);
                 if (group.Count < 2) continue;
                 foreach (var c in group) result[c.x, c.y] = group.Count;
             }

@@ -224,7 +224,10 @@ public sealed partial class GameManager
         return board.ToGrid().FitsAny(grids, false);
     }
 
-    public bool GameCanContinue()
+    public bool GameCanContinue() => GameCanContinue(MovesLeft);
+
+    /// <summary><paramref name="movesLeft"/> is asked only when neither a bonus item nor a purchase keeps the game going.</summary>
+    bool GameCanContinue(Func<bool> movesLeft)
     {
         Log.Info("GCC - Timed mode: " + gameProperties.timedMode);
         if (gameProperties.timedMode != TimedMode.Off && TimeManager.Instance.HasExpired()) return false;
@@ -236,7 +239,7 @@ public sealed partial class GameManager
             Log.Info("User can buy bomb or bucket. Game can continue.");
             return true;
         }
-        if (MovesLeft())
+        if (movesLeft())
         {
             Log.Info("At least one move is possible. Game can continue.");
             return true;
@@ -257,7 +260,8 @@ public sealed partial class GameManager
         Log.Info("GameManager.GameOverCheck: moves left=" + movesLeft + "; coins=" + coins + "; min cost=" + minCost);
         if (!movesLeft && coins >= minCost) shop.StartIconFlash();
         else shop.StopIconFlash();
-        if (GameCanContinue()) return;
+        // The fit search is the costly part; its answer cannot change in between.
+        if (GameCanContinue(() => movesLeft)) return;
         var ended = gameProperties.gameType == GameType.Endless
             ? new LogData { score = ScoreManager.Instance.GetScore() }
             : new LogData { level = gameProperties.adventureLevel };

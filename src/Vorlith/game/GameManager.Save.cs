@@ -7,7 +7,13 @@ public sealed partial class GameManager
 {
     public void SaveState()
     {
-        if (board == null) return;
+        if (CaptureState() is { } state) SaveManager<GameState>.Instance.SaveData(state, Utils.DetermineSaveGameName(gameProperties));
+    }
+
+    /// <summary>The game as it stands, as it is saved; null without a board.</summary>
+    internal GameState? CaptureState()
+    {
+        if (board == null) return null;
         var state = new GameState();
         state.Init(board.width, board.height);
         state.score = ScoreManager.Instance.GetScore();
@@ -30,7 +36,7 @@ public sealed partial class GameManager
         BonusItemManager.Instance.SaveBonusItem(state);
         OrientationManager.Instance.SaveState(state);
         if (gameProperties.gameType == GameType.Adventure) state.level = gameProperties.adventureLevel;
-        SaveManager<GameState>.Instance.SaveData(state, Utils.DetermineSaveGameName(gameProperties));
+        return state;
     }
 
     /// <summary>Whether a saved game was resumed; without a readable one a new game starts.</summary>

@@ -20,9 +20,9 @@ public sealed class SaveManager<T> : Singleton<SaveManager<T>> where T : class, 
             Log.Info("Read-only copy: not saving " + shown);
             return;
         }
-        var text = ToAscii(JsonRecords.Serialize(dataToSave, indented: true));
+        var text = ToAscii(JsonRecords.SerializeToUtf8(dataToSave, indented: true));
         var error = "the folder \"" + DataFolder + "\" could not be created";
-        if (App.Data.CreateDirectory(DataFolder) && App.Data.WriteText(relative, text, out error))
+        if (App.Data.CreateDirectory(DataFolder) && App.Data.WriteUtf8(relative, text, out error))
         {
             Log.Info("Saved Data to: " + shown);
             return;
@@ -107,9 +107,12 @@ public sealed class SaveManager<T> : Singleton<SaveManager<T>> where T : class, 
     static string ShownPath(string relative) => (App.Data.FullPath(relative) ?? relative).Replace('/', '\\');
 
     /// <summary>The file is ASCII: a character beyond it can only stand inside a JSON text, where \uXXXX means the same.</summary>
+    internal static byte[] ToAscii(byte[] utf8) =>
+        Ascii.IsValid(utf8) ? utf8 : Encoding.ASCII.GetBytes(ToAscii(Encoding.UTF8.GetString(utf8)));
+
     internal static string ToAscii(string json)
     {
-        if (json.All(char.IsAscii)) return json;
+        if (Ascii.IsValid(json)) return json;
         var ascii = new StringBuilder(json.Length + 16);
         foreach (var c in json)
         {

@@ -58,6 +58,28 @@ public sealed class SaveResumeTests : IDisposable
     }
 
     [Fact]
+    public void A_tag_beyond_ascii_is_saved_as_escapes_and_resumes_unchanged()
+    {
+        const string tag = "Zoë ✓";
+        string file;
+        using (var first = new PlayHost(_dir.Path))
+        {
+            var cell = CellFactory.Instance.GenerateCell(MatchValue.Blue);
+            cell.SetText(tag);
+            first.Board.PlaceCell(cell, 3, 4);
+            first.Game.SaveState();
+            file = App.Data.FullPath(SaveManager<GameState>.DataFolder + "/" + Utils.DetermineSaveGameName(first.Game.gameProperties) + ".json")!;
+        }
+
+        var bytes = File.ReadAllBytes(file);
+        Assert.True(System.Text.Ascii.IsValid(bytes));
+        Assert.Contains("Zo\\u00eb \\u2713", System.Text.Encoding.ASCII.GetString(bytes));
+        using var second = new PlayHost(_dir.Path);
+        Assert.True(second.Game.LoadState());
+        Assert.Equal(tag, second.Board.GetCellAt(3, 4)?.GetText());
+    }
+
+    [Fact]
     public void Without_a_save_nothing_is_resumed()
     {
         using var game = new TestGame(new() { DataDir = _dir.Path }).Started();

@@ -1,0 +1,64 @@
+using BenchmarkDotNet.Attributes;
+using Vorlith.Engine;
+
+namespace Vorlith.Benchmarks;
+
+/// <summary>
+/// The parts of <see cref="PlacementBenchmarks.Placement"/> one by one, on the same board: the save split into
+/// building the record, its JSON text and the flushed atomic write, and the placement without its save.
+/// </summary>
+[MemoryDiagnoser]
+public class PlacementPartsBenchmarks : PlacementScene
+{
+    GameState _state = null!;
+    byte[] _text = [];
+    string _file = "";
+
+    [GlobalSetup]
+    public void SetupParts()
+    {
+        SetupScene();
+        SixRedsAndOneToPlace();
+        _state = GameManager.Instance.CaptureState()!;
+        _text = SerializeGameState();
+        _file = Path.Combine(Path.GetTempPath(), "vorlith-bench-save-" + Guid.NewGuid().ToString("N") + ".json");
+    }
+
+    [GlobalCleanup(Targets = [nameof(FlushedAtomicWrite), nameof(UnflushedWrite)])]
+    public void DeleteFile() => AtomicFile.Delete(_file);
+
+    // Also for the piece generation: the destroyed pieces go at the frame the setup runs, not piling up.
+    [IterationSetup(Targets = [nameof(PlacementWithoutSave), nameof(PieceGeneration)])]
+    public void Prepare() => SixRedsAndOneToPlace();
+
+    /// <summary>Everything a placement does but its save.</summary>
+    [Benchmark]
+    public ClearData PlacementWithoutSave() => Place(save: false);
+
+    [Benchmark]
+    public GameState? BuildGameState() => GameManager.Instance.CaptureState();
+
+    [Benchmark]
+    public byte[] SerializeGameState() => SaveManager<GameState>.ToAscii(JsonRecords.SerializeToUtf8(_state, indented: true));
+
+    /// <summary>The save's own write: temporary file, flush to disk, replace with backup.</summary>
+    [Benchmark]
+    public bool FlushedAtomicWrite() => AtomicFile.Write(_file, _text, out _);
+
+    /// <summary>For comparison only: the same bytes without the flush and the replace.</summary>
+    [Benchmark]
+    public string UnflushedWrite()
+    {
+        File.WriteAllBytes(_file, _text);
+        return _file;
+    }
+
+    /// <summary>Three new pieces from the seeded generator, into the emptied docks.</summary>
+    [Benchmark]
+    public void PieceGeneration()
+    {
+        var pieces = PieceManager.Instance;
+        pieces.DeletePiece(0);
+        pieces.FillPieces();
+    }
+}
