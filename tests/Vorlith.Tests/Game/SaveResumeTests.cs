@@ -62,7 +62,7 @@ public sealed class SaveResumeTests : IDisposable
     {
         const string tag = "Zoë ✓";
         string file;
-        using (var first = new PlayHost(_dir.Path))
+        using (var first = new TestGame(new() { DataDir = _dir.Path }).Started())
         {
             var cell = CellFactory.Instance.GenerateCell(MatchValue.Blue);
             cell.SetText(tag);
@@ -74,7 +74,7 @@ public sealed class SaveResumeTests : IDisposable
         var bytes = File.ReadAllBytes(file);
         Assert.True(System.Text.Ascii.IsValid(bytes));
         Assert.Contains("Zo\\u00eb \\u2713", System.Text.Encoding.ASCII.GetString(bytes));
-        using var second = new PlayHost(_dir.Path);
+        using var second = new TestGame(new() { DataDir = _dir.Path }).Started();
         Assert.True(second.Game.LoadState());
         Assert.Equal(tag, second.Board.GetCellAt(3, 4)?.GetText());
     }
