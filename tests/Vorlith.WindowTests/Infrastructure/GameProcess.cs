@@ -203,14 +203,20 @@ public sealed class GameProcess : IDisposable
         Pause();
         Xdotool("mousedown", "1");
         Pause(3);
+        Glide(from, to, steps);
+        Pause(3);
+        Xdotool("mouseup", "1");
+        Pause();
+    }
+
+    /// <summary>Moves from <paramref name="from"/> to <paramref name="to"/> in small steps a frame or so apart.</summary>
+    public void Glide(Vector2 from, Vector2 to, int steps = 15)
+    {
         for (var i = 1; i <= steps; i++)
         {
             MoveTo(Vector2.Lerp(from, to, i / (float)steps));
             Pause();
         }
-        Pause(3);
-        Xdotool("mouseup", "1");
-        Pause();
     }
 
     public void Press(Vector2 at)

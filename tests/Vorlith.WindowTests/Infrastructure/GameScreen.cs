@@ -13,6 +13,11 @@ public static class GameScreen
     const int DockTolerance = 12;
     const string PanelBorder = "#3A4C8A";
     const int PanelTolerance = 14;
+    // The shop icon's square and the shop's offer tiles; buttons (#2C3B73) and panels (#18234A) stay outside it.
+    const string PanelLight = "#24336A";
+    const int PanelLightTolerance = 5;
+    const string ButtonGold = "#F5B83D";
+    const int ButtonTolerance = 12;
 
     public static readonly (string Name, string Hex)[] CellColours =
         [("red", "#E5484D"), ("blue", "#8E4EC6"), ("green", "#30A46C"), ("gold", "#F5C542")];
@@ -45,6 +50,33 @@ public static class GameScreen
         return Union([.. grab.Patches(PanelBorder, PanelTolerance, grab.Fraction(0, 0, 1, 0.25f))
             .Select(p => p.Bounds)
             .Where(b => b.X0 < centre && b.X1 > centre && b.Width > grab.Width / 10)]);
+    }
+
+    /// <summary>The shop icon under the coins panel: a light square patch in the top right of the window.</summary>
+    public static PixelBox ShopIcon(ScreenGrab grab) =>
+        grab.Patches(PanelLight, PanelLightTolerance, grab.Fraction(0.5f, 0, 1, 0.25f))
+            .Select(p => p.Bounds)
+            .Where(b => b.Width > grab.Width / 20 && Math.Abs(b.Width - b.Height) <= b.Width / 10)
+            .OrderByDescending(b => b.X1)
+            .FirstOrDefault();
+
+    /// <summary>The shop's offer tiles in reading order: light patches taller than wide, at least a sixth of the board's side.</summary>
+    public static List<PixelBox> ShopOffers(ScreenGrab grab, PixelBox board) =>
+        [.. grab.Patches(PanelLight, PanelLightTolerance, grab.All)
+            .Select(p => p.Bounds)
+            .Where(b => b.Width > board.Width / 6 && b.Height > b.Width * 1.1)
+            .OrderBy(b => b.Y0 / (board.Width / 10))
+            .ThenBy(b => b.X0)];
+
+    /// <summary>The largest gold button, such as the shop's enabled Buy button.</summary>
+    public static PixelBox GoldButton(ScreenGrab grab, PixelBox box) =>
+        grab.Patches(ButtonGold, ButtonTolerance, box).Select(p => p.Bounds).FirstOrDefault();
+
+    /// <summary>Board square (x, y) of a board of <paramref name="side"/> squares; row 0 is the bottom one.</summary>
+    public static PixelBox Square(PixelBox board, int side, int x, int y)
+    {
+        float w = board.Width / (float)side, h = board.Height / (float)side;
+        return new PixelBox((int)(board.X0 + x * w), (int)(board.Y1 - (y + 1) * h), (int)(board.X0 + (x + 1) * w), (int)(board.Y1 - y * h));
     }
 
     /// <summary>Cells of pieces inside <paramref name="box"/>: patches of a cell colour at least a quarter of a cell.</summary>

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Vorlith.Engine;
 
 namespace Vorlith.WindowTests;
@@ -15,5 +16,19 @@ public static class SavedFiles
         Assert.True(text is not null, "no loadable save at " + path);
         Assert.True(JsonRecords.TryDeserialize<GameState>(text, out var state, out var error), error);
         return state;
+    }
+
+    /// <summary>
+    /// Changes the record at <paramref name="path"/> in place, as a player editing the file would, and drops the
+    /// backup and any half-written copy so the game can only read the changed one.
+    /// </summary>
+    public static void Rewrite(string path, Action<JsonObject> change)
+    {
+        var record = JsonNode.Parse(File.ReadAllText(path))?.AsObject();
+        Assert.True(record is not null, "no JSON object at " + path);
+        change(record);
+        File.WriteAllText(path, record.ToJsonString());
+        File.Delete(AtomicFile.BackupPath(path));
+        File.Delete(AtomicFile.TempPath(path));
     }
 }

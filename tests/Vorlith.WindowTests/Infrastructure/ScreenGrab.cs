@@ -115,6 +115,26 @@ public sealed class ScreenGrab
         return patches;
     }
 
+    /// <summary>Pixels in <paramref name="box"/> where some channel differs from <paramref name="other"/> by more than <paramref name="threshold"/>.</summary>
+    public ColourArea Changes(ScreenGrab other, int threshold, PixelBox box)
+    {
+        int count = 0, x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1;
+        long sumX = 0, sumY = 0;
+        for (var y = Math.Max(0, box.Y0); y < Math.Min(Math.Min(Height, other.Height), box.Y1); y++)
+            for (var x = Math.Max(0, box.X0); x < Math.Min(Math.Min(Width, other.Width), box.X1); x++)
+            {
+                var (p, q) = (this[x, y], other[x, y]);
+                if (Math.Abs(p.R - q.R) <= threshold && Math.Abs(p.G - q.G) <= threshold && Math.Abs(p.B - q.B) <= threshold) continue;
+                count++;
+                sumX += x;
+                sumY += y;
+                (x0, y0, x1, y1) = (Math.Min(x0, x), Math.Min(y0, y), Math.Max(x1, x + 1), Math.Max(y1, y + 1));
+            }
+        return count == 0
+            ? new ColourArea(0, default, default)
+            : new ColourArea(count, new PixelBox(x0, y0, x1, y1), new Vector2(sumX / (float)count, sumY / count));
+    }
+
     /// <summary>Writes the grab as PPM, and PNG where ImageMagick converts it, so it can be looked at.</summary>
     public string Save(string name)
     {
