@@ -111,8 +111,7 @@ public sealed class Board : Component
     {
         foreach (var cell in piece.cells)
         {
-            var p = cell.Position;
-            int x = Utils.RoundToSquare(p.X), y = Utils.RoundToSquare(p.Y);
+            var (x, y) = Utils.SquareOf(cell);
             if (!IsWithinBounds(x, y) || m_allTiles[x, y].status == TileStatus.Closed || m_allCells[x, y] != null) return false;
         }
         return true;
@@ -156,11 +155,9 @@ public sealed class Board : Component
     /// <summary>Moves each cell onto the square under it; the emptied piece is the caller's to delete.</summary>
     public void Place(Piece piece)
     {
-        foreach (var cell in piece.cells.ToList())
-        {
-            var p = cell.Position;
-            PlaceCell(cell, Utils.RoundToSquare(p.X), Utils.RoundToSquare(p.Y));
-        }
+        var squares = piece.cells.Select(Utils.SquareOf).ToList();
+        var cells = piece.cells.ToList();
+        for (var i = 0; i < cells.Count; i++) PlaceCell(cells[i], squares[i].x, squares[i].y);
     }
 
     /// <summary>Does not look at what the square holds: callers make sure it is free.</summary>

@@ -30,7 +30,10 @@ public sealed partial class GameManager
     {
         var grid = b.GetMatchValueGrid();
         foreach (var cell in piece.cells)
-            grid[Utils.RoundToSquare(cell.Position.X), Utils.RoundToSquare(cell.Position.Y)] = cell.matchValue;
+        {
+            var (x, y) = Utils.SquareOf(cell);
+            grid[x, y] = cell.matchValue;
+        }
         var minNumMatches = ConfigurationManager.Instance.GetGameConfig().minNumMatches;
         var groups = PreviewColors.Select(mv => Utils.FindAllConnectedCellsOfMatchValue(grid, mv)).ToArray();
         for (var x = 0; x < b.width; x++)
@@ -42,7 +45,7 @@ public sealed partial class GameManager
                     if (sizes[x, y] < minNumMatches) continue;
                     if (b.GetCellAt(x, y) != null) b.HighlightOn(x, y, x, y);
                     else
-                        foreach (var cell in piece.cells.Where(c => Utils.RoundToSquare(c.Position.X) == x && Utils.RoundToSquare(c.Position.Y) == y))
+                        foreach (var cell in piece.cells.Where(c => Utils.SquareOf(c) == new Coordinates(x, y)))
                             cell.SetGlowing(true);
                 }
             }

@@ -25,6 +25,23 @@ public sealed class PlayTests : IDisposable
         Assert.True(_game.Game.isRunning);
     }
 
+    [Theory]
+    [InlineData(4.5f, 4)] // halves go to the even square, for the piece as a whole
+    [InlineData(5.5f, 6)]
+    [InlineData(4.49f, 4)]
+    public void A_piece_between_two_columns_lands_whole_on_neighbouring_squares(float originX, int firstSquare)
+    {
+        var piece = _game.Dock(0, Red(), Red(1, 0), Red(2, 0));
+        piece.ScaleToBoard();
+        piece.Position = new Vector3(originX, 3, -5);
+
+        Assert.True(_game.Board.Fits(piece));
+        _game.Board.Place(piece);
+
+        for (var x = firstSquare; x < firstSquare + 3; x++)
+            Assert.Equal(MatchValue.Red, _game.Board.GetCellAt(x, 3)?.matchValue);
+    }
+
     [Fact]
     public void A_piece_released_on_the_holding_area_is_held_and_a_second_one_goes_home()
     {
