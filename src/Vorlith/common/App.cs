@@ -10,16 +10,22 @@ public sealed class AppServices
     public required DataFiles Data { get; init; }
     public required IWallClock Clock { get; init; }
     public required DeviceInfo Device { get; init; }
+    public required ILeaderboard Leaderboard { get; init; }
 
     /// <summary>Builds the services over a data folder: preferences in "prefs.json", saved games under it.</summary>
-    public static AppServices Create(AppSettings settings, string dataDirectory, IWallClock clock) => new()
+    public static AppServices Create(AppSettings settings, string dataDirectory, IWallClock clock)
     {
-        Settings = settings,
-        Prefs = new PreferenceStore(Path.Combine(dataDirectory, "prefs.json")),
-        Data = new DataFiles(dataDirectory),
-        Clock = clock,
-        Device = new DeviceInfo(dataDirectory),
-    };
+        var data = new DataFiles(dataDirectory);
+        return new()
+        {
+            Settings = settings,
+            Prefs = new PreferenceStore(Path.Combine(dataDirectory, "prefs.json")),
+            Data = data,
+            Clock = clock,
+            Device = new DeviceInfo(dataDirectory),
+            Leaderboard = new LocalLeaderboard(data),
+        };
+    }
 }
 
 /// <summary>Game code's way to the services of the running host.</summary>

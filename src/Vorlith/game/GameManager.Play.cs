@@ -186,6 +186,8 @@ public sealed partial class GameManager
     static int ClearedCells(ClearData cd) =>
         PreviewColors.Sum(mv => cd.matchesClearedPerColor.TryGetValue(mv, out var count) ? count : 0);
 
+    public const string EndlessEasyLeaderboard = "endless_easy_highscores";
+
     void UpdateEndlessHighScore()
     {
         var difficulty = gameProperties.difficulty;
@@ -193,8 +195,9 @@ public sealed partial class GameManager
         if (score <= AppState.GetInt(AppState.HighscoreKey(difficulty), 0)) return;
         App.Prefs.SetInt(AppState.HighscoreKey(difficulty), score);
         App.Prefs.SetInt(AppState.HighlevelKey(difficulty), ScoreManager.Instance.GetLevel());
-        // The leaderboard service is not part of this build; the line marks where Easy scores would go.
-        if (difficulty == Difficulty.Easy) Log.Info("UpdateScoreAfterClear: Adding Leaderboard score!");
+        if (difficulty != Difficulty.Easy) return;
+        Log.Info("UpdateScoreAfterClear: Adding Leaderboard score!");
+        App.Services.Leaderboard.AddPlayerScore(EndlessEasyLeaderboard, score);
     }
 
     /// <summary>Adventure high score, under keys such as "Adventure.Easy.Highscore".</summary>

@@ -126,6 +126,7 @@ public sealed class PlayTests : IDisposable
         Assert.Equal(20, ScoreManager.Instance.GetScore());
         Assert.All(Enumerable.Range(0, 7), x => Assert.Null(_game.Board.GetCellAt(x, 0)));
         Assert.Equal(20, App.Prefs.GetInt("Easy.Highscore", 0));
+        Assert.Equal([20.0], ((LocalLeaderboard)App.Services.Leaderboard).Scores(GameManager.EndlessEasyLeaderboard));
         Assert.True(_game.Game.isRunning);
     }
 
