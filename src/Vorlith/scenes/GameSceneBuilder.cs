@@ -48,16 +48,16 @@ public static class GameSceneBuilder
         manager.heldPieceContainer = Sprite("Held Piece Container", Pictures.HoldingAreaBackground(), 0);
     }
 
-    // Game info under the back button and the clock, left of the holding area; the seed in the bottom-left corner
-    // under the docks. Both stay clear of the HUD, the shop icon and the item slot.
+    // Game info on the right under the item slot, the seed in the bottom-left corner under the docks: clear of the
+    // HUD, the Countdown clock and the score banner on the left.
     static (Label seed, Label info) BuildInfoLabels(Canvas canvas)
     {
         var seed = SceneKit.CreateLabel("Seed Text", canvas.GameObject, "", 30, Palette.TextSecondary);
         seed.Alignment = TextAlign.BottomLeft;
         seed.Rect.Place(Vector2.Zero, new Vector2(320, 80), new Vector2(40, 16));
-        var info = SceneKit.CreateLabel("Game Info Text", canvas.GameObject, "", 30, Palette.TextSecondary);
-        info.Alignment = TextAlign.TopLeft;
-        info.Rect.Place(new Vector2(0, 1), new Vector2(320, 120), new Vector2(40, -330));
+        var info = SceneKit.CreateLabel("Game Info Text", canvas.GameObject, "", 28, Palette.TextSecondary);
+        info.Alignment = TextAlign.TopRight;
+        info.Rect.Place(new Vector2(1, 1), new Vector2(320, 110), new Vector2(-40, -410));
         return (seed, info);
     }
 
