@@ -4,7 +4,7 @@ using Vorlith.Engine;
 
 namespace Vorlith.Scenes;
 
-/// <summary>The shop icon beside the top strip, the orientator's four buttons and the shop window, as the editor would hold them.</summary>
+/// <summary>The shop icon beside the top strip, the orientator's four buttons and the shop window.</summary>
 public static class ShopBuilder
 {
     public const string ShopIconName = "Shop Icon";

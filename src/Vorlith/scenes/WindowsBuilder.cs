@@ -17,7 +17,7 @@ public sealed record GameWindows(
     VersionManager Version,
     Label GameOverText);
 
-/// <summary>The game scene's windows, screens, banners and sound sets, as the editor would hold them.</summary>
+/// <summary>The game scene's windows, screens, banners and sound sets.</summary>
 public static class WindowsBuilder
 {
     static readonly Vector2 ButtonSize = new(620, 130);
