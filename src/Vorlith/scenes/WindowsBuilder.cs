@@ -204,22 +204,12 @@ public static class WindowsBuilder
         return overlay.GameObject;
     }
 
-    /// <summary>A rounded panel with a light border and an optional title, parked off the screen.</summary>
+    /// <summary>A window parked off the screen.</summary>
     static GameObject Window(GameObject parent, string name, Vector2 size, string title)
     {
-        var border = SceneKit.CreatePanel(name, parent, Palette.PanelBorder, 44);
-        border.Rect.SizeDelta = size;
-        var inner = SceneKit.CreatePanel("Background", border.GameObject, Palette.Panel, 40);
-        inner.RaycastTarget = false;
-        inner.Rect.Stretch(5);
-        if (title.Length > 0)
-        {
-            var label = SceneKit.CreateLabel("Title", border.GameObject, title, 72, Palette.TextPrimary);
-            label.Bold = true;
-            label.Rect.Place(new Vector2(0.5f, 1), new Vector2(size.X - 80, 110), new Vector2(0, -40));
-        }
-        border.LocalPosition = WindowPlaces.Hidden;
-        return border.GameObject;
+        var window = SceneKit.CreateWindow(name, parent, size, title);
+        window.LocalPosition = WindowPlaces.Hidden;
+        return window;
     }
 
     static Label Body(GameObject window, string text, float y, float height = 260)
