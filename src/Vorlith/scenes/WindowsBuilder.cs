@@ -27,7 +27,7 @@ public static class WindowsBuilder
     public static GameWindows Build(Canvas canvas)
     {
         var root = canvas.GameObject;
-        var manager = BuildScreens(root);
+        var (manager, gameOverText) = BuildScreens(root);
         var version = BuildVersion(root);
         var levelUp = BuildLevelUpBanner(root);
         var scoreIncrease = BuildScoreBanner(root);
@@ -36,11 +36,10 @@ public static class WindowsBuilder
         var unlock = BuildUnlockWindow(root);
         var hints = BuildHintWindow(root);
         var sound = BuildSounds();
-        return new GameWindows(manager, hints, sound, levelUp, scoreIncrease, message, abortConfirm, unlock, version,
-            manager.gameOverScreen!.FindChild("GameOverWindow")!.FindChild("GameOverText")!.GetComponent<Label>()!);
+        return new GameWindows(manager, hints, sound, levelUp, scoreIncrease, message, abortConfirm, unlock, version, gameOverText);
     }
 
-    static GameWindowManager BuildScreens(GameObject root)
+    static (GameWindowManager Manager, Label GameOverText) BuildScreens(GameObject root)
     {
         var manager = new GameObject("GameWindowManager").AddComponent<GameWindowManager>();
 
@@ -54,10 +53,7 @@ public static class WindowsBuilder
         manager.gameMenuWindow = menuWindow;
 
         var (abortScreen, abortWindow) = Screen(root, "ConfirmAbort", new Vector2(840, 700), "Abort game");
-        Body(abortWindow, "Abort this game?\nIts saved game will be deleted.", 120);
-        AddButtons(abortWindow, -80,
-            ("Abort", Palette.ButtonPrimary, () => GameManager.Instance.AbortGame()),
-            ("Cancel", Palette.ButtonSecondary, () => GameWindowManager.Instance.CloseConfirmAbortScreen()));
+        AddAbortQuestion(abortWindow, () => GameWindowManager.Instance.CloseConfirmAbortScreen());
         manager.confirmAbortScreen = abortScreen;
         manager.confirmAbortWindow = abortWindow;
 
@@ -76,7 +72,8 @@ public static class WindowsBuilder
 
         var (overScreen, overWindow) = Screen(root, "GameOver", new Vector2(840, 760), "Game over");
         overWindow.Name = "GameOverWindow";
-        Body(overWindow, "", 140).GameObject.Name = "GameOverText";
+        var gameOverText = Body(overWindow, "", 140);
+        gameOverText.GameObject.Name = "GameOverText";
         AddButtons(overWindow, -80,
             ("Restart", Palette.ButtonPrimary, () => GameManager.Instance.Restart()),
             ("Main menu", Palette.ButtonSecondary, () => GameManager.Instance.ToMainMenu()));
@@ -86,7 +83,7 @@ public static class WindowsBuilder
         var reward = Overlay(root, "RewardAdScreen");
         reward.SetActive(false);
         manager.rewardAdScreen = reward;
-        return manager;
+        return (manager, gameOverText);
     }
 
     static VersionManager BuildVersion(GameObject root)
@@ -142,10 +139,7 @@ public static class WindowsBuilder
         var panel = Window(root, "AbortConfirmWindow", new Vector2(840, 700), "Abort game");
         var window = panel.AddComponent<AbortConfirmWindow>();
         window.abortConfirmWindow = panel;
-        Body(panel, "Abort this game?\nIts saved game will be deleted.", 120);
-        AddButtons(panel, -80,
-            ("Abort", Palette.ButtonPrimary, () => GameManager.Instance.AbortGame()),
-            ("Cancel", Palette.ButtonSecondary, window.Hide));
+        AddAbortQuestion(panel, window.Hide);
         window.Hide();
         return window;
     }
@@ -210,6 +204,15 @@ public static class WindowsBuilder
         var window = SceneKit.CreateWindow(name, parent, size, title);
         window.LocalPosition = WindowPlaces.Hidden;
         return window;
+    }
+
+    /// <summary>The question both abort windows ask before a game is abandoned.</summary>
+    static void AddAbortQuestion(GameObject window, Action onCancel)
+    {
+        Body(window, "Abort this game?\nIts saved game will be deleted.", 120);
+        AddButtons(window, -80,
+            ("Abort", Palette.ButtonPrimary, () => GameManager.Instance.AbortGame()),
+            ("Cancel", Palette.ButtonSecondary, onCancel));
     }
 
     static Label Body(GameObject window, string text, float y, float height = 260)
