@@ -229,7 +229,7 @@ public static class WindowsBuilder
             var (caption, fill, onClick) = buttons[i];
             var text = fill == Palette.ButtonPrimary ? Palette.TextOnPrimary : Palette.TextPrimary;
             var button = SceneKit.CreateButton(caption.Replace(" ", "", StringComparison.Ordinal) + "Button", window, caption, fill, text);
-            button.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), ButtonSize, new Vector2(0, firstY - i * ButtonGap));
+            button.Rect.Place(new Vector2(0.5f, 0.5f), ButtonSize, new Vector2(0, firstY - i * ButtonGap));
             button.OnClick += onClick;
         }
     }
