@@ -21,6 +21,10 @@ public sealed class TimeManager : Singleton<TimeManager>
     public bool expired;
     public bool paused;
 
+    // The clock shows whole seconds: the text is built again only when the second changes, not every frame.
+    int _shownSeconds;
+    string _shownTime = "";
+
     protected override void Start()
     {
         timeLeftText = FindTimeLeftText();
@@ -111,10 +115,6 @@ public sealed class TimeManager : Singleton<TimeManager>
         }
         if (timeLeftText != null) timeLeftText.Text = ShownTime();
     }
-
-    // The clock shows whole seconds: the text is built again only when the second changes, not every frame.
-    int _shownSeconds;
-    string _shownTime = "";
 
     string ShownTime()
     {
