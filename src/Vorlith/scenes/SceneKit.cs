@@ -34,6 +34,14 @@ public static class SceneKit
         return label;
     }
 
+    /// <summary>A full-screen dimming layer that keeps the pointer from the game below.</summary>
+    public static UIImage CreateOverlay(string name, GameObject parent)
+    {
+        var overlay = CreatePanel(name, parent, Palette.Overlay, 0);
+        overlay.Rect.Stretch();
+        return overlay;
+    }
+
     /// <summary>A picture that keeps its aspect and takes no pointer.</summary>
     public static UIImage CreateImage(string name, GameObject parent, Sprite sprite) =>
         UIFactory.Image(parent, name, DefaultSize, sprite);

@@ -77,8 +77,7 @@ public static class ShopBuilder
 
     static void BuildShopScreen(GameObject root, ShopManager shop)
     {
-        var screen = SceneKit.CreatePanel(ShopScreenName, root, Palette.Overlay, 0);
-        screen.Rect.Stretch();
+        var screen = SceneKit.CreateOverlay(ShopScreenName, root);
         shop.shopScreen = screen.GameObject;
 
         var window = SceneKit.CreateWindow("ShopWindow", screen.GameObject, WindowSize, "Shop");

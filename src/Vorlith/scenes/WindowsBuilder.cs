@@ -80,7 +80,7 @@ public static class WindowsBuilder
         manager.gameOverScreen = overScreen;
 
         // The reward popup fills this screen with its own window.
-        var reward = Overlay(root, "RewardAdScreen");
+        var reward = SceneKit.CreateOverlay("RewardAdScreen", root).GameObject;
         reward.SetActive(false);
         manager.rewardAdScreen = reward;
         return (manager, gameOverText);
@@ -183,19 +183,11 @@ public static class WindowsBuilder
     /// <summary>A dimmed full-screen screen, switched off, holding a window at its home (0, 0).</summary>
     static (GameObject Screen, GameObject Window) Screen(GameObject root, string name, Vector2 size, string title)
     {
-        var screen = Overlay(root, name + "Screen");
+        var screen = SceneKit.CreateOverlay(name + "Screen", root).GameObject;
         var window = Window(screen, name + "Window", size, title);
         window.LocalPosition = Vector3.Zero;
         screen.SetActive(false);
         return (screen, window);
-    }
-
-    /// <summary>A full-screen dimming layer that keeps the pointer from the game below.</summary>
-    static GameObject Overlay(GameObject root, string name)
-    {
-        var overlay = SceneKit.CreatePanel(name, root, Palette.Overlay, 0);
-        overlay.Rect.Stretch();
-        return overlay.GameObject;
     }
 
     /// <summary>A window parked off the screen.</summary>
