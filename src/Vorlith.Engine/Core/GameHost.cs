@@ -44,8 +44,6 @@ public sealed class GameHost : IDisposable
 
     public void RegisterScene(string name, Action<Scene> build) => _builders[name] = build;
 
-    public bool HasScene(string name) => _builders.ContainsKey(name);
-
     /// <summary>Loads a scene at the end of the current frame (at once before the first frame).</summary>
     public void LoadScene(string name)
     {
@@ -154,7 +152,6 @@ public sealed class GameHost : IDisposable
 public static class SceneManager
 {
     public static void LoadScene(string name) => GameHost.Current.LoadScene(name);
-    public static Scene ActiveScene => GameHost.Current.Scene;
 }
 
 /// <summary>The pointer for game code, in screen pixels (origin top left).</summary>

@@ -42,7 +42,6 @@ public sealed class HeadlessRenderer : IRenderer
     public List<ImageDraw> Images { get; } = [];
     public List<TextDraw> Texts { get; } = [];
     public List<RectDraw> Rects { get; } = [];
-    public int ImagesDrawn => Images.Count;
     public List<string> TextsDrawn { get; } = [];
 
     public void BeginFrame(Color clear)

@@ -24,8 +24,6 @@ public sealed class Camera : Component
     /// <summary>Screen pixels per world unit.</summary>
     public float PixelsPerUnit => PixelsPerUnitOn(ScreenSize);
 
-    public float Aspect => ScreenSize.X / ScreenSize.Y;
-
     float PixelsPerUnitOn(Vector2 screen) => screen.Y / (2f * OrthographicSize);
 
     public Vector2 WorldToScreen(Vector3 world)

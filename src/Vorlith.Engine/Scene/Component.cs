@@ -61,8 +61,6 @@ public abstract class Component
     /// <summary>Starts a frame routine owned by this component; it runs its first step at once.</summary>
     public Routine StartRoutine(IEnumerator steps) => GameHost.Current.Routines.Start(this, steps);
 
-    public void StopRoutine(Routine? routine) => routine?.Stop();
-
     public void StopAllRoutines() => GameHost.Current.Routines.StopOwnedBy(this);
 
     /// <summary>Removes this component at the end of the frame.</summary>

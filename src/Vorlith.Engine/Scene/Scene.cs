@@ -19,7 +19,6 @@ public sealed class Scene
 
     /// <summary>The scene-wide single instances, one per type, registered by the game's managers.</summary>
     public Dictionary<Type, Component> Singletons { get; } = [];
-    public IReadOnlyList<GameObject> Objects => _objects;
     internal List<Component> AllComponents => _components;
     internal List<Component> Drawables => _drawables;
 

@@ -9,6 +9,4 @@ public sealed class Button : Selectable
 
     /// <summary>Runs the click handlers as a press would.</summary>
     public void Click() => OnClick?.Invoke();
-
-    public void RemoveAllListeners() => OnClick = null;
 }

@@ -112,8 +112,6 @@ public sealed class RectTransform : Component
         return LocalRect.Contains(Vector2.Transform(canvasPoint, inverse));
     }
 
-    public bool ContainsScreenPoint(Vector2 screen) => Canvas is { } c && ContainsCanvasPoint(c.ScreenToCanvas(screen));
-
     UIRect ParentRect()
     {
         var parent = GameObject.Parent;

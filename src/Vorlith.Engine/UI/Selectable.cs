@@ -16,7 +16,6 @@ public abstract class Selectable : Component, IPointerHandler, IPointerClickHand
     public RectTransform Rect => _rect ??= GetComponent<RectTransform>() ?? AddComponent<RectTransform>();
 
     public bool Interactable { get; set; } = true;
-    public bool IsPressed => _pressed;
     public Color Tint => !Interactable ? DisabledTint : _pressed ? PressedTint : Color.White;
 
     protected internal override void Awake() => _ = Rect;

@@ -38,10 +38,7 @@ public static class Palette
     public static readonly Color CellGlow = Color.FromHex("#FFFFFF");
 
     public static readonly Color ButtonPrimary = Color.FromHex("#F5B83D");
-    public static readonly Color ButtonPrimaryPressed = Color.FromHex("#D99A22");
     public static readonly Color ButtonSecondary = Color.FromHex("#2C3B73");
-    public static readonly Color ButtonSecondaryPressed = Color.FromHex("#22305E");
-    public static readonly Color ButtonDisabled = Color.FromHex("#3A4160");
 
     public static readonly Color Missile = Color.FromHex("#E8ECF5");
     public static readonly Color Orientator = Color.FromHex("#3FC5D9");

@@ -25,7 +25,7 @@ public sealed class Cell : Component
     protected override void Awake()
     {
         icon = GameObject.FindChild("Icon");
-        icon?.SetActive(App.Prefs.GetInt("ColorBlindMode", 0) == 1);
+        icon?.SetActive(App.Prefs.GetInt(AppState.ColorBlindModeKey, 0) == 1);
         _glow = GameObject.FindChild("Glow");
         text = GameObject.GetComponentInChildren<CellText>(includeInactive: true);
         particleSystem = GameObject.GetComponentInChildren<ParticleEffect>(includeInactive: true);

@@ -13,7 +13,7 @@ public sealed class ShopItem : Component
     protected override void Update()
     {
         if (icon == null) return;
-        var colorBlind = App.Prefs.GetInt("ColorBlindMode", 0) == 1;
+        var colorBlind = App.Prefs.GetInt(AppState.ColorBlindModeKey, 0) == 1;
         icon.SetActive(colorBlind);
         // Never brighter than the shop made it, so an unaffordable offer stays dimmer than the rest.
         if (colorBlind && image != null && image.Color.A > ColorBlindAlpha) image.Color = image.Color.WithAlpha(ColorBlindAlpha);

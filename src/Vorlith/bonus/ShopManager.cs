@@ -46,8 +46,7 @@ public sealed class ShopManager : Singleton<ShopManager>
     public bool isHelpVisible;
     public bool iconIsFlashing;
 
-    // Registered by the first Instance lookup; the scene builder, standing in for the editor, wires the fields
-    // after this and runs the creation once more.
+    // Awake runs at the first Instance lookup, before the scene builder wires the fields; it runs the creation again.
     protected override void Awake() => CreateOffers();
 
     /// <summary>The offers in window order with the prices of this moment, and the icon's size as the base of its pulse.</summary>

@@ -49,10 +49,17 @@ public sealed partial class GameManager
         foreach (var (x, y) in area.Tiles())
             if (b.IsWithinBounds(x, y)) grid[x, y] = paint;
         var minNumMatches = ConfigurationManager.Instance.GetGameConfig().minNumMatches;
-        var groups = PreviewColors.Select(mv => Utils.FindAllConnectedCellsOfMatchValue(grid, mv)).ToArray();
+        var groups = PreviewGroupSizes(grid);
         for (var x = 0; x < b.width; x++)
             for (var y = 0; y < b.height; y++)
-                if (b.GetCellAt(x, y) != null && groups.Any(sizes => sizes[x, y] >= minNumMatches)) b.HighlightOn(x, y);
+                if (b.GetCellAt(x, y) != null && InClearableGroup(groups, x, y, minNumMatches)) b.HighlightOn(x, y);
+    }
+
+    static bool InClearableGroup(int[][,] groups, int x, int y, int minNumMatches)
+    {
+        foreach (var sizes in groups)
+            if (sizes[x, y] >= minNumMatches) return true;
+        return false;
     }
 
     /// <summary>

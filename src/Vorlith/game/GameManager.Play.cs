@@ -35,7 +35,7 @@ public sealed partial class GameManager
             grid[x, y] = cell.matchValue;
         }
         var minNumMatches = ConfigurationManager.Instance.GetGameConfig().minNumMatches;
-        var groups = PreviewColors.Select(mv => Utils.FindAllConnectedCellsOfMatchValue(grid, mv)).ToArray();
+        var groups = PreviewGroupSizes(grid);
         for (var x = 0; x < b.width; x++)
         {
             for (var y = 0; y < b.height; y++)
@@ -44,12 +44,24 @@ public sealed partial class GameManager
                 {
                     if (sizes[x, y] < minNumMatches) continue;
                     if (b.GetCellAt(x, y) != null) b.HighlightOn(x, y, x, y);
-                    else
-                        foreach (var cell in piece.cells.Where(c => Utils.SquareOf(c) == new Coordinates(x, y)))
-                            cell.SetGlowing(true);
+                    else GlowCellsAt(piece, new Coordinates(x, y));
                 }
             }
         }
+    }
+
+    static void GlowCellsAt(Piece piece, Coordinates square)
+    {
+        foreach (var cell in piece.cells)
+            if (Utils.SquareOf(cell) == square) cell.SetGlowing(true);
+    }
+
+    /// <summary>For each preview colour, the size of the linked group of that colour each square is in.</summary>
+    static int[][,] PreviewGroupSizes(MatchValue[,] grid)
+    {
+        var groups = new int[PreviewColors.Length][,];
+        for (var i = 0; i < groups.Length; i++) groups[i] = Utils.FindAllConnectedCellsOfMatchValue(grid, PreviewColors[i]);
+        return groups;
     }
 
     public void PieceReleased(Piece piece, float x, float y)

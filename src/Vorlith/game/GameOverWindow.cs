@@ -7,12 +7,24 @@ public sealed class GameOverWindow : Component
 {
     public Label? gameOverText;
 
+    // The score the text was last built from, so a frame without a change builds no new string.
+    int _shownScore;
+    string _shownText = "";
+
     protected override void Update()
     {
         if (gameOverText == null || !GameManager.HasInstance) return;
-        var gm = GameManager.Instance;
-        gameOverText.Text = gm.gameProperties.gameType == GameType.Endless
-            ? "You scored " + ScoreManager.Instance.GetScore() + " points."
-            : "";
+        gameOverText.Text = GameManager.Instance.gameProperties.gameType == GameType.Endless ? ScoreText() : "";
+    }
+
+    string ScoreText()
+    {
+        var score = ScoreManager.Instance.GetScore();
+        if (score != _shownScore || _shownText.Length == 0)
+        {
+            _shownScore = score;
+            _shownText = "You scored " + score + " points.";
+        }
+        return _shownText;
     }
 }

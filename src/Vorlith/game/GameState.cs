@@ -33,10 +33,6 @@ public sealed class GameState
     public int goalDataMaxMoves;
     public int goalDataCurrentMoves;
 
-    static readonly Dictionary<string, BonusItemFullType> BonusItemsByName =
-        Enum.GetValues<BonusItemFullType>().Where(t => t != BonusItemFullType.None)
-            .ToDictionary(t => t.ToString(), StringComparer.Ordinal);
-
     public void Init(int _boardWidth, int _boardHeight)
     {
         boardWidth = _boardWidth;
@@ -138,6 +134,7 @@ public sealed class GameState
     public static string ConvertBonusItemFullTypeToString(BonusItemFullType type) =>
         type > BonusItemFullType.TubeBlue && type <= BonusItemFullType.Orientator ? type.ToString() : nameof(BonusItemFullType.TubeBlue);
 
+    /// <summary>A word that names no kind (or names None) reads as TubeBlue.</summary>
     public static BonusItemFullType ConvertStringToBonusItemFullType(string? text) =>
-        text != null && BonusItemsByName.TryGetValue(text, out var type) ? type : BonusItemFullType.TubeBlue;
+        Conversion.ConvertStringToBonusItemFullType(text) is var type and not BonusItemFullType.None ? type : BonusItemFullType.TubeBlue;
 }

@@ -35,17 +35,7 @@ public sealed class SaveManager<T> : Singleton<SaveManager<T>> where T : class, 
     public T? LoadData(string dataFileName)
     {
         Log.Info("Loading data from " + dataFileName);
-        if (!App.Data.DirectoryExists(DataFolder))
-        {
-            Log.Warning("Directory does not exist");
-            return null;
-        }
-        var relative = RelativePath(dataFileName);
-        if (!AnyCopyExists(relative))
-        {
-            Log.Info("File does not exist");
-            return null;
-        }
+        if (!TryFind(dataFileName, out var relative)) return null;
         T? record = null;
         var error = "the file could not be read";
         App.Data.ReadText(relative, text =>
@@ -73,17 +63,7 @@ public sealed class SaveManager<T> : Singleton<SaveManager<T>> where T : class, 
     /// <summary>Deletes the file with its previous copy, so a deleted game never comes back.</summary>
     public bool DeleteData(string dataFileName)
     {
-        if (!App.Data.DirectoryExists(DataFolder))
-        {
-            Log.Warning("Directory does not exist");
-            return false;
-        }
-        var relative = RelativePath(dataFileName);
-        if (!AnyCopyExists(relative))
-        {
-            Log.Info("File does not exist");
-            return false;
-        }
+        if (!TryFind(dataFileName, out var relative)) return false;
         var shown = ShownPath(relative);
         if (!SingleInstanceLock.WritesAllowed)
         {
@@ -97,6 +77,20 @@ public sealed class SaveManager<T> : Singleton<SaveManager<T>> where T : class, 
         }
         Log.Info("Data deleted from: " + shown);
         return true;
+    }
+
+    /// <summary>The file's path in the data directory when it or its previous copy exists; else logs what is missing.</summary>
+    static bool TryFind(string dataFileName, out string relative)
+    {
+        relative = RelativePath(dataFileName);
+        if (!App.Data.DirectoryExists(DataFolder))
+        {
+            Log.Warning("Directory does not exist");
+            return false;
+        }
+        if (AnyCopyExists(relative)) return true;
+        Log.Info("File does not exist");
+        return false;
     }
 
     static string RelativePath(string dataFileName) => DataFolder + "/" + dataFileName + ".json";

@@ -12,7 +12,7 @@ public class HintManager : Singleton<HintManager>
     public bool isVisible;
     public List<HintData> hintsBacklog = [];
 
-    public static string SeenKey(HintType hintType) => "Hint." + hintType;
+    public static string SeenKey(HintType hintType) => AppState.HintKey(hintType);
 
     public void ShowHintIfNeeded(HintType hintType, int value)
     {

@@ -44,16 +44,16 @@ public class LevelUpWindow : Component
         Log.Info("Showing level up message (" + level + ")");
         if (levelUpWindow != null) levelUpWindow.LocalPosition = ShownPosition;
         var time = 0f;
-        var finished = false;
-        while (!finished)
+        // Hidden on the frame after the one that reaches the end.
+        do
         {
             time += Time.DeltaTime;
             var a = Math.Clamp(MathF.Sin(time * MathF.PI / Duration), 0f, 1f);
             if (image != null) image.Color = _imageColor.WithAlpha(a * _imageColor.A);
             if (levelUpWindowText != null) levelUpWindowText.Color = _textColor.WithAlpha(a * _textColor.A);
-            if (time >= Duration) finished = true;
             yield return null;
         }
+        while (time < Duration);
         Hide();
     }
 }

@@ -45,17 +45,17 @@ public class ScoreIncreaseWindow : Component
         Log.Info("Showing score increase (" + text + "): " + scale.ToString(CultureInfo.InvariantCulture) + " * "
             + fontSize.ToString(CultureInfo.InvariantCulture));
         var time = 0f;
-        var finished = false;
-        while (!finished)
+        // Hidden on the frame after the one that reaches the end.
+        do
         {
             time += Time.DeltaTime;
             var t = duration > 0 ? Math.Clamp(time / duration, 0f, 1f) : 1f;
             if (scoreIncreaseWindow != null) scoreIncreaseWindow.LocalPosition = startPosition + (endPosition - startPosition) * t;
             var alpha = duration > 0 ? Math.Clamp(MathF.Sin(time * MathF.PI / duration), 0f, 1f) : 0f;
             if (label != null) label.Color = color.WithAlpha(alpha);
-            if (time >= duration) finished = true;
             yield return null;
         }
+        while (time < duration);
         Hide();
     }
 }

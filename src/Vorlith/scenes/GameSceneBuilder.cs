@@ -13,7 +13,7 @@ public static class GameSceneBuilder
         var shaker = camera.AddComponent<ShakeBehavior>();
         var canvas = SceneKit.CreateCanvas("Canvas", 0.5f);
         var back = SceneKit.CreateButton("BackButton", canvas.GameObject, "", Palette.PanelLight, Palette.TextPrimary, Pictures.Icon(UiIcon.Back));
-        back.GetComponent<RectTransform>()!.Place(new Vector2(0, 1), new Vector2(150, 150), new Vector2(40, -40));
+        back.Rect.Place(new Vector2(0, 1), new Vector2(150, 150), new Vector2(40, -40));
         back.OnClick += () => GameWindowManager.Instance.ShowGameMenuScreen(true);
         // Labels first: what is built later is drawn over them, the windows last of all.
         var (seedText, gameInfoText) = BuildInfoLabels(canvas);

@@ -62,7 +62,7 @@ public static class HudBuilder
     static void BuildCoinsPanel(GameObject hud)
     {
         var panel = BorderedPanel(CoinsPanelName, hud, TopRight, new Vector2(260, 120), new Vector2(-30, -30));
-        var icon = Picture("Coin Icon", panel, Pictures.Icon(UiIcon.Coin));
+        var icon = SceneKit.CreateImage("Coin Icon", panel, Pictures.Icon(UiIcon.Coin));
         icon.Rect.Place(new Vector2(0, 0.5f), new Vector2(84, 84), new Vector2(18, 0));
         var count = Text("Coin Text", panel, "0", 60, Palette.TextPrimary);
         count.Alignment = TextAlign.Right;
@@ -72,7 +72,7 @@ public static class HudBuilder
         // below the coins panel, the picture under the panel's coin.
         var notice = SceneKit.CreateRect("Coin Increase Window", hud);
         notice.SizeDelta = new Vector2(420, 100);
-        var noticeIcon = Picture("Coin Increase Image", notice.GameObject, Pictures.Icon(UiIcon.Coin));
+        var noticeIcon = SceneKit.CreateImage("Coin Increase Image", notice.GameObject, Pictures.Icon(UiIcon.Coin));
         noticeIcon.Rect.Place(new Vector2(0, 0.5f), new Vector2(72, 72), new Vector2(188, 0));
         var noticeText = Text("Coin Increase Text", notice.GameObject, "", 64, Palette.Gold);
         noticeText.Alignment = TextAlign.Left;
@@ -108,10 +108,9 @@ public static class HudBuilder
     /// <summary>A rounded panel with a thin lighter rim; returns the inner fill that holds the content.</summary>
     static GameObject BorderedPanel(string name, GameObject parent, Vector2 anchor, Vector2 size, Vector2 offset)
     {
-        var rim = Panel(name, parent, Palette.PanelBorder, 36);
+        var (rim, fill) = SceneKit.CreateFramedPanel(name, parent, Palette.PanelBorder, Palette.Panel, 36, 32, 4, name + " Fill");
+        rim.RaycastTarget = false;
         rim.Rect.Place(anchor, size, offset);
-        var fill = Panel(name + " Fill", rim.GameObject, Palette.Panel, 32);
-        fill.Rect.Stretch(4);
         return fill.GameObject;
     }
 
@@ -119,15 +118,6 @@ public static class HudBuilder
     static UIImage Panel(string name, GameObject parent, Color color, float radius)
     {
         var image = SceneKit.CreatePanel(name, parent, color, radius);
-        image.RaycastTarget = false;
-        return image;
-    }
-
-    static UIImage Picture(string name, GameObject parent, Sprite sprite)
-    {
-        var image = SceneKit.CreateRect(name, parent).AddComponent<UIImage>();
-        image.Sprite = sprite;
-        image.PreserveAspect = true;
         image.RaycastTarget = false;
         return image;
     }

@@ -27,7 +27,7 @@ public static class MainMenuSceneBuilder
     static void GameButton(string name, Canvas canvas, string caption, Color fill, Color textColor, float offsetY, Difficulty difficulty)
     {
         var button = SceneKit.CreateButton(name, canvas.GameObject, caption, fill, textColor);
-        button.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(620, 170), new Vector2(0, offsetY));
+        button.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(620, 170), new Vector2(0, offsetY));
         button.OnClick += () => MainMenu.StartGame(new GameProperties { gameType = GameType.Endless, difficulty = difficulty, timedMode = TimedMode.Off, adventureLevel = 1 });
     }
 }

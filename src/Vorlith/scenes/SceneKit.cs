@@ -34,12 +34,49 @@ public static class SceneKit
         return label;
     }
 
+    /// <summary>A full-screen dimming layer that keeps the pointer from the game below.</summary>
+    public static UIImage CreateOverlay(string name, GameObject parent)
+    {
+        var overlay = CreatePanel(name, parent, Palette.Overlay, 0);
+        overlay.Rect.Stretch();
+        return overlay;
+    }
+
+    /// <summary>A picture that keeps its aspect and takes no pointer.</summary>
+    public static UIImage CreateImage(string name, GameObject parent, Sprite sprite) =>
+        UIFactory.Image(parent, name, DefaultSize, sprite);
+
+    /// <summary>A rounded panel with a rim <paramref name="rimWidth"/> wide round a fill that takes no pointer.</summary>
+    public static (UIImage Rim, UIImage Fill) CreateFramedPanel(string name, GameObject parent, Color rimColor, Color fillColor,
+        float cornerRadius, float fillCornerRadius, float rimWidth, string fillName = "Background")
+    {
+        var rim = CreatePanel(name, parent, rimColor, cornerRadius);
+        var fill = CreatePanel(fillName, rim.GameObject, fillColor, fillCornerRadius);
+        fill.RaycastTarget = false;
+        fill.Rect.Stretch(rimWidth);
+        return (rim, fill);
+    }
+
+    /// <summary>A window: a framed panel of <paramref name="size"/> with a bold title at its top when one is given.</summary>
+    public static GameObject CreateWindow(string name, GameObject parent, Vector2 size, string title)
+    {
+        var (border, _) = CreateFramedPanel(name, parent, Palette.PanelBorder, Palette.Panel, 44, 40, 5);
+        border.Rect.SizeDelta = size;
+        if (title.Length > 0)
+        {
+            var label = CreateLabel("Title", border.GameObject, title, 72, Palette.TextPrimary);
+            label.Bold = true;
+            label.Rect.Place(new Vector2(0.5f, 1), new Vector2(size.X - 80, 110), new Vector2(0, -40));
+        }
+        return border.GameObject;
+    }
+
     /// <summary>A rounded button with a centred bold caption, or an icon when <paramref name="icon"/> is given.</summary>
     public static Button CreateButton(string name, GameObject parent, string caption, Color fill, Color textColor, Sprite? icon = null)
     {
         var panel = CreatePanel(name, parent, fill, 28f);
         var button = panel.AddComponent<Button>();
-        if (icon != null) UIFactory.Image(panel.GameObject, "Icon", DefaultSize, icon).Rect.Stretch(18);
+        if (icon != null) CreateImage("Icon", panel.GameObject, icon).Rect.Stretch(18);
         if (caption.Length > 0)
         {
             var label = CreateLabel("Text", panel.GameObject, caption, 56, textColor);

@@ -4,7 +4,7 @@ using Vorlith.Engine;
 
 namespace Vorlith.Scenes;
 
-/// <summary>The shop icon beside the top strip, the orientator's four buttons and the shop window, as the editor would hold them.</summary>
+/// <summary>The shop icon beside the top strip, the orientator's four buttons and the shop window.</summary>
 public static class ShopBuilder
 {
     public const string ShopIconName = "Shop Icon";
@@ -77,19 +77,10 @@ public static class ShopBuilder
 
     static void BuildShopScreen(GameObject root, ShopManager shop)
     {
-        var screen = SceneKit.CreatePanel(ShopScreenName, root, Palette.Overlay, 0);
-        screen.Rect.Stretch();
+        var screen = SceneKit.CreateOverlay(ShopScreenName, root);
         shop.shopScreen = screen.GameObject;
 
-        var border = SceneKit.CreatePanel("ShopWindow", screen.GameObject, Palette.PanelBorder, 44);
-        border.Rect.SizeDelta = WindowSize;
-        var window = border.GameObject;
-        var inner = SceneKit.CreatePanel("Background", window, Palette.Panel, 40);
-        inner.RaycastTarget = false;
-        inner.Rect.Stretch(5);
-        var title = SceneKit.CreateLabel("Title", window, "Shop", 72, Palette.TextPrimary);
-        title.Bold = true;
-        title.Rect.Place(new Vector2(0.5f, 1), new Vector2(500, 110), new Vector2(0, -40));
+        var window = SceneKit.CreateWindow("ShopWindow", screen.GameObject, WindowSize, "Shop");
 
         var close = SceneKit.CreateButton("CloseButton", window, "", Palette.ButtonSecondary, Palette.TextPrimary, Pictures.Icon(UiIcon.Close));
         close.Rect.Place(TopRight, new Vector2(110, 110), new Vector2(-35, -35));
@@ -149,11 +140,8 @@ public static class ShopBuilder
 
     static GameObject BuildHelp(GameObject window)
     {
-        var panel = SceneKit.CreatePanel("ShopHelpWindow", window, Palette.PanelBorder, 36);
+        var (panel, _) = SceneKit.CreateFramedPanel("ShopHelpWindow", window, Palette.PanelBorder, Palette.ButtonSecondary, 36, 32, 4);
         panel.Rect.SizeDelta = new Vector2(840, 600);
-        var inner = SceneKit.CreatePanel("Background", panel.GameObject, Palette.ButtonSecondary, 32);
-        inner.RaycastTarget = false;
-        inner.Rect.Stretch(4);
         var text = SceneKit.CreateLabel("Text", panel.GameObject, HelpText, 40, Palette.TextPrimary);
         text.Rect.Stretch(40);
         // A tap anywhere on the help puts it away.

@@ -17,7 +17,7 @@ public sealed record GameWindows(
     VersionManager Version,
     Label GameOverText);
 
-/// <summary>The game scene's windows, screens, banners and sound sets, as the editor would hold them.</summary>
+/// <summary>The game scene's windows, screens, banners and sound sets.</summary>
 public static class WindowsBuilder
 {
     static readonly Vector2 ButtonSize = new(620, 130);
@@ -27,7 +27,7 @@ public static class WindowsBuilder
     public static GameWindows Build(Canvas canvas)
     {
         var root = canvas.GameObject;
-        var manager = BuildScreens(root);
+        var (manager, gameOverText) = BuildScreens(root);
         var version = BuildVersion(root);
         var levelUp = BuildLevelUpBanner(root);
         var scoreIncrease = BuildScoreBanner(root);
@@ -36,11 +36,10 @@ public static class WindowsBuilder
         var unlock = BuildUnlockWindow(root);
         var hints = BuildHintWindow(root);
         var sound = BuildSounds();
-        return new GameWindows(manager, hints, sound, levelUp, scoreIncrease, message, abortConfirm, unlock, version,
-            manager.gameOverScreen!.FindChild("GameOverWindow")!.FindChild("GameOverText")!.GetComponent<Label>()!);
+        return new GameWindows(manager, hints, sound, levelUp, scoreIncrease, message, abortConfirm, unlock, version, gameOverText);
     }
 
-    static GameWindowManager BuildScreens(GameObject root)
+    static (GameWindowManager Manager, Label GameOverText) BuildScreens(GameObject root)
     {
         var manager = new GameObject("GameWindowManager").AddComponent<GameWindowManager>();
 
@@ -54,10 +53,7 @@ public static class WindowsBuilder
         manager.gameMenuWindow = menuWindow;
 
         var (abortScreen, abortWindow) = Screen(root, "ConfirmAbort", new Vector2(840, 700), "Abort game");
-        Body(abortWindow, "Abort this game?\nIts saved game will be deleted.", 120);
-        AddButtons(abortWindow, -80,
-            ("Abort", Palette.ButtonPrimary, () => GameManager.Instance.AbortGame()),
-            ("Cancel", Palette.ButtonSecondary, () => GameWindowManager.Instance.CloseConfirmAbortScreen()));
+        AddAbortQuestion(abortWindow, () => GameWindowManager.Instance.CloseConfirmAbortScreen());
         manager.confirmAbortScreen = abortScreen;
         manager.confirmAbortWindow = abortWindow;
 
@@ -76,17 +72,18 @@ public static class WindowsBuilder
 
         var (overScreen, overWindow) = Screen(root, "GameOver", new Vector2(840, 760), "Game over");
         overWindow.Name = "GameOverWindow";
-        Body(overWindow, "", 140).GameObject.Name = "GameOverText";
+        var gameOverText = Body(overWindow, "", 140);
+        gameOverText.GameObject.Name = "GameOverText";
         AddButtons(overWindow, -80,
             ("Restart", Palette.ButtonPrimary, () => GameManager.Instance.Restart()),
             ("Main menu", Palette.ButtonSecondary, () => GameManager.Instance.ToMainMenu()));
         manager.gameOverScreen = overScreen;
 
         // The reward popup fills this screen with its own window.
-        var reward = Overlay(root, "RewardAdScreen");
+        var reward = SceneKit.CreateOverlay("RewardAdScreen", root).GameObject;
         reward.SetActive(false);
         manager.rewardAdScreen = reward;
-        return manager;
+        return (manager, gameOverText);
     }
 
     static VersionManager BuildVersion(GameObject root)
@@ -142,10 +139,7 @@ public static class WindowsBuilder
         var panel = Window(root, "AbortConfirmWindow", new Vector2(840, 700), "Abort game");
         var window = panel.AddComponent<AbortConfirmWindow>();
         window.abortConfirmWindow = panel;
-        Body(panel, "Abort this game?\nIts saved game will be deleted.", 120);
-        AddButtons(panel, -80,
-            ("Abort", Palette.ButtonPrimary, () => GameManager.Instance.AbortGame()),
-            ("Cancel", Palette.ButtonSecondary, window.Hide));
+        AddAbortQuestion(panel, window.Hide);
         window.Hide();
         return window;
     }
@@ -189,37 +183,28 @@ public static class WindowsBuilder
     /// <summary>A dimmed full-screen screen, switched off, holding a window at its home (0, 0).</summary>
     static (GameObject Screen, GameObject Window) Screen(GameObject root, string name, Vector2 size, string title)
     {
-        var screen = Overlay(root, name + "Screen");
+        var screen = SceneKit.CreateOverlay(name + "Screen", root).GameObject;
         var window = Window(screen, name + "Window", size, title);
         window.LocalPosition = Vector3.Zero;
         screen.SetActive(false);
         return (screen, window);
     }
 
-    /// <summary>A full-screen dimming layer that keeps the pointer from the game below.</summary>
-    static GameObject Overlay(GameObject root, string name)
-    {
-        var overlay = SceneKit.CreatePanel(name, root, Palette.Overlay, 0);
-        overlay.Rect.Stretch();
-        return overlay.GameObject;
-    }
-
-    /// <summary>A rounded panel with a light border and an optional title, parked off the screen.</summary>
+    /// <summary>A window parked off the screen.</summary>
     static GameObject Window(GameObject parent, string name, Vector2 size, string title)
     {
-        var border = SceneKit.CreatePanel(name, parent, Palette.PanelBorder, 44);
-        border.Rect.SizeDelta = size;
-        var inner = SceneKit.CreatePanel("Background", border.GameObject, Palette.Panel, 40);
-        inner.RaycastTarget = false;
-        inner.Rect.Stretch(5);
-        if (title.Length > 0)
-        {
-            var label = SceneKit.CreateLabel("Title", border.GameObject, title, 72, Palette.TextPrimary);
-            label.Bold = true;
-            label.Rect.Place(new Vector2(0.5f, 1), new Vector2(size.X - 80, 110), new Vector2(0, -40));
-        }
-        border.LocalPosition = WindowPlaces.Hidden;
-        return border.GameObject;
+        var window = SceneKit.CreateWindow(name, parent, size, title);
+        window.LocalPosition = WindowPlaces.Hidden;
+        return window;
+    }
+
+    /// <summary>The question both abort windows ask before a game is abandoned.</summary>
+    static void AddAbortQuestion(GameObject window, Action onCancel)
+    {
+        Body(window, "Abort this game?\nIts saved game will be deleted.", 120);
+        AddButtons(window, -80,
+            ("Abort", Palette.ButtonPrimary, () => GameManager.Instance.AbortGame()),
+            ("Cancel", Palette.ButtonSecondary, onCancel));
     }
 
     static Label Body(GameObject window, string text, float y, float height = 260)
@@ -236,7 +221,7 @@ public static class WindowsBuilder
             var (caption, fill, onClick) = buttons[i];
             var text = fill == Palette.ButtonPrimary ? Palette.TextOnPrimary : Palette.TextPrimary;
             var button = SceneKit.CreateButton(caption.Replace(" ", "", StringComparison.Ordinal) + "Button", window, caption, fill, text);
-            button.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), ButtonSize, new Vector2(0, firstY - i * ButtonGap));
+            button.Rect.Place(new Vector2(0.5f, 0.5f), ButtonSize, new Vector2(0, firstY - i * ButtonGap));
             button.OnClick += onClick;
         }
     }

@@ -21,6 +21,10 @@ public sealed class TimeManager : Singleton<TimeManager>
     public bool expired;
     public bool paused;
 
+    // The clock shows whole seconds: the text is built again only when the second changes, not every frame.
+    int _shownSeconds;
+    string _shownTime = "";
+
     protected override void Start()
     {
         timeLeftText = FindTimeLeftText();
@@ -109,7 +113,18 @@ public sealed class TimeManager : Singleton<TimeManager>
             GameManager.Instance.TimeHasRunOut();
             return;
         }
-        if (timeLeftText != null) timeLeftText.Text = FormatTimeLeft(currentTimeLeft);
+        if (timeLeftText != null) timeLeftText.Text = ShownTime();
+    }
+
+    string ShownTime()
+    {
+        var seconds = (int)currentTimeLeft;
+        if (seconds != _shownSeconds || _shownTime.Length == 0)
+        {
+            _shownSeconds = seconds;
+            _shownTime = FormatTimeLeft(currentTimeLeft);
+        }
+        return _shownTime;
     }
 
     void ClearDisplay()
