@@ -20,9 +20,6 @@ public sealed class CoinManager : Singleton<CoinManager>
     public int m_counterValue;
     public Label? coinText;
 
-    // Declared with the layout; nothing reads it.
-    public float countTime = 1;
-
     public Label? coinIncreaseText;
     public UIImage? coinIncreaseImage;
     public RectTransform? coinIncreaseWindow;

@@ -16,11 +16,6 @@ public sealed class ScoreManager : Singleton<ScoreManager>
     public int m_counterValue;
     public int m_currentLevel = 1;
 
-    // Declared with the layout; nothing reads them.
-    public int m_currentLevelScore;
-    public float m_currentLevelPercentage;
-    public float countTime = 1;
-
     public Label? scoreText;
     public Label? levelText;
     public LevelUpWindow? levelUpWindow;
