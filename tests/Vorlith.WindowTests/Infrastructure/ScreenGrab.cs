@@ -54,13 +54,22 @@ public sealed class ScreenGrab
     public ColourArea Find(string hex, int tolerance, PixelBox box)
     {
         var (r, g, b) = ParseHex(hex);
+        return Area(box, Width, Height, (x, y) =>
+        {
+            var p = this[x, y];
+            return Math.Abs(p.R - r) <= tolerance && Math.Abs(p.G - g) <= tolerance && Math.Abs(p.B - b) <= tolerance;
+        });
+    }
+
+    /// <summary>Count, bounds and centroid of the pixels of <paramref name="box"/> (clipped to the image) that match.</summary>
+    static ColourArea Area(PixelBox box, int width, int height, Func<int, int, bool> matches)
+    {
         int count = 0, x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1;
         long sumX = 0, sumY = 0;
-        for (var y = Math.Max(0, box.Y0); y < Math.Min(Height, box.Y1); y++)
-            for (var x = Math.Max(0, box.X0); x < Math.Min(Width, box.X1); x++)
+        for (var y = Math.Max(0, box.Y0); y < Math.Min(height, box.Y1); y++)
+            for (var x = Math.Max(0, box.X0); x < Math.Min(width, box.X1); x++)
             {
-                var p = this[x, y];
-                if (Math.Abs(p.R - r) > tolerance || Math.Abs(p.G - g) > tolerance || Math.Abs(p.B - b) > tolerance) continue;
+                if (!matches(x, y)) continue;
                 count++;
                 sumX += x;
                 sumY += y;
@@ -116,24 +125,12 @@ public sealed class ScreenGrab
     }
 
     /// <summary>Pixels in <paramref name="box"/> where some channel differs from <paramref name="other"/> by more than <paramref name="threshold"/>.</summary>
-    public ColourArea Changes(ScreenGrab other, int threshold, PixelBox box)
-    {
-        int count = 0, x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1;
-        long sumX = 0, sumY = 0;
-        for (var y = Math.Max(0, box.Y0); y < Math.Min(Math.Min(Height, other.Height), box.Y1); y++)
-            for (var x = Math.Max(0, box.X0); x < Math.Min(Math.Min(Width, other.Width), box.X1); x++)
-            {
-                var (p, q) = (this[x, y], other[x, y]);
-                if (Math.Abs(p.R - q.R) <= threshold && Math.Abs(p.G - q.G) <= threshold && Math.Abs(p.B - q.B) <= threshold) continue;
-                count++;
-                sumX += x;
-                sumY += y;
-                (x0, y0, x1, y1) = (Math.Min(x0, x), Math.Min(y0, y), Math.Max(x1, x + 1), Math.Max(y1, y + 1));
-            }
-        return count == 0
-            ? new ColourArea(0, default, default)
-            : new ColourArea(count, new PixelBox(x0, y0, x1, y1), new Vector2(sumX / (float)count, sumY / count));
-    }
+    public ColourArea Changes(ScreenGrab other, int threshold, PixelBox box) =>
+        Area(box, Math.Min(Width, other.Width), Math.Min(Height, other.Height), (x, y) =>
+        {
+            var (p, q) = (this[x, y], other[x, y]);
+            return Math.Abs(p.R - q.R) > threshold || Math.Abs(p.G - q.G) > threshold || Math.Abs(p.B - q.B) > threshold;
+        });
 
     /// <summary>Writes the grab as PPM, and PNG where ImageMagick converts it, so it can be looked at.</summary>
     public string Save(string name)
