@@ -55,8 +55,9 @@ public sealed class LoopbackHttpServer : IAsyncDisposable
                 _ = Serve(client);
             }
         }
-        catch (OperationCanceledException)
+        catch (Exception e) when (e is OperationCanceledException or InvalidOperationException or SocketException or ObjectDisposedException)
         {
+            // Stopped: a pending accept ends with whichever of these the timing gives.
         }
     }
 
