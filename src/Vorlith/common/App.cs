@@ -12,6 +12,13 @@ public sealed class AppServices
     public required DeviceInfo Device { get; init; }
     public required ILeaderboard Leaderboard { get; init; }
 
+    /// <summary>The two switches that live only while the app runs (see <see cref="AppState"/>).</summary>
+    public bool TestModeEnabled { get; set; }
+    public bool TimedModeEnabled { get; set; }
+
+    /// <summary>Opens a link in the system's browser; tests put a recorder in its place.</summary>
+    public Func<string, bool> OpenUrl { get; set; } = UrlOpener.Open;
+
     /// <summary>Builds the services over a data folder: preferences in "prefs.json", saved games under it.</summary>
     public static AppServices Create(AppSettings settings, string dataDirectory, IWallClock clock)
     {

@@ -46,6 +46,8 @@ public static class GameSceneBuilder
         manager.piece2Container = Sprite("Piece Container 2", Pictures.DockBackground(), 0);
         manager.piece3Container = Sprite("Piece Container 3", Pictures.DockBackground(), 0);
         manager.heldPieceContainer = Sprite("Held Piece Container", Pictures.HoldingAreaBackground(), 0);
+        // Escape with no window open brings up the game menu, as the back button does.
+        manager.AddComponent<DialogKeys>().Escape = () => GameWindowManager.Instance.ShowGameMenuScreen(true);
     }
 
     // Game info on the right under the item slot, the seed in the bottom-left corner under the docks: clear of the

@@ -4,58 +4,93 @@ using Vorlith.Engine;
 
 namespace Vorlith.Scenes;
 
-/// <summary>The menu scene: title and the way into a game.</summary>
+/// <summary>
+/// The menu scene: the logo area at the top, the column of main buttons, the test-mode corner, and the windows
+/// (start, level list, settings, help, high scores, reset confirmation) on top, all wired to <see cref="MainMenuController"/>.
+/// </summary>
 public static class MainMenuSceneBuilder
 {
+    public const string LogoName = "Logo";
+    static readonly Vector2 Centre = new(0.5f, 0.5f);
+    static readonly Vector2 MainButtonSize = new(620, 140);
+    const float MainButtonGap = 165;
+
     public static void Build(Scene scene)
     {
         SceneKit.CreateCamera(5f);
         var canvas = SceneKit.CreateCanvas("Canvas", 0.5f);
+        var root = canvas.GameObject;
+        var menu = new GameObject("Main Menu").AddComponent<MainMenuController>();
+        menu.canvasScaler = canvas.GetComponent<CanvasScaler>();
 
-        var title = SceneKit.CreateLabel("Title", canvas.GameObject, "Vorlith", 180, Palette.TextPrimary);
+        BuildLogo(root, menu);
+        var play = BuildMainButtons(root, menu);
+        BuildTestModeCorner(root, menu);
+        MenuWindowsBuilder.Build(root, menu);
+
+        var keys = menu.AddComponent<DialogKeys>();
+        keys.DefaultButton = play;
+    }
+
+    /// <summary>The logo's place: a tappable area holding the title; seven taps switch test mode on.</summary>
+    static void BuildLogo(GameObject root, MainMenuController menu)
+    {
+        var logo = SceneKit.CreatePanel(LogoName, root, Color.Clear, 0);
+        logo.Rect.Place(new Vector2(0.5f, 1), new Vector2(1000, 360), new Vector2(0, -180));
+        logo.AddComponent<Button>().OnClick += menu.LogoClicked;
+        var title = SceneKit.CreateLabel("Title", logo.GameObject, "Vorlith", 180, Palette.TextPrimary);
         title.Bold = true;
-        title.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(1000, 240), new Vector2(0, 480));
-
-        // Offsets from the centre in canvas units: the canvas is always at least 1920 units tall.
-        GameButton("PlayButton", canvas, "Endless Easy", Palette.ButtonPrimary, Palette.TextOnPrimary, -170, Difficulty.Easy);
-        GameButton("EndlessNormalButton", canvas, "Endless Normal", Palette.ButtonSecondary, Palette.TextPrimary, -380, Difficulty.Normal);
-        GameButton("EndlessHardButton", canvas, "Endless Hard", Palette.ButtonSecondary, Palette.TextPrimary, -590, Difficulty.Hard);
-
-        new GameObject("Main Menu").AddComponent<MainMenu>().canvasScaler = canvas.GetComponent<CanvasScaler>();
+        title.Rect.Stretch();
     }
 
-    static void GameButton(string name, Canvas canvas, string caption, Color fill, Color textColor, float offsetY, Difficulty difficulty)
+    static Button BuildMainButtons(GameObject root, MainMenuController menu)
     {
-        var button = SceneKit.CreateButton(name, canvas.GameObject, caption, fill, textColor);
-        button.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(620, 170), new Vector2(0, offsetY));
-        button.OnClick += () => MainMenu.StartGame(new GameProperties { gameType = GameType.Endless, difficulty = difficulty, timedMode = TimedMode.Off, adventureLevel = 1 });
-    }
-}
-
-/// <summary>Settles the first-run settings and goes straight back into a game left running.</summary>
-public sealed class MainMenu : Component
-{
-    public CanvasScaler? canvasScaler;
-
-    /// <summary>Like the game screen: match the width on screens narrower than 16:9, else the height.</summary>
-    protected override void Update()
-    {
-        if (canvasScaler == null) return;
-        var window = GameHost.Current.Backend.Window;
-        canvasScaler.MatchWidthOrHeight = (float)window.Height / window.Width > GameManager.TallScreenRatio ? 0 : 1;
+        var column = SceneKit.CreateRect("Main Buttons", root).Place(Centre, new Vector2(MainButtonSize.X, 1000), new Vector2(0, -170));
+        var play = MainButton(column.GameObject, "PlayButton", "Play", 0, Palette.ButtonPrimary, menu.PlayButtonClicked);
+        play.Rect.SizeDelta = new Vector2(MainButtonSize.X, 170);
+        MainButton(column.GameObject, "HighScoresButton", "High scores", 1, Palette.ButtonSecondary, menu.ShowHighScoreWindow);
+        MainButton(column.GameObject, "SettingsButton", "Settings", 2, Palette.ButtonSecondary, menu.ShowSettingsWindow);
+        MainButton(column.GameObject, "HelpButton", "How to play", 3, Palette.ButtonSecondary, menu.ShowHelpWindow);
+        // Without an invite link the community button is left out and Quit moves up.
+        var community = App.Settings.CommunityInviteUrl.Length > 0;
+        menu.communityButton = MainButton(column.GameObject, "CommunityButton", "Community", 4, Palette.ButtonSecondary, menu.DiscordButtonClicked);
+        MainButton(column.GameObject, "QuitButton", "Quit", community ? 5 : 4, Palette.ButtonSecondary, () => GameHost.Current.Quit());
+        return play;
     }
 
-    protected override void Start()
+    static Button MainButton(GameObject column, string name, string caption, int row, Color fill, Action onClick)
     {
-        if (!App.Prefs.HasKey(AppState.SoundEffectsKey)) App.Prefs.SetInt(AppState.SoundEffectsKey, 1);
-        if (!AppState.OngoingGame()) return;
-        AppState.SelectedGameProperties(AppState.OngoingGameProperties());
-        SceneManager.LoadScene(VorlithGame.GameScene);
+        var text = fill == Palette.ButtonPrimary ? Palette.TextOnPrimary : Palette.TextPrimary;
+        var button = SceneKit.CreateButton(name, column, caption, fill, text);
+        button.Rect.Place(new Vector2(0.5f, 1), MainButtonSize, new Vector2(0, -row * MainButtonGap - (row > 0 ? 30 : 0)));
+        button.OnClick += onClick;
+        return button;
     }
 
-    public static void StartGame(GameProperties properties)
+    /// <summary>The test buttons, the screen-size line and the toast: all hidden until test mode is on.</summary>
+    static void BuildTestModeCorner(GameObject root, MainMenuController menu)
     {
-        AppState.SelectedGameProperties(properties);
-        SceneManager.LoadScene(VorlithGame.GameScene);
+        var unlock = SceneKit.CreateButton("UnlockEverythingButton", root, "Unlock everything", Palette.ButtonSecondary, Palette.TextPrimary);
+        unlock.Rect.Place(new Vector2(0.5f, 0), new Vector2(480, 110), new Vector2(-250, 50));
+        unlock.OnClick += menu.UnlockEverything;
+        menu.unlockEverythingButton = unlock;
+
+        var reset = SceneKit.CreateButton("ResetProgressButton", root, "Reset progress", Palette.ButtonDanger, Palette.TextPrimary);
+        reset.Rect.Place(new Vector2(0.5f, 0), new Vector2(480, 110), new Vector2(250, 50));
+        reset.OnClick += menu.ShowConfirmResetWindow;
+        menu.resetProgressButton = reset;
+
+        var debug = SceneKit.CreateLabel("DebugText", root, "", 28, Palette.TextMuted);
+        debug.Alignment = TextAlign.TopLeft;
+        debug.Rect.Place(new Vector2(0, 1), new Vector2(520, 180), new Vector2(24, -24));
+        menu.debugText = debug;
+
+        var (toast, _) = SceneKit.CreateFramedPanel("TestModeEnabledToastPanel", root, Palette.PanelBorder, Palette.Panel, 40, 36, 4);
+        toast.RaycastTarget = false;
+        toast.Rect.Place(new Vector2(0.5f, 1), new Vector2(720, 120), new Vector2(0, -560));
+        var text = SceneKit.CreateLabel("Text", toast.GameObject, "Test mode enabled", 52, Palette.Gold);
+        text.Bold = true;
+        text.Rect.Stretch();
+        menu.testModeEnabledToastPanel = toast.GameObject;
     }
 }

@@ -20,9 +20,6 @@ public sealed record GameWindows(
 /// <summary>The game scene's windows, screens, banners and sound sets.</summary>
 public static class WindowsBuilder
 {
-    static readonly Vector2 ButtonSize = new(620, 130);
-    const float ButtonGap = 160;
-
     /// <summary>Builds every window on <paramref name="canvas"/>, screens switched off and windows parked.</summary>
     public static GameWindows Build(Canvas canvas)
     {
@@ -43,40 +40,46 @@ public static class WindowsBuilder
     {
         var manager = new GameObject("GameWindowManager").AddComponent<GameWindowManager>();
 
-        var (menuScreen, menuWindow) = Screen(root, "GameMenu", new Vector2(840, 940), "Menu");
-        AddButtons(menuWindow, 170,
+        var (menuScreen, menuWindow) = SceneKit.CreateScreen("GameMenu", root, new Vector2(840, 940), "Menu");
+        var menuButtons = SceneKit.CreateButtonColumn(menuWindow, 170,
             ("Continue", Palette.ButtonPrimary, () => GameWindowManager.Instance.CloseGameMenuScreen()),
             ("Restart", Palette.ButtonSecondary, () => GameWindowManager.Instance.ShowConfirmRestartScreen(false)),
             ("Abort game", Palette.ButtonSecondary, () => GameWindowManager.Instance.ShowConfirmAbortScreen(false)),
             ("Main menu", Palette.ButtonSecondary, () => GameManager.Instance.ToMainMenu()));
+        SceneKit.AnswerKeys(menuScreen, () => GameWindowManager.Instance.CloseGameMenuScreen(), menuButtons[0]);
         manager.gameMenuScreen = menuScreen;
         manager.gameMenuWindow = menuWindow;
 
-        var (abortScreen, abortWindow) = Screen(root, "ConfirmAbort", new Vector2(840, 700), "Abort game");
-        AddAbortQuestion(abortWindow, () => GameWindowManager.Instance.CloseConfirmAbortScreen());
+        var (abortScreen, abortWindow) = SceneKit.CreateScreen("ConfirmAbort", root, new Vector2(840, 700), "Abort game");
+        AddAbortQuestion(abortScreen, abortWindow, () => GameWindowManager.Instance.CloseConfirmAbortScreen());
         manager.confirmAbortScreen = abortScreen;
         manager.confirmAbortWindow = abortWindow;
 
-        var (restartScreen, restartWindow) = Screen(root, "ConfirmRestart", new Vector2(840, 700), "Restart");
-        Body(restartWindow, "Restart this game?\nThe game in play will be lost.", 120);
-        AddButtons(restartWindow, -80,
-            ("Restart", Palette.ButtonPrimary, () => GameManager.Instance.Restart()),
-            ("Cancel", Palette.ButtonSecondary, () => GameWindowManager.Instance.CloseConfirmRestartScreen()));
+        var (restartScreen, restartWindow) = SceneKit.CreateScreen("ConfirmRestart", root, new Vector2(840, 700), "Restart");
+        SceneKit.CreateBody(restartWindow, "Restart this game?\nThe game in play will be lost.", 120);
+        // Losing the game in play is never what Enter does: Cancel is the highlighted default.
+        var restartButtons = SceneKit.CreateButtonColumn(restartWindow, -80,
+            ("Cancel", Palette.ButtonPrimary, () => GameWindowManager.Instance.CloseConfirmRestartScreen()),
+            ("Restart", Palette.ButtonDanger, () => GameManager.Instance.Restart()));
+        SceneKit.AnswerKeys(restartScreen, () => GameWindowManager.Instance.CloseConfirmRestartScreen(), restartButtons[0]);
         manager.confirmRestartScreen = restartScreen;
         manager.confirmRestartWindow = restartWindow;
 
-        var (helpScreen, helpWindow) = Screen(root, "ShopHelp", new Vector2(860, 760), "Shop");
-        Body(helpWindow, "Spend your coins on one bonus item at a time.\n\nDrag the bought item from the top right onto the board or onto a piece.", 90);
-        AddButtons(helpWindow, -250, ("OK", Palette.ButtonPrimary, () => GameWindowManager.Instance.CloseShopHelpScreen()));
+        var (helpScreen, helpWindow) = SceneKit.CreateScreen("ShopHelp", root, new Vector2(860, 760), "Shop");
+        SceneKit.CreateBody(helpWindow, "Spend your coins on one bonus item at a time.\n\nDrag the bought item from the top right onto the board or onto a piece.", 90);
+        var helpOk = SceneKit.CreateButtonColumn(helpWindow, -250, ("OK", Palette.ButtonPrimary, () => GameWindowManager.Instance.CloseShopHelpScreen()));
+        SceneKit.AnswerKeys(helpScreen, () => GameWindowManager.Instance.CloseShopHelpScreen(), helpOk[0]);
         manager.shopHelpScreen = helpScreen;
 
-        var (overScreen, overWindow) = Screen(root, "GameOver", new Vector2(840, 760), "Game over");
+        var (overScreen, overWindow) = SceneKit.CreateScreen("GameOver", root, new Vector2(840, 760), "Game over");
         overWindow.Name = "GameOverWindow";
-        var gameOverText = Body(overWindow, "", 140);
+        var gameOverText = SceneKit.CreateBody(overWindow, "", 140);
         gameOverText.GameObject.Name = "GameOverText";
-        AddButtons(overWindow, -80,
+        var overButtons = SceneKit.CreateButtonColumn(overWindow, -80,
             ("Restart", Palette.ButtonPrimary, () => GameManager.Instance.Restart()),
             ("Main menu", Palette.ButtonSecondary, () => GameManager.Instance.ToMainMenu()));
+        // Nothing to close to: the game is over. Enter plays again.
+        SceneKit.AnswerKeys(overScreen, null, overButtons[0]);
         manager.gameOverScreen = overScreen;
 
         // The reward popup fills this screen with its own window.
@@ -128,8 +131,8 @@ public static class WindowsBuilder
         var panel = Window(root, "MessageWindow", new Vector2(840, 600), "");
         var window = panel.AddComponent<MessageWindow>();
         window.messageWindow = panel;
-        window.messageWindowText = Body(panel, "", 80);
-        AddButtons(panel, -190, ("OK", Palette.ButtonPrimary, window.Hide));
+        window.messageWindowText = SceneKit.CreateBody(panel, "", 80);
+        SceneKit.AnswerKeys(panel, window.Hide, SceneKit.CreateButtonColumn(panel, -190, ("OK", Palette.ButtonPrimary, window.Hide)));
         window.Hide();
         return window;
     }
@@ -139,7 +142,7 @@ public static class WindowsBuilder
         var panel = Window(root, "AbortConfirmWindow", new Vector2(840, 700), "Abort game");
         var window = panel.AddComponent<AbortConfirmWindow>();
         window.abortConfirmWindow = panel;
-        AddAbortQuestion(panel, window.Hide);
+        AddAbortQuestion(panel, panel, window.Hide);
         window.Hide();
         return window;
     }
@@ -149,8 +152,8 @@ public static class WindowsBuilder
         var panel = Window(root, "UnlockWindow", new Vector2(860, 640), "Unlocked!");
         var window = panel.AddComponent<UnlockWindow>();
         window.unlockWindow = panel;
-        window.unlockText = Body(panel, "", 60);
-        AddButtons(panel, -210, ("OK", Palette.ButtonPrimary, window.Hide));
+        window.unlockText = SceneKit.CreateBody(panel, "", 60);
+        SceneKit.AnswerKeys(panel, window.Hide, SceneKit.CreateButtonColumn(panel, -210, ("OK", Palette.ButtonPrimary, window.Hide)));
         window.Hide();
         return window;
     }
@@ -160,8 +163,9 @@ public static class WindowsBuilder
         var panel = Window(root, "HintWindow", new Vector2(900, 820), "Hint");
         var window = panel.AddComponent<HintWindow>();
         window.hintWindow = panel;
-        window.hintWindowText = Body(panel, "", 40, height: 520);
-        AddButtons(panel, -300, ("OK", Palette.ButtonPrimary, () => HintManager.Instance.Hide()));
+        window.hintWindowText = SceneKit.CreateBody(panel, "", 40, height: 520);
+        SceneKit.AnswerKeys(panel, () => HintManager.Instance.Hide(),
+            SceneKit.CreateButtonColumn(panel, -300, ("OK", Palette.ButtonPrimary, () => HintManager.Instance.Hide())));
         window.Hide();
         var hints = new GameObject("HintManager").AddComponent<HintManager>();
         hints.hintWindow = window;
@@ -180,16 +184,6 @@ public static class WindowsBuilder
         return sound;
     }
 
-    /// <summary>A dimmed full-screen screen, switched off, holding a window at its home (0, 0).</summary>
-    static (GameObject Screen, GameObject Window) Screen(GameObject root, string name, Vector2 size, string title)
-    {
-        var screen = SceneKit.CreateOverlay(name + "Screen", root).GameObject;
-        var window = Window(screen, name + "Window", size, title);
-        window.LocalPosition = Vector3.Zero;
-        screen.SetActive(false);
-        return (screen, window);
-    }
-
     /// <summary>A window parked off the screen.</summary>
     static GameObject Window(GameObject parent, string name, Vector2 size, string title)
     {
@@ -198,32 +192,14 @@ public static class WindowsBuilder
         return window;
     }
 
-    /// <summary>The question both abort windows ask before a game is abandoned.</summary>
-    static void AddAbortQuestion(GameObject window, Action onCancel)
+    /// <summary>The question both abort windows ask before a game is abandoned; Cancel is the highlighted default.</summary>
+    static void AddAbortQuestion(GameObject keysOn, GameObject window, Action onCancel)
     {
-        Body(window, "Abort this game?\nIts saved game will be deleted.", 120);
-        AddButtons(window, -80,
-            ("Abort", Palette.ButtonPrimary, () => GameManager.Instance.AbortGame()),
-            ("Cancel", Palette.ButtonSecondary, onCancel));
-    }
-
-    static Label Body(GameObject window, string text, float y, float height = 260)
-    {
-        var label = SceneKit.CreateLabel("Text", window, text, 52, Palette.TextSecondary);
-        label.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(window.GetComponent<RectTransform>()!.SizeDelta.X - 100, height), new Vector2(0, y));
-        return label;
-    }
-
-    static void AddButtons(GameObject window, float firstY, params (string Caption, Color Fill, Action OnClick)[] buttons)
-    {
-        for (var i = 0; i < buttons.Length; i++)
-        {
-            var (caption, fill, onClick) = buttons[i];
-            var text = fill == Palette.ButtonPrimary ? Palette.TextOnPrimary : Palette.TextPrimary;
-            var button = SceneKit.CreateButton(caption.Replace(" ", "", StringComparison.Ordinal) + "Button", window, caption, fill, text);
-            button.Rect.Place(new Vector2(0.5f, 0.5f), ButtonSize, new Vector2(0, firstY - i * ButtonGap));
-            button.OnClick += onClick;
-        }
+        SceneKit.CreateBody(window, "Abort this game?\nIts saved game will be deleted.", 120);
+        var buttons = SceneKit.CreateButtonColumn(window, -80,
+            ("Cancel", Palette.ButtonPrimary, onCancel),
+            ("Abort", Palette.ButtonDanger, () => GameManager.Instance.AbortGame()));
+        SceneKit.AnswerKeys(keysOn, onCancel, buttons[0]);
     }
 
     static Label Stretched(Label label)

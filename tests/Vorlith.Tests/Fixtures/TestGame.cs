@@ -24,6 +24,7 @@ public sealed record TestGameOptions
     /// <summary>Empty: no server, so nothing reaches the network.</summary>
     public string ConfigServerUrl { get; init; } = "";
     public string EventLogUrl { get; init; } = "";
+    public string CommunityInviteUrl { get; init; } = "";
     public DateTime Now { get; init; } = new(2026, 1, 1);
 
     /// <summary>A bare scene with no stored seed: the app's services and nothing of the game yet.</summary>
@@ -46,7 +47,8 @@ public sealed class TestGame : TestHost
         if (options.DataDir is null) _ownDir = new TempDirectory();
         DataDir = options.DataDir ?? _ownDir!.Path;
         Clock = new FixedWallClock(options.Now);
-        var settings = new AppSettings { DataDir = DataDir, ConfigServerBaseUrl = options.ConfigServerUrl, EventLogBaseUrl = options.EventLogUrl };
+        var settings = new AppSettings { DataDir = DataDir, ConfigServerBaseUrl = options.ConfigServerUrl, EventLogBaseUrl = options.EventLogUrl,
+            CommunityInviteUrl = options.CommunityInviteUrl };
         Services = AppServices.Create(settings, DataDir, Clock);
         VorlithGame.Install(Host, Services);
         if (options.Seed is { } seed) Prefs.SetInt(AppState.GameSeedKey, seed);
