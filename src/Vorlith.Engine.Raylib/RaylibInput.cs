@@ -8,6 +8,7 @@ namespace Vorlith.Engine.Raylib;
 sealed class RaylibInput : IInputSource
 {
     readonly StringBuilder _typed = new();
+    readonly HashSet<KeyboardKey> _pressed = [];
     bool _held;
     bool _wasFocused = true;
 
@@ -45,6 +46,10 @@ sealed class RaylibInput : IInputSource
             PointerPressedThisFrame = true;
         }
 
+        // raylib queues every press, so a tap released within the same frame still counts.
+        _pressed.Clear();
+        for (var k = GetKeyPressed(); k != 0; k = GetKeyPressed()) _pressed.Add((KeyboardKey)k);
+
         _typed.Clear();
         for (var c = GetCharPressed(); c != 0; c = GetCharPressed())
             if (Rune.IsValid(c)) _typed.Append(char.ConvertFromUtf32(c));
@@ -54,9 +59,11 @@ sealed class RaylibInput : IInputSource
     public bool KeyPressed(Key key)
     {
         var k = ToRaylib(key);
-        var pressed = IsKeyPressed(k) || (Repeats(key) && IsKeyPressedRepeat(k));
-        return pressed || (key == Key.Enter && IsKeyPressed(KeyboardKey.KpEnter));
+        var pressed = Pressed(k) || (Repeats(key) && IsKeyPressedRepeat(k));
+        return pressed || (key == Key.Enter && Pressed(KeyboardKey.KpEnter));
     }
+
+    bool Pressed(KeyboardKey k) => _pressed.Contains(k) || IsKeyPressed(k);
 
     // Editing keys repeat while held, as in any text field.
     static bool Repeats(Key key) => key is Key.Backspace or Key.Delete or Key.Left or Key.Right;
