@@ -183,7 +183,7 @@ public sealed partial class GameManager
         var points = score.CalculatePointsForMatchesCleared(n);
         RemoteLogger.Instance.Log("cleared", new LogData { value = n });
         score.AddScore(points, 0);
-        GameObject.Scene.FindObjectOfType<ScoreIncreaseWindow>()?.ShowForSeconds("+" + points, 2f, (float)Math.Log10(points / 3.0));
+        GameObject.Scene.FindObjectOfType<ScoreIncreaseWindow>()?.ShowForSeconds("+" + ShownNumber.Of(points), 2f, (float)Math.Log10(points / 3.0));
         UpdateTimeAfterClear(cd);
         UpdateEndlessHighScore();
     }
