@@ -87,13 +87,13 @@ public static class MenuWindowsBuilder
             "Countdown: a clock from 300 seconds that every clear winds on. Crossfit: a game of its own without a clock.");
     }
 
-    /// <summary>The level list sits over the start window; it is filled each time it opens.</summary>
+    /// <summary>The adventure level list, over the start window; it is filled each time it opens.</summary>
     static void BuildLevelSelectWindow(GameObject root, MainMenuController menu)
     {
-        var (screen, window) = SceneKit.CreateScreen("LevelSelect", root, new Vector2(960, 1640), "Levels");
-        menu.levelSelectWindow = screen;
-        CloseButton(window, menu.CloseLevelSelectWindow);
-        SceneKit.AnswerKeys(screen, menu.CloseLevelSelectWindow);
+        var list = LevelListBuilder.Build(root);
+        menu.levelList = list;
+        menu.levelSelectWindow = list.levelSelectWindow;
+        SceneKit.AnswerKeys(list.levelSelectWindow!, list.Close, LevelPanelManager.Instance.startButton!);
     }
 
     static void BuildSettingsWindow(GameObject root, MainMenuController menu)

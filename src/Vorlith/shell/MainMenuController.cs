@@ -20,6 +20,7 @@ public sealed partial class MainMenuController : Component
     public GameObject? helpWindow;
     public GameObject? highScoreWindow;
     public GameObject? levelSelectWindow;
+    public LevelSelectWindow? levelList;
 
     public Button? adventureModeButton;
     public Button? endlessModeButton;
@@ -95,7 +96,7 @@ public sealed partial class MainMenuController : Component
 
     public void PlayButtonClicked()
     {
-        var m = GetMaxCompletedAdventureLevel(Difficulty.Easy);
+        var m = LevelSelectWindow.GetMaxCompletedAdventureLevel(Difficulty.Easy);
         Log.Info("Play Button Clicked - " + m);
         if (m == 0)
         {
@@ -207,7 +208,7 @@ public sealed partial class MainMenuController : Component
 
     static string AdventureLine(Difficulty difficulty) =>
         DifficultyOpen(GameType.Adventure, difficulty)
-            ? GetNumStarsForDifficulty(difficulty).ToString(CultureInfo.InvariantCulture) + "/" + MaxStarsPerDifficulty + " stars"
+            ? LevelSelectWindow.GetNumStarsForDifficulty(difficulty).ToString(CultureInfo.InvariantCulture) + "/" + MaxStarsPerDifficulty + " stars"
             : "Locked";
 
     void SetStartResumeButtonText()
@@ -276,30 +277,12 @@ public sealed partial class MainMenuController : Component
     /// <summary>A number clamped to 32 bits, or a stable hash of any other text (see <see cref="SeedText"/>).</summary>
     public static int FixSeedValue(string text) => SeedText.ToSeed(text);
 
-    public void ShowLevelSelectWindow() => levelSelectWindow?.SetActive(true);
-
-    public void CloseLevelSelectWindow() => levelSelectWindow?.SetActive(false);
-
-    /// <summary>The stars of a level as the menu counts them: a stored value outside 0 to 3 is brought inside.</summary>
-    static int StoredStars(Difficulty difficulty, int level) => Math.Clamp(AppState.AdventureLevelStars(difficulty, level), 0, 3);
-
-    /// <summary>The highest level with stars; the levels below it need not have any.</summary>
-    static int GetMaxCompletedAdventureLevel(Difficulty difficulty)
+    /// <summary>The level list of the selected difficulty, filled afresh from the stored stars.</summary>
+    public void ShowLevelSelectWindow()
     {
-        var max = 0;
-        for (var level = 1; level <= AppState.numAdventureLevels; level++)
-        {
-            var stars = StoredStars(difficulty, level);
-            Log.Info("GetMax: " + level + " = " + stars);
-            if (stars > 0) max = level;
-        }
-        return max;
+        levelList?.Show(AppState.SelectedGameDifficulty());
+        LoadGameStates();
     }
 
-    static int GetNumStarsForDifficulty(Difficulty difficulty)
-    {
-        var sum = 0;
-        for (var level = 1; level <= AppState.numAdventureLevels; level++) sum += StoredStars(difficulty, level);
-        return sum;
-    }
+    public void CloseLevelSelectWindow() => levelList?.Close();
 }

@@ -6,7 +6,7 @@ namespace Vorlith.Tests.Shell;
 public sealed class MenuScene : IDisposable
 {
     public MenuScene(string communityInviteUrl = "") =>
-        Game = new TestGame(TestGameOptions.Bare with { CommunityInviteUrl = communityInviteUrl });
+        Game = new TestGame(TestGameOptions.Bare with { Settings = new AppSettings { CommunityInviteUrl = communityInviteUrl } });
 
     public TestGame Game { get; }
     public PreferenceStore Prefs => Game.Prefs;
