@@ -49,6 +49,8 @@ public sealed class TestGame : TestHost
         var settings = new AppSettings { DataDir = DataDir, ConfigServerBaseUrl = options.ConfigServerUrl, EventLogBaseUrl = options.EventLogUrl };
         Services = AppServices.Create(settings, DataDir, Clock);
         VorlithGame.Install(Host, Services);
+        // Every frame ends with its writes on disk, so a test reads the files a frame left.
+        Host.FrameEnded += Written;
         if (options.Seed is { } seed) Prefs.SetInt(AppState.GameSeedKey, seed);
         if (options.SoundEffects) Prefs.SetInt(SoundManager.SoundEffectsKey, 1);
         if (options.Selection is { } selection) AppState.SelectedGameProperties(selection);
@@ -80,6 +82,9 @@ public sealed class TestGame : TestHost
     public GameManager Game => GameManager.Instance;
     public Vorlith.Board Board => Game.board!;
     public PieceManager Pieces => PieceManager.Instance;
+
+    /// <summary>Waits until the queued writes are on disk and their log lines are in.</summary>
+    public void Written() => Services.Writer.Drain();
 
     /// <summary>Where the save called <paramref name="name"/> lies.</summary>
     public string SavePath(string name) => Path.Combine(DataDir, "data", name + ".json");
@@ -173,6 +178,7 @@ public sealed class TestGame : TestHost
     public override void Dispose()
     {
         base.Dispose();
+        Services.Dispose();
         _ownDir?.Dispose();
     }
 }
