@@ -18,7 +18,7 @@ public static class VorlithGame
         host.FrameEnded += () =>
         {
             if (services.Prefs.IsDirty && SingleInstanceLock.WritesAllowed) services.Prefs.Save();
-            services.Writer.Pump();
+            services.PumpWrites();
         };
     }
 }

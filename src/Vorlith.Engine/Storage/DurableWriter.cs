@@ -5,11 +5,12 @@ public sealed record WriteFailure(string Folder, string Cause);
 
 /// <summary>
 /// The one background thread that puts files on disk, so the frame never waits for a disk. Writes and deletes
-/// run in the order asked; a file asked for again before its turn is written once, with the newest content.
-/// Each write goes through <see cref="AtomicFile"/>. A write that fails (no space, no permission) is tried
-/// again each second and whenever more work comes, and the first failure is handed to the main thread once;
-/// what is already on disk is never touched by a failed write. Reads see the newest state asked for, even
-/// before it reaches the disk, through <see cref="TryGetPending"/>.
+/// run in the order asked; a file asked for again before its turn is written once, with the newest content,
+/// and a delete takes the place of the writes before it, so a deleted file never comes back.
+/// Each write goes through <see cref="AtomicFile"/>. A write that fails (no space, no permission) leaves the
+/// disk as it was and waits: it is tried again each second and as soon as a newer state of it comes, while the
+/// other files go on. The first failure of a spell is handed to the main thread once. Reads see the newest
+/// state asked for, even before it reaches the disk, through <see cref="TryGetPending"/>.
 /// </summary>
 public sealed class DurableWriter : IDisposable
 {
@@ -22,14 +23,18 @@ public sealed class DurableWriter : IDisposable
         public byte[]? Content = content;
         public Action<string?>? Done = done;
         public bool FailureReported;
+        /// <summary>Failed; waits for the next retry or a newer state.</summary>
+        public bool Waiting;
     }
 
     readonly object _gate = new();
     readonly List<Job> _queue = [];
     readonly Queue<(Action<string?> Done, string? Error)> _finished = new();
+    readonly HashSet<string> _failingPaths = [];
     readonly Thread _thread;
     Job? _inFlight;
-    bool _waitingToRetry, _stopping, _wake;
+    long _retryAt;
+    bool _stopping;
     WriteFailure? _unreported;
 
     public DurableWriter()
@@ -39,12 +44,10 @@ public sealed class DurableWriter : IDisposable
         using (ExecutionContext.SuppressFlow()) _thread.Start();
     }
 
-    bool _failing;
-
-    /// <summary>True from a failed write until a write works again.</summary>
+    /// <summary>True while some file could not be written.</summary>
     public bool Failing
     {
-        get { lock (_gate) return _failing; }
+        get { lock (_gate) return _failingPaths.Count > 0; }
     }
 
     /// <summary>
@@ -91,23 +94,22 @@ public sealed class DurableWriter : IDisposable
         }
     }
 
-    /// <summary>Waits until everything queued is on disk or waits for a retry, then <see cref="Pump"/>s.</summary>
-    public WriteFailure? Drain()
+    /// <summary>Waits until everything queued is on disk or waits for a retry; <see cref="Pump"/> then hands on the outcomes.</summary>
+    public void Drain()
     {
         lock (_gate)
         {
-            while (_queue.Count > 0 && !_waitingToRetry) Monitor.Wait(_gate);
+            while (_queue.Exists(j => !j.Waiting)) Monitor.Wait(_gate);
         }
-        return Pump();
     }
 
-    /// <summary>Drains, giving each failing job one more try, and stops the thread. Nothing is lost that a disk could take.</summary>
+    /// <summary>Writes what is queued, giving each failing job one more try, and stops the thread.</summary>
     public void Dispose()
     {
         lock (_gate)
         {
             _stopping = true;
-            _wake = true;
+            foreach (var job in _queue) job.Waiting = false;
             Monitor.PulseAll(_gate);
         }
         _thread.Join();
@@ -122,13 +124,13 @@ public sealed class DurableWriter : IDisposable
             // The job being written keeps its content; a newer state waits behind it.
             if (pending >= 0 && _queue[pending] != _inFlight)
             {
-                _queue[pending].Content = content;
-                _queue[pending].Done = done;
+                var job = _queue[pending];
+                job.Content = content;
+                job.Done = done;
+                // A newer state of a failing file is tried at once; Drain waits for that try.
+                job.Waiting = false;
             }
             else _queue.Add(new Job(path, content, done));
-            // New work is tried at once, also after a failure; Drain waits for that try.
-            _wake = true;
-            _waitingToRetry = false;
             Monitor.PulseAll(_gate);
         }
     }
@@ -137,30 +139,32 @@ public sealed class DurableWriter : IDisposable
     {
         while (true)
         {
-            Job job;
+            Job? job;
             lock (_gate)
             {
-                while (_queue.Count == 0)
+                while ((job = _queue.Find(j => !j.Waiting)) is null)
                 {
-                    if (_stopping) return;
-                    Monitor.Wait(_gate);
+                    if (_queue.Count == 0 && _stopping) return;
+                    if (_queue.Count == 0) Monitor.Wait(_gate);
+                    else
+                    {
+                        // Other work may wake the thread meanwhile; the failed files still get their try each second.
+                        var wait = _retryAt - Environment.TickCount64;
+                        if (wait <= 0 || !Monitor.Wait(_gate, TimeSpan.FromMilliseconds(wait)))
+                        {
+                            foreach (var waiting in _queue) waiting.Waiting = false;
+                            _retryAt = Environment.TickCount64 + (long)RetryInterval.TotalMilliseconds;
+                        }
+                    }
                 }
-                job = _inFlight = _queue[0];
-                _wake = false;
+                _inFlight = job;
             }
             var ok = job.Content is { } content ? AtomicFile.TryWrite(job.Path, content, out var error) : AtomicFile.TryDelete(job.Path, out error);
             lock (_gate)
             {
                 _inFlight = null;
                 if (ok) Finish(job);
-                else if (Fail(job, error) && !_wake)
-                {
-                    // Drain does not wait for a disk that has no room; new work or the interval ends the wait.
-                    _waitingToRetry = true;
-                    Monitor.PulseAll(_gate);
-                    Monitor.Wait(_gate, RetryInterval);
-                    _waitingToRetry = false;
-                }
+                else Fail(job, error);
                 Monitor.PulseAll(_gate);
             }
         }
@@ -169,27 +173,28 @@ public sealed class DurableWriter : IDisposable
     void Finish(Job job)
     {
         _queue.Remove(job);
-        if (_failing) Log.Info("Writing works again: " + job.Path);
-        _failing = false;
+        if (_failingPaths.Remove(job.Path) && _failingPaths.Count == 0) Log.Info("Writing works again: " + job.Path);
         if (job.Done is { } done) _finished.Enqueue((done, null));
     }
 
-    /// <summary>Records a failed job; true when it stays queued to be tried again.</summary>
-    bool Fail(Job job, string error)
+    void Fail(Job job, string error)
     {
         // A newer state of the same file queued meanwhile makes this one moot; at exit there is no later try.
         var superseded = _queue.FindLastIndex(j => j.Path == job.Path) != _queue.IndexOf(job);
-        var retried = !superseded && !_stopping;
-        if (!retried) _queue.Remove(job);
+        if (superseded || _stopping) _queue.Remove(job);
+        else if (!_queue.Exists(j => j.Waiting))
+        {
+            job.Waiting = true;
+            _retryAt = Environment.TickCount64 + (long)RetryInterval.TotalMilliseconds;
+        }
+        else job.Waiting = true;
         if (_stopping && !superseded) Log.Warning("Not written at exit: " + job.Path + ": " + error);
         if (!job.FailureReported && job.Done is { } done) _finished.Enqueue((done, error));
         job.FailureReported = true;
-        if (!_failing)
+        if (_failingPaths.Add(job.Path) && _failingPaths.Count == 1)
         {
             Log.Warning("Cannot write " + job.Path + ": " + error + "; trying again every second and with every change");
             _unreported = new WriteFailure(Path.GetDirectoryName(job.Path) ?? job.Path, error);
         }
-        _failing = true;
-        return retried;
     }
 }

@@ -31,6 +31,22 @@ public sealed class AppServices : IDisposable
         };
     }
 
+    WriteFailure? _untoldWriteFailure;
+
+    /// <summary>Hands the writer's finished work to its callers; run at the end of every frame.</summary>
+    public void PumpWrites()
+    {
+        if (Writer.Pump() is { } failure) _untoldWriteFailure = failure;
+    }
+
+    /// <summary>A write failure the player has not been told of, once; kept across scenes until a notice shows it.</summary>
+    public WriteFailure? TakeUntoldWriteFailure()
+    {
+        var failure = _untoldWriteFailure;
+        _untoldWriteFailure = null;
+        return failure;
+    }
+
     /// <summary>Waits for every queued write (one more try for those that failed), so closing the game loses nothing.</summary>
     public void Dispose() => Writer.Dispose();
 }

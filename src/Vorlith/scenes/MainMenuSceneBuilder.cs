@@ -22,6 +22,7 @@ public static class MainMenuSceneBuilder
         GameButton("EndlessHardButton", canvas, "Endless Hard", Palette.ButtonSecondary, Palette.TextPrimary, -590, Difficulty.Hard);
 
         new GameObject("Main Menu").AddComponent<MainMenu>().canvasScaler = canvas.GetComponent<CanvasScaler>();
+        SceneKit.CreateWriteFailureNotice();
     }
 
     static void GameButton(string name, Canvas canvas, string caption, Color fill, Color textColor, float offsetY, Difficulty difficulty)

@@ -53,6 +53,7 @@ public sealed class DataFilesTests : IDisposable
         Assert.Equal("three", files.ReadText("a.json", Any));
 
         writer.Drain();
+        writer.Pump();
         Assert.Null(outcome);
         Assert.Equal("three", File.ReadAllText(Path.Combine(_files.Root, "a.json")));
     }

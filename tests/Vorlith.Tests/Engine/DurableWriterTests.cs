@@ -52,9 +52,11 @@ public sealed class DurableWriterTests : IDisposable
         string? error = null;
 
         _writer.Write(file, Text("newer"), e => error = e);
-        var told = _writer.Drain();
+        _writer.Drain();
+        var told = _writer.Pump();
         _writer.Write(file, Text("newest"));
-        var toldAgain = _writer.Drain();
+        _writer.Drain();
+        var toldAgain = _writer.Pump();
 
         Assert.NotNull(told);
         Assert.Equal(Path.GetDirectoryName(file), told.Folder);
@@ -69,6 +71,7 @@ public sealed class DurableWriterTests : IDisposable
         Directory.Delete(file + ".tmp");
         _writer.Write(file, Text("after"), e => error = e);
         _writer.Drain();
+        _writer.Pump();
 
         Assert.Null(error);
         Assert.False(_writer.Failing);

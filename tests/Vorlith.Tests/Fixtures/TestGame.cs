@@ -84,7 +84,11 @@ public sealed class TestGame : TestHost
     public PieceManager Pieces => PieceManager.Instance;
 
     /// <summary>Waits until the queued writes are on disk and their log lines are in.</summary>
-    public void Written() => Services.Writer.Drain();
+    public void Written()
+    {
+        Services.Writer.Drain();
+        Services.PumpWrites();
+    }
 
     /// <summary>Where the save called <paramref name="name"/> lies.</summary>
     public string SavePath(string name) => Path.Combine(DataDir, "data", name + ".json");
