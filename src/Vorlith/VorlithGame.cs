@@ -20,5 +20,11 @@ public static class VorlithGame
             if (services.Prefs.IsDirty && SingleInstanceLock.WritesAllowed) services.Prefs.Save();
             services.PumpWrites();
         };
+        // A clear still popping when the window closes is finished and saved, never left half done.
+        host.Closing += () =>
+        {
+            if (host.Scene.FindObjectOfType<GameManager>() is { } game) game.SaveBeforeLeaving();
+            if (services.Prefs.IsDirty && SingleInstanceLock.WritesAllowed) services.Prefs.Save();
+        };
     }
 }
