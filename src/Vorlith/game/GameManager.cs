@@ -44,6 +44,7 @@ public sealed partial class GameManager : Singleton<GameManager>
     public float cellPopDelay = 0.1f;
     public float cellPopPitchVariation = 0.15f;
     public bool isDraggingShopItem;
+    public GoogleAdsManager? googleAdsManager;
 
     /// <summary>The game's one seeded generator; its state is part of the saved game.</summary>
     public XorShift128 random = new(0);
