@@ -30,6 +30,7 @@ public static class MainMenuSceneBuilder
 
         var keys = menu.AddComponent<DialogKeys>();
         keys.DefaultButton = play;
+        SceneKit.CreateWriteFailureNotice();
     }
 
     /// <summary>The logo's place: a tappable area holding the title; seven taps switch test mode on.</summary>

@@ -166,7 +166,8 @@ public sealed class MainMenuTests : IDisposable
     {
         OpenStartWindow();
         _menu.Click("LevelSelectButton");
-        Assert.True(_menu.Shown("LevelSelectScreen"));
+        Assert.True(_menu.Shown(Vorlith.Scenes.LevelListBuilder.WindowName));
+        Assert.Equal(20, LevelPanelManager.Instance.levelSelectButtons.Count);
         Assert.Equal(VorlithGame.MainMenuScene, SceneName);
     }
 
