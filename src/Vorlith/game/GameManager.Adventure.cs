@@ -141,8 +141,8 @@ public sealed partial class GameManager
     public void ProcessAdventureClear(ClearData cd)
     {
         if (_levelDone) return;
-        var n = AdventureRules.ClearedCells(cd);
-        if (n > 0) AdvanceGoals(cd, n);
+        var n = GoalProgress.Advance(goalList, cd, ConfigurationManager.Instance.GetGameConfig(), ShowPoints);
+        if (n > 0) ShowProgress(n);
         if (n == 0 || !goalList.isCompleted())
         {
             SaveState();
@@ -152,30 +152,25 @@ public sealed partial class GameManager
         CompleteLevel();
     }
 
-    void AdvanceGoals(ClearData cd, int n)
+    void ShowProgress(int n)
     {
-        var score = ScoreManager.Instance;
-        var points = score.CalculatePointsForMatchesCleared(n);
-        if (AdventureRules.AdvanceGoals(goalList, cd, n, points))
-        {
-            Log.Info("--> Increasing score current value: " + Number(points));
-            ShowPoints(points);
-        }
         UpdateGoalText();
         UpdateGoalBar();
         UpdateHighScore();
         UpdateMovesText();
         if (adventureShowScores)
         {
+            var points = ScoreManager.Instance.CalculatePointsForMatchesCleared(n);
             RemoteLogger.Instance.Log("cleared", new LogData { value = n });
-            score.AddScore(points, 0);
+            ScoreManager.Instance.AddScore(points, 0);
             ShowPoints(points);
+            // Once more, so the high score holds this clear's points too.
             UpdateHighScore();
         }
         HintManager.Instance.ShowHintIfNeeded(HintType.AdventureFirstClear, n);
     }
 
-    void ShowPoints(int points) => scoreIncreaseWindow?.ShowForSeconds("+" + Number(points), 2f, (float)Math.Log10(points / 3.0));
+    void ShowPoints(int points) => scoreIncreaseWindow?.ShowForSeconds("+" + ShownNumber.Of(points), 2f, (float)Math.Log10(points / 3.0));
 
     void CompleteLevel()
     {
@@ -190,7 +185,7 @@ public sealed partial class GameManager
         if (AppState.AdventureLevelStars(difficulty, level) < stars) AppState.AdventureLevelStars(difficulty, level, stars);
         RemoteLogger.Instance.Log("level-completed", new LogData { num_stars = stars, level = level, num_moves = goalList.m_currentMoves });
         AdventureLevelUpWindow.Instance.Show(level, stars, "");
-        if (AdventureRules.UnlockFor(difficulty, level) is { } unlock && AppState.GetInt(unlock.Key, 0) != 1)
+        if (LevelUnlocks.For(difficulty, level) is { } unlock && AppState.GetInt(unlock.Key, 0) != 1)
         {
             App.Prefs.SetInt(unlock.Key, 1);
             UnlockWindow.Instance.Show(unlock.Text);

@@ -29,6 +29,9 @@ public sealed record TestGameOptions
     /// <summary>A bare scene with no stored seed: the app's services and nothing of the game yet.</summary>
     public static TestGameOptions Bare => new() { Scene = null, Seed = null };
 
+    /// <summary>App settings beyond the data folder and the two server addresses, which the options above set.</summary>
+    public AppSettings Settings { get; init; } = new();
+
     /// <summary>A data folder that outlives the game, for resuming in a second one; null: a fresh folder, deleted afterwards.</summary>
     public string? DataDir { get; init; }
 }
@@ -46,7 +49,7 @@ public sealed partial class TestGame : TestHost
         if (options.DataDir is null) _ownDir = new TempDirectory();
         DataDir = options.DataDir ?? _ownDir!.Path;
         Clock = new FixedWallClock(options.Now);
-        var settings = new AppSettings { DataDir = DataDir, ConfigServerBaseUrl = options.ConfigServerUrl, EventLogBaseUrl = options.EventLogUrl };
+        var settings = options.Settings with { DataDir = DataDir, ConfigServerBaseUrl = options.ConfigServerUrl, EventLogBaseUrl = options.EventLogUrl };
         Services = AppServices.Create(settings, DataDir, Clock);
         VorlithGame.Install(Host, Services);
         if (options.Seed is { } seed) Prefs.SetInt(AppState.GameSeedKey, seed);
