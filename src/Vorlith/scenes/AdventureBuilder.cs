@@ -40,48 +40,46 @@ public static class AdventureBuilder
     {
         RegisterGoalPictures();
         // Left, under the back button.
-        var (goalsRim, goals) = SceneKit.CreateFramedPanel(GoalsPanelName, hud.GameObject, Palette.PanelBorder, Palette.Panel, 36, 32, 4, GoalsPanelName + " Fill");
-        goalsRim.RaycastTarget = false;
-        goalsRim.Rect.Place(TopLeft, new Vector2(350, 290), new Vector2(40, -210));
-        var caption = Text("Goals Caption", goals.GameObject, "Goals", 34, Palette.TextSecondary);
+        var goals = HudBuilder.BorderedPanel(GoalsPanelName, hud.GameObject, TopLeft, new Vector2(350, 290), new Vector2(40, -210));
+        var caption = HudBuilder.Text("Goals Caption", goals, "Goals", 34, Palette.TextSecondary);
         caption.Alignment = TextAlign.TopLeft;
         caption.Rect.Place(TopLeft, new Vector2(300, 50), new Vector2(26, -16));
-        var goalText = Text("Goal Text", goals.GameObject, "", 50, Palette.TextPrimary);
+        var goalText = HudBuilder.Text("Goal Text", goals, "", 50, Palette.TextPrimary);
         goalText.Alignment = TextAlign.TopLeft;
         goalText.Rect.Place(TopLeft, new Vector2(310, 210), new Vector2(22, -68));
 
         // Right, where Endless shows the coins and the shop.
-        var (movesRim, moves) = SceneKit.CreateFramedPanel(MovesPanelName, hud.GameObject, Palette.PanelBorder, Palette.Panel, 36, 32, 4, MovesPanelName + " Fill");
-        movesRim.RaycastTarget = false;
-        movesRim.Rect.Place(TopRight, new Vector2(300, 220), new Vector2(-30, -30));
-        var levelCaption = Text("Level Caption", moves.GameObject, "Level", 40, Palette.TextSecondary);
-        levelCaption.Alignment = TextAlign.Left;
-        levelCaption.Rect.Place(TopLeft, new Vector2(150, 70), new Vector2(26, -14));
-        var level = Text("Level Star Value Text", moves.GameObject, "1", 64, Palette.Gold);
-        level.Alignment = TextAlign.Right;
-        level.Rect.Place(TopRight, new Vector2(120, 70), new Vector2(-26, -14));
-
-        var track = Panel("Goal Progress Bar", moves.GameObject, Palette.PanelLight, 12);
+        var moves = HudBuilder.BorderedPanel(MovesPanelName, hud.GameObject, TopRight, new Vector2(300, 220), new Vector2(-30, -30));
+        var level = CaptionAndValue(moves, "Level", "Level Star Value Text", 64, Palette.Gold, -14);
+        var track = HudBuilder.Panel("Goal Progress Bar", moves, Palette.PanelLight, 12);
         track.Rect.Place(TopLeft, new Vector2(248, 24), new Vector2(26, -96));
-        var fill = Panel("Goal Progress Fill", track.GameObject, Palette.Green, 12);
+        var fill = HudBuilder.Panel("Goal Progress Fill", track.GameObject, Palette.Green, 12);
         fill.Rect.Place(Centre, new Vector2(248, 24), Vector2.Zero);
+        var movesValue = CaptionAndValue(moves, "Moves", "Moves Value Text", 56, Palette.TextPrimary, -134);
 
-        var movesCaption = Text("Moves Caption", moves.GameObject, "Moves", 40, Palette.TextSecondary);
-        movesCaption.Alignment = TextAlign.Left;
-        movesCaption.Rect.Place(TopLeft, new Vector2(150, 70), new Vector2(26, -134));
-        var movesValue = Text("Moves Value Text", moves.GameObject, "0", 56, Palette.TextPrimary);
-        movesValue.Alignment = TextAlign.Right;
-        movesValue.Rect.Place(TopRight, new Vector2(120, 70), new Vector2(-26, -134));
-
-        manager.goalsPanel = goalsRim.GameObject;
+        var goalsPanel = goals.Parent!;
+        var movesPanel = moves.Parent!;
+        manager.goalsPanel = goalsPanel;
         manager.goalText = goalText;
-        manager.movesPanel = movesRim.GameObject;
+        manager.movesPanel = movesPanel;
         manager.movesValueText = movesValue;
         manager.levelStarValueText = level;
         manager.goalBarTrack = track;
         manager.goalBarFill = fill;
-        goalsRim.GameObject.SetActive(false);
-        movesRim.GameObject.SetActive(false);
+        goalsPanel.SetActive(false);
+        movesPanel.SetActive(false);
+    }
+
+    /// <summary>A caption on the left of a row of the panel and its value on the right; returns the value's label.</summary>
+    static Label CaptionAndValue(GameObject panel, string caption, string valueName, float valueSize, Color valueColour, float y)
+    {
+        var label = HudBuilder.Text(caption + " Caption", panel, caption, 40, Palette.TextSecondary);
+        label.Alignment = TextAlign.Left;
+        label.Rect.Place(TopLeft, new Vector2(150, 70), new Vector2(26, y));
+        var value = HudBuilder.Text(valueName, panel, "0", valueSize, valueColour);
+        value.Alignment = TextAlign.Right;
+        value.Rect.Place(TopRight, new Vector2(120, 70), new Vector2(-26, y));
+        return value;
     }
 
     /// <summary>The level start and level completed windows: dimmed screens parked off the screen until shown.</summary>
@@ -179,13 +177,6 @@ public static class AdventureBuilder
         var screen = SceneKit.CreateOverlay(name, root).GameObject;
         screen.LocalPosition = WindowPlaces.HiddenFar;
         return screen;
-    }
-
-    static UIImage Panel(string name, GameObject parent, Color color, float radius)
-    {
-        var image = SceneKit.CreatePanel(name, parent, color, radius);
-        image.RaycastTarget = false;
-        return image;
     }
 
     static Label Text(string name, GameObject parent, string text, float size, Color color)
