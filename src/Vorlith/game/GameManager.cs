@@ -265,7 +265,7 @@ public sealed partial class GameManager : Singleton<GameManager>
         else
         {
             ScoreManager.Instance.InitScore(0);
-            CoinManager.Instance.InitCoins(0);
+            CoinManager.Instance.SetCoins(0);
             // A restart never replays the stored seed.
             StartNewEndlessGame(ClockSeed());
         }

@@ -22,6 +22,7 @@ public static class GameSceneBuilder
         // Under the unlock and hint windows, which may open over them.
         AdventureBuilder.BuildWindows(canvas.GameObject);
         var windows = WindowsBuilder.Build(canvas);
+        ScoreManager.Instance.levelUpWindow = windows.LevelUp;
 
         var background = Sprite("Background", Pictures.Background(), 8).AddComponent<BackgroundImage>();
 
