@@ -23,6 +23,7 @@ public static class GameSceneBuilder
         AdventureBuilder.BuildWindows(canvas.GameObject);
         var windows = WindowsBuilder.Build(canvas);
         ScoreManager.Instance.levelUpWindow = windows.LevelUp;
+        SceneKit.CreateWriteFailureNotice();
 
         var background = Sprite("Background", Pictures.Background(), 8).AddComponent<BackgroundImage>();
 
