@@ -104,6 +104,7 @@ public sealed class AdventurePlayTests : IDisposable
         Assert.Equal(1, game.Game.goalList.m_currentMoves);
         Assert.Equal("1", game.Game.movesValueText!.Text);
         Assert.Equal(1, game.Prefs.GetInt(AppState.HintKey(HintType.AdventureFirstMoveDone)));
+        game.Written();
         Assert.Equal(1, game.SavedGame()!.goalDataCurrentMoves);
 
         // Holding a piece is no move.
@@ -145,6 +146,7 @@ public sealed class AdventurePlayTests : IDisposable
         game.FinishMove();
 
         Assert.Equal([9, 16, 0, 15, 0, 1], goals.goals.Select(g => g.currentValue));
+        game.Written();
         Assert.Equal([9, 16, 0, 15, 0, 1], game.SavedGame()!.goalDataList.Select(g => g.currentValue));
         Assert.Contains("0 / 30", game.Game.goalText!.Text, StringComparison.Ordinal);
         Assert.Contains("9 / 30", game.Game.goalText.Text, StringComparison.Ordinal);
@@ -156,10 +158,12 @@ public sealed class AdventurePlayTests : IDisposable
         using var game = Play(SimpleLevels(3), level: 2);
         game.CloseStartWindow();
         var saveName = game.SaveName;
+        game.Written();
         Assert.True(File.Exists(game.SavePath(saveName)));
 
         game.ClearOneGroup();
 
+        game.Written();
         Assert.False(File.Exists(game.SavePath(saveName)));
         Assert.False(AppState.OngoingGame());
         Assert.Equal(3, AppState.AdventureLevelStars(Difficulty.Easy, 2));
@@ -173,6 +177,7 @@ public sealed class AdventurePlayTests : IDisposable
         // Leaving now keeps the completed level's save deleted.
         game.Click("LevelCompletedMenuButton");
         game.Frames();
+        game.Written();
         Assert.False(File.Exists(game.SavePath(saveName)));
         Assert.Equal(VorlithGame.MainMenuScene, game.Scene.Name);
     }
@@ -276,6 +281,7 @@ public sealed class AdventurePlayTests : IDisposable
         Assert.Equal("Level 2 goals", LevelWindows.startHeaderText!.Text);
         Assert.True(manager.isRunning);
         Assert.Equal(3, game.Pieces.pieces.Count(p => p != null));
+        game.Written();
         var saved = game.SavedGame()!;
         Assert.Equal((2, 0, 2), (saved.level, saved.goalDataCurrentMoves, saved.goalDataList.Count));
         Assert.True(AppState.OngoingGame());
@@ -318,6 +324,7 @@ public sealed class AdventurePlayTests : IDisposable
             game.Game.goalList.goals[0].currentValue = 0;
             ScoreManager.Instance.InitScore(120);
             game.Game.SaveState();
+            game.Written();
             before = game.SavedGame()!;
             goals = game.Game.goalText!.Text;
         }
@@ -357,6 +364,7 @@ public sealed class AdventurePlayTests : IDisposable
         using (var game = Play(SimpleLevels(2)))
         {
             game.CloseStartWindow();
+            game.Written();
             path = game.SavePath(game.SaveName);
         }
         var text = File.ReadAllText(path);
@@ -420,6 +428,7 @@ public sealed class AdventurePlayTests : IDisposable
         game.Game.GameOverCheck();
         Assert.False(game.Game.isRunning);
         Assert.False(LevelWindows.CompletedWindowShown);
+        game.Written();
         Assert.True(File.Exists(game.SavePath(game.SaveName)));
     }
 
@@ -433,6 +442,7 @@ public sealed class AdventurePlayTests : IDisposable
         game.Game.Restart();
         Assert.Equal(0, game.Game.goalList.m_currentMoves);
         Assert.True(LevelWindows.StartWindowShown);
+        game.Written();
         Assert.Equal(0, game.SavedGame()!.goalDataCurrentMoves);
         Assert.Equal(MatchValue.Green, game.Board.GetCellAt(5, 5)!.matchValue);
     }
