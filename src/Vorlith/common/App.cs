@@ -11,6 +11,7 @@ public sealed class AppServices
     public required IWallClock Clock { get; init; }
     public required DeviceInfo Device { get; init; }
     public required ILeaderboard Leaderboard { get; init; }
+    public required EventQueue Events { get; init; }
 
     /// <summary>Builds the services over a data folder: preferences in "prefs.json", saved games under it.</summary>
     public static AppServices Create(AppSettings settings, string dataDirectory, IWallClock clock)
@@ -24,6 +25,7 @@ public sealed class AppServices
             Clock = clock,
             Device = new DeviceInfo(dataDirectory),
             Leaderboard = new LocalLeaderboard(data),
+            Events = new EventQueue(data, RemoteLogger.EventUrl(settings.EventLogBaseUrl)),
         };
     }
 }
