@@ -195,7 +195,7 @@ public sealed partial class GameManager : Singleton<GameManager>
 
     void ShowSeed()
     {
-        if (seedText != null) seedText.Text = Invariant($"seed\n{seed}");
+        if (seedText != null) seedText.Text = Invariant($"Seed {seed}");
     }
 
     /// <summary>Saves every <paramref name="time"/> seconds until periodic saving is switched off.</summary>
@@ -217,12 +217,12 @@ public sealed partial class GameManager : Singleton<GameManager>
         if (gameInfoText != null) gameInfoText.Text = GameInfo(gameProperties);
     }
 
+    /// <summary>"Endless · Easy", with the level of an adventure game or a timed mode that is on below it.</summary>
     public static string GameInfo(GameProperties properties)
     {
-        var text = properties.gameType + "\n" + properties.difficulty;
-        return properties.gameType == GameType.Adventure
-            ? text + Invariant($"\nLevel {properties.adventureLevel}")
-            : text + "\n" + properties.timedMode;
+        var text = properties.gameType + " \u00B7 " + properties.difficulty;
+        if (properties.gameType == GameType.Adventure) return text + Invariant($"\nLevel {properties.adventureLevel}");
+        return properties.timedMode == TimedMode.Off ? text : text + "\n" + properties.timedMode;
     }
 
     LogData EndEventData() => new() { score = ScoreManager.Instance.GetScore() };

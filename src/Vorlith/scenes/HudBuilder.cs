@@ -52,7 +52,7 @@ public static class HudBuilder
         scores.scoreText = score;
         scores.levelText = level;
         scores.UpdateScoreText(scores.m_counterValue);
-        scores.SetLevelText(scores.GetLevel().ToString(System.Globalization.CultureInfo.InvariantCulture));
+        scores.SetLevelText(ShownNumber.Of(scores.GetLevel()));
 
         var progress = LevelProgressBar.Instance;
         progress.progressBarContainer = bar;

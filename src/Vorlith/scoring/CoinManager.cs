@@ -51,7 +51,7 @@ public sealed class CoinManager : Singleton<CoinManager>
 
     public void UpdateCoinText(int coinValue)
     {
-        if (coinText != null) coinText.Text = coinValue.ToString(CultureInfo.InvariantCulture);
+        if (coinText != null) coinText.Text = ShownNumber.Of(coinValue);
     }
 
     public void AddCoins(int value, float delay)
@@ -106,7 +106,7 @@ public sealed class CoinManager : Singleton<CoinManager>
         // Only the hues are kept: a notice started while another fades must not inherit its alpha.
         var textColor = coinIncreaseText?.Color ?? Color.White;
         var imageColor = coinIncreaseImage?.Color ?? Color.White;
-        if (coinIncreaseText != null) coinIncreaseText.Text = "+" + value.ToString(CultureInfo.InvariantCulture);
+        if (coinIncreaseText != null) coinIncreaseText.Text = "+" + ShownNumber.Of(value);
         SetNoticeAlpha(textColor, imageColor, 0f);
         ShowCoinIncreaseWindow();
 

@@ -153,5 +153,5 @@ public sealed class ScoreManager : Singleton<ScoreManager>
 
     static bool IsEndless => GameManager.Instance.gameProperties.gameType == GameType.Endless;
 
-    static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+    static string Number(int value) => ShownNumber.Of(value);
 }

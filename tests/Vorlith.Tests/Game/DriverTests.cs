@@ -18,7 +18,7 @@ public sealed class DriverTests
         using (var game = Start(Endless(), 1234))
         {
             Assert.Equal(1234, game.Game.seed);
-            Assert.Equal("seed\n1234", game.Game.seedText!.Text);
+            Assert.Equal("Seed 1234", game.Game.seedText!.Text);
             first = game.DealtPieces();
         }
         using (var game = Start(Endless(), 1234))
@@ -37,7 +37,7 @@ public sealed class DriverTests
     {
         using var game = Start(Endless());
         Assert.Equal(unchecked((int)game.Clock.Now.Ticks), game.Game.seed);
-        Assert.Equal(game.Game.seed.ToString(System.Globalization.CultureInfo.InvariantCulture), game.Game.seedText!.Text.Split('\n')[1]);
+        Assert.Equal("Seed " + game.Game.seed.ToString(System.Globalization.CultureInfo.InvariantCulture), game.Game.seedText!.Text);
     }
 
     [Theory]
@@ -78,7 +78,7 @@ public sealed class DriverTests
         Assert.Equal(0, ScoreManager.Instance.GetScore());
         Assert.Equal(0, CoinManager.Instance.GetCoins());
         Assert.Equal(unchecked((int)game.Clock.Now.Ticks), game.Game.seed);
-        Assert.Equal("seed\n" + game.Game.seed, game.Game.seedText!.Text);
+        Assert.Equal("Seed " + game.Game.seed, game.Game.seedText!.Text);
         Assert.True(game.Game.isRunning);
         Assert.Equal(3, PieceManager.Instance.GetPieces().Count(p => p != null));
     }
@@ -100,17 +100,18 @@ public sealed class DriverTests
     }
 
     [Theory]
-    [InlineData(GameType.Endless, Difficulty.Normal, TimedMode.Countdown, 1, "Endless\nNormal\nCountdown")]
-    [InlineData(GameType.Endless, Difficulty.Easy, TimedMode.Off, 1, "Endless\nEasy\nOff")]
-    [InlineData(GameType.Adventure, Difficulty.Hard, TimedMode.Off, 12, "Adventure\nHard\nLevel 12")]
-    public void Game_info_names_type_difficulty_and_then_timed_mode_or_level(GameType type, Difficulty difficulty, TimedMode timedMode, int level, string expected) =>
+    [InlineData(GameType.Endless, Difficulty.Normal, TimedMode.Countdown, 1, "Endless · Normal\nCountdown")]
+    [InlineData(GameType.Endless, Difficulty.Easy, TimedMode.Off, 1, "Endless · Easy")]
+    [InlineData(GameType.Endless, Difficulty.Hard, TimedMode.Crossfit, 1, "Endless · Hard\nCrossfit")]
+    [InlineData(GameType.Adventure, Difficulty.Hard, TimedMode.Off, 12, "Adventure · Hard\nLevel 12")]
+    public void Game_info_names_type_and_difficulty_then_the_level_or_a_timed_mode_that_is_on(GameType type, Difficulty difficulty, TimedMode timedMode, int level, string expected) =>
         Assert.Equal(expected, GameManager.GameInfo(new GameProperties { gameType = type, difficulty = difficulty, timedMode = timedMode, adventureLevel = level }));
 
     [Fact]
     public void The_start_routine_fills_the_info_label_and_brackets_the_end_of_game_test()
     {
         using var game = Start(Endless(Difficulty.Hard));
-        Assert.Equal("Endless\nHard\nOff", game.Game.gameInfoText!.Text);
+        Assert.Equal("Endless · Hard", game.Game.gameInfoText!.Text);
         var lines = game.CapturedLog.Lines.ToList();
         Assert.True(lines.IndexOf("New game starting") < lines.IndexOf("--- pre"));
         Assert.InRange(lines.IndexOf("--- pre"), 0, lines.IndexOf("--- post") - 1);
