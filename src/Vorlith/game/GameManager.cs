@@ -238,7 +238,7 @@ public sealed partial class GameManager : Singleton<GameManager>
         BonusItemManager.Instance.Reset();
         board?.Clear();
         ScoreManager.Instance.InitScore(0);
-        CoinManager.Instance.InitCoins(0);
+        CoinManager.Instance.SetCoins(0);
         // A restart never replays the stored seed.
         StartNewEndlessGame(ClockSeed());
         isRunning = true;

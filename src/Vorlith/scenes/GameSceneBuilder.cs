@@ -20,6 +20,7 @@ public static class GameSceneBuilder
         var hud = HudBuilder.Build(canvas);
         var shop = ShopBuilder.Build(canvas, hud.GameObject);
         var windows = WindowsBuilder.Build(canvas);
+        ScoreManager.Instance.levelUpWindow = windows.LevelUp;
 
         var background = Sprite("Background", Pictures.Background(), 8).AddComponent<BackgroundImage>();
 

@@ -17,6 +17,9 @@ public sealed record TestGameOptions
     public GameProperties? Selection { get; init; }
 
     public bool SoundEffects { get; init; }
+
+    /// <summary>Every hint marked as seen beforehand, so none comes up over the game.</summary>
+    public bool HintsSeen { get; init; }
     public int Width { get; init; } = 1080;
     public int Height { get; init; } = 1920;
     public float FrameSeconds { get; init; } = 1f / 60f;
@@ -58,6 +61,8 @@ public sealed partial class TestGame : TestHost
         if ((options.OnlineConsent ?? (options.EventLogUrl.Length > 0 ? true : (bool?)null)) is { } consent) Prefs.SetInt(AppState.OnlineConsentKey, consent ? 1 : 0);
         if (options.Seed is { } seed) Prefs.SetInt(AppState.GameSeedKey, seed);
         if (options.SoundEffects) Prefs.SetInt(SoundManager.SoundEffectsKey, 1);
+        if (options.HintsSeen)
+            foreach (var hint in Enum.GetValues<HintType>()) Prefs.SetInt(HintManager.SeenKey(hint), 1);
         if (options.Selection is { } selection) AppState.SelectedGameProperties(selection);
         if (options.Scene is { } scene) Host.LoadScene(scene);
     }
