@@ -122,17 +122,51 @@ public sealed partial class GameManager
         var pm = PieceManager.Instance;
         if (piece.isHeld) pm.DeleteHeldPiece();
         else pm.DeletePiece(piece.index);
-        var clearData = ClearMatches();
-        if (clearData.delay > 0.01f) yield return Wait.Seconds(clearData.delay + 0.1f);
-        if (gameProperties.gameType == GameType.Endless) UpdateScoreAfterClear(clearData);
-        pm.RefillPiecesIfNeeded();
+        yield return ClearAndFinishMove();
+    }
+
+    /// <summary>A clear whose squares are freed but whose points are not yet added.</summary>
+    sealed record MoveInFlightData(ClearData clearData);
+
+    readonly List<MoveInFlightData> _movesInFlight = [];
+
+    /// <summary>True from a placement until its points are added and its docks refilled; no save is taken meanwhile.</summary>
+    public bool MoveInFlight => _movesInFlight.Count > 0;
+
+    /// <summary>Clears, waits for the pops, then scores, refills and saves in one step.</summary>
+    IEnumerator ClearAndFinishMove()
+    {
+        var move = new MoveInFlightData(ClearMatches());
+        _movesInFlight.Add(move);
+        if (move.clearData.delay > 0.01f) yield return Wait.Seconds(move.clearData.delay + 0.1f);
+        FinishMove(move);
+        yield return null;
+    }
+
+    /// <summary>Scores a move once: a move already finished (fast-forwarded) or dropped by a restart is left alone.</summary>
+    void FinishMove(MoveInFlightData move)
+    {
+        if (!_movesInFlight.Remove(move)) return;
+        if (gameProperties.gameType == GameType.Endless) UpdateScoreAfterClear(move.clearData);
+        PieceManager.Instance.RefillPiecesIfNeeded();
         if (gameProperties.gameType == GameType.Endless)
         {
             SaveState();
             GameOverCheck();
         }
-        yield return null;
+        if (_saveHeld && !MoveInFlight) SaveState();
     }
+
+    /// <summary>Completes every move whose pops are still running, as if they had ended now.</summary>
+    public void FinishMovesInFlight()
+    {
+        foreach (var move in _movesInFlight.ToArray()) FinishMove(move);
+    }
+
+    /// <summary>A saved game that stopped between two steps of a move: its clear is scored and its docks refilled.</summary>
+    bool NeedsFinishing() =>
+        PieceManager.Instance.pieces.All(p => p == null)
+        || (board != null && LinkClear.Plan(board.GetMatchValueGrid(), board.GetTagGrid(), ConfigurationManager.Instance.GetGameConfig().minNumMatches, cellPopDelay).pops.Count > 0);
 
     public bool IsOnHoldingArea(Piece piece, float x, float y)
     {

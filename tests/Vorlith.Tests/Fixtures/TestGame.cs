@@ -34,7 +34,7 @@ public sealed record TestGameOptions
 }
 
 /// <summary>The game on a headless host with its services over a temporary data folder and a fixed wall clock.</summary>
-public sealed class TestGame : TestHost
+public sealed partial class TestGame : TestHost
 {
     readonly TempDirectory? _ownDir;
     Canvas? _canvas;
