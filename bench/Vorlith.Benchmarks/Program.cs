@@ -11,7 +11,7 @@ public static class Program
             case "window": return WindowComparison.Run(args);
             case "bare-window": return BareWindow.Run(args);
             default:
-                BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+                BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args, BudgetConfig.Create());
                 return 0;
         }
     }

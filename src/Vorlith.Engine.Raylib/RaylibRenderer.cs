@@ -4,20 +4,118 @@ using static Raylib_cs.Raylib;
 
 namespace Vorlith.Engine.Raylib;
 
+/// <summary>
+/// Draws through raylib. Every call becomes a <see cref="DrawCommand"/>: those wholly off the screen (windows parked
+/// far away, say) are dropped, the rest go through the <see cref="BackdropCache"/>, which draws them or stands in for them.
+/// </summary>
 sealed class RaylibRenderer : IRenderer, IDisposable
 {
     readonly TextureCache _textures = new();
     readonly TextFonts _fonts = new();
     readonly Stack<ScreenRect> _clips = new();
+    readonly BackdropCache _backdrop;
     string? _screenshotPath;
+    float _width, _height;
+
+    public RaylibRenderer() => _backdrop = new BackdropCache(Execute);
 
     public void BeginFrame(Color clear)
     {
         BeginDrawing();
-        ClearBackground(clear.ToRaylib());
+        _width = GetScreenWidth();
+        _height = GetScreenHeight();
+        // Where the framebuffer is larger than the screen (macOS Retina) a texture of screen size would blur, so none is kept.
+        var unscaled = GetRenderWidth() == (int)_width && GetRenderHeight() == (int)_height;
+        _backdrop.BeginFrame(unscaled ? (int)_width : 0, unscaled ? (int)_height : 0);
+        _backdrop.Submit(DrawCommand.Clear(clear));
     }
 
     public void DrawImage(Image image, Vector2 center, Vector2 size, float rotationDegrees, Color tint)
+    {
+        if (tint.A <= 0f) return;
+        // Any turn stays inside the circle through the corners.
+        var reach = rotationDegrees == 0 ? new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)) / 2 : new Vector2(size.Length() / 2);
+        if (!OnScreen(center.X - reach.X, center.Y - reach.Y, center.X + reach.X, center.Y + reach.Y)) return;
+        _textures.Get(image);
+        _backdrop.Submit(DrawCommand.ForImage(image, center, size, rotationDegrees, tint));
+    }
+
+    public void DrawRect(ScreenRect rect, Color color, float cornerRadius)
+    {
+        if (rect.Width <= 0 || rect.Height <= 0 || color.A <= 0f || !OnScreen(rect.X, rect.Y, rect.X + rect.Width, rect.Y + rect.Height)) return;
+        if (cornerRadius > 0) _textures.Get(RoundCorners.Disc);
+        _backdrop.Submit(DrawCommand.ForRect(rect, color, cornerRadius));
+    }
+
+    public void DrawText(string text, Vector2 topLeft, float sizePixels, Color color, bool bold)
+    {
+        // The width is not known without measuring, so only text above, below or right of the screen is dropped.
+        if (text.Length == 0 || color.A <= 0f || !OnScreen(topLeft.X, topLeft.Y, float.MaxValue, topLeft.Y + sizePixels * 1.5f)) return;
+        _backdrop.Submit(DrawCommand.ForText(text, topLeft, sizePixels, color, bold));
+    }
+
+    public float MeasureText(string text, float sizePixels, bool bold) => text.Length == 0 ? 0 : _fonts.Measure(text, sizePixels, bold);
+
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color)
+    {
+        var pad = thickness / 2;
+        if (!OnScreen(MathF.Min(from.X, to.X) - pad, MathF.Min(from.Y, to.Y) - pad, MathF.Max(from.X, to.X) + pad, MathF.Max(from.Y, to.Y) + pad)) return;
+        _backdrop.Submit(DrawCommand.ForLine(from, to, thickness, color));
+    }
+
+    bool OnScreen(float x0, float y0, float x1, float y1)
+    {
+        var clip = _clips.TryPeek(out var c) ? c : new ScreenRect(0, 0, _width, _height);
+        return x1 > clip.X && y1 > clip.Y && x0 < clip.X + clip.Width && y0 < clip.Y + clip.Height;
+    }
+
+    public void PushClip(ScreenRect rect)
+    {
+        _clips.Push(_clips.TryPeek(out var outer) ? outer.Intersect(rect) : rect);
+        _backdrop.Submit(DrawCommand.Clip(_clips.Peek()));
+    }
+
+    public void PopClip()
+    {
+        if (_clips.Count == 0) return;
+        _clips.Pop();
+        _backdrop.Submit(_clips.TryPeek(out var outer) ? DrawCommand.Clip(outer) : DrawCommand.Unclip);
+    }
+
+    public void EndFrame()
+    {
+        if (_clips.Count > 0)
+        {
+            _clips.Clear();
+            _backdrop.Submit(DrawCommand.Unclip);
+        }
+        _backdrop.EndFrame();
+        if (_screenshotPath is { } path)
+        {
+            _screenshotPath = null;
+            Capture(path);
+        }
+        EndDrawing();
+        _textures.EndFrame();
+    }
+
+    public void RequestScreenshot(string path) => _screenshotPath = path;
+
+    void Execute(DrawCommand c)
+    {
+        switch (c.Kind)
+        {
+            case DrawKind.Clear: ClearBackground(c.Color.ToRaylib()); break;
+            case DrawKind.Image: Draw(c.Image!, c.Position, c.Size, c.Value, c.Color); break;
+            case DrawKind.Rect: Draw(c.Rect, c.Color, c.Value); break;
+            case DrawKind.Text: _fonts.Draw(c.Text!, c.Position, c.Value, c.Color.ToRaylib(), c.Bold); break;
+            case DrawKind.Line: DrawLineEx(c.Position, c.Size, c.Value, c.Color.ToRaylib()); break;
+            case DrawKind.PushClip: Scissor(c.Rect); break;
+            case DrawKind.PopClip: EndScissorMode(); break;
+        }
+    }
+
+    void Draw(Image image, Vector2 center, Vector2 size, float rotationDegrees, Color tint)
     {
         var texture = _textures.Get(image);
         // A negative size mirrors the picture along that axis.
@@ -27,9 +125,8 @@ sealed class RaylibRenderer : IRenderer, IDisposable
         DrawTexturePro(texture, source, new Rectangle(center.X, center.Y, w, h), new Vector2(w / 2, h / 2), rotationDegrees, tint.ToRaylib());
     }
 
-    public void DrawRect(ScreenRect rect, Color color, float cornerRadius)
+    void Draw(ScreenRect rect, Color color, float cornerRadius)
     {
-        if (rect.Width <= 0 || rect.Height <= 0) return;
         var r = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
         var shortSide = MathF.Min(rect.Width, rect.Height);
         if (cornerRadius <= 0) DrawRectangleRec(r, color.ToRaylib());
@@ -58,47 +155,6 @@ sealed class RaylibRenderer : IRenderer, IDisposable
         if (dest.Width > 0 && dest.Height > 0) DrawTexturePro(texture, source, dest, Vector2.Zero, 0, color);
     }
 
-    public void DrawText(string text, Vector2 topLeft, float sizePixels, Color color, bool bold)
-    {
-        if (text.Length > 0) _fonts.Draw(text, topLeft, sizePixels, color.ToRaylib(), bold);
-    }
-
-    public float MeasureText(string text, float sizePixels, bool bold) => text.Length == 0 ? 0 : _fonts.Measure(text, sizePixels, bold);
-
-    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) => DrawLineEx(from, to, thickness, color.ToRaylib());
-
-    public void PushClip(ScreenRect rect)
-    {
-        _clips.Push(_clips.TryPeek(out var outer) ? outer.Intersect(rect) : rect);
-        Scissor(_clips.Peek());
-    }
-
-    public void PopClip()
-    {
-        if (_clips.Count == 0) return;
-        _clips.Pop();
-        if (_clips.TryPeek(out var outer)) Scissor(outer);
-        else EndScissorMode();
-    }
-
-    public void EndFrame()
-    {
-        if (_clips.Count > 0)
-        {
-            _clips.Clear();
-            EndScissorMode();
-        }
-        if (_screenshotPath is { } path)
-        {
-            _screenshotPath = null;
-            Capture(path);
-        }
-        EndDrawing();
-        _textures.EndFrame();
-    }
-
-    public void RequestScreenshot(string path) => _screenshotPath = path;
-
     static void Scissor(ScreenRect r)
     {
         int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
@@ -118,6 +174,7 @@ sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        _backdrop.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
     }
