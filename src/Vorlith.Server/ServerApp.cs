@@ -1,6 +1,7 @@
 using System.Net;
 using Microsoft.AspNetCore.Http.Timeouts;
 using Microsoft.AspNetCore.HttpOverrides;
+using Microsoft.AspNetCore.WebUtilities;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
 using BadHttpRequestException = Microsoft.AspNetCore.Http.BadHttpRequestException;
 using Vorlith.Server.Features;
@@ -12,7 +13,8 @@ namespace Vorlith.Server;
 /// <summary>Puts the server together: settings, limits, storage with its migrations, and the endpoints.</summary>
 public static class ServerApp
 {
-    public static WebApplication Create(string[] args, TimeProvider? time = null)
+    /// <summary>The server of these arguments; tests hand in their clock and may add to the builder (a log they read, say).</summary>
+    public static WebApplication Create(string[] args, TimeProvider? time = null, Action<WebApplicationBuilder>? adjust = null)
     {
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
         builder.Configuration.AddEnvironmentVariables("VORLITH_SERVER_");
@@ -53,12 +55,16 @@ public static class ServerApp
         builder.Services.AddSingleton<PlayerStore>();
         builder.Services.AddSingleton(services => AdminToken.FromSettings(settings, services.GetRequiredService<ILogger<AdminToken>>()));
 
+        adjust?.Invoke(builder);
         var app = builder.Build();
         database.Migrate();
         app.Services.GetRequiredService<AdminToken>();
         app.Logger.LogInformation("Storage: {Kind}", database.IsPostgres ? "PostgreSQL" : "SQLite in " + settings.DataDir);
 
         app.Use(HideFailures);
+        // A refusal of the framework's own (a method a path does not take, say) gets a reason like every other.
+        app.UseStatusCodePages(context => Replies.Error(context.HttpContext.Response.StatusCode,
+            ReasonPhrases.GetReasonPhrase(context.HttpContext.Response.StatusCode)).ExecuteAsync(context.HttpContext));
         if (app.Services.GetService<Microsoft.Extensions.Options.IOptions<ForwardedHeadersOptions>>() is not null && ForwardedProxies(app.Configuration) is { Count: > 0 })
             app.UseForwardedHeaders();
         app.UseRequestTimeouts();
@@ -66,7 +72,6 @@ public static class ServerApp
         EventEndpoints.Map(app, settings);
         PlayerEndpoints.Map(app, settings);
         OperatorPage.Map(app);
-        app.MapFallback(() => Replies.Error(StatusCodes.Status404NotFound, "no such path"));
         return app;
     }
 

@@ -79,7 +79,7 @@ static class RollbackRequest
             if (doc.RootElement.ValueKind != System.Text.Json.JsonValueKind.Object
                 || !doc.RootElement.TryGetProperty("uploadId", out var id)) return false;
             if (id.ValueKind == System.Text.Json.JsonValueKind.Null) return true;
-            if (!id.TryGetInt64(out var value)) return false;
+            if (id.ValueKind != System.Text.Json.JsonValueKind.Number || !id.TryGetInt64(out var value)) return false;
             uploadId = value;
             return true;
         }

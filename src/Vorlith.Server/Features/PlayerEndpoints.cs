@@ -62,7 +62,7 @@ public static class PlayerEndpoints
             if (top is not null && (!int.TryParse(top, out count) || count is < 1 or > 100))
                 return Replies.Error(StatusCodes.Status400BadRequest, "top must be a whole number from 1 to 100");
             object? me = null;
-            if (AdminToken.BearerToken(request) is not null)
+            if (!string.IsNullOrEmpty(request.Headers.Authorization))
             {
                 if (SignedIn(request, players) is not { } player) return NotSignedIn();
                 if (players.Score(id, player.Id) is { } row) me = new { rank = players.Rank(id, row), score = row.Best };
