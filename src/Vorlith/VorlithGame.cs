@@ -19,5 +19,11 @@ public static class VorlithGame
         {
             if (services.Prefs.IsDirty && SingleInstanceLock.WritesAllowed) services.Prefs.Save();
         };
+        // A clear still popping when the window closes is finished and saved, never left half done.
+        host.Closing += () =>
+        {
+            if (host.Scene.FindObjectOfType<GameManager>() is { } game) game.SaveBeforeLeaving();
+            if (services.Prefs.IsDirty && SingleInstanceLock.WritesAllowed) services.Prefs.Save();
+        };
     }
 }

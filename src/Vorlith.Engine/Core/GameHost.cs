@@ -42,6 +42,11 @@ public sealed class GameHost : IDisposable
     /// <summary>Runs once after the first frame has been drawn.</summary>
     public event Action? FirstFrameDrawn;
 
+    /// <summary>Runs once, at the end of the frame in which the window asked to close, before the loop stops.</summary>
+    public event Action? Closing;
+
+    bool _closing;
+
     public void RegisterScene(string name, Action<Scene> build) => _builders[name] = build;
 
     /// <summary>Loads a scene at the end of the current frame (at once before the first frame).</summary>
@@ -86,7 +91,13 @@ public sealed class GameHost : IDisposable
         if (FrameCount == 1) FirstFrameDrawn?.Invoke();
         // The new scene is first drawn after its first Start/Update, never in its just-built state.
         if (_pendingScene != null) ApplyPendingScene();
-        return !Backend.Window.CloseRequested;
+        if (!Backend.Window.CloseRequested) return true;
+        if (!_closing)
+        {
+            _closing = true;
+            Closing?.Invoke();
+        }
+        return false;
     }
 
     void Update()

@@ -23,7 +23,10 @@ public static class Log
 
     public static void Write(LogLevel level, string text)
     {
-        Captured.Value?.Add(new LogEntry(level, text));
+        var captured = Captured.Value;
+        // Nobody listens (a tool's worker threads): no lock taken, nothing formatted.
+        if (captured == null && !EchoToStderr && Volatile.Read(ref _file) == null) return;
+        captured?.Add(new LogEntry(level, text));
         var line = level switch
         {
             LogLevel.Warning => "WARNING " + text,

@@ -21,7 +21,10 @@ public sealed class BonusItemManager : Singleton<BonusItemManager>
     {
     }
 
-    public bool HasBonusItem() => bonusItem != null;
+    // Bought or given but not yet in the slot: it fills the slot already, for purchases and for the saved game.
+    BonusItem? _arriving;
+
+    public bool HasBonusItem() => bonusItem != null || _arriving != null;
 
     public bool HasBonusItems() => HasBonusItem();
 
@@ -38,19 +41,27 @@ public sealed class BonusItemManager : Singleton<BonusItemManager>
         var item = BonusItemFactory.Instance.GenerateBonusItemOfFullTypeReturningBonusItem(bonusItemFullType);
         // Hidden until it arrives: at the origin it would lie on the board's corner tile.
         item.GameObject.SetActive(false);
+        _arriving = item;
         StartRoutine(Arrive(item, delay));
     }
 
     IEnumerator Arrive(BonusItem item, float delay)
     {
         yield return Wait.Seconds(delay);
-        if (HasBonusItem())
-        {
-            // Another item arrived while this one was on its way.
-            Log.Info("Adding bonus item while bonus item already exists.");
-            item.GameObject.Destroy();
-            yield break;
-        }
+        PutArrivalIntoSlot(item);
+    }
+
+    /// <summary>An item still on its way lands now (the game is about to be saved for good).</summary>
+    public void FinishArrivals()
+    {
+        if (_arriving is { } item) PutArrivalIntoSlot(item);
+    }
+
+    void PutArrivalIntoSlot(BonusItem item)
+    {
+        // Landed already, or dropped by a reset while on its way.
+        if (_arriving != item) return;
+        _arriving = null;
         item.GameObject.SetActive(true);
         PutIntoSlot(item);
         if (FirstOfKindHint(item) is { } hint) HintManager.Instance.ShowHintIfNeeded(hint, 0);
@@ -76,6 +87,8 @@ public sealed class BonusItemManager : Singleton<BonusItemManager>
 
     public void Delete()
     {
+        _arriving?.GameObject.Destroy();
+        _arriving = null;
         bonusItemObject?.Destroy();
         bonusItemObject = null;
         bonusItem = null;
@@ -89,8 +102,9 @@ public sealed class BonusItemManager : Singleton<BonusItemManager>
     /// <summary>An empty slot leaves the saved game's record as it is: no item.</summary>
     public void SaveBonusItem(GameState gameState)
     {
-        Log.Info("************** BIM.SaveBonusItem " + (bonusItem?.bonusItemFullType.ToString() ?? "none"));
-        if (bonusItem != null) gameState.SetBonusItem(bonusItem);
+        var item = bonusItem ?? _arriving;
+        Log.Info("************** BIM.SaveBonusItem " + (item?.bonusItemFullType.ToString() ?? "none"));
+        if (item != null) gameState.SetBonusItem(item);
     }
 
     /// <summary>

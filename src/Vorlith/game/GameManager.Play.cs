@@ -122,17 +122,51 @@ public sealed partial class GameManager
         var pm = PieceManager.Instance;
         if (piece.isHeld) pm.DeleteHeldPiece();
         else pm.DeletePiece(piece.index);
-        var clearData = ClearMatches();
-        if (clearData.delay > 0.01f) yield return Wait.Seconds(clearData.delay + 0.1f);
-        if (gameProperties.gameType == GameType.Endless) UpdateScoreAfterClear(clearData);
-        pm.RefillPiecesIfNeeded();
+        yield return ClearAndFinishMove();
+    }
+
+    /// <summary>A clear whose squares are freed but whose points are not yet added.</summary>
+    sealed record MoveInFlightData(ClearData clearData);
+
+    readonly List<MoveInFlightData> _movesInFlight = [];
+
+    /// <summary>True from a placement until its points are added and its docks refilled; no save is taken meanwhile.</summary>
+    public bool MoveInFlight => _movesInFlight.Count > 0;
+
+    /// <summary>Clears, waits for the pops, then scores, refills and saves in one step.</summary>
+    IEnumerator ClearAndFinishMove()
+    {
+        var move = new MoveInFlightData(ClearMatches());
+        _movesInFlight.Add(move);
+        if (move.clearData.delay > 0.01f) yield return Wait.Seconds(move.clearData.delay + 0.1f);
+        FinishMove(move);
+        yield return null;
+    }
+
+    /// <summary>Scores a move once: a move already finished (fast-forwarded) or dropped by a restart is left alone.</summary>
+    void FinishMove(MoveInFlightData move)
+    {
+        if (!_movesInFlight.Remove(move)) return;
+        if (gameProperties.gameType == GameType.Endless) UpdateScoreAfterClear(move.clearData);
+        PieceManager.Instance.RefillPiecesIfNeeded();
         if (gameProperties.gameType == GameType.Endless)
         {
             SaveState();
             GameOverCheck();
         }
-        yield return null;
+        if (_saveHeld && !MoveInFlight) SaveState();
     }
+
+    /// <summary>Completes every move whose pops are still running, as if they had ended now.</summary>
+    public void FinishMovesInFlight()
+    {
+        foreach (var move in _movesInFlight.ToArray()) FinishMove(move);
+    }
+
+    /// <summary>A saved game that stopped between two steps of a move: its clear is scored and its docks refilled.</summary>
+    bool NeedsFinishing() =>
+        PieceManager.Instance.pieces.All(p => p == null)
+        || (board != null && LinkClear.Plan(board.GetMatchValueGrid(), board.GetTagGrid(), ConfigurationManager.Instance.GetGameConfig().minNumMatches, cellPopDelay).pops.Count > 0);
 
     public bool IsOnHoldingArea(Piece piece, float x, float y)
     {
@@ -183,7 +217,7 @@ public sealed partial class GameManager
         var points = score.CalculatePointsForMatchesCleared(n);
         RemoteLogger.Instance.Log("cleared", new LogData { value = n });
         score.AddScore(points, 0);
-        GameObject.Scene.FindObjectOfType<ScoreIncreaseWindow>()?.ShowForSeconds("+" + points, 2f, (float)Math.Log10(points / 3.0));
+        GameObject.Scene.FindObjectOfType<ScoreIncreaseWindow>()?.ShowForSeconds("+" + ShownNumber.Of(points), 2f, (float)Math.Log10(points / 3.0));
         UpdateTimeAfterClear(cd);
         UpdateEndlessHighScore();
     }
@@ -195,8 +229,7 @@ public sealed partial class GameManager
         TimeManager.Instance.IncreaseTime(seconds);
     }
 
-    static int ClearedCells(ClearData cd) =>
-        PreviewColors.Sum(mv => cd.matchesClearedPerColor.TryGetValue(mv, out var count) ? count : 0);
+    static int ClearedCells(ClearData cd) => cd.TotalCleared();
 
     public const string EndlessEasyLeaderboard = "endless_easy_highscores";
 
@@ -229,42 +262,34 @@ public sealed partial class GameManager
         var pm = PieceManager.Instance;
         var turnable = CoinManager.Instance.GetCoins() >= ShopManager.Instance.orientatorCost;
         var orientator = OrientationManager.Instance;
-        var grids = new List<Grid>();
+        var pieces = new List<(Grid, bool)>();
         for (var i = 0; i <= PieceManager.NumDocks; i++)
         {
             var held = i == PieceManager.NumDocks;
             var piece = held ? pm.heldPiece : pm.pieces[i];
             if (piece == null) continue;
-            var grid = piece.ToGrid();
-            if (turnable || (held ? orientator.IsActiveForHeldPiece() : orientator.IsActiveForIndex(i))) grids.AddRange(grid.GetAllPermutations());
-            else grids.Add(grid);
+            pieces.Add((piece.ToGrid(), turnable || (held ? orientator.IsActiveForHeldPiece() : orientator.IsActiveForIndex(i))));
         }
-        return board.ToGrid().FitsAny(grids, false);
+        return GameOverRules.MovesLeft(board.ToGrid(), pieces);
     }
 
     public bool GameCanContinue() => GameCanContinue(MovesLeft);
 
-    /// <summary><paramref name="movesLeft"/> is asked only when neither a bonus item nor a purchase keeps the game going.</summary>
     bool GameCanContinue(Func<bool> movesLeft)
     {
         Log.Info("GCC - Timed mode: " + gameProperties.timedMode);
-        if (gameProperties.timedMode != TimedMode.Off && TimeManager.Instance.HasExpired()) return false;
-        if (BonusItemManager.Instance.HasBonusItem()) return true;
-        var coins = CoinManager.Instance.GetCoins();
-        var shop = ShopManager.Instance;
-        if (coins >= shop.bucketBlueCost || coins >= shop.bombMediumCost)
-        {
-            Log.Info("User can buy bomb or bucket. Game can continue.");
-            return true;
-        }
-        if (movesLeft())
-        {
-            Log.Info("At least one move is possible. Game can continue.");
-            return true;
-        }
-        // Holding the one remaining piece empties the docks and deals three new ones.
         var pm = PieceManager.Instance;
-        return pm.pieces.Count(p => p != null) == 1 && pm.heldPiece == null && heldPieceContainerActive;
+        var shop = ShopManager.Instance;
+        var facts = new GameOverFacts(
+            clockExpired: gameProperties.timedMode != TimedMode.Off && TimeManager.Instance.HasExpired(),
+            hasBonusItem: BonusItemManager.Instance.HasBonusItem(),
+            coins: CoinManager.Instance.GetCoins(),
+            bucketBlueCost: shop.bucketBlueCost,
+            bombMediumCost: shop.bombMediumCost,
+            dockedPieces: pm.pieces.Count(p => p != null),
+            pieceHeld: pm.heldPiece != null,
+            holdingAreaActive: heldPieceContainerActive);
+        return GameOverRules.CanContinue(facts, movesLeft);
     }
 
     public bool IsGameOver() => !GameCanContinue();

@@ -5,8 +5,21 @@ namespace Vorlith;
 // The game in progress as one file per mode, so the app can close at any moment and resume the same game.
 public sealed partial class GameManager
 {
+    // A save asked for while a clear pops waits for the move to be scored, so no file holds half a move.
+    bool _saveHeld;
+
+    // Set when the game is left or aborted: routines still running in the last frame must not write the file again.
+    bool _gameEnded;
+
     public void SaveState()
     {
+        if (_gameEnded) return;
+        if (MoveInFlight)
+        {
+            _saveHeld = true;
+            return;
+        }
+        _saveHeld = false;
         if (CaptureState() is { } state) SaveManager<GameState>.Instance.SaveData(state, Utils.DetermineSaveGameName(gameProperties));
     }
 

@@ -44,6 +44,7 @@ public sealed partial class GameManager : Singleton<GameManager>
     public float cellPopDelay = 0.1f;
     public float cellPopPitchVariation = 0.15f;
     public bool isDraggingShopItem;
+    public GoogleAdsManager? googleAdsManager;
 
     /// <summary>The game's one seeded generator; its state is part of the saved game.</summary>
     public XorShift128 random = new(0);
@@ -137,6 +138,7 @@ public sealed partial class GameManager : Singleton<GameManager>
         if (Camera.Main is { } camera) Log.Info(Invariant($"Camera height: {camera.OrthographicSize * 2}"));
         backgroundImage?.Reposition();
         var resumed = LoadState();
+        _gameStarted = true;
         SetGameInfoText();
         if (resumed)
         {
@@ -153,6 +155,11 @@ public sealed partial class GameManager : Singleton<GameManager>
         }
         RemoteLogger.Instance.Log("start-game", new LogData { level = gameProperties.adventureLevel });
         yield return Wait.Seconds(0.01f);
+        if (resumed && NeedsFinishing())
+        {
+            Log.Info("The saved game stopped inside a move; finishing it");
+            yield return ClearAndFinishMove();
+        }
         SaveState();
         Log.Info("--- pre");
         GameOverCheck();
@@ -188,7 +195,7 @@ public sealed partial class GameManager : Singleton<GameManager>
 
     void ShowSeed()
     {
-        if (seedText != null) seedText.Text = Invariant($"seed\n{seed}");
+        if (seedText != null) seedText.Text = Invariant($"Seed {seed}");
     }
 
     /// <summary>Saves every <paramref name="time"/> seconds until periodic saving is switched off.</summary>
@@ -198,6 +205,8 @@ public sealed partial class GameManager : Singleton<GameManager>
         while (periodicSavingEnabled)
         {
             yield return Wait.Seconds(time);
+            // Switched off during the wait (the game was left or aborted): no save after that.
+            if (!periodicSavingEnabled) yield break;
             Log.Info("Auto save state");
             SaveState();
         }
@@ -208,12 +217,12 @@ public sealed partial class GameManager : Singleton<GameManager>
         if (gameInfoText != null) gameInfoText.Text = GameInfo(gameProperties);
     }
 
+    /// <summary>"Endless · Easy", with the level of an adventure game or a timed mode that is on below it.</summary>
     public static string GameInfo(GameProperties properties)
     {
-        var text = properties.gameType + "\n" + properties.difficulty;
-        return properties.gameType == GameType.Adventure
-            ? text + Invariant($"\nLevel {properties.adventureLevel}")
-            : text + "\n" + properties.timedMode;
+        var text = properties.gameType + " \u00B7 " + properties.difficulty;
+        if (properties.gameType == GameType.Adventure) return text + Invariant($"\nLevel {properties.adventureLevel}");
+        return properties.timedMode == TimedMode.Off ? text : text + "\n" + properties.timedMode;
     }
 
     LogData EndEventData() => new() { score = ScoreManager.Instance.GetScore() };
@@ -223,20 +232,25 @@ public sealed partial class GameManager : Singleton<GameManager>
         Log.Info("Restart()");
         RemoteLogger.Instance.Log("level-restart", EndEventData());
         GameWindowManager.Instance.CloseAll();
+        // Nothing of the old game may score into the new one.
+        _movesInFlight.Clear();
         PieceManager.Instance.Reset();
         BonusItemManager.Instance.Reset();
         board?.Clear();
         ScoreManager.Instance.InitScore(0);
-        CoinManager.Instance.InitCoins(0);
+        CoinManager.Instance.SetCoins(0);
         // A restart never replays the stored seed.
         StartNewEndlessGame(ClockSeed());
         isRunning = true;
         SaveState();
+        // The shop icon pulses for the new purse, not the old one.
+        GameOverCheck();
     }
 
     public void AbortGame()
     {
         RemoteLogger.Instance.Log("level-abort", EndEventData());
+        EndSaving();
         SaveManager<GameState>.Instance.DeleteData(Utils.DetermineSaveGameName(gameProperties));
         PieceManager.Instance.Reset();
         BonusItemManager.Instance.Reset();
@@ -246,9 +260,30 @@ public sealed partial class GameManager : Singleton<GameManager>
     /// <summary>Leaves the saved game in place, so choosing the same mode again resumes it.</summary>
     public void ToMainMenu()
     {
-        periodicSavingEnabled = false;
+        SaveBeforeLeaving();
+        EndSaving();
         AppState.OngoingGame(false);
         SceneManager.LoadScene(VorlithGame.MainMenuScene);
+    }
+
+    /// <summary>The window is closing or the game is left: a move still popping is finished and the game saved.</summary>
+    public void SaveBeforeLeaving()
+    {
+        // Before the start routine has resumed the game there is nothing of it to save, only a file to keep.
+        if (_gameEnded || !_gameStarted) return;
+        FinishMovesInFlight();
+        BonusItemManager.Instance.FinishArrivals();
+        SaveState();
+    }
+
+    bool _gameStarted;
+
+    /// <summary>No save from now on: the old game's routines may still run until the scene is gone.</summary>
+    void EndSaving()
+    {
+        periodicSavingEnabled = false;
+        _movesInFlight.Clear();
+        _gameEnded = true;
     }
 
     /// <summary>

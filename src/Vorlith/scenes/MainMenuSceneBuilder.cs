@@ -4,7 +4,7 @@ using Vorlith.Engine;
 
 namespace Vorlith.Scenes;
 
-/// <summary>The menu scene: title and the way into a game.</summary>
+/// <summary>The menu scene: title, the adventure difficulties with their level list, and the Endless games.</summary>
 public static class MainMenuSceneBuilder
 {
     public static void Build(Scene scene)
@@ -21,7 +21,28 @@ public static class MainMenuSceneBuilder
         GameButton("EndlessNormalButton", canvas, "Endless Normal", Palette.ButtonSecondary, Palette.TextPrimary, -380, Difficulty.Normal);
         GameButton("EndlessHardButton", canvas, "Endless Hard", Palette.ButtonSecondary, Palette.TextPrimary, -590, Difficulty.Hard);
 
-        new GameObject("Main Menu").AddComponent<MainMenu>().canvasScaler = canvas.GetComponent<CanvasScaler>();
+        var menu = new GameObject("Main Menu").AddComponent<MainMenu>();
+        menu.canvasScaler = canvas.GetComponent<CanvasScaler>();
+        BuildAdventureEntry(canvas, menu);
+        // Last, so the list lies over everything else.
+        menu.levelList = LevelListBuilder.Build(canvas.GameObject);
+    }
+
+    public static string AdventureButtonName(Difficulty difficulty) => "Adventure" + difficulty + "Button";
+
+    /// <summary>"Adventure" and a button per difficulty; a locked one says so and takes no click.</summary>
+    static void BuildAdventureEntry(Canvas canvas, MainMenu menu)
+    {
+        var heading = SceneKit.CreateLabel("AdventureHeading", canvas.GameObject, "Adventure", 64, Palette.TextSecondary);
+        heading.Bold = true;
+        heading.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(900, 90), new Vector2(0, 190));
+        foreach (var difficulty in Enum.GetValues<Difficulty>())
+        {
+            var button = SceneKit.CreateButton(AdventureButtonName(difficulty), canvas.GameObject, difficulty.ToString(), Palette.ButtonSecondary, Palette.TextPrimary);
+            button.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(300, 150), new Vector2(((int)difficulty - 1) * 320, 60));
+            button.OnClick += () => menu.OpenAdventure(difficulty);
+            menu.adventureButtons[(int)difficulty] = button;
+        }
     }
 
     static void GameButton(string name, Canvas canvas, string caption, Color fill, Color textColor, float offsetY, Difficulty difficulty)
@@ -32,10 +53,38 @@ public static class MainMenuSceneBuilder
     }
 }
 
-/// <summary>Settles the first-run settings and goes straight back into a game left running.</summary>
+/// <summary>Settles the first-run settings, goes straight back into a game left running, and opens the level lists.</summary>
 public sealed class MainMenu : Component
 {
     public CanvasScaler? canvasScaler;
+    public LevelSelectWindow? levelList;
+    public Button?[] adventureButtons = new Button?[3];
+
+    public static bool IsUnlocked(Difficulty difficulty) => difficulty switch
+    {
+        Difficulty.Normal => AppState.AdventureModeNormalUnlocked(),
+        Difficulty.Hard => AppState.AdventureModeHardUnlocked(),
+        _ => true,
+    };
+
+    /// <summary>Opens the level list of an unlocked difficulty; a locked one changes nothing.</summary>
+    public void OpenAdventure(Difficulty difficulty)
+    {
+        if (!IsUnlocked(difficulty)) return;
+        levelList?.Show(difficulty);
+    }
+
+    void ShowLocks()
+    {
+        foreach (var difficulty in Enum.GetValues<Difficulty>())
+        {
+            if (adventureButtons[(int)difficulty] is not { } button) continue;
+            var unlocked = IsUnlocked(difficulty);
+            button.Interactable = unlocked;
+            var caption = button.GameObject.FindChild("Text")?.GetComponent<Label>();
+            if (caption != null) caption.Text = unlocked ? difficulty.ToString() : difficulty + "\nLocked";
+        }
+    }
 
     /// <summary>Like the game screen: match the width on screens narrower than 16:9, else the height.</summary>
     protected override void Update()
@@ -48,6 +97,7 @@ public sealed class MainMenu : Component
     protected override void Start()
     {
         if (!App.Prefs.HasKey(AppState.SoundEffectsKey)) App.Prefs.SetInt(AppState.SoundEffectsKey, 1);
+        ShowLocks();
         if (!AppState.OngoingGame()) return;
         AppState.SelectedGameProperties(AppState.OngoingGameProperties());
         SceneManager.LoadScene(VorlithGame.GameScene);

@@ -25,7 +25,9 @@ public sealed class BonusSlotTests : IDisposable
         string[] hints = ["FirstBombSmall", "FirstBombMedium", "FirstTube", "FirstBucket"];
 
         slot.AddBonusItem(kind, 0);
-        Assert.False(slot.HasBonusItem());
+        // On its way it fills the slot already, but cannot be grabbed yet.
+        Assert.True(slot.HasBonusItem());
+        Assert.Null(slot.GetBonusItem());
         game.Frames(2);
 
         var item = slot.GetBonusItem()!;

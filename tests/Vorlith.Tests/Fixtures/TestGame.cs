@@ -17,6 +17,9 @@ public sealed record TestGameOptions
     public GameProperties? Selection { get; init; }
 
     public bool SoundEffects { get; init; }
+
+    /// <summary>Every hint marked as seen beforehand, so none comes up over the game.</summary>
+    public bool HintsSeen { get; init; }
     public int Width { get; init; } = 1080;
     public int Height { get; init; } = 1920;
     public float FrameSeconds { get; init; } = 1f / 60f;
@@ -29,12 +32,15 @@ public sealed record TestGameOptions
     /// <summary>A bare scene with no stored seed: the app's services and nothing of the game yet.</summary>
     public static TestGameOptions Bare => new() { Scene = null, Seed = null };
 
+    /// <summary>App settings beyond the data folder and the two server addresses, which the options above set.</summary>
+    public AppSettings Settings { get; init; } = new();
+
     /// <summary>A data folder that outlives the game, for resuming in a second one; null: a fresh folder, deleted afterwards.</summary>
     public string? DataDir { get; init; }
 }
 
 /// <summary>The game on a headless host with its services over a temporary data folder and a fixed wall clock.</summary>
-public sealed class TestGame : TestHost
+public sealed partial class TestGame : TestHost
 {
     readonly TempDirectory? _ownDir;
     Canvas? _canvas;
@@ -46,11 +52,13 @@ public sealed class TestGame : TestHost
         if (options.DataDir is null) _ownDir = new TempDirectory();
         DataDir = options.DataDir ?? _ownDir!.Path;
         Clock = new FixedWallClock(options.Now);
-        var settings = new AppSettings { DataDir = DataDir, ConfigServerBaseUrl = options.ConfigServerUrl, EventLogBaseUrl = options.EventLogUrl };
+        var settings = options.Settings with { DataDir = DataDir, ConfigServerBaseUrl = options.ConfigServerUrl, EventLogBaseUrl = options.EventLogUrl };
         Services = AppServices.Create(settings, DataDir, Clock);
         VorlithGame.Install(Host, Services);
         if (options.Seed is { } seed) Prefs.SetInt(AppState.GameSeedKey, seed);
         if (options.SoundEffects) Prefs.SetInt(SoundManager.SoundEffectsKey, 1);
+        if (options.HintsSeen)
+            foreach (var hint in Enum.GetValues<HintType>()) Prefs.SetInt(HintManager.SeenKey(hint), 1);
         if (options.Selection is { } selection) AppState.SelectedGameProperties(selection);
         if (options.Scene is { } scene) Host.LoadScene(scene);
     }

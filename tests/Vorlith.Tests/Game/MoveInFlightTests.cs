@@ -1,0 +1,100 @@
+using System.Numerics;
+
+namespace Vorlith.Tests.Game;
+
+/// <summary>A clear is one step for saving: no file ever holds its freed squares without its points.</summary>
+public sealed class MoveInFlightTests : IDisposable
+{
+    readonly TempDirectory _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    TestGame Play(TestGameOptions options) => TestGame.Playing(options with { DataDir = _dir.Path });
+
+    [Fact]
+    public void The_countdown_save_and_a_held_piece_during_the_pops_leave_the_file_as_it_was_before_the_move()
+    {
+        using var game = Play(TestGame.Countdown);
+        var before = File.ReadAllText(game.SavePath(game.SaveName));
+        // A group of ten pops for longer than the one-second period of the Countdown save.
+        game.StartClear(dock: 0, groupSize: 10);
+        Assert.True(game.Game.MoveInFlight);
+        var area = game.Game.heldPieceContainer!.Position;
+        game.Drag(game.Pieces.GetPiece(1)!, new Vector2(area.X, area.Y));
+        Assert.NotNull(game.Pieces.GetHeldPiece());
+
+        var frames = 0;
+        while (game.Game.MoveInFlight)
+        {
+            Assert.Equal(before, File.ReadAllText(game.SavePath(game.SaveName)));
+            game.Frames();
+            Assert.True(++frames < 200);
+        }
+
+        Assert.Contains("Auto save state", game.CapturedLog.Lines);
+        var after = game.SavedGame()!;
+        Assert.Equal(95, after.score);
+        Assert.Equal(MatchValue.None, game.Board.GetCellAt(0, 0)?.matchValue ?? MatchValue.None);
+        Assert.DoesNotContain(after.boardCells, c => c.y == 0 && c.x < 10);
+        Assert.True(after.isPieceHeld);
+    }
+
+    [Fact]
+    public void Closing_the_window_during_the_pops_scores_refills_and_saves_the_move_before_the_loop_ends()
+    {
+        using (var game = Play(new TestGameOptions()))
+        {
+            game.StartClear(lastPiece: true);
+            game.Frames(5);
+            Assert.True(game.Game.MoveInFlight);
+
+            Assert.False(game.CloseWindow());
+
+            Assert.False(game.Game.MoveInFlight);
+            var saved = game.SavedGame()!;
+            Assert.Equal(game.SmallestClearPoints, saved.score);
+            Assert.Equal(3, saved.pieceData.Count);
+            Assert.DoesNotContain(saved.boardCells, c => c.y == 0);
+        }
+
+        using var resumed = Play(new TestGameOptions());
+        Assert.Equal(20, ScoreManager.Instance.GetScore());
+        Assert.All(resumed.Pieces.pieces, Assert.NotNull);
+        Assert.True(resumed.Game.isRunning);
+    }
+
+    [Fact]
+    public void A_resumed_game_with_three_empty_docks_refills_them_instead_of_ending()
+    {
+        using (var game = Play(new TestGameOptions()))
+        {
+            var state = game.Game.CaptureState()!;
+            state.pieceData = [];
+            SaveManager<GameState>.Instance.SaveData(state, game.SaveName);
+        }
+
+        using var resumed = Play(new TestGameOptions());
+
+        Assert.All(resumed.Pieces.pieces, Assert.NotNull);
+        Assert.True(resumed.Game.isRunning);
+        Assert.Equal(3, resumed.SavedGame()!.pieceData.Count);
+    }
+
+    [Fact]
+    public void A_resumed_board_holding_a_complete_group_is_cleared_and_scored()
+    {
+        using (var game = Play(new TestGameOptions()))
+        {
+            for (var x = 0; x < 7; x++) game.PlaceCell(x, 2, MatchValue.Green);
+            var state = game.Game.CaptureState()!;
+            SaveManager<GameState>.Instance.SaveData(state, game.SaveName);
+        }
+
+        using var resumed = Play(new TestGameOptions());
+        resumed.FinishMove();
+
+        Assert.All(Enumerable.Range(0, 7), x => Assert.Null(resumed.Board.GetCellAt(x, 2)));
+        Assert.Equal(20, ScoreManager.Instance.GetScore());
+        Assert.Equal(20, resumed.SavedGame()!.score);
+    }
+}
