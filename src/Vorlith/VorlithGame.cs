@@ -18,6 +18,7 @@ public static class VorlithGame
         host.FrameEnded += () =>
         {
             if (services.Prefs.IsDirty && SingleInstanceLock.WritesAllowed) services.Prefs.Save();
+            services.PumpWrites();
         };
         // A clear still popping when the window closes is finished and saved, never left half done.
         host.Closing += () =>

@@ -21,6 +21,7 @@ public static class GameSceneBuilder
         var shop = ShopBuilder.Build(canvas, hud.GameObject);
         var windows = WindowsBuilder.Build(canvas);
         ScoreManager.Instance.levelUpWindow = windows.LevelUp;
+        SceneKit.CreateWriteFailureNotice();
 
         var background = Sprite("Background", Pictures.Background(), 8).AddComponent<BackgroundImage>();
 

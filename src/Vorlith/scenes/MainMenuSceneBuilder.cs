@@ -26,6 +26,7 @@ public static class MainMenuSceneBuilder
         BuildAdventureEntry(canvas, menu);
         // Last, so the list lies over everything else.
         menu.levelList = LevelListBuilder.Build(canvas.GameObject);
+        SceneKit.CreateWriteFailureNotice();
     }
 
     public static string AdventureButtonName(Difficulty difficulty) => "Adventure" + difficulty + "Button";

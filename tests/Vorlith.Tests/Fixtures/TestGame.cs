@@ -55,6 +55,9 @@ public sealed partial class TestGame : TestHost
         var settings = options.Settings with { DataDir = DataDir, ConfigServerBaseUrl = options.ConfigServerUrl, EventLogBaseUrl = options.EventLogUrl };
         Services = AppServices.Create(settings, DataDir, Clock);
         VorlithGame.Install(Host, Services);
+        // Every frame ends with its writes on disk, so a test reads the files a frame left.
+        Host.FrameEnded += Written;
+        Host.Closing += Written;
         if (options.Seed is { } seed) Prefs.SetInt(AppState.GameSeedKey, seed);
         if (options.SoundEffects) Prefs.SetInt(SoundManager.SoundEffectsKey, 1);
         if (options.HintsSeen)
@@ -88,6 +91,13 @@ public sealed partial class TestGame : TestHost
     public GameManager Game => GameManager.Instance;
     public Vorlith.Board Board => Game.board!;
     public PieceManager Pieces => PieceManager.Instance;
+
+    /// <summary>Waits until the queued writes are on disk and their log lines are in.</summary>
+    public void Written()
+    {
+        Services.Writer.Drain();
+        Services.PumpWrites();
+    }
 
     /// <summary>Where the save called <paramref name="name"/> lies.</summary>
     public string SavePath(string name) => Path.Combine(DataDir, "data", name + ".json");
@@ -181,6 +191,7 @@ public sealed partial class TestGame : TestHost
     public override void Dispose()
     {
         base.Dispose();
+        Services.Dispose();
         _ownDir?.Dispose();
     }
 }
