@@ -27,8 +27,10 @@ public static class Program
 
         using (platform)
         {
+            // Disposed after the host, so the writes of the last frame and of the scene's teardown reach the disk.
+            using var services = AppServices.Create(settings, dataDirectory, new SystemWallClock());
             using var host = new GameHost(platform.Backend);
-            VorlithGame.Install(host, AppServices.Create(settings, dataDirectory, new SystemWallClock()));
+            VorlithGame.Install(host, services);
             host.Services.Set(instanceLock);
             host.FirstFrameDrawn += () => Log.Info(FrameStats.FirstFrameLine);
             var stats = FrameStats.FromEnvironment();

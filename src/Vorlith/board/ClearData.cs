@@ -30,4 +30,10 @@ public sealed class ClearData
     {
         cellsClearedPerTag = tagCounts;
     }
+
+    /// <summary>Red plus Blue plus Green: what a clear scores; a Gold cell shared by two colours counts twice.</summary>
+    public int TotalCleared() =>
+        matchesClearedPerColor.GetValueOrDefault(MatchValue.Red)
+        + matchesClearedPerColor.GetValueOrDefault(MatchValue.Blue)
+        + matchesClearedPerColor.GetValueOrDefault(MatchValue.Green);
 }

@@ -217,7 +217,7 @@ public sealed partial class GameManager
         var points = score.CalculatePointsForMatchesCleared(n);
         RemoteLogger.Instance.Log("cleared", new LogData { value = n });
         score.AddScore(points, 0);
-        GameObject.Scene.FindObjectOfType<ScoreIncreaseWindow>()?.ShowForSeconds("+" + points, 2f, (float)Math.Log10(points / 3.0));
+        GameObject.Scene.FindObjectOfType<ScoreIncreaseWindow>()?.ShowForSeconds("+" + ShownNumber.Of(points), 2f, (float)Math.Log10(points / 3.0));
         UpdateTimeAfterClear(cd);
         UpdateEndlessHighScore();
     }
@@ -229,8 +229,7 @@ public sealed partial class GameManager
         TimeManager.Instance.IncreaseTime(seconds);
     }
 
-    static int ClearedCells(ClearData cd) =>
-        PreviewColors.Sum(mv => cd.matchesClearedPerColor.TryGetValue(mv, out var count) ? count : 0);
+    static int ClearedCells(ClearData cd) => cd.TotalCleared();
 
     public const string EndlessEasyLeaderboard = "endless_easy_highscores";
 
@@ -263,42 +262,34 @@ public sealed partial class GameManager
         var pm = PieceManager.Instance;
         var turnable = CoinManager.Instance.GetCoins() >= ShopManager.Instance.orientatorCost;
         var orientator = OrientationManager.Instance;
-        var grids = new List<Grid>();
+        var pieces = new List<(Grid, bool)>();
         for (var i = 0; i <= PieceManager.NumDocks; i++)
         {
             var held = i == PieceManager.NumDocks;
             var piece = held ? pm.heldPiece : pm.pieces[i];
             if (piece == null) continue;
-            var grid = piece.ToGrid();
-            if (turnable || (held ? orientator.IsActiveForHeldPiece() : orientator.IsActiveForIndex(i))) grids.AddRange(grid.GetAllPermutations());
-            else grids.Add(grid);
+            pieces.Add((piece.ToGrid(), turnable || (held ? orientator.IsActiveForHeldPiece() : orientator.IsActiveForIndex(i))));
         }
-        return board.ToGrid().FitsAny(grids, false);
+        return GameOverRules.MovesLeft(board.ToGrid(), pieces);
     }
 
     public bool GameCanContinue() => GameCanContinue(MovesLeft);
 
-    /// <summary><paramref name="movesLeft"/> is asked only when neither a bonus item nor a purchase keeps the game going.</summary>
     bool GameCanContinue(Func<bool> movesLeft)
     {
         Log.Info("GCC - Timed mode: " + gameProperties.timedMode);
-        if (gameProperties.timedMode != TimedMode.Off && TimeManager.Instance.HasExpired()) return false;
-        if (BonusItemManager.Instance.HasBonusItem()) return true;
-        var coins = CoinManager.Instance.GetCoins();
-        var shop = ShopManager.Instance;
-        if (coins >= shop.bucketBlueCost || coins >= shop.bombMediumCost)
-        {
-            Log.Info("User can buy bomb or bucket. Game can continue.");
-            return true;
-        }
-        if (movesLeft())
-        {
-            Log.Info("At least one move is possible. Game can continue.");
-            return true;
-        }
-        // Holding the one remaining piece empties the docks and deals three new ones.
         var pm = PieceManager.Instance;
-        return pm.pieces.Count(p => p != null) == 1 && pm.heldPiece == null && heldPieceContainerActive;
+        var shop = ShopManager.Instance;
+        var facts = new GameOverFacts(
+            clockExpired: gameProperties.timedMode != TimedMode.Off && TimeManager.Instance.HasExpired(),
+            hasBonusItem: BonusItemManager.Instance.HasBonusItem(),
+            coins: CoinManager.Instance.GetCoins(),
+            bucketBlueCost: shop.bucketBlueCost,
+            bombMediumCost: shop.bombMediumCost,
+            dockedPieces: pm.pieces.Count(p => p != null),
+            pieceHeld: pm.heldPiece != null,
+            holdingAreaActive: heldPieceContainerActive);
+        return GameOverRules.CanContinue(facts, movesLeft);
     }
 
     public bool IsGameOver() => !GameCanContinue();

@@ -44,6 +44,7 @@ public sealed partial class GameManager : Singleton<GameManager>
     public float cellPopDelay = 0.1f;
     public float cellPopPitchVariation = 0.15f;
     public bool isDraggingShopItem;
+    public GoogleAdsManager? googleAdsManager;
 
     /// <summary>The game's one seeded generator; its state is part of the saved game.</summary>
     public XorShift128 random = new(0);
@@ -194,7 +195,7 @@ public sealed partial class GameManager : Singleton<GameManager>
 
     void ShowSeed()
     {
-        if (seedText != null) seedText.Text = Invariant($"seed\n{seed}");
+        if (seedText != null) seedText.Text = Invariant($"Seed {seed}");
     }
 
     /// <summary>Saves every <paramref name="time"/> seconds until periodic saving is switched off.</summary>
@@ -216,12 +217,12 @@ public sealed partial class GameManager : Singleton<GameManager>
         if (gameInfoText != null) gameInfoText.Text = GameInfo(gameProperties);
     }
 
+    /// <summary>"Endless · Easy", with the level of an adventure game or a timed mode that is on below it.</summary>
     public static string GameInfo(GameProperties properties)
     {
-        var text = properties.gameType + "\n" + properties.difficulty;
-        return properties.gameType == GameType.Adventure
-            ? text + Invariant($"\nLevel {properties.adventureLevel}")
-            : text + "\n" + properties.timedMode;
+        var text = properties.gameType + " \u00B7 " + properties.difficulty;
+        if (properties.gameType == GameType.Adventure) return text + Invariant($"\nLevel {properties.adventureLevel}");
+        return properties.timedMode == TimedMode.Off ? text : text + "\n" + properties.timedMode;
     }
 
     LogData EndEventData() => new() { score = ScoreManager.Instance.GetScore() };
@@ -237,7 +238,7 @@ public sealed partial class GameManager : Singleton<GameManager>
         BonusItemManager.Instance.Reset();
         board?.Clear();
         ScoreManager.Instance.InitScore(0);
-        CoinManager.Instance.InitCoins(0);
+        CoinManager.Instance.SetCoins(0);
         // A restart never replays the stored seed.
         StartNewEndlessGame(ClockSeed());
         isRunning = true;

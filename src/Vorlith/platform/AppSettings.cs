@@ -16,10 +16,16 @@ public sealed record AppSettings
     const int MaxWindowSide = 16384;
 
     public string ConfigServerBaseUrl { get; init; } = "";
-    public string EventLogBaseUrl { get; init; } = "https://events.vorlith.example";
+    /// <summary>Empty: no events leave the machine.</summary>
+    public string EventLogBaseUrl { get; init; } = "";
     public string CommunityInviteUrl { get; init; } = "";
     public string AdBannerUnitId { get; init; } = "vorlith-house-banner";
     public string AdRewardedUnitId { get; init; } = "vorlith-house-rewarded";
+    public string AdTestBannerUnitId { get; init; } = "vorlith-house-banner-test";
+    public string AdTestRewardedUnitId { get; init; } = "vorlith-house-rewarded-test";
+    /// <summary>Off on the desktop: players of a paid-for desktop game want no banner.</summary>
+    public bool AdBannerEnabled { get; init; }
+    public bool AdTestMode { get; init; }
     /// <summary>The data directory; empty means the platform's usual place (see DataDirectory).</summary>
     public string DataDir { get; init; } = "";
 
@@ -41,6 +47,10 @@ public sealed record AppSettings
             CommunityInviteUrl = Url(config, nameof(CommunityInviteUrl), defaults.CommunityInviteUrl),
             AdBannerUnitId = Text(config, nameof(AdBannerUnitId)) ?? defaults.AdBannerUnitId,
             AdRewardedUnitId = Text(config, nameof(AdRewardedUnitId)) ?? defaults.AdRewardedUnitId,
+            AdTestBannerUnitId = Text(config, nameof(AdTestBannerUnitId)) ?? defaults.AdTestBannerUnitId,
+            AdTestRewardedUnitId = Text(config, nameof(AdTestRewardedUnitId)) ?? defaults.AdTestRewardedUnitId,
+            AdBannerEnabled = Switch(config, nameof(AdBannerEnabled), defaults.AdBannerEnabled),
+            AdTestMode = Switch(config, nameof(AdTestMode), defaults.AdTestMode),
             DataDir = Directory(config, nameof(DataDir), defaults.DataDir),
             WindowWidth = WindowSide(config, nameof(WindowWidth)),
             WindowHeight = WindowSide(config, nameof(WindowHeight)),
@@ -114,6 +124,13 @@ public sealed record AppSettings
             return n;
         Log.Warning("Setting " + key + " has a bad value \"" + value + "\"; sizing the window from the monitor");
         return null;
+    }
+
+    static bool Switch(IConfiguration config, string key, bool fallback)
+    {
+        var value = Text(config, key);
+        if (value is null) return fallback;
+        return bool.TryParse(value, out var on) ? on : Bad(key, value, fallback);
     }
 
     static T Bad<T>(string key, string value, T fallback)

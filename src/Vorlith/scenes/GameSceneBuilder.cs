@@ -18,8 +18,10 @@ public static class GameSceneBuilder
         // Labels first: what is built later is drawn over them, the windows last of all.
         var (seedText, gameInfoText) = BuildInfoLabels(canvas);
         var hud = HudBuilder.Build(canvas);
-        ShopBuilder.Build(canvas, hud.GameObject);
+        var shop = ShopBuilder.Build(canvas, hud.GameObject);
         var windows = WindowsBuilder.Build(canvas);
+        ScoreManager.Instance.levelUpWindow = windows.LevelUp;
+        SceneKit.CreateWriteFailureNotice();
 
         var background = Sprite("Background", Pictures.Background(), 8).AddComponent<BackgroundImage>();
 
@@ -45,6 +47,8 @@ public static class GameSceneBuilder
         manager.piece1Container = Sprite("Piece Container 1", Pictures.DockBackground(), 0);
         manager.piece2Container = Sprite("Piece Container 2", Pictures.DockBackground(), 0);
         manager.piece3Container = Sprite("Piece Container 3", Pictures.DockBackground(), 0);
+        manager.googleAdsManager = AdsBuilder.Build(canvas, shop, windows.Manager, App.Settings);
+        ConsentBuilder.Build();
         manager.heldPieceContainer = Sprite("Held Piece Container", Pictures.HoldingAreaBackground(), 0);
     }
 

@@ -52,7 +52,7 @@ public static class HudBuilder
         scores.scoreText = score;
         scores.levelText = level;
         scores.UpdateScoreText(scores.m_counterValue);
-        scores.SetLevelText(scores.GetLevel().ToString(System.Globalization.CultureInfo.InvariantCulture));
+        scores.SetLevelText(ShownNumber.Of(scores.GetLevel()));
 
         var progress = LevelProgressBar.Instance;
         progress.progressBarContainer = bar;
@@ -68,15 +68,15 @@ public static class HudBuilder
         count.Alignment = TextAlign.Right;
         count.Rect.Place(new Vector2(1, 0.5f), new Vector2(140, 100), new Vector2(-20, 0));
 
-        // No backing of its own: the notice fades only its text and picture. Shown, its right part lies just
-        // below the coins panel, the picture under the panel's coin.
+        // No backing of its own: the notice fades only its text and picture. Shown, it lies just below the coins
+        // panel and left of the shop icon, which is drawn later and would hide whatever it covers.
         var notice = SceneKit.CreateRect("Coin Increase Window", hud);
         notice.SizeDelta = new Vector2(420, 100);
-        var noticeIcon = SceneKit.CreateImage("Coin Increase Image", notice.GameObject, Pictures.Icon(UiIcon.Coin));
-        noticeIcon.Rect.Place(new Vector2(0, 0.5f), new Vector2(72, 72), new Vector2(188, 0));
         var noticeText = Text("Coin Increase Text", notice.GameObject, "", 64, Palette.Gold);
-        noticeText.Alignment = TextAlign.Left;
-        noticeText.Rect.Place(new Vector2(0, 0.5f), new Vector2(150, 100), new Vector2(270, 0));
+        noticeText.Alignment = TextAlign.Right;
+        noticeText.Rect.Place(new Vector2(0, 0.5f), new Vector2(200, 100), new Vector2(0, 50));
+        var noticeIcon = SceneKit.CreateImage("Coin Increase Image", notice.GameObject, Pictures.Icon(UiIcon.Coin));
+        noticeIcon.Rect.Place(new Vector2(0, 0.5f), new Vector2(72, 72), new Vector2(208, 50));
 
         var coins = CoinManager.Instance;
         coins.coinText = count;

@@ -1,0 +1,44 @@
+using Vorlith.Engine;
+
+namespace Vorlith;
+
+/// <summary>
+/// How one placement's clear advances a level's goals. The game driver and the balancing tool both
+/// advance goals through here, so a level plays the same in either.
+/// </summary>
+public static class GoalProgress
+{
+    /// <summary>
+    /// Advances every goal, in goal order, by <paramref name="clearData"/>; returns the cells cleared
+    /// (Red plus Blue plus Green). A clear of nothing changes nothing. <paramref name="pointsScored"/>
+    /// hears the points of each ScorePoints goal's advance, for the pop-up.
+    /// </summary>
+    public static int Advance(GoalList goalList, ClearData clearData, Configuration config, Action<int>? pointsScored = null)
+    {
+        var n = clearData.TotalCleared();
+        if (n == 0) return 0;
+        foreach (var goal in goalList.goals)
+        {
+            switch (goal.goalType)
+            {
+                case GoalType.ClearCells:
+                    goal.incrementCurrentValue(goal.matchValue == MatchValue.None ? n : clearData.matchesClearedPerColor.GetValueOrDefault(goal.matchValue));
+                    break;
+                case GoalType.ScorePoints:
+                    var p = ScoreCalculator.PointsForMatchesCleared(config, n);
+                    Log.Info("--> Increasing score current value: " + p);
+                    goal.incrementCurrentValue(p);
+                    pointsScored?.Invoke(p);
+                    break;
+                case GoalType.SingleMove:
+                    // A smaller clear leaves no partial progress.
+                    goal.incrementCurrentValue(n);
+                    break;
+                case GoalType.DestroyTagged:
+                    if (clearData.cellsClearedPerTag.TryGetValue(goal.tag, out var tagged)) goal.incrementCurrentValue(tagged);
+                    break;
+            }
+        }
+        return n;
+    }
+}

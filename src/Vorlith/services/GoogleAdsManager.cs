@@ -1,0 +1,173 @@
+using System.Globalization;
+using Vorlith.Engine;
+
+namespace Vorlith;
+
+/// <summary>
+/// The game scene's ads: a banner request and a rewarded ad that pays <see cref="HouseAdCard.RewardCoins"/> coins
+/// at most once every <see cref="minutesBetweenRewardAds"/> minutes, through whatever <see cref="IAdvertising"/>
+/// the scene gives it. Keeps its last eight log lines for the debug window.
+/// </summary>
+public sealed class GoogleAdsManager : Component
+{
+    public const string UnexpectedPlatform = "unexpected_platform";
+    const int KeptLogLines = 8;
+
+    public IAdvertising? advertising;
+    public IBannerAd? bannerView;
+    public IRewardedAd? rewardedAd;
+    public bool testMode;
+    public bool bannerRequested;
+    public string adUnitId = UnexpectedPlatform;
+    public string rewardAdUnitId = UnexpectedPlatform;
+    public List<string> logs = [];
+    public Label? rewardAdPopupText;
+    public Button? rewardAdViewButton;
+    public int minutesBetweenRewardAds = 15;
+
+    public string bannerUnitId = "";
+    public string rewardedUnitId = "";
+    public string testBannerUnitId = "";
+    public string testRewardedUnitId = "";
+    public string targetingKeyword = "";
+
+    protected override void Start()
+    {
+        logs = [];
+        AddLog("Google Ads Manager - Start");
+        try
+        {
+            advertising?.Initialize(() => { });
+        }
+        catch (Exception e)
+        {
+            // Whatever the facility throws, the game goes on without it.
+            AddLog("Exception caught: " + e.Message);
+        }
+        AddLog("Requesting Banner");
+        RequestBanner();
+        LoadRewardedAd();
+    }
+
+    public void AddLog(string line)
+    {
+        logs.Add(line);
+        if (logs.Count > KeptLogLines) logs.RemoveAt(0);
+        Log.Info("GADS: " + line);
+    }
+
+    void RequestBanner()
+    {
+        adUnitId = testMode ? testBannerUnitId : bannerUnitId;
+        rewardAdUnitId = testMode ? testRewardedUnitId : rewardedUnitId;
+        AddLog("Requesting banner for " + adUnitId);
+        bannerRequested = true;
+        if (advertising == null) return;
+        bannerView = advertising.CreateBanner(adUnitId);
+        bannerView.Loaded += () => AddLog("Banner ad loaded.");
+        bannerView.FailedToLoad += error => AddLog("Banner ad failed to load with error: " + error);
+        bannerView.Show();
+        bannerView.Load();
+    }
+
+    public void LoadRewardedAd()
+    {
+        if (rewardedAd != null)
+        {
+            rewardedAd.Destroy();
+            rewardedAd = null;
+        }
+        Log.Info("Loading the rewarded ad.");
+        advertising?.LoadRewarded(rewardAdUnitId, targetingKeyword, (ad, error) =>
+        {
+            if (ad == null || error.Length > 0)
+            {
+                Log.Error("Rewarded ad failed to load an ad with error : " + error);
+                return;
+            }
+            Log.Info("Rewarded ad loaded with response : " + ad.ResponseInfo);
+            rewardedAd = ad;
+            Attach(ad);
+        });
+    }
+
+    static void LogFailedToOpen(string error) => Log.Error("Rewarded ad failed to open full screen content with error : " + error);
+
+    void Attach(IRewardedAd ad)
+    {
+        ad.ImpressionRecorded += () => Log.Info("Rewarded ad recorded an impression.");
+        ad.Opened += () => Log.Info("Rewarded ad full screen content opened.");
+        ad.Closed += () => Log.Info("Rewarded ad full screen content closed.");
+        ad.FailedToOpen += LogFailedToOpen;
+        ad.Closed += () =>
+        {
+            Log.Info("Rewarded Ad full screen content closed.");
+            LoadRewardedAd();
+            RewardCompleted(HouseAdCard.RewardCoins);
+        };
+        ad.FailedToOpen += error =>
+        {
+            LogFailedToOpen(error);
+            LoadRewardedAd();
+        };
+    }
+
+    /// <summary>The control that offers the rewarded ad: the popup over the shop, with the minutes still to wait.</summary>
+    public void ShowRewardAdPopup()
+    {
+        Log.Info("[RA] Showing RA window");
+        GameWindowManager.Instance.ShowRewardAdScreen();
+        var n = MinutesToNextRewardAd();
+        if (rewardAdPopupText != null)
+        {
+            rewardAdPopupText.Text = n > 0
+                ? "You can watch a full-screen ad in " + N(n) + " minute" + (n == 1 ? "" : "s") + "."
+                : "You can watch a full-screen ad to earn " + HouseAdCard.RewardCoins + " coins.";
+        }
+        if (rewardAdViewButton != null) rewardAdViewButton.Interactable = n == 0;
+    }
+
+    /// <summary>
+    /// Minutes until the next paid ad. A watch time in the future (the clock was set back) counts as now and is
+    /// stored so, so the wait is never longer than <see cref="minutesBetweenRewardAds"/>.
+    /// </summary>
+    public int MinutesToNextRewardAd()
+    {
+        var watchedAt = AppState.RewardAdWatchedAt();
+        Log.Info("[RA] watched at value: " + (watchedAt?.ToString("G", CultureInfo.InvariantCulture) ?? ""));
+        if (watchedAt is not { } t) return 0;
+        var now = App.Services.Clock.UtcNow;
+        if (t > now)
+        {
+            Log.Warning("[RA] watched at a time after now; counting it as now");
+            AppState.RewardAdWatchedNow();
+            t = now;
+        }
+        var d = (now - t).TotalMinutes;
+        Log.Info("[RA] Total minutes Difference: " + d.ToString(CultureInfo.InvariantCulture));
+        return Math.Max(0, minutesBetweenRewardAds - (int)Math.Truncate(d));
+    }
+
+    /// <summary>The popup's watch button: shows the ad when one is ready, else does nothing.</summary>
+    public void ShowRewardedAd()
+    {
+        var ad = rewardedAd;
+        if (ad == null || !ad.CanShow()) return;
+        ad.Show((type, amount) =>
+        {
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "Rewarded ad rewarded the user. Type: {0}, amount: {1}.", type, amount));
+            ad.Destroy();
+            if (rewardedAd == ad) rewardedAd = null;
+        });
+    }
+
+    public void RewardCompleted(int numCoins)
+    {
+        if (rewardAdPopupText != null) rewardAdPopupText.Text = "You just earned " + N(numCoins) + " coins!";
+        CoinManager.Instance.AddCoins(numCoins, 0);
+        if (rewardAdViewButton != null) rewardAdViewButton.Interactable = false;
+        AppState.RewardAdWatchedNow();
+    }
+
+    static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,139 @@
+using Vorlith.Engine;
+using Vorlith.Scenes;
+
+namespace Vorlith.Tests.Services;
+
+/// <summary>The rewarded card as a player meets it: shop, free-coins button, popup, card, coins.</summary>
+public sealed class RewardedAdTests : IDisposable
+{
+    readonly TestGame _game = new TestGame().Started().WithoutHint();
+
+    public void Dispose() => _game.Dispose();
+
+    static GoogleAdsManager Ads => GameManager.Instance.googleAdsManager!;
+    HouseAdCard Card => _game.Scene.FindObjectOfType<HouseAdCard>(includeInactive: true)!;
+    static string PopupText => Ads.rewardAdPopupText!.Text;
+
+    void OpenPopup()
+    {
+        _game.Click(ShopManager.Instance.shopIcon!.GameObject);
+        _game.Click(AdsBuilder.FreeCoinsButtonName);
+        _game.Frames();
+    }
+
+    void WatchAndClose(float seconds)
+    {
+        _game.Click(Ads.rewardAdViewButton!.GameObject);
+        Assert.True(Card.IsShowing);
+        _game.Seconds(seconds);
+        _game.Click(Card.screen!.FindChild("RewardedCard")!.FindChild("CloseButton")!);
+        _game.Frames();
+    }
+
+    [Fact]
+    public void Watching_the_card_to_its_end_pays_five_coins_and_starts_the_wait()
+    {
+        CoinManager.Instance.InitCoins(3);
+        OpenPopup();
+        Assert.Equal("You can watch a full-screen ad to earn 5 coins.", PopupText);
+        Assert.True(Ads.rewardAdViewButton!.Interactable);
+
+        WatchAndClose(HouseAdCard.Seconds + 0.5f);
+
+        Assert.False(Card.IsShowing);
+        Assert.Equal(8, CoinManager.Instance.GetCoins());
+        Assert.Equal("You just earned 5 coins!", PopupText);
+        Assert.False(Ads.rewardAdViewButton.Interactable);
+        Assert.Equal(_game.Clock.UtcNow, AppState.RewardAdWatchedAt());
+        Assert.Contains(_game.CapturedLog.Lines, l => l.Contains("Rewarded ad rewarded the user. Type: coins, amount: 5.", StringComparison.Ordinal));
+        // The next card is loaded at once, for when the wait is over.
+        Assert.NotNull(Ads.rewardedAd);
+        Assert.True(Ads.rewardedAd!.CanShow());
+    }
+
+    [Fact]
+    public void A_card_closed_at_once_still_pays_and_no_reward_line_is_written()
+    {
+        CoinManager.Instance.InitCoins(0);
+        OpenPopup();
+
+        WatchAndClose(0.2f);
+
+        Assert.Equal(5, CoinManager.Instance.GetCoins());
+        Assert.DoesNotContain(_game.CapturedLog.Lines, l => l.Contains("rewarded the user", StringComparison.Ordinal));
+        _game.Click(Ads.rewardAdPopupText!.GameObject.Parent!.FindChild("CloseButton")!);
+        _game.Click(AdsBuilder.FreeCoinsButtonName);
+        Assert.Equal("You can watch a full-screen ad in 15 minutes.", PopupText);
+        Assert.False(Ads.rewardAdViewButton!.Interactable);
+    }
+
+    [Fact]
+    public void While_the_card_shows_the_shop_under_it_takes_no_pointer()
+    {
+        CoinManager.Instance.InitCoins(100);
+        OpenPopup();
+        _game.Click(Ads.rewardAdViewButton!.GameObject);
+
+        _game.Click(ShopManager.Instance.bonusItemInfos[3].frame!.GameObject);
+
+        Assert.True(Card.IsShowing);
+        Assert.False(ShopManager.Instance.bonusItemInfos[3].isSelected);
+    }
+
+    [Theory]
+    [InlineData(0, 15, "You can watch a full-screen ad in 15 minutes.")]
+    [InlineData(14 * 60 + 10, 1, "You can watch a full-screen ad in 1 minute.")]
+    [InlineData(14 * 60 + 54, 1, "You can watch a full-screen ad in 1 minute.")]
+    [InlineData(15 * 60, 0, "You can watch a full-screen ad to earn 5 coins.")]
+    [InlineData(3 * 24 * 3600, 0, "You can watch a full-screen ad to earn 5 coins.")]
+    public void The_popup_counts_whole_minutes_from_the_last_payment(int secondsSince, int minutes, string text)
+    {
+        AppState.RewardAdWatchedNow();
+        _game.Clock.Advance(TimeSpan.FromSeconds(secondsSince));
+
+        OpenPopup();
+
+        Assert.Equal(minutes, Ads.MinutesToNextRewardAd());
+        Assert.Equal(text, PopupText);
+        Assert.Equal(minutes == 0, Ads.rewardAdViewButton!.Interactable);
+    }
+
+    [Fact]
+    public void A_watch_time_years_ahead_counts_as_now_so_the_wait_never_passes_fifteen_minutes()
+    {
+        _game.Clock.Advance(TimeSpan.FromDays(3 * 365));
+        AppState.RewardAdWatchedNow();
+        _game.Clock.Advance(TimeSpan.FromDays(-3 * 365));
+
+        Assert.Equal(15, Ads.MinutesToNextRewardAd());
+        _game.Clock.Advance(TimeSpan.FromMinutes(15));
+        Assert.Equal(0, Ads.MinutesToNextRewardAd());
+    }
+
+    [Fact]
+    public void The_short_log_keeps_the_last_eight_lines_and_the_banner_stays_off()
+    {
+        Assert.Equal(
+            ["Google Ads Manager - Start", "Requesting Banner", "Requesting banner for vorlith-house-banner",
+             "Banner ad failed to load with error: " + HouseAdvertising.BannerOffError],
+            Ads.logs);
+        Assert.True(Ads.bannerRequested);
+        Assert.False(_game.Scene.Find("HouseBanner")!.ActiveSelf);
+
+        for (var i = 1; i <= 10; i++) Ads.AddLog("line " + i);
+
+        Assert.Equal(Enumerable.Range(3, 8).Select(i => "line " + i), Ads.logs);
+    }
+
+    [Fact]
+    public void With_the_banner_and_test_mode_switched_on_the_test_unit_serves_a_banner()
+    {
+        using var game = new TestGame(new TestGameOptions { Settings = new AppSettings { AdBannerEnabled = true, AdTestMode = true } }).Started();
+
+        var ads = GameManager.Instance.googleAdsManager!;
+        Assert.Equal("vorlith-house-banner-test", ads.adUnitId);
+        Assert.Equal("vorlith-house-rewarded-test", ads.rewardAdUnitId);
+        Assert.Contains("Banner ad loaded.", ads.logs);
+        Assert.True(game.Scene.Find("HouseBanner")!.ActiveSelf);
+    }
+}
