@@ -13,6 +13,7 @@ public sealed class AppServices : IDisposable
     public required IWallClock Clock { get; init; }
     public required DeviceInfo Device { get; init; }
     public required ILeaderboard Leaderboard { get; init; }
+    public required EventQueue Events { get; init; }
 
     /// <summary>The two switches that live only while the app runs (see <see cref="AppState"/>).</summary>
     public bool TestModeEnabled { get; set; }
@@ -35,6 +36,7 @@ public sealed class AppServices : IDisposable
             Clock = clock,
             Device = new DeviceInfo(dataDirectory),
             Leaderboard = new LocalLeaderboard(data),
+            Events = new EventQueue(data, RemoteLogger.EventUrl(settings.EventLogBaseUrl)),
         };
     }
 
