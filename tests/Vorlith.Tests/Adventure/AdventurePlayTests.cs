@@ -204,22 +204,16 @@ public sealed class AdventurePlayTests : IDisposable
     [Fact]
     public void In_test_mode_the_completed_window_asks_for_a_thumb_and_thanks_for_it()
     {
+        using var game = Play(SimpleLevels(2));
+        // Test mode lives with the run's services, so this game's run alone has it on.
         AppState.testModeEnabled = true;
-        try
-        {
-            using var game = Play(SimpleLevels(2));
-            game.CloseStartWindow();
-            game.ClearOneGroup();
-            var windows = LevelWindows;
-            Assert.True(Active(windows.adventureGiveFeedbackPanel));
-            game.Click(AdventureBuilder.ThumbsUpButtonName);
-            Assert.False(Active(windows.adventureGiveFeedbackPanel));
-            Assert.True(Active(windows.adventureFeedbackThankYouPanel));
-        }
-        finally
-        {
-            AppState.testModeEnabled = false;
-        }
+        game.CloseStartWindow();
+        game.ClearOneGroup();
+        var windows = LevelWindows;
+        Assert.True(Active(windows.adventureGiveFeedbackPanel));
+        game.Click(AdventureBuilder.ThumbsUpButtonName);
+        Assert.False(Active(windows.adventureGiveFeedbackPanel));
+        Assert.True(Active(windows.adventureFeedbackThankYouPanel));
     }
 
     [Theory]
