@@ -20,6 +20,10 @@ public static class MainMenuSceneBuilder
         SceneKit.CreateCamera(5f);
         var canvas = SceneKit.CreateCanvas("Canvas", 0.5f);
         ConsentBuilder.Build();
+        var online = new GameObject("Online");
+        online.AddComponent<CloudSignIn>();
+        online.AddComponent<GooglePlayLogin>();
+
         var root = canvas.GameObject;
         var menu = new GameObject("Main Menu").AddComponent<MainMenuController>();
         menu.canvasScaler = canvas.GetComponent<CanvasScaler>();

@@ -51,7 +51,7 @@ public sealed partial class MainMenuController : Component
         if (!App.Prefs.HasKey(AppState.SoundEffectsKey)) App.Prefs.SetInt(AppState.SoundEffectsKey, 1);
         ReadSettings();
         AddSettingsHandlers();
-        // The desktop has no cloud services to wait for: the anonymous sign-in of phones has no counterpart here.
+        // The sign-in runs on its own (CloudSignIn) and never holds the menu up, so nothing waits for it here.
         foreach (var window in new[] { startGameWindow, settingsWindow, helpWindow, highScoreWindow, levelSelectWindow, confirmResetWindow })
             window?.SetActive(false);
         seedHelpPanel?.SetActive(false);
