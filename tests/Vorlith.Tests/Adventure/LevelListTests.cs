@@ -49,6 +49,18 @@ public sealed class LevelListTests : IDisposable
     }
 
     [Fact]
+    public void Each_difficulty_line_shows_its_stars_or_that_it_is_locked()
+    {
+        StoreStars(Difficulty.Easy, 3, 1, 2, 1);
+        AppState.AdventureLevelStars(Difficulty.Easy, 20, 99);
+        OpenList(Difficulty.Easy);
+        string Line(Difficulty d) => _game.Scene.Find(d + "Line")!.GetComponent<Label>()!.Text;
+        Assert.Equal("10/60 stars", Line(Difficulty.Easy));
+        Assert.Equal("Locked", Line(Difficulty.Normal));
+        Assert.Equal("Locked", Line(Difficulty.Hard));
+    }
+
+    [Fact]
     public void Three_completed_levels_open_the_fourth_and_show_the_third()
     {
         StoreStars(Difficulty.Easy, 3, 1, 2);
