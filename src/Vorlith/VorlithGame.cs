@@ -24,6 +24,7 @@ public static class VorlithGame
         host.Closing += () =>
         {
             if (host.Scene.FindObjectOfType<GameManager>() is { } game) game.SaveBeforeLeaving();
+            services.Events.Keep();
             if (services.Prefs.IsDirty && SingleInstanceLock.WritesAllowed) services.Prefs.Save();
         };
     }

@@ -13,6 +13,7 @@ public sealed class AppServices : IDisposable
     public required IWallClock Clock { get; init; }
     public required DeviceInfo Device { get; init; }
     public required ILeaderboard Leaderboard { get; init; }
+    public required EventQueue Events { get; init; }
 
     /// <summary>Builds the services over a data folder: preferences in "prefs.json", saved games under it.</summary>
     public static AppServices Create(AppSettings settings, string dataDirectory, IWallClock clock)
@@ -28,6 +29,7 @@ public sealed class AppServices : IDisposable
             Clock = clock,
             Device = new DeviceInfo(dataDirectory),
             Leaderboard = new LocalLeaderboard(data),
+            Events = new EventQueue(data, RemoteLogger.EventUrl(settings.EventLogBaseUrl)),
         };
     }
 
