@@ -23,6 +23,9 @@ public sealed class AppServices : IDisposable
     /// <summary>Opens a link in the system's browser; tests put a recorder in its place.</summary>
     public Func<string, bool> OpenUrl { get; set; } = UrlOpener.Open;
 
+    /// <summary>The configuration files downloaded in this run, by difficulty; each new scene starts from them.</summary>
+    public Dictionary<Difficulty, Configuration> DownloadedConfigurations { get; } = [];
+
     /// <summary>Builds the services over a data folder: preferences in "prefs.json", saved games under it.</summary>
     public static AppServices Create(AppSettings settings, string dataDirectory, IWallClock clock)
     {
