@@ -85,7 +85,7 @@ public sealed class SaveManager<T> : Singleton<SaveManager<T>> where T : class, 
         relative = RelativePath(dataFileName);
         if (!App.Data.DirectoryExists(DataFolder))
         {
-            Log.Warning("Directory does not exist");
+            Log.Warning("Directory does not exist: " + ShownPath(DataFolder));
             return false;
         }
         if (AnyCopyExists(relative)) return true;
@@ -98,7 +98,8 @@ public sealed class SaveManager<T> : Singleton<SaveManager<T>> where T : class, 
     static bool AnyCopyExists(string relative) =>
         App.Data.FileExists(relative) || App.Data.FileExists(AtomicFile.BackupPath(relative));
 
-    static string ShownPath(string relative) => (App.Data.FullPath(relative) ?? relative).Replace('/', '\\');
+    /// <summary>The full path in the platform's own form, so a player can paste it into a file manager.</summary>
+    static string ShownPath(string relative) => Path.GetFullPath(App.Data.FullPath(relative) ?? relative);
 
     /// <summary>The file is ASCII: a character beyond it can only stand inside a JSON text, where \uXXXX means the same.</summary>
     internal static byte[] ToAscii(byte[] utf8) =>
