@@ -16,7 +16,8 @@ public sealed record AppSettings
     const int MaxWindowSide = 16384;
 
     public string ConfigServerBaseUrl { get; init; } = "";
-    public string EventLogBaseUrl { get; init; } = "https://events.vorlith.example";
+    /// <summary>Empty: no events leave the machine.</summary>
+    public string EventLogBaseUrl { get; init; } = "";
     public string CommunityInviteUrl { get; init; } = "";
     public string AdBannerUnitId { get; init; } = "vorlith-house-banner";
     public string AdRewardedUnitId { get; init; } = "vorlith-house-rewarded";

@@ -34,7 +34,7 @@ public sealed class LocalLeaderboard(DataFiles data) : ILeaderboard
         var board = Load();
         board.entries.Add(new Entry { leaderboardId = leaderboardId, score = score });
         board.entries = [.. board.entries.GroupBy(e => e.leaderboardId).SelectMany(g => g.OrderByDescending(e => e.score).Take(Kept))];
-        data.WriteText(FileName, JsonRecords.Serialize(board, indented: true));
+        data.Write(FileName, JsonRecords.SerializeToUtf8(board, indented: true));
     }
 
     /// <summary>The best scores of one board, highest first.</summary>

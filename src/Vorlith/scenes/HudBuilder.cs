@@ -106,7 +106,7 @@ public static class HudBuilder
     }
 
     /// <summary>A rounded panel with a thin lighter rim; returns the inner fill that holds the content.</summary>
-    static GameObject BorderedPanel(string name, GameObject parent, Vector2 anchor, Vector2 size, Vector2 offset)
+    internal static GameObject BorderedPanel(string name, GameObject parent, Vector2 anchor, Vector2 size, Vector2 offset)
     {
         var (rim, fill) = SceneKit.CreateFramedPanel(name, parent, Palette.PanelBorder, Palette.Panel, 36, 32, 4, name + " Fill");
         rim.RaycastTarget = false;
@@ -115,14 +115,14 @@ public static class HudBuilder
     }
 
     // The strip lies over the board's surroundings; none of it may take the pointer from the pieces below.
-    static UIImage Panel(string name, GameObject parent, Color color, float radius)
+    internal static UIImage Panel(string name, GameObject parent, Color color, float radius)
     {
         var image = SceneKit.CreatePanel(name, parent, color, radius);
         image.RaycastTarget = false;
         return image;
     }
 
-    static Label Text(string name, GameObject parent, string text, float size, Color color)
+    internal static Label Text(string name, GameObject parent, string text, float size, Color color)
     {
         var label = SceneKit.CreateLabel(name, parent, text, size, color);
         label.Bold = true;

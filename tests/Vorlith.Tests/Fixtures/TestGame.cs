@@ -32,6 +32,9 @@ public sealed record TestGameOptions
     /// <summary>A bare scene with no stored seed: the app's services and nothing of the game yet.</summary>
     public static TestGameOptions Bare => new() { Scene = null, Seed = null };
 
+    /// <summary>The player's answer to the online question; null: yes when a server is given, else not asked.</summary>
+    public bool? OnlineConsent { get; init; }
+
     /// <summary>App settings beyond the data folder and the two server addresses, which the options above set.</summary>
     public AppSettings Settings { get; init; } = new();
 
@@ -55,6 +58,10 @@ public sealed partial class TestGame : TestHost
         var settings = options.Settings with { DataDir = DataDir, ConfigServerBaseUrl = options.ConfigServerUrl, EventLogBaseUrl = options.EventLogUrl };
         Services = AppServices.Create(settings, DataDir, Clock);
         VorlithGame.Install(Host, Services);
+        if ((options.OnlineConsent ?? (options.EventLogUrl.Length > 0 ? true : (bool?)null)) is { } consent) Prefs.SetInt(AppState.OnlineConsentKey, consent ? 1 : 0);
+        // Every frame ends with its writes on disk, so a test reads the files a frame left.
+        Host.FrameEnded += Written;
+        Host.Closing += Written;
         if (options.Seed is { } seed) Prefs.SetInt(AppState.GameSeedKey, seed);
         if (options.SoundEffects) Prefs.SetInt(SoundManager.SoundEffectsKey, 1);
         if (options.HintsSeen)
@@ -88,6 +95,13 @@ public sealed partial class TestGame : TestHost
     public GameManager Game => GameManager.Instance;
     public Vorlith.Board Board => Game.board!;
     public PieceManager Pieces => PieceManager.Instance;
+
+    /// <summary>Waits until the queued writes are on disk and their log lines are in.</summary>
+    public void Written()
+    {
+        Services.Writer.Drain();
+        Services.PumpWrites();
+    }
 
     /// <summary>Where the save called <paramref name="name"/> lies.</summary>
     public string SavePath(string name) => Path.Combine(DataDir, "data", name + ".json");
@@ -181,6 +195,7 @@ public sealed partial class TestGame : TestHost
     public override void Dispose()
     {
         base.Dispose();
+        Services.Dispose();
         _ownDir?.Dispose();
     }
 }
