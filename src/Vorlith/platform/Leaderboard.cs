@@ -12,7 +12,8 @@ public interface ILeaderboard
 /// The desktop's leaderboard: each board's best scores, kept in "leaderboard.json" in the data folder and written
 /// atomically like every other file. A damaged file starts an empty board.
 /// </summary>
-public sealed class LocalLeaderboard(DataFiles data) : ILeaderboard
+/// <remarks>A score it takes also goes on to <paramref name="shared"/>, the game server's board, when there is one.</remarks>
+public sealed class LocalLeaderboard(DataFiles data, ILeaderboard? shared = null) : ILeaderboard
 {
     public const string FileName = "leaderboard.json";
     public const int Kept = 100;
@@ -30,6 +31,7 @@ public sealed class LocalLeaderboard(DataFiles data) : ILeaderboard
 
     public void AddPlayerScore(string leaderboardId, double score)
     {
+        shared?.AddPlayerScore(leaderboardId, score);
         if (!SingleInstanceLock.WritesAllowed) return;
         var board = Load();
         board.entries.Add(new Entry { leaderboardId = leaderboardId, score = score });
