@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using System.Net;
-using System.Net.Sockets;
 using System.Reflection;
 using Dapper;
 using Microsoft.Data.Sqlite;
 using Npgsql;
+using Vorlith.Server.Tests;
 
 namespace Vorlith.ServerLoad;
 
@@ -38,7 +38,7 @@ public sealed class ServerProcess : IDisposable
     /// <summary>Starts the server and waits until it answers; a data folder or database given again is taken over as it is.</summary>
     public static async Task<ServerProcess> Start(string dataDir, string? postgres)
     {
-        var port = FreePort();
+        var port = PostgresServer.FreePort();
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var arg in (string[])[ServerDll(), "--urls", $"http://127.0.0.1:{port}", "--DataDir", dataDir,
                      "--EventsPerMinutePerDevice", "100000000", "--EventsPerMinutePerAddress", "100000000",
@@ -108,14 +108,5 @@ public sealed class ServerProcess : IDisposable
             return File.Exists(dll) ? dll : throw new InvalidOperationException("the server is not built: " + dll);
         }
         throw new InvalidOperationException("run this from the repository: no Vorlith.sln above " + AppContext.BaseDirectory);
-    }
-
-    static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
     }
 }
