@@ -211,15 +211,6 @@ public sealed class GameProcess : IDisposable
         }
     }
 
-    /// <summary>Presses and releases a key (an X keysym name such as "Escape" or "Return") a few frames apart.</summary>
-    public void Key(string keysym)
-    {
-        Xdotool("keydown", "--window", WindowId, keysym);
-        Pause(5);
-        Xdotool("keyup", "--window", WindowId, keysym);
-        Pause();
-    }
-
     public void Press(Vector2 at)
     {
         MoveTo(at);
