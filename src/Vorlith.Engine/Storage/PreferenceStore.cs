@@ -107,7 +107,8 @@ public sealed class PreferenceStore
     {
         var existed = File.Exists(_filePath) || File.Exists(AtomicFile.BackupPath(_filePath));
         StoredPreferences stored = new();
-        var text = AtomicFile.Read(_filePath, t => JsonRecords.TryDeserialize(t, out stored, out _, (int)MaxFileBytes), MaxFileBytes);
+        var text = AtomicFile.Read(_filePath, t => JsonRecords.TryDeserialize(t, out stored, out _, (int)MaxFileBytes), MaxFileBytes,
+            moveAside: _writer is not { ReadOnly: true });
         if (text is null)
         {
             if (existed) Log.Warning("Preferences could not be read from " + _filePath + "; starting with empty preferences");
