@@ -85,33 +85,6 @@ public static class GameStateValidator
         return kept;
     }
 
-    static List<GoalData> CleanGoals(List<GoalData> goals)
-    {
-        var kept = new List<GoalData>();
-        foreach (var goal in goals)
-        {
-            if (kept.Count == MaxGoals)
-            {
-                Log.Warning("Saved game: more than " + MaxGoals + " goals; the rest are skipped");
-                break;
-            }
-            if (goal == null) Log.Warning("Saved game: an empty goal entry; skipped");
-            else if (goal.targetValue is < 1 or > MaxCount) Log.Warning("Saved game: a goal with the target " + goal.targetValue + "; skipped");
-            else
-            {
-                kept.Add(new GoalData
-                {
-                    goalType = goal.goalType,
-                    matchValue = goal.matchValue,
-                    targetValue = goal.targetValue,
-                    currentValue = Count("goal count", goal.currentValue),
-                    tag = Text(goal.tag, "goal tag"),
-                });
-            }
-        }
-        return kept;
-    }
-
     /// <summary>A label beyond <see cref="MaxTextLength"/> is damage: it is dropped, and the cell or goal kept without it.</summary>
     internal static string Text(string text, string what)
     {
@@ -149,6 +122,11 @@ public static class GameStateValidator
         var kept = new List<GoalData>();
         foreach (var goal in goals)
         {
+            if (kept.Count == MaxGoals)
+            {
+                Log.Warning("Saved game: more than " + MaxGoals + " goals; the rest are skipped");
+                break;
+            }
             if (goal == null)
             {
                 Log.Warning("Saved game: an empty goal entry; skipped");
@@ -161,7 +139,7 @@ public static class GameStateValidator
             }
             var current = Math.Clamp(goal.currentValue, 0, goal.targetValue);
             if (current != goal.currentValue) Log.Warning("Saved game: goal progress " + goal.currentValue + " of " + goal.targetValue + " is out of range; using " + current);
-            kept.Add(goal with { currentValue = current });
+            kept.Add(goal with { currentValue = current, tag = Text(goal.tag, "goal tag") });
         }
         return kept;
     }
