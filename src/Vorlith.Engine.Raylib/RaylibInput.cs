@@ -16,6 +16,7 @@ sealed class RaylibInput : IInputSource
     public bool PointerPressedThisFrame { get; private set; }
     public bool PointerReleasedThisFrame { get; private set; }
     public bool PointerHeld => _held;
+    public bool PointerIsTouch { get; private set; }
     public float WheelDelta { get; private set; }
     public string TypedText { get; private set; } = "";
 
@@ -44,6 +45,8 @@ sealed class RaylibInput : IInputSource
         {
             _held = true;
             PointerPressedThisFrame = true;
+            // A touch screen reports its fingers as touch points as well as a mouse button.
+            PointerIsTouch = GetTouchPointCount() > 0;
         }
 
         // raylib queues every press, so a tap released within the same frame still counts.
@@ -78,6 +81,7 @@ sealed class RaylibInput : IInputSource
         Key.End => KeyboardKey.End,
         Key.Enter => KeyboardKey.Enter,
         Key.Escape => KeyboardKey.Escape,
+        Key.F11 => KeyboardKey.F11,
         Key.F12 => KeyboardKey.F12,
         _ => KeyboardKey.Null,
     };

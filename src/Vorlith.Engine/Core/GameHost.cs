@@ -176,4 +176,5 @@ public static class Input
 {
     public static System.Numerics.Vector2 PointerPosition => GameHost.Current.Backend.Input.PointerPosition;
     public static bool PointerHeld => GameHost.Current.Backend.Input.PointerHeld;
+    public static bool PointerIsTouch => GameHost.Current.Backend.Input.PointerIsTouch;
 }

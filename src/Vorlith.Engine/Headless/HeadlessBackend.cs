@@ -99,6 +99,9 @@ public sealed class ScriptedInput : IInputSource
     public bool PointerPressedThisFrame => _press;
     public bool PointerReleasedThisFrame => _release;
     public bool PointerHeld => _held;
+
+    /// <summary>Set by a test to press with a finger instead of the mouse.</summary>
+    public bool PointerIsTouch { get; set; }
     public float WheelDelta => _wheel;
     public string TypedText => _typed;
     public bool KeyPressed(Key key) => _keys.Contains(key);

@@ -139,7 +139,7 @@ public sealed class PlayTests : IDisposable
         input.MoveTo(Camera.Main!.WorldToScreen(piece.cells[0].Position));
         input.Press();
         _game.Frames(1);
-        input.MoveTo(Camera.Main!.WorldToScreen(new Vector3(6, -2, 0)));
+        input.MoveTo(Camera.Main!.WorldToScreen(new Vector3(6, 0, 0)));
         _game.Frames(2);
 
         Assert.True(piece.cells[0].isGlowing);
