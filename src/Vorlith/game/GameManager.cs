@@ -123,6 +123,7 @@ public sealed partial class GameManager : Singleton<GameManager>
         AdventureLevelUpWindow.Instance.HideStartWindow();
         AdventureLevelUpWindow.Instance.Hide();
         UnlockWindow.Instance.Hide();
+        CloseDebugWindow();
         if (IsAdventure) SetupAdventureUI();
         else SetupEndlessUI();
     }

@@ -53,6 +53,7 @@ public static class GameSceneBuilder
         manager.googleAdsManager = AdsBuilder.Build(canvas, shop, windows.Manager, App.Settings);
         ConsentBuilder.Build();
         manager.heldPieceContainer = Sprite("Held Piece Container", Pictures.HoldingAreaBackground(), 0);
+        (manager.debugWindow, manager.debugAdsText) = WindowsBuilder.BuildDebugWindow(canvas.GameObject);
         // Escape with no window open brings up the game menu, as the back button does.
         manager.AddComponent<DialogKeys>().Escape = () => GameWindowManager.Instance.ShowGameMenuScreen(true);
     }
