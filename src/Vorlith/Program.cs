@@ -20,7 +20,8 @@ public static class Program
         RaylibPlatform platform;
         try
         {
-            platform = RaylibPlatform.Open(new RaylibOptions(Width: settings.WindowWidth, Height: settings.WindowHeight));
+            platform = RaylibPlatform.Open(new RaylibOptions(Width: settings.WindowWidth, Height: settings.WindowHeight,
+                Saved: ReadWindowPlacement(dataDirectory)));
         }
         catch (InvalidOperationException e)
         {
@@ -39,13 +40,29 @@ public static class Program
             var stats = FrameStats.FromEnvironment();
             if (stats is not null) host.FirstFrameDrawn += stats.FirstFrame;
             host.LoadScene(VorlithGame.MainMenuScene);
+            var placement = platform.WindowedPlacement;
             while (host.RunFrame())
             {
                 stats?.FrameDone();
                 if (platform.Backend.Input.KeyPressed(Key.F12) && !instanceLock.IsReadOnly) SaveScreenshot(platform.Backend.Window, dataDirectory, host.FrameCount);
+                placement = platform.WindowedPlacement ?? placement;
             }
+            if (placement is { } last && !instanceLock.IsReadOnly) AtomicFile.Write(Path.Combine(dataDirectory, WindowFileName), last.ToJson());
         }
         return 0;
+    }
+
+    /// <summary>The window's size and place when the last run closed; the next run opens it there.</summary>
+    public const string WindowFileName = "window.json";
+
+    /// <summary>The saved place, or none when there is no file or it holds no place (logged).</summary>
+    static WindowPlacement? ReadWindowPlacement(string dataDirectory)
+    {
+        var path = Path.Combine(dataDirectory, WindowFileName);
+        if (!File.Exists(path) && !File.Exists(AtomicFile.BackupPath(path))) return null;
+        var text = AtomicFile.Read(path, t => WindowPlacement.FromJson(t) is not null, WindowPlacement.MaxFileBytes);
+        if (text is null) Log.Warning("\"" + WindowFileName + "\" holds no window place; the window opens at its default size");
+        return text is null ? null : WindowPlacement.FromJson(text);
     }
 
     static void SaveScreenshot(IWindow window, string dataDirectory, int frame)

@@ -79,6 +79,9 @@ public interface IWindow
     bool CloseRequested { get; }
     bool HasFocus { get; }
 
+    /// <summary>Switches between a normal window and one filling its monitor.</summary>
+    void ToggleFullscreen();
+
     /// <summary>Saves what is on screen to a PNG file.</summary>
     void SaveScreenshot(string path);
 }

@@ -33,6 +33,8 @@ public sealed class HeadlessWindow : IWindow
     public int Height { get; set; }
     public bool CloseRequested { get; set; }
     public bool HasFocus => true;
+    public bool IsFullscreen { get; private set; }
+    public void ToggleFullscreen() => IsFullscreen = !IsFullscreen;
     public void SaveScreenshot(string path) { }
 }
 

@@ -88,3 +88,51 @@ public sealed class KeyboardTests
         Assert.False(windows.gameMenuScreen.ActiveSelf);
     }
 }
+
+public sealed class DesktopMannersTests
+{
+    [Fact]
+    public void F11_switches_fullscreen_in_the_menu()
+    {
+        using var menu = new MenuScene();
+        menu.Open();
+        var window = menu.Game.Backend.Window;
+        menu.Game.PressKey(Key.F11);
+        Assert.True(window.IsFullscreen);
+        menu.Game.PressKey(Key.F11);
+        Assert.False(window.IsFullscreen);
+    }
+
+    [Fact]
+    public void F11_switches_fullscreen_in_a_game_too()
+    {
+        using var game = new TestGame().Started();
+        game.PressKey(Key.F11);
+        Assert.True(game.Backend.Window.IsFullscreen);
+    }
+
+    [Fact]
+    public void A_button_lights_up_under_the_mouse_darkens_while_pressed_and_not_under_a_finger()
+    {
+        using var menu = new MenuScene();
+        menu.Open();
+        var settings = menu.Find("SettingsButton").GetComponent<Button>()!;
+        var fill = Vorlith.Art.Palette.ButtonSecondary;
+        static float Light(Color c) => c.R + c.G + c.B;
+        Assert.False(settings.Hovered);
+        menu.Game.MoveTo(TestHost.ScreenCenter(settings.Rect));
+        Assert.True(settings.Hovered);
+        Assert.True(Light(settings.Shade(fill)) > Light(fill));
+        menu.Game.Input.Press();
+        menu.Game.Frames();
+        Assert.True(Light(settings.Shade(fill)) < Light(fill));
+        menu.Game.MoveTo(new System.Numerics.Vector2(5, 5));
+        Assert.False(settings.Hovered);
+        menu.Game.Release();
+        Assert.False(menu.Shown("SettingsScreen"));
+
+        menu.Game.Input.PointerIsTouch = true;
+        menu.Game.MoveTo(TestHost.ScreenCenter(settings.Rect));
+        Assert.False(settings.Hovered);
+    }
+}
