@@ -8,10 +8,10 @@ public static class Program
     {
         switch (args.FirstOrDefault())
         {
-            case "window": return WindowComparison.Run();
-            case "bare-window": return BareWindow.Run();
+            case "window": return WindowComparison.Run(args);
+            case "bare-window": return BareWindow.Run(args);
             default:
-                BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+                BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args, BudgetConfig.Create());
                 return 0;
         }
     }

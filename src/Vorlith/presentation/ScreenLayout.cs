@@ -10,11 +10,11 @@ public enum WindowShape { Portrait, Square, Landscape }
 /// places it. On the board: its centre in board units (a tenth of the board's width, (0, 0) the board's bottom-left
 /// corner, (10, 10) its top-right one), its size following the board's.
 /// </summary>
-public readonly record struct Spot(bool OnBoard, Vector2 Anchor, Vector2 Offset)
+public readonly record struct Spot(bool OnBoard, Vector2 Anchor, Vector2 Offset, float Scale = 1f)
 {
-    public static Spot Pinned(Vector2 anchor, float x, float y) => new(false, anchor, new Vector2(x, y));
+    public static Spot Pinned(Vector2 anchor, float x, float y, float scale = 1f) => new(false, anchor, new Vector2(x, y), scale);
 
-    public static Spot Board(float x, float y) => new(true, Vector2.Zero, new Vector2(x, y));
+    public static Spot Board(float x, float y, float scale = 1f) => new(true, Vector2.Zero, new Vector2(x, y), scale);
 }
 
 /// <summary>The docks, the holding area and the orientator beside the board, in board units; the orientator's
@@ -87,7 +87,7 @@ public sealed class ScreenLayout : Singleton<ScreenLayout>
             }
         }
         foreach (var (name, spot) in arrangement.Spots)
-            if (spot.OnBoard && Element(name) is { } rect) Take(spot.Offset, rect.SizeDelta / (2 * CanvasUnitsPerBoardUnit));
+            if (spot.OnBoard && Element(name) is { } rect) Take(spot.Offset, rect.SizeDelta * spot.Scale / (2 * CanvasUnitsPerBoardUnit));
         return (min - new Vector2(Margin), max + new Vector2(Margin));
     }
 
@@ -98,11 +98,11 @@ public sealed class ScreenLayout : Singleton<ScreenLayout>
         foreach (var (name, spot) in arrangement.Spots)
         {
             if (Element(name) is not { } rect) continue;
-            if (spot.OnBoard) PutCentreAt(rect, CanvasPointOf(spot.Offset, boardWidth), scale);
+            if (spot.OnBoard) PutCentreAt(rect, CanvasPointOf(spot.Offset, boardWidth), scale * spot.Scale);
             else
             {
                 rect.Place(spot.Anchor, rect.SizeDelta, spot.Offset);
-                rect.GameObject.LocalScale = Vector3.One;
+                rect.GameObject.LocalScale = new Vector3(spot.Scale, spot.Scale, 1);
             }
         }
     }

@@ -43,6 +43,10 @@ public static class Arrangements
         [HudBuilder.ClockPanelName] = Spot.Pinned(TopLeft, 40, -210),
         // Level with the holding area, right of it, clear of the shop icon.
         [BonusBuilder.SlotName] = Spot.Pinned(TopLeft, 785, -268),
+        // Adventure: the goals under the back button, small enough to stay clear of a shown score; the moves where
+        // Endless shows the coins.
+        [AdventureBuilder.GoalsPanelName] = Spot.Pinned(TopLeft, 40, -240, 0.8f),
+        [AdventureBuilder.MovesPanelName] = Spot.Pinned(TopRight, -30, -30),
     });
 
     public static readonly Arrangement Landscape = new(WindowShape.Landscape, DockColumn, new Dictionary<string, Spot>
@@ -54,6 +58,8 @@ public static class Arrangements
         [HudBuilder.CoinsPanelName] = Spot.Board(-3.7f, 6.825f),
         [BonusBuilder.SlotName] = Spot.Board(-1.35f, 6.775f),
         [HudBuilder.ClockPanelName] = Spot.Board(-3.8f, 5.495f),
+        [AdventureBuilder.MovesPanelName] = Spot.Board(-3.5f, 6.3f),
+        [AdventureBuilder.GoalsPanelName] = Spot.Board(-3.25f, 3.45f),
         [GameInfoTextName] = Spot.Board(-2.6f, 0.35f),
         [SeedTextName] = Spot.Board(-3.45f, -0.8f),
         [VersionTextName] = Spot.Board(-1.25f, -0.8f),
@@ -68,6 +74,9 @@ public static class Arrangements
         [HudBuilder.ScorePanelName] = Spot.Board(5.35f, 11.55f),
         [HudBuilder.CoinsPanelName] = Spot.Board(9.0f, 11.1f),
         [ShopBuilder.ShopIconName] = Spot.Board(12.2f, 12.15f),
+        // Adventure has no coins and no shop; its panels take their places, a little smaller.
+        [AdventureBuilder.GoalsPanelName] = Spot.Board(9.05f, 11.66f, 0.8f),
+        [AdventureBuilder.MovesPanelName] = Spot.Board(12.2f, 12.26f, 0.8f),
         [SeedTextName] = Spot.Board(1.55f, -0.7f),
         [VersionTextName] = Spot.Board(0.6f, -1.35f),
         [GameInfoTextName] = Spot.Board(8.7f, -0.95f),

@@ -37,6 +37,7 @@ public sealed class CoinManager : Singleton<CoinManager>
     /// <summary>The true count only; the shown count keeps its value until the next payment's count.</summary>
     public void SetCoins(int value)
     {
+        EndCounts();
         m_currentCoins = value;
         UpdateCoinText(value);
     }
@@ -44,9 +45,17 @@ public sealed class CoinManager : Singleton<CoinManager>
     /// <summary>Both counts at once, without counting (resuming a saved game).</summary>
     public void InitCoins(int value)
     {
+        EndCounts();
         m_currentCoins = value;
         m_counterValue = value;
         UpdateCoinText(value);
+    }
+
+    // A purse set outright ends the counts and the notice of earlier payments.
+    void EndCounts()
+    {
+        StopAllRoutines();
+        HideCoinIncreaseWindow();
     }
 
     public void UpdateCoinText(int coinValue)

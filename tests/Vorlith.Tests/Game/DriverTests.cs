@@ -5,8 +5,10 @@ namespace Vorlith.Tests.Game;
 public sealed class DriverTests
 {
     /// <summary>The game scene brought up from a chosen selection, with a clock the test can move.</summary>
-    static TestGame Start(GameProperties selection, int storedSeed = 0) =>
-        new TestGame(new() { Selection = selection, Seed = storedSeed, Now = new DateTime(2026, 3, 1, 12, 0, 0) }).Started();
+    static readonly DateTime Noon = new(2026, 3, 1, 12, 0, 0);
+
+    static TestGame Start(GameProperties selection, int storedSeed = 0, DateTime? now = null) =>
+        new TestGame(new() { Selection = selection, Seed = storedSeed, Now = now ?? Noon }).Started();
 
     static GameProperties Endless(Difficulty difficulty = Difficulty.Easy, TimedMode timedMode = TimedMode.Off) =>
         new() { gameType = GameType.Endless, difficulty = difficulty, timedMode = timedMode, adventureLevel = 1 };
@@ -21,9 +23,10 @@ public sealed class DriverTests
             Assert.Equal("Seed 1234", game.Game.seedText!.Text);
             first = game.DealtPieces();
         }
-        using (var game = Start(Endless(), 1234))
+        // Three hours later: a seed taken from the clock would differ.
+        using (var game = Start(Endless(), 1234, Noon.AddHours(3)))
         {
-            game.Clock.Advance(TimeSpan.FromHours(3));
+            Assert.Equal(1234, game.Game.seed);
             second = game.DealtPieces();
         }
         Assert.Equal(3, JsonDocumentLength(first));
