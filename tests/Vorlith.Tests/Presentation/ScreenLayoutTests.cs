@@ -14,7 +14,7 @@ public sealed class ScreenLayoutTests
     [
         Arrangements.BackButtonName, HudBuilder.ScorePanelName, HudBuilder.CoinsPanelName, ShopBuilder.ShopIconName,
         BonusBuilder.SlotName, HudBuilder.ClockPanelName, Arrangements.SeedTextName, Arrangements.GameInfoTextName,
-        Arrangements.VersionTextName,
+        Arrangements.VersionTextName, AdventureBuilder.GoalsPanelName, AdventureBuilder.MovesPanelName,
     ];
 
     public static TheoryData<int, int, WindowShape> Windows => new()
@@ -46,6 +46,25 @@ public sealed class ScreenLayoutTests
         game.Started();
         ScoreManager.Instance.InitScore(1234567);
         CoinManager.Instance.InitCoins(99999);
+        game.Frames(2);
+        return game;
+    }
+
+    /// <summary>An adventure level that shows the score as well as its goals and moves.</summary>
+    static TestGame AdventureWithScore(int width, int height)
+    {
+        var game = new TestGame(new()
+        {
+            Width = width,
+            Height = height,
+            Scene = null,
+            Seed = null,
+            Selection = new GameProperties { gameType = GameType.Adventure, difficulty = Difficulty.Easy, timedMode = TimedMode.Off, adventureLevel = 1 },
+        });
+        game.Renderer.EmPerCharacter = WideFont;
+        game.UseLevels(AdventureGame.Levels(AdventureGame.ClearAny(more: "\"scoreDisplayEnabled\": true")));
+        game.Host.LoadScene(VorlithGame.GameScene);
+        game.Started();
         game.Frames(2);
         return game;
     }
@@ -88,7 +107,23 @@ public sealed class ScreenLayoutTests
         Assert.Equal(shape, game.Game.arrangement.Shape);
         var parts = Parts(game);
         Assert.Contains(parts, p => p.Name == HudBuilder.ClockPanelName);
+        AssertApartAndInside(parts, width, height);
+    }
 
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void An_adventure_with_its_score_shown_keeps_every_part_apart(int width, int height, WindowShape shape)
+    {
+        using var game = AdventureWithScore(width, height);
+        Assert.Equal(shape, game.Game.arrangement.Shape);
+        var parts = Parts(game);
+        Assert.Contains(parts, p => p.Name == AdventureBuilder.GoalsPanelName);
+        Assert.Contains(parts, p => p.Name == HudBuilder.ScorePanelName);
+        AssertApartAndInside(parts, width, height);
+    }
+
+    static void AssertApartAndInside(List<(string Name, ScreenRect Rect)> parts, int width, int height)
+    {
         var problems = new List<string>();
         foreach (var (name, rect) in parts)
             if (rect.X < -0.5f || rect.Y < -0.5f || rect.X + rect.Width > width + 0.5f || rect.Y + rect.Height > height + 0.5f)
