@@ -48,6 +48,7 @@ public sealed class AdventurePlayTests : IDisposable
         Assert.True(Active(manager.movesPanel));
         Assert.False(Active(manager.coinsPanel));
         Assert.False(Active(ShopManager.Instance.shopIcon?.GameObject));
+        Assert.False(Active(game.Scene.Find(HudBuilder.LevelBadgeName)));
         Assert.Equal("2", manager.levelStarValueText!.Text);
         Assert.Equal("", manager.seedText!.Text);
 
@@ -215,6 +216,42 @@ public sealed class AdventurePlayTests : IDisposable
             game.Click(AdventureBuilder.ThumbsUpButtonName);
             Assert.False(Active(windows.adventureGiveFeedbackPanel));
             Assert.True(Active(windows.adventureFeedbackThankYouPanel));
+        }
+        finally
+        {
+            AppState.testModeEnabled = false;
+        }
+    }
+
+    [Fact]
+    public async Task A_completed_level_a_thumb_and_a_restart_send_their_level_stars_and_moves()
+    {
+        await using var server = new LoopbackHttpServer(_ => LoopbackHttpServer.Reply(200, "OK", "{}"));
+        AppState.testModeEnabled = true;
+        try
+        {
+            using var game = StartAdventure(SimpleLevels(3), 2, dataDir: _dir.Path, eventLogUrl: server.Url(""));
+            game.CloseStartWindow();
+            game.Game.goalList.m_currentMoves = 2;
+            game.ClearOneGroup();
+            game.Click(AdventureBuilder.ThumbsDownButtonName);
+            game.Click(AdventureBuilder.NextLevelButtonName);
+            game.Game.Restart();
+
+            string[] Bodies()
+            {
+                lock (server.Requests) return [.. server.Requests.Select(r => r.Body)];
+            }
+            Assert.True(game.FramesUntilAnswered(() => Bodies().Any(b => b.Contains("level-restart", StringComparison.Ordinal))));
+            static string Data(string fields) => fields.Replace("\"", "\\\"", StringComparison.Ordinal);
+            var bodies = Bodies();
+            Assert.Contains(bodies, b => b.Contains("\"type\":\"level-completed\"", StringComparison.Ordinal)
+                                         && b.Contains(Data("{\"level\":2,\"score\":0,\"num_stars\":2,\"num_moves\":3,"), StringComparison.Ordinal));
+            Assert.Contains(bodies, b => b.Contains("\"type\":\"thumbs\"", StringComparison.Ordinal)
+                                         && b.Contains(Data("{\"level\":2,") , StringComparison.Ordinal) && b.Contains(Data("\"operation\":\"down\""), StringComparison.Ordinal));
+            Assert.Contains(bodies, b => b.Contains("\"type\":\"level-restart\"", StringComparison.Ordinal)
+                                         && b.Contains(Data("{\"level\":3,\"score\":0,\"num_stars\":0,\"num_moves\":0,"), StringComparison.Ordinal));
+            Assert.All(bodies, b => Assert.Contains("\"game_mode\":\"Adventure\"", b, StringComparison.Ordinal));
         }
         finally
         {
