@@ -10,6 +10,7 @@ public static class Program
         {
             case "window": return WindowComparison.Run();
             case "bare-window": return BareWindow.Run();
+            case "simulator": return SimulatorThroughput.Run();
             default:
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
                 return 0;

@@ -119,7 +119,7 @@ public static class ProgressRun
             .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new ElapsedTimeColumn(), new RemainingTimeColumn())
             .Start(ctx =>
             {
-                var task = ctx.AddTask(what, maxValue: total);
+                var task = ctx.AddTask(Markup.Escape(what), maxValue: total);
                 var done = 0;
                 var worker = Task.Run(() => result = work(() => Interlocked.Increment(ref done)));
                 while (!worker.Wait(100)) task.Value = Volatile.Read(ref done);
@@ -143,6 +143,10 @@ public sealed class LevelsCommand : Command<LevelsCommand.Settings>
         [DefaultValue(200)]
         public int Plays { get; init; } = 200;
 
+        [CommandOption("--csv <FILE>")]
+        [Description("also write the figures per level and player as CSV there")]
+        public string? Csv { get; init; }
+
         [CommandOption("-l|--levels <LIST>")]
         [Description("which levels, e.g. 1-20 or 3,7,12; default: all")]
         public string? Levels { get; init; }
@@ -164,6 +168,7 @@ public sealed class LevelsCommand : Command<LevelsCommand.Settings>
             byPlayer[player] = [.. levels.Select((level, i) => LevelStats.Of(level, results[i]))];
         }
         AnsiConsole.Write(Report.Levels(set, byPlayer));
+        if (settings.Csv != null) System.IO.File.WriteAllText(settings.Csv, Report.LevelsCsv(byPlayer));
         if (settings.Chart != null)
         {
             Chart.Levels(settings.Chart, $"{set.Name}: {settings.Plays} plays per level, seed {settings.Seed}", byPlayer);

@@ -1,22 +1,6 @@
 using Spectre.Console;
-using Spectre.Console.Cli;
-using Vorlith.Engine;
 using Vorlith.Simulator;
 
-// The game's rule code logs every step; a tool playing thousands of games listens to none of it.
-Log.EchoToStderr = false;
-
-var app = new CommandApp();
-app.Configure(config =>
-{
-    config.SetApplicationName("Vorlith.Simulator");
-    config.AddCommand<LevelsCommand>("levels").WithDescription("plays every level of a level file and reports win rate, moves, stars and game-overs");
-    config.AddCommand<EndlessCommand>("endless").WithDescription("plays Endless games and reports score, player level, moves and coins");
-    config.AddCommand<CheckCommand>("check").WithDescription("checks level files against the format limits; exits non-zero on any error");
-    config.SetExceptionHandler((exception, _) =>
-    {
-        AnsiConsole.MarkupLine("[red]error:[/] " + Markup.Escape(exception.Message));
-        return 2;
-    });
-});
-return app.Run(args);
+// Piped output gets room for the per-player columns instead of a terminal's default 80.
+if (Console.IsOutputRedirected) AnsiConsole.Profile.Width = 200;
+return SimulatorApp.Run(args);

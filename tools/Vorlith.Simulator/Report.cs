@@ -10,13 +10,13 @@ public static class Report
 
     public static Table Levels(LevelSet set, IReadOnlyDictionary<string, LevelStats[]> byPlayer)
     {
-        var table = new Table().Title($"{set.Name} ({set.Difficulty})").AddColumn("Level").AddColumn("Stars");
+        var table = new Table().Title(Markup.Escape($"{set.Name} ({set.Difficulty})")).AddColumn("Level").AddColumn("Stars");
         foreach (var player in byPlayer.Keys)
         {
-            table.AddColumn(new TableColumn($"{player}\nwin %").RightAligned());
-            table.AddColumn(new TableColumn($"{player}\nmoves median (q1-q3)").RightAligned());
-            table.AddColumn(new TableColumn($"{player}\n3/2/1 stars").RightAligned());
-            table.AddColumn(new TableColumn($"{player}\ngame-overs").RightAligned());
+            table.AddColumn(new TableColumn(Markup.Escape($"{player}\nwin %")).RightAligned());
+            table.AddColumn(new TableColumn(Markup.Escape($"{player}\nmoves median (q1-q3)")).RightAligned());
+            table.AddColumn(new TableColumn(Markup.Escape($"{player}\n3/2/1 stars")).RightAligned());
+            table.AddColumn(new TableColumn(Markup.Escape($"{player}\ngame-overs")).RightAligned());
         }
         var suggest = byPlayer.ContainsKey(Players.Greedy) && byPlayer.ContainsKey(Players.LookAhead);
         if (suggest) table.AddColumn("Stars from the plays");
@@ -50,14 +50,28 @@ public static class Report
         return (good.Q1, Math.Max(good.Q1 + 1, typical));
     }
 
+    public static string LevelsCsv(IReadOnlyDictionary<string, LevelStats[]> byPlayer)
+    {
+        var lines = new List<string> { "level,player,plays,wins,moves_q1,moves_median,moves_q3,stars3,stars2,stars1" };
+        foreach (var (player, levels) in byPlayer)
+        {
+            foreach (var l in levels)
+            {
+                var m = l.Moves;
+                lines.Add(string.Join(",", l.Level, player, l.Plays, l.Wins, m?.Q1, m?.Median, m?.Q3, l.Stars[3], l.Stars[2], l.Stars[1]));
+            }
+        }
+        return string.Join("\n", lines) + "\n";
+    }
+
     public static Table Endless(string title, IReadOnlyDictionary<string, PlayResult[]> byPlayer)
     {
-        var table = new Table().Title(title).AddColumn("Player").AddColumn("Games");
-        foreach (var c in new[] { "score", "player level", "moves", "coins" }) table.AddColumn(new TableColumn(c + "\nmedian (q1-q3) [min-max]").RightAligned());
+        var table = new Table().Title(Markup.Escape(title)).AddColumn("Player").AddColumn("Games");
+        foreach (var c in new[] { "score", "player level", "moves", "coins" }) table.AddColumn(new TableColumn(Markup.Escape(c + "\nmedian (q1-q3) [min-max]")).RightAligned());
         foreach (var (player, games) in byPlayer)
         {
             table.AddRow(
-                player,
+                Markup.Escape(player),
                 games.Length.ToString(Invariant),
                 Cell(games.Select(g => g.Score)),
                 Cell(games.Select(g => g.PlayerLevel)),
@@ -66,6 +80,6 @@ public static class Report
         }
         return table;
 
-        static string Cell(IEnumerable<int> values) => Spread.Of(values) is { } s ? $"{s} [{s.Min}-{s.Max}]" : "-";
+        static string Cell(IEnumerable<int> values) => Markup.Escape(Spread.Of(values) is { } s ? $"{s} [{s.Min}-{s.Max}]" : "-");
     }
 }
