@@ -1,39 +1,42 @@
-using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace Vorlith.Benchmarks;
 
-/// <summary>`bare-window` mode: a Raylib window that only clears itself, reporting like the game's VORLITH_FRAME_STATS.</summary>
+/// <summary>
+/// `bare-window WIDTH HEIGHT` mode: the floor the game is measured against. A resizable Raylib window at 60 fps that
+/// draws a few rectangles and two lines of text, reporting through the same <see cref="FrameStats"/> as the game.
+/// </summary>
 static class BareWindow
 {
-    const int Window = 300;
-
-    public static int Run()
+    public static int Run(string[] args)
     {
-        InitWindow(540, 960, "Vorlith bare window");
+        var width = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 540;
+        var height = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 960;
+        var stats = new FrameStats();
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow);
+        InitWindow(width, height, "Vorlith bare window");
         SetTargetFPS(60);
-        var clock = Stopwatch.StartNew();
-        double last = 0, total = 0;
-        var frames = 0;
         var first = true;
         while (!WindowShouldClose())
         {
             BeginDrawing();
-            ClearBackground(Raylib_cs.Color.DarkBlue);
+            ClearBackground(new Color(14, 22, 48, 255));
+            DrawRectangle(width / 10, height / 10, width * 8 / 10, height / 8, new Color(24, 35, 74, 255));
+            DrawRectangle(width / 10, height * 3 / 10, width * 8 / 10, width * 8 / 10, new Color(42, 58, 114, 255));
+            DrawRectangle(width / 10, height * 8 / 10, width / 4, width / 4, new Color(229, 72, 77, 255));
+            DrawRectangle(width * 6 / 10, height * 8 / 10, width / 4, width / 4, new Color(48, 164, 108, 255));
+            DrawText("Vorlith bare window", width / 8, height / 8, height / 40, Color.RayWhite);
+            DrawText("a few rectangles and two lines of text", width / 8, height / 8 + height / 30, height / 40, Color.RayWhite);
             EndDrawing();
             if (first)
             {
-                Console.Error.WriteLine("First frame drawn");
+                stats.FirstFrame();
                 first = false;
             }
-            var now = clock.Elapsed.TotalMilliseconds;
-            total += now - last;
-            last = now;
-            if (++frames < Window) continue;
-            using var self = Process.GetCurrentProcess();
-            Console.Error.WriteLine(FormattableString.Invariant(
-                $"Frame stats: update 0 ms, frame {total / frames:F3} ms, resident {self.WorkingSet64 / (1024.0 * 1024.0):F1} MB"));
-            (frames, total) = (0, 0);
+            stats.FrameDone();
         }
         CloseWindow();
         return 0;

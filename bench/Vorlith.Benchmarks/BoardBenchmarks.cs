@@ -14,13 +14,19 @@ public abstract class GameSceneBenchmark
 
     protected GameHost Host => _host;
 
-    protected void SetupScene()
+    protected HeadlessBackend Backend { get; private set; } = null!;
+
+    /// <summary>An Endless Easy game scene whose board is <paramref name="side"/> squares each way.</summary>
+    protected void SetupScene(int side = 10)
     {
         Log.EchoToStderr = false;
         _dataDir = Path.Combine(Path.GetTempPath(), "vorlith-bench-" + Guid.NewGuid().ToString("N"));
-        _host = new GameHost(new HeadlessBackend().Backend);
+        Backend = new HeadlessBackend();
+        _host = new GameHost(Backend.Backend);
         VorlithGame.Install(_host, AppServices.Create(new AppSettings(), _dataDir, new FixedWallClock(new DateTime(2026, 1, 1))));
         _host.LoadScene(VorlithGame.GameScene);
+        // The scene is built but not started: the driver reads its board size from this record when it starts.
+        ConfigurationManager.Instance.configurationEasy = new Configuration { boardWidth = side, boardHeight = side };
         for (var i = 0; i < 3; i++) _host.RunFrame();
         _board = GameManager.Instance.board!;
         // Four pieces of four to six cells that cannot fit between the checkered cells below: every offset and turn is tried.
@@ -58,14 +64,16 @@ public abstract class GameSceneBenchmark
     }
 }
 
-/// <summary>The clear pass after a placement, on a full board.</summary>
-[MemoryDiagnoser]
+/// <summary>The clear pass after a placement, on a full board of each size.</summary>
 public class ClearMatchesBenchmarks : GameSceneBenchmark
 {
     static readonly MatchValue[] Colors = [MatchValue.Red, MatchValue.Blue, MatchValue.Green];
 
+    [Params(10, 20)]
+    public int Side;
+
     [GlobalSetup]
-    public void Setup() => SetupScene();
+    public void Setup() => SetupScene(Side);
 
     [IterationSetup(Target = nameof(ClearMatchesNothingToClear))]
     public void FillWithGroupsOfSix() => Fill((x, y) => Colors[(x / 2 + y / 3) % 3]);
@@ -73,24 +81,26 @@ public class ClearMatchesBenchmarks : GameSceneBenchmark
     [IterationSetup(Target = nameof(ClearMatchesWholeBoard))]
     public void FillOneColor() => Fill((_, _) => MatchValue.Red);
 
-    /// <summary>A full 10 x 10 board of 2 x 3 blocks: every group is searched, none is cleared.</summary>
+    /// <summary>A full board of 2 x 3 blocks: every group is searched, none is cleared.</summary>
     [Benchmark]
     public ClearData ClearMatchesNothingToClear() => GameManager.Instance.ClearMatches();
 
-    /// <summary>A full 10 x 10 board of one colour: all 100 cells leave the board and start their pops.</summary>
+    /// <summary>A full board of one colour: every cell leaves the board and starts its pop.</summary>
     [Benchmark]
     public ClearData ClearMatchesWholeBoard() => GameManager.Instance.ClearMatches();
 
 }
 
-/// <summary>The end-of-game test's fit search.</summary>
-[MemoryDiagnoser]
+/// <summary>The end-of-game test's fit search on a board of each size.</summary>
 public class FitTestBenchmarks : GameSceneBenchmark
 {
+    [Params(10, 20)]
+    public int Side;
+
     [GlobalSetup]
     public void Setup()
     {
-        SetupScene();
+        SetupScene(Side);
         Fill((x, y) => (x + y) % 2 == 0 ? MatchValue.Blue : null);
     }
 

@@ -7,7 +7,6 @@ using Vorlith.Engine.Headless;
 namespace Vorlith.Benchmarks;
 
 /// <summary>One headless frame (update, routines, draw submission) of a scene with a few hundred sprites.</summary>
-[MemoryDiagnoser]
 public class FrameBenchmarks
 {
     GameHost _host = null!;
@@ -40,7 +39,6 @@ public class FrameBenchmarks
 }
 
 /// <summary>One headless frame of the real Endless game scene, pieces dealt, nobody touching it.</summary>
-[MemoryDiagnoser]
 public class GameSceneFrameBenchmarks
 {
     GameHost _host = null!;

@@ -7,7 +7,6 @@ namespace Vorlith.Benchmarks;
 /// The parts of <see cref="PlacementBenchmarks.Placement"/> one by one, on the same board: the save split into
 /// building the record, its JSON text and the flushed atomic write, and the placement without its save.
 /// </summary>
-[MemoryDiagnoser]
 public class PlacementPartsBenchmarks : PlacementScene
 {
     GameState _state = null!;

@@ -40,7 +40,6 @@ public abstract class PlacementScene : GameSceneBenchmark
 /// board, ClearMatches clears a group of seven, the score is added, the emptied docks refill, the game is saved
 /// (to disk, flushed) and the end-of-game test runs.
 /// </summary>
-[MemoryDiagnoser]
 public class PlacementBenchmarks : PlacementScene
 {
     [GlobalSetup]
@@ -54,7 +53,6 @@ public class PlacementBenchmarks : PlacementScene
 }
 
 /// <summary>One frame of an Endless Easy game left running with three docked pieces: input, updates, routines, draw submission.</summary>
-[MemoryDiagnoser]
 public class GameFrameBenchmarks : GameSceneBenchmark
 {
     [GlobalSetup]

@@ -8,11 +8,11 @@ public static class Program
     {
         switch (args.FirstOrDefault())
         {
-            case "window": return WindowComparison.Run();
-            case "bare-window": return BareWindow.Run();
+            case "window": return WindowComparison.Run(args);
+            case "bare-window": return BareWindow.Run(args);
             case "simulator": return SimulatorThroughput.Run();
             default:
-                BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+                BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args, BudgetConfig.Create());
                 return 0;
         }
     }

@@ -1,108 +1,320 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using System.Text.RegularExpressions;
 using Vorlith.Engine;
+using Vorlith.Engine.Headless;
+using static System.FormattableString;
 
 namespace Vorlith.Benchmarks;
 
 /// <summary>
-/// `window` mode: under the current $DISPLAY, starts the real game (straight into an ongoing Endless Easy game) and
-/// then a bare Raylib window that draws nothing, one after the other, and compares start-up to the first frame,
-/// steady frame time and resident memory.
+/// `window` mode: under the current $DISPLAY, runs the real game and the bare window of the same size side by side,
+/// in interleaved pairs (the order swapping every pair), for the menu, an idle Endless Easy game and a drag, and
+/// prints each figure of each side with the median and spread of the game / bare ratios over the pairs.
+/// CPU time is the whole process's user + system time over the measured frames, so llvmpipe's threads count too.
+/// Options: --pairs N (default 3), --size WxH (default 540x960 and 1080x1920), --scene menu|game|drag (default all);
+/// --size and --scene may be given more than once.
 /// </summary>
 static partial class WindowComparison
 {
-    const int StatLines = 3;
-    static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+    static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(60);
+    static readonly TimeSpan Warmup = TimeSpan.FromSeconds(3);
+    static readonly TimeSpan Measured = TimeSpan.FromSeconds(5);
+    const float DragStepSeconds = 0.016f;
 
-    sealed record Figures(string Name, double StartupMs, double UpdateMs, double FrameMs, double ResidentMb);
+    enum Scenario { Menu, Game, Drag }
 
-    public static int Run()
+    /// <summary>One run of one side: start-up to the first frame, then totals over the measured frames.</summary>
+    sealed record Figures(double StartupMs, double CpuPerFrameMs, double Fps, double ResidentMb, double PeakMb, double SlowestMs);
+
+    sealed record Stat(double AtMs, int Frames, double WallMs, double CpuMs, double ResidentMb, double PeakMb, double SlowestMs);
+
+    readonly record struct Size(int Width, int Height)
+    {
+        public override string ToString() => Invariant($"{Width}x{Height}");
+    }
+
+    /// <summary>Where the drag presses (a cell of the left docked piece) and the screen points it then moves through.</summary>
+    sealed record DragPath(Vector2 Press, Vector2[] Points);
+
+    public static int Run(string[] args)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.Error.WriteLine("window: no $DISPLAY (start Xvfb and set DISPLAY)");
             return 2;
         }
-        var here = AppContext.BaseDirectory;
-        var game = Measure("game", Path.Combine(here, "Vorlith.dll"), [], OngoingEndlessEasy());
-        var bare = Measure("bare window", typeof(WindowComparison).Assembly.Location, ["bare-window"], null);
-        if (game is null || bare is null) return 1;
-        Console.WriteLine($"{"",-12} {"start-up ms",12} {"update ms",10} {"frame ms",10} {"resident MB",12}");
-        foreach (var f in new[] { game, bare })
-            Console.WriteLine(FormattableString.Invariant($"{f.Name,-12} {f.StartupMs,12:F0} {f.UpdateMs,10:F3} {f.FrameMs,10:F3} {f.ResidentMb,12:F1}"));
-        Console.WriteLine(FormattableString.Invariant(
-            $"{"game / bare",-12} {game.StartupMs / bare.StartupMs,12:F2} {"",10} {game.FrameMs / bare.FrameMs,10:F2} {game.ResidentMb / bare.ResidentMb,12:F2}"));
+        var pairs = 3;
+        var sizes = new List<Size>();
+        var scenarios = new List<Scenario>();
+        for (var i = 1; i < args.Length - 1; i++)
+        {
+            if (args[i] == "--pairs") pairs = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--size" && args[++i].Split('x') is [var w, var h])
+                sizes.Add(new Size(int.Parse(w, CultureInfo.InvariantCulture), int.Parse(h, CultureInfo.InvariantCulture)));
+            else if (args[i] == "--scene") scenarios.Add(Enum.Parse<Scenario>(args[++i], ignoreCase: true));
+        }
+        if (sizes.Count == 0) sizes = [new Size(540, 960), new Size(1080, 1920)];
+        if (scenarios.Count == 0) scenarios = [.. Enum.GetValues<Scenario>()];
+
+        var drags = sizes.ToDictionary(s => s, FindDragPath);
+        var results = new Dictionary<(Size, Scenario), List<(Figures Game, Figures Bare)>>();
+        for (var pair = 0; pair < pairs; pair++)
+            foreach (var size in sizes)
+                foreach (var scenario in scenarios)
+                {
+                    var drag = scenario == Scenario.Drag ? drags[size] : null;
+                    Figures? game, bare;
+                    // Swapping the order each pair keeps a slow drift of the machine from favouring one side.
+                    if (pair % 2 == 0)
+                    {
+                        game = RunGame(size, scenario, drag);
+                        bare = RunBare(size, drag);
+                    }
+                    else
+                    {
+                        bare = RunBare(size, drag);
+                        game = RunGame(size, scenario, drag);
+                    }
+                    Console.Error.WriteLine(Invariant($"pair {pair + 1}/{pairs} {size} {scenario}: game {Describe(game)}; bare {Describe(bare)}"));
+                    if (game is null || bare is null) return 1;
+                    if (!results.TryGetValue((size, scenario), out var list)) results[(size, scenario)] = list = [];
+                    list.Add((game, bare));
+                }
+        Print(results);
         return 0;
     }
 
-    /// <summary>A data directory whose preferences say an Endless Easy game is going on, so the menu opens it at once.</summary>
-    static string OngoingEndlessEasy()
+    static string Describe(Figures? f) => f is null ? "failed" : Invariant($"cpu {f.CpuPerFrameMs:F2} ms/frame, {f.Fps:F1} fps, start {f.StartupMs:F0} ms");
+
+    static readonly (string Name, string Unit, Func<Figures, double> Value)[] Columns =
+    [
+        ("CPU per frame", "ms", f => f.CpuPerFrameMs),
+        ("frames per second", "", f => f.Fps),
+        ("start-up to first frame", "ms", f => f.StartupMs),
+        ("steady resident memory", "MB", f => f.ResidentMb),
+        ("peak resident memory", "MB", f => f.PeakMb),
+        ("slowest frame", "ms", f => f.SlowestMs),
+    ];
+
+    static void Print(Dictionary<(Size, Scenario), List<(Figures Game, Figures Bare)>> results)
+    {
+        Console.WriteLine();
+        Console.WriteLine("| Size | Scene | Figure | Game (median) | Bare (median) | Game / bare: median | spread (min - max) |");
+        Console.WriteLine("|---|---|---|---|---|---|---|");
+        foreach (var ((size, scenario), runs) in results)
+            foreach (var (name, unit, value) in Columns)
+            {
+                var ratios = runs.Select(r => value(r.Game) / value(r.Bare)).ToList();
+                Console.WriteLine(Invariant(
+                    $"| {size} | {scenario} | {name} | {Median(runs.Select(r => value(r.Game))):F2} {unit} | {Median(runs.Select(r => value(r.Bare))):F2} {unit} | {Median(ratios):F2}x | {ratios.Min():F2} - {ratios.Max():F2} |"));
+            }
+    }
+
+    static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToList();
+        var mid = sorted.Count / 2;
+        return sorted.Count % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
+    }
+
+    static Figures? RunGame(Size size, Scenario scenario, DragPath? drag)
+    {
+        var dataDir = NewDataDirectory(ongoingGame: scenario != Scenario.Menu);
+        try
+        {
+            return Measure(Path.Combine(AppContext.BaseDirectory, "Vorlith.dll"),
+                ["--WindowWidth", size.Width.ToString(CultureInfo.InvariantCulture), "--WindowHeight", size.Height.ToString(CultureInfo.InvariantCulture)],
+                "^Vorlith$", dataDir, drag);
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    static Figures? RunBare(Size size, DragPath? drag) =>
+        Measure(typeof(WindowComparison).Assembly.Location,
+            ["bare-window", size.Width.ToString(CultureInfo.InvariantCulture), size.Height.ToString(CultureInfo.InvariantCulture)],
+            "^Vorlith bare window$", null, drag);
+
+    /// <summary>Preferences with every hint seen and, for a game, an Endless Easy game marked as going on with a fixed
+    /// seed, so the menu opens it at once and deals the same pieces every run.</summary>
+    static string NewDataDirectory(bool ongoingGame)
     {
         var dir = Directory.CreateTempSubdirectory("vorlith-window-bench-").FullName;
         var prefs = new PreferenceStore(Path.Combine(dir, "prefs.json"));
-        prefs.SetInt("ONGOING_GAME", 1);
-        prefs.SetString("ONGOING_GAME_TYPE", "endless");
-        prefs.SetString("ONGOING_GAME_DIFFICULTY", "easy");
-        prefs.SetString("ONGOING_GAME_TIMEDMODE", "Off");
-        prefs.SetInt("ONGOING_GAME_LEVEL", 1);
         foreach (var hint in Enum.GetValues<HintType>()) prefs.SetInt(HintManager.SeenKey(hint), 1);
+        if (ongoingGame)
+        {
+            prefs.SetInt(AppState.OngoingGameKey, 1);
+            prefs.SetString(AppState.OngoingGameTypeKey, "endless");
+            prefs.SetString(AppState.OngoingGameDifficultyKey, "easy");
+            prefs.SetString(AppState.OngoingGameTimedModeKey, "Off");
+            prefs.SetInt(AppState.OngoingGameLevelKey, 1);
+            prefs.SetInt(AppState.GameSeedKey, 42);
+        }
         prefs.Save();
         return dir;
     }
 
-    static Figures? Measure(string name, string dll, string[] args, string? dataDir)
+    /// <summary>Plays the same start on a headless host of the window's size to learn where the left piece lies on screen.</summary>
+    static DragPath FindDragPath(Size size)
     {
-        var info = new ProcessStartInfo("dotnet", [dll, .. args, "--WindowWidth", "540", "--WindowHeight", "960"])
+        var dir = NewDataDirectory(ongoingGame: true);
+        var echo = Log.EchoToStderr;
+        Log.EchoToStderr = false;
+        try
+        {
+            var backend = new HeadlessBackend(size.Width, size.Height);
+            using var host = new GameHost(backend.Backend);
+            VorlithGame.Install(host, AppServices.Create(new AppSettings(), dir, new FixedWallClock(new DateTime(2026, 1, 1))));
+            host.LoadScene(VorlithGame.MainMenuScene);
+            for (var i = 0; i < 600 && !(host.Scene.Name == VorlithGame.GameScene && PieceManager.Instance.pieces[0] != null); i++) host.RunFrame();
+            var piece = PieceManager.Instance.pieces[0] ?? throw new InvalidOperationException("no piece was dealt in the headless game");
+            var camera = Camera.Main!;
+            var press = camera.WorldToScreen(piece.cells[0].GameObject.Position);
+            var board = GameManager.Instance.board!;
+            // The piece is drawn above the pointer, so the circle sits low enough for it to stay over the board.
+            var centre = camera.WorldToScreen(new Vector3((board.width - 1) / 2f, (board.height - 1) / 2f - 1.5f, 0));
+            var radius = camera.PixelsPerUnit * board.width * 0.25f;
+            // Up onto the board, then round and round over it, crossing squares every few frames.
+            var points = new List<Vector2>();
+            for (var t = 1; t <= 30; t++) points.Add(Vector2.Lerp(press, centre + new Vector2(radius, 0), t / 30f));
+            for (var t = 0; t < 2000; t++)
+            {
+                var a = t * MathF.Tau / 240f;
+                points.Add(centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius);
+            }
+            return new DragPath(press, [.. points]);
+        }
+        finally
+        {
+            Log.EchoToStderr = echo;
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    static Figures? Measure(string dll, string[] args, string windowName, string? dataDir, DragPath? drag)
+    {
+        var info = new ProcessStartInfo("dotnet", [dll, .. args])
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
-        info.Environment["VORLITH_FRAME_STATS"] = "1";
+        info.Environment[FrameStats.EnvironmentVariable] = "1";
+        info.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         if (dataDir is not null) info.Environment["VORLITH_DATA_DIR"] = dataDir;
-        var lines = new List<string>();
-        double? startup = null;
+        var stats = new List<Stat>();
+        var errors = new List<string>();
+        double? firstFrame = null;
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(info)!;
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            var at = clock.Elapsed.TotalMilliseconds;
+            lock (stats)
+            {
+                if (firstFrame is null && e.Data == FrameStats.FirstFrameLine) firstFrame = at;
+                else if (StatsLine().Match(e.Data) is { Success: true } m) stats.Add(Parse(at, m));
+            }
+        };
         process.ErrorDataReceived += (_, e) =>
         {
             if (e.Data is null) return;
-            lock (lines)
-            {
-                if (startup is null && e.Data.Contains("First frame drawn", StringComparison.Ordinal)) startup = clock.Elapsed.TotalMilliseconds;
-                lines.Add(e.Data);
-            }
+            lock (errors) errors.Add(e.Data);
         };
-        process.OutputDataReceived += (_, _) => { };
         process.BeginErrorReadLine();
         process.BeginOutputReadLine();
-        List<Match> stats;
-        while (true)
+        Process? mover = null;
+        try
         {
-            lock (lines) stats = [.. lines.Select(l => StatsLine().Match(l)).Where(m => m.Success)];
-            if (stats.Count >= StatLines || process.HasExited || clock.Elapsed > Limit) break;
-            Thread.Sleep(100);
-        }
-        if (!process.HasExited) process.Kill(entireProcessTree: true);
-        process.WaitForExit();
-        if (dataDir is not null) Directory.Delete(dataDir, recursive: true);
-        lock (lines)
-        {
-            if (name == "game" && !lines.Any(l => l.Contains("Savegame loaded", StringComparison.Ordinal) || l.Contains("New game starting", StringComparison.Ordinal)))
-                Console.Error.WriteLine("game: the game scene did not open; the figures are the menu's");
-            if (startup is null || stats.Count == 0)
+            if (!WaitFor(() => firstFrame is not null, process, clock, StartLimit)) return Fail("no first frame", errors);
+            var start = firstFrame!.Value;
+            if (drag is not null)
             {
-                Console.Error.WriteLine(name + ": no figures. Log:\n" + string.Join('\n', lines.TakeLast(20)));
-                return null;
+                WaitFor(() => false, process, clock, TimeSpan.FromMilliseconds(start) + Warmup - TimeSpan.FromSeconds(1));
+                mover = StartDrag(windowName, drag);
             }
+            // The first window after the warm-up starts the count; the first one the measured time later ends it.
+            Stat? from = null, to = null;
+            var ready = start + Warmup.TotalMilliseconds;
+            if (!WaitFor(() => (from = Find(stats, ready)) is not null && (to = Find(stats, from.AtMs + Measured.TotalMilliseconds)) is not null,
+                    process, clock, TimeSpan.FromMilliseconds(ready) + Measured * 3))
+                return Fail("no frame statistics", errors);
+            var frames = to!.Frames - from!.Frames;
+            return new Figures(start, (to.CpuMs - from.CpuMs) / frames, frames * 1000 / (to.WallMs - from.WallMs), to.ResidentMb, to.PeakMb, to.SlowestMs);
         }
-        // The last window is the steadiest: start-up and scene loads lie behind it.
-        var last = stats[^1];
-        double Number(int group) => double.Parse(last.Groups[group].Value, CultureInfo.InvariantCulture);
-        return new Figures(name, startup.Value, Number(1), Number(2), Number(3));
+        finally
+        {
+            if (mover is { HasExited: false }) mover.Kill();
+            mover?.WaitForExit();
+            mover?.Dispose();
+            if (drag is not null) Xdotool("mouseup", "1")?.WaitForExit();
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+        }
     }
 
-    [GeneratedRegex(@"Frame stats: update ([\d.]+) ms, frame ([\d.]+) ms, resident ([\d.]+) MB")]
+    static Stat? Find(List<Stat> stats, double afterMs)
+    {
+        lock (stats) return stats.FirstOrDefault(s => s.AtMs >= afterMs);
+    }
+
+    static bool WaitFor(Func<bool> done, Process process, Stopwatch clock, TimeSpan until)
+    {
+        while (!done())
+        {
+            if (process.HasExited || clock.Elapsed > until) return done();
+            Thread.Sleep(20);
+        }
+        return true;
+    }
+
+    static Figures? Fail(string why, List<string> errors)
+    {
+        lock (errors) Console.Error.WriteLine(why + ". stderr:\n" + string.Join('\n', errors.TakeLast(20)));
+        return null;
+    }
+
+    /// <summary>One xdotool process: focus the window (a drag ends when it loses focus), press on the piece, then move
+    /// through the path about once a frame.</summary>
+    static Process? StartDrag(string windowName, DragPath drag)
+    {
+        var found = Xdotool("search", "--sync", "--onlyvisible", "--name", windowName);
+        if (found is null) return null;
+        var id = found.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault();
+        found.WaitForExit();
+        if (id is null) return null;
+        List<string> args = ["windowfocus", id, "mousemove", "--window", id, .. Point(drag.Press), "sleep", "0.1", "mousedown", "1", "sleep", "0.1"];
+        foreach (var p in drag.Points) args.AddRange(["mousemove", "--window", id, .. Point(p), "sleep", Invariant($"{DragStepSeconds}")]);
+        return Xdotool([.. args]);
+    }
+
+    static string[] Point(Vector2 p) => [Invariant($"{(int)MathF.Round(p.X)}"), Invariant($"{(int)MathF.Round(p.Y)}")];
+
+    static Process? Xdotool(params string[] args)
+    {
+        try
+        {
+            return Process.Start(new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, UseShellExecute = false });
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            Console.Error.WriteLine("window: the drag needs xdotool");
+            return null;
+        }
+    }
+
+    static Stat Parse(double at, Match m)
+    {
+        double N(int group) => double.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
+        return new Stat(at, (int)N(1), N(2), N(3), N(4), N(5), N(6));
+    }
+
+    [GeneratedRegex(@"^Frame stats: frames (\d+) wall ([\d.]+) ms cpu ([\d.]+) ms resident ([\d.]+) MB peak ([\d.]+) MB slowest ([\d.]+) ms")]
     private static partial Regex StatsLine();
 }

@@ -4,20 +4,126 @@ using static Raylib_cs.Raylib;
 
 namespace Vorlith.Engine.Raylib;
 
+/// <summary>
+/// Draws through raylib. Every call becomes a <see cref="DrawCommand"/>: those wholly off the screen (windows parked
+/// far away, say) are dropped, the rest go to the <see cref="RetainedFrame"/>, which draws again only what changed.
+/// </summary>
 sealed class RaylibRenderer : IRenderer, IDisposable
 {
+    // Filtering and antialiasing may touch a pixel beyond a shape's edge.
+    const float Pad = 2f;
+
     readonly TextureCache _textures = new();
     readonly TextFonts _fonts = new();
     readonly Stack<ScreenRect> _clips = new();
+    readonly RetainedFrame _retained;
     string? _screenshotPath;
+    float _width, _height;
+
+    public RaylibRenderer() => _retained = new RetainedFrame(Execute);
 
     public void BeginFrame(Color clear)
     {
         BeginDrawing();
-        ClearBackground(clear.ToRaylib());
+        _width = GetScreenWidth();
+        _height = GetScreenHeight();
+        _retained.Add(DrawCommand.Clear(clear));
     }
 
     public void DrawImage(Image image, Vector2 center, Vector2 size, float rotationDegrees, Color tint)
+    {
+        if (tint.A <= 0f) return;
+        // Any turn stays inside the circle through the corners.
+        var reach = rotationDegrees == 0 ? new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)) / 2 : new Vector2(size.Length() / 2);
+        var bounds = new Vector4(center - reach - new Vector2(Pad), center.X + reach.X + Pad, center.Y + reach.Y + Pad);
+        if (!OnScreen(bounds)) return;
+        // Touched even when not drawn again, so the cache keeps it.
+        _textures.Get(image);
+        _retained.Add(DrawCommand.ForImage(image, center, size, rotationDegrees, tint, bounds));
+    }
+
+    public void DrawRect(ScreenRect rect, Color color, float cornerRadius)
+    {
+        if (rect.Width <= 0 || rect.Height <= 0 || color.A <= 0f) return;
+        var command = DrawCommand.ForRect(rect, color, cornerRadius);
+        if (!OnScreen(command.Bounds)) return;
+        if (cornerRadius > 0) _textures.Get(RoundCorners.Disc);
+        _retained.Add(command with { Bounds = command.Bounds + new Vector4(-Pad, -Pad, Pad, Pad) });
+    }
+
+    public void DrawText(string text, Vector2 topLeft, float sizePixels, Color color, bool bold)
+    {
+        if (text.Length == 0 || color.A <= 0f) return;
+        // Glyphs may lean a little past the measured advance and the line box.
+        var width = _fonts.Measure(text, sizePixels, bold);
+        var slack = sizePixels * 0.25f + Pad;
+        var bounds = new Vector4(topLeft.X - slack, topLeft.Y - slack, topLeft.X + width + slack, topLeft.Y + sizePixels + slack);
+        if (!OnScreen(bounds)) return;
+        _retained.Add(DrawCommand.ForText(text, topLeft, sizePixels, color, bold, bounds));
+    }
+
+    public float MeasureText(string text, float sizePixels, bool bold) => text.Length == 0 ? 0 : _fonts.Measure(text, sizePixels, bold);
+
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color)
+    {
+        var pad = thickness / 2 + Pad;
+        var bounds = new Vector4(MathF.Min(from.X, to.X) - pad, MathF.Min(from.Y, to.Y) - pad, MathF.Max(from.X, to.X) + pad, MathF.Max(from.Y, to.Y) + pad);
+        if (OnScreen(bounds)) _retained.Add(DrawCommand.ForLine(from, to, thickness, color, bounds));
+    }
+
+    bool OnScreen(Vector4 b)
+    {
+        var clip = _clips.TryPeek(out var c) ? c : new ScreenRect(0, 0, _width, _height);
+        return b.Z > clip.X && b.W > clip.Y && b.X < clip.X + clip.Width && b.Y < clip.Y + clip.Height;
+    }
+
+    public void PushClip(ScreenRect rect)
+    {
+        _clips.Push(_clips.TryPeek(out var outer) ? outer.Intersect(rect) : rect);
+        _retained.Add(DrawCommand.Clip(_clips.Peek()));
+    }
+
+    public void PopClip()
+    {
+        if (_clips.Count == 0) return;
+        _clips.Pop();
+        _retained.Add(_clips.TryPeek(out var outer) ? DrawCommand.Clip(outer) : DrawCommand.Unclip);
+    }
+
+    public void EndFrame()
+    {
+        if (_clips.Count > 0)
+        {
+            _clips.Clear();
+            _retained.Add(DrawCommand.Unclip);
+        }
+        // Where the framebuffer is larger than the screen (macOS Retina) a texture of screen size would blur, so none is kept.
+        var unscaled = GetRenderWidth() == (int)_width && GetRenderHeight() == (int)_height;
+        _retained.Present(unscaled ? (int)_width : 0, unscaled ? (int)_height : 0);
+        if (_screenshotPath is { } path)
+        {
+            _screenshotPath = null;
+            Capture(path);
+        }
+        EndDrawing();
+        _textures.EndFrame();
+    }
+
+    public void RequestScreenshot(string path) => _screenshotPath = path;
+
+    void Execute(DrawCommand c)
+    {
+        switch (c.Kind)
+        {
+            case DrawKind.Clear: ClearBackground(c.Color.ToRaylib()); break;
+            case DrawKind.Image: Draw(c.Image!, c.Position, c.Size, c.Value, c.Color); break;
+            case DrawKind.Rect: Draw(c.Rect, c.Color, c.Value); break;
+            case DrawKind.Text: _fonts.Draw(c.Text!, c.Position, c.Value, c.Color.ToRaylib(), c.Bold); break;
+            case DrawKind.Line: DrawLineEx(c.Position, c.Size, c.Value, c.Color.ToRaylib()); break;
+        }
+    }
+
+    void Draw(Image image, Vector2 center, Vector2 size, float rotationDegrees, Color tint)
     {
         var texture = _textures.Get(image);
         // A negative size mirrors the picture along that axis.
@@ -27,9 +133,8 @@ sealed class RaylibRenderer : IRenderer, IDisposable
         DrawTexturePro(texture, source, new Rectangle(center.X, center.Y, w, h), new Vector2(w / 2, h / 2), rotationDegrees, tint.ToRaylib());
     }
 
-    public void DrawRect(ScreenRect rect, Color color, float cornerRadius)
+    void Draw(ScreenRect rect, Color color, float cornerRadius)
     {
-        if (rect.Width <= 0 || rect.Height <= 0) return;
         var r = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
         var shortSide = MathF.Min(rect.Width, rect.Height);
         if (cornerRadius <= 0) DrawRectangleRec(r, color.ToRaylib());
@@ -58,54 +163,6 @@ sealed class RaylibRenderer : IRenderer, IDisposable
         if (dest.Width > 0 && dest.Height > 0) DrawTexturePro(texture, source, dest, Vector2.Zero, 0, color);
     }
 
-    public void DrawText(string text, Vector2 topLeft, float sizePixels, Color color, bool bold)
-    {
-        if (text.Length > 0) _fonts.Draw(text, topLeft, sizePixels, color.ToRaylib(), bold);
-    }
-
-    public float MeasureText(string text, float sizePixels, bool bold) => text.Length == 0 ? 0 : _fonts.Measure(text, sizePixels, bold);
-
-    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) => DrawLineEx(from, to, thickness, color.ToRaylib());
-
-    public void PushClip(ScreenRect rect)
-    {
-        _clips.Push(_clips.TryPeek(out var outer) ? outer.Intersect(rect) : rect);
-        Scissor(_clips.Peek());
-    }
-
-    public void PopClip()
-    {
-        if (_clips.Count == 0) return;
-        _clips.Pop();
-        if (_clips.TryPeek(out var outer)) Scissor(outer);
-        else EndScissorMode();
-    }
-
-    public void EndFrame()
-    {
-        if (_clips.Count > 0)
-        {
-            _clips.Clear();
-            EndScissorMode();
-        }
-        if (_screenshotPath is { } path)
-        {
-            _screenshotPath = null;
-            Capture(path);
-        }
-        EndDrawing();
-        _textures.EndFrame();
-    }
-
-    public void RequestScreenshot(string path) => _screenshotPath = path;
-
-    static void Scissor(ScreenRect r)
-    {
-        int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
-        int x1 = (int)MathF.Ceiling(r.X + r.Width), y1 = (int)MathF.Ceiling(r.Y + r.Height);
-        BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
-    }
-
     static void Capture(string path)
     {
         // Flush what is batched so the read-back holds the whole frame.
@@ -118,6 +175,7 @@ sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        _retained.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
     }

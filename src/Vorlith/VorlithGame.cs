@@ -18,11 +18,14 @@ public static class VorlithGame
         host.FrameEnded += () =>
         {
             if (services.Prefs.IsDirty && SingleInstanceLock.WritesAllowed) services.Prefs.Save();
+            services.PumpWrites();
         };
         // A clear still popping when the window closes is finished and saved, never left half done.
         host.Closing += () =>
         {
             if (host.Scene.FindObjectOfType<GameManager>() is { } game) game.SaveBeforeLeaving();
+            services.Events.Keep();
+            services.Server.Scores.Keep();
             if (services.Prefs.IsDirty && SingleInstanceLock.WritesAllowed) services.Prefs.Save();
         };
     }

@@ -50,16 +50,20 @@ public sealed class HeadlessRenderer : IRenderer
         Texts.Clear();
         Rects.Clear();
         TextsDrawn.Clear();
+        _order = 0;
     }
 
-    public void DrawImage(Image image, Vector2 center, Vector2 size, float rotationDegrees, Color tint) =>
-        Images.Add(new ImageDraw(image, center, size, rotationDegrees, tint));
+    // Counts every draw of the frame, so a test can tell what lies over what.
+    int _order;
 
-    public void DrawRect(ScreenRect rect, Color color, float cornerRadius) => Rects.Add(new RectDraw(rect, color));
+    public void DrawImage(Image image, Vector2 center, Vector2 size, float rotationDegrees, Color tint) =>
+        Images.Add(new ImageDraw(image, center, size, rotationDegrees, tint, _order++));
+
+    public void DrawRect(ScreenRect rect, Color color, float cornerRadius) => Rects.Add(new RectDraw(rect, color, _order++));
 
     public void DrawText(string text, Vector2 topLeft, float sizePixels, Color color, bool bold)
     {
-        Texts.Add(new TextDraw(text, topLeft, sizePixels, color, bold));
+        Texts.Add(new TextDraw(text, topLeft, sizePixels, color, bold, _order++));
         TextsDrawn.Add(text);
     }
 
@@ -70,9 +74,14 @@ public sealed class HeadlessRenderer : IRenderer
     public void EndFrame() { }
 }
 
-public readonly record struct ImageDraw(Image Image, Vector2 Center, Vector2 Size, float Rotation, Color Tint);
-public readonly record struct TextDraw(string Text, Vector2 TopLeft, float Size, Color Color, bool Bold);
-public readonly record struct RectDraw(ScreenRect Rect, Color Color);
+/// <summary>Order: the draw's place in its frame, 0 first; a later draw lies over an earlier one.</summary>
+public readonly record struct ImageDraw(Image Image, Vector2 Center, Vector2 Size, float Rotation, Color Tint, int Order = 0)
+{
+    public ScreenRect Bounds => new(Center.X - MathF.Abs(Size.X) / 2, Center.Y - MathF.Abs(Size.Y) / 2, MathF.Abs(Size.X), MathF.Abs(Size.Y));
+}
+
+public readonly record struct TextDraw(string Text, Vector2 TopLeft, float Size, Color Color, bool Bold, int Order = 0);
+public readonly record struct RectDraw(ScreenRect Rect, Color Color, int Order = 0);
 
 /// <summary>Pointer and keys set by a test; each change shows in the next frame.</summary>
 public sealed class ScriptedInput : IInputSource

@@ -12,8 +12,6 @@ public sealed class DeviceInfo(string dataDirectory)
     /// <summary>A random GUID made on first use and kept in "device-id" in the data directory; a bad file gets a new one.</summary>
     public string UniqueIdentifier => _id ??= LoadOrCreateId();
 
-    public string DeviceName => Environment.MachineName;
-
     public string DeviceType => "Desktop";
 
     public string OperatingSystem => RuntimeInformation.OSDescription;

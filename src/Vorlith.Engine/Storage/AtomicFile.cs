@@ -22,6 +22,17 @@ public static class AtomicFile
     /// <summary>Writes <paramref name="content"/> as it is; on failure as <see cref="Write(string, string, out string)"/>.</summary>
     public static bool Write(string path, ReadOnlySpan<byte> content, out string error)
     {
+        if (TryWrite(path, content, out error)) return true;
+        Log.Warning("Cannot write " + path + ": " + error);
+        return false;
+    }
+
+    /// <summary>
+    /// The write itself, without a log line (the background writer reports failures once, not every retry).
+    /// After the rename the folder is synced too, so a power loss keeps the new name or the old one.
+    /// </summary>
+    public static bool TryWrite(string path, ReadOnlySpan<byte> content, out string error)
+    {
         var tmp = TempPath(path);
         try
         {
@@ -35,14 +46,14 @@ public static class AtomicFile
             }
             if (File.Exists(path)) File.Replace(tmp, path, BackupPath(path));
             else File.Move(tmp, path);
+            if (!string.IsNullOrEmpty(folder)) FolderSync.Sync(folder);
             error = "";
             return true;
         }
         catch (Exception e) when (IsFileError(e))
         {
             error = e.Message;
-            Log.Warning("Cannot write " + path + ": " + e.Message);
-            TryDelete(tmp);
+            DeleteQuietly(tmp);
             return false;
         }
     }
@@ -78,18 +89,26 @@ public static class AtomicFile
     /// <summary>Deletes the file with its backup and temporary copy, so a deleted file never comes back from its backup.</summary>
     public static bool Delete(string path, out string error)
     {
+        if (TryDelete(path, out error)) return true;
+        Log.Warning("Cannot delete " + path + ": " + error);
+        return false;
+    }
+
+    /// <summary>The delete itself, without a log line; the backup goes first, so the file is never left without one when it fails.</summary>
+    public static bool TryDelete(string path, out string error)
+    {
         try
         {
-            File.Delete(path);
-            File.Delete(BackupPath(path));
             File.Delete(TempPath(path));
+            File.Delete(BackupPath(path));
+            File.Delete(path);
+            if (Path.GetDirectoryName(Path.GetFullPath(path)) is { Length: > 0 } folder && Directory.Exists(folder)) FolderSync.Sync(folder);
             error = "";
             return true;
         }
         catch (Exception e) when (IsFileError(e))
         {
             error = e.Message;
-            Log.Warning("Cannot delete " + path + ": " + e.Message);
             return false;
         }
     }
@@ -129,7 +148,7 @@ public static class AtomicFile
         }
     }
 
-    static void TryDelete(string file)
+    static void DeleteQuietly(string file)
     {
         try
         {

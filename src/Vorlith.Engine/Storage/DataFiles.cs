@@ -3,14 +3,16 @@ namespace Vorlith.Engine;
 /// <summary>
 /// Files under one root folder, named by paths relative to it. A path that is rooted or climbs out of
 /// the root is refused with a warning, so a name built from outside data cannot reach other files.
+/// With a <see cref="DurableWriter"/>, writes and deletes go to its thread and reads see what it has not
+/// written yet; without one they happen at once.
 /// </summary>
-public sealed class DataFiles
+public sealed class DataFiles(string root, DurableWriter? writer = null)
 {
     public const long DefaultMaxBytes = 4 * 1024 * 1024;
 
-    public DataFiles(string root) => Root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root));
+    static readonly System.Text.UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    public string Root { get; }
+    public string Root { get; } = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root));
 
     /// <summary>The full path of <paramref name="relativePath"/>, or null (logged) when it is not inside the root.</summary>
     public string? FullPath(string relativePath)
@@ -30,7 +32,13 @@ public sealed class DataFiles
 
     public bool DirectoryExists(string relativePath) => FullPath(relativePath) is { } full && Directory.Exists(full);
 
-    public bool FileExists(string relativePath) => FullPath(relativePath) is { } full && File.Exists(full);
+    public bool FileExists(string relativePath) =>
+        FullPath(relativePath) is { } full && (Pending(full, out var content) ? content is not null : File.Exists(full));
+
+    /// <summary>Whether the file or its previous good copy is there to be read.</summary>
+    public bool AnyCopyExists(string relativePath) =>
+        FullPath(relativePath) is { } full
+        && (Pending(full, out var content) ? content is not null : File.Exists(full) || File.Exists(AtomicFile.BackupPath(full)));
 
     public bool CreateDirectory(string relativePath)
     {
@@ -47,24 +55,44 @@ public sealed class DataFiles
         }
     }
 
-    /// <summary>The newest valid copy (see <see cref="AtomicFile.Read"/>), or null.</summary>
-    public string? ReadText(string relativePath, Func<string, bool> isValid, long maxBytes = DefaultMaxBytes) =>
-        FullPath(relativePath) is { } full ? AtomicFile.Read(full, isValid, maxBytes) : null;
+    /// <summary>The newest valid copy (see <see cref="AtomicFile.Read"/>), or null; a write still queued counts as the newest.</summary>
+    public string? ReadText(string relativePath, Func<string, bool> isValid, long maxBytes = DefaultMaxBytes)
+    {
+        if (FullPath(relativePath) is not { } full) return null;
+        if (!Pending(full, out var content)) return AtomicFile.Read(full, isValid, maxBytes);
+        if (content is null) return null;
+        var text = Utf8.GetString(content);
+        return isValid(text) ? text : null;
+    }
 
-    public bool WriteText(string relativePath, string content) => WriteText(relativePath, content, out _);
+    /// <summary>
+    /// Writes <paramref name="utf8"/> atomically; <paramref name="done"/> gets null once it is on disk or the error
+    /// (with a writer: on the main thread, from <see cref="DurableWriter.Pump"/>).
+    /// </summary>
+    public void Write(string relativePath, byte[] utf8, Action<string?>? done = null)
+    {
+        if (!Resolve(relativePath, out var full, out var error)) done?.Invoke(error);
+        else if (writer is not null) writer.Write(full, utf8, done);
+        else Report(AtomicFile.Write(full, utf8, out error), error, done);
+    }
 
-    public bool WriteText(string relativePath, string content, out string error) =>
-        Resolve(relativePath, out var full, out error) && AtomicFile.Write(full, content, out error);
+    public void WriteText(string relativePath, string content, Action<string?>? done = null) => Write(relativePath, Utf8.GetBytes(content), done);
 
-    /// <summary>Writes text already encoded as UTF-8.</summary>
-    public bool WriteUtf8(string relativePath, ReadOnlySpan<byte> content, out string error) =>
-        Resolve(relativePath, out var full, out error) && AtomicFile.Write(full, content, out error);
+    /// <summary>Deletes the file and its backup, in order with the writes; <paramref name="done"/> as for <see cref="Write"/>.</summary>
+    public void Delete(string relativePath, Action<string?>? done = null)
+    {
+        if (!Resolve(relativePath, out var full, out var error)) done?.Invoke(error);
+        else if (writer is not null) writer.Delete(full, done);
+        else Report(AtomicFile.Delete(full, out error), error, done);
+    }
 
-    public bool Delete(string relativePath) => Delete(relativePath, out _);
+    static void Report(bool ok, string error, Action<string?>? done) => done?.Invoke(ok ? null : error);
 
-    /// <summary>Deletes the file and its backup.</summary>
-    public bool Delete(string relativePath, out string error) =>
-        Resolve(relativePath, out var full, out error) && AtomicFile.Delete(full, out error);
+    bool Pending(string full, out byte[]? content)
+    {
+        content = null;
+        return writer is not null && writer.TryGetPending(full, out content);
+    }
 
     bool Resolve(string relativePath, out string full, out string error)
     {

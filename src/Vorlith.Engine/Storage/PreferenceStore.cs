@@ -20,12 +20,15 @@ public sealed class PreferenceStore
     }
 
     readonly string _filePath;
+    readonly DurableWriter? _writer;
     readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
 
-    public PreferenceStore(string filePath)
+    /// <summary>Reads the file; with <paramref name="writer"/> saves go to its thread, else they are written at once.</summary>
+    public PreferenceStore(string filePath, DurableWriter? writer = null)
     {
         _filePath = filePath;
+        _writer = writer;
         Load();
     }
 
@@ -80,17 +83,21 @@ public sealed class PreferenceStore
         IsDirty = true;
     }
 
-    /// <summary>Writes the store atomically; false (logged) when the write failed, and the store stays dirty.</summary>
+    /// <summary>
+    /// Writes the store atomically (with a writer: hands it the newest state, which it keeps trying until the
+    /// disk takes it). False (logged) when a write at once failed, and the store stays dirty.
+    /// </summary>
     public bool Save()
     {
-        var text = JsonRecords.Serialize(new StoredPreferences { ints = _ints, strings = _strings }, indented: true);
+        var bytes = JsonRecords.SerializeToUtf8(new StoredPreferences { ints = _ints, strings = _strings }, indented: true);
         // A file we would refuse to read back must never replace the good one.
-        if (System.Text.Encoding.UTF8.GetByteCount(text) > MaxFileBytes)
+        if (bytes.Length > MaxFileBytes)
         {
             Log.Warning("Preferences not saved: they would exceed " + MaxFileBytes + " bytes");
             return false;
         }
-        if (!AtomicFile.Write(_filePath, text)) return false;
+        if (_writer is not null) _writer.Write(_filePath, bytes);
+        else if (!AtomicFile.Write(_filePath, bytes, out _)) return false;
         IsDirty = false;
         return true;
     }

@@ -20,15 +20,15 @@ public static class Palette
     public static readonly Color TextOnPrimary = Color.FromHex("#2A1C00");
 
     // Blue is drawn violet: the player reads it as "Purple".
-    public static readonly Color Red = Color.FromHex("#E5484D");
-    public static readonly Color Blue = Color.FromHex("#8E4EC6");
-    public static readonly Color Green = Color.FromHex("#30A46C");
-    public static readonly Color Gold = Color.FromHex("#F5C542");
+    public static readonly Color Red = Color.FromHex("#C83A3F");
+    public static readonly Color Blue = Color.FromHex("#9057C7");
+    public static readonly Color Green = Color.FromHex("#6AC799");
+    public static readonly Color Gold = Color.FromHex("#FBD640");
     public static readonly Color Purple = Blue;
     public static readonly Color Grey = Color.FromHex("#7C8296");
 
     /// <summary>Tints for the tile picture, which is drawn near white so these read as they are.</summary>
-    public static readonly Color TileOpen = Color.FromHex("#2A3A72");
+    public static readonly Color TileOpen = Color.FromHex("#1E2850");
     public static readonly Color TileClosed = new(0.2f, 0.2f, 0.2f, 0.95f);
     public static readonly Color TileGlow = new(0.6f, 0.6f, 0.2f, 0.5f);
     public static readonly Color Cross = Color.FromHex("#C2475A");

@@ -3,29 +3,58 @@ using Vorlith.Engine;
 namespace Vorlith;
 
 /// <summary>What outlives scenes: settings, the preference store, the data folder, clocks and the device.</summary>
-public sealed class AppServices
+public sealed class AppServices : IDisposable
 {
+    /// <summary>Puts the saves, the preferences and the leaderboard on disk, off the main thread.</summary>
+    public required DurableWriter Writer { get; init; }
     public required AppSettings Settings { get; init; }
     public required PreferenceStore Prefs { get; init; }
     public required DataFiles Data { get; init; }
     public required IWallClock Clock { get; init; }
     public required DeviceInfo Device { get; init; }
     public required ILeaderboard Leaderboard { get; init; }
+    public required SendQueue Events { get; init; }
+    public required GameServer Server { get; init; }
 
     /// <summary>Builds the services over a data folder: preferences in "prefs.json", saved games under it.</summary>
     public static AppServices Create(AppSettings settings, string dataDirectory, IWallClock clock)
     {
-        var data = new DataFiles(dataDirectory);
+        var writer = new DurableWriter();
+        var data = new DataFiles(dataDirectory, writer);
+        var device = new DeviceInfo(dataDirectory);
+        var server = new GameServer(settings.ServerBaseUrl, data, device);
         return new()
         {
+            Writer = writer,
             Settings = settings,
-            Prefs = new PreferenceStore(Path.Combine(dataDirectory, "prefs.json")),
+            Prefs = new PreferenceStore(Path.Combine(dataDirectory, "prefs.json"), writer),
             Data = data,
             Clock = clock,
-            Device = new DeviceInfo(dataDirectory),
-            Leaderboard = new LocalLeaderboard(data),
+            Device = device,
+            Leaderboard = new LocalLeaderboard(data, server),
+            Server = server,
+            Events = RemoteLogger.CreateQueue(data, settings.EventLogBaseUrl),
         };
     }
+
+    WriteFailure? _untoldWriteFailure;
+
+    /// <summary>Hands the writer's finished work to its callers; run at the end of every frame.</summary>
+    public void PumpWrites()
+    {
+        if (Writer.Pump() is { } failure) _untoldWriteFailure = failure;
+    }
+
+    /// <summary>A write failure the player has not been told of, once; kept across scenes until a notice shows it.</summary>
+    public WriteFailure? TakeUntoldWriteFailure()
+    {
+        var failure = _untoldWriteFailure;
+        _untoldWriteFailure = null;
+        return failure;
+    }
+
+    /// <summary>Waits for every queued write (one more try for those that failed), so closing the game loses nothing.</summary>
+    public void Dispose() => Writer.Dispose();
 }
 
 /// <summary>Game code's way to the services of the running host.</summary>

@@ -13,7 +13,9 @@ public static class Conversion
         Enum.GetValues<BonusItemFullType>().Where(t => t != BonusItemFullType.None)
             .ToDictionary(t => t.ToString(), StringComparer.Ordinal);
 
-    public static string ucFirst(string text) => Utils.ucFirst(text);
+    /// <summary>The text with its first character upper-cased; an empty text stays empty.</summary>
+    public static string ucFirst(string text) =>
+        string.IsNullOrEmpty(text) ? "" : char.ToUpperInvariant(text[0]) + text[1..];
 
     public static string ConvertMatchValueToString(MatchValue matchValue) => matchValue switch
     {

@@ -4,9 +4,7 @@ namespace Vorlith;
 
 public static partial class Utils
 {
-    /// <summary>The text with its first character upper-cased; an empty text stays empty.</summary>
-    public static string ucFirst(string text) =>
-        string.IsNullOrEmpty(text) ? "" : char.ToUpperInvariant(text[0]) + text[1..];
+    public static string ucFirst(string text) => Conversion.ucFirst(text);
 
     /// <summary>
     /// The game's shuffle: every item, in list order, gets a float draw as its key, then a stable

@@ -73,6 +73,7 @@ public sealed partial class GameManager
         Log.Info("Fits on board: " + fits);
         if (fits)
         {
+            IncrementAdventureNumMoves();
             ReleaseOrientator(piece);
             StartRoutine(PieceReleaseRoutine(piece, x, y));
             return;
@@ -147,10 +148,18 @@ public sealed partial class GameManager
     void FinishMove(MoveInFlightData move)
     {
         if (!_movesInFlight.Remove(move)) return;
-        if (gameProperties.gameType == GameType.Endless) UpdateScoreAfterClear(move.clearData);
-        PieceManager.Instance.RefillPiecesIfNeeded();
-        if (gameProperties.gameType == GameType.Endless)
+        if (IsAdventure)
         {
+            PieceManager.Instance.RefillPiecesIfNeeded();
+            AdventurePieceReleased();
+            UpdateGoalText();
+            UpdateMovesText();
+            ProcessAdventureClear(move.clearData);
+        }
+        else
+        {
+            UpdateScoreAfterClear(move.clearData);
+            PieceManager.Instance.RefillPiecesIfNeeded();
             SaveState();
             GameOverCheck();
         }
@@ -217,7 +226,7 @@ public sealed partial class GameManager
         var points = score.CalculatePointsForMatchesCleared(n);
         RemoteLogger.Instance.Log("cleared", new LogData { value = n });
         score.AddScore(points, 0);
-        GameObject.Scene.FindObjectOfType<ScoreIncreaseWindow>()?.ShowForSeconds("+" + points, 2f, (float)Math.Log10(points / 3.0));
+        GameObject.Scene.FindObjectOfType<ScoreIncreaseWindow>()?.ShowForSeconds("+" + ShownNumber.Of(points), 2f, (float)Math.Log10(points / 3.0));
         UpdateTimeAfterClear(cd);
         UpdateEndlessHighScore();
     }
@@ -305,10 +314,7 @@ public sealed partial class GameManager
         else shop.StopIconFlash();
         // The fit search is the costly part; its answer cannot change in between.
         if (GameCanContinue(() => movesLeft)) return;
-        var ended = gameProperties.gameType == GameType.Endless
-            ? new LogData { score = ScoreManager.Instance.GetScore() }
-            : new LogData { level = gameProperties.adventureLevel };
-        RemoteLogger.Instance.Log("game-over", ended);
+        RemoteLogger.Instance.Log("game-over", EndEventData());
         GameWindowManager.Instance.ShowGameOverScreen();
         isRunning = false;
     }

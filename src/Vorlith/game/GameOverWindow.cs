@@ -23,7 +23,7 @@ public sealed class GameOverWindow : Component
         if (score != _shownScore || _shownText.Length == 0)
         {
             _shownScore = score;
-            _shownText = "You scored " + score + " points.";
+            _shownText = "You scored " + ShownNumber.Of(score) + " points.";
         }
         return _shownText;
     }

@@ -6,6 +6,7 @@ namespace Vorlith;
 /// <summary>
 /// Reads, writes, tests and deletes saved records as "&lt;name&gt;.json" in the folder "data" of the data
 /// directory. Writes are atomic and keep the previous good copy, which a broken newest file falls back to.
+/// Writes and deletes go to the background writer in order; their log lines come when the disk has them.
 /// </summary>
 public sealed class SaveManager<T> : Singleton<SaveManager<T>> where T : class, new()
 {
@@ -21,14 +22,16 @@ public sealed class SaveManager<T> : Singleton<SaveManager<T>> where T : class, 
             return;
         }
         var text = ToAscii(JsonRecords.SerializeToUtf8(dataToSave, indented: true));
-        var error = "the folder \"" + DataFolder + "\" could not be created";
-        if (App.Data.CreateDirectory(DataFolder) && App.Data.WriteUtf8(relative, text, out error))
+        App.Data.Write(relative, text, error =>
         {
-            Log.Info("Saved Data to: " + shown);
-            return;
-        }
-        Log.Warning("Failed To PlayerInfo Data to: " + shown);
-        Log.Warning("Error: " + error);
+            if (error is null)
+            {
+                Log.Info("Saved Data to: " + shown);
+                return;
+            }
+            Log.Warning("Failed To PlayerInfo Data to: " + shown);
+            Log.Warning("Error: " + error);
+        });
     }
 
     /// <summary>The record, or null when there is none or neither the file nor its previous copy reads as one.</summary>
@@ -57,10 +60,9 @@ public sealed class SaveManager<T> : Singleton<SaveManager<T>> where T : class, 
     }
 
     /// <summary>True when the file or its previous good copy exists, so <see cref="LoadData"/> has something to read.</summary>
-    public bool SaveDataPresent(string dataFileName) =>
-        App.Data.DirectoryExists(DataFolder) && AnyCopyExists(RelativePath(dataFileName));
+    public bool SaveDataPresent(string dataFileName) => App.Data.AnyCopyExists(RelativePath(dataFileName));
 
-    /// <summary>Deletes the file with its previous copy, so a deleted game never comes back.</summary>
+    /// <summary>Deletes the file with its previous copy, so a deleted game never comes back. True once the delete is queued.</summary>
     public bool DeleteData(string dataFileName)
     {
         if (!TryFind(dataFileName, out var relative)) return false;
@@ -70,12 +72,11 @@ public sealed class SaveManager<T> : Singleton<SaveManager<T>> where T : class, 
             Log.Info("Read-only copy: not deleting " + shown);
             return false;
         }
-        if (!App.Data.Delete(relative, out var error))
+        App.Data.Delete(relative, error =>
         {
-            Log.Warning("Failed To Delete Data: " + error);
-            return false;
-        }
-        Log.Info("Data deleted from: " + shown);
+            if (error is null) Log.Info("Data deleted from: " + shown);
+            else Log.Warning("Failed To Delete Data: " + error);
+        });
         return true;
     }
 
@@ -83,20 +84,13 @@ public sealed class SaveManager<T> : Singleton<SaveManager<T>> where T : class, 
     static bool TryFind(string dataFileName, out string relative)
     {
         relative = RelativePath(dataFileName);
-        if (!App.Data.DirectoryExists(DataFolder))
-        {
-            Log.Warning("Directory does not exist");
-            return false;
-        }
-        if (AnyCopyExists(relative)) return true;
-        Log.Info("File does not exist");
+        if (App.Data.AnyCopyExists(relative)) return true;
+        if (!App.Data.DirectoryExists(DataFolder)) Log.Warning("Directory does not exist");
+        else Log.Info("File does not exist");
         return false;
     }
 
     static string RelativePath(string dataFileName) => DataFolder + "/" + dataFileName + ".json";
-
-    static bool AnyCopyExists(string relative) =>
-        App.Data.FileExists(relative) || App.Data.FileExists(AtomicFile.BackupPath(relative));
 
     static string ShownPath(string relative) => (App.Data.FullPath(relative) ?? relative).Replace('/', '\\');
 

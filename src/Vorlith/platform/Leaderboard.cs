@@ -12,7 +12,8 @@ public interface ILeaderboard
 /// The desktop's leaderboard: each board's best scores, kept in "leaderboard.json" in the data folder and written
 /// atomically like every other file. A damaged file starts an empty board.
 /// </summary>
-public sealed class LocalLeaderboard(DataFiles data) : ILeaderboard
+/// <remarks>A score it takes also goes on to <paramref name="shared"/>, the game server's board, when there is one.</remarks>
+public sealed class LocalLeaderboard(DataFiles data, ILeaderboard? shared = null) : ILeaderboard
 {
     public const string FileName = "leaderboard.json";
     public const int Kept = 100;
@@ -30,11 +31,12 @@ public sealed class LocalLeaderboard(DataFiles data) : ILeaderboard
 
     public void AddPlayerScore(string leaderboardId, double score)
     {
+        shared?.AddPlayerScore(leaderboardId, score);
         if (!SingleInstanceLock.WritesAllowed) return;
         var board = Load();
         board.entries.Add(new Entry { leaderboardId = leaderboardId, score = score });
         board.entries = [.. board.entries.GroupBy(e => e.leaderboardId).SelectMany(g => g.OrderByDescending(e => e.score).Take(Kept))];
-        data.WriteText(FileName, JsonRecords.Serialize(board, indented: true));
+        data.Write(FileName, JsonRecords.SerializeToUtf8(board, indented: true));
     }
 
     /// <summary>The best scores of one board, highest first.</summary>

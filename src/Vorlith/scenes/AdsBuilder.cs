@@ -34,24 +34,29 @@ public static class AdsBuilder
     {
         var window = shop.shopScreen?.FindChild("ShopWindow");
         if (window == null) return;
-        // Beside the help button, clear of the centred title.
-        var button = SceneKit.CreateButton(FreeCoinsButtonName, window, "", Palette.ButtonSecondary, Palette.TextPrimary, Pictures.Icon(UiIcon.Coin));
-        button.Rect.Place(new Vector2(0, 1), new Vector2(110, 110), new Vector2(160, -35));
+        // Beside the help button, clear of the centred title: a coin and what it pays.
+        var button = SceneKit.CreateButton(FreeCoinsButtonName, window, "", Palette.ButtonSecondary, Palette.TextPrimary);
+        button.Rect.Place(new Vector2(0, 1), new Vector2(190, 110), new Vector2(160, -35));
         button.OnClick += ads.ShowRewardAdPopup;
+        var coin = SceneKit.CreateImage("Coin", button.GameObject, Pictures.Icon(UiIcon.Coin));
+        coin.Rect.Place(new Vector2(0, 0.5f), new Vector2(76, 76), new Vector2(16, 0));
+        var caption = SceneKit.CreateLabel("Text", button.GameObject, "+" + HouseAdCard.RewardCoins, 52, Palette.Gold);
+        caption.Bold = true;
+        caption.Rect.Place(new Vector2(1, 0.5f), new Vector2(90, 90), new Vector2(-12, 0));
     }
 
     static void BuildPopup(GameObject screen, GoogleAdsManager ads)
     {
-        var window = SceneKit.CreateWindow("RewardAdWindow", screen, new Vector2(840, 700), "Free coins");
+        var window = SceneKit.CreateWindow("RewardAdWindow", screen, new Vector2(840, 780), "Free coins");
         var text = SceneKit.CreateLabel("Text", window, "", 52, Palette.TextSecondary);
-        text.Rect.Place(Centre, new Vector2(740, 240), new Vector2(0, 100));
+        text.Rect.Place(Centre, new Vector2(740, 240), new Vector2(0, 130));
         ads.rewardAdPopupText = text;
         var watch = SceneKit.CreateButton("WatchButton", window, "Watch", Palette.ButtonPrimary, Palette.TextOnPrimary);
-        watch.Rect.Place(Centre, new Vector2(620, 130), new Vector2(0, -110));
+        watch.Rect.Place(Centre, new Vector2(620, 130), new Vector2(0, -90));
         watch.OnClick += ads.ShowRewardedAd;
         ads.rewardAdViewButton = watch;
         var close = SceneKit.CreateButton("CloseButton", window, "Close", Palette.ButtonSecondary, Palette.TextPrimary);
-        close.Rect.Place(Centre, new Vector2(620, 130), new Vector2(0, -270));
+        close.Rect.Place(Centre, new Vector2(620, 130), new Vector2(0, -250));
         close.OnClick += () => GameWindowManager.Instance.CloseRewardAdScreen();
     }
 

@@ -19,7 +19,11 @@ public static class GameSceneBuilder
         var (seedText, gameInfoText) = BuildInfoLabels(canvas);
         var hud = HudBuilder.Build(canvas);
         var shop = ShopBuilder.Build(canvas, hud.GameObject);
+        // Under the unlock and hint windows, which may open over them.
+        AdventureBuilder.BuildWindows(canvas.GameObject);
         var windows = WindowsBuilder.Build(canvas);
+        ScoreManager.Instance.levelUpWindow = windows.LevelUp;
+        SceneKit.CreateWriteFailureNotice();
 
         var background = Sprite("Background", Pictures.Background(), 8).AddComponent<BackgroundImage>();
 
@@ -36,6 +40,7 @@ public static class GameSceneBuilder
         manager.gameInfoText = gameInfoText;
         manager.scorePanel = hud.GameObject.FindChild(HudBuilder.ScorePanelName);
         manager.coinsPanel = hud.GameObject.FindChild(HudBuilder.CoinsPanelName);
+        AdventureBuilder.BuildPanels(hud, manager);
         manager.messageWindow = windows.Message;
         manager.scoreIncreaseWindow = windows.ScoreIncrease;
         manager.abortConfirmWindow = windows.AbortConfirm;
@@ -46,6 +51,7 @@ public static class GameSceneBuilder
         manager.piece2Container = Sprite("Piece Container 2", Pictures.DockBackground(), 0);
         manager.piece3Container = Sprite("Piece Container 3", Pictures.DockBackground(), 0);
         manager.googleAdsManager = AdsBuilder.Build(canvas, shop, windows.Manager, App.Settings);
+        ConsentBuilder.Build();
         manager.heldPieceContainer = Sprite("Held Piece Container", Pictures.HoldingAreaBackground(), 0);
     }
 

@@ -52,7 +52,7 @@ public static class HudBuilder
         scores.scoreText = score;
         scores.levelText = level;
         scores.UpdateScoreText(scores.m_counterValue);
-        scores.SetLevelText(scores.GetLevel().ToString(System.Globalization.CultureInfo.InvariantCulture));
+        scores.SetLevelText(ShownNumber.Of(scores.GetLevel()));
 
         var progress = LevelProgressBar.Instance;
         progress.progressBarContainer = bar;
@@ -68,15 +68,15 @@ public static class HudBuilder
         count.Alignment = TextAlign.Right;
         count.Rect.Place(new Vector2(1, 0.5f), new Vector2(140, 100), new Vector2(-20, 0));
 
-        // No backing of its own: the notice fades only its text and picture. Shown, its right part lies just
-        // below the coins panel, the picture under the panel's coin.
+        // No backing of its own: the notice fades only its text and picture. Shown, it lies just below the coins
+        // panel and left of the shop icon, which is drawn later and would hide whatever it covers.
         var notice = SceneKit.CreateRect("Coin Increase Window", hud);
         notice.SizeDelta = new Vector2(420, 100);
-        var noticeIcon = SceneKit.CreateImage("Coin Increase Image", notice.GameObject, Pictures.Icon(UiIcon.Coin));
-        noticeIcon.Rect.Place(new Vector2(0, 0.5f), new Vector2(72, 72), new Vector2(188, 0));
         var noticeText = Text("Coin Increase Text", notice.GameObject, "", 64, Palette.Gold);
-        noticeText.Alignment = TextAlign.Left;
-        noticeText.Rect.Place(new Vector2(0, 0.5f), new Vector2(150, 100), new Vector2(270, 0));
+        noticeText.Alignment = TextAlign.Right;
+        noticeText.Rect.Place(new Vector2(0, 0.5f), new Vector2(200, 100), new Vector2(0, 50));
+        var noticeIcon = SceneKit.CreateImage("Coin Increase Image", notice.GameObject, Pictures.Icon(UiIcon.Coin));
+        noticeIcon.Rect.Place(new Vector2(0, 0.5f), new Vector2(72, 72), new Vector2(208, 50));
 
         var coins = CoinManager.Instance;
         coins.coinText = count;
@@ -106,7 +106,7 @@ public static class HudBuilder
     }
 
     /// <summary>A rounded panel with a thin lighter rim; returns the inner fill that holds the content.</summary>
-    static GameObject BorderedPanel(string name, GameObject parent, Vector2 anchor, Vector2 size, Vector2 offset)
+    internal static GameObject BorderedPanel(string name, GameObject parent, Vector2 anchor, Vector2 size, Vector2 offset)
     {
         var (rim, fill) = SceneKit.CreateFramedPanel(name, parent, Palette.PanelBorder, Palette.Panel, 36, 32, 4, name + " Fill");
         rim.RaycastTarget = false;
@@ -115,14 +115,14 @@ public static class HudBuilder
     }
 
     // The strip lies over the board's surroundings; none of it may take the pointer from the pieces below.
-    static UIImage Panel(string name, GameObject parent, Color color, float radius)
+    internal static UIImage Panel(string name, GameObject parent, Color color, float radius)
     {
         var image = SceneKit.CreatePanel(name, parent, color, radius);
         image.RaycastTarget = false;
         return image;
     }
 
-    static Label Text(string name, GameObject parent, string text, float size, Color color)
+    internal static Label Text(string name, GameObject parent, string text, float size, Color color)
     {
         var label = SceneKit.CreateLabel(name, parent, text, size, color);
         label.Bold = true;

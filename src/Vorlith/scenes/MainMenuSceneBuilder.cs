@@ -11,6 +11,10 @@ public static class MainMenuSceneBuilder
     {
         SceneKit.CreateCamera(5f);
         var canvas = SceneKit.CreateCanvas("Canvas", 0.5f);
+        ConsentBuilder.Build();
+        var online = new GameObject("Online");
+        online.AddComponent<CloudSignIn>();
+        online.AddComponent<GooglePlayLogin>();
 
         var title = SceneKit.CreateLabel("Title", canvas.GameObject, "Vorlith", 180, Palette.TextPrimary);
         title.Bold = true;
@@ -26,6 +30,7 @@ public static class MainMenuSceneBuilder
         BuildAdventureEntry(canvas, menu);
         // Last, so the list lies over everything else.
         menu.levelList = LevelListBuilder.Build(canvas.GameObject);
+        SceneKit.CreateWriteFailureNotice();
     }
 
     public static string AdventureButtonName(Difficulty difficulty) => "Adventure" + difficulty + "Button";

@@ -71,6 +71,25 @@ public static class SceneKit
         return border.GameObject;
     }
 
+    /// <summary>
+    /// On a canvas of its own above every other, the notice that progress cannot be written; every scene has one,
+    /// so the player learns of a full disk wherever it happens.
+    /// </summary>
+    public static WriteFailureNotice CreateWriteFailureNotice()
+    {
+        var canvas = CreateCanvas("Notice Canvas", 0.5f, sortingOrder: 100);
+        var panel = CreateWindow("WriteFailureWindow", canvas.GameObject, new Vector2(900, 640), "Not saved");
+        var notice = panel.AddComponent<WriteFailureNotice>();
+        notice.window = panel;
+        notice.text = CreateLabel("Text", panel, "", 40, Palette.TextSecondary);
+        notice.text.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(820, 330), new Vector2(0, 30));
+        var ok = CreateButton("OKButton", panel, "OK", Palette.ButtonPrimary, Palette.TextOnPrimary);
+        ok.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(400, 120), new Vector2(0, -230));
+        ok.OnClick += notice.Hide;
+        notice.Hide();
+        return notice;
+    }
+
     /// <summary>A rounded button with a centred bold caption, or an icon when <paramref name="icon"/> is given.</summary>
     public static Button CreateButton(string name, GameObject parent, string caption, Color fill, Color textColor, Sprite? icon = null)
     {

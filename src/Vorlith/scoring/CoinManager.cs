@@ -37,6 +37,7 @@ public sealed class CoinManager : Singleton<CoinManager>
     /// <summary>The true count only; the shown count keeps its value until the next payment's count.</summary>
     public void SetCoins(int value)
     {
+        EndCounts();
         m_currentCoins = value;
         UpdateCoinText(value);
     }
@@ -44,14 +45,22 @@ public sealed class CoinManager : Singleton<CoinManager>
     /// <summary>Both counts at once, without counting (resuming a saved game).</summary>
     public void InitCoins(int value)
     {
+        EndCounts();
         m_currentCoins = value;
         m_counterValue = value;
         UpdateCoinText(value);
     }
 
+    // A purse set outright ends the counts and the notice of earlier payments.
+    void EndCounts()
+    {
+        StopAllRoutines();
+        HideCoinIncreaseWindow();
+    }
+
     public void UpdateCoinText(int coinValue)
     {
-        if (coinText != null) coinText.Text = coinValue.ToString(CultureInfo.InvariantCulture);
+        if (coinText != null) coinText.Text = ShownNumber.Of(coinValue);
     }
 
     public void AddCoins(int value, float delay)
@@ -106,7 +115,7 @@ public sealed class CoinManager : Singleton<CoinManager>
         // Only the hues are kept: a notice started while another fades must not inherit its alpha.
         var textColor = coinIncreaseText?.Color ?? Color.White;
         var imageColor = coinIncreaseImage?.Color ?? Color.White;
-        if (coinIncreaseText != null) coinIncreaseText.Text = "+" + value.ToString(CultureInfo.InvariantCulture);
+        if (coinIncreaseText != null) coinIncreaseText.Text = "+" + ShownNumber.Of(value);
         SetNoticeAlpha(textColor, imageColor, 0f);
         ShowCoinIncreaseWindow();
 

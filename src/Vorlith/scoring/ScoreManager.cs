@@ -34,6 +34,8 @@ public sealed class ScoreManager : Singleton<ScoreManager>
     /// <summary>Set-up, restart (0) and resume (the saved score): no counting, the level follows from the score.</summary>
     public void InitScore(int value)
     {
+        // A score set outright ends every count towards the old one, with the rewards it would have paid.
+        StopAllRoutines();
         m_currentScore = value;
         m_counterValue = value;
         var info = ScoreCalculator.LevelOf(Config, value);
@@ -153,5 +155,5 @@ public sealed class ScoreManager : Singleton<ScoreManager>
 
     static bool IsEndless => GameManager.Instance.gameProperties.gameType == GameType.Endless;
 
-    static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+    static string Number(int value) => ShownNumber.Of(value);
 }

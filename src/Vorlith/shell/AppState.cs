@@ -29,6 +29,7 @@ public static class AppState
     public const string GameSeedKey = "GAME_SEED";
     public const string AdventureStarsKeyPrefix = "ADVENTURE_STARS_LEVEL_";
     public const string RewardAdWatchedAtKey = "REWARD_AD_WATCHED_AT";
+    public const string OnlineConsentKey = "ONLINE_CONSENT";
 
     public const string PieceSnapToBoardKey = "PieceSnapToBoard";
     public const string PieceFadeOutIfNotFitKey = "PieceFadeOutIfNotFit";
@@ -169,6 +170,11 @@ public static class AppState
     /// <summary>Stored as given; callers keep the stars from falling.</summary>
     public static void AdventureLevelStars(Difficulty difficulty, int level, int numStars) =>
         App.Prefs.SetInt(AdventureLevelStarsKey(difficulty, level), numStars);
+
+    /// <summary>Whether the player lets events and scores go to the configured servers; null until asked.</summary>
+    public static bool? OnlineConsent() => App.Prefs.HasKey(OnlineConsentKey) ? GetFlag(OnlineConsentKey) : null;
+
+    public static void OnlineConsent(bool agreed) => SetFlag(OnlineConsentKey, agreed);
 
     /// <summary>Stores the current universal time as short date and long time, whole seconds, no zone.</summary>
     public static void RewardAdWatchedNow() =>

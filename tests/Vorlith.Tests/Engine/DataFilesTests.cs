@@ -24,16 +24,38 @@ public sealed class DataFilesTests : IDisposable
         Assert.True(_files.CreateDirectory("data"));
         Assert.True(_files.DirectoryExists("data"));
 
-        Assert.True(_files.WriteText("data/a.json", "one"));
-        Assert.True(_files.WriteText("data/a.json", "two"));
+        _files.WriteText("data/a.json", "one");
+        _files.WriteText("data/a.json", "two");
 
         Assert.True(_files.FileExists("data/a.json"));
         Assert.Equal("two", _files.ReadText("data/a.json", Any));
         Assert.Equal("one", File.ReadAllText(Path.Combine(_files.Root, "data", "a.json.bak")));
 
-        Assert.True(_files.Delete("data/a.json"));
+        _files.Delete("data/a.json");
         Assert.False(_files.FileExists("data/a.json"));
+        Assert.False(_files.AnyCopyExists("data/a.json"));
         Assert.Null(_files.ReadText("data/a.json", Any));
+    }
+
+    [Fact]
+    public void Through_the_writer_reads_see_queued_writes_and_deletes_before_the_disk_does()
+    {
+        using var writer = new DurableWriter();
+        var files = new DataFiles(_files.Root, writer);
+        string? outcome = "none";
+
+        files.WriteText("a.json", "one");
+        Assert.Equal("one", files.ReadText("a.json", Any));
+        files.Delete("a.json");
+        Assert.False(files.AnyCopyExists("a.json"));
+        Assert.Null(files.ReadText("a.json", Any));
+        files.WriteText("a.json", "three", e => outcome = e);
+        Assert.Equal("three", files.ReadText("a.json", Any));
+
+        writer.Drain();
+        writer.Pump();
+        Assert.Null(outcome);
+        Assert.Equal("three", File.ReadAllText(Path.Combine(_files.Root, "a.json")));
     }
 
     [Theory]
@@ -49,7 +71,9 @@ public sealed class DataFilesTests : IDisposable
         using var log = Log.Capture();
 
         Assert.Null(_files.FullPath(relative));
-        Assert.False(_files.WriteText(relative, "x"));
+        string? error = null;
+        _files.WriteText(relative, "x", e => error = e);
+        Assert.NotNull(error);
         Assert.False(_files.FileExists(relative));
 
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning);

@@ -13,13 +13,15 @@ public sealed class LoopbackHttpServer : IAsyncDisposable
 {
     public sealed record Received(string Method, string Path, Dictionary<string, string> Headers, string Body);
 
-    readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    readonly TcpListener _listener;
     readonly Func<Received, byte[]?> _handler;
     readonly CancellationTokenSource _stop = new();
     readonly Task _loop;
 
-    public LoopbackHttpServer(Func<Received, byte[]?> handler)
+    /// <summary>Listens on <paramref name="port"/>, or on one the OS picks when it is 0.</summary>
+    public LoopbackHttpServer(Func<Received, byte[]?> handler, int port = 0)
     {
+        _listener = new TcpListener(IPAddress.Loopback, port);
         _handler = handler;
         _listener.Start();
         _loop = AcceptLoop();

@@ -3,6 +3,11 @@ using Vorlith.Engine;
 
 namespace Vorlith.Tests;
 
+static class VorlithGameNames
+{
+    public const string BackButton = "BackButton";
+}
+
 /// <summary>Ways to bring the assembled game scene to a given state quickly, through its real managers.</summary>
 public sealed partial class TestGame
 {
@@ -117,6 +122,39 @@ public sealed partial class TestGame
         Backend.Window.Width = width;
         Backend.Window.Height = height;
         Frames(2);
+    }
+
+    /// <summary>Clicks the button called <paramref name="name"/> inside <paramref name="window"/>.</summary>
+    public void ClickIn(GameObject window, string name) =>
+        Click(FindIn(window, name) ?? throw new InvalidOperationException("No " + name + " in " + window.Name));
+
+    static GameObject? FindIn(GameObject root, string name)
+    {
+        foreach (var child in root.Children)
+            if ((child.Name == name ? child : FindIn(child, name)) is { } found) return found;
+        return null;
+    }
+
+    /// <summary>Opens the game menu with the back button and waits for it to drop in.</summary>
+    public GameObject OpenGameMenu()
+    {
+        Click(VorlithGameNames.BackButton);
+        Seconds(0.4f);
+        return GameWindowManager.Instance.gameMenuWindow!;
+    }
+
+    /// <summary>Back button, "Restart", then "Restart" on the confirmation, as a player does.</summary>
+    public void RestartThroughMenu()
+    {
+        ClickIn(OpenGameMenu(), "RestartButton");
+        ClickIn(GameWindowManager.Instance.confirmRestartWindow!, "RestartButton");
+    }
+
+    /// <summary>Back button and "Abort game"; the confirmation is left open for the last click.</summary>
+    public GameObject OpenAbortConfirmation()
+    {
+        ClickIn(OpenGameMenu(), "AbortgameButton");
+        return GameWindowManager.Instance.confirmAbortWindow!;
     }
 
     /// <summary>Clicks the centre of a world point, e.g. a square of the board.</summary>

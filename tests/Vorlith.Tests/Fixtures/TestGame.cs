@@ -17,6 +17,9 @@ public sealed record TestGameOptions
     public GameProperties? Selection { get; init; }
 
     public bool SoundEffects { get; init; }
+
+    /// <summary>Every hint marked as seen beforehand, so none comes up over the game.</summary>
+    public bool HintsSeen { get; init; }
     public int Width { get; init; } = 1080;
     public int Height { get; init; } = 1920;
     public float FrameSeconds { get; init; } = 1f / 60f;
@@ -24,10 +27,14 @@ public sealed record TestGameOptions
     /// <summary>Empty: no server, so nothing reaches the network.</summary>
     public string ConfigServerUrl { get; init; } = "";
     public string EventLogUrl { get; init; } = "";
+    public string ServerUrl { get; init; } = "";
     public DateTime Now { get; init; } = new(2026, 1, 1);
 
     /// <summary>A bare scene with no stored seed: the app's services and nothing of the game yet.</summary>
     public static TestGameOptions Bare => new() { Scene = null, Seed = null };
+
+    /// <summary>The player's answer to the online question; null: yes when a server is given, else not asked.</summary>
+    public bool? OnlineConsent { get; init; }
 
     /// <summary>App settings beyond the data folder and the two server addresses, which the options above set.</summary>
     public AppSettings Settings { get; init; } = new();
@@ -49,11 +56,17 @@ public sealed partial class TestGame : TestHost
         if (options.DataDir is null) _ownDir = new TempDirectory();
         DataDir = options.DataDir ?? _ownDir!.Path;
         Clock = new FixedWallClock(options.Now);
-        var settings = options.Settings with { DataDir = DataDir, ConfigServerBaseUrl = options.ConfigServerUrl, EventLogBaseUrl = options.EventLogUrl };
+        var settings = options.Settings with { DataDir = DataDir, ConfigServerBaseUrl = options.ConfigServerUrl, EventLogBaseUrl = options.EventLogUrl, ServerBaseUrl = options.ServerUrl };
         Services = AppServices.Create(settings, DataDir, Clock);
         VorlithGame.Install(Host, Services);
+        if ((options.OnlineConsent ?? (options.EventLogUrl.Length + options.ServerUrl.Length > 0 ? true : (bool?)null)) is { } consent) Prefs.SetInt(AppState.OnlineConsentKey, consent ? 1 : 0);
+        // Every frame ends with its writes on disk, so a test reads the files a frame left.
+        Host.FrameEnded += Written;
+        Host.Closing += Written;
         if (options.Seed is { } seed) Prefs.SetInt(AppState.GameSeedKey, seed);
         if (options.SoundEffects) Prefs.SetInt(SoundManager.SoundEffectsKey, 1);
+        if (options.HintsSeen)
+            foreach (var hint in Enum.GetValues<HintType>()) Prefs.SetInt(HintManager.SeenKey(hint), 1);
         if (options.Selection is { } selection) AppState.SelectedGameProperties(selection);
         if (options.Scene is { } scene) Host.LoadScene(scene);
     }
@@ -83,6 +96,13 @@ public sealed partial class TestGame : TestHost
     public GameManager Game => GameManager.Instance;
     public Vorlith.Board Board => Game.board!;
     public PieceManager Pieces => PieceManager.Instance;
+
+    /// <summary>Waits until the queued writes are on disk and their log lines are in.</summary>
+    public void Written()
+    {
+        Services.Writer.Drain();
+        Services.PumpWrites();
+    }
 
     /// <summary>Where the save called <paramref name="name"/> lies.</summary>
     public string SavePath(string name) => Path.Combine(DataDir, "data", name + ".json");
@@ -176,6 +196,7 @@ public sealed partial class TestGame : TestHost
     public override void Dispose()
     {
         base.Dispose();
+        Services.Dispose();
         _ownDir?.Dispose();
     }
 }

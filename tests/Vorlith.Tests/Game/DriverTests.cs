@@ -5,8 +5,10 @@ namespace Vorlith.Tests.Game;
 public sealed class DriverTests
 {
     /// <summary>The game scene brought up from a chosen selection, with a clock the test can move.</summary>
-    static TestGame Start(GameProperties selection, int storedSeed = 0) =>
-        new TestGame(new() { Selection = selection, Seed = storedSeed, Now = new DateTime(2026, 3, 1, 12, 0, 0) }).Started();
+    static readonly DateTime Noon = new(2026, 3, 1, 12, 0, 0);
+
+    static TestGame Start(GameProperties selection, int storedSeed = 0, DateTime? now = null) =>
+        new TestGame(new() { Selection = selection, Seed = storedSeed, Now = now ?? Noon }).Started();
 
     static GameProperties Endless(Difficulty difficulty = Difficulty.Easy, TimedMode timedMode = TimedMode.Off) =>
         new() { gameType = GameType.Endless, difficulty = difficulty, timedMode = timedMode, adventureLevel = 1 };
@@ -18,12 +20,13 @@ public sealed class DriverTests
         using (var game = Start(Endless(), 1234))
         {
             Assert.Equal(1234, game.Game.seed);
-            Assert.Equal("seed\n1234", game.Game.seedText!.Text);
+            Assert.Equal("Seed 1234", game.Game.seedText!.Text);
             first = game.DealtPieces();
         }
-        using (var game = Start(Endless(), 1234))
+        // Three hours later: a seed taken from the clock would differ.
+        using (var game = Start(Endless(), 1234, Noon.AddHours(3)))
         {
-            game.Clock.Advance(TimeSpan.FromHours(3));
+            Assert.Equal(1234, game.Game.seed);
             second = game.DealtPieces();
         }
         Assert.Equal(3, JsonDocumentLength(first));
@@ -37,7 +40,7 @@ public sealed class DriverTests
     {
         using var game = Start(Endless());
         Assert.Equal(unchecked((int)game.Clock.Now.Ticks), game.Game.seed);
-        Assert.Equal(game.Game.seed.ToString(System.Globalization.CultureInfo.InvariantCulture), game.Game.seedText!.Text.Split('\n')[1]);
+        Assert.Equal("Seed " + game.Game.seed.ToString(System.Globalization.CultureInfo.InvariantCulture), game.Game.seedText!.Text);
     }
 
     [Theory]
@@ -78,7 +81,7 @@ public sealed class DriverTests
         Assert.Equal(0, ScoreManager.Instance.GetScore());
         Assert.Equal(0, CoinManager.Instance.GetCoins());
         Assert.Equal(unchecked((int)game.Clock.Now.Ticks), game.Game.seed);
-        Assert.Equal("seed\n" + game.Game.seed, game.Game.seedText!.Text);
+        Assert.Equal("Seed " + game.Game.seed, game.Game.seedText!.Text);
         Assert.True(game.Game.isRunning);
         Assert.Equal(3, PieceManager.Instance.GetPieces().Count(p => p != null));
     }
@@ -100,17 +103,18 @@ public sealed class DriverTests
     }
 
     [Theory]
-    [InlineData(GameType.Endless, Difficulty.Normal, TimedMode.Countdown, 1, "Endless\nNormal\nCountdown")]
-    [InlineData(GameType.Endless, Difficulty.Easy, TimedMode.Off, 1, "Endless\nEasy\nOff")]
-    [InlineData(GameType.Adventure, Difficulty.Hard, TimedMode.Off, 12, "Adventure\nHard\nLevel 12")]
-    public void Game_info_names_type_difficulty_and_then_timed_mode_or_level(GameType type, Difficulty difficulty, TimedMode timedMode, int level, string expected) =>
+    [InlineData(GameType.Endless, Difficulty.Normal, TimedMode.Countdown, 1, "Endless · Normal\nCountdown")]
+    [InlineData(GameType.Endless, Difficulty.Easy, TimedMode.Off, 1, "Endless · Easy")]
+    [InlineData(GameType.Endless, Difficulty.Hard, TimedMode.Crossfit, 1, "Endless · Hard\nCrossfit")]
+    [InlineData(GameType.Adventure, Difficulty.Hard, TimedMode.Off, 12, "Adventure · Hard\nLevel 12")]
+    public void Game_info_names_type_and_difficulty_then_the_level_or_a_timed_mode_that_is_on(GameType type, Difficulty difficulty, TimedMode timedMode, int level, string expected) =>
         Assert.Equal(expected, GameManager.GameInfo(new GameProperties { gameType = type, difficulty = difficulty, timedMode = timedMode, adventureLevel = level }));
 
     [Fact]
     public void The_start_routine_fills_the_info_label_and_brackets_the_end_of_game_test()
     {
         using var game = Start(Endless(Difficulty.Hard));
-        Assert.Equal("Endless\nHard\nOff", game.Game.gameInfoText!.Text);
+        Assert.Equal("Endless · Hard", game.Game.gameInfoText!.Text);
         var lines = game.CapturedLog.Lines.ToList();
         Assert.True(lines.IndexOf("New game starting") < lines.IndexOf("--- pre"));
         Assert.InRange(lines.IndexOf("--- pre"), 0, lines.IndexOf("--- post") - 1);

@@ -159,7 +159,7 @@ public sealed class PlayTests : IDisposable
 
         Assert.False(_game.Game.isRunning);
         Assert.True(GameWindowManager.Instance.gameOverScreen!.ActiveSelf);
-        Assert.Equal("You scored 1234 points.", text.Text);
+        Assert.Equal("You scored 1,234 points.", text.Text);
         // Once over, a drag onto a freed square does nothing.
         _game.Board.ClearCellNow(0, 0);
         var piece = _game.Dock(0, Red());

@@ -58,15 +58,16 @@ public class CoinManagerTests
     [Fact]
     public void After_a_restart_the_next_payment_settles_on_the_true_count_in_its_first_frame()
     {
-        using var host = TestGame.WithHud();
-        Coins.InitCoins(50);
-        Coins.SetCoins(0);
+        using var game = TestGame.Playing().WithCoins(50);
+
+        game.RestartThroughMenu();
         Assert.Equal(("0", 50), (Coins.coinText!.Text, Coins.m_counterValue));
 
         Coins.AddCoins(5, 0);
-        host.Frames(1);
+        game.Frames(1);
 
         Assert.Equal(("5", 5), (Coins.coinText.Text, Coins.m_counterValue));
+        Assert.Equal(5, game.SavedGame()!.numCoins);
     }
 
     [Fact]

@@ -48,9 +48,10 @@ public sealed class RemoteLoggerTests : IAsyncDisposable
         var expected = "{\"type\":\"coins\","
             + "\"data\":\"{\\\"level\\\":0,\\\"score\\\":0,\\\"num_stars\\\":0,\\\"num_moves\\\":0,\\\"value\\\":5,\\\"old_level\\\":0,"
             + "\\\"new_level\\\":0,\\\"coins\\\":0,\\\"operation\\\":\\\"add\\\",\\\"type\\\":\\\"\\\"}\","
-            + "\"device_id\":\"" + device.UniqueIdentifier + "\",\"device_name\":\"" + device.DeviceName + "\",\"device_type\":\"Desktop\","
+            + "\"device_id\":\"" + device.UniqueIdentifier + "\",\"device_name\":\"\",\"device_type\":\"Desktop\","
             + "\"app_version\":\"2.1.0\",\"difficulty\":\"Easy\",\"game_mode\":\"Endless\"}";
         Assert.Equal(expected, request.Body);
+        Assert.DoesNotContain(Environment.MachineName, request.Body, StringComparison.OrdinalIgnoreCase);
     }
 
     [Fact]
@@ -112,8 +113,7 @@ public sealed class RemoteLoggerTests : IAsyncDisposable
 
         RemoteLogger.Instance.Log("cleared", new LogData { value = 9 });
 
-        Assert.True(host.FramesUntilAnswered(() => host.Host.Routines.Count == 0));
-        host.Frames(5);
+        Assert.True(host.FramesUntilAnswered(() => log.Contains(probe.Error)));
         Assert.Equal(1, log.Lines.Count(l => l == probe.Error));
         Assert.Equal(LogLevel.Warning, log.Entries.Single(e => e.Text == probe.Error).Level);
         Assert.False(log.Contains("Log sent"));

@@ -126,6 +126,7 @@ public sealed class GameStateFileTests
         using var env = new TestGame(TestGameOptions.Bare);
 
         SaveManager<GameState>.Instance.SaveData(SmallEndlessGame(), Name);
+        env.Written();
 
         Assert.Equal(SmallEndlessGameText, File.ReadAllText(env.SavePath(Name)));
     }
@@ -150,6 +151,7 @@ public sealed class GameStateFileTests
         var expectedDraws = Enumerable.Range(0, 5).Select(_ => random.Range(0, 1000)).ToList();
 
         SaveManager<GameState>.Instance.SaveData(state, "Adventure.Easy.7.gamestate");
+        env.Written();
         var text = File.ReadAllText(env.SavePath("Adventure.Easy.7.gamestate"));
         var loaded = SaveManager<GameState>.Instance.LoadData("Adventure.Easy.7.gamestate");
 
@@ -197,7 +199,9 @@ public sealed class GameStateFileTests
         var older = SmallEndlessGame();
         older.score = 900;
         SaveManager<GameState>.Instance.SaveData(older, Name);
+        env.Written();
         SaveManager<GameState>.Instance.SaveData(SmallEndlessGame(), Name);
+        env.Written();
         File.WriteAllText(env.SavePath(Name), text);
         using var log = Log.Capture();
 
@@ -230,6 +234,7 @@ public sealed class GameStateFileTests
         using var log = Log.Capture();
 
         SaveManager<GameState>.Instance.SaveData(SmallEndlessGame(), Name);
+        env.Written();
 
         Assert.Contains("Saved Data to: " + Shown(env.SavePath(Name)), log.Lines);
         Assert.DoesNotContain('/', Shown(env.SavePath(Name)));
@@ -238,10 +243,11 @@ public sealed class GameStateFileTests
     }
 
     [Fact]
-    public void A_failed_write_logs_both_warnings_and_keeps_the_old_save()
+    public void A_failed_write_logs_both_warnings_keeps_the_old_file_and_is_written_once_it_can()
     {
         using var env = new TestGame(TestGameOptions.Bare);
         SaveManager<GameState>.Instance.SaveData(SmallEndlessGame(), Name);
+        env.Written();
         // A folder where the temporary file has to go makes the write fail.
         Directory.CreateDirectory(env.SavePath(Name) + ".tmp");
         var changed = SmallEndlessGame();
@@ -249,10 +255,18 @@ public sealed class GameStateFileTests
         using var log = Log.Capture();
 
         SaveManager<GameState>.Instance.SaveData(changed, Name);
+        env.Written();
 
         Assert.Contains(new LogEntry(LogLevel.Warning, "Failed To PlayerInfo Data to: " + Shown(env.SavePath(Name))), log.Entries);
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Text.StartsWith("Error: ", StringComparison.Ordinal));
-        Assert.Equal(1250, SaveManager<GameState>.Instance.LoadData(Name)!.score);
+        Assert.Equal(SmallEndlessGameText, File.ReadAllText(env.SavePath(Name)));
+        // The game goes on with its newest state, and the disk gets it once the blocker is gone.
+        Assert.Equal(7, SaveManager<GameState>.Instance.LoadData(Name)!.score);
+        Directory.Delete(env.SavePath(Name) + ".tmp");
+        SaveManager<GameState>.Instance.SaveData(changed, Name);
+        env.Written();
+        Assert.Contains("Saved Data to: " + Shown(env.SavePath(Name)), log.Lines);
+        Assert.Contains("\"score\": 7,", File.ReadAllText(env.SavePath(Name)));
     }
 
     [Fact]
@@ -260,11 +274,14 @@ public sealed class GameStateFileTests
     {
         using var env = new TestGame(TestGameOptions.Bare);
         SaveManager<GameState>.Instance.SaveData(SmallEndlessGame(), Name);
+        env.Written();
         SaveManager<GameState>.Instance.SaveData(SmallEndlessGame(), Name);
+        env.Written();
         Assert.True(File.Exists(env.SavePath(Name) + ".bak"));
         using var log = Log.Capture();
 
         Assert.True(SaveManager<GameState>.Instance.DeleteData(Name));
+        env.Written();
 
         Assert.Contains("Data deleted from: " + Shown(env.SavePath(Name)), log.Lines);
         Assert.False(File.Exists(env.SavePath(Name)));

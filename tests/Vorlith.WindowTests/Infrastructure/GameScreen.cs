@@ -6,9 +6,9 @@ namespace Vorlith.WindowTests;
 /// </summary>
 public static class GameScreen
 {
-    // Measured on the drawn scene: tiles shade from #233061 to #1E2A57, dock outlines from #263462 to #2C3C73.
-    const string TileColour = "#212D5C";
-    const int TileTolerance = 7;
+    // Measured on the drawn scene: tiles shade from #161D3D to #182043, dock outlines from #263462 to #2C3C73.
+    const string TileColour = "#171F40";
+    const int TileTolerance = 5;
     const string DockOutline = "#29386C";
     const int DockTolerance = 12;
     const string PanelBorder = "#3A4C8A";
@@ -20,7 +20,7 @@ public static class GameScreen
     const int ButtonTolerance = 12;
 
     public static readonly (string Name, string Hex)[] CellColours =
-        [("red", "#E5484D"), ("blue", "#8E4EC6"), ("green", "#30A46C"), ("gold", "#F5C542")];
+        [("red", "#C83A3F"), ("blue", "#9057C7"), ("green", "#6AC799"), ("gold", "#FBD640")];
     public const int CellTolerance = 40;
 
     /// <summary>The tiles: patches of tile colour about as large as the most common one.</summary>

@@ -1,0 +1,157 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Vorlith.Engine.Raylib;
+
+/// <summary>
+/// Software GL spends a frame rasterising, and most of a frame (the background, the board, panels that sit still) is
+/// what the frame before showed. So the last frame is kept in a screen-sized texture. A new frame's draws are
+/// compared with the last one's, one by one, and only the box around those that differ is drawn again, clipped to
+/// it, into the texture, which is then copied to the screen. A pixel outside the box is touched by no draw that
+/// changed, so it holds what drawing everything again would have given.
+/// </summary>
+sealed class RetainedFrame(Action<DrawCommand> execute) : IDisposable
+{
+    List<DrawCommand> _frame = [];
+    List<DrawCommand> _previous = [];
+    RenderTexture2D _target;
+    bool _hasTarget;
+    bool _valid;
+
+    /// <summary>Screen pixels drawn again in the last frame; for tests of the backend and for curiosity.</summary>
+    public long PixelsRedrawn { get; private set; }
+
+    public void Add(in DrawCommand c) => _frame.Add(c);
+
+    /// <summary>Draws the frame's commands. With a size of 0 (a framebuffer larger than the screen, as on macOS
+    /// Retina, where a screen-sized texture would blur) everything goes straight to the screen.</summary>
+    public void Present(int width, int height)
+    {
+        if (_hasTarget && (width != _target.Texture.Width || height != _target.Texture.Height)) DropTarget();
+        if (width <= 0 || height <= 0)
+        {
+            DrawAll();
+            return;
+        }
+        EnsureTarget(width, height);
+        var box = Clamp(_valid ? Changed() : DrawCommand.Everywhere, width, height);
+        if (box.Z > box.X && box.W > box.Y)
+        {
+            PixelsRedrawn = (long)((box.Z - box.X) * (box.W - box.Y));
+            BeginTextureMode(_target);
+            Redraw(box);
+            EndTextureMode();
+        }
+        else PixelsRedrawn = 0;
+        Show();
+        _valid = true;
+        (_previous, _frame) = (_frame, _previous);
+        _frame.Clear();
+    }
+
+    void DrawAll()
+    {
+        foreach (var c in _frame)
+        {
+            if (c.Kind == DrawKind.PushClip) Scissor(c.Bounds);
+            else if (c.Kind == DrawKind.PopClip) EndScissorMode();
+            else execute(c);
+        }
+        _valid = false;
+        _frame.Clear();
+    }
+
+    /// <summary>The box around every command that is not the same as the one in its place last frame, old and new.</summary>
+    Vector4 Changed()
+    {
+        var now = CollectionsMarshal.AsSpan(_frame);
+        var before = CollectionsMarshal.AsSpan(_previous);
+        var box = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        var n = Math.Max(now.Length, before.Length);
+        for (var i = 0; i < n; i++)
+        {
+            if (i < now.Length && i < before.Length && now[i] == before[i]) continue;
+            if (i < now.Length) box = Union(box, now[i].Bounds);
+            if (i < before.Length) box = Union(box, before[i].Bounds);
+        }
+        return box;
+    }
+
+    void Redraw(Vector4 box)
+    {
+        Scissor(box);
+        foreach (var c in _frame)
+        {
+            if (c.Kind == DrawKind.PushClip) Scissor(Intersect(c.Bounds, box));
+            else if (c.Kind == DrawKind.PopClip) Scissor(box);
+            else if (c.Bounds.X < box.Z && c.Bounds.Y < box.W && c.Bounds.Z > box.X && c.Bounds.W > box.Y) execute(c);
+        }
+        EndScissorMode();
+    }
+
+    /// <summary>An opaque, pixel-for-pixel copy: the texture holds the cleared screen with everything blended onto it.</summary>
+    void Show()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        var w = _target.Texture.Width;
+        var h = _target.Texture.Height;
+        // Render textures are stored bottom row first.
+        DrawTextureRec(_target.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    static void Scissor(Vector4 b)
+    {
+        int x0 = (int)MathF.Floor(b.X), y0 = (int)MathF.Floor(b.Y);
+        int x1 = (int)MathF.Ceiling(b.Z), y1 = (int)MathF.Ceiling(b.W);
+        BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    static Vector4 Union(Vector4 a, Vector4 b) => new(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.Z, b.Z), MathF.Max(a.W, b.W));
+
+    static Vector4 Intersect(Vector4 a, Vector4 b) => new(MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y), MathF.Min(a.Z, b.Z), MathF.Min(a.W, b.W));
+
+    /// <summary>On the screen and out to whole pixels.</summary>
+    static Vector4 Clamp(Vector4 b, int width, int height) => new(
+        MathF.Max(0, MathF.Floor(b.X)), MathF.Max(0, MathF.Floor(b.Y)), MathF.Min(width, MathF.Ceiling(b.Z)), MathF.Min(height, MathF.Ceiling(b.W)));
+
+    /// <summary>A colour-only target: the 2D drawing needs no depth buffer, which would double its memory.</summary>
+    unsafe void EnsureTarget(int width, int height)
+    {
+        if (_hasTarget) return;
+        var id = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(id);
+        var texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(id, texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferComplete(id);
+        Rlgl.DisableFramebuffer();
+        SetTextureFilter(texture, TextureFilter.Point);
+        _target = new RenderTexture2D { Id = id, Texture = texture };
+        _hasTarget = true;
+        _valid = false;
+    }
+
+    void DropTarget()
+    {
+        Rlgl.UnloadTexture(_target.Texture.Id);
+        Rlgl.UnloadFramebuffer(_target.Id);
+        _hasTarget = false;
+        _valid = false;
+    }
+
+    public void Dispose()
+    {
+        if (_hasTarget) DropTarget();
+    }
+}

@@ -1,0 +1,200 @@
+namespace Vorlith.Engine;
+
+/// <summary>What stopped the writer: the folder it could not write to and why. Shown to the player once.</summary>
+public sealed record WriteFailure(string Folder, string Cause);
+
+/// <summary>
+/// The one background thread that puts files on disk, so the frame never waits for a disk. Writes and deletes
+/// run in the order asked; a file asked for again before its turn is written once, with the newest content,
+/// and a delete takes the place of the writes before it, so a deleted file never comes back.
+/// Each write goes through <see cref="AtomicFile"/>. A write that fails (no space, no permission) leaves the
+/// disk as it was and waits: it is tried again each second and as soon as a newer state of it comes, while the
+/// other files go on. The first failure of a spell is handed to the main thread once. Reads see the newest
+/// state asked for, even before it reaches the disk, through <see cref="TryGetPending"/>.
+/// </summary>
+public sealed class DurableWriter : IDisposable
+{
+    public static readonly TimeSpan RetryInterval = TimeSpan.FromSeconds(1);
+
+    /// <summary>A write of <see cref="Content"/>, or a delete when it is null.</summary>
+    sealed class Job(string path, byte[]? content, Action<string?>? done)
+    {
+        public readonly string Path = path;
+        public byte[]? Content = content;
+        public Action<string?>? Done = done;
+        public bool FailureReported;
+        /// <summary>Failed; waits for the next retry or a newer state.</summary>
+        public bool Waiting;
+    }
+
+    readonly object _gate = new();
+    readonly List<Job> _queue = [];
+    readonly Queue<(Action<string?> Done, string? Error)> _finished = new();
+    readonly HashSet<string> _failingPaths = [];
+    readonly Thread _thread;
+    Job? _inFlight;
+    long _retryAt;
+    bool _stopping;
+    WriteFailure? _unreported;
+
+    public DurableWriter()
+    {
+        _thread = new Thread(Run) { IsBackground = true, Name = "Vorlith durable writer" };
+        // The thread's own lines go to the log file only; what callers see comes through Pump on their thread.
+        using (ExecutionContext.SuppressFlow()) _thread.Start();
+    }
+
+    /// <summary>True while some file could not be written.</summary>
+    public bool Failing
+    {
+        get { lock (_gate) return _failingPaths.Count > 0; }
+    }
+
+    /// <summary>
+    /// Queues <paramref name="content"/> for <paramref name="path"/>. <paramref name="done"/> runs on the main
+    /// thread (in <see cref="Pump"/>) with null once the file is on disk, or with the error the first time it fails.
+    /// </summary>
+    public void Write(string path, byte[] content, Action<string?>? done = null) => Enqueue(path, content, done);
+
+    /// <summary>Queues the delete of <paramref name="path"/> with its backup, in order with the writes.</summary>
+    public void Delete(string path, Action<string?>? done = null) => Enqueue(path, null, done);
+
+    /// <summary>The newest state asked for <paramref name="path"/> that may not be on disk yet; content null means deleted.</summary>
+    public bool TryGetPending(string path, out byte[]? content)
+    {
+        lock (_gate)
+        {
+            for (var i = _queue.Count - 1; i >= 0; i--)
+            {
+                if (_queue[i].Path != path) continue;
+                content = _queue[i].Content;
+                return true;
+            }
+            content = null;
+            return false;
+        }
+    }
+
+    /// <summary>Runs the callbacks of finished jobs; the failure not yet shown to the player, once, or null.</summary>
+    public WriteFailure? Pump()
+    {
+        while (true)
+        {
+            (Action<string?> Done, string? Error) next;
+            lock (_gate)
+            {
+                if (!_finished.TryDequeue(out next))
+                {
+                    var failure = _unreported;
+                    _unreported = null;
+                    return failure;
+                }
+            }
+            next.Done(next.Error);
+        }
+    }
+
+    /// <summary>Waits until everything queued is on disk or waits for a retry; <see cref="Pump"/> then hands on the outcomes.</summary>
+    public void Drain()
+    {
+        lock (_gate)
+        {
+            while (_queue.Exists(j => !j.Waiting)) Monitor.Wait(_gate);
+        }
+    }
+
+    /// <summary>Writes what is queued, giving each failing job one more try, and stops the thread.</summary>
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _stopping = true;
+            foreach (var job in _queue) job.Waiting = false;
+            Monitor.PulseAll(_gate);
+        }
+        _thread.Join();
+        Pump();
+    }
+
+    void Enqueue(string path, byte[]? content, Action<string?>? done)
+    {
+        lock (_gate)
+        {
+            var pending = _queue.FindLastIndex(j => j.Path == path);
+            // The job being written keeps its content; a newer state waits behind it.
+            if (pending >= 0 && _queue[pending] != _inFlight)
+            {
+                var job = _queue[pending];
+                job.Content = content;
+                job.Done = done;
+                // A newer state of a failing file is tried at once; Drain waits for that try.
+                job.Waiting = false;
+            }
+            else _queue.Add(new Job(path, content, done));
+            Monitor.PulseAll(_gate);
+        }
+    }
+
+    void Run()
+    {
+        while (true)
+        {
+            Job? job;
+            lock (_gate)
+            {
+                while ((job = _queue.Find(j => !j.Waiting)) is null)
+                {
+                    if (_queue.Count == 0 && _stopping) return;
+                    if (_queue.Count == 0) Monitor.Wait(_gate);
+                    else
+                    {
+                        // Other work may wake the thread meanwhile; the failed files still get their try each second.
+                        var wait = _retryAt - Environment.TickCount64;
+                        if (wait <= 0 || !Monitor.Wait(_gate, TimeSpan.FromMilliseconds(wait)))
+                        {
+                            foreach (var waiting in _queue) waiting.Waiting = false;
+                            _retryAt = Environment.TickCount64 + (long)RetryInterval.TotalMilliseconds;
+                        }
+                    }
+                }
+                _inFlight = job;
+            }
+            var ok = job.Content is { } content ? AtomicFile.TryWrite(job.Path, content, out var error) : AtomicFile.TryDelete(job.Path, out error);
+            lock (_gate)
+            {
+                _inFlight = null;
+                if (ok) Finish(job);
+                else Fail(job, error);
+                Monitor.PulseAll(_gate);
+            }
+        }
+    }
+
+    void Finish(Job job)
+    {
+        _queue.Remove(job);
+        if (_failingPaths.Remove(job.Path) && _failingPaths.Count == 0) Log.Info("Writing works again: " + job.Path);
+        if (job.Done is { } done) _finished.Enqueue((done, null));
+    }
+
+    void Fail(Job job, string error)
+    {
+        // A newer state of the same file queued meanwhile makes this one moot; at exit there is no later try.
+        var superseded = _queue.FindLastIndex(j => j.Path == job.Path) != _queue.IndexOf(job);
+        if (superseded || _stopping) _queue.Remove(job);
+        else if (!_queue.Exists(j => j.Waiting))
+        {
+            job.Waiting = true;
+            _retryAt = Environment.TickCount64 + (long)RetryInterval.TotalMilliseconds;
+        }
+        else job.Waiting = true;
+        if (_stopping && !superseded) Log.Warning("Not written at exit: " + job.Path + ": " + error);
+        if (!job.FailureReported && job.Done is { } done) _finished.Enqueue((done, error));
+        job.FailureReported = true;
+        if (_failingPaths.Add(job.Path) && _failingPaths.Count == 1)
+        {
+            Log.Warning("Cannot write " + job.Path + ": " + error + "; trying again every second and with every change");
+            _unreported = new WriteFailure(Path.GetDirectoryName(job.Path) ?? job.Path, error);
+        }
+    }
+}

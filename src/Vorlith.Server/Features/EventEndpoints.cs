@@ -1,0 +1,76 @@
+using System.Globalization;
+using System.Threading.RateLimiting;
+using Vorlith.Server.Http;
+using Vorlith.Server.Storage;
+
+namespace Vorlith.Server.Features;
+
+/// <summary>The event log: the game's messages in, per-day counts and field summaries out.</summary>
+public static class EventEndpoints
+{
+    public const string Path = "/api/vorlith/app-event";
+
+    public static void Map(WebApplication app, ServerSettings settings)
+    {
+        var perAddress = RateLimits.PerMinute(settings.EventsPerMinutePerAddress);
+        var perDevice = RateLimits.PerMinute(settings.EventsPerMinutePerDevice);
+
+        app.MapPost(Path, async (HttpRequest request, EventStore store) =>
+        {
+            if (!RateLimits.Take(perAddress, RateLimits.Address(request))) return RateLimits.Refusal("too many events from this address");
+            var (body, refusal) = await Replies.ReadJsonBody(request, AppEventForm.MaxBytes);
+            if (refusal is not null) return refusal;
+            if (!AppEventForm.TryRead(body!, out var message, out var data, out var error))
+                return Replies.Error(StatusCodes.Status400BadRequest, error);
+            if (!RateLimits.Take(perDevice, message.device_id)) return RateLimits.Refusal("too many events from this device");
+            store.Add(message, data);
+            return Results.NoContent();
+        });
+
+        app.MapGet("/api/vorlith/events/per-day", (string? from, string? to, EventStore store, TimeProvider time) =>
+            Days(from, to, time, out var fromDay, out var toDay) is { } bad ? bad
+                : Results.Json(new { days = store.PerDay(fromDay, toDay) }));
+
+        app.MapGet("/api/vorlith/events/summary", (string? type, string? field, string? by, string? from, string? to, EventStore store, TimeProvider time) =>
+        {
+            if (Days(from, to, time, out var fromDay, out var toDay) is { } bad) return bad;
+            if (type is null || !AppEventForm.EventTypes.Contains(type)) return Replies.Error(StatusCodes.Status400BadRequest, "type must be an event type the game sends");
+            if (field is null || by is null || !EventStore.NumberFields.Contains(field) || !EventStore.NumberFields.Contains(by))
+                return Replies.Error(StatusCodes.Status400BadRequest, "field and by must be number fields of the event data: " + string.Join(", ", EventStore.NumberFields));
+            return Results.Json(new { type, field, by, rows = store.Summary(type, field, by, fromDay, toDay) });
+        });
+    }
+
+    /// <summary>The day range of a query: yyyy-MM-dd, by default the last 30 days; null when both are good.</summary>
+    internal static IResult? Days(string? from, string? to, TimeProvider time, out string fromDay, out string toDay)
+    {
+        var today = time.GetUtcNow().UtcDateTime.Date;
+        toDay = to ?? today.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+        fromDay = from ?? today.AddDays(-29).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+        return IsDay(fromDay) && IsDay(toDay) ? null : Replies.Error(StatusCodes.Status400BadRequest, "from and to must be days written yyyy-MM-dd");
+    }
+
+    static bool IsDay(string text) => DateTime.TryParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out _);
+}
+
+/// <summary>Per-key request budgets of this instance, each refilled every minute.</summary>
+static class RateLimits
+{
+    public static PartitionedRateLimiter<string> PerMinute(int permits) =>
+        PartitionedRateLimiter.Create<string, string>(key => RateLimitPartition.GetFixedWindowLimiter(key, _ => new FixedWindowRateLimiterOptions
+        {
+            PermitLimit = Math.Max(1, permits),
+            Window = TimeSpan.FromMinutes(1),
+            QueueLimit = 0,
+        }));
+
+    public static bool Take(PartitionedRateLimiter<string> limiter, string key)
+    {
+        using var lease = limiter.AttemptAcquire(key);
+        return lease.IsAcquired;
+    }
+
+    public static string Address(HttpRequest request) => request.HttpContext.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+
+    public static IResult Refusal(string reason) => Replies.Error(StatusCodes.Status429TooManyRequests, reason);
+}

@@ -1,0 +1,125 @@
+using System.Globalization;
+using System.Reflection;
+using System.Text;
+using System.Text.Encodings.Web;
+using Vorlith.Server.Storage;
+
+namespace Vorlith.Server.Features;
+
+/// <summary>
+/// The operator's page: the leaderboard, the events of the last days, the configuration in force with its uploads.
+/// Everything that came from outside is HTML-escaped; uploading and rolling back happen in the page's script,
+/// which sends the admin token the operator types in.
+/// </summary>
+public static class OperatorPage
+{
+    const string Security = "default-src 'none'; script-src 'self'; style-src 'self'; connect-src 'self'; img-src 'self'; form-action 'none'; base-uri 'none'; frame-ancestors 'none'";
+
+    public static void Map(WebApplication app)
+    {
+        app.MapGet("/", (HttpContext context, PlayerStore players, EventStore events, ConfigStore configs, TimeProvider time) =>
+        {
+            Protect(context.Response);
+            return Results.Text(Render(players, events, configs, time), "text/html", Encoding.UTF8);
+        });
+        app.MapGet("/operator.js", (HttpContext context) => Asset(context, "operator.js", "text/javascript"));
+        app.MapGet("/operator.css", (HttpContext context) => Asset(context, "operator.css", "text/css"));
+    }
+
+    static IResult Asset(HttpContext context, string name, string type)
+    {
+        Protect(context.Response);
+        using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream("page/" + name)!;
+        using var reader = new StreamReader(stream);
+        return Results.Text(reader.ReadToEnd(), type, Encoding.UTF8);
+    }
+
+    static void Protect(HttpResponse response)
+    {
+        response.Headers.ContentSecurityPolicy = Security;
+        response.Headers.XContentTypeOptions = "nosniff";
+        response.Headers.CacheControl = "no-store";
+    }
+
+    public static string Render(PlayerStore players, EventStore events, ConfigStore configs, TimeProvider time)
+    {
+        var today = time.GetUtcNow().UtcDateTime.Date;
+        string from = Day(today.AddDays(-13)), to = Day(today);
+        var html = new StringBuilder();
+        html.Append("<!DOCTYPE html><html lang=\"en\"><head><meta charset=\"utf-8\"><title>Vorlith server</title>")
+            .Append("<link rel=\"stylesheet\" href=\"/operator.css\"><script src=\"/operator.js\" defer></script></head><body>")
+            .Append("<h1>Vorlith server</h1>");
+
+        html.Append("<section id=\"leaderboard\"><h2>Leaderboard ").Append(E(PlayerEndpoints.Leaderboard)).Append("</h2>");
+        Table(html, ["Rank", "Player", "Score"], players.Top(PlayerEndpoints.Leaderboard, 20)
+            .Select(e => new[] { N(e.Rank), e.PlayerId, N(e.Score) }));
+        html.Append("</section>");
+
+        html.Append("<section id=\"events\"><h2>Events per day</h2>");
+        Table(html, ["Day", "Type", "Events"], events.PerDay(from, to).Select(d => new[] { d.Day, d.Type, N(d.Count) }));
+        html.Append("<h3>Stars of completed levels</h3>");
+        Table(html, ["Level", "Completions", "Fewest stars", "Most stars", "Average stars"],
+            events.Summary("level-completed", "num_stars", "level", from, to)
+                .Select(s => new[] { N(s.Key), N(s.Count), N(s.Min), N(s.Max), s.Average.ToString("0.00", CultureInfo.InvariantCulture) }));
+        html.Append("<h3>App versions</h3>");
+        Table(html, ["Version", "Events"], events.AppVersions(from, to).Select(v => new[] { v.AppVersion, N(v.Count) }));
+        html.Append("</section>");
+
+        html.Append("<section id=\"configuration\"><h2>Configuration</h2>")
+            .Append("<p><label>Admin token <input type=\"password\" id=\"admin-token\" autocomplete=\"off\"></label></p>")
+            .Append("<p id=\"status\" role=\"status\"></p>");
+        foreach (var difficulty in Enum.GetValues<Difficulty>())
+        {
+            var word = Conversion.ConvertDifficultyToString(difficulty);
+            var current = configs.Current(word);
+            html.Append("<article class=\"difficulty\" data-difficulty=\"").Append(E(word)).Append("\"><h3>")
+                .Append(E(ConfigurationFile.FileName(difficulty))).Append("</h3><p>In force: ")
+                .Append(current is null ? "the built-in values" : "upload " + N(current.Id)).Append("</p><pre class=\"current\">")
+                .Append(E(ConfigEndpoints.Served(configs, difficulty))).Append("</pre>")
+                .Append("<textarea class=\"upload-body\" rows=\"8\" cols=\"60\" spellcheck=\"false\"></textarea>")
+                .Append("<p><button type=\"button\" class=\"upload\">Upload</button> ")
+                .Append("<button type=\"button\" class=\"rollback\" data-upload=\"\">Serve the built-in values</button></p>");
+            var history = configs.History(word);
+            if (history.Count > 0)
+            {
+                html.Append("<table class=\"history\"><thead><tr><th>Upload</th><th>Uploaded (UTC)</th><th></th></tr></thead><tbody>");
+                foreach (var upload in history)
+                {
+                    html.Append("<tr><td>").Append(N(upload.Id)).Append("</td><td>")
+                        .Append(E(DateTimeOffset.FromUnixTimeMilliseconds(upload.UploadedAt).UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)))
+                        .Append("</td><td>")
+                        .Append(upload.Id == current?.Id ? "in force"
+                            : $"<button type=\"button\" class=\"rollback\" data-upload=\"{N(upload.Id)}\">Roll back to this</button>")
+                        .Append("</td></tr>");
+                }
+                html.Append("</tbody></table>");
+            }
+            html.Append("</article>");
+        }
+        html.Append("</section></body></html>");
+        return html.ToString();
+    }
+
+    static void Table(StringBuilder html, string[] headings, IEnumerable<string[]> rows)
+    {
+        html.Append("<table><thead><tr>");
+        foreach (var heading in headings) html.Append("<th>").Append(E(heading)).Append("</th>");
+        html.Append("</tr></thead><tbody>");
+        var any = false;
+        foreach (var row in rows)
+        {
+            any = true;
+            html.Append("<tr>");
+            foreach (var cell in row) html.Append("<td>").Append(E(cell)).Append("</td>");
+            html.Append("</tr>");
+        }
+        if (!any) html.Append("<tr><td colspan=\"").Append(headings.Length).Append("\">none yet</td></tr>");
+        html.Append("</tbody></table>");
+    }
+
+    static string E(string text) => HtmlEncoder.Default.Encode(text);
+
+    static string N(long number) => number.ToString(CultureInfo.InvariantCulture);
+
+    static string Day(DateTime day) => day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+}

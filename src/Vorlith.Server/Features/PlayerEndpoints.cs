@@ -1,0 +1,122 @@
+using System.Text.Json;
+using Vorlith.Server.Http;
+using Vorlith.Server.Storage;
+
+namespace Vorlith.Server.Features;
+
+/// <summary>Anonymous players, their access codes and the leaderboard "endless_easy_highscores".</summary>
+public static class PlayerEndpoints
+{
+    public const string Leaderboard = "endless_easy_highscores";
+    public const long MaxScore = 1_000_000_000;
+    static readonly TimeSpan CodeLifetime = TimeSpan.FromMinutes(5);
+
+    public static void Map(WebApplication app, ServerSettings settings)
+    {
+        var signIns = RateLimits.PerMinute(settings.SignInsPerMinutePerAddress);
+
+        app.MapPost("/api/vorlith/players/anonymous", async (HttpRequest request, PlayerStore players) =>
+        {
+            if (!RateLimits.Take(signIns, RateLimits.Address(request))) return RateLimits.Refusal("too many sign-ins from this address");
+            var (body, refusal) = await Replies.ReadJsonBody(request, 1024);
+            if (refusal is not null) return refusal;
+            if (!TryReadSignIn(body!, out var deviceId, out var error)) return Replies.Error(StatusCodes.Status400BadRequest, error);
+            var (playerId, token) = players.Create(deviceId);
+            return Results.Json(new { playerId, token });
+        });
+
+        app.MapPost("/api/vorlith/players/me/code", (HttpRequest request, PlayerStore players) =>
+        {
+            if (SignedIn(request, players) is not { } player) return NotSignedIn();
+            return Results.Json(new { code = players.CreateAccessCode(player.Id, CodeLifetime), expiresInSeconds = (int)CodeLifetime.TotalSeconds });
+        });
+
+        app.MapPost("/api/vorlith/leaderboards/{id}/scores", async (string id, HttpRequest request, PlayerStore players, TimeProvider time) =>
+        {
+            if (id != Leaderboard) return NoLeaderboard();
+            if (SignedIn(request, players) is not { } player) return NotSignedIn();
+            var (body, refusal) = await Replies.ReadJsonBody(request, 1024);
+            if (refusal is not null) return refusal;
+            if (!TryReadScore(body!, out var score)) return Replies.Error(StatusCodes.Status400BadRequest, "the body must be {\"score\": <whole number>}");
+            if (score is < 0 or > MaxScore) return Replies.Error(StatusCodes.Status422UnprocessableEntity, $"score must be 0 to {MaxScore}");
+
+            var previous = players.Score(id, player.Id);
+            var now = time.UnixMs();
+            var sinceLast = (now - (previous?.LastSubmitAt ?? player.CreatedAt)) / 1000.0;
+            if (previous is not null && sinceLast < settings.MinSecondsBetweenScores)
+                return Replies.Error(StatusCodes.Status429TooManyRequests, "scores arrive faster than a game could produce them");
+            // A game adds points at a bounded pace, so a rise since the last submission (or the sign-in) is bounded too.
+            if (score - (previous?.Best ?? 0) > settings.MaxPointsPerSecond * sinceLast)
+                return Replies.Error(StatusCodes.Status422UnprocessableEntity, "the score rose faster than a game could produce it");
+            if (!players.Submit(id, player.Id, score, previous))
+                return Replies.Error(StatusCodes.Status429TooManyRequests, "another score of this player arrived at the same time");
+
+            var row = players.Score(id, player.Id)!;
+            return Results.Json(new { best = row.Best, rank = players.Rank(id, row) });
+        });
+
+        app.MapGet("/api/vorlith/leaderboards/{id}", (string id, string? top, HttpRequest request, PlayerStore players) =>
+        {
+            if (id != Leaderboard) return NoLeaderboard();
+            var count = 10;
+            if (top is not null && (!int.TryParse(top, out count) || count is < 1 or > 100))
+                return Replies.Error(StatusCodes.Status400BadRequest, "top must be a whole number from 1 to 100");
+            object? me = null;
+            if (!string.IsNullOrEmpty(request.Headers.Authorization))
+            {
+                if (SignedIn(request, players) is not { } player) return NotSignedIn();
+                if (players.Score(id, player.Id) is { } row) me = new { rank = players.Rank(id, row), score = row.Best };
+            }
+            return Results.Json(new { entries = players.Top(id, count), me });
+        });
+    }
+
+    static Player? SignedIn(HttpRequest request, PlayerStore players) =>
+        AdminToken.BearerToken(request) is { Length: <= 256 } token ? players.FindByToken(token) : null;
+
+    static IResult NotSignedIn() => Replies.Error(StatusCodes.Status401Unauthorized, "sign in first: Authorization: Bearer <token>");
+
+    static IResult NoLeaderboard() => Replies.Error(StatusCodes.Status404NotFound, "no such leaderboard; there is " + Leaderboard);
+
+    /// <summary>{} or {"deviceId": "..."}; an empty body counts as {}.</summary>
+    static bool TryReadSignIn(string body, out string? deviceId, out string error)
+    {
+        deviceId = null;
+        error = "the body must be {} or {\"deviceId\": \"<1 to 128 letters, digits, '-' or '_'>\"}";
+        if (string.IsNullOrWhiteSpace(body)) return true;
+        try
+        {
+            using var doc = JsonDocument.Parse(body);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return false;
+            foreach (var property in doc.RootElement.EnumerateObject())
+            {
+                if (property.Name != "deviceId" || property.Value.ValueKind != JsonValueKind.String) return false;
+                var id = property.Value.GetString()!;
+                if (id.Length is 0 or > 128 || !id.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_')) return false;
+                deviceId = id;
+            }
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
+    static bool TryReadScore(string body, out long score)
+    {
+        score = 0;
+        try
+        {
+            using var doc = JsonDocument.Parse(body);
+            return doc.RootElement.ValueKind == JsonValueKind.Object
+                   && doc.RootElement.EnumerateObject().Count() == 1
+                   && doc.RootElement.TryGetProperty("score", out var value)
+                   && value.ValueKind == JsonValueKind.Number && value.TryGetInt64(out score);
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+}

@@ -1,0 +1,104 @@
+using System.Net;
+using Microsoft.AspNetCore.Http.Timeouts;
+using Microsoft.AspNetCore.HttpOverrides;
+using Microsoft.AspNetCore.WebUtilities;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
+using BadHttpRequestException = Microsoft.AspNetCore.Http.BadHttpRequestException;
+using Vorlith.Server.Features;
+using Vorlith.Server.Http;
+using Vorlith.Server.Storage;
+
+namespace Vorlith.Server;
+
+/// <summary>Puts the server together: settings, limits, storage with its migrations, and the endpoints.</summary>
+public static class ServerApp
+{
+    /// <summary>The server of these arguments; tests hand in their clock and may add to the builder (a log they read, say).</summary>
+    public static WebApplication Create(string[] args, TimeProvider? time = null, Action<WebApplicationBuilder>? adjust = null)
+    {
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
+        builder.Configuration.AddEnvironmentVariables("VORLITH_SERVER_");
+        builder.Configuration.AddCommandLine(args);
+        var settings = builder.Configuration.Get<ServerSettings>() ?? new ServerSettings();
+
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = ConfigurationFile.MaxBytes + 1024;
+            kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+            kestrel.Limits.MaxRequestLineSize = 8 * 1024;
+            kestrel.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(settings.RequestHeadersTimeoutSeconds);
+            kestrel.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(60);
+            kestrel.Limits.MinRequestBodyDataRate = new MinDataRate(settings.MinBodyBytesPerSecond, TimeSpan.FromSeconds(settings.SlowBodyGraceSeconds));
+        });
+        builder.Services.AddRequestTimeouts(options => options.DefaultPolicy = new RequestTimeoutPolicy
+        {
+            Timeout = TimeSpan.FromSeconds(settings.RequestTimeoutSeconds),
+            TimeoutStatusCode = StatusCodes.Status503ServiceUnavailable,
+        });
+        if (ForwardedProxies(builder.Configuration) is { Count: > 0 } proxies)
+        {
+            builder.Services.Configure<ForwardedHeadersOptions>(options =>
+            {
+                options.ForwardedHeaders = ForwardedHeaders.XForwardedFor;
+                options.KnownProxies.Clear();
+                foreach (var proxy in proxies) options.KnownProxies.Add(proxy);
+            });
+        }
+
+        var database = Database.ForSettings(settings);
+        builder.Services.AddSingleton(settings);
+        builder.Services.AddSingleton(database);
+        builder.Services.AddSingleton(time ?? TimeProvider.System);
+        builder.Services.AddSingleton<ConfigStore>();
+        builder.Services.AddSingleton<EventStore>();
+        builder.Services.AddSingleton<PlayerStore>();
+        builder.Services.AddSingleton(services => AdminToken.FromSettings(settings, services.GetRequiredService<ILogger<AdminToken>>()));
+
+        adjust?.Invoke(builder);
+        var app = builder.Build();
+        database.Migrate();
+        app.Services.GetRequiredService<AdminToken>();
+        app.Logger.LogInformation("Storage: {Kind}", database.IsPostgres ? "PostgreSQL" : "SQLite in " + settings.DataDir);
+
+        app.Use(HideFailures);
+        // A refusal of the framework's own (a method a path does not take, say) gets a reason like every other.
+        app.UseStatusCodePages(context => Replies.Error(context.HttpContext.Response.StatusCode,
+            ReasonPhrases.GetReasonPhrase(context.HttpContext.Response.StatusCode)).ExecuteAsync(context.HttpContext));
+        if (app.Services.GetService<Microsoft.Extensions.Options.IOptions<ForwardedHeadersOptions>>() is not null && ForwardedProxies(app.Configuration) is { Count: > 0 })
+            app.UseForwardedHeaders();
+        app.UseRequestTimeouts();
+        ConfigEndpoints.Map(app);
+        EventEndpoints.Map(app, settings);
+        PlayerEndpoints.Map(app, settings);
+        OperatorPage.Map(app);
+        return app;
+    }
+
+    /// <summary>A failure inside the server is logged here and answered without any of its detail.</summary>
+    static async Task HideFailures(HttpContext context, RequestDelegate next)
+    {
+        try
+        {
+            await next(context);
+        }
+        catch (BadHttpRequestException e) when (!context.Response.HasStarted)
+        {
+            await Replies.Error(e.StatusCode, "bad request: " + e.Message).ExecuteAsync(context);
+        }
+        catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
+        {
+            // The client went away; there is no one to answer.
+        }
+        catch (Exception e) when (!context.Response.HasStarted)
+        {
+            context.RequestServices.GetRequiredService<ILogger<WebApplication>>().LogError(e, "Request {Path} failed", context.Request.Path);
+            await Replies.Error(StatusCodes.Status500InternalServerError, "the server failed; the failure is logged").ExecuteAsync(context);
+        }
+    }
+
+    /// <summary>"ForwardedProxies": addresses of load balancers whose X-Forwarded-For is believed.</summary>
+    static List<IPAddress> ForwardedProxies(IConfiguration configuration) =>
+        (configuration["ForwardedProxies"] ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Select(IPAddress.Parse).ToList();
+}

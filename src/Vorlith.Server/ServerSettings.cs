@@ -1,0 +1,42 @@
+namespace Vorlith.Server;
+
+/// <summary>
+/// The server's settings, read from appsettings.json, environment variables VORLITH_SERVER_... and the command line.
+/// Everything has a default, so the server starts with no set-up.
+/// </summary>
+public sealed class ServerSettings
+{
+    /// <summary>Where the SQLite database and the generated admin token live.</summary>
+    public string DataDir { get; set; } = DefaultDataDir();
+
+    /// <summary>Empty: SQLite in <see cref="DataDir"/>. Set: that PostgreSQL database, shareable by many instances.</summary>
+    public string PostgresConnection { get; set; } = "";
+
+    /// <summary>Empty: a random token is made once and kept in "admin-token" in <see cref="DataDir"/>.</summary>
+    public string AdminToken { get; set; } = "";
+
+    public int EventsPerMinutePerDevice { get; set; } = 600;
+    public int EventsPerMinutePerAddress { get; set; } = 6000;
+    public int SignInsPerMinutePerAddress { get; set; } = 30;
+
+    /// <summary>The most points a game can add in a second; a score rising faster is refused.</summary>
+    public int MaxPointsPerSecond { get; set; } = 2000;
+
+    /// <summary>A player's scores closer together than this are refused.</summary>
+    public double MinSecondsBetweenScores { get; set; } = 1;
+
+    public int RequestHeadersTimeoutSeconds { get; set; } = 10;
+
+    /// <summary>A request body arriving slower than this (after a grace of <see cref="SlowBodyGraceSeconds"/>) is dropped.</summary>
+    public int MinBodyBytesPerSecond { get; set; } = 240;
+    public int SlowBodyGraceSeconds { get; set; } = 5;
+    public int RequestTimeoutSeconds { get; set; } = 15;
+
+    public bool UsesPostgres => !string.IsNullOrWhiteSpace(PostgresConnection);
+
+    static string DefaultDataDir()
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        return Path.Combine(string.IsNullOrEmpty(home) ? AppContext.BaseDirectory : home, "vorlith-server");
+    }
+}

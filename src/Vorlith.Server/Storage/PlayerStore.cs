@@ -1,0 +1,106 @@
+using System.Security.Cryptography;
+using System.Text;
+using Dapper;
+
+namespace Vorlith.Server.Storage;
+
+public sealed record Player
+{
+    public string Id { get; init; } = "";
+    public long CreatedAt { get; init; }
+}
+
+public sealed record ScoreRow
+{
+    public long Best { get; init; }
+    public long AchievedAt { get; init; }
+    public long LastSubmitAt { get; init; }
+}
+
+public sealed record LeaderboardEntry(long Rank, string PlayerId, long Score);
+
+/// <summary>Anonymous players, their one-time access codes and their best scores. Tokens and codes are kept only as hashes.</summary>
+public sealed class PlayerStore(Database db, TimeProvider time)
+{
+    public static string Hash(string secret) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(secret)));
+
+    /// <summary>A new secret: 32 random bytes, URL-safe.</summary>
+    public static string NewSecret() => Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+
+    /// <summary>Makes a player and hands back its id and token; only the token's hash is stored.</summary>
+    public (string playerId, string token) Create(string? deviceId)
+    {
+        var id = Guid.NewGuid().ToString("D");
+        var token = NewSecret();
+        using var connection = db.Open();
+        connection.Execute("INSERT INTO players (id, token_hash, device_id, created_at) VALUES (@id, @hash, @deviceId, @at)",
+            new { id, hash = Hash(token), deviceId, at = time.UnixMs() });
+        return (id, token);
+    }
+
+    public Player? FindByToken(string token)
+    {
+        using var connection = db.Open();
+        return connection.QuerySingleOrDefault<Player>(
+            "SELECT id AS Id, created_at AS CreatedAt FROM players WHERE token_hash = @hash", new { hash = Hash(token) });
+    }
+
+    public string CreateAccessCode(string playerId, TimeSpan lifetime)
+    {
+        var code = NewSecret();
+        using var connection = db.Open();
+        connection.Execute("DELETE FROM access_codes WHERE expires_at < @now", new { now = time.UnixMs() });
+        connection.Execute("INSERT INTO access_codes (code_hash, player_id, expires_at) VALUES (@hash, @playerId, @expires)",
+            new { hash = Hash(code), playerId, expires = time.UnixMs() + (long)lifetime.TotalMilliseconds });
+        return code;
+    }
+
+    public ScoreRow? Score(string leaderboard, string playerId)
+    {
+        using var connection = db.Open();
+        return connection.QuerySingleOrDefault<ScoreRow>(
+            "SELECT best AS Best, achieved_at AS AchievedAt, last_submit_at AS LastSubmitAt FROM scores WHERE leaderboard = @leaderboard AND player_id = @playerId",
+            new { leaderboard, playerId });
+    }
+
+    /// <summary>
+    /// Records a submission, keeping the better of the old and the new score. False when another submission of the
+    /// same player got in between since <paramref name="previous"/> was read.
+    /// </summary>
+    public bool Submit(string leaderboard, string playerId, long score, ScoreRow? previous)
+    {
+        using var connection = db.Open();
+        var changed = connection.Execute(
+            """
+            INSERT INTO scores (leaderboard, player_id, best, achieved_at, last_submit_at)
+            VALUES (@leaderboard, @playerId, @score, @now, @now)
+            ON CONFLICT (leaderboard, player_id) DO UPDATE SET
+                best = CASE WHEN excluded.best > scores.best THEN excluded.best ELSE scores.best END,
+                achieved_at = CASE WHEN excluded.best > scores.best THEN excluded.achieved_at ELSE scores.achieved_at END,
+                last_submit_at = excluded.last_submit_at
+            WHERE scores.last_submit_at = @previousSubmitAt
+            """,
+            new { leaderboard, playerId, score, now = time.UnixMs(), previousSubmitAt = previous?.LastSubmitAt ?? -1 });
+        return changed == 1;
+    }
+
+    /// <summary>1 for the best; equal scores rank by who reached them first.</summary>
+    public long Rank(string leaderboard, ScoreRow row)
+    {
+        using var connection = db.Open();
+        return 1 + connection.ExecuteScalar<long>(
+            """
+            SELECT COUNT(*) FROM scores WHERE leaderboard = @leaderboard
+                AND (best > @best OR (best = @best AND achieved_at < @achievedAt))
+            """, new { leaderboard, best = row.Best, achievedAt = row.AchievedAt });
+    }
+
+    public IReadOnlyList<LeaderboardEntry> Top(string leaderboard, int count)
+    {
+        using var connection = db.Open();
+        var rows = connection.Query<(string playerId, long best)>(
+            "SELECT player_id, best FROM scores WHERE leaderboard = @leaderboard ORDER BY best DESC, achieved_at, player_id LIMIT @count",
+            new { leaderboard, count });
+        return rows.Select((r, i) => new LeaderboardEntry(i + 1, r.playerId, r.best)).ToList();
+    }
+}

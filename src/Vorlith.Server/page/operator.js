@@ -1,0 +1,39 @@
+// Uploads and roll-backs: each sends the admin token typed into the page and shows the server's answer.
+"use strict";
+
+function tokenHeaders() {
+    return { "Authorization": "Bearer " + document.getElementById("admin-token").value, "Content-Type": "application/json" };
+}
+
+async function send(method, path, body) {
+    const status = document.getElementById("status");
+    status.textContent = "…";
+    try {
+        const reply = await fetch(path, { method: method, headers: tokenHeaders(), body: body });
+        if (reply.ok) {
+            location.reload();
+            return;
+        }
+        const text = await reply.text();
+        let reason = text;
+        try { reason = JSON.parse(text).error || text; } catch (e) { /* not JSON: show as it is */ }
+        status.textContent = "Refused (" + reply.status + "): " + reason;
+    } catch (e) {
+        status.textContent = "The server did not answer: " + e;
+    }
+}
+
+document.addEventListener("DOMContentLoaded", () => {
+    for (const article of document.querySelectorAll("article.difficulty")) {
+        const difficulty = article.dataset.difficulty;
+        article.querySelector("button.upload").addEventListener("click", () =>
+            send("PUT", "/api/vorlith/admin/config/" + difficulty, article.querySelector("textarea.upload-body").value));
+        for (const button of article.querySelectorAll("button.rollback")) {
+            button.addEventListener("click", () => {
+                const id = button.dataset.upload;
+                send("POST", "/api/vorlith/admin/config/" + difficulty + "/rollback",
+                     JSON.stringify({ uploadId: id === "" ? null : Number(id) }));
+            });
+        }
+    }
+});

@@ -1,0 +1,47 @@
+using System.Diagnostics;
+using static System.FormattableString;
+
+namespace Vorlith;
+
+/// <summary>
+/// With VORLITH_FRAME_STATS=1 the game (and the benchmark's bare window) print "First frame drawn" and then, every
+/// <see cref="Every"/> frames, running totals since that first frame to stdout: frames, wall time, the whole
+/// process's CPU time (user + system, every thread), resident and peak resident memory, and the slowest frame.
+/// Stdout, not the log, so buffering of the log cannot delay what the window benchmark times.
+/// </summary>
+public sealed class FrameStats
+{
+    public const string EnvironmentVariable = "VORLITH_FRAME_STATS";
+    public const string FirstFrameLine = "First frame drawn";
+    public const int Every = 60;
+
+    readonly Stopwatch _clock = new();
+    readonly Process _self = Process.GetCurrentProcess();
+    int _frames;
+    double _last, _slowest;
+
+    public static FrameStats? FromEnvironment() => Environment.GetEnvironmentVariable(EnvironmentVariable) == "1" ? new FrameStats() : null;
+
+    public void FirstFrame()
+    {
+        Console.Out.WriteLine(FirstFrameLine);
+        Console.Out.Flush();
+        _clock.Start();
+    }
+
+    /// <summary>After every frame; frames before <see cref="FirstFrame"/> are not counted.</summary>
+    public void FrameDone()
+    {
+        if (!_clock.IsRunning) return;
+        var now = _clock.Elapsed.TotalMilliseconds;
+        _slowest = Math.Max(_slowest, now - _last);
+        _last = now;
+        if (++_frames % Every != 0) return;
+        _self.Refresh();
+        Console.Out.WriteLine(Invariant(
+            $"Frame stats: frames {_frames} wall {now:F1} ms cpu {_self.TotalProcessorTime.TotalMilliseconds:F1} ms resident {Mb(_self.WorkingSet64):F1} MB peak {Mb(_self.PeakWorkingSet64):F1} MB slowest {_slowest:F1} ms managed {Mb(GC.GetTotalMemory(false)):F1} MB"));
+        Console.Out.Flush();
+    }
+
+    static double Mb(long bytes) => bytes / (1024.0 * 1024.0);
+}

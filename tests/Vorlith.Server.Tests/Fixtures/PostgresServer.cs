@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using Npgsql;
+
+namespace Vorlith.Server.Tests;
+
+/// <summary>
+/// A real PostgreSQL from the system's binaries on a temporary folder and a free port, for the whole test run.
+/// initdb and pg_ctl refuse to run as root, so as root they run as the "postgres" system user (or "nobody").
+/// Each test gets a database of its own.
+/// </summary>
+public sealed class PostgresServer : IDisposable
+{
+    static readonly Lazy<PostgresServer> Shared = new(() => new PostgresServer());
+
+    readonly string _folder;
+    readonly string _bin;
+    readonly string? _runAs;
+    readonly int _port;
+
+    public static PostgresServer Instance => Shared.Value;
+
+    PostgresServer()
+    {
+        _bin = FindBinaries();
+        _runAs = Environment.UserName == "root" ? (UserExists("postgres") ? "postgres" : "nobody") : null;
+        _folder = Path.Combine(Path.GetTempPath(), "vorlith-pg-" + Guid.NewGuid().ToString("N")[..12]);
+        Directory.CreateDirectory(_folder);
+        if (_runAs is not null) Run("chown", _runAs, _folder);
+        _port = FreePort();
+        var data = Path.Combine(_folder, "data");
+        RunAsOwner("initdb", "-D", data, "-U", "postgres", "--auth=trust", "-E", "UTF8", "--no-sync");
+        RunAsOwner("pg_ctl", "-D", data, "-l", Path.Combine(_folder, "log"), "-w", "-o",
+            $"-p {_port} -k {_folder} -c listen_addresses=127.0.0.1 -c fsync=off -c synchronous_commit=off -c max_connections=200", "start");
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Dispose();
+    }
+
+    /// <summary>A new, empty database; its connection string.</summary>
+    public string CreateDatabase()
+    {
+        var name = "t" + Guid.NewGuid().ToString("N");
+        using (var connection = new NpgsqlConnection(ConnectionString("postgres")))
+        {
+            connection.Open();
+            using var command = new NpgsqlCommand($"CREATE DATABASE {name}", connection);
+            command.ExecuteNonQuery();
+        }
+        return ConnectionString(name);
+    }
+
+    string ConnectionString(string database) => $"Host=127.0.0.1;Port={_port};Username=postgres;Database={database};Pooling=true;Maximum Pool Size=50";
+
+    public void Dispose()
+    {
+        try
+        {
+            RunAsOwner("pg_ctl", "-D", Path.Combine(_folder, "data"), "-m", "immediate", "-w", "stop");
+        }
+        catch (InvalidOperationException)
+        {
+            // Already stopped.
+        }
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    void RunAsOwner(string tool, params string[] args)
+    {
+        var path = Path.Combine(_bin, tool);
+        if (_runAs is null) Run(path, args);
+        else Run("runuser", ["-u", _runAs, "--", path, .. args]);
+    }
+
+    static void Run(string file, params string[] args)
+    {
+        var start = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = Path.GetTempPath() };
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        if (process.ExitCode != 0)
+            throw new InvalidOperationException($"{file} {string.Join(' ', args)} failed ({process.ExitCode}): {errors}{output.Result}");
+    }
+
+    /// <summary>initdb on PATH, else the newest of Debian's /usr/lib/postgresql/N/bin.</summary>
+    static string FindBinaries()
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
+            if (dir.Length > 0 && File.Exists(Path.Combine(dir, "initdb"))) return dir;
+        var debian = Directory.Exists("/usr/lib/postgresql")
+            ? Directory.GetDirectories("/usr/lib/postgresql").Select(d => Path.Combine(d, "bin"))
+                .Where(d => File.Exists(Path.Combine(d, "initdb"))).OrderByDescending(d => d, StringComparer.Ordinal).FirstOrDefault()
+            : null;
+        return debian ?? throw new InvalidOperationException("PostgreSQL's initdb is not installed (Debian: apt-get install postgresql; .ci/run does this)");
+    }
+
+    static bool UserExists(string name) => File.ReadLines("/etc/passwd").Any(line => line.StartsWith(name + ":", StringComparison.Ordinal));
+
+    static int FreePort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+}

@@ -1,0 +1,107 @@
+using System.Text;
+using Vorlith.Engine;
+
+namespace Vorlith.Tests.Engine;
+
+public sealed class DurableWriterTests : IDisposable
+{
+    readonly TempDirectory _dir = new();
+    readonly DurableWriter _writer = new();
+
+    public void Dispose()
+    {
+        _writer.Dispose();
+        _dir.Dispose();
+    }
+
+    static byte[] Text(string text) => Encoding.UTF8.GetBytes(text);
+
+    string? OnDisk(string name) => File.Exists(_dir.File(name)) ? File.ReadAllText(_dir.File(name)) : null;
+
+    [Fact]
+    public void Each_file_ends_with_its_newest_state_and_a_delete_keeps_its_place_among_the_writes()
+    {
+        for (var i = 0; i < 200; i++)
+        {
+            _writer.Write(_dir.File("a.json"), Text("a" + i));
+            _writer.Write(_dir.File("b.json"), Text("b" + i));
+        }
+        _writer.Write(_dir.File("gone.json"), Text("x"));
+        _writer.Delete(_dir.File("gone.json"));
+        _writer.Delete(_dir.File("back.json"));
+        _writer.Write(_dir.File("back.json"), Text("new game"));
+
+        _writer.Drain();
+
+        Assert.Equal("a199", OnDisk("a.json"));
+        Assert.Equal("b199", OnDisk("b.json"));
+        Assert.Null(OnDisk("gone.json"));
+        Assert.Null(OnDisk("gone.json.bak"));
+        Assert.Equal("new game", OnDisk("back.json"));
+        Assert.False(_writer.TryGetPending(_dir.File("a.json"), out _));
+    }
+
+    [Fact]
+    public void A_failing_folder_is_told_once_keeps_the_file_on_disk_and_writing_resumes_when_it_can()
+    {
+        var file = _dir.File(Path.Combine("data", "save.json"));
+        _writer.Write(file, Text("good"));
+        _writer.Drain();
+        // A file where the temporary copy has to go stops every write, as a full disk would.
+        Directory.CreateDirectory(file + ".tmp");
+        string? error = null;
+
+        _writer.Write(file, Text("newer"), e => error = e);
+        _writer.Drain();
+        var told = _writer.Pump();
+        _writer.Write(file, Text("newest"));
+        _writer.Drain();
+        var toldAgain = _writer.Pump();
+
+        Assert.NotNull(told);
+        Assert.Equal(Path.GetDirectoryName(file), told.Folder);
+        Assert.NotEqual("", told.Cause);
+        Assert.Equal(told.Cause, error);
+        Assert.Null(toldAgain);
+        Assert.True(_writer.Failing);
+        Assert.Equal("good", File.ReadAllText(file));
+        Assert.True(_writer.TryGetPending(file, out var pending));
+        Assert.Equal("newest", Encoding.UTF8.GetString(pending!));
+
+        Directory.Delete(file + ".tmp");
+        _writer.Write(file, Text("after"), e => error = e);
+        _writer.Drain();
+        _writer.Pump();
+
+        Assert.Null(error);
+        Assert.False(_writer.Failing);
+        Assert.Equal("after", File.ReadAllText(file));
+        Assert.Equal("good", File.ReadAllText(file + ".bak"));
+    }
+
+    [Fact]
+    public void A_write_left_failing_is_tried_again_by_itself()
+    {
+        var file = _dir.File("save.json");
+        Directory.CreateDirectory(file + ".tmp");
+        _writer.Write(file, Text("waiting"));
+        _writer.Drain();
+        Directory.Delete(file + ".tmp");
+
+        // Within a couple of retry intervals; the bound only stops a broken writer from hanging the run.
+        var written = SpinWait.SpinUntil(() => OnDisk("save.json") == "waiting", DurableWriter.RetryInterval * 10);
+
+        Assert.True(written);
+    }
+
+    [Fact]
+    public void Closing_writes_everything_still_queued()
+    {
+        var writer = new DurableWriter();
+        for (var i = 0; i < 50; i++) writer.Write(_dir.File("f" + i + ".json"), Text("n" + i));
+
+        writer.Dispose();
+
+        Assert.All(Enumerable.Range(0, 50), i => Assert.Equal("n" + i, OnDisk("f" + i + ".json")));
+    }
+}

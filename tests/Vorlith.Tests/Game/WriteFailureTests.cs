@@ -1,0 +1,87 @@
+using Vorlith.Engine;
+
+namespace Vorlith.Tests.Game;
+
+public sealed class WriteFailureTests
+{
+    const string Save = "Endless.Easy.gamestate";
+
+    static WriteFailureNotice Notice(TestGame game) => game.Scene.FindObjectOfType<WriteFailureNotice>()!;
+
+    static void BlockSaves(TestGame game, bool blocked)
+    {
+        // A folder where the temporary copy has to go fails every write of the save, as a full disk would.
+        var blocker = game.SavePath(Save) + ".tmp";
+        if (blocked) Directory.CreateDirectory(blocker);
+        else Directory.Delete(blocker);
+    }
+
+    [Fact]
+    public void A_failing_save_is_told_once_naming_the_folder_and_the_cause_and_play_goes_on()
+    {
+        using var game = new TestGame().Started();
+        var saved = File.ReadAllText(game.SavePath(Save));
+        BlockSaves(game, true);
+
+        game.Game.SaveState();
+        game.Frames(2);
+
+        var notice = Notice(game);
+        Assert.True(notice.IsShown);
+        var text = notice.text!.Text;
+        Assert.Contains(Path.Combine(game.DataDir, "data"), text);
+        Assert.Contains("Cause: ", text);
+        Assert.Equal(saved, File.ReadAllText(game.SavePath(Save)));
+
+        game.Click("OKButton");
+        Assert.False(notice.IsShown);
+        game.Game.SaveState();
+        game.Frames(3);
+        Assert.False(notice.IsShown);
+        Assert.NotNull(game.Pieces.GetPiece(0));
+    }
+
+    [Fact]
+    public void The_menu_tells_of_preferences_it_cannot_write()
+    {
+        using var game = new TestGame(new() { Scene = VorlithGame.MainMenuScene });
+        game.Frames(2);
+        Directory.CreateDirectory(Path.Combine(game.DataDir, "prefs.json.tmp"));
+
+        game.Prefs.SetInt("Some.Setting", 3);
+        game.Frames(2);
+
+        Assert.True(Notice(game).IsShown);
+        Assert.Contains("Folder: " + game.DataDir + "\n", Notice(game).text!.Text);
+    }
+
+    [Fact]
+    public void Saving_resumes_when_the_folder_takes_writes_again_and_a_later_spell_is_told_again()
+    {
+        using var game = new TestGame().Started();
+        BlockSaves(game, true);
+        game.Game.SaveState();
+        game.Frames(2);
+        game.Click("OKButton");
+        ScoreManager.Instance.InitScore(321);
+
+        BlockSaves(game, false);
+        game.Game.SaveState();
+        game.Frames();
+
+        Assert.Equal(321, SavedScore(game));
+        Assert.False(Notice(game).IsShown);
+        Assert.False(game.Services.Writer.Failing);
+
+        BlockSaves(game, true);
+        game.Game.SaveState();
+        game.Frames(2);
+        Assert.True(Notice(game).IsShown);
+    }
+
+    static int SavedScore(TestGame game)
+    {
+        Assert.True(JsonRecords.TryDeserialize<GameState>(File.ReadAllText(game.SavePath(Save)), out var state, out var error), error);
+        return state.score;
+    }
+}

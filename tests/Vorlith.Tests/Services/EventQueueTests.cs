@@ -1,0 +1,203 @@
+using System.Diagnostics;
+using Vorlith.Engine;
+
+namespace Vorlith.Tests.Services;
+
+/// <summary>
+/// Events as the assembled game sends them, against a loopback server that is down, slow, failing or fine: the
+/// frame loop never waits, nothing is sent without consent, and once the server answers every event arrives once,
+/// in order.
+/// </summary>
+public sealed class EventQueueTests
+{
+    const int Events = 3;
+
+    static readonly Func<LoopbackHttpServer.Received, byte[]?> Ok = _ => LoopbackHttpServer.Reply(200, "OK", "{}");
+
+    static TestGame Game(int port, bool? consent = null, string? dataDir = null)
+    {
+        var game = new TestGame(TestGameOptions.Bare with { EventLogUrl = "http://127.0.0.1:" + port, OnlineConsent = consent, DataDir = dataDir });
+        game.Services.Events.FirstPause = TimeSpan.FromMilliseconds(100);
+        GameManager.Instance.gameProperties = new GameProperties { gameType = GameType.Endless, difficulty = Difficulty.Easy, adventureLevel = 1 };
+        return game;
+    }
+
+    static void SendScores(int from)
+    {
+        for (var i = 0; i < Events; i++) RemoteLogger.Instance.Log("scored", new LogData { score = from + i });
+    }
+
+    /// <summary>Runs frames until <paramref name="done"/> or 20 s of real time; returns the longest frame seen.</summary>
+    static TimeSpan FramesUntil(TestGame game, Func<bool> done)
+    {
+        var longest = TimeSpan.Zero;
+        var clock = Stopwatch.StartNew();
+        while (!done() && clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            var frame = Stopwatch.StartNew();
+            game.Frames();
+            if (frame.Elapsed > longest) longest = frame.Elapsed;
+            Thread.Sleep(5);
+        }
+        Assert.True(done(), "gave up waiting");
+        return longest;
+    }
+
+    static List<string> Scores(LoopbackHttpServer server)
+    {
+        lock (server.Requests)
+            return [.. server.Requests.Select(r => r.Body.Split("\\\"score\\\":")[1].Split(',')[0])];
+    }
+
+    [Fact]
+    public async Task Events_wait_while_the_server_is_down_and_arrive_once_in_order_when_it_is_back()
+    {
+        var port = LoopbackHttpServer.ClosedPort();
+        using var game = Game(port);
+        using var log = Log.Capture();
+
+        SendScores(10);
+        var longestDown = FramesUntil(game, () => log.Lines.Count(l => l.Length > 0 && l != "Log sent") >= 2);
+        Assert.Equal(Events, game.Services.Events.Count);
+
+        await using var server = new LoopbackHttpServer(Ok, port);
+        var longestUp = FramesUntil(game, () => game.Services.Events.Count == 0);
+
+        Assert.Equal(["10", "11", "12"], Scores(server));
+        Assert.True(longestDown < TimeSpan.FromMilliseconds(50), "longest frame " + longestDown);
+        Assert.True(longestUp < TimeSpan.FromMilliseconds(50), "longest frame " + longestUp);
+    }
+
+    [Fact]
+    public async Task A_server_answering_500_keeps_the_events_until_it_takes_them()
+    {
+        var status = 500;
+        await using var server = new LoopbackHttpServer(_ => LoopbackHttpServer.Reply(status, status == 200 ? "OK" : "Internal Server Error", "{}"));
+        using var game = Game(new Uri(server.Url("")).Port);
+
+        SendScores(1);
+        FramesUntil(game, () => Scores(server).Count >= 2);
+        Assert.Equal(Events, game.Services.Events.Count);
+        status = 200;
+        var longest = FramesUntil(game, () => game.Services.Events.Count == 0);
+
+        // Only the first event was tried while failing; each is taken once the server works.
+        var tried = Scores(server);
+        Assert.Equal(["2", "3"], tried.TakeLast(2));
+        Assert.All(tried.SkipLast(2), score => Assert.Equal("1", score));
+        Assert.True(longest < TimeSpan.FromMilliseconds(50), "longest frame " + longest);
+    }
+
+    [Fact]
+    public async Task A_server_slow_to_answer_holds_no_frame_and_gets_each_event_once()
+    {
+        await using var server = new LoopbackHttpServer(r =>
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(10));
+            return LoopbackHttpServer.Reply(200, "OK", "{}");
+        });
+        using var game = Game(new Uri(server.Url("")).Port);
+
+        RemoteLogger.Instance.Log("scored", new LogData { score = 7 });
+        var longest = FramesUntil(game, () => game.Services.Events.Count == 0);
+
+        Assert.Equal(["7"], Scores(server));
+        Assert.True(longest < TimeSpan.FromMilliseconds(50), "longest frame " + longest);
+    }
+
+    [Fact]
+    public async Task A_refused_event_is_dropped_and_the_next_one_still_goes()
+    {
+        await using var server = new LoopbackHttpServer(r => r.Body.Contains("\\\"score\\\":1,", StringComparison.Ordinal)
+            ? LoopbackHttpServer.Reply(400, "Bad Request", "{\"error\":\"unknown event\"}")
+            : LoopbackHttpServer.Reply(200, "OK", "{}"));
+        using var game = Game(new Uri(server.Url("")).Port);
+
+        SendScores(1);
+        FramesUntil(game, () => game.Services.Events.Count == 0);
+
+        Assert.Equal(["1", "2", "3"], Scores(server));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(null)]
+    public async Task Without_the_players_yes_nothing_is_sent(bool? consent)
+    {
+        await using var server = new LoopbackHttpServer(Ok);
+        using var game = Game(new Uri(server.Url("")).Port, consent);
+        if (consent is null) game.Prefs.DeleteKey(AppState.OnlineConsentKey);
+
+        SendScores(1);
+        game.Frames(30);
+
+        Assert.Equal(0, game.Services.Events.Count);
+        Assert.Empty(server.Requests);
+    }
+
+    [Fact]
+    public async Task Events_still_waiting_when_the_game_closes_go_out_in_the_next_run()
+    {
+        using var dir = new TempDirectory();
+        var port = LoopbackHttpServer.ClosedPort();
+        using (var first = Game(port, dataDir: dir.Path))
+        {
+            SendScores(20);
+            first.Services.Events.Keep();
+        }
+
+        await using var server = new LoopbackHttpServer(Ok, port);
+        using var second = Game(port, dataDir: dir.Path);
+        Assert.Equal(Events, second.Services.Events.Count);
+        RemoteLogger.Instance.Log("scored", new LogData { score = 23 });
+        FramesUntil(second, () => second.Services.Events.Count == 0);
+
+        Assert.Equal(["20", "21", "22", "23"], Scores(server));
+    }
+}
+
+/// <summary>The one question before anything is sent, asked in whichever scene comes first.</summary>
+public sealed class OnlineConsentTests
+{
+    static TestGame Game(string scene, string eventLogUrl) => new(new TestGameOptions
+    {
+        Scene = scene,
+        EventLogUrl = eventLogUrl,
+        OnlineConsent = null,
+    });
+
+    static GameObject Window(TestGame game) => game.Scene.Find(Scenes.ConsentBuilder.WindowName)!;
+
+    static OnlineConsentWindow Consent(TestGame game) => game.Scene.FindObjectOfType<OnlineConsentWindow>()!;
+
+    [Theory]
+    [InlineData(VorlithGame.MainMenuScene, "SendButton", true)]
+    [InlineData(VorlithGame.GameScene, "DontSendButton", false)]
+    public void With_a_server_configured_the_game_asks_once_and_keeps_the_answer(string scene, string button, bool agreed)
+    {
+        using var game = Game(scene, "https://events.example.org");
+        game.Prefs.DeleteKey(AppState.OnlineConsentKey);
+        game.Host.LoadScene(scene);
+        game.Frames(3);
+        Assert.True(Window(game).ActiveSelf);
+        Assert.Contains("events.example.org", Consent(game).questionText!.Text, StringComparison.Ordinal);
+
+        game.Click(button);
+
+        Assert.False(Window(game).ActiveSelf);
+        Assert.Equal(agreed, AppState.OnlineConsent());
+        game.Host.LoadScene(VorlithGame.MainMenuScene);
+        game.Frames(3);
+        Assert.False(Window(game).ActiveSelf);
+    }
+
+    [Fact]
+    public void Without_a_server_nothing_is_asked()
+    {
+        using var game = Game(VorlithGame.MainMenuScene, "");
+        game.Frames(3);
+
+        Assert.False(Window(game).ActiveSelf);
+        Assert.Null(AppState.OnlineConsent());
+    }
+}
