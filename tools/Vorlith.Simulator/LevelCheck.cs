@@ -4,8 +4,9 @@ namespace Vorlith.Simulator;
 
 /// <summary>
 /// The format limits of a level file, as errors naming their level. The game's own reader runs first and
-/// every warning it gives is an error here; then what the reader lets through but no level may have:
-/// falling star limits, a start cell on a blocked tile, start cells that already complete a group, and a
+/// every warning it gives is an error here (cells or tiles off the board, a cell on a blocked tile, unknown
+/// words, missing tags, reversed bounds, too many random colours, too few star limits); then what the reader
+/// lets through but no level may have: falling star limits, start cells that already complete a group, and a
 /// tag goal that asks for more tagged cells than the level holds.
 /// </summary>
 public static class LevelCheck
@@ -32,10 +33,6 @@ public static class LevelCheck
             errors.Add($"{where}: star limits {level.stars[0]} and {level.stars[1]} do not rise");
         if (level.stars.Count >= 1 && level.stars[0] < 1)
             errors.Add($"{where}: the 3-star limit {level.stars[0]} can never be met");
-
-        var blocked = level.blockedTiles.Select(t => (t.x, t.y)).ToHashSet();
-        foreach (var cell in level.cells.Where(c => blocked.Contains((c.x, c.y))))
-            errors.Add($"{where}: start cell ({cell.x}, {cell.y}) lies on a blocked tile");
 
         int w = config.boardWidth, h = config.boardHeight;
         var colors = new MatchValue[w, h];

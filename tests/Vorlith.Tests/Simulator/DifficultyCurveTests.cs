@@ -29,15 +29,18 @@ public sealed class DifficultyCurveTests
     }
 
     [Fact]
-    public void Star_limits_give_the_planning_player_more_stars_than_the_greedy_one()
+    public void Star_limits_reward_the_planning_player_and_leave_most_wins_short_of_three_stars()
     {
         var set = Shipped(Difficulty.Easy);
-        int[] levels = [4, 8, 14];
-        double MeanStars(string player) =>
-            Simulation.RunLevels(set, levels, player, LookAheadDefaults.Beam, 10, Seed).SelectMany(r => r).Where(r => r.Won).Average(r => r.Stars);
-        var greedy = MeanStars(Players.Greedy);
-        var lookAhead = MeanStars(Players.LookAhead);
-        Assert.True(lookAhead >= greedy + 0.3, $"stars per win: look-ahead {lookAhead:0.00}, greedy {greedy:0.00}");
+        int[] levels = [8, 14, 15];
+        PlayResult[] Plays(string player) => [.. Simulation.RunLevels(set, levels, player, LookAheadDefaults.Beam, 12, Seed).SelectMany(r => r)];
+        var greedy = Plays(Players.Greedy);
+        var lookAhead = Plays(Players.LookAhead);
+
+        int ThreeStars(PlayResult[] plays) => plays.Count(p => p.Stars == 3);
+        Assert.True(ThreeStars(lookAhead) >= ThreeStars(greedy) + 3, $"3-star finishes: look-ahead {ThreeStars(lookAhead)}, greedy {ThreeStars(greedy)} of {greedy.Length}");
+        var wins = lookAhead.Count(p => p.Won);
+        Assert.True(ThreeStars(lookAhead) <= 0.7 * wins, $"{ThreeStars(lookAhead)} of the look-ahead's {wins} wins earn 3 stars");
     }
 
     [Theory]

@@ -36,7 +36,7 @@ public sealed class LevelCheckTests
         { "falling star limits", File(Level(stars: "9, 5")), "level 1: star limits 9 and 5 do not rise" },
         { "cell off the board", File(Level(cells: """{"x":10,"y":0,"matchValue":"red"}""")), "level 1: cell (10, 0) is off the 10 x 10 board" },
         { "tile off the board", File(Level(tiles: """{"x":0,"y":-1}""")), "level 1: blocked tile (0, -1) is off the 10 x 10 board" },
-        { "cell on a blocked tile", File(Level(cells: """{"x":2,"y":3,"matchValue":"red"}""", tiles: """{"x":2,"y":3}""")), "level 1: start cell (2, 3) lies on a blocked tile" },
+        { "cell on a blocked tile", File(Level(cells: """{"x":2,"y":3,"matchValue":"red"}""", tiles: """{"x":2,"y":3}""")), "level 1: cell (2, 3) lies on a blocked tile" },
         { "start cells that clear at once", File(Level(cells: string.Join(",", Enumerable.Range(0, 7).Select(x => $$"""{"x":{{x}},"y":0,"matchValue":"green"}""")))), "level 1: the start cells already complete a group of 7" },
     };
 
