@@ -7,7 +7,7 @@ namespace Vorlith.Simulator;
 /// every warning it gives is an error here (cells or tiles off the board, a cell on a blocked tile, unknown
 /// words, missing tags, reversed bounds, too many random colours, too few star limits); then what the reader
 /// lets through but no level may have: falling star limits, start cells that already complete a group, and a
-/// tag goal that asks for more tagged cells than the level holds.
+/// tag goal that does not ask for every tagged cell.
 /// </summary>
 public static class LevelCheck
 {
@@ -48,9 +48,11 @@ public static class LevelCheck
 
         foreach (var goal in level.goals.Where(g => g.type == nameof(GoalType.DestroyTagged) && !string.IsNullOrEmpty(g.tag)))
         {
+            // The goal reads "Destroy all cells marked with ...", so every target it can draw is the number of those cells.
             var tagged = level.cells.Count(c => c.text == goal.tag);
             var most = Math.Max(goal.minTargetValue, goal.maxTargetValue - 1);
-            if (most > tagged) errors.Add($"{where}: a DestroyTagged goal may ask for {most} cells marked \"{goal.tag}\", but only {tagged} are on the board");
+            if (goal.minTargetValue != tagged || most != tagged)
+                errors.Add($"{where}: a DestroyTagged goal may ask for {goal.minTargetValue} to {most} cells marked \"{goal.tag}\", but {tagged} are on the board");
         }
     }
 }

@@ -20,12 +20,14 @@ public sealed class DifficultyCurveTests
     [InlineData(Difficulty.Easy)]
     [InlineData(Difficulty.Normal)]
     [InlineData(Difficulty.Hard)]
-    public void The_last_stretch_is_much_harder_than_the_first(Difficulty difficulty)
+    public void Each_stretch_is_harder_than_the_one_before(Difficulty difficulty)
     {
         var set = Shipped(difficulty);
         var first = WinRate(set, [1, 2, 3], Players.Greedy, 12);
+        var middle = WinRate(set, [8, 9, 10], Players.Greedy, 12);
         var last = WinRate(set, [18, 19, 20], Players.Greedy, 12);
-        Assert.True(first >= last + 0.35, $"{difficulty}: levels 1-3 won {first:P0}, levels 18-20 {last:P0}");
+        var rates = $"{difficulty}: levels 1-3 won {first:P0}, 8-10 {middle:P0}, 18-20 {last:P0}";
+        Assert.True(first >= middle + 0.1 && middle >= last + 0.1 && first >= last + 0.35, rates);
     }
 
     [Fact]
