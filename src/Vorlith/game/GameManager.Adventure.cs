@@ -18,6 +18,9 @@ public sealed partial class GameManager
     public UIImage? goalBarTrack;
     public UIImage? goalBarFill;
 
+    /// <summary>Parts of the panels that only Endless games show.</summary>
+    public GameObject[] endlessOnly = [];
+
     // Set when the level's goals are all reached: its save is gone and nothing more is saved or scored until the
     // next level (or a restart) begins.
     bool _levelDone;
@@ -37,6 +40,7 @@ public sealed partial class GameManager
         coinsPanel?.SetActive(false);
         scorePanel?.SetActive(false);
         ShopManager.Instance.HideIcon();
+        foreach (var o in endlessOnly) o.SetActive(false);
         if (goalBarTrack != null && goalBarFill != null) LevelProgressBar.Instance.Track(goalBarTrack, goalBarFill);
     }
 

@@ -136,6 +136,7 @@ public sealed partial class GameManager : Singleton<GameManager>
     {
         goalsPanel?.SetActive(false);
         movesPanel?.SetActive(false);
+        foreach (var o in endlessOnly) o.SetActive(true);
         coinsPanel?.SetActive(true);
         scorePanel?.SetActive(true);
         ShopManager.Instance.ShowIcon();

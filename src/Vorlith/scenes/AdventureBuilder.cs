@@ -66,6 +66,8 @@ public static class AdventureBuilder
         manager.levelStarValueText = level;
         manager.goalBarTrack = track;
         manager.goalBarFill = fill;
+        // The score panel's player level and its bar: a level shows its own number and progress beside it.
+        manager.endlessOnly = [.. new[] { HudBuilder.LevelBadgeName, HudBuilder.LevelBarName }.Select(name => hud.GameObject.FindChild(name)).OfType<GameObject>()];
         goalsPanel.SetActive(false);
         movesPanel.SetActive(false);
     }

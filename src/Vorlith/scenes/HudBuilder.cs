@@ -14,6 +14,8 @@ public static class HudBuilder
     public const string ScorePanelName = "Score Panel";
     public const string CoinsPanelName = "Coins Panel";
     public const string ClockPanelName = "Clock Panel";
+    public const string LevelBadgeName = "Level Badge";
+    public const string LevelBarName = "Level Progress Bar";
 
     static readonly Vector2 Top = new(0.5f, 1f);
     static readonly Vector2 TopLeft = new(0f, 1f);
@@ -37,12 +39,12 @@ public static class HudBuilder
         var score = Text("Score Text", panel, "0", 88, Palette.TextPrimary);
         score.Rect.Place(Top, new Vector2(380, 112), new Vector2(0, -14));
 
-        var badge = Panel("Level Badge", panel, Palette.Gold, 32);
+        var badge = Panel(LevelBadgeName, panel, Palette.Gold, 32);
         badge.Rect.Place(Vector2.Zero, new Vector2(64, 64), new Vector2(22, 18));
         var level = Text("Level Text", badge.GameObject, "1", 38, Palette.TextOnPrimary);
         level.Rect.Stretch();
 
-        var bar = Panel("Level Progress Bar", panel, Palette.PanelLight, 14);
+        var bar = Panel(LevelBarName, panel, Palette.PanelLight, 14);
         bar.Rect.Place(Vector2.Zero, new Vector2(280, 28), new Vector2(104, 36));
         // Centred in its track: the bar routine narrows it and shifts it left by half, keeping its left end.
         var fill = Panel("Level Progress Fill", bar.GameObject, Palette.Green, 14);

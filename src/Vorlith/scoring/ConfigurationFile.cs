@@ -63,13 +63,54 @@ public static class ConfigurationFile
             return null;
         }
         if (config == null) return null;
+        if (OutOfRange(config) is { } field)
+        {
+            Log.Warning(name + ": " + field + "; the configuration stays as it was");
+            return null;
+        }
 
         KeepPlayableBoardSize(config, namesBoardSize, difficulty);
         var builtIn = new Configuration();
+        KeepPlayableMinNumMatches(config, builtIn.minNumMatches, name);
         KeepPlayableRange(ref config.pieceLeftMinSize, ref config.pieceLeftMaxSize, builtIn.pieceLeftMinSize, builtIn.pieceLeftMaxSize, "left", name);
         KeepPlayableRange(ref config.pieceMiddleMinSize, ref config.pieceMiddleMaxSize, builtIn.pieceMiddleMinSize, builtIn.pieceMiddleMaxSize, "middle", name);
         KeepPlayableRange(ref config.pieceRightMinSize, ref config.pieceRightMaxSize, builtIn.pieceRightMinSize, builtIn.pieceRightMaxSize, "right", name);
         return config;
+    }
+
+    /// <summary>
+    /// The sound range of each number of the record (the board and piece sizes have their own rules above). Points
+    /// and coins are never negative; the caps keep a move's points, a level's coins and the climb of the level curve
+    /// far from overflowing, whatever the board.
+    /// </summary>
+    static readonly (string Field, Func<Configuration, double> Value, double Min, double Max)[] Ranges =
+    [
+        ("scoreCalculationBase", c => c.scoreCalculationBase, 0, 1000),
+        ("scoreCalculationStep", c => c.scoreCalculationStep, 0, 1000),
+        ("scoreCalculationIncrement", c => c.scoreCalculationIncrement, 0, 100),
+        ("scoreFirstLevelUp", c => c.scoreFirstLevelUp, 10, 1_000_000),
+        ("scoreLevelUpIncrease", c => c.scoreLevelUpIncrease, 0, 1_000_000),
+        ("levelUpCoinAddition", c => c.levelUpCoinAddition, 0, 1000),
+        ("levelUpCoinFactor", c => c.levelUpCoinFactor, 0, 100),
+        ("bigMove1Threshold", c => c.bigMove1Threshold, 0, 100_000_000),
+        ("bigMove1Value", c => c.bigMove1Value, 0, 1000),
+        ("bigMove2Threshold", c => c.bigMove2Threshold, 0, 100_000_000),
+        ("bigMove2Value", c => c.bigMove2Value, 0, 1000),
+        ("bigMove3Threshold", c => c.bigMove3Threshold, 0, 100_000_000),
+        ("bigMove3Value", c => c.bigMove3Value, 0, 1000),
+    ];
+
+    /// <summary>The first field outside its range, described; null when all are inside.</summary>
+    static string? OutOfRange(Configuration config)
+    {
+        foreach (var (field, value, min, max) in Ranges)
+        {
+            var v = value(config);
+            // NaN fails both comparisons, so it is caught too.
+            if (!(v >= min && v <= max))
+                return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{field} {v} is outside {min} to {max}");
+        }
+        return null;
     }
 
     static void KeepPlayableBoardSize(Configuration config, bool namesBoardSize, Difficulty difficulty)
@@ -93,6 +134,15 @@ public static class ConfigurationFile
     }
 
     static bool IsBoardSize(int size) => size is >= MinBoardSize and <= MaxBoardSize;
+
+    // Below 2 every lone cell (or every square) would count as a group; above the board's area nothing ever clears.
+    static void KeepPlayableMinNumMatches(Configuration config, int builtIn, string name)
+    {
+        var most = config.boardWidth * config.boardHeight;
+        if (config.minNumMatches >= 2 && config.minNumMatches <= most) return;
+        Log.Warning($"{name} has minNumMatches {config.minNumMatches}, outside 2 to {most}; keeping the built-in {builtIn}");
+        config.minNumMatches = builtIn;
+    }
 
     // Pieces exist only with 1 to 6 cells, and the size draw needs min <= max.
     static void KeepPlayableRange(ref int min, ref int max, int builtInMin, int builtInMax, string dock, string name)

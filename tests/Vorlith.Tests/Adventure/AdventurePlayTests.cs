@@ -48,6 +48,7 @@ public sealed class AdventurePlayTests : IDisposable
         Assert.True(Active(manager.movesPanel));
         Assert.False(Active(manager.coinsPanel));
         Assert.False(Active(ShopManager.Instance.shopIcon?.GameObject));
+        Assert.False(Active(game.Scene.Find(HudBuilder.LevelBadgeName)));
         Assert.Equal("2", manager.levelStarValueText!.Text);
         Assert.Equal("", manager.seedText!.Text);
 
@@ -152,6 +153,20 @@ public sealed class AdventurePlayTests : IDisposable
         Assert.Contains("9 / 30", game.Game.goalText.Text, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Only_a_level_that_shows_the_score_adds_points_and_records_the_high_score(bool shown)
+    {
+        using var game = Play(Levels(ClearAny(14, "\"scoreDisplayEnabled\": " + (shown ? "true" : "false"))));
+        game.CloseStartWindow();
+        game.ClearOneGroup();
+        var points = shown ? game.SmallestClearPoints : 0;
+        Assert.Equal(points, ScoreManager.Instance.GetScore());
+        Assert.Equal(points, game.Prefs.GetInt(AppState.HighscoreKey(GameType.Adventure, Difficulty.Easy)));
+        Assert.Equal(shown, Active(game.Game.scorePanel));
+    }
+
     [Fact]
     public void Completing_a_level_deletes_its_save_stores_its_stars_and_shows_the_completed_window()
     {
@@ -215,6 +230,44 @@ public sealed class AdventurePlayTests : IDisposable
             game.Click(AdventureBuilder.ThumbsUpButtonName);
             Assert.False(Active(windows.adventureGiveFeedbackPanel));
             Assert.True(Active(windows.adventureFeedbackThankYouPanel));
+        }
+        finally
+        {
+            AppState.testModeEnabled = false;
+        }
+    }
+
+    [Fact]
+    public async Task A_completed_level_a_thumb_and_a_restart_send_their_level_stars_and_moves()
+    {
+        await using var server = new LoopbackHttpServer(_ => LoopbackHttpServer.Reply(200, "OK", "{}"));
+        AppState.testModeEnabled = true;
+        try
+        {
+            using var game = StartAdventure(SimpleLevels(3), 2, dataDir: _dir.Path, eventLogUrl: server.Url(""));
+            game.CloseStartWindow();
+            game.Game.goalList.m_currentMoves = 2;
+            game.ClearOneGroup();
+            game.Click(AdventureBuilder.ThumbsDownButtonName);
+            game.Click(AdventureBuilder.NextLevelButtonName);
+            game.Game.Restart();
+
+            string[] Bodies()
+            {
+                lock (server.Requests) return [.. server.Requests.Select(r => r.Body)];
+            }
+            Assert.True(game.FramesUntilAnswered(() => Bodies().Any(b => b.Contains("level-restart", StringComparison.Ordinal))));
+            static string Data(string fields) => fields.Replace("\"", "\\\"", StringComparison.Ordinal);
+            var bodies = Bodies();
+            Assert.Contains(bodies, b => b.Contains("\"type\":\"level-completed\"", StringComparison.Ordinal)
+                                         && b.Contains(Data("{\"level\":2,\"score\":0,\"num_stars\":2,\"num_moves\":3,"), StringComparison.Ordinal));
+            Assert.Contains(bodies, b => b.Contains("\"type\":\"thumbs\"", StringComparison.Ordinal)
+                                         && b.Contains(Data("{\"level\":2,") , StringComparison.Ordinal) && b.Contains(Data("\"operation\":\"down\""), StringComparison.Ordinal));
+            Assert.Contains(bodies, b => b.Contains("\"type\":\"level-restart\"", StringComparison.Ordinal)
+                                         && b.Contains(Data("{\"level\":3,\"score\":0,\"num_stars\":0,\"num_moves\":0,"), StringComparison.Ordinal));
+            Assert.All(bodies, b => Assert.Contains("\"game_mode\":\"Adventure\"", b, StringComparison.Ordinal));
+            // The score is not shown in these levels, so a clear is no scoring event.
+            Assert.DoesNotContain(bodies, b => b.Contains("\"type\":\"cleared\"", StringComparison.Ordinal));
         }
         finally
         {
@@ -355,6 +408,8 @@ public sealed class AdventurePlayTests : IDisposable
 
     [Theory]
     [InlineData("[]", 1, "has no goals; its goals are drawn anew")]
+    [InlineData("[{\"goalType\": \"clearcells\", \"matchValue\": \"none\", \"targetValue\": 0, \"currentValue\": 0, \"tag\": \"\"}]", 1, "a goal with the target 0 is skipped")]
+    [InlineData("[{\"goalType\": \"clearcells\", \"matchValue\": \"none\", \"targetValue\": 7, \"currentValue\": -5, \"tag\": \"\"}]", 1, "goal progress -5 of 7 is out of range; using 0")]
     [InlineData(null, 0, "Saved game: adventure level 0 in a save of level 1")]
     [InlineData(null, 25, "Saved game: adventure level 25 in a save of level 1")]
     [InlineData(null, -3, "Saved game: adventure level -3 in a save of level 1")]

@@ -29,11 +29,12 @@ public static class AdventureGame
     /// routine run. Every hint is marked seen unless <paramref name="hints"/>.
     /// </summary>
     public static TestGame StartAdventure(string levels, int level = 1, Difficulty difficulty = Difficulty.Easy, string? dataDir = null,
-        bool hints = false, DateTime? now = null)
+        bool hints = false, DateTime? now = null, string eventLogUrl = "")
     {
         var game = new TestGame(new TestGameOptions
         {
             Scene = null,
+            EventLogUrl = eventLogUrl,
             Seed = null,
             DataDir = dataDir,
             Now = now ?? new DateTime(2026, 1, 1),
