@@ -4,6 +4,7 @@ using Vorlith.Engine;
 namespace Vorlith.Tests.Services;
 
 /// <summary>The menu's sign-in with no server or an unreachable one: it fails fast and the menu goes on.</summary>
+[Collection(FrameTimed.Name)]
 public sealed class SignInOfflineTests
 {
     static GooglePlayLogin Login(TestGame game) => game.Scene.FindObjectOfType<GooglePlayLogin>()!;
