@@ -3,12 +3,10 @@ using Vorlith.Engine;
 
 namespace Vorlith;
 
-// The ads debug window, opened by five taps on the score star.
+/// <summary>The ads debug window, opened by the fifth tap on the score star.</summary>
 public sealed partial class GameManager
 {
-    public const int ScoreStarTapsForDebugWindow = 5;
-    public const int TestCoins = 13;
-
+    public GoogleAdsManager? googleAdsManager;
     public GameObject? debugWindow;
     public Label? debugAdsText;
     int numberClicks;
@@ -16,30 +14,25 @@ public sealed partial class GameManager
     public void ClickScoreStar()
     {
         numberClicks++;
-        if (numberClicks < ScoreStarTapsForDebugWindow) return;
+        if (numberClicks <= 4) return;
         ShowDebugWindow();
         numberClicks = 0;
     }
 
     public void ShowDebugWindow()
     {
-        if (debugAdsText != null) debugAdsText.Text = DebugAdsText(googleAdsManager);
-        debugWindow?.SetActive(true);
-    }
-
-    /// <summary>The ads manager's mode, banner request and unit, then its recent log, oldest first.</summary>
-    public static string DebugAdsText(GoogleAdsManager? ads)
-    {
+        var ads = googleAdsManager;
         var text = new StringBuilder()
             .Append("Google ads test mode = ").Append(ads?.testMode == true ? "True" : "False")
             .Append("\nBanner Requested = ").Append(ads?.bannerRequested == true ? "True" : "False")
-            .Append("\nAd unit id = ").Append(ads?.adUnitId ?? GoogleAdsManager.UnexpectedPlatform).Append("\n\n");
+            .Append("\nAd unit id = ").Append(ads?.adUnitId ?? "").Append("\n\n");
         foreach (var line in ads?.logs ?? []) text.Append("* ").Append(line).Append('\n');
-        return text.ToString();
+        if (debugAdsText != null) debugAdsText.Text = text.ToString();
+        debugWindow?.SetActive(true);
     }
 
     public void CloseDebugWindow() => debugWindow?.SetActive(false);
 
-    /// <summary>Coins for trying the shop, from the debug window.</summary>
-    public void Test() => CoinManager.Instance.AddCoins(TestCoins, 0);
+    /// <summary>The debug window's button: 13 coins at once.</summary>
+    public void Test() => CoinManager.Instance.AddCoins(13, 0);
 }

@@ -54,9 +54,9 @@ public static class GameSceneBuilder
         manager.piece2Container = Sprite("Piece Container 2", Pictures.DockBackground(), 0);
         manager.piece3Container = Sprite("Piece Container 3", Pictures.DockBackground(), 0);
         manager.googleAdsManager = AdsBuilder.Build(canvas, shop, windows.Manager, App.Settings);
+        AdsBuilder.BuildDebugWindow(canvas, manager);
         ConsentBuilder.Build();
         manager.heldPieceContainer = Sprite("Held Piece Container", Pictures.HoldingAreaBackground(), 0);
-        (manager.debugWindow, manager.debugAdsText) = WindowsBuilder.BuildDebugWindow(canvas.GameObject);
         // Escape with no window open brings up the game menu, as the back button does.
         manager.AddComponent<DialogKeys>().Escape = () => GameWindowManager.Instance.ShowGameMenuScreen(true);
         layout.PlaceHud(Arrangements.Portrait, 10);

@@ -12,7 +12,6 @@ namespace Vorlith.Scenes;
 public static class HudBuilder
 {
     public const string ScorePanelName = "Score Panel";
-    public const string ScoreStarName = "Score Star";
     public const string CoinsPanelName = "Coins Panel";
     public const string ClockPanelName = "Clock Panel";
     public const string LevelBadgeName = "Level Badge";
@@ -38,12 +37,6 @@ public static class HudBuilder
 
         var score = Text("Score Text", panel, "0", 88, Palette.TextPrimary);
         score.Rect.Place(Top, new Vector2(380, 112), new Vector2(0, -14));
-
-        // Five taps on the star open the ads debug window.
-        var star = SceneKit.CreateImage(ScoreStarName, panel, Pictures.Icon(UiIcon.Star));
-        star.RaycastTarget = true;
-        star.Rect.Place(new Vector2(0, 1), new Vector2(56, 56), new Vector2(14, -14));
-        star.AddComponent<Button>().OnClick += () => GameManager.Instance.ClickScoreStar();
 
         var badge = Panel(LevelBadgeName, panel, Palette.Gold, 32);
         badge.Rect.Place(Vector2.Zero, new Vector2(64, 64), new Vector2(22, 18));

@@ -89,20 +89,6 @@ public static class WindowsBuilder
         return (manager, gameOverText);
     }
 
-    /// <summary>The ads debug window: what the ads manager did, and a button that adds coins for testing.</summary>
-    public static (GameObject Screen, Label Text) BuildDebugWindow(GameObject root)
-    {
-        var (screen, window) = SceneKit.CreateScreen("AdsDebug", root, new Vector2(960, 1300), "Ads");
-        var text = SceneKit.CreateLabel("DebugAdsText", window, "", 34, Palette.TextSecondary);
-        text.Alignment = TextAlign.TopLeft;
-        text.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(860, 800), new Vector2(0, 120));
-        var buttons = SceneKit.CreateButtonColumn(window, -380,
-            ("Test", Palette.ButtonSecondary, () => GameManager.Instance.Test()),
-            ("Close", Palette.ButtonPrimary, () => GameManager.Instance.CloseDebugWindow()));
-        SceneKit.AnswerKeys(screen, () => GameManager.Instance.CloseDebugWindow(), buttons[1]);
-        return (screen, text);
-    }
-
     static VersionManager BuildVersion(GameObject root)
     {
         var version = new GameObject("VersionManager").AddComponent<VersionManager>();
