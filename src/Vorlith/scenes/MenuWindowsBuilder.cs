@@ -96,16 +96,20 @@ public static class MenuWindowsBuilder
         SceneKit.AnswerKeys(list.levelSelectWindow!, list.Close, LevelPanelManager.Instance.startButton!);
     }
 
+    public const string OnlineConsentToggleName = "OnlineConsentToggle";
+
     static void BuildSettingsWindow(GameObject root, MainMenuController menu)
     {
-        var (screen, window) = SceneKit.CreateScreen("Settings", root, new Vector2(960, 1160), "Settings");
+        var (screen, window) = SceneKit.CreateScreen("Settings", root, new Vector2(960, 1300), "Settings");
         menu.settingsWindow = screen;
         CloseButton(window, menu.CloseSettingsWindow);
-        menu.pieceSnapToGridToggle = Switch(window, "PieceSnapToBoardToggle", "Snap pieces to the board", 330);
-        menu.pieceFadeOutIfNotFitToggle = Switch(window, "PieceFadeOutIfNotFitToggle", "Grey out a piece that does not fit", 190);
-        menu.soundEffectsToggle = Switch(window, "SoundEffectsToggle", "Sound effects", 50);
-        menu.colorBlindModeToggle = Switch(window, "ColorBlindModeToggle", "Colour-blind icons on cells", -90);
-        var buttons = SceneKit.CreateButtonColumn(window, -290,
+        menu.pieceSnapToGridToggle = Switch(window, "PieceSnapToBoardToggle", "Snap pieces to the board", 400);
+        menu.pieceFadeOutIfNotFitToggle = Switch(window, "PieceFadeOutIfNotFitToggle", "Grey out a piece that does not fit", 260);
+        menu.soundEffectsToggle = Switch(window, "SoundEffectsToggle", "Sound effects", 120);
+        menu.colorBlindModeToggle = Switch(window, "ColorBlindModeToggle", "Colour-blind icons on cells", -20);
+        // Read when the settings open, since the first-run question may have been answered meanwhile.
+        window.AddComponent<OnlineConsentToggle>().toggle = Switch(window, OnlineConsentToggleName, "Send play events and scores", -160);
+        var buttons = SceneKit.CreateButtonColumn(window, -340,
             ("Reset hints", Palette.ButtonSecondary, menu.ResetHints),
             ("Done", Palette.ButtonPrimary, menu.CloseSettingsWindow));
         SceneKit.AnswerKeys(screen, menu.CloseSettingsWindow, buttons[1]);
@@ -134,11 +138,23 @@ public static class MenuWindowsBuilder
 
         var heading = SceneKit.CreateLabel("BestScoresTitle", window, "Best Endless Easy games", 48, Palette.TextPrimary);
         heading.Bold = true;
-        heading.Rect.Place(Centre, new Vector2(840, 80), new Vector2(0, -110));
+        heading.Rect.Place(Centre, new Vector2(620, 80), new Vector2(-100, -110));
+        menu.bestScoresTitleText = heading;
+        var global = SceneKit.CreateButton("GlobalScoresButton", window, "Global", Palette.ButtonSecondary, Palette.TextPrimary);
+        global.Rect.Place(Centre, new Vector2(200, 90), new Vector2(320, -110));
+        global.OnClick += menu.ToggleGlobalScores;
+        menu.globalScoresButton = global;
         var best = SceneKit.CreateLabel("BestScoresText", window, "-", 46, Palette.TextSecondary);
         best.Alignment = TextAlign.Top;
-        best.Rect.Place(Centre, new Vector2(600, 320), new Vector2(0, -320));
+        best.Rect.Place(Centre, new Vector2(600, 290), new Vector2(0, -305));
         menu.bestScoresText = best;
+        var right = SceneKit.CreateLabel("GlobalScoresRightText", window, "", 46, Palette.TextSecondary);
+        right.Alignment = TextAlign.Top;
+        right.Rect.Place(Centre, new Vector2(400, 290), new Vector2(210, -305));
+        menu.globalScoresRightText = right;
+        var place = SceneKit.CreateLabel("GlobalPlaceText", window, "", 40, Palette.Gold);
+        place.Rect.Place(Centre, new Vector2(840, 60), new Vector2(0, -480));
+        menu.globalPlaceText = place;
 
         var done = SceneKit.CreateButtonColumn(window, -580, ("Done", Palette.ButtonPrimary, menu.CloseHighScoreWindow));
         SceneKit.AnswerKeys(screen, menu.CloseHighScoreWindow, done[0]);

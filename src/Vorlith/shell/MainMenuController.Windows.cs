@@ -80,7 +80,7 @@ public sealed partial class MainMenuController
     {
         highScoreWindow?.SetActive(true);
         ShowAdventureModeHighscores();
-        if (bestScoresText != null) bestScoresText.Text = BestScoresText();
+        ShowLocalBestScores();
     }
 
     public void CloseHighScoreWindow() => highScoreWindow?.SetActive(false);
@@ -124,7 +124,7 @@ public sealed partial class MainMenuController
     }
 
     /// <summary>The local leaderboard's best Endless Easy scores, one a line, or "-" when it holds none.</summary>
-    static string BestScoresText()
+    internal static string BestScoresText()
     {
         var scores = App.Services.Leaderboard is LocalLeaderboard local ? local.Scores(GameManager.EndlessEasyLeaderboard) : [];
         if (scores.Count == 0) return "-";
