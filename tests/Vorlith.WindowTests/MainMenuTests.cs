@@ -82,6 +82,8 @@ public sealed class MainMenuTests(XServer x)
             var scenes = game.Count("Scene loaded: MainMenuScene");
             game.Click(menuButtons[2].Center);
             Assert.True(game.TryWaitForCount("Scene loaded: MainMenuScene", scenes + 1, TimeSpan.FromSeconds(10)), "Main menu did not go back to the menu");
+            // The pointer rests where the game menu's button was: off the menu's buttons, so none shows its hover colour.
+            game.MoveTo(new Vector2(4, 4));
             var back = game.GrabUntil(g => MainButtons(g).Count == 4);
             Assert.True(MainButtons(back).Count == 4, "the main menu is not shown again; see " + back.Save("menu-again"));
         }
