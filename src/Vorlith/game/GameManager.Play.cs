@@ -311,7 +311,14 @@ public sealed partial class GameManager
         RemoteLogger.Instance.Log("game-over", ended);
         GameWindowManager.Instance.ShowGameOverScreen();
         isRunning = false;
+        App.Services.Leaderboard.GameEnded(LeaderboardGame);
     }
+
+    /// <summary>Names the game on the leaderboard: a resumed game keeps its seed, so it keeps its one entry.</summary>
+    string LeaderboardGame => Invariant($"{gameProperties.gameType}.{gameProperties.difficulty}.{seed}");
+
+    // Leaving the scene (the menu, a restart, closing the window) ends the game's part of the leaderboard too.
+    protected override void OnDestroy() => App.Services.Leaderboard.GameEnded(LeaderboardGame);
 
     public void TimeHasRunOut() => GameOverCheck();
 }
