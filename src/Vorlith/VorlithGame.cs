@@ -25,6 +25,7 @@ public static class VorlithGame
         {
             if (host.Scene.FindObjectOfType<GameManager>() is { } game) game.SaveBeforeLeaving();
             services.Events.Keep();
+            services.Server.Scores.Keep();
             if (services.Prefs.IsDirty && SingleInstanceLock.WritesAllowed) services.Prefs.Save();
         };
     }

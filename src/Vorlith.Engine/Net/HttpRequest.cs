@@ -37,6 +37,23 @@ public static class HttpRequest
             return request;
         });
 
+    /// <summary>GET when <paramref name="body"/> is null, else POST of it as UTF-8, with any headers (a bearer token, a content type).</summary>
+    public static HttpOperation Send(string url, string? body, IReadOnlyList<KeyValuePair<string, string>> headers,
+        TimeSpan? timeout = null, int maxReplyBytes = DefaultMaxReplyBytes) =>
+        Start(url, timeout, maxReplyBytes, uri =>
+        {
+            var request = new HttpRequestMessage(body is null ? HttpMethod.Get : HttpMethod.Post, uri);
+            if (body is not null) request.Content = new ByteArrayContent(Encoding.UTF8.GetBytes(body));
+            foreach (var (name, value) in headers)
+            {
+                if (request.Headers.TryAddWithoutValidation(name, value)) continue;
+                if (request.Content?.Headers.TryAddWithoutValidation(name, value) == true) continue;
+                request.Dispose();
+                throw new ArgumentException("Invalid header \"" + name + "\"");
+            }
+            return request;
+        });
+
     static HttpOperation Start(string url, TimeSpan? timeout, int maxReplyBytes, Func<Uri, HttpRequestMessage> build) =>
         new(operation => WebUrl.TryParse(url, out var uri)
             ? Task.Run(() => Run(operation, () => build(uri), timeout ?? DefaultTimeout, maxReplyBytes))

@@ -56,6 +56,13 @@ public static class AdventureConfigFile
             Log.Warning(where + ": cell (" + cell.x + ", " + cell.y + ") has the unknown colour \"" + cell.matchValue + "\" and is colourless");
         squares.Clear();
         level.blockedTiles.RemoveAll(tile => !Placeable(tile.x, tile.y, "blocked tile", where, boardSize, squares));
+        // A cell cannot lie on a closed tile: the tile stays closed and the cell is left out.
+        level.cells.RemoveAll(cell =>
+        {
+            if (!squares.Contains((cell.x, cell.y))) return false;
+            Log.Warning(where + ": cell (" + cell.x + ", " + cell.y + ") lies on a blocked tile and is left out");
+            return true;
+        });
 
         if (level.stars.Count < 2)
         {

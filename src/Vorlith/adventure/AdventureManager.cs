@@ -23,7 +23,7 @@ public sealed class AdventureManager : Singleton<AdventureManager>
     {
         var name = AdventureConfigFile.ResourceName(difficulty);
         Log.Info("Loading adventure config resource from " + name);
-        var text = TextResources.Load(typeof(AdventureManager).Assembly, name);
+        var text = LevelFiles.Current.Read(name);
         if (text == null)
         {
             Log.Warning("Config is null!");

@@ -27,6 +27,13 @@ public static class Pictures
     public static Sprite ColorBlindIcon(MatchValue value) =>
         Board("icon-" + Word(value), CellPixels, CellPixels, c => BoardDrawings.ColorBlindIcon(c, value));
 
+    /// <summary>A cell with its colour-blind symbol on it, for texts shown in colour-blind mode.</summary>
+    public static Sprite CellWithIcon(MatchValue value) => Board("cell-icon-" + Word(value), CellPixels, CellPixels, c =>
+    {
+        BoardDrawings.Cell(c, value);
+        BoardDrawings.ColorBlindIcon(c, value);
+    });
+
     /// <summary>A near-white tile, meant to be tinted: <see cref="Palette.TileOpen"/>, <see cref="Palette.TileClosed"/>, <see cref="Palette.TileGlow"/>.</summary>
     public static Sprite Tile() => Board("tile", CellPixels, CellPixels, c => BoardDrawings.Tile(c, Color.White));
 

@@ -13,13 +13,16 @@ public sealed class AppServices : IDisposable
     public required IWallClock Clock { get; init; }
     public required DeviceInfo Device { get; init; }
     public required ILeaderboard Leaderboard { get; init; }
-    public required EventQueue Events { get; init; }
+    public required SendQueue Events { get; init; }
+    public required GameServer Server { get; init; }
 
     /// <summary>Builds the services over a data folder: preferences in "prefs.json", saved games under it.</summary>
     public static AppServices Create(AppSettings settings, string dataDirectory, IWallClock clock)
     {
         var writer = new DurableWriter();
         var data = new DataFiles(dataDirectory, writer);
+        var device = new DeviceInfo(dataDirectory);
+        var server = new GameServer(settings.ServerBaseUrl, data, device);
         return new()
         {
             Writer = writer,
@@ -27,9 +30,10 @@ public sealed class AppServices : IDisposable
             Prefs = new PreferenceStore(Path.Combine(dataDirectory, "prefs.json"), writer),
             Data = data,
             Clock = clock,
-            Device = new DeviceInfo(dataDirectory),
-            Leaderboard = new LocalLeaderboard(data),
-            Events = new EventQueue(data, RemoteLogger.EventUrl(settings.EventLogBaseUrl)),
+            Device = device,
+            Leaderboard = new LocalLeaderboard(data, server),
+            Server = server,
+            Events = RemoteLogger.CreateQueue(data, settings.EventLogBaseUrl),
         };
     }
 

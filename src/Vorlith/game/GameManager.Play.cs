@@ -67,6 +67,7 @@ public sealed partial class GameManager
         Log.Info("Fits on board: " + fits);
         if (fits)
         {
+            IncrementAdventureNumMoves();
             ReleaseOrientator(piece);
             StartRoutine(PieceReleaseRoutine(piece, x, y));
             return;
@@ -141,10 +142,18 @@ public sealed partial class GameManager
     void FinishMove(MoveInFlightData move)
     {
         if (!_movesInFlight.Remove(move)) return;
-        if (gameProperties.gameType == GameType.Endless) UpdateScoreAfterClear(move.clearData);
-        PieceManager.Instance.RefillPiecesIfNeeded();
-        if (gameProperties.gameType == GameType.Endless)
+        if (IsAdventure)
         {
+            PieceManager.Instance.RefillPiecesIfNeeded();
+            AdventurePieceReleased();
+            UpdateGoalText();
+            UpdateMovesText();
+            ProcessAdventureClear(move.clearData);
+        }
+        else
+        {
+            UpdateScoreAfterClear(move.clearData);
+            PieceManager.Instance.RefillPiecesIfNeeded();
             SaveState();
             GameOverCheck();
         }
@@ -299,10 +308,7 @@ public sealed partial class GameManager
         else shop.StopIconFlash();
         // The fit search is the costly part; its answer cannot change in between.
         if (GameCanContinue(() => movesLeft)) return;
-        var ended = gameProperties.gameType == GameType.Endless
-            ? new LogData { score = ScoreManager.Instance.GetScore() }
-            : new LogData { level = gameProperties.adventureLevel };
-        RemoteLogger.Instance.Log("game-over", ended);
+        RemoteLogger.Instance.Log("game-over", EndEventData());
         GameWindowManager.Instance.ShowGameOverScreen();
         isRunning = false;
         App.Services.Leaderboard.GameEnded(LeaderboardGame);

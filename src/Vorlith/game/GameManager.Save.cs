@@ -13,7 +13,8 @@ public sealed partial class GameManager
 
     public void SaveState()
     {
-        if (_gameEnded) return;
+        // A completed level's save is deleted; leaving its window must not bring it back.
+        if (_gameEnded || _levelDone) return;
         if (MoveInFlight)
         {
             _saveHeld = true;
@@ -48,7 +49,11 @@ public sealed partial class GameManager
         PieceManager.Instance.SavePieces(state);
         BonusItemManager.Instance.SaveBonusItem(state);
         OrientationManager.Instance.SaveState(state);
-        if (gameProperties.gameType == GameType.Adventure) state.level = gameProperties.adventureLevel;
+        if (IsAdventure)
+        {
+            state.SetGoalList(goalList);
+            state.level = gameProperties.adventureLevel;
+        }
         return state;
     }
 
@@ -79,6 +84,7 @@ public sealed partial class GameManager
         PieceManager.Instance.RestorePieces(state);
         BonusItemManager.Instance.RestoreBonusItem(state);
         OrientationManager.Instance.LoadState(state);
+        if (IsAdventure) RestoreAdventure(state);
         return true;
     }
 }

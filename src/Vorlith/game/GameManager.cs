@@ -87,6 +87,11 @@ public sealed partial class GameManager : Singleton<GameManager>
         height = config.boardHeight;
         board.Init(width, height);
         SetupUI();
+        if (IsAdventure)
+        {
+            SetAdventureLevel(PlayableLevel(gameProperties.adventureLevel));
+            AppState.OngoingGameLevel(gameProperties.adventureLevel);
+        }
         StartRoutine(StartRoutine());
     }
 
@@ -113,7 +118,11 @@ public sealed partial class GameManager : Singleton<GameManager>
         ScoreManager.Instance.InitScore(0);
         if (gameProperties.timedMode == TimedMode.Countdown) StartRoutine(AutoSaveState(1));
         else periodicSavingEnabled = false;
-        SetupEndlessUI();
+        AdventureLevelUpWindow.Instance.HideStartWindow();
+        AdventureLevelUpWindow.Instance.Hide();
+        UnlockWindow.Instance.Hide();
+        if (IsAdventure) SetupAdventureUI();
+        else SetupEndlessUI();
     }
 
     /// <summary>Sounds and camera shake draw from the game's generator, so a replayed seed replays them too.</summary>
@@ -125,11 +134,14 @@ public sealed partial class GameManager : Singleton<GameManager>
 
     public void SetupEndlessUI()
     {
+        goalsPanel?.SetActive(false);
         movesPanel?.SetActive(false);
+        foreach (var o in endlessOnly) o.SetActive(true);
         coinsPanel?.SetActive(true);
         scorePanel?.SetActive(true);
         ShopManager.Instance.ShowIcon();
         ScoreManager.Instance.ManageLevelText(true);
+        SetAdventureLevel(gameProperties.adventureLevel);
     }
 
     public IEnumerator StartRoutine()
@@ -144,14 +156,24 @@ public sealed partial class GameManager : Singleton<GameManager>
         {
             Log.Info("Savegame loaded");
             ShowSeed();
+            if (IsAdventure)
+            {
+                UpdateGoalText();
+                UpdateGoalBar();
+                UpdateMovesText();
+            }
         }
         else
         {
             Log.Info("New game starting");
             Log.Info(Invariant($"[StartRoutine] New game: {gameProperties.gameType} {gameProperties.difficulty} game, level {gameProperties.adventureLevel} (timed mode: {gameProperties.timedMode})"));
-            var storedSeed = AppState.GameSeed();
-            StartNewEndlessGame(storedSeed != 0 ? storedSeed : ClockSeed());
-            HintManager.Instance.ShowHintIfNeeded(HintType.EndlessStart, 0);
+            if (IsAdventure) InitAdventureMode();
+            else
+            {
+                var storedSeed = AppState.GameSeed();
+                StartNewEndlessGame(storedSeed != 0 ? storedSeed : ClockSeed());
+                HintManager.Instance.ShowHintIfNeeded(HintType.EndlessStart, 0);
+            }
         }
         RemoteLogger.Instance.Log("start-game", new LogData { level = gameProperties.adventureLevel });
         yield return Wait.Seconds(0.01f);
@@ -225,7 +247,10 @@ public sealed partial class GameManager : Singleton<GameManager>
         return properties.timedMode == TimedMode.Off ? text : text + "\n" + properties.timedMode;
     }
 
-    LogData EndEventData() => new() { score = ScoreManager.Instance.GetScore() };
+    /// <summary>What a restart, an abort or a game over reports: the score in Endless, level and moves in Adventure.</summary>
+    LogData EndEventData() => IsAdventure
+        ? new LogData { level = gameProperties.adventureLevel, num_moves = goalList.m_currentMoves }
+        : new LogData { score = ScoreManager.Instance.GetScore() };
 
     public void Restart()
     {
@@ -238,10 +263,14 @@ public sealed partial class GameManager : Singleton<GameManager>
         PieceManager.Instance.Reset();
         BonusItemManager.Instance.Reset();
         board?.Clear();
-        ScoreManager.Instance.InitScore(0);
-        CoinManager.Instance.SetCoins(0);
-        // A restart never replays the stored seed.
-        StartNewEndlessGame(ClockSeed());
+        if (IsAdventure) InitAdventureMode();
+        else
+        {
+            ScoreManager.Instance.InitScore(0);
+            CoinManager.Instance.SetCoins(0);
+            // A restart never replays the stored seed.
+            StartNewEndlessGame(ClockSeed());
+        }
         isRunning = true;
         SaveState();
         // The shop icon pulses for the new purse, not the old one.

@@ -19,6 +19,8 @@ public sealed record AppSettings
     /// <summary>Empty: no events leave the machine.</summary>
     public string EventLogBaseUrl { get; init; } = "";
     public string CommunityInviteUrl { get; init; } = "";
+    /// <summary>The game's own server for anonymous sign-in and the shared leaderboard; empty: none.</summary>
+    public string ServerBaseUrl { get; init; } = "";
     public string AdBannerUnitId { get; init; } = "vorlith-house-banner";
     public string AdRewardedUnitId { get; init; } = "vorlith-house-rewarded";
     public string AdTestBannerUnitId { get; init; } = "vorlith-house-banner-test";
@@ -45,6 +47,7 @@ public sealed record AppSettings
             ConfigServerBaseUrl = Url(config, nameof(ConfigServerBaseUrl), defaults.ConfigServerBaseUrl),
             EventLogBaseUrl = Url(config, nameof(EventLogBaseUrl), defaults.EventLogBaseUrl),
             CommunityInviteUrl = Url(config, nameof(CommunityInviteUrl), defaults.CommunityInviteUrl),
+            ServerBaseUrl = Url(config, nameof(ServerBaseUrl), defaults.ServerBaseUrl),
             AdBannerUnitId = Text(config, nameof(AdBannerUnitId)) ?? defaults.AdBannerUnitId,
             AdRewardedUnitId = Text(config, nameof(AdRewardedUnitId)) ?? defaults.AdRewardedUnitId,
             AdTestBannerUnitId = Text(config, nameof(AdTestBannerUnitId)) ?? defaults.AdTestBannerUnitId,

@@ -18,7 +18,8 @@ public interface ILeaderboard
 /// the game ends or is left, replacing the entry an earlier part of the same game left. A damaged file starts an
 /// empty board.
 /// </summary>
-public sealed class LocalLeaderboard(DataFiles data) : ILeaderboard
+/// <remarks>A score it takes also goes on to <paramref name="shared"/>, the game server's board, when there is one.</remarks>
+public sealed class LocalLeaderboard(DataFiles data, ILeaderboard? shared = null) : ILeaderboard
 {
     public const string FileName = "leaderboard.json";
     public const int Kept = 100;
@@ -41,11 +42,13 @@ public sealed class LocalLeaderboard(DataFiles data) : ILeaderboard
 
     public void AddPlayerScore(string leaderboardId, double score)
     {
+        shared?.AddPlayerScore(leaderboardId, score);
         if (!_pending.TryGetValue(leaderboardId, out var best) || score > best) _pending[leaderboardId] = score;
     }
 
     public void GameEnded(string game)
     {
+        shared?.GameEnded(game);
         if (_pending.Count == 0) return;
         if (SingleInstanceLock.WritesAllowed)
         {

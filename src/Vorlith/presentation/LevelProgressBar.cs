@@ -13,7 +13,17 @@ public class LevelProgressBar : Singleton<LevelProgressBar>
     public UIImage? progressBar;
     public float m_initialWidth;
 
-    protected override void Start()
+    protected override void Start() => Measure();
+
+    /// <summary>Moves the bar to another track, such as the adventure goals panel's.</summary>
+    public void Track(UIImage container, UIImage bar)
+    {
+        progressBarContainer = container;
+        progressBar = bar;
+        Measure();
+    }
+
+    void Measure()
     {
         m_initialWidth = progressBar?.Rect.Size.X ?? 0f;
         Log.Info("Progress bar initial width: " + m_initialWidth.ToString(CultureInfo.InvariantCulture));

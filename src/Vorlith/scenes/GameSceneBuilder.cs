@@ -19,6 +19,8 @@ public static class GameSceneBuilder
         var (seedText, gameInfoText) = BuildInfoLabels(canvas);
         var hud = HudBuilder.Build(canvas);
         var shop = ShopBuilder.Build(canvas, hud.GameObject);
+        // Under the unlock and hint windows, which may open over them.
+        AdventureBuilder.BuildWindows(canvas.GameObject);
         var windows = WindowsBuilder.Build(canvas);
         ScoreManager.Instance.levelUpWindow = windows.LevelUp;
         SceneKit.CreateWriteFailureNotice();
@@ -38,6 +40,7 @@ public static class GameSceneBuilder
         manager.gameInfoText = gameInfoText;
         manager.scorePanel = hud.GameObject.FindChild(HudBuilder.ScorePanelName);
         manager.coinsPanel = hud.GameObject.FindChild(HudBuilder.CoinsPanelName);
+        AdventureBuilder.BuildPanels(hud, manager);
         manager.messageWindow = windows.Message;
         manager.scoreIncreaseWindow = windows.ScoreIncrease;
         manager.abortConfirmWindow = windows.AbortConfirm;

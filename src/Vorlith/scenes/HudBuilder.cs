@@ -14,6 +14,8 @@ public static class HudBuilder
     public const string ScorePanelName = "Score Panel";
     public const string CoinsPanelName = "Coins Panel";
     public const string ClockPanelName = "Clock Panel";
+    public const string LevelBadgeName = "Level Badge";
+    public const string LevelBarName = "Level Progress Bar";
 
     static readonly Vector2 Top = new(0.5f, 1f);
     static readonly Vector2 TopLeft = new(0f, 1f);
@@ -37,12 +39,12 @@ public static class HudBuilder
         var score = Text("Score Text", panel, "0", 88, Palette.TextPrimary);
         score.Rect.Place(Top, new Vector2(380, 112), new Vector2(0, -14));
 
-        var badge = Panel("Level Badge", panel, Palette.Gold, 32);
+        var badge = Panel(LevelBadgeName, panel, Palette.Gold, 32);
         badge.Rect.Place(Vector2.Zero, new Vector2(64, 64), new Vector2(22, 18));
         var level = Text("Level Text", badge.GameObject, "1", 38, Palette.TextOnPrimary);
         level.Rect.Stretch();
 
-        var bar = Panel("Level Progress Bar", panel, Palette.PanelLight, 14);
+        var bar = Panel(LevelBarName, panel, Palette.PanelLight, 14);
         bar.Rect.Place(Vector2.Zero, new Vector2(280, 28), new Vector2(104, 36));
         // Centred in its track: the bar routine narrows it and shifts it left by half, keeping its left end.
         var fill = Panel("Level Progress Fill", bar.GameObject, Palette.Green, 14);
@@ -106,7 +108,7 @@ public static class HudBuilder
     }
 
     /// <summary>A rounded panel with a thin lighter rim; returns the inner fill that holds the content.</summary>
-    static GameObject BorderedPanel(string name, GameObject parent, Vector2 anchor, Vector2 size, Vector2 offset)
+    internal static GameObject BorderedPanel(string name, GameObject parent, Vector2 anchor, Vector2 size, Vector2 offset)
     {
         var (rim, fill) = SceneKit.CreateFramedPanel(name, parent, Palette.PanelBorder, Palette.Panel, 36, 32, 4, name + " Fill");
         rim.RaycastTarget = false;
@@ -115,14 +117,14 @@ public static class HudBuilder
     }
 
     // The strip lies over the board's surroundings; none of it may take the pointer from the pieces below.
-    static UIImage Panel(string name, GameObject parent, Color color, float radius)
+    internal static UIImage Panel(string name, GameObject parent, Color color, float radius)
     {
         var image = SceneKit.CreatePanel(name, parent, color, radius);
         image.RaycastTarget = false;
         return image;
     }
 
-    static Label Text(string name, GameObject parent, string text, float size, Color color)
+    internal static Label Text(string name, GameObject parent, string text, float size, Color color)
     {
         var label = SceneKit.CreateLabel(name, parent, text, size, color);
         label.Bold = true;

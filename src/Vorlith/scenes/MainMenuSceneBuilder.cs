@@ -12,6 +12,9 @@ public static class MainMenuSceneBuilder
         SceneKit.CreateCamera(5f);
         var canvas = SceneKit.CreateCanvas("Canvas", 0.5f);
         ConsentBuilder.Build();
+        var online = new GameObject("Online");
+        online.AddComponent<CloudSignIn>();
+        online.AddComponent<GooglePlayLogin>();
 
         var title = SceneKit.CreateLabel("Title", canvas.GameObject, "Vorlith", 180, Palette.TextPrimary);
         title.Bold = true;

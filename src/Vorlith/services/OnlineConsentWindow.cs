@@ -15,7 +15,7 @@ public sealed class OnlineConsentWindow : Component
     public static IReadOnlyList<string> Hosts()
     {
         var settings = App.Settings;
-        return [.. new[] { settings.EventLogBaseUrl }
+        return [.. new[] { settings.EventLogBaseUrl, settings.ServerBaseUrl }
             .Where(url => url.Length > 0 && Uri.TryCreate(url, UriKind.Absolute, out _))
             .Select(url => new Uri(url).Host)
             .Distinct()];
@@ -26,14 +26,18 @@ public sealed class OnlineConsentWindow : Component
         var hosts = Hosts();
         if (hosts.Count == 0 || AppState.OnlineConsent() is not null) return;
         if (questionText != null)
-            questionText.Text = "Send anonymous play events to " + string.Join(", ", hosts) + "?\n\nThey carry no name and nothing about your computer but its type. You can change this in the settings.";
+            questionText.Text = "Send anonymous play events and Endless high scores to " + string.Join(", ", hosts) + "?\n\nThey carry no name and nothing about your computer but its type. You can change this in the settings.";
         window?.SetActive(true);
     }
 
     public void Answer(bool agreed)
     {
         AppState.OnlineConsent(agreed);
-        if (!agreed) App.Services.Events.Clear();
+        if (!agreed)
+        {
+            App.Services.Events.Clear();
+            App.Services.Server.Scores.Clear();
+        }
         Log.Info(agreed ? "Online events switched on by the player" : "Online events switched off by the player");
         window?.SetActive(false);
     }

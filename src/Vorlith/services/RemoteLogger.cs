@@ -1,10 +1,11 @@
 using Vorlith.Engine;
+using EngineLog = Vorlith.Engine.Log;
 
 namespace Vorlith;
 
 /// <summary>
 /// Turns every game event into one message for the event-log server and hands it to the app's
-/// <see cref="EventQueue"/>, which sends it off the main thread. Nothing is sent unless a server is configured
+/// event queue (<see cref="SendQueue"/>), which sends it off the main thread. Nothing is sent unless a server is configured
 /// and the player agreed; nothing in the game depends on the outcome.
 /// </summary>
 public class RemoteLogger : Singleton<RemoteLogger>
@@ -34,6 +35,21 @@ public class RemoteLogger : Singleton<RemoteLogger>
     }
 
     public static string EventUrl(string baseUrl) => baseUrl.TrimEnd('/') + EventPath;
+
+    /// <summary>The app's event queue, kept in "event-queue.json" while the server cannot be reached.</summary>
+    public static SendQueue CreateQueue(DataFiles data, string baseUrl)
+    {
+        var url = EventUrl(baseUrl);
+        return new SendQueue(data, "event-queue.json", async body =>
+        {
+            // Long enough for a slow server to answer, so a stored event is not sent a second time.
+            var request = HttpRequest.Post(url, body, "Content-Type", "application/json", TimeSpan.FromSeconds(30));
+            await request.Completion.ConfigureAwait(false);
+            if (request.Error.Length > 0) EngineLog.Warning(request.Error);
+            else EngineLog.Info("Log sent");
+            return SendQueue.OutcomeOf(request);
+        });
+    }
 
     /// <summary>A server is configured and the player said yes when asked.</summary>
     public static bool EventsAllowed => App.Settings.EventLogBaseUrl.Length > 0 && AppState.OnlineConsent() == true;

@@ -27,6 +27,7 @@ public sealed record TestGameOptions
     /// <summary>Empty: no server, so nothing reaches the network.</summary>
     public string ConfigServerUrl { get; init; } = "";
     public string EventLogUrl { get; init; } = "";
+    public string ServerUrl { get; init; } = "";
     public DateTime Now { get; init; } = new(2026, 1, 1);
 
     /// <summary>A bare scene with no stored seed: the app's services and nothing of the game yet.</summary>
@@ -55,10 +56,10 @@ public sealed partial class TestGame : TestHost
         if (options.DataDir is null) _ownDir = new TempDirectory();
         DataDir = options.DataDir ?? _ownDir!.Path;
         Clock = new FixedWallClock(options.Now);
-        var settings = options.Settings with { DataDir = DataDir, ConfigServerBaseUrl = options.ConfigServerUrl, EventLogBaseUrl = options.EventLogUrl };
+        var settings = options.Settings with { DataDir = DataDir, ConfigServerBaseUrl = options.ConfigServerUrl, EventLogBaseUrl = options.EventLogUrl, ServerBaseUrl = options.ServerUrl };
         Services = AppServices.Create(settings, DataDir, Clock);
         VorlithGame.Install(Host, Services);
-        if ((options.OnlineConsent ?? (options.EventLogUrl.Length > 0 ? true : (bool?)null)) is { } consent) Prefs.SetInt(AppState.OnlineConsentKey, consent ? 1 : 0);
+        if ((options.OnlineConsent ?? (options.EventLogUrl.Length + options.ServerUrl.Length > 0 ? true : (bool?)null)) is { } consent) Prefs.SetInt(AppState.OnlineConsentKey, consent ? 1 : 0);
         // Every frame ends with its writes on disk, so a test reads the files a frame left.
         Host.FrameEnded += Written;
         Host.Closing += Written;
