@@ -24,8 +24,8 @@ public static class VorlithGame
         host.Closing += () =>
         {
             if (host.Scene.FindObjectOfType<GameManager>() is { } game) game.SaveBeforeLeaving();
-            services.Events.Keep();
-            services.Server.Scores.Keep();
+            services.Events.Close();
+            services.Server.Scores.Close();
             if (services.Prefs.IsDirty && SingleInstanceLock.WritesAllowed) services.Prefs.Save();
         };
     }

@@ -12,10 +12,10 @@ public sealed class HttpOperation
 
     public bool IsDone => _isDone;
 
-    /// <summary>No reply could be had: bad URL, no connection, time-out, or a reply too large.</summary>
+    /// <summary>No usable reply could be had: bad or plain-http URL, no connection, time-out, a reply too large or not UTF-8.</summary>
     public bool IsNetworkError { get; private set; }
 
-    /// <summary>The server answered with a status of 400 or more.</summary>
+    /// <summary>The server answered with a status other than 2xx (a redirect that was not followed included).</summary>
     public bool IsHttpError { get; private set; }
 
     /// <summary>The status of the reply; 0 when none arrived.</summary>

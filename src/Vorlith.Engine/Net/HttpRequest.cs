@@ -2,16 +2,24 @@ using System.Text;
 
 namespace Vorlith.Engine;
 
-/// <summary>HTTP GET and POST for frame routines: start one, then poll <see cref="HttpOperation.IsDone"/>. Never throws.</summary>
+/// <summary>
+/// HTTP GET and POST for frame routines: start one, then poll <see cref="HttpOperation.IsDone"/>. Never throws.
+/// Only a 2xx reply is a success. Redirects are followed by hand, at most <see cref="MaxRedirects"/>, and only
+/// to the same host and never from https to http (a POST only through 307 and 308, which keep its body).
+/// Plain http is allowed only to this machine (see <see cref="WebUrl"/>). A body that is not valid UTF-8 is refused.
+/// </summary>
 public static class HttpRequest
 {
     public const int DefaultMaxReplyBytes = 1024 * 1024;
+    public const int MaxRedirects = 5;
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
+
+    static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     static readonly HttpClient Client = new(new SocketsHttpHandler
     {
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-        MaxAutomaticRedirections = 5,
+        AllowAutoRedirect = false,
     })
     {
         // Each request has its own time-out.
@@ -20,6 +28,12 @@ public static class HttpRequest
 
     public static HttpOperation Get(string url, TimeSpan? timeout = null, int maxReplyBytes = DefaultMaxReplyBytes) =>
         Start(url, timeout, maxReplyBytes, uri => new HttpRequestMessage(HttpMethod.Get, uri));
+
+    /// <summary>Whether a redirect from <paramref name="from"/> may be followed to <paramref name="to"/>.</summary>
+    internal static bool RedirectAllowed(Uri from, Uri to) =>
+        WebUrl.IsAllowed(to)
+        && string.Equals(from.IdnHost, to.IdnHost, StringComparison.OrdinalIgnoreCase)
+        && !(from.Scheme == Uri.UriSchemeHttps && to.Scheme != Uri.UriSchemeHttps);
 
     /// <summary>POSTs <paramref name="body"/> as UTF-8 with one header, typically "Content-Type: application/json".</summary>
     public static HttpOperation Post(string url, string body, string headerName, string headerValue,
@@ -55,9 +69,9 @@ public static class HttpRequest
         });
 
     static HttpOperation Start(string url, TimeSpan? timeout, int maxReplyBytes, Func<Uri, HttpRequestMessage> build) =>
-        new(operation => WebUrl.TryParse(url, out var uri)
-            ? Task.Run(() => Run(operation, () => build(uri), timeout ?? DefaultTimeout, maxReplyBytes))
-            : Finished(operation, "Not an http or https URL: \"" + url + "\""));
+        new(operation => !WebUrl.TryParse(url, out var uri) ? Finished(operation, "Not an http or https URL: \"" + url + "\"")
+            : !WebUrl.IsAllowed(uri) ? Finished(operation, "Plain http is only allowed to this machine; use https: \"" + url + "\"")
+            : Task.Run(() => Run(operation, uri, build, timeout ?? DefaultTimeout, maxReplyBytes)));
 
     static Task Finished(HttpOperation operation, string error)
     {
@@ -65,23 +79,41 @@ public static class HttpRequest
         return Task.CompletedTask;
     }
 
-    static async Task Run(HttpOperation operation, Func<HttpRequestMessage> build, TimeSpan timeout, int maxReplyBytes)
+    static async Task Run(HttpOperation operation, Uri uri, Func<Uri, HttpRequestMessage> build, TimeSpan timeout, int maxReplyBytes)
     {
         using var cancel = new CancellationTokenSource();
         try
         {
             cancel.CancelAfter(timeout);
-            using var request = build();
-            using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
-            var code = (int)response.StatusCode;
-            if (code >= 400)
+            for (var redirects = 0; ; redirects++)
             {
-                operation.FailHttp(code, $"HTTP/{response.Version} {code} {response.ReasonPhrase}".TrimEnd());
+                using var request = build(uri);
+                using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
+                var code = (int)response.StatusCode;
+                var status = $"HTTP/{response.Version} {code} {response.ReasonPhrase}".TrimEnd();
+                if (code is >= 300 and < 400 && response.Headers.Location is { } location)
+                {
+                    var target = location.IsAbsoluteUri ? location : new Uri(uri, location);
+                    var keepsMethod = request.Method == HttpMethod.Get || code is 307 or 308;
+                    if (redirects < MaxRedirects && keepsMethod && RedirectAllowed(uri, target))
+                    {
+                        uri = target;
+                        continue;
+                    }
+                    operation.FailHttp(code, status + "; redirect to " + target.GetLeftPart(UriPartial.Path) + " not followed");
+                    return;
+                }
+                if (code is < 200 or >= 300)
+                {
+                    operation.FailHttp(code, status);
+                    return;
+                }
+                var body = await ReadBounded(response.Content, maxReplyBytes, cancel.Token).ConfigureAwait(false);
+                if (body is not { } bytes) operation.FailNetwork($"Reply too large: more than {maxReplyBytes} bytes", code);
+                else if (Decode(bytes) is not { } text) operation.FailNetwork("Reply is not valid UTF-8", code);
+                else operation.Succeed(code, text);
                 return;
             }
-            var text = await ReadBounded(response.Content, maxReplyBytes, cancel.Token).ConfigureAwait(false);
-            if (text is null) operation.FailNetwork($"Reply too large: more than {maxReplyBytes} bytes", code);
-            else operation.Succeed(code, text);
         }
         catch (OperationCanceledException) when (cancel.IsCancellationRequested)
         {
@@ -94,8 +126,20 @@ public static class HttpRequest
         }
     }
 
-    /// <summary>The body as text, or null when it is longer than <paramref name="maxBytes"/>; never buffers more than that.</summary>
-    static async Task<string?> ReadBounded(HttpContent content, int maxBytes, CancellationToken cancel)
+    static string? Decode(ArraySegment<byte> body)
+    {
+        try
+        {
+            return StrictUtf8.GetString(body).TrimStart('\uFEFF');
+        }
+        catch (DecoderFallbackException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The body, or null when it is longer than <paramref name="maxBytes"/>; never buffers more than that.</summary>
+    static async Task<ArraySegment<byte>?> ReadBounded(HttpContent content, int maxBytes, CancellationToken cancel)
     {
         if (content.Headers.ContentLength > maxBytes) return null;
         using var stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
@@ -107,6 +151,6 @@ public static class HttpRequest
             if (body.Length + read > maxBytes) return null;
             body.Write(chunk, 0, read);
         }
-        return Encoding.UTF8.GetString(body.GetBuffer(), 0, (int)body.Length).TrimStart('\uFEFF');
+        return new ArraySegment<byte>(body.GetBuffer(), 0, (int)body.Length);
     }
 }

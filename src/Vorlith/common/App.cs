@@ -16,6 +16,9 @@ public sealed class AppServices : IDisposable
     public required SendQueue Events { get; init; }
     public required GameServer Server { get; init; }
 
+    /// <summary>The configuration files downloaded in this run, by difficulty; each new scene starts from them.</summary>
+    public Dictionary<Difficulty, Configuration> DownloadedConfigurations { get; } = [];
+
     /// <summary>Builds the services over a data folder: preferences in "prefs.json", saved games under it.</summary>
     public static AppServices Create(AppSettings settings, string dataDirectory, IWallClock clock)
     {

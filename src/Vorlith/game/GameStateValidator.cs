@@ -49,9 +49,9 @@ public static class GameStateValidator
             isOrientatorActive = state.isOrientatorActive && orientatorOk,
             isOrientatorActiveOnHeldPiece = state.isOrientatorActiveOnHeldPiece && held != null,
             orientatorIndex = orientatorOk ? state.orientatorIndex : 0,
-            goalDataList = state.goalDataList.Where(goal => goal != null).ToList(),
-            goalDataMaxMoves = state.goalDataMaxMoves,
-            goalDataCurrentMoves = state.goalDataCurrentMoves,
+            goalDataList = CleanGoals(state.goalDataList),
+            goalDataMaxMoves = Count("move budget", state.goalDataMaxMoves),
+            goalDataCurrentMoves = Count("move count", state.goalDataCurrentMoves),
         };
     }
 
@@ -93,6 +93,29 @@ public static class GameStateValidator
                 WarnOfUnknownColour(cell, "cell at " + at);
                 kept.Add(cell);
             }
+        }
+        return kept;
+    }
+
+    /// <summary>A goal needs a target of at least 1 and progress between 0 and it; otherwise the bar and the completion go wrong.</summary>
+    static List<GoalData> CleanGoals(List<GoalData> goals)
+    {
+        var kept = new List<GoalData>();
+        foreach (var goal in goals)
+        {
+            if (goal == null)
+            {
+                Log.Warning("Saved game: an empty goal entry; skipped");
+                continue;
+            }
+            if (goal.targetValue is < 1 or > MaxCount)
+            {
+                Log.Warning("Saved game: a goal with the target " + goal.targetValue + " is skipped");
+                continue;
+            }
+            var current = Math.Clamp(goal.currentValue, 0, goal.targetValue);
+            if (current != goal.currentValue) Log.Warning("Saved game: goal progress " + goal.currentValue + " of " + goal.targetValue + " is out of range; using " + current);
+            kept.Add(goal with { currentValue = current });
         }
         return kept;
     }

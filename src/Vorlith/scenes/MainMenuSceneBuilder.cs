@@ -79,7 +79,7 @@ public sealed class MainMenu : Component
         levelList?.Show(difficulty);
     }
 
-    void ShowLocks()
+    void ShowAdventureLines()
     {
         foreach (var difficulty in Enum.GetValues<Difficulty>())
         {
@@ -87,7 +87,8 @@ public sealed class MainMenu : Component
             var unlocked = IsUnlocked(difficulty);
             button.Interactable = unlocked;
             var caption = button.GameObject.FindChild("Text")?.GetComponent<Label>();
-            if (caption != null) caption.Text = unlocked ? difficulty.ToString() : difficulty + "\nLocked";
+            var line = unlocked ? LevelSelectWindow.GetNumStarsForDifficulty(difficulty) + "/" + AppState.numAdventureLevels * 3 + " stars" : "Locked";
+            if (caption != null) caption.Text = difficulty + "\n<size=40>" + line + "</size>";
         }
     }
 
@@ -102,7 +103,7 @@ public sealed class MainMenu : Component
     protected override void Start()
     {
         if (!App.Prefs.HasKey(AppState.SoundEffectsKey)) App.Prefs.SetInt(AppState.SoundEffectsKey, 1);
-        ShowLocks();
+        ShowAdventureLines();
         if (!AppState.OngoingGame()) return;
         AppState.SelectedGameProperties(AppState.OngoingGameProperties());
         SceneManager.LoadScene(VorlithGame.GameScene);

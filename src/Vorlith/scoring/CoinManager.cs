@@ -65,7 +65,8 @@ public sealed class CoinManager : Singleton<CoinManager>
 
     public void AddCoins(int value, float delay)
     {
-        m_currentCoins += value;
+        // Held under the saved game's own limit, so the file written is always one its reader takes.
+        m_currentCoins = (int)Math.Min((long)m_currentCoins + value, GameStateValidator.MaxCount);
         RemoteLogger.Instance.Log("coins", new LogData { value = value, operation = "add" });
         // Written at once so that coins are never lost.
         GameManager.Instance.SaveState();

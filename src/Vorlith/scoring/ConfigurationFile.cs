@@ -63,6 +63,11 @@ public static class ConfigurationFile
             return null;
         }
         if (config == null) return null;
+        if (OutOfRange(config) is { } field)
+        {
+            Log.Warning(name + ": " + field + "; the configuration stays as it was");
+            return null;
+        }
 
         KeepPlayableBoardSize(config, namesBoardSize, difficulty);
         var builtIn = new Configuration();
@@ -70,6 +75,41 @@ public static class ConfigurationFile
         KeepPlayableRange(ref config.pieceMiddleMinSize, ref config.pieceMiddleMaxSize, builtIn.pieceMiddleMinSize, builtIn.pieceMiddleMaxSize, "middle", name);
         KeepPlayableRange(ref config.pieceRightMinSize, ref config.pieceRightMaxSize, builtIn.pieceRightMinSize, builtIn.pieceRightMaxSize, "right", name);
         return config;
+    }
+
+    /// <summary>
+    /// The sound range of each number of the record (the board and piece sizes have their own rules above). Points
+    /// and coins are never negative; the caps keep a move's points, a level's coins and the climb of the level curve
+    /// far from overflowing, whatever the board.
+    /// </summary>
+    static readonly (string Field, Func<Configuration, double> Value, double Min, double Max)[] Ranges =
+    [
+        ("scoreCalculationBase", c => c.scoreCalculationBase, 0, 1000),
+        ("scoreCalculationStep", c => c.scoreCalculationStep, 0, 1000),
+        ("scoreCalculationIncrement", c => c.scoreCalculationIncrement, 0, 100),
+        ("scoreFirstLevelUp", c => c.scoreFirstLevelUp, 10, 1_000_000),
+        ("scoreLevelUpIncrease", c => c.scoreLevelUpIncrease, 0, 1_000_000),
+        ("levelUpCoinAddition", c => c.levelUpCoinAddition, 0, 1000),
+        ("levelUpCoinFactor", c => c.levelUpCoinFactor, 0, 100),
+        ("bigMove1Threshold", c => c.bigMove1Threshold, 0, 100_000_000),
+        ("bigMove1Value", c => c.bigMove1Value, 0, 1000),
+        ("bigMove2Threshold", c => c.bigMove2Threshold, 0, 100_000_000),
+        ("bigMove2Value", c => c.bigMove2Value, 0, 1000),
+        ("bigMove3Threshold", c => c.bigMove3Threshold, 0, 100_000_000),
+        ("bigMove3Value", c => c.bigMove3Value, 0, 1000),
+    ];
+
+    /// <summary>The first field outside its range, described; null when all are inside.</summary>
+    static string? OutOfRange(Configuration config)
+    {
+        foreach (var (field, value, min, max) in Ranges)
+        {
+            var v = value(config);
+            // NaN fails both comparisons, so it is caught too.
+            if (!(v >= min && v <= max))
+                return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{field} {v} is outside {min} to {max}");
+        }
+        return null;
     }
 
     static void KeepPlayableBoardSize(Configuration config, bool namesBoardSize, Difficulty difficulty)

@@ -16,6 +16,9 @@ public sealed class ConfigurationManager : Singleton<ConfigurationManager>
     // Registered by the first Instance lookup; creation only starts the fetches.
     protected override void Awake()
     {
+        // A game reads its board size as its scene starts, long before a fetch can answer, so a scene starts from
+        // the files this run downloaded before; otherwise a served board size would never reach a game.
+        foreach (var (difficulty, config) in App.Services.DownloadedConfigurations) Replace(difficulty, config);
         StartRoutine(GetRemoteConfigurationEasy());
         StartRoutine(GetRemoteConfigurationNormal());
         StartRoutine(GetRemoteConfigurationHard());
@@ -51,12 +54,18 @@ public sealed class ConfigurationManager : Singleton<ConfigurationManager>
             yield break;
         }
         if (ConfigurationFile.Parse(request.Text, difficulty) is not { } config) yield break;
+        Replace(difficulty, config);
+        App.Services.DownloadedConfigurations[difficulty] = config;
+        Log.Info(ConfigurationFile.LoadedLine(difficulty));
+    }
+
+    void Replace(Difficulty difficulty, Configuration config)
+    {
         switch (difficulty)
         {
             case Difficulty.Easy: configurationEasy = config; break;
             case Difficulty.Hard: configurationHard = config; break;
             default: configurationNormal = config; break;
         }
-        Log.Info(ConfigurationFile.LoadedLine(difficulty));
     }
 }

@@ -15,24 +15,30 @@ public sealed class LevelInfo
         var increase = Math.Max(0, scoreLevelUpIncrease);
 
         currentLevel = 1;
-        long levelStart = 0;
-        long next = firstLevelUp;
+        Int128 levelStart = 0;
+        Int128 next = firstLevelUp;
         if (score >= firstLevelUp)
         {
-            levelStart = firstLevelUp;
-            long span = firstLevelUp;
-            while (true)
+            // The climb of one level per step, done as a search over the closed form of where a level begins:
+            // a score of a billion on a curve of steps of 1 takes some 30 steps, not a billion.
+            int low = 2, high = int.MaxValue - 1;
+            while (low < high)
             {
-                // Long arithmetic: the top of a level past int.MaxValue simply stops the climb.
-                next = levelStart + span;
-                currentLevel++;
-                span += increase;
-                if (score >= next) levelStart = next;
-                else break;
+                var middle = low + (high - low + 1) / 2;
+                if (LevelStart(middle, firstLevelUp, increase) <= score) low = middle;
+                else high = middle - 1;
             }
+            currentLevel = low;
+            levelStart = LevelStart(low, firstLevelUp, increase);
+            next = LevelStart(low + 1, firstLevelUp, increase);
         }
         currentLevelScore = (int)levelStart;
-        nextLevelScore = (int)Math.Min(next, int.MaxValue);
-        currentLevelPercentage = (float)(score - levelStart) * 100 / (next - levelStart);
+        // The top of a level past int.MaxValue simply stops the climb.
+        nextLevelScore = (int)Int128.Min(next, int.MaxValue);
+        currentLevelPercentage = (float)(long)(score - levelStart) * 100 / (float)(long)(next - levelStart);
     }
+
+    /// <summary>Where level <paramref name="level"/> (2 or more) begins: (L - 1) F + I (L - 2)(L - 3) / 2.</summary>
+    static Int128 LevelStart(int level, int firstLevelUp, int increase) =>
+        (Int128)(level - 1) * firstLevelUp + (Int128)increase * (level - 2) * (level - 3) / 2;
 }

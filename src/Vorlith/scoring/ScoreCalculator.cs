@@ -23,8 +23,12 @@ public static class ScoreCalculator
     }
 
     /// <summary>The fixed part plus the factor times the level, cut towards zero.</summary>
-    public static int CoinsForLevel(Configuration config, int level) =>
-        config.levelUpCoinAddition + (int)(config.levelUpCoinFactor * level);
+    public static int CoinsForLevel(Configuration config, int level)
+    {
+        var product = config.levelUpCoinFactor * level;
+        // A level far up a steep curve would overflow the count; no payment goes past the saved game's limit.
+        return product >= GameStateValidator.MaxCount ? GameStateValidator.MaxCount : (int)Math.Min((long)config.levelUpCoinAddition + (int)product, GameStateValidator.MaxCount);
+    }
 
     /// <summary>The coins of the highest big-move grade whose threshold the points pass (strictly), with that grade's hint.</summary>
     public static (int coins, HintType? hint) BigMoveReward(Configuration config, int points)

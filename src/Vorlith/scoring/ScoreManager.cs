@@ -82,7 +82,8 @@ public sealed class ScoreManager : Singleton<ScoreManager>
 
     public void AddScore(int value, float delay)
     {
-        m_currentScore += value;
+        // Held under the saved game's own limit, so the file written is always one its reader takes.
+        m_currentScore = (int)Math.Min((long)m_currentScore + value, GameStateValidator.MaxCount);
         StartRoutine(CountScoreRoutine(value, delay));
     }
 
@@ -123,11 +124,11 @@ public sealed class ScoreManager : Singleton<ScoreManager>
     /// <summary>Coins for every level gained since the count began and for a big move, paid in one payment.</summary>
     void PayRewards(Configuration config, int oldLevel, int value)
     {
-        var coins = 0;
+        long coins = 0;
         var level = m_currentLevel;
         if (level > oldLevel)
         {
-            for (var l = oldLevel + 1; l <= level; l++) coins += CalculateCoinsToReceive(l);
+            for (var l = oldLevel + 1; l <= level && coins < GameStateValidator.MaxCount; l++) coins += CalculateCoinsToReceive(l);
             RemoteLogger.Instance.Log("levelup", new LogData
             {
                 old_level = oldLevel,
@@ -147,7 +148,7 @@ public sealed class ScoreManager : Singleton<ScoreManager>
 
         if (coins <= 0) return;
         HintManager.Instance.ShowHintIfNeeded(HintType.EndlessFirstCoins, 0);
-        CoinManager.Instance.AddCoins(coins, 0);
+        CoinManager.Instance.AddCoins((int)Math.Min(coins, GameStateValidator.MaxCount), 0);
         SoundManager.Instance.PlayCoins();
     }
 

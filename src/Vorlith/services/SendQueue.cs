@@ -37,6 +37,7 @@ public sealed class SendQueue
     readonly object _gate = new();
     Task _pump = Task.CompletedTask;
     bool _running;
+    bool _stopped;
 
     readonly bool _keepEachMessage;
 
@@ -96,7 +97,7 @@ public sealed class SendQueue
     {
         lock (_gate)
         {
-            if (_running || _waiting.Count == 0) return;
+            if (_running || _stopped || _waiting.Count == 0) return;
             _running = true;
             _pump = Task.Run(Pump);
         }
@@ -109,8 +110,14 @@ public sealed class SendQueue
         _data.Delete(_fileName);
     }
 
-    /// <summary>Keeps what still waits for the next run; called as the game closes.</summary>
-    public void Keep()
+    /// <summary>Keeps what still waits for the next run and sends nothing more; called as the game closes.</summary>
+    public void Close()
+    {
+        lock (_gate) _stopped = true;
+        Keep();
+    }
+
+    void Keep()
     {
         Stored stored;
         lock (_gate) stored = new Stored { messages = [.. _waiting] };
@@ -126,7 +133,7 @@ public sealed class SendQueue
             string message;
             lock (_gate)
             {
-                if (_waiting.Count == 0)
+                if (_waiting.Count == 0 || _stopped)
                 {
                     _running = false;
                     return;

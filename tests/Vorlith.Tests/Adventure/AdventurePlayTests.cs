@@ -392,6 +392,8 @@ public sealed class AdventurePlayTests : IDisposable
 
     [Theory]
     [InlineData("[]", 1, "has no goals; its goals are drawn anew")]
+    [InlineData("[{\"goalType\": \"clearcells\", \"matchValue\": \"none\", \"targetValue\": 0, \"currentValue\": 0, \"tag\": \"\"}]", 1, "a goal with the target 0 is skipped")]
+    [InlineData("[{\"goalType\": \"clearcells\", \"matchValue\": \"none\", \"targetValue\": 7, \"currentValue\": -5, \"tag\": \"\"}]", 1, "goal progress -5 of 7 is out of range; using 0")]
     [InlineData(null, 0, "Saved game: adventure level 0 in a save of level 1")]
     [InlineData(null, 25, "Saved game: adventure level 25 in a save of level 1")]
     [InlineData(null, -3, "Saved game: adventure level -3 in a save of level 1")]

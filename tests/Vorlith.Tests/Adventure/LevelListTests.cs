@@ -46,6 +46,18 @@ public sealed class LevelListTests : IDisposable
     }
 
     [Fact]
+    public void Each_difficulty_button_shows_its_stars_or_that_it_is_locked()
+    {
+        StoreStars(Difficulty.Easy, 3, 1, 2, 1);
+        AppState.AdventureLevelStars(Difficulty.Easy, 20, 99);
+        _game.OpenMenu();
+        string Caption(Difficulty d) => _game.Scene.Find(MainMenuSceneBuilder.AdventureButtonName(d))!.FindChild("Text")!.GetComponent<Label>()!.Text;
+        Assert.Equal("Easy\n<size=40>10/60 stars</size>", Caption(Difficulty.Easy));
+        Assert.Equal("Normal\n<size=40>Locked</size>", Caption(Difficulty.Normal));
+        Assert.Equal("Hard\n<size=40>Locked</size>", Caption(Difficulty.Hard));
+    }
+
+    [Fact]
     public void Three_completed_levels_open_the_fourth_and_show_the_third()
     {
         StoreStars(Difficulty.Easy, 3, 1, 2);

@@ -144,4 +144,104 @@ public class HttpRequestTests
         Assert.True(op.IsNetworkError);
         Assert.Equal("Request timeout", op.Error);
     }
+
+    static byte[] Redirect(int code, string location) =>
+        System.Text.Encoding.ASCII.GetBytes($"HTTP/1.1 {code} Moved\r\nLocation: {location}\r\nConnection: close\r\nContent-Length: 27\r\n\r\n{{\"boardWidth\":5,\"x\":\"moved\"}}");
+
+    [Theory]
+    [InlineData(302, "Found")]
+    [InlineData(399, "Odd")]
+    [InlineData(304, "Not Modified")]
+    [InlineData(100, "Continue")]
+    [InlineData(199, "Odd")]
+    public async Task A_status_outside_2xx_is_an_http_error_even_with_a_body(int code, string reason)
+    {
+        await using var server = new LoopbackHttpServer(_ => LoopbackHttpServer.Reply(code, reason, """{"boardWidth":5}"""));
+
+        var op = await Done(HttpRequest.Get(server.Url("/config.easy.json")));
+
+        Assert.True(op.IsHttpError || op.IsNetworkError, "a " + code + " reply passed as a success");
+        Assert.Equal("", op.Text);
+    }
+
+    [Fact]
+    public async Task A_redirect_on_the_same_host_is_followed()
+    {
+        await using var server = new LoopbackHttpServer(r => r.Path == "/old"
+            ? Redirect(302, "/new")
+            : LoopbackHttpServer.Reply(200, "OK", "moved here"));
+
+        var op = await Done(HttpRequest.Get(server.Url("/old")));
+
+        Assert.False(op.IsHttpError || op.IsNetworkError, op.Error);
+        Assert.Equal("moved here", op.Text);
+        Assert.Equal(["/old", "/new"], server.Requests.Select(r => r.Path));
+    }
+
+    [Fact]
+    public async Task A_redirect_to_another_host_is_not_followed()
+    {
+        await using var other = new LoopbackHttpServer(_ => LoopbackHttpServer.Reply(200, "OK", """{"boardWidth":5}"""));
+        // Same machine, another name: a host is compared by name, as a certificate would be.
+        var elsewhere = other.Url("/config.easy.json").Replace("127.0.0.1", "localhost", StringComparison.Ordinal);
+        await using var server = new LoopbackHttpServer(_ => Redirect(302, elsewhere));
+
+        var op = await Done(HttpRequest.Get(server.Url("/config.easy.json")));
+
+        Assert.True(op.IsHttpError);
+        Assert.Equal(302, op.ResponseCode);
+        Assert.Equal("", op.Text);
+        Assert.Empty(other.Requests);
+    }
+
+    [Fact]
+    public async Task A_redirect_loop_ends_as_an_http_error()
+    {
+        await using var server = new LoopbackHttpServer(_ => Redirect(307, "/again"));
+
+        var op = await Done(HttpRequest.Get(server.Url("/start")));
+
+        Assert.True(op.IsHttpError);
+        Assert.Equal(HttpRequest.MaxRedirects + 1, server.Requests.Count);
+    }
+
+    [Theory]
+    [InlineData("https://a.example/x", "https://a.example/y", true)]
+    [InlineData("https://a.example/x", "https://A.EXAMPLE:8443/y", true)]
+    [InlineData("https://a.example/x", "http://a.example/y", false)]
+    [InlineData("https://a.example/x", "https://b.example/y", false)]
+    [InlineData("http://127.0.0.1:5000/x", "https://127.0.0.1:5001/y", true)]
+    [InlineData("http://127.0.0.1:5000/x", "http://localhost:5000/y", false)]
+    [InlineData("https://a.example/x", "ftp://a.example/y", false)]
+    public void Redirects_stay_on_the_host_and_never_drop_to_plain_http(string from, string to, bool allowed)
+    {
+        Assert.Equal(allowed, HttpRequest.RedirectAllowed(new Uri(from), new Uri(to)));
+    }
+
+    [Theory]
+    [InlineData("http://example.com/config.easy.json")]
+    [InlineData("http://192.168.1.10/x")]
+    [InlineData("http://10.0.0.1:8080/x")]
+    public void Plain_http_to_another_machine_fails_at_once(string url)
+    {
+        var op = HttpRequest.Get(url);
+
+        Assert.True(op.IsDone);
+        Assert.True(op.IsNetworkError);
+        Assert.Contains("https", op.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task A_reply_that_is_not_valid_utf8_is_refused()
+    {
+        var body = new byte[] { (byte)'{', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)':', (byte)'1', (byte)'}' };
+        var head = System.Text.Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nConnection: close\r\nContent-Length: {body.Length}\r\n\r\n");
+        await using var server = new LoopbackHttpServer(_ => [.. head, .. body]);
+
+        var op = await Done(HttpRequest.Get(server.Url("/config.easy.json")));
+
+        Assert.True(op.IsNetworkError);
+        Assert.Contains("UTF-8", op.Error, StringComparison.Ordinal);
+        Assert.Equal("", op.Text);
+    }
 }

@@ -139,6 +139,40 @@ public class ConfigurationTests
         Assert.StartsWith(line, entry.Text, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("scoreCalculationBase", "-1", "0 to 1000")]
+    [InlineData("scoreCalculationStep", "1001", "0 to 1000")]
+    [InlineData("scoreCalculationIncrement", "-5", "0 to 100")]
+    [InlineData("scoreFirstLevelUp", "1", "10 to 1000000")]
+    [InlineData("scoreFirstLevelUp", "-100", "10 to 1000000")]
+    [InlineData("scoreLevelUpIncrease", "-1", "0 to 1000000")]
+    [InlineData("levelUpCoinAddition", "-5", "0 to 1000")]
+    [InlineData("levelUpCoinFactor", "-0.5", "0 to 100")]
+    [InlineData("levelUpCoinFactor", "1e30", "0 to 100")]
+    [InlineData("bigMove1Threshold", "-1", "0 to 100000000")]
+    [InlineData("bigMove2Value", "-7", "0 to 1000")]
+    [InlineData("bigMove3Value", "2000000000", "0 to 1000")]
+    public void A_number_outside_its_range_keeps_the_record_as_it_was_with_a_line_naming_the_field(string field, string value, string range)
+    {
+        using var log = Log.Capture();
+
+        Assert.Null(ConfigurationFile.Parse("{" + Board + ", \"" + field + "\": " + value + "}", Difficulty.Hard));
+
+        var line = Assert.Single(log.Lines);
+        Assert.StartsWith("config.hard.json: " + field + " ", line, StringComparison.Ordinal);
+        Assert.Contains(" is outside " + range + "; the configuration stays as it was", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_ends_of_every_range_are_accepted()
+    {
+        var low = ConfigurationFile.Parse("{" + Board + """, "scoreCalculationBase": 0, "scoreCalculationStep": 0, "scoreCalculationIncrement": 0, "scoreFirstLevelUp": 10, "scoreLevelUpIncrease": 0, "levelUpCoinAddition": 0, "levelUpCoinFactor": 0, "bigMove1Threshold": 0, "bigMove1Value": 0, "bigMove2Threshold": 0, "bigMove2Value": 0, "bigMove3Threshold": 0, "bigMove3Value": 0}""", Difficulty.Easy);
+        var high = ConfigurationFile.Parse("{" + Board + """, "scoreCalculationBase": 1000, "scoreCalculationStep": 1000, "scoreCalculationIncrement": 100, "scoreFirstLevelUp": 1000000, "scoreLevelUpIncrease": 1000000, "levelUpCoinAddition": 1000, "levelUpCoinFactor": 100, "bigMove1Threshold": 100000000, "bigMove1Value": 1000, "bigMove2Threshold": 100000000, "bigMove2Value": 1000, "bigMove3Threshold": 100000000, "bigMove3Value": 1000}""", Difficulty.Easy);
+
+        Assert.NotNull(low);
+        Assert.NotNull(high);
+    }
+
     [Fact]
     public void A_body_just_under_the_limit_is_read()
     {

@@ -82,6 +82,52 @@ public class ScoreCalculatorTests
         Assert.Equal((6, 5, 6), (info.currentLevel, info.currentLevelScore, info.nextLevelScore));
     }
 
+    /// <summary>The climb exactly as the rule states it, one level per step.</summary>
+    static (int Level, long Start, long Next) Climb(int score, int firstLevelUp, int increase)
+    {
+        if (score < firstLevelUp) return (1, 0, firstLevelUp);
+        long start = firstLevelUp, span = firstLevelUp, next;
+        var level = 1;
+        while (true)
+        {
+            next = start + span;
+            level++;
+            span += increase;
+            if (score >= next) start = next;
+            else return (level, start, next);
+        }
+    }
+
+    [Theory]
+    [InlineData(100, 100)]
+    [InlineData(1, 0)]
+    [InlineData(7, 1)]
+    [InlineData(1_000_000, 0)]
+    [InlineData(1, 1_000_000)]
+    public void The_level_agrees_with_the_step_by_step_climb_for_any_score(int firstLevelUp, int increase)
+    {
+        var random = new Random(firstLevelUp * 31 + increase);
+        var scores = Enumerable.Range(0, 300).Select(_ => random.Next(0, 3_000_000)).Concat([0, firstLevelUp - 1, firstLevelUp, 2 * firstLevelUp]);
+        foreach (var score in scores)
+        {
+            var info = new LevelInfo();
+            info.Calculate(score, firstLevelUp, increase);
+            var (level, start, next) = Climb(score, firstLevelUp, increase);
+            Assert.Equal((level, (int)start, (int)Math.Min(next, int.MaxValue)), (info.currentLevel, info.currentLevelScore, info.nextLevelScore));
+        }
+    }
+
+    [Fact]
+    public void A_curve_of_single_points_reaches_a_billion_without_a_billion_steps()
+    {
+        // Steps of one point: the level is the score, reached by search, not by walking each level.
+        var info = new LevelInfo();
+
+        info.Calculate(1_000_000_000, 1, 0);
+
+        Assert.Equal((1_000_000_001, 1_000_000_000, 1_000_000_001), (info.currentLevel, info.currentLevelScore, info.nextLevelScore));
+    }
+
     [Fact]
     public void The_highest_score_stays_on_the_curve()
     {

@@ -19,6 +19,8 @@ public sealed class EventQueueTests
         var game = new TestGame(TestGameOptions.Bare with { EventLogUrl = "http://127.0.0.1:" + port, OnlineConsent = consent, DataDir = dataDir });
         game.Services.Events.FirstPause = TimeSpan.FromMilliseconds(100);
         GameManager.Instance.gameProperties = new GameProperties { gameType = GameType.Endless, difficulty = Difficulty.Easy, adventureLevel = 1 };
+        // The first frames build what the test stands on; the frames measured are those while events are out.
+        game.Frames(2);
         return game;
     }
 
@@ -143,7 +145,7 @@ public sealed class EventQueueTests
         using (var first = Game(port, dataDir: dir.Path))
         {
             SendScores(20);
-            first.Services.Events.Keep();
+            first.Services.Events.Close();
         }
 
         await using var server = new LoopbackHttpServer(Ok, port);

@@ -26,6 +26,8 @@ public sealed class SignInOfflineTests
     {
         var url = "http://127.0.0.1:" + LoopbackHttpServer.ClosedPort();
         using var game = new TestGame(new TestGameOptions { Scene = VorlithGame.MainMenuScene, ServerUrl = url });
+        // Building the scene is not what is measured: the frames while the request is out are.
+        game.Frames(2);
 
         var longest = TimeSpan.Zero;
         var clock = Stopwatch.StartNew();

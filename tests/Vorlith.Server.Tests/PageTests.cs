@@ -1,0 +1,87 @@
+using System.Net;
+using Microsoft.Playwright;
+
+namespace Vorlith.Server.Tests;
+
+/// <summary>The operator page in a real headless Chromium.</summary>
+public sealed class PageTests : IAsyncLifetime
+{
+    IPlaywright? _playwright;
+    IBrowser? _browser;
+
+    public async Task InitializeAsync() => (_playwright, _browser) = await Browser.Launch();
+
+    public async Task DisposeAsync()
+    {
+        if (_browser is not null) await _browser.DisposeAsync();
+        _playwright?.Dispose();
+    }
+
+    async Task<IPage> Open(RunningServer server)
+    {
+        var page = await _browser!.NewPageAsync();
+        await page.GotoAsync(server.BaseUrl + "/");
+        return page;
+    }
+
+    [Fact]
+    public async Task Shows_the_leaderboard_the_events_and_the_configuration_with_hostile_text_as_text()
+    {
+        await using var server = await RunningServer.Start("sqlite");
+        const string hostile = "<script>window.hit=1</script><img src=x onerror=\"window.hit=2\">";
+        var (player, token) = await PlayerTests.SignIn(server);
+        server.Time.Advance(TimeSpan.FromMinutes(10));
+        await server.Post("/api/vorlith/leaderboards/endless_easy_highscores/scores", """{"score": 4321}""", token);
+        await server.Post("/api/vorlith/app-event", EventTests.Message("level-completed", new LogData { level = 2, num_stars = 3 }, appVersion: hostile));
+        await server.Post("/api/vorlith/app-event", EventTests.Message("cleared", new LogData { value = 8 }));
+
+        var page = await Open(server);
+        var dialogs = 0;
+        page.Dialog += (_, dialog) => { dialogs++; _ = dialog.DismissAsync(); };
+        Assert.Equal(["1", player, "4321"], await page.Locator("#leaderboard tbody tr").First.Locator("td").AllTextContentsAsync());
+        var perDay = await page.Locator("#events table").First.Locator("tbody tr").AllInnerTextsAsync();
+        Assert.Equal(["2026-12-24\tcleared\t1", "2026-12-24\tlevel-completed\t1"], perDay);
+        Assert.Contains("2\t1\t3\t3\t3.00", await page.Locator("#events table").Nth(1).InnerTextAsync());
+        Assert.Contains(hostile, await page.Locator("#events table").Nth(2).InnerTextAsync());
+        Assert.Equal(0, await page.Locator("#events img").CountAsync());
+        Assert.Null(await page.EvaluateAsync<int?>("window.hit"));
+        Assert.Equal(0, dialogs);
+        Assert.Contains("\"boardWidth\": 10", await page.Locator("article[data-difficulty=easy] pre.current").InnerTextAsync());
+    }
+
+    [Fact]
+    public async Task Uploading_and_rolling_back_through_the_page_need_the_admin_token()
+    {
+        await using var server = await RunningServer.Start("sqlite");
+        var page = await Open(server);
+        var easy = page.Locator("article[data-difficulty=easy]");
+        await easy.Locator("textarea").FillAsync("""{"boardWidth": 7, "boardHeight": 7}""");
+
+        await page.FillAsync("#admin-token", "guess");
+        await easy.Locator("button.upload").ClickAsync();
+        await Assertions.Expect(page.Locator("#status")).ToContainTextAsync("Refused (401)");
+        Assert.Equal(0, server.Count("config_uploads"));
+
+        await page.FillAsync("#admin-token", RunningServer.Token);
+        await easy.Locator("textarea").FillAsync("""{"boardWidth": 7, "boardHeight": 7, "pieceRightMinSize": 9}""");
+        await easy.Locator("button.upload").ClickAsync();
+        await Assertions.Expect(page.Locator("#status")).ToContainTextAsync("right dock piece sizes");
+
+        await easy.Locator("textarea").FillAsync("""{"boardWidth": 7, "boardHeight": 7}""");
+        await easy.Locator("button.upload").ClickAsync();
+        await Assertions.Expect(easy).ToContainTextAsync("In force: upload 1");
+        Assert.Contains("\"boardWidth\": 7", await easy.Locator("pre.current").InnerTextAsync());
+        Assert.Contains("\"boardWidth\": 7", await server.Client.GetStringAsync("/config.easy.json"));
+
+        await page.FillAsync("#admin-token", RunningServer.Token);
+        await easy.Locator("button.rollback[data-upload='']").ClickAsync();
+        await Assertions.Expect(easy).ToContainTextAsync("In force: the built-in values");
+        Assert.Equal(1, await easy.Locator("table.history tbody tr").CountAsync());
+        Assert.Contains("\"boardWidth\": 10", await server.Client.GetStringAsync("/config.easy.json"));
+
+        await page.FillAsync("#admin-token", RunningServer.Token);
+        await easy.Locator("table.history button.rollback").ClickAsync();
+        await Assertions.Expect(easy).ToContainTextAsync("In force: upload 1");
+        Assert.Equal(HttpStatusCode.OK, (await server.Client.GetAsync("/config.easy.json")).StatusCode);
+    }
+}

@@ -1,0 +1,87 @@
+using System.Net;
+using System.Net.Http.Headers;
+using System.Text;
+using Dapper;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Vorlith.Scenes;
+using Vorlith.Server;
+using Vorlith.Server.Storage;
+
+namespace Vorlith.Tests.Services;
+
+/// <summary>The game's own server on loopback, and the headless game pointed at it.</summary>
+public sealed class GameAgainstServerTests : IAsyncLifetime
+{
+    const string AdminToken = "end-to-end-admin-7c1d";
+    readonly string _serverDir = Path.Combine(Path.GetTempPath(), "vorlith-e2e-" + Guid.NewGuid().ToString("N")[..12]);
+    WebApplication? _server;
+    string _url = "";
+
+    // Started before any game, so the server's requests do not run inside the game's captured log.
+    public async Task InitializeAsync()
+    {
+        _server = ServerApp.Create(["--urls", "http://127.0.0.1:0", "--DataDir", _serverDir, "--AdminToken", AdminToken],
+            adjust: builder => builder.Logging.ClearProviders());
+        await _server.StartAsync();
+        _url = _server.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+    }
+
+    public async Task DisposeAsync()
+    {
+        await _server!.StopAsync();
+        await _server.DisposeAsync();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Directory.Delete(_serverDir, recursive: true);
+    }
+
+    [Fact]
+    public async Task An_uploaded_board_size_reaches_the_next_game_and_the_games_events_arrive_with_their_fields()
+    {
+        using (var admin = new HttpClient())
+        {
+            var upload = new HttpRequestMessage(HttpMethod.Put, _url + "/api/vorlith/admin/config/easy")
+            {
+                Content = new StringContent("""{"boardWidth": 7, "boardHeight": 7}""", Encoding.UTF8, "application/json"),
+            };
+            upload.Headers.Authorization = new AuthenticationHeaderValue("Bearer", AdminToken);
+            Assert.Equal(HttpStatusCode.Created, (await admin.SendAsync(upload)).StatusCode);
+        }
+
+        using var game = new TestGame(TestGameOptions.Bare with { ConfigServerUrl = _url, EventLogUrl = _url });
+        AppState.OnlineConsent(true);
+        AppState.SelectedGameProperties(new GameProperties { gameType = GameType.Endless, difficulty = Difficulty.Easy, adventureLevel = 1 });
+        game.Host.LoadScene(VorlithGame.GameScene);
+        Assert.True(game.FramesUntilAnswered(() => game.CapturedLog.Contains("Loaded easy configuration")));
+
+        // The next game: abort this one (back to the menu) and start Endless Easy again.
+        GameManager.Instance.AbortGame();
+        game.Frames(2);
+        AppState.SelectedGameProperties(new GameProperties { gameType = GameType.Endless, difficulty = Difficulty.Easy, adventureLevel = 1 });
+        game.Host.LoadScene(VorlithGame.GameScene);
+        game.Frames(2);
+        Assert.Equal((7, 7), (GameManager.Instance.width, GameManager.Instance.height));
+
+        var database = _server!.Services.GetRequiredService<Database>();
+        Assert.True(game.FramesUntilAnswered(() => Count(database, "start-game") == 2 && game.Services.Events.Count == 0));
+        using var connection = database.Open();
+        var events = connection.Query<(string type, long level, long score, string device_id, string device_type, string app_version, string difficulty, string game_mode)>(
+            "SELECT type, level, score, device_id, device_type, app_version, difficulty, game_mode FROM events WHERE type IN ('start-game', 'level-abort') ORDER BY id").ToList();
+        var device = game.Services.Device.UniqueIdentifier;
+        Assert.Equal(
+        [
+            ("start-game", 1L, 0L, device, "Desktop", "2.1.0", "Easy", "Endless"),
+            ("level-abort", 0L, 0L, device, "Desktop", "2.1.0", "Easy", "Endless"),
+            ("start-game", 1L, 0L, device, "Desktop", "2.1.0", "Easy", "Endless"),
+        ], events);
+    }
+
+    static long Count(Database database, string type)
+    {
+        using var connection = database.Open();
+        return connection.QuerySingle<long>("SELECT COUNT(*) FROM events WHERE type = @type", new { type });
+    }
+}
