@@ -16,6 +16,7 @@ public sealed class ConfigStore(Database db, TimeProvider time)
     /// <summary>Keeps the file and makes it the one served.</summary>
     public long Upload(string difficulty, string body)
     {
+        using var turn = db.WriteTurn();
         using var connection = db.Open();
         using var transaction = connection.BeginTransaction();
         var id = connection.ExecuteScalar<long>(
@@ -29,6 +30,7 @@ public sealed class ConfigStore(Database db, TimeProvider time)
     /// <summary>Serves an earlier upload of the same difficulty again, or the built-in values for null; false when there is no such upload.</summary>
     public bool RollBack(string difficulty, long? uploadId)
     {
+        using var turn = db.WriteTurn();
         using var connection = db.Open();
         using var transaction = connection.BeginTransaction();
         if (uploadId is { } id && connection.ExecuteScalar<long>(

@@ -15,6 +15,7 @@ public sealed class Database
     const long MigrationLockKey = 0x566F726C697468; // any fixed number every instance agrees on
 
     readonly string _connectionString;
+    readonly SemaphoreSlim _sqliteWriter = new(1, 1);
 
     Database(bool postgres, string connectionString)
     {
@@ -43,6 +44,34 @@ public sealed class Database
         DbConnection connection = IsPostgres ? new NpgsqlConnection(_connectionString) : new SqliteConnection(_connectionString);
         connection.Open();
         return connection;
+    }
+
+    /// <summary>
+    /// Held while writing. SQLite takes one writer at a time and makes the others poll for its lock, which costs
+    /// them far more than waiting their turn here; PostgreSQL needs no turns.
+    /// </summary>
+    public IDisposable WriteTurn()
+    {
+        if (IsPostgres) return NoTurn.Instance;
+        _sqliteWriter.Wait();
+        return new Turn(_sqliteWriter);
+    }
+
+    sealed class Turn(SemaphoreSlim gate) : IDisposable
+    {
+        int _released;
+
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref _released, 1) == 0) gate.Release();
+        }
+    }
+
+    sealed class NoTurn : IDisposable
+    {
+        public static readonly NoTurn Instance = new();
+
+        public void Dispose() { }
     }
 
     /// <summary>Brings the schema up to the newest version; several instances starting at once take turns.</summary>

@@ -35,6 +35,7 @@ public sealed class EventStore(Database db, TimeProvider time)
 
     public void Add(AppEventMessage message, LogData data)
     {
+        using var turn = db.WriteTurn();
         using var connection = db.Open();
         connection.Execute(
             """

@@ -32,6 +32,7 @@ public sealed class PlayerStore(Database db, TimeProvider time)
     {
         var id = Guid.NewGuid().ToString("D");
         var token = NewSecret();
+        using var turn = db.WriteTurn();
         using var connection = db.Open();
         connection.Execute("INSERT INTO players (id, token_hash, device_id, created_at) VALUES (@id, @hash, @deviceId, @at)",
             new { id, hash = Hash(token), deviceId, at = time.UnixMs() });
@@ -48,6 +49,7 @@ public sealed class PlayerStore(Database db, TimeProvider time)
     public string CreateAccessCode(string playerId, TimeSpan lifetime)
     {
         var code = NewSecret();
+        using var turn = db.WriteTurn();
         using var connection = db.Open();
         connection.Execute("DELETE FROM access_codes WHERE expires_at < @now", new { now = time.UnixMs() });
         connection.Execute("INSERT INTO access_codes (code_hash, player_id, expires_at) VALUES (@hash, @playerId, @expires)",
@@ -69,6 +71,7 @@ public sealed class PlayerStore(Database db, TimeProvider time)
     /// </summary>
     public bool Submit(string leaderboard, string playerId, long score, ScoreRow? previous)
     {
+        using var turn = db.WriteTurn();
         using var connection = db.Open();
         var changed = connection.Execute(
             """

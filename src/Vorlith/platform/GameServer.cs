@@ -116,7 +116,7 @@ public sealed class GameServer : ILeaderboard
         return SendQueue.OutcomeOf(request);
     }
 
-    string Token()
+    internal string Token()
     {
         lock (_gate) return _token;
     }

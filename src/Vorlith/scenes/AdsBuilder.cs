@@ -36,13 +36,13 @@ public static class AdsBuilder
         if (window == null) return;
         // Beside the help button, clear of the centred title: a coin and what it pays.
         var button = SceneKit.CreateButton(FreeCoinsButtonName, window, "", Palette.ButtonSecondary, Palette.TextPrimary);
-        button.Rect.Place(new Vector2(0, 1), new Vector2(190, 110), new Vector2(160, -35));
+        button.Rect.Place(new Vector2(0, 1), new Vector2(150, 110), new Vector2(160, -35));
         button.OnClick += ads.ShowRewardAdPopup;
         var coin = SceneKit.CreateImage("Coin", button.GameObject, Pictures.Icon(UiIcon.Coin));
-        coin.Rect.Place(new Vector2(0, 0.5f), new Vector2(76, 76), new Vector2(16, 0));
-        var caption = SceneKit.CreateLabel("Text", button.GameObject, "+" + HouseAdCard.RewardCoins, 52, Palette.Gold);
+        coin.Rect.Place(new Vector2(0, 0.5f), new Vector2(64, 64), new Vector2(12, 0));
+        var caption = SceneKit.CreateLabel("Text", button.GameObject, "+" + HouseAdCard.RewardCoins, 46, Palette.Gold);
         caption.Bold = true;
-        caption.Rect.Place(new Vector2(1, 0.5f), new Vector2(90, 90), new Vector2(-12, 0));
+        caption.Rect.Place(new Vector2(1, 0.5f), new Vector2(64, 90), new Vector2(-10, 0));
     }
 
     static void BuildPopup(GameObject screen, GoogleAdsManager ads)

@@ -103,7 +103,8 @@ public sealed class PostgresServer : IDisposable
 
     static bool UserExists(string name) => File.ReadLines("/etc/passwd").Any(line => line.StartsWith(name + ":", StringComparison.Ordinal));
 
-    static int FreePort()
+    /// <summary>A loopback port nothing listens on: bound once by the system, then released.</summary>
+    internal static int FreePort()
     {
         var probe = new TcpListener(IPAddress.Loopback, 0);
         probe.Start();

@@ -2,13 +2,7 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
 using Dapper;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
 using Vorlith.Scenes;
-using Vorlith.Server;
 using Vorlith.Server.Storage;
 
 namespace Vorlith.Tests.Services;
@@ -16,27 +10,18 @@ namespace Vorlith.Tests.Services;
 /// <summary>The game's own server on loopback, and the headless game pointed at it.</summary>
 public sealed class GameAgainstServerTests : IAsyncLifetime
 {
-    const string AdminToken = "end-to-end-admin-7c1d";
-    readonly string _serverDir = Path.Combine(Path.GetTempPath(), "vorlith-e2e-" + Guid.NewGuid().ToString("N")[..12]);
-    WebApplication? _server;
+    const string AdminToken = RealServer.AdminToken;
+    RealServer? _real;
     string _url = "";
 
     // Started before any game, so the server's requests do not run inside the game's captured log.
     public async Task InitializeAsync()
     {
-        _server = ServerApp.Create(["--urls", "http://127.0.0.1:0", "--DataDir", _serverDir, "--AdminToken", AdminToken],
-            adjust: builder => builder.Logging.ClearProviders());
-        await _server.StartAsync();
-        _url = _server.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        _real = await RealServer.Start();
+        _url = _real.Url;
     }
 
-    public async Task DisposeAsync()
-    {
-        await _server!.StopAsync();
-        await _server.DisposeAsync();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        Directory.Delete(_serverDir, recursive: true);
-    }
+    public async Task DisposeAsync() => await _real!.DisposeAsync();
 
     [Fact]
     public async Task An_uploaded_board_size_reaches_the_next_game_and_the_games_events_arrive_with_their_fields()
@@ -65,7 +50,7 @@ public sealed class GameAgainstServerTests : IAsyncLifetime
         game.Frames(2);
         Assert.Equal((7, 7), (GameManager.Instance.width, GameManager.Instance.height));
 
-        var database = _server!.Services.GetRequiredService<Database>();
+        var database = _real!.Database;
         Assert.True(game.FramesUntilAnswered(() => Count(database, "start-game") == 2 && game.Services.Events.Count == 0));
         using var connection = database.Open();
         var events = connection.Query<(string type, long level, long score, string device_id, string device_type, string app_version, string difficulty, string game_mode)>(

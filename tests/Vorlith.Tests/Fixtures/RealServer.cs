@@ -1,0 +1,54 @@
+using Dapper;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Vorlith.Server;
+using Vorlith.Server.Storage;
+
+namespace Vorlith.Tests;
+
+/// <summary>The game's own server on 127.0.0.1 over SQLite in a temporary folder, started before any game of the test.</summary>
+public sealed class RealServer : IAsyncDisposable
+{
+    public const string AdminToken = "end-to-end-admin-7c1d";
+
+    readonly WebApplication _app;
+    readonly string _dir;
+
+    RealServer(WebApplication app, string dir)
+    {
+        _app = app;
+        _dir = dir;
+        Url = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+    }
+
+    public string Url { get; }
+    public Database Database => _app.Services.GetRequiredService<Database>();
+
+    /// <summary>Starts on <paramref name="port"/> (0: one the OS picks), keeping its database in <paramref name="dir"/> when given.</summary>
+    public static async Task<RealServer> Start(int port = 0, string? dir = null)
+    {
+        dir ??= Path.Combine(Path.GetTempPath(), "vorlith-e2e-" + Guid.NewGuid().ToString("N")[..12]);
+        var app = ServerApp.Create(["--urls", "http://127.0.0.1:" + port, "--DataDir", dir, "--AdminToken", AdminToken],
+            adjust: builder => builder.Logging.ClearProviders());
+        await app.StartAsync();
+        return new RealServer(app, dir);
+    }
+
+    public long Scalar(string sql, object? args = null)
+    {
+        using var connection = Database.Open();
+        return connection.QuerySingle<long>(sql, args);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        try { Directory.Delete(_dir, recursive: true); }
+        catch (IOException) { }
+    }
+}
