@@ -150,10 +150,10 @@ public class PlayerTests
         Assert.Equal(0, server.Count("scores"));
     }
 
-    [Fact]
-    public async Task One_players_token_changes_only_that_players_score()
+    [Theory, MemberData(nameof(RunningServer.Storages), MemberType = typeof(RunningServer))]
+    public async Task One_players_token_changes_only_that_players_score(string storage)
     {
-        await using var server = await RunningServer.Start("sqlite");
+        await using var server = await RunningServer.Start(storage);
         var (ann, annToken) = await SignIn(server);
         var (bob, bobToken) = await SignIn(server);
         server.Time.Advance(TimeSpan.FromMinutes(5));
