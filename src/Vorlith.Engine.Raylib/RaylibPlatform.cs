@@ -12,10 +12,12 @@ public sealed class RaylibPlatform : IDisposable
 
     readonly RaylibRenderer _renderer;
     readonly RaylibAudio _audio;
+    readonly string _strayCaptures;
     bool _disposed;
 
-    RaylibPlatform()
+    RaylibPlatform(string strayCaptures)
     {
+        _strayCaptures = strayCaptures;
         _renderer = new RaylibRenderer();
         _audio = new RaylibAudio();
         Backend = new HostBackend(_renderer, new RaylibInput(), _audio, new RaylibWindow(_renderer), new RaylibClock());
@@ -33,8 +35,12 @@ public sealed class RaylibPlatform : IDisposable
         var flags = ConfigFlags.ResizableWindow;
         if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
         SetConfigFlags(flags);
-        InitWindow(MinWidth, MinHeight, options.Title);
-        if (!IsWindowReady()) throw new InvalidOperationException("Cannot open a window; is a display available?");
+        var strayCaptures = OpenWindowAwayFromCaptures(options.Title);
+        if (!IsWindowReady())
+        {
+            DeleteStrayCaptures(strayCaptures);
+            throw new InvalidOperationException("Cannot open a window; is a display available?");
+        }
 
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(MinWidth, MinHeight);
@@ -50,7 +56,45 @@ public sealed class RaylibPlatform : IDisposable
         SetWindowSize(width, height);
         CentreOnMonitor(width, height);
         SetTargetFPS(60);
-        return new RaylibPlatform();
+        return new RaylibPlatform(strayCaptures);
+    }
+
+    /// <summary>
+    /// raylib answers F12 with a capture of its own, written to the folder that was current when the window opened.
+    /// That folder is made one of the user's own under the temporary folder, emptied on closing, so F12 leaves only the
+    /// game's own screenshot. One fixed folder, so a killed game leaves at most a few stray pictures, never new folders.
+    /// </summary>
+    static string OpenWindowAwayFromCaptures(string title)
+    {
+        var captures = Path.Combine(Path.GetTempPath(), "vorlith-raylib-" + Environment.UserName);
+        Directory.CreateDirectory(captures);
+        var current = Directory.GetCurrentDirectory();
+        Directory.SetCurrentDirectory(captures);
+        try
+        {
+            InitWindow(MinWidth, MinHeight, title);
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(current);
+        }
+        return captures;
+    }
+
+    static void DeleteStrayCaptures(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException e)
+        {
+            Log.Warning("Could not delete " + folder + ": " + e.Message);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            Log.Warning("Could not delete " + folder + ": " + e.Message);
+        }
     }
 
     static (int Width, int Height) DefaultSize()
@@ -75,5 +119,6 @@ public sealed class RaylibPlatform : IDisposable
         _renderer.Dispose();
         _audio.Dispose();
         CloseWindow();
+        DeleteStrayCaptures(_strayCaptures);
     }
 }

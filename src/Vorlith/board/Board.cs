@@ -212,7 +212,7 @@ public sealed class Board : Component
             Log.Warning($"({td.x}, {td.y}) is out of bounds of the board.");
             return false;
         }
-        m_allTiles[td.x, td.y].SetStatus(td.status == "closed" ? TileStatus.Closed : TileStatus.Open);
+        m_allTiles[td.x, td.y].SetStatus(GameState.ConvertStringToTileStatus(td.status));
         return true;
     }
 

@@ -85,14 +85,15 @@ public sealed class SaveManager<T> : Singleton<SaveManager<T>> where T : class, 
     {
         relative = RelativePath(dataFileName);
         if (App.Data.AnyCopyExists(relative)) return true;
-        if (!App.Data.DirectoryExists(DataFolder)) Log.Warning("Directory does not exist");
+        if (!App.Data.DirectoryExists(DataFolder)) Log.Warning("Directory does not exist: " + ShownPath(DataFolder));
         else Log.Info("File does not exist");
         return false;
     }
 
     static string RelativePath(string dataFileName) => DataFolder + "/" + dataFileName + ".json";
 
-    static string ShownPath(string relative) => (App.Data.FullPath(relative) ?? relative).Replace('/', '\\');
+    /// <summary>The full path in the platform's own form, so a player can paste it into a file manager.</summary>
+    static string ShownPath(string relative) => Path.GetFullPath(App.Data.FullPath(relative) ?? relative);
 
     /// <summary>The file is ASCII: a character beyond it can only stand inside a JSON text, where \uXXXX means the same.</summary>
     internal static byte[] ToAscii(byte[] utf8) =>

@@ -25,7 +25,7 @@ public sealed class SingleInstanceLock : IDisposable
         try
         {
             var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            Log.Info("Data directory locked: " + path);
+            Log.Info("This copy of the game saves to " + dataDirectory + " (it holds " + path + " while it runs)");
             return new SingleInstanceLock(stream);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

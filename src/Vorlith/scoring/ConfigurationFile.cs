@@ -71,6 +71,7 @@ public static class ConfigurationFile
 
         KeepPlayableBoardSize(config, namesBoardSize, difficulty);
         var builtIn = new Configuration();
+        KeepPlayableMinNumMatches(config, builtIn.minNumMatches, name);
         KeepPlayableRange(ref config.pieceLeftMinSize, ref config.pieceLeftMaxSize, builtIn.pieceLeftMinSize, builtIn.pieceLeftMaxSize, "left", name);
         KeepPlayableRange(ref config.pieceMiddleMinSize, ref config.pieceMiddleMaxSize, builtIn.pieceMiddleMinSize, builtIn.pieceMiddleMaxSize, "middle", name);
         KeepPlayableRange(ref config.pieceRightMinSize, ref config.pieceRightMaxSize, builtIn.pieceRightMinSize, builtIn.pieceRightMaxSize, "right", name);
@@ -133,6 +134,15 @@ public static class ConfigurationFile
     }
 
     static bool IsBoardSize(int size) => size is >= MinBoardSize and <= MaxBoardSize;
+
+    // Below 2 every lone cell (or every square) would count as a group; above the board's area nothing ever clears.
+    static void KeepPlayableMinNumMatches(Configuration config, int builtIn, string name)
+    {
+        var most = config.boardWidth * config.boardHeight;
+        if (config.minNumMatches >= 2 && config.minNumMatches <= most) return;
+        Log.Warning($"{name} has minNumMatches {config.minNumMatches}, outside 2 to {most}; keeping the built-in {builtIn}");
+        config.minNumMatches = builtIn;
+    }
 
     // Pieces exist only with 1 to 6 cells, and the size draw needs min <= max.
     static void KeepPlayableRange(ref int min, ref int max, int builtInMin, int builtInMax, string dock, string name)

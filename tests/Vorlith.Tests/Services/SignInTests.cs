@@ -58,3 +58,30 @@ public sealed class SignInOfflineTests
         Assert.Contains("1234", File.ReadAllText(Path.Combine(game.DataDir, GameServer.QueueFileName)), StringComparison.Ordinal);
     }
 }
+
+/// <summary>Hostile or broken replies of a game server: each is a failed sign-in with a log line, never a crash or a hang.</summary>
+public sealed class HostileServerTests
+{
+    public static TheoryData<string, string> Replies => new()
+    {
+        { "html", "HTTP/1.1 200 OK\r\nContent-Type: text/html\r\nContent-Length: 27\r\nConnection: close\r\n\r\n<html><b>hello</b></html>\r\n" },
+        { "no player", "HTTP/1.1 200 OK\r\nContent-Length: 13\r\nConnection: close\r\n\r\n{\"token\":\"t\"}" },
+        { "wrong types", "HTTP/1.1 200 OK\r\nContent-Length: 30\r\nConnection: close\r\n\r\n{\"token\":5,\"playerId\":[1,2,3]}" },
+        { "huge", "HTTP/1.1 200 OK\r\nContent-Length: 20971520\r\nConnection: close\r\n\r\n{\"token\":\"" },
+        { "redirect to a file", "HTTP/1.1 302 Found\r\nLocation: file:///etc/passwd\r\nContent-Length: 0\r\nConnection: close\r\n\r\n" },
+        { "500", "HTTP/1.1 500 Internal Server Error\r\nContent-Length: 2\r\nConnection: close\r\n\r\n{}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Replies))]
+    public async Task A_bad_reply_fails_the_sign_in_and_the_menu_goes_on(string name, string reply)
+    {
+        await using var server = new LoopbackHttpServer(_ => System.Text.Encoding.UTF8.GetBytes(reply));
+        using var game = new TestGame(new TestGameOptions { Scene = VorlithGame.MainMenuScene, ServerUrl = server.Url("") });
+
+        Assert.True(game.FramesUntilAnswered(() => game.CapturedLog.ContainsPart("Cloud sign-in failed: ")), name);
+        Assert.False(game.Services.Server.SignedIn);
+        Assert.True(game.FramesUntil(() => game.Scene.FindObjectOfType<GooglePlayLogin>()!.Error == GooglePlayLogin.FailedText));
+        Assert.Null(await game.Services.Server.Top(GameManager.EndlessEasyLeaderboard, 10));
+    }
+}

@@ -7,7 +7,8 @@ public sealed class GameStateFileTests
     const string Name = "Endless.Easy.gamestate";
 
     /// <summary>The path as the save log lines show it.</summary>
-    static string Shown(string path) => path.Replace('/', '\\');
+    // Paths in log lines are in the platform's own form, as a file manager would take them.
+    static string Shown(string path) => Path.GetFullPath(path);
 
     /// <summary>An Endless game on a 2 x 2 board: no bonus item, no held piece, no goals.</summary>
     internal static GameState SmallEndlessGame()
@@ -219,16 +220,17 @@ public sealed class GameStateFileTests
         using var log = Log.Capture();
 
         Assert.Null(SaveManager<GameState>.Instance.LoadData(Name));
-        Assert.Contains(new LogEntry(LogLevel.Warning, "Directory does not exist"), log.Entries);
+        var missing = "Directory does not exist: " + Path.Combine(env.DataDir, "data");
+        Assert.Contains(new LogEntry(LogLevel.Warning, missing), log.Entries);
         Assert.False(SaveManager<GameState>.Instance.SaveDataPresent(Name));
 
         Directory.CreateDirectory(Path.Combine(env.DataDir, "data"));
         Assert.Null(SaveManager<GameState>.Instance.LoadData(Name));
-        Assert.Equal(["Loading data from " + Name, "Directory does not exist", "Loading data from " + Name, "File does not exist"], log.Lines);
+        Assert.Equal(["Loading data from " + Name, missing, "Loading data from " + Name, "File does not exist"], log.Lines);
     }
 
     [Fact]
-    public void Saving_logs_the_path_with_backslashes_and_makes_the_save_present()
+    public void Saving_logs_the_path_in_the_platforms_form_and_makes_the_save_present()
     {
         using var env = new TestGame(TestGameOptions.Bare);
         using var log = Log.Capture();
@@ -237,7 +239,8 @@ public sealed class GameStateFileTests
         env.Written();
 
         Assert.Contains("Saved Data to: " + Shown(env.SavePath(Name)), log.Lines);
-        Assert.DoesNotContain('/', Shown(env.SavePath(Name)));
+        var other = Path.DirectorySeparatorChar == '/' ? '\\' : '/';
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("Saved Data to: ", StringComparison.Ordinal) && l.Contains(other, StringComparison.Ordinal));
         Assert.True(SaveManager<GameState>.Instance.SaveDataPresent(Name));
         Assert.False(SaveManager<GameState>.Instance.SaveDataPresent("Endless.Easy.Crossfit.gamestate"));
     }

@@ -18,6 +18,9 @@ public sealed class SingleInstanceLockTests
         Assert.False(first.IsReadOnly);
         Assert.True(second.IsReadOnly);
         Assert.False(third.IsReadOnly);
+        // Taking the lock is the normal case: said plainly, with the folder, not as a warning.
+        var held = "This copy of the game saves to " + dir.Path + " (it holds " + Path.Combine(dir.Path, SingleInstanceLock.FileName) + " while it runs)";
+        Assert.Equal(2, log.Entries.Count(e => e == new LogEntry(LogLevel.Info, held)));
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("is read-only and writes no saved games and no preferences", StringComparison.Ordinal));
     }
 

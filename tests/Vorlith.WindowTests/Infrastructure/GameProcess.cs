@@ -233,6 +233,18 @@ public sealed class GameProcess : IDisposable
         Xdotool("mouseup", "1");
     }
 
+    /// <summary>Presses and releases a key (an xdotool key name such as "F12") with the pointer over the game's window.</summary>
+    public void Key(string name)
+    {
+        // Without a window manager the keyboard goes where the pointer is; a key sent to a window is often dropped.
+        MoveTo(new Vector2(20, 20));
+        Pause();
+        Xdotool("keydown", name);
+        Pause(3);
+        Xdotool("keyup", name);
+        Pause();
+    }
+
     public void MoveTo(Vector2 p) =>
         Xdotool("mousemove", "--window", WindowId, ((int)MathF.Round(p.X)).ToString(), ((int)MathF.Round(p.Y)).ToString());
 
