@@ -39,6 +39,9 @@ public static class Program
             host.FirstFrameDrawn += () => Log.Info(FrameStats.FirstFrameLine);
             var stats = FrameStats.FromEnvironment();
             if (stats is not null) host.FirstFrameDrawn += stats.FirstFrame;
+            // Drawn or read while the menu shows, so opening a game finds its pictures ready instead of stalling.
+            Pictures.Store = PictureStore.ForThisBuild();
+            host.FirstFrameDrawn += () => Task.Run(WarmUpPictures);
             host.LoadScene(VorlithGame.MainMenuScene);
             var placement = platform.WindowedPlacement;
             while (host.RunFrame())
@@ -63,6 +66,19 @@ public static class Program
         var text = AtomicFile.Read(path, t => WindowPlacement.FromJson(t) is not null, WindowPlacement.MaxFileBytes);
         if (text is null) Log.Warning("\"" + WindowFileName + "\" holds no window place; the window opens at its default size");
         return text is null ? null : WindowPlacement.FromJson(text);
+    }
+
+    static void WarmUpPictures()
+    {
+        try
+        {
+            Pictures.WarmUp();
+        }
+        catch (Exception e)
+        {
+            // Whatever failed here fails again, and is reported, where the scene asks for that picture.
+            Log.Warning("Pictures not made ahead: " + e.Message);
+        }
     }
 
     static void SaveScreenshot(IWindow window, string dataDirectory, int frame)
