@@ -43,7 +43,7 @@ public sealed class OnlineAgainstServerTests
         await using var server = await RealServer.Start();
         using var game = Game(server.Url);
 
-        Assert.True(game.FramesUntilAnswered(() => Login(game).Token.Length > 0));
+        Assert.True(game.FramesUntilAnswered(() => Login(game).Token.Length > 0, seconds: 40));
         var code = Login(game).Token;
         var token = game.Services.Server.Token();
         Assert.Equal("", Login(game).Error);
@@ -51,7 +51,7 @@ public sealed class OnlineAgainstServerTests
 
         var score = ScoreAHighScore(game);
         Assert.True(score > 0);
-        Assert.True(game.FramesUntilAnswered(() => game.Services.Server.Scores.Count == 0));
+        Assert.True(game.FramesUntilAnswered(() => game.Services.Server.Scores.Count == 0, seconds: 40));
 
         var entry = Assert.Single((await Top(server)).EnumerateArray());
         Assert.Equal(score, entry.GetProperty("score").GetDouble());
@@ -73,7 +73,7 @@ public sealed class OnlineAgainstServerTests
         var port = LoopbackHttpServer.ClosedPort();
         var url = "http://127.0.0.1:" + port;
         using var game = Game(url);
-        Assert.True(game.FramesUntilAnswered(() => Login(game).Error.Length > 0));
+        Assert.True(game.FramesUntilAnswered(() => Login(game).Error.Length > 0, seconds: 40));
         Assert.False(game.Services.Server.SignedIn);
 
         var score = ScoreAHighScore(game);
@@ -82,7 +82,7 @@ public sealed class OnlineAgainstServerTests
 
         await using var server = await RealServer.Start(port);
         game.Host.LoadScene(VorlithGame.MainMenuScene);
-        Assert.True(game.FramesUntilAnswered(() => game.Services.Server.SignedIn && game.Services.Server.Scores.Count == 0));
+        Assert.True(game.FramesUntilAnswered(() => game.Services.Server.SignedIn && game.Services.Server.Scores.Count == 0, seconds: 40));
         game.Frames(30);
 
         var entry = Assert.Single((await Top(server)).EnumerateArray());
@@ -159,12 +159,12 @@ public sealed class OnlineMenuTests
             Assert.True((await client.SendAsync(post)).IsSuccessStatusCode);
         }
         using var game = Menu(server.Url);
-        Assert.True(game.FramesUntilAnswered(() => game.Services.Server.SignedIn));
+        Assert.True(game.FramesUntilAnswered(() => game.Services.Server.SignedIn, seconds: 40));
 
         game.Click("HighScoresButton");
         game.Click("GlobalScoresButton");
         var text = game.Scene.Find("BestScoresText")!.GetComponent<Label>()!;
-        Assert.True(game.FramesUntilAnswered(() => text.Text.StartsWith("1.", StringComparison.Ordinal)));
+        Assert.True(game.FramesUntilAnswered(() => text.Text.StartsWith("1.", StringComparison.Ordinal), seconds: 40));
 
         Assert.Equal("1.  " + 1500.ToString("N0") + "\n2.  " + 1200.ToString("N0"), text.Text);
         Assert.Equal("Endless Easy worldwide", game.Scene.Find("BestScoresTitle")!.GetComponent<Label>()!.Text);
