@@ -27,7 +27,11 @@ public sealed class OnlineAgainstServerTests
         game.WithoutHint();
         game.StartClear();
         game.FinishMove();
-        return ScoreManager.Instance.GetScore();
+        var score = ScoreManager.Instance.GetScore();
+        // Back to the menu: the game is over for the leaderboards, which take its best now.
+        game.Host.LoadScene(VorlithGame.MainMenuScene);
+        game.Frames(2);
+        return score;
     }
 
     static async Task<JsonElement> Top(RealServer server)
@@ -56,8 +60,6 @@ public sealed class OnlineAgainstServerTests
         var entry = Assert.Single((await Top(server)).EnumerateArray());
         Assert.Equal(score, entry.GetProperty("score").GetDouble());
         Assert.Equal(game.Services.Server.PlayerId, entry.GetProperty("playerId").GetString());
-        game.Host.LoadScene(VorlithGame.MainMenuScene);
-        game.Frames(3);
         game.Written();
         foreach (var secret in new[] { code, token })
         {
@@ -81,6 +83,9 @@ public sealed class OnlineAgainstServerTests
         Assert.Equal(1, game.Services.Server.Scores.Count);
 
         await using var server = await RealServer.Start(port);
+        // The next start of the menu signs in again.
+        game.Host.LoadScene(VorlithGame.GameScene);
+        game.Frames(2);
         game.Host.LoadScene(VorlithGame.MainMenuScene);
         Assert.True(game.FramesUntilAnswered(() => game.Services.Server.SignedIn && game.Services.Server.Scores.Count == 0, seconds: 40));
         game.Frames(30);
@@ -108,6 +113,7 @@ public sealed class OnlineMenuTests
     {
         using var game = Menu("http://127.0.0.1:1");
         App.Services.Leaderboard.AddPlayerScore(GameManager.EndlessEasyLeaderboard, 321);
+        App.Services.Leaderboard.GameEnded("a game");
         game.Click("SettingsButton");
         game.Frames();
         Assert.True(ConsentToggle(game).GameObject.ActiveInHierarchy);
@@ -119,6 +125,7 @@ public sealed class OnlineMenuTests
         Assert.False(AppState.OnlineConsent());
         Assert.Equal(0, game.Services.Server.Scores.Count);
         App.Services.Leaderboard.AddPlayerScore(GameManager.EndlessEasyLeaderboard, 654);
+        App.Services.Leaderboard.GameEnded("another game");
         Assert.Equal(0, game.Services.Server.Scores.Count);
     }
 

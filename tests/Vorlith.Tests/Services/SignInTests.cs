@@ -53,7 +53,7 @@ public sealed class SignInOfflineTests
         using var game = new TestGame(new TestGameOptions { Scene = null, ServerUrl = DownServer });
 
         App.Services.Leaderboard.AddPlayerScore(GameManager.EndlessEasyLeaderboard, 1234);
-
+        App.Services.Leaderboard.GameEnded("a game");
         game.Frames();
 
         Assert.Equal(1, App.Services.Server.Scores.Count);

@@ -127,8 +127,16 @@ public sealed class MenuWindowsTests : IDisposable
     public void Beside_them_the_best_endless_easy_games_of_the_local_leaderboard_are_listed()
     {
         var board = (LocalLeaderboard)_menu.Game.Services.Leaderboard;
-        foreach (var score in new[] { 120, 9000, 450, 30, 7000, 800, 15 }) board.AddPlayerScore(GameManager.EndlessEasyLeaderboard, score);
+        // Seven games, each with its one best, and a game of another board.
+        var games = 0;
+        foreach (var score in new[] { 120, 9000, 450, 30, 7000, 800, 15 })
+        {
+            board.AddPlayerScore(GameManager.EndlessEasyLeaderboard, score);
+            board.GameEnded("game " + ++games);
+        }
         board.AddPlayerScore("some_other_board", 99999);
+        board.GameEnded("game " + ++games);
+        _menu.Game.Written();
         _menu.Open().Click("HighScoresButton");
         Assert.Equal("1.  9000\n2.  7000\n3.  800\n4.  450\n5.  120", _menu.Text("BestScoresText"));
     }
