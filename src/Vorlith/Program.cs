@@ -36,6 +36,9 @@ public static class Program
             using var host = new GameHost(platform.Backend);
             VorlithGame.Install(host, services);
             host.Services.Set(instanceLock);
+            // The normal window's place, kept up each frame; fullscreen and minimised are not the player's size.
+            var placement = platform.WindowedPlacement;
+            host.FrameEnded += () => placement = platform.WindowedPlacement ?? placement;
             host.FirstFrameDrawn += () => Log.Info(FrameStats.FirstFrameLine);
             var stats = FrameStats.FromEnvironment();
             if (stats is not null) host.FirstFrameDrawn += stats.FirstFrame;
@@ -43,16 +46,21 @@ public static class Program
             Pictures.Store = PictureStore.ForThisBuild();
             host.FirstFrameDrawn += () => Task.Run(WarmUpPictures);
             host.LoadScene(VorlithGame.MainMenuScene);
-            var placement = platform.WindowedPlacement;
             while (host.RunFrame())
             {
                 stats?.FrameDone();
                 if (platform.Backend.Input.KeyPressed(Key.F12) && !instanceLock.IsReadOnly) SaveScreenshot(platform.Backend.Window, dataDirectory, host.FrameCount);
-                placement = platform.WindowedPlacement ?? placement;
             }
             if (placement is { } last && !instanceLock.IsReadOnly) AtomicFile.Write(Path.Combine(dataDirectory, WindowFileName), last.ToJson());
         }
         return 0;
+    }
+
+    static void SaveScreenshot(IWindow window, string dataDirectory, int frame)
+    {
+        var path = Path.Combine(dataDirectory, "screenshot-" + frame + ".png");
+        window.SaveScreenshot(path);
+        Log.Info("Screenshot saved to " + path);
     }
 
     /// <summary>The window's size and place when the last run closed; the next run opens it there.</summary>
@@ -79,12 +87,5 @@ public static class Program
             // Whatever failed here fails again, and is reported, where the scene asks for that picture.
             Log.Warning("Pictures not made ahead: " + e.Message);
         }
-    }
-
-    static void SaveScreenshot(IWindow window, string dataDirectory, int frame)
-    {
-        var path = Path.Combine(dataDirectory, "screenshot-" + frame + ".png");
-        window.SaveScreenshot(path);
-        Log.Info("Screenshot saved to " + path);
     }
 }

@@ -33,6 +33,9 @@ public static class WindowsBuilder
         var unlock = BuildUnlockWindow(root);
         var hints = BuildHintWindow(root);
         var sound = BuildSounds();
+        AnswerKeysWithOk(message.messageWindowText!, message.Hide);
+        AnswerKeysWithOk(unlock.unlockText!, unlock.Hide);
+        AnswerKeysWithOk(hints.hintWindow!.hintWindowText!, () => HintManager.Instance.Hide());
         return new GameWindows(manager, hints, sound, levelUp, scoreIncrease, message, abortConfirm, unlock, version, gameOverText);
     }
 
@@ -40,8 +43,8 @@ public static class WindowsBuilder
     {
         var manager = new GameObject("GameWindowManager").AddComponent<GameWindowManager>();
 
-        var (menuScreen, menuWindow) = SceneKit.CreateScreen("GameMenu", root, new Vector2(840, 940), "Menu");
-        var menuButtons = SceneKit.CreateButtonColumn(menuWindow, 170,
+        var (menuScreen, menuWindow) = Screen(root, "GameMenu", new Vector2(840, 940), "Menu");
+        var menuButtons = AddButtons(menuWindow, 170,
             ("Continue", Palette.ButtonPrimary, () => GameWindowManager.Instance.CloseGameMenuScreen()),
             ("Restart", Palette.ButtonSecondary, () => GameWindowManager.Instance.ShowConfirmRestartScreen(false)),
             ("Abort game", Palette.ButtonSecondary, () => GameWindowManager.Instance.ShowConfirmAbortScreen(false)),
@@ -50,32 +53,32 @@ public static class WindowsBuilder
         manager.gameMenuScreen = menuScreen;
         manager.gameMenuWindow = menuWindow;
 
-        var (abortScreen, abortWindow) = SceneKit.CreateScreen("ConfirmAbort", root, new Vector2(840, 700), "Abort game");
-        AddAbortQuestion(abortScreen, abortWindow, () => GameWindowManager.Instance.CloseConfirmAbortScreen());
+        var (abortScreen, abortWindow) = Screen(root, "ConfirmAbort", new Vector2(840, 700), "Abort game");
+        AddAbortQuestion(abortWindow, () => GameWindowManager.Instance.CloseConfirmAbortScreen());
         manager.confirmAbortScreen = abortScreen;
         manager.confirmAbortWindow = abortWindow;
 
-        var (restartScreen, restartWindow) = SceneKit.CreateScreen("ConfirmRestart", root, new Vector2(840, 700), "Restart");
-        SceneKit.CreateBody(restartWindow, "Restart this game?\nThe game in play will be lost.", 120);
+        var (restartScreen, restartWindow) = Screen(root, "ConfirmRestart", new Vector2(840, 700), "Restart");
+        Body(restartWindow, "Restart this game?\nThe game in play will be lost.", 120);
         // Losing the game in play is never what Enter does: Cancel is the highlighted default.
-        var restartButtons = SceneKit.CreateButtonColumn(restartWindow, -80,
+        var restartButtons = AddButtons(restartWindow, -80,
             ("Cancel", Palette.ButtonPrimary, () => GameWindowManager.Instance.CloseConfirmRestartScreen()),
             ("Restart", Palette.ButtonDanger, () => GameManager.Instance.Restart()));
         SceneKit.AnswerKeys(restartScreen, () => GameWindowManager.Instance.CloseConfirmRestartScreen(), restartButtons[0]);
         manager.confirmRestartScreen = restartScreen;
         manager.confirmRestartWindow = restartWindow;
 
-        var (helpScreen, helpWindow) = SceneKit.CreateScreen("ShopHelp", root, new Vector2(860, 760), "Shop");
-        SceneKit.CreateBody(helpWindow, "Spend your coins on one bonus item at a time.\n\nDrag the bought item from the top right onto the board or onto a piece.", 90);
-        var helpOk = SceneKit.CreateButtonColumn(helpWindow, -250, ("OK", Palette.ButtonPrimary, () => GameWindowManager.Instance.CloseShopHelpScreen()));
+        var (helpScreen, helpWindow) = Screen(root, "ShopHelp", new Vector2(860, 760), "Shop");
+        Body(helpWindow, "Spend your coins on one bonus item at a time.\n\nDrag the bought item from the top right onto the board or onto a piece.", 90);
+        var helpOk = AddButtons(helpWindow, -250, ("OK", Palette.ButtonPrimary, () => GameWindowManager.Instance.CloseShopHelpScreen()));
         SceneKit.AnswerKeys(helpScreen, () => GameWindowManager.Instance.CloseShopHelpScreen(), helpOk[0]);
         manager.shopHelpScreen = helpScreen;
 
-        var (overScreen, overWindow) = SceneKit.CreateScreen("GameOver", root, new Vector2(840, 760), "Game over");
+        var (overScreen, overWindow) = Screen(root, "GameOver", new Vector2(840, 760), "Game over");
         overWindow.Name = "GameOverWindow";
-        var gameOverText = SceneKit.CreateBody(overWindow, "", 140);
+        var gameOverText = Body(overWindow, "", 140);
         gameOverText.GameObject.Name = "GameOverText";
-        var overButtons = SceneKit.CreateButtonColumn(overWindow, -80,
+        var overButtons = AddButtons(overWindow, -80,
             ("Restart", Palette.ButtonPrimary, () => GameManager.Instance.Restart()),
             ("Main menu", Palette.ButtonSecondary, () => GameManager.Instance.ToMainMenu()));
         // Nothing to close to: the game is over. Enter plays again.
@@ -132,8 +135,8 @@ public static class WindowsBuilder
         var panel = Window(root, "MessageWindow", new Vector2(840, 600), "");
         var window = panel.AddComponent<MessageWindow>();
         window.messageWindow = panel;
-        window.messageWindowText = SceneKit.CreateBody(panel, "", 80);
-        SceneKit.AnswerKeys(panel, window.Hide, SceneKit.CreateButtonColumn(panel, -190, ("OK", Palette.ButtonPrimary, window.Hide)));
+        window.messageWindowText = Body(panel, "", 80);
+        AddButtons(panel, -190, ("OK", Palette.ButtonPrimary, window.Hide));
         window.Hide();
         return window;
     }
@@ -143,7 +146,7 @@ public static class WindowsBuilder
         var panel = Window(root, "AbortConfirmWindow", new Vector2(840, 700), "Abort game");
         var window = panel.AddComponent<AbortConfirmWindow>();
         window.abortConfirmWindow = panel;
-        AddAbortQuestion(panel, panel, window.Hide);
+        AddAbortQuestion(panel, window.Hide);
         window.Hide();
         return window;
     }
@@ -153,8 +156,8 @@ public static class WindowsBuilder
         var panel = Window(root, "UnlockWindow", new Vector2(860, 640), "Unlocked!");
         var window = panel.AddComponent<UnlockWindow>();
         window.unlockWindow = panel;
-        window.unlockText = SceneKit.CreateBody(panel, "", 60);
-        SceneKit.AnswerKeys(panel, window.Hide, SceneKit.CreateButtonColumn(panel, -210, ("OK", Palette.ButtonPrimary, window.Hide)));
+        window.unlockText = Body(panel, "", 60);
+        AddButtons(panel, -210, ("OK", Palette.ButtonPrimary, window.Hide));
         window.Hide();
         return window;
     }
@@ -164,9 +167,8 @@ public static class WindowsBuilder
         var panel = Window(root, "HintWindow", new Vector2(900, 820), "Hint");
         var window = panel.AddComponent<HintWindow>();
         window.hintWindow = panel;
-        window.hintWindowText = SceneKit.CreateBody(panel, "", 40, height: 520);
-        SceneKit.AnswerKeys(panel, () => HintManager.Instance.Hide(),
-            SceneKit.CreateButtonColumn(panel, -300, ("OK", Palette.ButtonPrimary, () => HintManager.Instance.Hide())));
+        window.hintWindowText = Body(panel, "", 40, height: 520);
+        AddButtons(panel, -300, ("OK", Palette.ButtonPrimary, () => HintManager.Instance.Hide()));
         window.Hide();
         var hints = new GameObject("HintManager").AddComponent<HintManager>();
         hints.hintWindow = window;
@@ -185,6 +187,16 @@ public static class WindowsBuilder
         return sound;
     }
 
+    /// <summary>A dimmed full-screen screen, switched off, holding a window at its home (0, 0).</summary>
+    static (GameObject Screen, GameObject Window) Screen(GameObject root, string name, Vector2 size, string title)
+    {
+        var screen = SceneKit.CreateOverlay(name + "Screen", root).GameObject;
+        var window = Window(screen, name + "Window", size, title);
+        window.LocalPosition = Vector3.Zero;
+        screen.SetActive(false);
+        return (screen, window);
+    }
+
     /// <summary>A window parked off the screen.</summary>
     static GameObject Window(GameObject parent, string name, Vector2 size, string title)
     {
@@ -194,14 +206,26 @@ public static class WindowsBuilder
     }
 
     /// <summary>The question both abort windows ask before a game is abandoned; Cancel is the highlighted default.</summary>
-    static void AddAbortQuestion(GameObject keysOn, GameObject window, Action onCancel)
+    static void AddAbortQuestion(GameObject window, Action onCancel)
     {
-        SceneKit.CreateBody(window, "Abort this game?\nIts saved game will be deleted.", 120);
-        var buttons = SceneKit.CreateButtonColumn(window, -80,
+        Body(window, "Abort this game?\nIts saved game will be deleted.", 120);
+        var buttons = AddButtons(window, -80,
             ("Cancel", Palette.ButtonPrimary, onCancel),
             ("Abort", Palette.ButtonDanger, () => GameManager.Instance.AbortGame()));
-        SceneKit.AnswerKeys(keysOn, onCancel, buttons[0]);
+        SceneKit.AnswerKeys(window, onCancel, buttons[0]);
     }
+
+    /// <summary>Escape and Enter both close the window that holds <paramref name="text"/> and its OK button.</summary>
+    static void AnswerKeysWithOk(Label text, Action close)
+    {
+        var window = text.GameObject.Parent!;
+        SceneKit.AnswerKeys(window, close, window.FindChild("OKButton")!.GetComponent<Button>()!);
+    }
+
+    static Label Body(GameObject window, string text, float y, float height = 260) => SceneKit.CreateBody(window, text, y, height);
+
+    static Button[] AddButtons(GameObject window, float firstY, params (string Caption, Color Fill, Action OnClick)[] buttons) =>
+        SceneKit.CreateButtonColumn(window, firstY, buttons);
 
     static Label Stretched(Label label)
     {
