@@ -100,6 +100,11 @@ public static class ShopBuilder
         buy.OnClick += () => ShopManager.Instance.BuySelectedBonusItem();
         shop.buyButton = buy;
 
+        // Between the offers and the buy button.
+        var cantAfford = SceneKit.CreateLabel("CantAffordText", window, "", 44, Palette.Gold);
+        cantAfford.Rect.Place(Centre, new Vector2(820, 70), new Vector2(0, -335));
+        shop.cantAffordText = cantAfford;
+
         var notice = SceneKit.CreateLabel("CantBuyText", window, NoticeText, 46, Palette.TextSecondary);
         notice.Rect.Place(Centre, new Vector2(800, 150), new Vector2(0, -450));
         shop.cantBuyText = notice.GameObject;
