@@ -149,6 +149,7 @@ public sealed class ShopManager : Singleton<ShopManager>
         isVisible = false;
         if (cantAffordText != null) cantAffordText.Text = "";
         if (!startedDraggingShopItem) StartRoutine(FreePiecesSoon());
+        if (HintManager.HasInstance) HintManager.Instance.ShowWaitingHint();
     }
 
     // The short wait keeps the tap that closed the shop from picking up a piece under it.

@@ -4,7 +4,7 @@ namespace Vorlith.Tests.Shop;
 
 public sealed class ShopTests : IDisposable
 {
-    readonly TestGame _host = new TestGame().Started().WithoutHint();
+    readonly TestGame _host = new TestGame(new() { HintsSeen = true }).Started();
 
     public void Dispose() => _host.Dispose();
 
