@@ -6,13 +6,16 @@ namespace Vorlith;
 
 public static class Program
 {
+    public const string LogFileName = "vorlith.log";
+
     public static int Main(string[] args)
     {
         var settings = AppSettings.Load(args);
         var dataDirectory = DataDirectory.Resolve(settings.DataDir);
-        Log.OpenFile(Path.Combine(dataDirectory, "vorlith.log"));
-        // A second copy on the same data folder plays but never writes, so two copies cannot tear a save.
+        // A second copy on the same data folder plays but never writes, so two copies cannot tear a save; it logs
+        // to stderr only, so the log file is opened once the lock is held.
         using var instanceLock = SingleInstanceLock.Acquire(dataDirectory);
+        if (!instanceLock.IsReadOnly) Log.OpenFile(Path.Combine(dataDirectory, LogFileName));
 
         RaylibPlatform platform;
         try
@@ -28,7 +31,7 @@ public static class Program
         using (platform)
         {
             // Disposed after the host, so the writes of the last frame and of the scene's teardown reach the disk.
-            using var services = AppServices.Create(settings, dataDirectory, new SystemWallClock());
+            using var services = AppServices.Create(settings, dataDirectory, new SystemWallClock(), instanceLock.IsReadOnly ? instanceLock.Cause : null);
             using var host = new GameHost(platform.Backend);
             VorlithGame.Install(host, services);
             host.Services.Set(instanceLock);
@@ -39,7 +42,7 @@ public static class Program
             while (host.RunFrame())
             {
                 stats?.FrameDone();
-                if (platform.Backend.Input.KeyPressed(Key.F12)) SaveScreenshot(platform.Backend.Window, dataDirectory, host.FrameCount);
+                if (platform.Backend.Input.KeyPressed(Key.F12) && !instanceLock.IsReadOnly) SaveScreenshot(platform.Backend.Window, dataDirectory, host.FrameCount);
             }
         }
         return 0;

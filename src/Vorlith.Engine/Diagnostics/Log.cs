@@ -27,6 +27,7 @@ public static class Log
     static FileStream? _file;
     static Timer? _flusher;
     static int _bufferedLines;
+    static bool _openFailureTold;
     static long _dropped, _droppedTold;
 
     /// <summary>When false (tests), nothing is written to stderr.</summary>
@@ -75,6 +76,7 @@ public static class Log
             FlushLocked();
             CloseFileLocked();
             _path = path;
+            _openFailureTold = false;
             TryOpenLocked();
             _flusher ??= new Timer(_ => Flush(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
         }
@@ -144,12 +146,15 @@ public static class Log
         {
             // No buffer of the stream's own: a write that fails is dropped here, never repeated by a later flush.
             _file = new FileStream(_path!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+            _openFailureTold = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             _file = null;
-            WriteStderr("WARNING cannot open log file " + _path + ": " + e.Message);
+            // Tried again at every flush; said once.
+            if (!_openFailureTold) WriteStderr("WARNING cannot open log file " + _path + ": " + e.Message);
+            _openFailureTold = true;
             return false;
         }
     }

@@ -3,8 +3,11 @@ using System.Runtime.InteropServices;
 namespace Vorlith.Engine;
 
 /// <summary>What the game tells its servers about the machine it runs on.</summary>
-public sealed class DeviceInfo(string dataDirectory)
+/// <remarks>The id goes through <paramref name="data"/>, so a copy that writes nothing does not write it either.</remarks>
+public sealed class DeviceInfo(DataFiles data)
 {
+    public DeviceInfo(string dataDirectory) : this(new DataFiles(dataDirectory)) { }
+
     public const string IdFileName = "device-id";
 
     string? _id;
@@ -18,12 +21,11 @@ public sealed class DeviceInfo(string dataDirectory)
 
     string LoadOrCreateId()
     {
-        var path = Path.Combine(dataDirectory, IdFileName);
-        var stored = AtomicFile.Read(path, text => Guid.TryParseExact(text, "D", out _), maxBytes: 64);
+        var stored = data.ReadText(IdFileName, text => Guid.TryParseExact(text, "D", out _), maxBytes: 64);
         if (stored is not null) return stored;
         var id = Guid.NewGuid().ToString("D");
-        // When it cannot be written the id still holds for this run; the failure is already logged.
-        AtomicFile.Write(path, id);
+        // When it cannot be written the id still holds for this run; the failure is reported like any other write.
+        data.WriteText(IdFileName, id);
         return id;
     }
 }

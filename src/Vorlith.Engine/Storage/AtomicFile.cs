@@ -61,17 +61,22 @@ public static class AtomicFile
     /// <summary>
     /// The newest good copy of the file: the file itself, or its backup when the file is empty, larger
     /// than <paramref name="maxBytes"/>, unreadable or refused by <paramref name="isValid"/>. A bad file is
-    /// moved aside to "&lt;path&gt;.corrupt" so the next write cannot turn it into the backup.
+    /// moved aside to "&lt;path&gt;.corrupt" so the next write cannot turn it into the backup (unless
+    /// <paramref name="moveAside"/> is false: a copy that writes nothing leaves it for the copy that does).
     /// Null when neither copy is good.
     /// </summary>
-    public static string? Read(string path, Func<string, bool> isValid, long maxBytes)
+    public static string? Read(string path, Func<string, bool> isValid, long maxBytes, bool moveAside = true)
     {
         var backup = BackupPath(path);
         if (File.Exists(path))
         {
             if (TryReadValid(path, isValid, maxBytes, out var text, out var problem)) return text;
-            Log.Warning("File " + path + " is damaged (" + problem + "); moving it to " + CorruptPath(path) + " and reading the backup");
-            MoveAside(path);
+            if (!moveAside) Log.Warning("File " + path + " is damaged (" + problem + "); reading the backup");
+            else
+            {
+                Log.Warning("File " + path + " is damaged (" + problem + "); moving it to " + CorruptPath(path) + " and reading the backup");
+                MoveAside(path);
+            }
         }
         // Also when the file is missing: it may have been moved aside by an earlier read.
         if (!File.Exists(backup)) return null;

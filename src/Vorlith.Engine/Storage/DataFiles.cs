@@ -59,7 +59,7 @@ public sealed class DataFiles(string root, DurableWriter? writer = null)
     public string? ReadText(string relativePath, Func<string, bool> isValid, long maxBytes = DefaultMaxBytes)
     {
         if (FullPath(relativePath) is not { } full) return null;
-        if (!Pending(full, out var content)) return AtomicFile.Read(full, isValid, maxBytes);
+        if (!Pending(full, out var content)) return AtomicFile.Read(full, isValid, maxBytes, moveAside: writer is not { ReadOnly: true });
         if (content is null) return null;
         var text = Utf8.GetString(content);
         return isValid(text) ? text : null;

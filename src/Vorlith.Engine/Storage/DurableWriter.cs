@@ -37,12 +37,16 @@ public sealed class DurableWriter : IDisposable
     bool _stopping;
     WriteFailure? _unreported;
 
-    public DurableWriter()
+    /// <summary>With <paramref name="readOnly"/> (a copy that must not touch the folder) every write and delete is dropped.</summary>
+    public DurableWriter(bool readOnly = false)
     {
+        ReadOnly = readOnly;
         _thread = new Thread(Run) { IsBackground = true, Name = "Vorlith durable writer" };
         // The thread's own lines go to the log file only; what callers see comes through Pump on their thread.
         using (ExecutionContext.SuppressFlow()) _thread.Start();
     }
+
+    public bool ReadOnly { get; }
 
     /// <summary>True while some file could not be written.</summary>
     public bool Failing
@@ -118,6 +122,7 @@ public sealed class DurableWriter : IDisposable
 
     void Enqueue(string path, byte[]? content, Action<string?>? done)
     {
+        if (ReadOnly) return;
         lock (_gate)
         {
             var pending = _queue.FindLastIndex(j => j.Path == path);

@@ -8,9 +8,15 @@ namespace Vorlith.Engine;
 /// </summary>
 public sealed class PreferenceStore
 {
-    public const long MaxFileBytes = 1024 * 1024;
-    public const int MaxKeyLength = 256;
-    public const int MaxStringLength = 16 * 1024;
+    public const int MaxKeys = 1024;
+    public const int MaxKeyLength = 128;
+    public const int MaxStringLength = 1024;
+
+    /// <summary>
+    /// The reader's limit, made from the others so that a full store always fits: every character written at
+    /// most 6 bytes (an escape such as \u0001), plus the quotes, colon, comma and indent of each entry.
+    /// </summary>
+    public const long MaxFileBytes = 64 + (long)MaxKeys * (6 * (MaxKeyLength + MaxStringLength) + 32);
 
     /// <summary>The file's shape; keys are the file's own.</summary>
     public sealed class StoredPreferences
@@ -54,7 +60,7 @@ public sealed class PreferenceStore
 
     public void SetInt(string key, int value)
     {
-        if (!IsAcceptableKey(key)) return;
+        if (!IsAcceptableKey(key) || !HasRoomFor(key)) return;
         if (_ints.TryGetValue(key, out var old) && old == value) return;
         _strings.Remove(key);
         _ints[key] = value;
@@ -63,7 +69,7 @@ public sealed class PreferenceStore
 
     public void SetString(string key, string value)
     {
-        if (!IsAcceptableKey(key) || !IsAcceptableText(key, value)) return;
+        if (!IsAcceptableKey(key) || !IsAcceptableText(key, value) || !HasRoomFor(key)) return;
         if (_strings.TryGetValue(key, out var old) && old == value) return;
         _ints.Remove(key);
         _strings[key] = value;
@@ -85,17 +91,12 @@ public sealed class PreferenceStore
 
     /// <summary>
     /// Writes the store atomically (with a writer: hands it the newest state, which it keeps trying until the
-    /// disk takes it). False (logged) when a write at once failed, and the store stays dirty.
+    /// disk takes it). False (logged) when a write at once failed, and the store stays dirty. The limits on keys
+    /// and texts keep the file within what <see cref="MaxFileBytes"/> lets the reader take back.
     /// </summary>
     public bool Save()
     {
         var bytes = JsonRecords.SerializeToUtf8(new StoredPreferences { ints = _ints, strings = _strings }, indented: true);
-        // A file we would refuse to read back must never replace the good one.
-        if (bytes.Length > MaxFileBytes)
-        {
-            Log.Warning("Preferences not saved: they would exceed " + MaxFileBytes + " bytes");
-            return false;
-        }
         if (_writer is not null) _writer.Write(_filePath, bytes);
         else if (!AtomicFile.Write(_filePath, bytes, out _)) return false;
         IsDirty = false;
@@ -106,17 +107,25 @@ public sealed class PreferenceStore
     {
         var existed = File.Exists(_filePath) || File.Exists(AtomicFile.BackupPath(_filePath));
         StoredPreferences stored = new();
-        var text = AtomicFile.Read(_filePath, t => JsonRecords.TryDeserialize(t, out stored, out _), MaxFileBytes);
+        var text = AtomicFile.Read(_filePath, t => JsonRecords.TryDeserialize(t, out stored, out _, (int)MaxFileBytes), MaxFileBytes,
+            moveAside: _writer is not { ReadOnly: true });
         if (text is null)
         {
             if (existed) Log.Warning("Preferences could not be read from " + _filePath + "; starting with empty preferences");
             return;
         }
         foreach (var (key, value) in stored.ints)
-            if (IsAcceptableKey(key)) _ints[key] = value;
+            if (IsAcceptableKey(key) && HasRoomFor(key)) _ints[key] = value;
         // A key listed under both keeps its integer.
         foreach (var (key, value) in stored.strings)
-            if (value is not null && IsAcceptableKey(key) && IsAcceptableText(key, value) && !_ints.ContainsKey(key)) _strings[key] = value;
+            if (value is not null && IsAcceptableKey(key) && IsAcceptableText(key, value) && !_ints.ContainsKey(key) && HasRoomFor(key)) _strings[key] = value;
+    }
+
+    bool HasRoomFor(string key)
+    {
+        if (_ints.Count + _strings.Count < MaxKeys || HasKey(key)) return true;
+        Log.Warning("Preference \"" + Shorten(key) + "\" refused: the store already holds " + MaxKeys + " keys");
+        return false;
     }
 
     static bool IsAcceptableKey(string? key)

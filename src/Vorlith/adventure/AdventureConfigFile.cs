@@ -54,6 +54,14 @@ public static class AdventureConfigFile
         level.cells.RemoveAll(cell => !Placeable(cell.x, cell.y, "cell", where, boardSize, squares));
         foreach (var cell in level.cells.Where(cell => !CellColourWords.Contains(cell.matchValue)))
             Log.Warning(where + ": cell (" + cell.x + ", " + cell.y + ") has the unknown colour \"" + cell.matchValue + "\" and is colourless");
+        // A label a saved game would refuse must not get into play.
+        for (var i = 0; i < level.cells.Count; i++)
+        {
+            var cell = level.cells[i];
+            if (cell.text.Length <= GameStateValidator.MaxTextLength) continue;
+            Log.Warning(where + ": cell (" + cell.x + ", " + cell.y + ") has a label longer than " + GameStateValidator.MaxTextLength + " characters; it has none");
+            level.cells[i] = cell with { text = "" };
+        }
         squares.Clear();
         level.blockedTiles.RemoveAll(tile => !Placeable(tile.x, tile.y, "blocked tile", where, boardSize, squares));
         // A cell cannot lie on a closed tile: the tile stays closed and the cell is left out.
@@ -72,10 +80,32 @@ public static class AdventureConfigFile
         if (!string.IsNullOrEmpty(level.bonusItem) && Conversion.ConvertStringToBonusItemFullType(level.bonusItem) == BonusItemFullType.None)
             Log.Warning(where + ": bonus item \"" + level.bonusItem + "\" is no bonus item kind; the level starts without one");
 
+        level.goals.RemoveAll(goal => !Playable(goal, where));
+        if (level.goals.Count > GameStateValidator.MaxGoals)
+        {
+            Log.Warning(where + " has more than " + GameStateValidator.MaxGoals + " goals; the rest are left out");
+            level.goals.RemoveRange(GameStateValidator.MaxGoals, level.goals.Count - GameStateValidator.MaxGoals);
+        }
         if (level.goals.Count == 0) Log.Warning(where + " has no goals; it is completed by its first clear");
         foreach (var goal in level.goals) CheckGoal(goal, where);
         if (level.goals.Count(goal => goal.matchValue == "random") > MaxRandomGoals)
             Log.Warning(where + " has more than " + MaxRandomGoals + " random colours; the goals beyond them count every colour");
+    }
+
+    /// <summary>A goal met before any move (a target of 0 or less) or beyond any count, or with an overlong tag, is left out.</summary>
+    static bool Playable(GoalConfig goal, string where)
+    {
+        if (goal.minTargetValue < 1 || Math.Max(goal.minTargetValue, goal.maxTargetValue) > GameStateValidator.MaxCount)
+        {
+            Log.Warning(where + ": goal target bounds " + goal.minTargetValue + " to " + goal.maxTargetValue + " are not within 1 to " + GameStateValidator.MaxCount + "; the goal is left out");
+            return false;
+        }
+        if (goal.tag.Length > GameStateValidator.MaxTextLength)
+        {
+            Log.Warning(where + ": a goal tag longer than " + GameStateValidator.MaxTextLength + " characters; the goal is left out");
+            return false;
+        }
+        return true;
     }
 
     static void CheckGoal(GoalConfig goal, string where)

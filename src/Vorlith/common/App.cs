@@ -19,12 +19,16 @@ public sealed class AppServices : IDisposable
     /// <summary>The configuration files downloaded in this run, by difficulty; each new scene starts from them.</summary>
     public Dictionary<Difficulty, Configuration> DownloadedConfigurations { get; } = [];
 
-    /// <summary>Builds the services over a data folder: preferences in "prefs.json", saved games under it.</summary>
-    public static AppServices Create(AppSettings settings, string dataDirectory, IWallClock clock)
+    /// <summary>
+    /// Builds the services over a data folder: preferences in "prefs.json", saved games under it. With
+    /// <paramref name="readOnlyCause"/> (another copy holds the folder, or it is read-only) nothing is ever written,
+    /// and the player is told once why progress is not kept.
+    /// </summary>
+    public static AppServices Create(AppSettings settings, string dataDirectory, IWallClock clock, string? readOnlyCause = null)
     {
-        var writer = new DurableWriter();
+        var writer = new DurableWriter(readOnly: readOnlyCause is not null);
         var data = new DataFiles(dataDirectory, writer);
-        var device = new DeviceInfo(dataDirectory);
+        var device = new DeviceInfo(data);
         var server = new GameServer(settings.ServerBaseUrl, data, device);
         return new()
         {
@@ -37,6 +41,7 @@ public sealed class AppServices : IDisposable
             Leaderboard = new LocalLeaderboard(data, server),
             Server = server,
             Events = RemoteLogger.CreateQueue(data, settings.EventLogBaseUrl),
+            _untoldWriteFailure = readOnlyCause is null ? null : new WriteFailure(dataDirectory, readOnlyCause),
         };
     }
 

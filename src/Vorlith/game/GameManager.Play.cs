@@ -251,7 +251,15 @@ public sealed partial class GameManager
         App.Prefs.SetInt(AppState.HighlevelKey(difficulty), ScoreManager.Instance.GetLevel());
         if (difficulty != Difficulty.Easy) return;
         Log.Info("UpdateScoreAfterClear: Adding Leaderboard score!");
-        App.Services.Leaderboard.AddPlayerScore(EndlessEasyLeaderboard, score);
+        try
+        {
+            App.Services.Leaderboard.AddPlayerScore(EndlessEasyLeaderboard, score);
+        }
+        catch (Exception e)
+        {
+            // A side step: its failure must not leave the move without its refill, save and end-of-game test.
+            Log.Error("Leaderboard submission failed: " + e);
+        }
     }
 
     /// <summary>Adventure high score, under keys such as "Adventure.Easy.Highscore".</summary>

@@ -14,6 +14,15 @@ public static class GameStateValidator
     /// <summary>The six cells of the largest shape never reach further than this inside their piece.</summary>
     public const int MaxPieceSide = 6;
 
+    /// <summary>The largest shape has six cells; more in a saved piece is damage (and would take long to rebuild).</summary>
+    public const int MaxPieceCells = 6;
+
+    /// <summary>The longest label of a cell or tag of a goal; the level files keep to it too, so every save reads back.</summary>
+    public const int MaxTextLength = 32;
+
+    /// <summary>Far more goals than any level has; more is damage.</summary>
+    public const int MaxGoals = 16;
+
     public const int NumDocks = 3;
 
     static readonly HashSet<string> ColourWords = ["gold", "blue", "green", "red", "purple", "none"];
@@ -65,13 +74,23 @@ public static class GameStateValidator
     static List<TileData> CleanTiles(List<TileData> tiles, BoardSize board)
     {
         var kept = new List<TileData>();
+        var taken = new HashSet<(int, int)>();
         foreach (var tile in tiles)
         {
             if (tile == null) Log.Warning("Saved game: an empty tile entry; skipped");
             else if (!board.Holds(tile.x, tile.y)) Log.Warning("Saved game: tile at (" + tile.x + ", " + tile.y + ") is off the " + board + " board; skipped");
+            else if (!taken.Add((tile.x, tile.y))) Log.Warning("Saved game: a second tile at (" + tile.x + ", " + tile.y + "); skipped");
             else kept.Add(tile);
         }
         return kept;
+    }
+
+    /// <summary>A label beyond <see cref="MaxTextLength"/> is damage: it is dropped, and the cell or goal kept without it.</summary>
+    internal static string Text(string text, string what)
+    {
+        if (text.Length <= MaxTextLength) return text;
+        Log.Warning("Saved game: a " + what + " of " + text.Length + " characters, more than " + MaxTextLength + "; dropped");
+        return "";
     }
 
     static List<CellData> CleanCells(List<CellData> cells, BoardSize board)
@@ -91,7 +110,7 @@ public static class GameStateValidator
             else
             {
                 WarnOfUnknownColour(cell, "cell at " + at);
-                kept.Add(cell);
+                kept.Add(new CellData(cell.x, cell.y, cell.matchValue, Text(cell.text, "cell label")));
             }
         }
         return kept;
@@ -103,6 +122,11 @@ public static class GameStateValidator
         var kept = new List<GoalData>();
         foreach (var goal in goals)
         {
+            if (kept.Count == MaxGoals)
+            {
+                Log.Warning("Saved game: more than " + MaxGoals + " goals; the rest are skipped");
+                break;
+            }
             if (goal == null)
             {
                 Log.Warning("Saved game: an empty goal entry; skipped");
@@ -115,7 +139,7 @@ public static class GameStateValidator
             }
             var current = Math.Clamp(goal.currentValue, 0, goal.targetValue);
             if (current != goal.currentValue) Log.Warning("Saved game: goal progress " + goal.currentValue + " of " + goal.targetValue + " is out of range; using " + current);
-            kept.Add(goal with { currentValue = current });
+            kept.Add(goal with { currentValue = current, tag = Text(goal.tag, "goal tag") });
         }
         return kept;
     }
@@ -154,11 +178,22 @@ public static class GameStateValidator
             Log.Warning("Saved game: " + name + " has no cells; skipped");
             return false;
         }
+        if (piece.cells.Count > MaxPieceCells)
+        {
+            Log.Warning("Saved game: " + name + " has " + piece.cells.Count + " cells, more than " + MaxPieceCells + "; skipped");
+            return false;
+        }
+        var taken = new HashSet<(int, int)>();
         foreach (var cell in piece.cells)
         {
             if (cell == null || cell.x is < 0 or >= MaxPieceSide || cell.y is < 0 or >= MaxPieceSide)
             {
                 Log.Warning("Saved game: " + name + " has a cell outside a piece's reach; skipped");
+                return false;
+            }
+            if (!taken.Add((cell.x, cell.y)))
+            {
+                Log.Warning("Saved game: " + name + " has two cells at (" + cell.x + ", " + cell.y + "); skipped");
                 return false;
             }
             WarnOfUnknownColour(cell, "a cell of the " + name);

@@ -10,13 +10,17 @@ public interface ILeaderboard
 
 /// <summary>
 /// The desktop's leaderboard: each board's best scores, kept in "leaderboard.json" in the data folder and written
-/// atomically like every other file. A damaged file starts an empty board.
+/// atomically like every other file. A damaged file (not JSON, an empty entry, a score that is no finite number, an id
+/// or a list beyond the limits the writer keeps to) is moved aside and its backup read, as for saves; with neither,
+/// the board starts empty. Nothing here throws to the game.
 /// </summary>
 /// <remarks>A score it takes also goes on to <paramref name="shared"/>, the game server's board, when there is one.</remarks>
 public sealed class LocalLeaderboard(DataFiles data, ILeaderboard? shared = null) : ILeaderboard
 {
     public const string FileName = "leaderboard.json";
     public const int Kept = 100;
+    public const int MaxBoards = 10;
+    public const int MaxIdLength = 64;
 
     public sealed class Entry
     {
@@ -33,9 +37,16 @@ public sealed class LocalLeaderboard(DataFiles data, ILeaderboard? shared = null
     {
         shared?.AddPlayerScore(leaderboardId, score);
         if (!SingleInstanceLock.WritesAllowed) return;
+        var entry = new Entry { leaderboardId = leaderboardId, score = score };
+        if (!IsValid(entry))
+        {
+            Log.Warning("Leaderboard: score " + score + " for \"" + leaderboardId + "\" refused");
+            return;
+        }
         var board = Load();
-        board.entries.Add(new Entry { leaderboardId = leaderboardId, score = score });
-        board.entries = [.. board.entries.GroupBy(e => e.leaderboardId).SelectMany(g => g.OrderByDescending(e => e.score).Take(Kept))];
+        board.entries.Add(entry);
+        // Within what the reader takes: the best of each board, and no more boards than it allows.
+        board.entries = [.. board.entries.GroupBy(e => e.leaderboardId).Take(MaxBoards).SelectMany(g => g.OrderByDescending(e => e.score).Take(Kept))];
         data.Write(FileName, JsonRecords.SerializeToUtf8(board, indented: true));
     }
 
@@ -45,7 +56,24 @@ public sealed class LocalLeaderboard(DataFiles data, ILeaderboard? shared = null
 
     Board Load()
     {
-        var text = data.ReadText(FileName, t => JsonRecords.TryDeserialize<Board>(t, out _, out _));
-        return text != null && JsonRecords.TryDeserialize<Board>(text, out var board, out _) ? board : new Board();
+        Board? board = null;
+        data.ReadText(FileName, text => TryRead(text, out board));
+        return board ?? new Board();
     }
+
+    /// <summary>The board in <paramref name="text"/> when the writer could have written it.</summary>
+    internal static bool TryRead(string text, out Board? board)
+    {
+        board = JsonRecords.TryDeserialize<Board>(text, out var read, out _) && IsValid(read) ? read : null;
+        return board is not null;
+    }
+
+    static bool IsValid(Board board) =>
+        board.entries is { } entries
+        && entries.All(e => e is not null && IsValid(e))
+        && entries.GroupBy(e => e.leaderboardId).Count() <= MaxBoards
+        && entries.GroupBy(e => e.leaderboardId).All(g => g.Count() <= Kept);
+
+    static bool IsValid(Entry entry) =>
+        entry.leaderboardId is { Length: > 0 and <= MaxIdLength } && double.IsFinite(entry.score);
 }

@@ -11,12 +11,22 @@ public sealed class SingleInstanceLock : IDisposable
 {
     public const string FileName = "vorlith.lock";
 
+    /// <summary>errno of a read-only file system; .NET on Unix gives the errno as the HResult.</summary>
+    const int ReadOnlyFileSystem = 30;
+
     readonly FileStream? _held;
 
-    SingleInstanceLock(FileStream? held) => _held = held;
+    SingleInstanceLock(FileStream? held, string cause)
+    {
+        _held = held;
+        Cause = cause;
+    }
 
     /// <summary>True when another copy holds the directory (or it could not be locked).</summary>
     public bool IsReadOnly => _held == null;
+
+    /// <summary>Why this copy writes nothing, for the player; "" when it writes.</summary>
+    public string Cause { get; }
 
     /// <summary>Never throws; a directory that cannot be locked gives a read-only lock, with a warning.</summary>
     public static SingleInstanceLock Acquire(string dataDirectory)
@@ -26,13 +36,15 @@ public sealed class SingleInstanceLock : IDisposable
         {
             var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             Log.Info("This copy of the game saves to " + dataDirectory + " (it holds " + path + " while it runs)");
-            return new SingleInstanceLock(stream);
+            return new SingleInstanceLock(stream, "");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Warning("Data directory " + dataDirectory + " is in use by another copy of the game (" + e.Message
-                        + "); this copy is read-only and writes no saved games and no preferences");
-            return new SingleInstanceLock(null);
+            var readOnlyFolder = e is UnauthorizedAccessException || (e is IOException && !OperatingSystem.IsWindows() && e.HResult == ReadOnlyFileSystem);
+            var cause = readOnlyFolder ? "the folder is read-only" : "another copy of the game is using it";
+            Log.Warning("Data directory " + dataDirectory + (readOnlyFolder ? " is read-only" : " is in use by another copy of the game")
+                        + " (" + e.Message + "); this copy is read-only and writes no saved games and no preferences");
+            return new SingleInstanceLock(null, cause);
         }
     }
 

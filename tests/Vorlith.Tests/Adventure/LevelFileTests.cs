@@ -136,6 +136,14 @@ public sealed class LevelFileTests : IDisposable
         { "\"stars\": [5]", "L level 1: star limits need two entries; using 20 and 30" },
         { "\"bonusItem\": \"bombsmall\"", "L level 1: bonus item \"bombsmall\" is no bonus item kind; the level starts without one" },
         { "\"startHints\": [\"AdventureTag\"]", "L level 1: start hint \"AdventureTag\" is no hint kind and is skipped" },
+        { "\"goals\": [" + GoodGoal + ", {\"type\": \"ScorePoints\", \"matchValue\": \"none\", \"minTargetValue\": 0, \"maxTargetValue\": 0}]",
+            "L level 1: goal target bounds 0 to 0 are not within 1 to 1000000000; the goal is left out" },
+        { "\"goals\": [" + GoodGoal + ", {\"type\": \"ClearCells\", \"matchValue\": \"none\", \"minTargetValue\": -4, \"maxTargetValue\": 6}]",
+            "L level 1: goal target bounds -4 to 6 are not within 1 to 1000000000; the goal is left out" },
+        { "\"goals\": [" + GoodGoal + ", {\"type\": \"DestroyTagged\", \"matchValue\": \"none\", \"minTargetValue\": 1, \"maxTargetValue\": 1, \"tag\": \"" + new string('t', 33) + "\"}]",
+            "L level 1: a goal tag longer than 32 characters; the goal is left out" },
+        { "\"cells\": [{\"x\": 2, \"y\": 3, \"matchValue\": \"red\", \"text\": \"" + new string('t', 750) + "\"}]",
+            "L level 1: cell (2, 3) has a label longer than 32 characters; it has none" },
     };
 
     const string GoodGoal = "{\"type\": \"ClearCells\", \"matchValue\": \"none\", \"minTargetValue\": 5, \"maxTargetValue\": 5}";

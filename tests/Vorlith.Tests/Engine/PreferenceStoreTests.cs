@@ -153,16 +153,35 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_store_too_large_to_read_back_is_not_written_over_the_good_file()
+    public void The_fullest_store_the_writer_allows_reads_back_whole()
     {
-        Saved(p => p.SetInt("a", 1));
         var p = new PreferenceStore(_path);
-        var text = new string('v', PreferenceStore.MaxStringLength);
-        for (var i = 0; i < PreferenceStore.MaxFileBytes / text.Length + 1; i++) p.SetString("t" + i, text);
+        // Control characters: the writer's costliest escape, six bytes each.
+        var text = new string('\u0001', PreferenceStore.MaxStringLength);
+        for (var i = 0; i < PreferenceStore.MaxKeys; i++)
+            p.SetString(i.ToString("D4", System.Globalization.CultureInfo.InvariantCulture) + new string('\u0002', PreferenceStore.MaxKeyLength - 4), text);
+        p.SetInt("one more", 1);
 
-        Assert.False(p.Save());
+        Assert.True(p.Save());
 
-        Assert.True(p.IsDirty);
-        Assert.Equal(1, new PreferenceStore(_path).GetInt("a"));
+        Assert.True(new FileInfo(_path).Length <= PreferenceStore.MaxFileBytes);
+        var again = new PreferenceStore(_path);
+        Assert.False(again.HasKey("one more"));
+        Assert.Equal(text, again.GetString("1023" + new string('\u0002', PreferenceStore.MaxKeyLength - 4)));
+        Assert.Equal(text, again.GetString("0000" + new string('\u0002', PreferenceStore.MaxKeyLength - 4)));
+    }
+
+    [Fact]
+    public void A_file_with_more_keys_than_the_store_holds_keeps_the_first_ones_and_stays_writable()
+    {
+        var ints = string.Join(",", Enumerable.Range(0, PreferenceStore.MaxKeys + 50).Select(i => $"\"k{i}\":{i}"));
+        File.WriteAllText(_path, "{\"ints\":{" + ints + "}}");
+
+        var p = new PreferenceStore(_path);
+        p.SetInt("k0", -1);
+
+        Assert.True(p.Save());
+        Assert.Equal(-1, new PreferenceStore(_path).GetInt("k0"));
+        Assert.False(new PreferenceStore(_path).HasKey("k" + PreferenceStore.MaxKeys));
     }
 }

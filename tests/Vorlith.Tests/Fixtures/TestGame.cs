@@ -39,6 +39,9 @@ public sealed record TestGameOptions
     /// <summary>App settings beyond the data folder and the two server addresses, which the options above set.</summary>
     public AppSettings Settings { get; init; } = new();
 
+    /// <summary>Why this copy may not write (another copy holds the folder); null: it writes as the only copy does.</summary>
+    public string? ReadOnlyCause { get; init; }
+
     /// <summary>A data folder that outlives the game, for resuming in a second one; null: a fresh folder, deleted afterwards.</summary>
     public string? DataDir { get; init; }
 }
@@ -57,7 +60,7 @@ public sealed partial class TestGame : TestHost
         DataDir = options.DataDir ?? _ownDir!.Path;
         Clock = new FixedWallClock(options.Now);
         var settings = options.Settings with { DataDir = DataDir, ConfigServerBaseUrl = options.ConfigServerUrl, EventLogBaseUrl = options.EventLogUrl, ServerBaseUrl = options.ServerUrl };
-        Services = AppServices.Create(settings, DataDir, Clock);
+        Services = AppServices.Create(settings, DataDir, Clock, options.ReadOnlyCause);
         VorlithGame.Install(Host, Services);
         if ((options.OnlineConsent ?? (options.EventLogUrl.Length + options.ServerUrl.Length > 0 ? true : (bool?)null)) is { } consent) Prefs.SetInt(AppState.OnlineConsentKey, consent ? 1 : 0);
         // Every frame ends with its writes on disk, so a test reads the files a frame left.

@@ -39,13 +39,63 @@ public sealed class LocalLeaderboardTests : IDisposable
     [InlineData("{\"entries\": [")]
     [InlineData("{\"entries\": null}")]
     [InlineData("not json")]
-    public void A_damaged_file_starts_an_empty_board_and_the_next_score_is_kept(string damaged)
+    [InlineData("{\"entries\": [null]}")]
+    [InlineData("{\"entries\": [{\"leaderboardId\": \"easy\", \"score\": 5}, null]}")]
+    [InlineData("{\"entries\": [{\"leaderboardId\": null, \"score\": 5}]}")]
+    [InlineData("{\"entries\": [{\"leaderboardId\": \"\", \"score\": 5}]}")]
+    [InlineData("{\"entries\": [{\"leaderboardId\": \"easy\", \"score\": \"NaN\"}]}")]
+    [InlineData("{\"entries\": [{\"leaderboardId\": \"easy\", \"score\": \"Infinity\"}]}")]
+    public void A_damaged_file_is_moved_aside_starts_an_empty_board_and_the_next_score_is_kept(string damaged)
     {
-        File.WriteAllText(Path.Combine(_dir.Path, LocalLeaderboard.FileName), damaged);
+        var path = Path.Combine(_dir.Path, LocalLeaderboard.FileName);
+        File.WriteAllText(path, damaged);
         var board = Board();
         Assert.Empty(board.Scores("easy"));
+        Assert.Equal(damaged, File.ReadAllText(path + ".corrupt"));
 
         board.AddPlayerScore("easy", 50);
         Assert.Equal([50.0], Board().Scores("easy"));
+    }
+
+    [Fact]
+    public void A_damaged_file_falls_back_to_its_backup()
+    {
+        var board = Board();
+        board.AddPlayerScore("easy", 10);
+        board.AddPlayerScore("easy", 20);
+        File.WriteAllText(Path.Combine(_dir.Path, LocalLeaderboard.FileName), "{\"entries\": [null]}");
+
+        Assert.Equal([10.0], Board().Scores("easy"));
+    }
+
+    [Fact]
+    public void What_the_writer_keeps_its_reader_takes_back()
+    {
+        var board = Board();
+        for (var b = 0; b < LocalLeaderboard.MaxBoards + 3; b++)
+            for (var s = 0; s < LocalLeaderboard.Kept + 3; s++) board.AddPlayerScore(new string((char)('a' + b), LocalLeaderboard.MaxIdLength), s);
+        board.AddPlayerScore(new string('x', LocalLeaderboard.MaxIdLength + 1), 1);
+        board.AddPlayerScore("easy", double.NaN);
+
+        var text = File.ReadAllText(Path.Combine(_dir.Path, LocalLeaderboard.FileName));
+        Assert.True(LocalLeaderboard.TryRead(text, out var read));
+        Assert.Equal(LocalLeaderboard.MaxBoards * LocalLeaderboard.Kept, read!.entries.Count);
+    }
+
+    [Fact]
+    public void A_damaged_leaderboard_never_leaves_a_high_score_move_half_done()
+    {
+        using var game = TestGame.Playing();
+        var file = Path.Combine(game.DataDir, LocalLeaderboard.FileName);
+        File.WriteAllText(file, "{\"entries\": [null]}");
+
+        game.StartClear(lastPiece: true);
+        game.FinishMove();
+
+        Assert.All(game.Pieces.pieces, Assert.NotNull);
+        Assert.Equal(game.SmallestClearPoints, game.SavedGame()!.score);
+        Assert.True(game.Game.isRunning);
+        Assert.True(File.Exists(file + ".corrupt"));
+        Assert.Equal([(double)game.SmallestClearPoints], new LocalLeaderboard(new DataFiles(game.DataDir)).Scores(GameManager.EndlessEasyLeaderboard));
     }
 }
