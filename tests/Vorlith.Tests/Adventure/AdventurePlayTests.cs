@@ -489,6 +489,22 @@ public sealed class AdventurePlayTests : IDisposable
     }
 
     [Fact]
+    public void A_restart_from_a_completed_level_plays_it_again_and_saves_it()
+    {
+        using var game = StartAdventure(SimpleLevels(20), 10, dataDir: _dir.Path);
+        game.CloseStartWindow();
+        game.ClearOneGroup();
+        Assert.True(LevelWindows.CompletedWindowShown);
+        game.Game.Restart();
+        Assert.False(LevelWindows.CompletedWindowShown);
+        Assert.NotEqual(WindowPlaces.Shown, UnlockWindow.Instance.unlockWindow!.LocalPosition);
+        Assert.True(LevelWindows.StartWindowShown);
+        Assert.True(game.Game.isRunning);
+        game.Written();
+        Assert.Equal(0, game.SavedGame()!.goalDataCurrentMoves);
+    }
+
+    [Fact]
     public void A_restart_plays_the_level_again_with_no_moves()
     {
         using var game = Play(SetUpLevels, level: 2);
