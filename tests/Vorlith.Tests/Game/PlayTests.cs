@@ -5,7 +5,7 @@ namespace Vorlith.Tests.Game;
 
 public sealed class PlayTests : IDisposable
 {
-    readonly TestGame _game = new TestGame().Started();
+    readonly TestGame _game = new TestGame(new() { HintsSeen = true }).Started();
 
     public void Dispose() => _game.Dispose();
 
