@@ -9,7 +9,8 @@ public sealed class PointerOffsetTests
     [InlineData(true, GameManager.TouchLift)]
     public void A_dragged_piece_lies_under_the_mouse_and_floats_above_a_finger(bool finger, float lift)
     {
-        using var game = new TestGame().Started();
+        // The start hint is modal: it is put away first, as a player would.
+        using var game = new TestGame().Started().WithoutHint();
         var piece = game.Dock(0, new CellData(0, 0, "red"));
         game.Input.PointerIsTouch = finger;
         game.Press(game.ScreenPoint(piece.cells[0].Position));
