@@ -3,9 +3,14 @@ namespace Vorlith.Tests;
 /// <summary>A fresh folder per test, deleted afterwards.</summary>
 public sealed class TempDirectory : IDisposable
 {
-    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "vorlith-test-" + Guid.NewGuid().ToString("N"));
+    /// <summary>A fresh folder under <paramref name="under"/>, or under the system's temporary folder.</summary>
+    public TempDirectory(string? under = null)
+    {
+        Path = System.IO.Path.Combine(under ?? System.IO.Path.GetTempPath(), "vorlith-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path);
+    }
 
-    public TempDirectory() => Directory.CreateDirectory(Path);
+    public string Path { get; }
 
     public string File(string name) => System.IO.Path.Combine(Path, name);
 
