@@ -15,8 +15,6 @@ public sealed class LevelSelectWindow : Component
 
     public Difficulty difficulty;
 
-    public bool IsOpen => levelSelectWindow?.ActiveSelf == true;
-
     /// <summary>Selects Adventure on <paramref name="d"/> and opens its list, the next open level chosen.</summary>
     public void Show(Difficulty d)
     {

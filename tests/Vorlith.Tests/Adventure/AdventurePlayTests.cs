@@ -153,6 +153,20 @@ public sealed class AdventurePlayTests : IDisposable
         Assert.Contains("9 / 30", game.Game.goalText.Text, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Only_a_level_that_shows_the_score_adds_points_and_records_the_high_score(bool shown)
+    {
+        using var game = Play(Levels(ClearAny(14, "\"scoreDisplayEnabled\": " + (shown ? "true" : "false"))));
+        game.CloseStartWindow();
+        game.ClearOneGroup();
+        var points = shown ? game.SmallestClearPoints : 0;
+        Assert.Equal(points, ScoreManager.Instance.GetScore());
+        Assert.Equal(points, game.Prefs.GetInt(AppState.HighscoreKey(GameType.Adventure, Difficulty.Easy)));
+        Assert.Equal(shown, Active(game.Game.scorePanel));
+    }
+
     [Fact]
     public void Completing_a_level_deletes_its_save_stores_its_stars_and_shows_the_completed_window()
     {
@@ -252,6 +266,8 @@ public sealed class AdventurePlayTests : IDisposable
             Assert.Contains(bodies, b => b.Contains("\"type\":\"level-restart\"", StringComparison.Ordinal)
                                          && b.Contains(Data("{\"level\":3,\"score\":0,\"num_stars\":0,\"num_moves\":0,"), StringComparison.Ordinal));
             Assert.All(bodies, b => Assert.Contains("\"game_mode\":\"Adventure\"", b, StringComparison.Ordinal));
+            // The score is not shown in these levels, so a clear is no scoring event.
+            Assert.DoesNotContain(bodies, b => b.Contains("\"type\":\"cleared\"", StringComparison.Ordinal));
         }
         finally
         {
