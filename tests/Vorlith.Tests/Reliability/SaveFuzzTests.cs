@@ -50,7 +50,7 @@ public sealed class SaveFuzzTests(ITestOutputHelper output)
             Assert.True(written.Length <= DataFiles.DefaultMaxBytes, "the cleaned save outgrew the reader's limit");
             Assert.True(JsonRecords.TryDeserialize<GameState>(Encoding.ASCII.GetString(written), out var reread, out var error), error);
             // Cleaning what was cleaned changes nothing: the writer's file is one its reader keeps whole.
-            Assert.Equal(Encoding.ASCII.GetString(written), JsonRecords.Serialize(GameStateValidator.Clean(reread, 10, 10), indented: true));
+            Assert.Equal(written, SaveManager<GameState>.ToAscii(JsonRecords.SerializeToUtf8(GameStateValidator.Clean(reread, 10, 10), indented: true)));
             Assert.All(cleaned.pieceData.Append(cleaned.heldPieceData), p => Assert.InRange(p.cells.Count, 0, GameStateValidator.MaxPieceCells));
             Assert.All(cleaned.boardCells, c => Assert.InRange(c.text.Length, 0, GameStateValidator.MaxTextLength));
         }, iter: inputs, threads: 1, print: Fuzz.Print);
