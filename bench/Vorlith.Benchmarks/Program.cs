@@ -10,6 +10,7 @@ public static class Program
         {
             case "window": return WindowComparison.Run(args);
             case "bare-window": return BareWindow.Run(args);
+            case "simulator": return SimulatorThroughput.Run();
             default:
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args, BudgetConfig.Create());
                 return 0;

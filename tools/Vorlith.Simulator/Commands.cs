@@ -1,0 +1,247 @@
+using System.ComponentModel;
+using Spectre.Console;
+using Spectre.Console.Cli;
+using Vorlith.Engine;
+
+namespace Vorlith.Simulator;
+
+/// <summary>Options every simulating command shares.</summary>
+public class RunSettings : CommandSettings
+{
+    [CommandOption("-d|--difficulty <DIFFICULTY>")]
+    [Description("easy, normal or hard")]
+    [DefaultValue("easy")]
+    public string Difficulty { get; init; } = "easy";
+
+    [CommandOption("-p|--players <NAMES>")]
+    [Description("comma-separated: greedy, lookahead")]
+    [DefaultValue("greedy,lookahead")]
+    public string PlayerNames { get; init; } = "greedy,lookahead";
+
+    [CommandOption("-s|--seed <SEED>")]
+    [Description("the run's seed; the same seed repeats the same games")]
+    [DefaultValue(1)]
+    public int Seed { get; init; } = 1;
+
+    [CommandOption("--beam <WIDTH>")]
+    [Description("positions the look-ahead player keeps per step")]
+    [DefaultValue(LookAheadDefaults.Beam)]
+    public int Beam { get; init; } = LookAheadDefaults.Beam;
+
+    [CommandOption("-c|--config <FILE>")]
+    [Description("a configuration file in the remote configuration's format; default: the built-in one")]
+    public string? ConfigFile { get; init; }
+
+    [CommandOption("--chart <PNG>")]
+    [Description("also write a PNG chart there")]
+    public string? Chart { get; init; }
+
+    public Difficulty ParsedDifficulty => Inputs.Difficulty(Difficulty);
+    public string[] ParsedPlayers => Inputs.PlayerNames(PlayerNames);
+
+    public override ValidationResult Validate()
+    {
+        if (Beam < 1) return ValidationResult.Error("--beam must be at least 1");
+        try
+        {
+            _ = ParsedDifficulty;
+            _ = ParsedPlayers;
+        }
+        catch (SimulatorException e)
+        {
+            return ValidationResult.Error(e.Message);
+        }
+        return ValidationResult.Success();
+    }
+}
+
+public static class LookAheadDefaults
+{
+    public const int Beam = 8;
+}
+
+/// <summary>Reads and checks what the command line names.</summary>
+public static class Inputs
+{
+    public static Difficulty Difficulty(string word) => word.ToLowerInvariant() switch
+    {
+        "easy" => Vorlith.Difficulty.Easy,
+        "normal" => Vorlith.Difficulty.Normal,
+        "hard" => Vorlith.Difficulty.Hard,
+        _ => throw new SimulatorException("unknown difficulty \"" + word + "\"; choose easy, normal or hard"),
+    };
+
+    public static string[] PlayerNames(string list)
+    {
+        var names = list.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        if (names.Length == 0) throw new SimulatorException("name at least one player: " + string.Join(", ", Players.Names));
+        foreach (var n in names)
+            if (!Players.Names.Contains(n)) throw new SimulatorException("unknown player \"" + n + "\"; choose " + string.Join(" or ", Players.Names));
+        return names.Distinct().ToArray();
+    }
+
+    /// <summary>The configuration of a difficulty: the built-in one, or a file that the game's reader takes without a complaint.</summary>
+    public static Configuration Config(Difficulty difficulty, string? path)
+    {
+        if (path == null) return Configuration.BuiltIn(difficulty);
+        if (!File.Exists(path)) throw new SimulatorException("no configuration file at " + path);
+        using var capture = Log.Capture();
+        var config = ConfigurationFile.Parse(File.ReadAllText(path), difficulty);
+        var complaints = capture.Entries.Where(e => e.Level != LogLevel.Info).Select(e => e.Text).ToList();
+        if (config == null || complaints.Count > 0)
+            throw new SimulatorException(path + " is not a usable configuration:\n  " + string.Join("\n  ", complaints));
+        return config;
+    }
+
+    /// <summary>"1-20", "5", "1,4,7-9": level numbers within the file.</summary>
+    public static int[] LevelList(string? spec, int count)
+    {
+        if (string.IsNullOrWhiteSpace(spec)) return [.. Enumerable.Range(1, count)];
+        var levels = new List<int>();
+        foreach (var part in spec.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var ends = part.Split('-');
+            if (ends.Length > 2 || !int.TryParse(ends[0], out var from) || !int.TryParse(ends[^1], out var to) || from < 1 || to > count || from > to)
+                throw new SimulatorException($"levels \"{part}\" are not within 1 to {count}");
+            levels.AddRange(Enumerable.Range(from, to - from + 1));
+        }
+        return [.. levels.Distinct()];
+    }
+}
+
+/// <summary>Runs work on every core while a progress bar counts the finished games.</summary>
+public static class ProgressRun
+{
+    public static T Run<T>(string what, int total, Func<Action, T> work)
+    {
+        T result = default!;
+        AnsiConsole.Progress()
+            .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new ElapsedTimeColumn(), new RemainingTimeColumn())
+            .Start(ctx =>
+            {
+                var task = ctx.AddTask(Markup.Escape(what), maxValue: total);
+                var done = 0;
+                var worker = Task.Run(() => result = work(() => Interlocked.Increment(ref done)));
+                while (!worker.Wait(100)) task.Value = Volatile.Read(ref done);
+                worker.GetAwaiter().GetResult();
+                task.Value = total;
+            });
+        return result;
+    }
+}
+
+public sealed class LevelsCommand : Command<LevelsCommand.Settings>
+{
+    public sealed class Settings : RunSettings
+    {
+        [CommandOption("-f|--file <FILE>")]
+        [Description("a level file; default: the game's own file of the difficulty")]
+        public string? File { get; init; }
+
+        [CommandOption("-n|--plays <COUNT>")]
+        [Description("plays of each level per player")]
+        [DefaultValue(200)]
+        public int Plays { get; init; } = 200;
+
+        [CommandOption("--csv <FILE>")]
+        [Description("also write the figures per level and player as CSV there")]
+        public string? Csv { get; init; }
+
+        [CommandOption("-l|--levels <LIST>")]
+        [Description("which levels, e.g. 1-20 or 3,7,12; default: all")]
+        public string? Levels { get; init; }
+
+        public override ValidationResult Validate() =>
+            Plays < 1 ? ValidationResult.Error("--plays must be at least 1, not " + Plays) : base.Validate();
+    }
+
+    public override int Execute(CommandContext context, Settings settings, CancellationToken cancellationToken)
+    {
+        var difficulty = settings.ParsedDifficulty;
+        var set = LevelSet.Load(difficulty, settings.File, Inputs.Config(difficulty, settings.ConfigFile));
+        var levels = Inputs.LevelList(settings.Levels, set.Count);
+        var byPlayer = new Dictionary<string, LevelStats[]>();
+        foreach (var player in settings.ParsedPlayers)
+        {
+            var results = ProgressRun.Run($"{player} on {difficulty}", levels.Length * settings.Plays,
+                tick => Simulation.RunLevels(set, levels, player, settings.Beam, settings.Plays, settings.Seed, tick));
+            byPlayer[player] = [.. levels.Select((level, i) => LevelStats.Of(level, results[i]))];
+        }
+        AnsiConsole.Write(Report.Levels(set, byPlayer));
+        if (settings.Csv != null) System.IO.File.WriteAllText(settings.Csv, Report.LevelsCsv(byPlayer));
+        if (settings.Chart != null)
+        {
+            Chart.Levels(settings.Chart, $"{set.Name}: {settings.Plays} plays per level, seed {settings.Seed}", byPlayer);
+            AnsiConsole.MarkupLine("chart written to " + Markup.Escape(settings.Chart));
+        }
+        return 0;
+    }
+}
+
+public sealed class EndlessCommand : Command<EndlessCommand.Settings>
+{
+    public sealed class Settings : RunSettings
+    {
+        [CommandOption("-n|--games <COUNT>")]
+        [Description("games per player")]
+        [DefaultValue(200)]
+        public int Games { get; init; } = 200;
+
+        public override ValidationResult Validate() =>
+            Games < 1 ? ValidationResult.Error("--games must be at least 1, not " + Games) : base.Validate();
+    }
+
+    public override int Execute(CommandContext context, Settings settings, CancellationToken cancellationToken)
+    {
+        var difficulty = settings.ParsedDifficulty;
+        var config = Inputs.Config(difficulty, settings.ConfigFile);
+        var byPlayer = new Dictionary<string, PlayResult[]>();
+        foreach (var player in settings.ParsedPlayers)
+            byPlayer[player] = ProgressRun.Run($"{player} Endless {difficulty}", settings.Games,
+                tick => Simulation.RunEndless(config, player, settings.Beam, settings.Games, settings.Seed, tick));
+        var title = $"Endless {difficulty}, {settings.ConfigFile ?? "built-in configuration"}, seed {settings.Seed}";
+        AnsiConsole.Write(Report.Endless(title, byPlayer));
+        if (settings.Chart != null)
+        {
+            Chart.Scores(settings.Chart, "Scores: " + title, byPlayer);
+            AnsiConsole.MarkupLine("chart written to " + Markup.Escape(settings.Chart));
+        }
+        return 0;
+    }
+}
+
+public sealed class CheckCommand : Command<CheckCommand.Settings>
+{
+    public sealed class Settings : CommandSettings
+    {
+        [CommandOption("-f|--file <FILE>")]
+        [Description("a level file; default: the game's three files")]
+        public string? File { get; init; }
+
+        [CommandOption("-d|--difficulty <DIFFICULTY>")]
+        [Description("the difficulty whose board the file is for; needed with --file")]
+        public string? Difficulty { get; init; }
+
+        public override ValidationResult Validate() =>
+            File != null && Difficulty == null ? ValidationResult.Error("--file needs --difficulty (the board size)") : ValidationResult.Success();
+    }
+
+    public override int Execute(CommandContext context, Settings settings, CancellationToken cancellationToken)
+    {
+        var difficulties = settings.Difficulty != null ? [Inputs.Difficulty(settings.Difficulty)] : Enum.GetValues<Difficulty>();
+        var failed = false;
+        foreach (var difficulty in difficulties)
+        {
+            var (name, text) = LevelSet.ReadText(difficulty, settings.File);
+            var report = LevelCheck.Run(text, name, Configuration.BuiltIn(difficulty));
+            if (report.Errors.Count == 0)
+            {
+                AnsiConsole.MarkupLine($"[green]ok[/] {Markup.Escape(name)}: {report.File.levelConfig.Count} levels");
+                continue;
+            }
+            failed = true;
+            foreach (var error in report.Errors) AnsiConsole.MarkupLine("[red]error[/] " + Markup.Escape(error));
+        }
+        return failed ? 1 : 0;
+    }
+}

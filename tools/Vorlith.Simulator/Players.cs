@@ -1,0 +1,163 @@
+namespace Vorlith.Simulator;
+
+/// <summary>Chooses the next move of a game; null when no piece can be placed or parked.</summary>
+public interface IPlayer
+{
+    string Name { get; }
+    SimMove? Choose(SimGame game);
+}
+
+/// <summary>The players the command line offers, by name.</summary>
+public static class Players
+{
+    public const string Greedy = "greedy";
+    public const string LookAhead = "lookahead";
+    public static readonly string[] Names = [Greedy, LookAhead];
+
+    /// <summary>A fresh player (players keep per-game plans, so one per worker).</summary>
+    public static IPlayer Create(string name, int beam) => name switch
+    {
+        Greedy => new GreedyPlayer(),
+        LookAhead => new LookAheadPlayer(beam),
+        _ => throw new ArgumentException("unknown player \"" + name + "\"; choose " + string.Join(" or ", Names)),
+    };
+}
+
+/// <summary>Takes the placement whose position looks best right now; parks a piece only when none fits.</summary>
+public sealed class GreedyPlayer : IPlayer
+{
+    readonly Evaluator _evaluator = new();
+
+    public string Name => Players.Greedy;
+
+    public SimMove? Choose(SimGame game)
+    {
+        SimMove? best = null, hold = null;
+        var bestValue = double.NegativeInfinity;
+        foreach (var move in game.LegalMoves())
+        {
+            if (move.Hold)
+            {
+                hold ??= move;
+                continue;
+            }
+            var next = game.CopyForPlanning();
+            next.Play(move);
+            var value = _evaluator.Value(next);
+            if (value > bestValue)
+            {
+                bestValue = value;
+                best = move;
+            }
+        }
+        return best ?? hold;
+    }
+}
+
+/// <summary>
+/// Plans the whole hand: every order of placing and parking the docked and held pieces until the docks
+/// would refill, as a beam search that keeps the best <c>beam</c> positions per step and merges positions
+/// reached by different orders. What comes after the refill is unknown, so the plan ends there; until then
+/// the game goes exactly as planned and the plan is followed without searching again.
+/// </summary>
+public sealed class LookAheadPlayer(int beam) : IPlayer
+{
+    const int MaxDepth = 5;
+    const double StuckPenalty = 50_000;
+    readonly Evaluator _evaluator = new();
+    readonly int _beam = Math.Max(1, beam);
+
+    sealed record Node(SimGame State, SimMove[] Path, double Value);
+
+    /// <summary>The plan, and for each of its steps the hand it expects, so a different hand drops it.</summary>
+    SimMove[] _plan = [];
+    int _step;
+    (SimPiece?[] docks, SimPiece? held, int moves) _expected;
+
+    public string Name => Players.LookAhead;
+
+    public SimMove? Choose(SimGame game)
+    {
+        if (_step < _plan.Length && IsExpected(game)) return Next(game);
+        _plan = Search(game);
+        _step = 0;
+        return _plan.Length == 0 ? null : Next(game);
+    }
+
+    SimMove Next(SimGame game)
+    {
+        var move = _plan[_step++];
+        var after = game.CopyForPlanning();
+        after.Play(move);
+        _expected = ((SimPiece?[])after.Docks.Clone(), after.Held, after.Moves);
+        return move;
+    }
+
+    bool IsExpected(SimGame game) =>
+        game.Moves == _expected.moves && game.Held == _expected.held
+        && game.Docks[0] == _expected.docks[0] && game.Docks[1] == _expected.docks[1] && game.Docks[2] == _expected.docks[2];
+
+    SimMove[] Search(SimGame game)
+    {
+        var root = new Node(game.CopyForPlanning(), [], 0);
+        List<Node> frontier = [root];
+        Node? best = null;
+        for (var depth = 0; depth < MaxDepth && frontier.Count > 0; depth++)
+        {
+            var next = new Dictionary<ulong, Node>();
+            foreach (var node in frontier)
+            {
+                var any = false;
+                foreach (var move in node.State.LegalMoves())
+                {
+                    any = true;
+                    var state = node.State.CopyForPlanning();
+                    state.Play(move);
+                    var child = new Node(state, [.. node.Path, move], _evaluator.Value(state));
+                    if (state.Won || state.DockedCount == 0)
+                    {
+                        Consider(ref best, child);
+                        continue;
+                    }
+                    var key = PositionKey(state);
+                    if (!next.TryGetValue(key, out var seen) || seen.Value < child.Value) next[key] = child;
+                }
+                if (!any && node != root) Consider(ref best, node with { Value = node.Value - StuckPenalty });
+            }
+            frontier = [.. next.Values.OrderByDescending(n => n.Value).ThenBy(n => n.Path.Length).Take(_beam)];
+        }
+        foreach (var node in frontier) Consider(ref best, node);
+        return best?.Path ?? [];
+    }
+
+    static void Consider(ref Node? best, Node node)
+    {
+        if (best == null || node.Value > best.Value) best = node;
+    }
+
+    /// <summary>Positions that differ only in the order their pieces went down share a key (64-bit FNV-1a, the same in every run).</summary>
+    static ulong PositionKey(SimGame s)
+    {
+        var hash = 14695981039346656037UL;
+        foreach (var c in s.Colors) Mix((int)c);
+        Piece(s.Held);
+        Piece(s.Docks[0]);
+        Piece(s.Docks[1]);
+        Piece(s.Docks[2]);
+        return hash;
+
+        void Mix(int v)
+        {
+            hash ^= (uint)v;
+            hash *= 1099511628211UL;
+        }
+
+        void Piece(SimPiece? p)
+        {
+            Mix(-1);
+            if (p == null) return;
+            Mix(p.Shape.width);
+            foreach (var v in p.Shape.grid) Mix(v);
+        }
+    }
+}

@@ -1,0 +1,63 @@
+namespace Vorlith.Simulator;
+
+/// <summary>The end of one simulated game.</summary>
+public readonly record struct PlayResult(bool Won, int Moves, int Stars, int Score, int PlayerLevel, int Coins);
+
+/// <summary>Plays games to their end, many at once on every core, each from its own seed so a run repeats exactly.</summary>
+public static class Simulation
+{
+    /// <summary>No level asks for this many; a game still going then counts as lost.</summary>
+    public const int MoveCap = 1500;
+
+    public static PlayResult Play(SimGame game, IPlayer player)
+    {
+        var evaluator = new Evaluator();
+        while (!game.Finished && game.Moves < MoveCap)
+        {
+            if (player.Choose(game) is { } move) game.Play(move);
+            else if (!Rescue.Try(game, evaluator)) game.Over = true;
+        }
+        return new PlayResult(game.Won, game.Moves, game.Stars, game.Score, game.PlayerLevel, game.Coins);
+    }
+
+    /// <summary>The seed of one play: the run's seed, the level and the play number mixed, the same on every machine.</summary>
+    public static int SeedOf(int seed, int level, int play)
+    {
+        unchecked
+        {
+            var h = (uint)seed * 0x9E3779B1u ^ (uint)level * 0x85EBCA77u ^ (uint)play * 0xC2B2AE3Du;
+            h ^= h >> 15;
+            h *= 0x2C1B3C6Du;
+            h ^= h >> 12;
+            return (int)h;
+        }
+    }
+
+    /// <summary>
+    /// <paramref name="plays"/> plays of each of <paramref name="levels"/>; results[i][p] is play p of levels[i].
+    /// <paramref name="progress"/> hears of every finished play, from any thread.
+    /// </summary>
+    public static PlayResult[][] RunLevels(LevelSet set, IReadOnlyList<int> levels, string player, int beam, int plays, int seed, Action? progress = null)
+    {
+        var results = levels.Select(_ => new PlayResult[plays]).ToArray();
+        Parallel.For(0, levels.Count * plays, i =>
+        {
+            int li = i / plays, p = i % plays;
+            var game = SimGame.Adventure(set.Config, set.Levels, levels[li], SeedOf(seed, levels[li], p));
+            results[li][p] = Play(game, Players.Create(player, beam));
+            progress?.Invoke();
+        });
+        return results;
+    }
+
+    public static PlayResult[] RunEndless(Configuration config, string player, int beam, int games, int seed, Action? progress = null)
+    {
+        var results = new PlayResult[games];
+        Parallel.For(0, games, g =>
+        {
+            results[g] = Play(SimGame.Endless(config, SeedOf(seed, 0, g)), Players.Create(player, beam));
+            progress?.Invoke();
+        });
+        return results;
+    }
+}
