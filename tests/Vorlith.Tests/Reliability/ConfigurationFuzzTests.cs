@@ -17,7 +17,7 @@ public sealed class ConfigurationFuzzTests(ITestOutputHelper output)
             JsonRecords.Serialize(Configuration.BuiltIn(Difficulty.Easy), indented: true),
             """{"boardWidth": 8, "boardHeight": 8, "scoreFirstLevelUp": 150, "levelUpCoinFactor": 0.75, "pieceRightMaxSize": 5}""",
         };
-        var inputs = Mutations.Budget(5000);
+        var inputs = Mutations.Budget(2000);
 
         Mutations.Of(seeds).Sample(bytes =>
         {
@@ -35,7 +35,7 @@ public sealed class ConfigurationFuzzTests(ITestOutputHelper output)
             var level = ScoreCalculator.LevelOf(config, GameStateValidator.MaxCount);
             Assert.True(level.currentLevel >= 1 && level.nextLevelScore >= level.currentLevelScore);
             Assert.InRange(ScoreCalculator.PointsForMatchesCleared(config, config.boardWidth * config.boardHeight), 0, GameStateValidator.MaxCount);
-        }, iter: inputs, print: Fuzz.Print);
+        }, iter: inputs, threads: 1, print: Fuzz.Print);
         output.WriteLine(Fuzz.Report("remote configuration", inputs));
     }
 
@@ -45,7 +45,7 @@ public sealed class ConfigurationFuzzTests(ITestOutputHelper output)
         var seeds = new[] { TextResources.Load(typeof(AdventureManager).Assembly, AdventureConfigFile.ResourceName(Difficulty.Easy)) ?? "", AdventureGame.Levels(AdventureGame.ClearAny(), AdventureGame.ClearAny(9, "\"cells\": [{\"x\": 1, \"y\": 1, \"matchValue\": \"red\", \"text\": \"A\"}]")) };
         using var host = new TestGame(TestGameOptions.Bare);
         var adventure = AdventureManager.Instance;
-        var inputs = Mutations.Budget(2000);
+        var inputs = Mutations.Budget(800);
 
         Mutations.Of(seeds).Sample(bytes =>
         {

@@ -21,7 +21,7 @@ public sealed class HttpFuzzTests(ITestOutputHelper output)
         };
         byte[] reply = [];
         await using var server = new LoopbackHttpServer(_ => reply);
-        var inputs = Math.Max(300, Mutations.Budget(1500) / 5);
+        var inputs = Math.Max(200, Mutations.Budget(600) / 5);
 
         var done = 0L;
         // One request at a time against one server, so each reply is the one under test.

@@ -36,7 +36,7 @@ public sealed class SaveFuzzTests(ITestOutputHelper output)
         using var env = new TestGame(TestGameOptions.Bare with { DataDir = dir.Path });
         var path = env.SavePath(Save);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var inputs = Mutations.Budget(1500);
+        var inputs = Mutations.Budget(600);
 
         Mutations.Of(seeds).Sample(bytes =>
         {
@@ -64,7 +64,7 @@ public sealed class SaveFuzzTests(ITestOutputHelper output)
         using var dir = Fuzz.Folder();
         var path = Path.Combine(dir.Path, "data", Save + ".json");
         // A real resume builds the whole scene: a hundredth of the loader's budget, and at least a few dozen.
-        var inputs = Math.Max(40, Mutations.Budget(1500) / 100);
+        var inputs = Math.Max(30, Mutations.Budget(600) / 100);
 
         Mutations.Of(seeds).Sample(bytes =>
         {

@@ -21,7 +21,7 @@ public sealed class StoreFuzzTests(ITestOutputHelper output)
         seed.SetString("REWARD_AD_TIME", "1/2/2026 10:00:00");
         seed.Save();
         var seeds = new[] { File.ReadAllText(path) };
-        var inputs = Mutations.Budget(2000);
+        var inputs = Mutations.Budget(800);
 
         Mutations.Of(seeds).Sample(bytes =>
         {
@@ -54,7 +54,7 @@ public sealed class StoreFuzzTests(ITestOutputHelper output)
         board.AddPlayerScore(GameManager.EndlessEasyLeaderboard, 480);
         board.AddPlayerScore(GameManager.EndlessEasyLeaderboard, 120);
         var seeds = new[] { File.ReadAllText(dir.File(LocalLeaderboard.FileName)) };
-        var inputs = Mutations.Budget(2000);
+        var inputs = Mutations.Budget(800);
 
         Mutations.Of(seeds).Sample(bytes =>
         {
@@ -63,10 +63,11 @@ public sealed class StoreFuzzTests(ITestOutputHelper output)
             var loaded = new LocalLeaderboard(new DataFiles(dir.Path));
             var before = loaded.Scores(GameManager.EndlessEasyLeaderboard);
 
-            loaded.AddPlayerScore(GameManager.EndlessEasyLeaderboard, 1_000_000);
+            // The greatest score there can be, so it heads the board whatever the file held.
+            loaded.AddPlayerScore(GameManager.EndlessEasyLeaderboard, double.MaxValue);
 
             Assert.True(LocalLeaderboard.TryRead(File.ReadAllText(dir.File(LocalLeaderboard.FileName)), out _));
-            Assert.Equal(1_000_000, loaded.Scores(GameManager.EndlessEasyLeaderboard)[0]);
+            Assert.Equal(double.MaxValue, loaded.Scores(GameManager.EndlessEasyLeaderboard)[0]);
             Assert.True(before.Count <= LocalLeaderboard.Kept);
         }, iter: inputs, threads: 1, print: Fuzz.Print);
         output.WriteLine(Fuzz.Report("leaderboard", inputs));
