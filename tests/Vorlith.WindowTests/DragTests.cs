@@ -5,11 +5,15 @@ namespace Vorlith.WindowTests;
 [Collection(WindowCollection.Name)]
 public sealed class DragTests(XServer x)
 {
-    [SkippableFact]
-    public void A_docked_piece_dragged_onto_the_board_is_placed_and_saved()
+    /// <summary>The first dock is the left one below the board in a portrait window, the top one beside it in the others.</summary>
+    [SkippableTheory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(900, 900)]
+    public void A_docked_piece_dragged_onto_the_board_is_placed_and_saved(int width, int height)
     {
         Skip.If(x.Unavailable is not null, x.Unavailable);
-        using var game = GameProcess.Start(x, "--WindowWidth", "540", "--WindowHeight", "960");
+        using var game = GameProcess.Start(x, "--WindowWidth", width.ToString(), "--WindowHeight", height.ToString());
         game.OpenEndlessEasy();
         var before = SavedFiles.ReadGame(game.SavePath);
         Assert.Empty(before.boardCells);
@@ -18,8 +22,9 @@ public sealed class DragTests(XServer x)
         var start = game.GrabUntil(g => GameScreen.Tiles(g).Count >= 90);
         var board = GameScreen.Board(start);
         var docks = GameScreen.Docks(start, board);
-        var shot = start.Save("drag-before");
+        var shot = start.Save($"drag-before-{width}x{height}");
         Assert.True(docks.Count == 3, $"{docks.Count} docks found; see {shot}");
+        Assert.True(height > 1.6f * width ? docks[0].Y0 >= board.Y1 : docks[0].X0 >= board.X1, $"the first dock {docks[0]} is not where the shape puts it; see {shot}");
         var cellPixels = board.Width * board.Height / 100 / 3;
         var docked = GameScreen.Cells(start, docks[0], cellPixels / 3);
         Assert.True(docked.Count == piece.cells.Count, $"{docked.Count} cells seen in the left dock, {piece.cells.Count} saved; see {shot}");
@@ -33,7 +38,7 @@ public sealed class DragTests(XServer x)
         Assert.DoesNotContain(after.pieceData, p => p.index == 0);
 
         var placed = game.GrabUntil(g => GameScreen.Cells(g, docks[0], cellPixels / 3).Count == 0);
-        shot = placed.Save("drag-after");
+        shot = placed.Save($"drag-after-{width}x{height}");
         Assert.True(GameScreen.Cells(placed, docks[0], cellPixels / 3).Count == 0, "the left dock still shows cells; see " + shot);
         foreach (var colour in piece.cells.GroupBy(c => c.matchValue))
         {

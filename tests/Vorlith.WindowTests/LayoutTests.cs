@@ -5,10 +5,10 @@ namespace Vorlith.WindowTests;
 public sealed class LayoutTests(XServer x)
 {
     [SkippableTheory]
-    [InlineData("tall", 540, 960)]
-    [InlineData("square", 800, 800)]
-    [InlineData("wide", 1200, 700)]
-    public void Board_and_docks_are_on_screen_and_clear_of_the_score_panel(string name, int width, int height)
+    [InlineData("tall", 540, 960, false)]
+    [InlineData("square", 900, 900, true)]
+    [InlineData("wide", 1280, 720, true)]
+    public void Board_and_docks_are_on_screen_and_clear_of_the_score_panel(string name, int width, int height, bool docksBeside)
     {
         Skip.If(x.Unavailable is not null, x.Unavailable);
         using var game = GameProcess.Start(x, "--WindowWidth", width.ToString(), "--WindowHeight", height.ToString());
@@ -22,15 +22,18 @@ public sealed class LayoutTests(XServer x)
         // A tile cut by the window's edge or covered by the HUD is no longer tile-sized, so fewer than 100 are found.
         Assert.True(tiles.Count == 100, $"{tiles.Count} whole tiles; see {shot}");
         Assert.True(Math.Abs(board.Width - board.Height) <= board.Width / 20, $"board {board} is not square; see {shot}");
+        Assert.True(board.Height >= 0.6 * Math.Min(width, height), $"board {board} is small for the window; see {shot}");
 
         var docks = GameScreen.Docks(grab, board);
-        Assert.True(docks.Count == 3, $"{docks.Count} docks below the board {board}; see {shot}");
+        Assert.True(docks.Count == 3, $"{docks.Count} docks {(docksBeside ? "beside" : "below")} the board {board}; see {shot}");
+        Assert.True(docksBeside ? docks.All(d => d.X0 >= board.X1) : docks.All(d => d.Y0 >= board.Y1), $"docks {string.Join(", ", docks)} are not where the shape puts them; see {shot}");
         var inner = new PixelBox(1, 1, grab.Width - 1, grab.Height - 1);
         foreach (var part in docks.Prepend(board))
             Assert.True(GameScreen.Inside(part, inner), $"{part} touches the window's edge; see {shot}");
 
-        var score = GameScreen.ScorePanel(grab);
+        var score = GameScreen.ScorePanel(grab, board);
         Assert.True(score.Width > 0, "no score panel; see " + shot);
-        Assert.False(GameScreen.Overlap(score, board), $"score panel {score} overlaps the board {board}; see {shot}");
+        foreach (var part in docks.Prepend(board))
+            Assert.False(GameScreen.Overlap(score, part), $"score panel {score} overlaps {part}; see {shot}");
     }
 }

@@ -36,9 +36,12 @@ public sealed class HeadlessWindow : IWindow
     public void SaveScreenshot(string path) { }
 }
 
-/// <summary>Keeps what was drawn in the last frame. Text is measured as 0.5 em per character.</summary>
+/// <summary>Keeps what was drawn in the last frame. Text is measured as <see cref="EmPerCharacter"/> per character.</summary>
 public sealed class HeadlessRenderer : IRenderer
 {
+    /// <summary>0.5 by default; about 0.7 is as wide as the widest bold digits of a real font.</summary>
+    public float EmPerCharacter { get; set; } = 0.5f;
+
     public List<ImageDraw> Images { get; } = [];
     public List<TextDraw> Texts { get; } = [];
     public List<RectDraw> Rects { get; } = [];
@@ -67,7 +70,7 @@ public sealed class HeadlessRenderer : IRenderer
         TextsDrawn.Add(text);
     }
 
-    public float MeasureText(string text, float sizePixels, bool bold) => text.Length * sizePixels * 0.5f;
+    public float MeasureText(string text, float sizePixels, bool bold) => text.Length * sizePixels * EmPerCharacter;
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) { }
     public void PushClip(ScreenRect rect) { }
     public void PopClip() { }

@@ -61,6 +61,7 @@ public sealed class Cell : Component
         p.posX = pointer.X - p.dist.X;
         p.posY = pointer.Y - p.dist.Y;
         p.GameObject.LocalScale = new Vector3(1, 1, p.GameObject.LocalScale.Z);
+        p.isDragged = true;
     }
 
     public override void OnMouseDrag()
@@ -94,6 +95,7 @@ public sealed class Cell : Component
         var p = piece!;
         Log.Info(FormattableString.Invariant($"OnMouseUp: {p.Position}"));
         p.ResetGreyOut();
+        p.isDragged = false;
         p.Released();
     }
 

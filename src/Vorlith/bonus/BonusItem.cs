@@ -22,6 +22,8 @@ public sealed class BonusItem : Component
     public float posY;
     public int index;
     public int cost;
+    /// <summary>In the player's hand: between the pointer going down on it and its release.</summary>
+    public bool isDragged;
 
     public override void OnMouseDown()
     {
@@ -31,6 +33,7 @@ public sealed class BonusItem : Component
         var pointer = Input.PointerPosition;
         posX = pointer.X - dist.X;
         posY = pointer.Y - dist.Y;
+        isDragged = true;
     }
 
     public override void OnMouseDrag()
@@ -48,6 +51,7 @@ public sealed class BonusItem : Component
 
     public override void OnMouseUp()
     {
+        isDragged = false;
         GameManager.Instance.BonusItemReleased(this);
         SetAlpha(1f);
         GameObject.LocalScale = ReleasedScale;

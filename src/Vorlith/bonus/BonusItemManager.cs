@@ -85,6 +85,14 @@ public sealed class BonusItemManager : Singleton<BonusItemManager>
         item.GameObject.LocalScale = new Vector3(bonusItemScale.X, bonusItemScale.Y, 1);
     }
 
+    /// <summary>After the slot moved on the screen: an item not in the player's hand goes with it.</summary>
+    public void ReturnToSlot()
+    {
+        if (bonusItem is not { isDragged: false } item) return;
+        item.Position = CalculateBonusItemPosition(0);
+        item.startPos = item.Position;
+    }
+
     public void Delete()
     {
         _arriving?.GameObject.Destroy();
@@ -137,7 +145,7 @@ public sealed class BonusItemManager : Singleton<BonusItemManager>
             Log.Warning("CalculateBonusItemPosition: no slot container or camera; using the origin");
             return Vector3.Zero;
         }
-        var screen = canvas.CanvasToScreen(Vector2.Transform(Vector2.Zero, bonusItemContainer.CanvasMatrix));
+        var screen = canvas.CanvasToScreen(Vector2.Transform(bonusItemContainer.LocalRect.Center, bonusItemContainer.CanvasMatrix));
         var world = camera.ScreenToWorld(screen) with { Z = 0 };
         Log.Info(Invariant($"CalculateBonusItemPosition: {screen} -- {world}"));
         return world;

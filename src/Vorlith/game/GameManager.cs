@@ -99,8 +99,7 @@ public sealed partial class GameManager : Singleton<GameManager>
 
     public void SetupUI()
     {
-        SetupCamera();
-        SetupPieceContainers();
+        LayOut();
         Log.Info("Starting game on " + App.Services.Device.DeviceType + ", difficulty " + gameProperties.difficulty);
         PieceManager.Instance.Init();
         PieceManager.Instance.board = board;
@@ -329,12 +328,14 @@ public sealed partial class GameManager : Singleton<GameManager>
         return plan.clearData;
     }
 
-    /// <summary>The centre of dock 0, 1 or 2 below the board; any other index gives (0, 0).</summary>
+    /// <summary>The centre of dock 0, 1 or 2: below the board in portrait, beside it in the other arrangements; any other index gives (0, 0).</summary>
     public Vector2 CalculatePiecePositionGM(int index)
     {
         var f = width / 10f;
+        var side = arrangement.Side;
         var position = index switch
         {
+            >= 0 and < PieceManager.NumDocks when side != null => ScreenLayout.WorldOf(side.Docks[index], width),
             0 => new Vector2(f * 1.5f - 0.5f, f * -3.5f),
             1 => new Vector2(f * 5.0f - 0.5f, f * -3.5f),
             2 => new Vector2(f * 8.5f - 0.5f, f * -3.5f),
@@ -344,13 +345,15 @@ public sealed partial class GameManager : Singleton<GameManager>
         return position;
     }
 
-    /// <summary>The centre of the holding area, above the board.</summary>
+    /// <summary>The centre of the holding area: above the board in portrait, with the docks in the other arrangements.</summary>
     public Vector3 CalculateHeldPiecePosition()
     {
+        if (arrangement.Side is { } side) return new Vector3(ScreenLayout.WorldOf(side.Holding, width), 0);
         var f = width / 10f;
         return new Vector3(f * 5f - 0.5f, f * 1.5f + height, 0);
     }
 
+    /// <summary>Moves the dock and holding-area backgrounds to their places, each scaled by a tenth of the board's width.</summary>
     public void SetupPieceContainers()
     {
         var f = width / 10f;
@@ -360,41 +363,62 @@ public sealed partial class GameManager : Singleton<GameManager>
             if (docks[i] is not { } dock) continue;
             var c = CalculatePiecePositionGM(i);
             dock.Position = new Vector3(c.X, c.Y, 0);
-            Grow(dock, f);
+            dock.LocalScale = new Vector3(f, f, 1);
         }
         if (heldPieceContainer != null)
         {
             heldPieceContainer.Position = CalculateHeldPiecePosition();
-            Grow(heldPieceContainer, f);
+            heldPieceContainer.LocalScale = new Vector3(f, f, 1);
         }
         Log.Info("CONTAINER POSITIONS");
         foreach (var o in new[] { piece1Container, piece2Container, piece3Container, heldPieceContainer })
             if (o != null) Log.Info(Invariant($"{o.Position}"));
     }
 
-    static void Grow(GameObject o, float f) => o.LocalScale = new Vector3(o.LocalScale.X * f, o.LocalScale.Y * f, 1);
+    /// <summary>The arrangement of the game screen in use, chosen by the window's shape.</summary>
+    public Arrangement arrangement = new(WindowShape.Portrait, null, new Dictionary<string, Spot>());
 
-    (int Width, int Height) _framedScreen;
+    (int Width, int Height) _laidOutFor;
 
-    /// <summary>A window resized during play is framed again, as a new screen of that shape would be.</summary>
-    protected override void LateUpdate()
+    /// <summary>
+    /// Arranges the screen for the window's shape: camera, docks, holding area, HUD and background. A window with
+    /// no area keeps the last arrangement, so nothing is divided by zero.
+    /// </summary>
+    public void LayOut()
     {
         var window = GameHost.Current.Backend.Window;
-        var size = (window.Width, window.Height);
-        if (size == _framedScreen) return;
-        var resized = _framedScreen != default;
-        _framedScreen = size;
-        if (!resized || board == null) return;
+        if (window.Width < 1 || window.Height < 1) return;
+        _laidOutFor = (window.Width, window.Height);
+        var layout = ScreenLayout.Instance;
+        arrangement = layout.For(window.Width, window.Height);
         SetupCamera();
+        SetupPieceContainers();
+        layout.PlaceHud(arrangement, width);
         backgroundImage?.Reposition();
     }
 
-    /// <summary>Frames the board and docks; screens narrower than 16:9 get a larger view and a width-matched canvas.</summary>
+    /// <summary>A window resized during play is arranged again; pieces and the bonus item not in the player's hand go with their places.</summary>
+    protected override void LateUpdate()
+    {
+        var window = GameHost.Current.Backend.Window;
+        if ((window.Width, window.Height) == _laidOutFor || board == null || _laidOutFor == default) return;
+        LayOut();
+        PieceManager.Instance.ReturnToPlaces();
+        BonusItemManager.Instance.ReturnToSlot();
+    }
+
+    /// <summary>Frames the board and docks. Portrait: screens narrower than 16:9 get a larger view and a width-matched
+    /// canvas. Other shapes: the view holds the arrangement's board side and HUD.</summary>
     public void SetupCamera()
     {
         borderSize = width / 10f;
         var camera = Camera.Main;
         if (camera == null) return;
+        if (arrangement.Side != null)
+        {
+            FrameArrangement(camera);
+            return;
+        }
         camera.Position = new Vector3((width - 1) * 0.5f, (height - 1) * 0.5f - cameraVerticalOffset, -10);
         var window = GameHost.Current.Backend.Window;
         var r = (float)window.Height / window.Width;
@@ -417,5 +441,24 @@ public sealed partial class GameManager : Singleton<GameManager>
             cameraShaker.SetActive(true);
         }
         Log.Info(Invariant($"height: {height} -- width: {width} -- screen height: {window.Height} -- screen width: {window.Width} -- screen aspect ratio: {r} -- bordersize: {borderSize} -- horizontal size: {horizontalSize} -- vertical size: {verticalSize} -- ortho size: {camera.OrthographicSize}"));
+    }
+
+    void FrameArrangement(Camera camera)
+    {
+        var window = GameHost.Current.Backend.Window;
+        var (min, max) = ScreenLayout.Instance.ViewOf(arrangement);
+        var low = ScreenLayout.WorldOf(min, width);
+        var high = ScreenLayout.WorldOf(max, width);
+        var centre = (low + high) / 2;
+        var size = high - low;
+        camera.Position = new Vector3(centre, -10);
+        camera.OrthographicSize = MathF.Max(size.Y, size.X * window.Height / window.Width) / 2;
+        if (canvasScaler != null) canvasScaler.MatchWidthOrHeight = 1;
+        if (cameraShaker != null)
+        {
+            cameraShaker.SetInitialPosition(camera.Position);
+            cameraShaker.SetActive(true);
+        }
+        Log.Info(Invariant($"SetupCamera ({width}/{height}) {arrangement.Shape}: view {low} to {high} -- screen {window.Width} x {window.Height} -- ortho size: {camera.OrthographicSize}"));
     }
 }

@@ -21,6 +21,8 @@ public sealed class Piece : Component
     public bool isDraggable;
     public bool isFlashing;
     public bool isGreyedOut;
+    /// <summary>In the player's hand: between the pointer going down on one of its cells and its release.</summary>
+    public bool isDragged;
 
     /// <summary>The piece template: an empty object that takes cells as children.</summary>
     public static Piece Template(Vector3 position)

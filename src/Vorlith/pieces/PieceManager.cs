@@ -178,6 +178,14 @@ public sealed class PieceManager : Singleton<PieceManager>
         }
     }
 
+    /// <summary>After the docks or the holding area moved: every piece not in the player's hand goes back onto its place.</summary>
+    public void ReturnToPlaces()
+    {
+        for (var i = 0; i < NumDocks; i++)
+            if (pieces[i] is { isDragged: false } docked) docked.CenterOn(GameManager.Instance.CalculatePiecePositionGM(i));
+        if (heldPiece is { isDragged: false }) SetHeldPiecePosition();
+    }
+
     void PutIntoDock(Piece piece, int index)
     {
         piece.ScaleToDock();

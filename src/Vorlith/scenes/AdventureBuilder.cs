@@ -40,7 +40,7 @@ public static class AdventureBuilder
     {
         RegisterGoalPictures();
         // Left, under the back button.
-        var goals = HudBuilder.BorderedPanel(GoalsPanelName, hud.GameObject, TopLeft, new Vector2(350, 290), new Vector2(40, -210));
+        var goals = HudBuilder.BorderedPanel(GoalsPanelName, hud.GameObject, new Vector2(350, 290));
         var caption = HudBuilder.Text("Goals Caption", goals, "Goals", 34, Palette.TextSecondary);
         caption.Alignment = TextAlign.TopLeft;
         caption.Rect.Place(TopLeft, new Vector2(300, 50), new Vector2(26, -16));
@@ -49,7 +49,7 @@ public static class AdventureBuilder
         goalText.Rect.Place(TopLeft, new Vector2(310, 210), new Vector2(22, -68));
 
         // Right, where Endless shows the coins and the shop.
-        var moves = HudBuilder.BorderedPanel(MovesPanelName, hud.GameObject, TopRight, new Vector2(300, 220), new Vector2(-30, -30));
+        var moves = HudBuilder.BorderedPanel(MovesPanelName, hud.GameObject, new Vector2(300, 220));
         var level = CaptionAndValue(moves, "Level", "Level Star Value Text", 64, Palette.Gold, -14);
         var track = HudBuilder.Panel("Goal Progress Bar", moves, Palette.PanelLight, 12);
         track.Rect.Place(TopLeft, new Vector2(248, 24), new Vector2(26, -96));

@@ -5,24 +5,18 @@ using Vorlith.Engine;
 namespace Vorlith.Scenes;
 
 /// <summary>
-/// The bonus item slot: a ring right of the holding area, hung from the top strip's reference-sized frame so it
-/// keeps its place on any screen and is drawn under the windows. The item itself is a world object inside the ring.
+/// The bonus item slot: a ring hung from the top strip's frame, so it is drawn under the windows, and placed by the
+/// screen's arrangement. The item itself is a world object inside the ring.
 /// </summary>
 public static class BonusBuilder
 {
     public const string SlotName = "Bonus Item Container";
     static readonly Vector2 SlotSize = new(130, 130);
-    // Canvas units from the frame's top left corner: level with the holding area, right of it.
-    static readonly Vector2 SlotCentre = new(870, -333);
 
     public static RectTransform Build(RectTransform hud, Board board)
     {
         var slot = SceneKit.CreateRect(SlotName, hud.GameObject);
-        slot.AnchorMin = new Vector2(0, 1);
-        slot.AnchorMax = new Vector2(0, 1);
-        slot.Pivot = new Vector2(0.5f, 0.5f);
         slot.SizeDelta = SlotSize;
-        slot.AnchoredPosition = SlotCentre;
         // Only a rim: the canvas is drawn over the world, so a filled panel would hide the item.
         var ring = slot.AddComponent<UIImage>();
         ring.Sprite = new Sprite(Pictures.RoundedRect((int)SlotSize.X, (int)SlotSize.Y, 26, Color.Clear, Palette.PanelBorder, 4), 1);

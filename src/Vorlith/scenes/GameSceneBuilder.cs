@@ -12,8 +12,11 @@ public static class GameSceneBuilder
         var camera = SceneKit.CreateCamera(5f);
         var shaker = camera.AddComponent<ShakeBehavior>();
         var canvas = SceneKit.CreateCanvas("Canvas", 0.5f);
-        var back = SceneKit.CreateButton("BackButton", canvas.GameObject, "", Palette.PanelLight, Palette.TextPrimary, Pictures.Icon(UiIcon.Back));
-        back.Rect.Place(new Vector2(0, 1), new Vector2(150, 150), new Vector2(40, -40));
+        var layout = ScreenLayout.Instance;
+        layout.arrangements = Arrangements.All;
+        layout.canvas = canvas;
+        var back = SceneKit.CreateButton(Arrangements.BackButtonName, canvas.GameObject, "", Palette.PanelLight, Palette.TextPrimary, Pictures.Icon(UiIcon.Back));
+        back.Rect.SizeDelta = new Vector2(150, 150);
         back.OnClick += () => GameWindowManager.Instance.ShowGameMenuScreen(true);
         // Labels first: what is built later is drawn over them, the windows last of all.
         var (seedText, gameInfoText) = BuildInfoLabels(canvas);
@@ -53,18 +56,19 @@ public static class GameSceneBuilder
         manager.googleAdsManager = AdsBuilder.Build(canvas, shop, windows.Manager, App.Settings);
         ConsentBuilder.Build();
         manager.heldPieceContainer = Sprite("Held Piece Container", Pictures.HoldingAreaBackground(), 0);
+        layout.PlaceHud(Arrangements.Portrait, 10);
     }
 
-    // Game info on the right under the item slot, the seed in the bottom-left corner under the docks: clear of the
-    // HUD, the Countdown clock and the score banner on the left.
+    // Small, out of the way of the HUD, the Countdown clock and the score banner; the arrangement places them.
     static (Label seed, Label info) BuildInfoLabels(Canvas canvas)
     {
-        var seed = SceneKit.CreateLabel("Seed Text", canvas.GameObject, "", 30, Palette.TextSecondary);
+        var seed = SceneKit.CreateLabel(Arrangements.SeedTextName, canvas.GameObject, "", 26, Palette.TextSecondary);
         seed.Alignment = TextAlign.BottomLeft;
-        seed.Rect.Place(Vector2.Zero, new Vector2(320, 80), new Vector2(40, 16));
-        var info = SceneKit.CreateLabel("Game Info Text", canvas.GameObject, "", 28, Palette.TextSecondary);
+        seed.Wrap = false;
+        seed.Rect.SizeDelta = new Vector2(310, 60);
+        var info = SceneKit.CreateLabel(Arrangements.GameInfoTextName, canvas.GameObject, "", 28, Palette.TextSecondary);
         info.Alignment = TextAlign.TopRight;
-        info.Rect.Place(new Vector2(1, 1), new Vector2(320, 110), new Vector2(-40, -410));
+        info.Rect.SizeDelta = new Vector2(320, 110);
         return (seed, info);
     }
 

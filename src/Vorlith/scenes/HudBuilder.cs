@@ -18,8 +18,6 @@ public static class HudBuilder
     public const string LevelBarName = "Level Progress Bar";
 
     static readonly Vector2 Top = new(0.5f, 1f);
-    static readonly Vector2 TopLeft = new(0f, 1f);
-    static readonly Vector2 TopRight = new(1f, 1f);
 
     /// <summary>Builds the strip on <paramref name="canvas"/> and hands its labels to the score, coin and time managers.</summary>
     public static RectTransform Build(Canvas canvas)
@@ -29,12 +27,13 @@ public static class HudBuilder
         BuildScorePanel(hud.GameObject);
         BuildCoinsPanel(hud.GameObject);
         BuildClock(hud.GameObject);
+        ScreenLayout.Instance.PlaceHud(Arrangements.Portrait, 10);
         return hud;
     }
 
     static void BuildScorePanel(GameObject hud)
     {
-        var panel = BorderedPanel(ScorePanelName, hud, Top, new Vector2(420, 210), new Vector2(0, -30));
+        var panel = BorderedPanel(ScorePanelName, hud, new Vector2(420, 210));
 
         var score = Text("Score Text", panel, "0", 88, Palette.TextPrimary);
         score.Rect.Place(Top, new Vector2(380, 112), new Vector2(0, -14));
@@ -63,7 +62,7 @@ public static class HudBuilder
 
     static void BuildCoinsPanel(GameObject hud)
     {
-        var panel = BorderedPanel(CoinsPanelName, hud, TopRight, new Vector2(260, 120), new Vector2(-30, -30));
+        var panel = BorderedPanel(CoinsPanelName, hud, new Vector2(260, 120));
         var icon = SceneKit.CreateImage("Coin Icon", panel, Pictures.Icon(UiIcon.Coin));
         icon.Rect.Place(new Vector2(0, 0.5f), new Vector2(84, 84), new Vector2(18, 0));
         var count = Text("Coin Text", panel, "0", 60, Palette.TextPrimary);
@@ -91,8 +90,7 @@ public static class HudBuilder
 
     static void BuildClock(GameObject hud)
     {
-        // Below the back button in the top left corner.
-        var panel = BorderedPanel(ClockPanelName, hud, TopLeft, new Vector2(240, 96), new Vector2(40, -210));
+        var panel = BorderedPanel(ClockPanelName, hud, new Vector2(240, 96));
         var text = Text(TimeManager.TimeLeftTextName, panel, "", 60, Palette.TextPrimary);
         text.Rect.Stretch();
 
@@ -108,11 +106,11 @@ public static class HudBuilder
     }
 
     /// <summary>A rounded panel with a thin lighter rim; returns the inner fill that holds the content.</summary>
-    internal static GameObject BorderedPanel(string name, GameObject parent, Vector2 anchor, Vector2 size, Vector2 offset)
+    internal static GameObject BorderedPanel(string name, GameObject parent, Vector2 size)
     {
         var (rim, fill) = SceneKit.CreateFramedPanel(name, parent, Palette.PanelBorder, Palette.Panel, 36, 32, 4, name + " Fill");
         rim.RaycastTarget = false;
-        rim.Rect.Place(anchor, size, offset);
+        rim.Rect.SizeDelta = size;
         return fill.GameObject;
     }
 
@@ -124,11 +122,15 @@ public static class HudBuilder
         return image;
     }
 
+    /// <summary>One bold line that shrinks, down to half its size, rather than spill out of its box when the number grows.</summary>
     internal static Label Text(string name, GameObject parent, string text, float size, Color color)
     {
         var label = SceneKit.CreateLabel(name, parent, text, size, color);
         label.Bold = true;
         label.Wrap = false;
+        label.AutoSize = true;
+        label.FontSizeMax = size;
+        label.FontSizeMin = size / 2;
         return label;
     }
 }

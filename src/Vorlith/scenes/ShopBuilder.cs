@@ -40,9 +40,9 @@ public static class ShopBuilder
 
     static UIImage BuildIcon(GameObject hud)
     {
-        // Under the coins panel: the shop is where the coins go.
+        // Beside the coins, wherever the arrangement puts them: the shop is where the coins go.
         var button = SceneKit.CreateButton(ShopIconName, hud, "", Palette.PanelLight, Palette.TextPrimary, Pictures.Icon(UiIcon.Shop));
-        button.Rect.Place(TopRight, new Vector2(130, 130), new Vector2(-30, -170));
+        button.Rect.SizeDelta = new Vector2(130, 130);
         button.OnClick += () => ShopManager.Instance.Toggle();
         return button.GetComponent<UIImage>()!;
     }

@@ -89,9 +89,10 @@ public static class WindowsBuilder
     static VersionManager BuildVersion(GameObject root)
     {
         var version = new GameObject("VersionManager").AddComponent<VersionManager>();
-        var label = SceneKit.CreateLabel("VersionText", root, "", 30, Palette.TextMuted);
+        var label = SceneKit.CreateLabel(Arrangements.VersionTextName, root, "", 26, Palette.TextMuted);
         label.Alignment = TextAlign.BottomRight;
-        label.Rect.Place(new Vector2(1, 0), new Vector2(300, 50), new Vector2(-20, 12));
+        label.Wrap = false;
+        label.Rect.SizeDelta = new Vector2(120, 44);
         version.versionTextObject = label;
         return version;
     }

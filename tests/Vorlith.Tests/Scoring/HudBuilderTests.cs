@@ -58,7 +58,7 @@ public class HudBuilderTests
             Assert.InRange(top, canvasSize.Y - 400, canvasSize.Y);
         }
         var score = Bounds(host.Host.Scene.Find(HudBuilder.ScorePanelName)!.GetComponent<RectTransform>()!);
-        Assert.Equal(30f, canvasSize.Y - score.Top, 2);
+        Assert.Equal(24f, canvasSize.Y - score.Top, 2);
         Assert.Equal(canvasSize.X / 2, (score.Left + score.Right) / 2, 2);
     }
 

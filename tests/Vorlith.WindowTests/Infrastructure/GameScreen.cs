@@ -36,21 +36,27 @@ public static class GameScreen
     /// <summary>The box around all tiles.</summary>
     public static PixelBox Board(ScreenGrab grab) => Union(Tiles(grab));
 
-    /// <summary>The dock outlines below the board, left to right: square patches between a sixth and half the board's side.</summary>
-    public static List<PixelBox> Docks(ScreenGrab grab, PixelBox board) =>
-        [.. grab.Patches(DockOutline, DockTolerance, new PixelBox(0, board.Y1, grab.Width, grab.Height))
-            .Select(p => p.Bounds)
-            .Where(b => b.Width > board.Width / 6 && b.Width < board.Width / 2 && Math.Abs(b.Width - b.Height) <= b.Width / 10)
-            .OrderBy(b => b.X0)];
-
-    /// <summary>The score panel: the border pieces in the top quarter that cross the window's centre line.</summary>
-    public static PixelBox ScorePanel(ScreenGrab grab)
+    /// <summary>
+    /// The dock outlines, square patches between a sixth and half the board's side: below the board in a portrait
+    /// window, left to right; else right of it, top to bottom (the holding area's dashed outline is not one patch).
+    /// </summary>
+    public static List<PixelBox> Docks(ScreenGrab grab, PixelBox board)
     {
-        var centre = grab.Width / 2;
-        return Union([.. grab.Patches(PanelBorder, PanelTolerance, grab.Fraction(0, 0, 1, 0.25f))
-            .Select(p => p.Bounds)
-            .Where(b => b.X0 < centre && b.X1 > centre && b.Width > grab.Width / 10)]);
+        List<PixelBox> In(PixelBox area) =>
+            [.. grab.Patches(DockOutline, DockTolerance, area)
+                .Select(p => p.Bounds)
+                .Where(b => b.Width > board.Width / 6 && b.Width < board.Width / 2 && Math.Abs(b.Width - b.Height) <= b.Width / 10)];
+        var below = In(new PixelBox(0, board.Y1, grab.Width, grab.Height));
+        return below.Count > 0 ? [.. below.OrderBy(b => b.X0)] : [.. In(new PixelBox(board.X1, 0, grab.Width, grab.Height)).OrderBy(b => b.Y0)];
     }
+
+    /// <summary>The score panel: the widest panel border outside the board, narrower than half the board.</summary>
+    public static PixelBox ScorePanel(ScreenGrab grab, PixelBox board) =>
+        grab.Patches(PanelBorder, PanelTolerance, grab.All)
+            .Select(p => p.Bounds)
+            .Where(b => !Overlap(b, board) && b.Width > board.Width / 5 && b.Width < board.Width / 2 && b.Height < b.Width)
+            .OrderByDescending(b => b.Width)
+            .FirstOrDefault();
 
     /// <summary>The shop icon under the coins panel: a light square patch in the top right of the window.</summary>
     public static PixelBox ShopIcon(ScreenGrab grab) =>
