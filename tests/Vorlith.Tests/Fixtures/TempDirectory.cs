@@ -12,6 +12,12 @@ public sealed class TempDirectory : IDisposable
 
     public string Path { get; }
 
+    /// <summary>
+    /// A folder in memory where the system has one (/dev/shm): every write of the game is flushed to disk, which on a
+    /// busy disk makes frames wait in tests that step the writer with each frame.
+    /// </summary>
+    public static TempDirectory InMemory() => new(Directory.Exists("/dev/shm") ? "/dev/shm" : null);
+
     public string File(string name) => System.IO.Path.Combine(Path, name);
 
     public void Dispose()

@@ -15,5 +15,5 @@ static class Fuzz
     public static string Report(string loader, long inputs) => $"{loader}: {inputs} inputs, none failed";
 
     /// <summary>A folder in memory where there is one: the loaders' writes are flushed to disk, which a disk makes slow.</summary>
-    public static TempDirectory Folder() => new(Directory.Exists("/dev/shm") ? "/dev/shm" : null);
+    public static TempDirectory Folder() => TempDirectory.InMemory();
 }
