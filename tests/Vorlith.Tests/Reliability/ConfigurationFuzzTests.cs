@@ -7,6 +7,7 @@ namespace Vorlith.Tests.Reliability;
 
 /// <summary>The remote configuration and the level files against damaged copies of good ones.</summary>
 [Trait("Category", "Reliability")]
+[Collection(ReliabilityCollection.Name)]
 public sealed class ConfigurationFuzzTests(ITestOutputHelper output)
 {
     [Fact]

@@ -8,6 +8,7 @@ namespace Vorlith.Tests.Reliability;
 /// damaged, and saving resumes once there is room. Mounting needs root; elsewhere the test says so and skips.
 /// </summary>
 [Trait("Category", "Reliability")]
+[Collection(ReliabilityCollection.Name)]
 public sealed class DiskFullTests : IDisposable
 {
     const string Save = "Endless.Easy.gamestate";

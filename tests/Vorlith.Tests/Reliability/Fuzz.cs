@@ -17,3 +17,13 @@ static class Fuzz
     /// <summary>A folder in memory where there is one: the loaders' writes are flushed to disk, which a disk makes slow.</summary>
     public static TempDirectory Folder() => TempDirectory.InMemory();
 }
+
+/// <summary>
+/// The reliability tests run on their own, after the rest: their large inputs and collections would pause the frames
+/// of tests that run beside them.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ReliabilityCollection
+{
+    public const string Name = "Reliability";
+}

@@ -7,6 +7,7 @@ namespace Vorlith.Tests.Reliability;
 
 /// <summary>Damaged and hostile raw replies from a real server on this machine.</summary>
 [Trait("Category", "Reliability")]
+[Collection(ReliabilityCollection.Name)]
 public sealed class HttpFuzzTests(ITestOutputHelper output)
 {
     [Fact]

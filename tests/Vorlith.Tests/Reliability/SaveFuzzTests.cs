@@ -10,6 +10,7 @@ namespace Vorlith.Tests.Reliability;
 /// nothing may fail, and what comes out must be a save the game's own reader takes back whole.
 /// </summary>
 [Trait("Category", "Reliability")]
+[Collection(ReliabilityCollection.Name)]
 public sealed class SaveFuzzTests(ITestOutputHelper output)
 {
     const string Save = "Endless.Easy.gamestate";

@@ -7,6 +7,7 @@ namespace Vorlith.Tests.Reliability;
 
 /// <summary>The preference store and the leaderboard against damaged copies of their files.</summary>
 [Trait("Category", "Reliability")]
+[Collection(ReliabilityCollection.Name)]
 public sealed class StoreFuzzTests(ITestOutputHelper output)
 {
     [Fact]
