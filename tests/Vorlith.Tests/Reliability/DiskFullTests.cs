@@ -116,10 +116,9 @@ public sealed class DiskFullTests : IDisposable
         game.Frames(2);
 
         Assert.Equal(game.SmallestClearPoints, game.SavedGame()!.score);
-        // The files no newer state came for (the leaderboard's new best) follow at the writer's next retry; the bound
-        // only keeps a broken writer from hanging the run.
+        // The files no newer state came for follow at the writer's next retry; the bound only keeps a broken writer
+        // from hanging the run.
         Assert.True(SpinWait.SpinUntil(() => !game.Services.Writer.Failing, DurableWriter.RetryInterval * 20), "some file was never written");
-        Assert.Equal([(double)game.SmallestClearPoints], new LocalLeaderboard(new DataFiles(_mountPoint.Path)).Scores(GameManager.EndlessEasyLeaderboard));
         Assert.Equal(6, new PreferenceStore(Path.Combine(_mountPoint.Path, "prefs.json")).GetInt("Some.Setting"));
         Assert.Empty(Directory.GetFiles(_mountPoint.Path, "*.tmp", SearchOption.AllDirectories));
     }

@@ -53,7 +53,9 @@ public sealed class StoreFuzzTests(ITestOutputHelper output)
         using var dir = Fuzz.Folder();
         var board = new LocalLeaderboard(new DataFiles(dir.Path));
         board.AddPlayerScore(GameManager.EndlessEasyLeaderboard, 480);
+        board.GameEnded("first");
         board.AddPlayerScore(GameManager.EndlessEasyLeaderboard, 120);
+        board.GameEnded("second");
         var seeds = new[] { File.ReadAllText(dir.File(LocalLeaderboard.FileName)) };
         var inputs = Mutations.Budget(800);
 
@@ -66,6 +68,7 @@ public sealed class StoreFuzzTests(ITestOutputHelper output)
 
             // The greatest score there can be, so it heads the board whatever the file held.
             loaded.AddPlayerScore(GameManager.EndlessEasyLeaderboard, double.MaxValue);
+            loaded.GameEnded("fuzz");
 
             Assert.True(LocalLeaderboard.TryRead(File.ReadAllText(dir.File(LocalLeaderboard.FileName)), out _));
             Assert.Equal(double.MaxValue, loaded.Scores(GameManager.EndlessEasyLeaderboard)[0]);
