@@ -66,9 +66,7 @@ sealed class RaylibInput : IInputSource
         return pressed || (key == Key.Enter && Pressed(KeyboardKey.KpEnter));
     }
 
-    // Only the queue: raylib's key state is already the next frame's when the loop asks after a frame, so asking
-    // both counted one F12 twice.
-    bool Pressed(KeyboardKey k) => _pressed.Contains(k);
+    bool Pressed(KeyboardKey k) => _pressed.Contains(k) || IsKeyPressed(k);
 
     // Editing keys repeat while held, as in any text field.
     static bool Repeats(Key key) => key is Key.Backspace or Key.Delete or Key.Left or Key.Right;

@@ -46,10 +46,16 @@ public static class Program
             Pictures.Store = PictureStore.ForThisBuild();
             host.FirstFrameDrawn += () => Task.Run(WarmUpPictures);
             host.LoadScene(VorlithGame.MainMenuScene);
+            var lastShotFrame = -2;
             while (host.RunFrame())
             {
                 stats?.FrameDone();
-                if (platform.Backend.Input.KeyPressed(Key.F12) && !instanceLock.IsReadOnly) SaveScreenshot(platform.Backend.Window, dataDirectory, host.FrameCount);
+                // Asked between frames, one tap of F12 can read as pressed in two frames running: take it once.
+                if (platform.Backend.Input.KeyPressed(Key.F12) && !instanceLock.IsReadOnly && host.FrameCount > lastShotFrame + 1)
+                {
+                    lastShotFrame = host.FrameCount;
+                    SaveScreenshot(platform.Backend.Window, dataDirectory, host.FrameCount);
+                }
             }
             if (placement is { } last && !instanceLock.IsReadOnly) AtomicFile.Write(Path.Combine(dataDirectory, WindowFileName), last.ToJson());
         }

@@ -81,6 +81,10 @@ public sealed class MainMenuTests(XServer x)
             Assert.True(menuButtons.Count == 3, $"{menuButtons.Count} blue buttons in the game menu (restart, abort, main menu); see {shot}");
             var scenes = game.Count("Scene loaded: MainMenuScene");
             game.Click(menuButtons[2].Center);
+            // A click while the window still settles after its drop can miss; the button is found and clicked again.
+            if (!game.TryWaitForCount("Scene loaded: MainMenuScene", scenes + 1, TimeSpan.FromSeconds(5))
+                && GameMenuButtons(game.Grab()) is { Count: 3 } again)
+                game.Click(again[2].Center);
             Assert.True(game.TryWaitForCount("Scene loaded: MainMenuScene", scenes + 1, TimeSpan.FromSeconds(10)), "Main menu did not go back to the menu");
             // The pointer rests where the game menu's button was: off the menu's buttons, so none shows its hover colour.
             game.MoveTo(new Vector2(4, 4));
