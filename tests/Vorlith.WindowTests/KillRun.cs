@@ -160,8 +160,8 @@ sealed class KillRun(XServer x, int seed, ITestOutputHelper output, KillTally ta
                     game.Kill();
                     return KillKind.MissedPlacement;
                 }
-                // From the first pop to well after the points are counted and saved.
-                Thread.Sleep(_random.Next(0, 1500));
+                // Mostly while the row pops (about 0.7 s), now and then after its points are counted and saved.
+                Thread.Sleep(_random.Next(0, 1000));
                 game.Kill();
                 return game.Count("Saved Data to:") > saves ? KillKind.AfterAClear : KillKind.InAClear;
             default:

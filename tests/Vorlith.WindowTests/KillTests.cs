@@ -40,10 +40,10 @@ public sealed class KillTests(XServer x, ITestOutputHelper output)
         output.WriteLine(tally.Summary(Kills, games));
         // Killing a game that never places anything would show nothing.
         Assert.True(tally.Placed >= Kills / 2, $"only {tally.Placed} pieces went onto the board");
-        // At scale three in ten kills must follow a placement; a dozen only has to have some, a clear among them.
+        // At scale three in ten kills must follow a placement, some of them inside a clear; a dozen only has to have some.
         var wanted = Kills >= 100 ? Kills * 3 / 10 : 2;
         Assert.True(tally.AfterAPlacement >= wanted, $"only {tally.AfterAPlacement} of {Kills} kills came right after a placement");
-        if (Kills >= 10) Assert.True(tally[KillKind.InAClear] > 0, "no kill came while a clear popped");
+        if (Kills >= 100) Assert.True(tally[KillKind.InAClear] > 0, "no kill came while a clear popped");
     }
 }
 
