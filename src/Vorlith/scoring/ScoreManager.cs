@@ -16,6 +16,9 @@ public sealed class ScoreManager : Singleton<ScoreManager>
     public int m_counterValue;
     public int m_currentLevel = 1;
 
+    // The highest level already paid for: counts running side by side may each reach it.
+    int _paidLevel = 1;
+
     public Label? scoreText;
     public Label? levelText;
     public LevelUpWindow? levelUpWindow;
@@ -43,6 +46,7 @@ public sealed class ScoreManager : Singleton<ScoreManager>
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"InitScore. clp = {info.currentLevelPercentage}"));
         LevelProgressBar.Instance.SetProgress(info.currentLevelPercentage);
         m_currentLevel = info.currentLevel;
+        _paidLevel = m_currentLevel;
         SetLevelText(Number(m_currentLevel));
     }
 
@@ -55,6 +59,7 @@ public sealed class ScoreManager : Singleton<ScoreManager>
     public int SetLevel(int level)
     {
         m_currentLevel = level;
+        _paidLevel = level;
         SetLevelText(Number(level));
         return level;
     }
@@ -126,8 +131,10 @@ public sealed class ScoreManager : Singleton<ScoreManager>
     {
         long coins = 0;
         var level = m_currentLevel;
+        oldLevel = Math.Max(oldLevel, _paidLevel);
         if (level > oldLevel)
         {
+            _paidLevel = level;
             for (var l = oldLevel + 1; l <= level && coins < GameStateValidator.MaxCount; l++) coins += CalculateCoinsToReceive(l);
             RemoteLogger.Instance.Log("levelup", new LogData
             {
