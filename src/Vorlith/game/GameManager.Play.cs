@@ -17,7 +17,11 @@ public sealed partial class GameManager
         if (board == null) return;
         board.HighlightOff();
         foreach (var cell in piece.cells) cell.SetGlowing(false);
-        if (board.Fits(piece)) PreviewClear(board, piece);
+        if (board.Fits(piece))
+        {
+            board.ShowLanding(piece);
+            PreviewClear(board, piece);
+        }
         else if (AppState.IsOn(AppState.PieceFadeOutIfNotFitKey))
         {
             Log.Info("Cell not fit GREY OUT");
