@@ -10,15 +10,15 @@ public static class MainMenuSceneBuilder
     public static void Build(Scene scene)
     {
         SceneKit.CreateCamera(5f);
+        TitleDecor.AddDriftingCells();
         var canvas = SceneKit.CreateCanvas("Canvas", 0.5f);
         ConsentBuilder.Build();
         var online = new GameObject("Online");
         online.AddComponent<CloudSignIn>();
         online.AddComponent<GooglePlayLogin>();
 
-        var title = SceneKit.CreateLabel("Title", canvas.GameObject, "Vorlith", 180, Palette.TextPrimary);
-        title.Bold = true;
-        title.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(1000, 240), new Vector2(0, 480));
+        var logo = SceneKit.CreateRect("Logo", canvas.GameObject).Place(new Vector2(0.5f, 0.5f), new Vector2(1000, 420), new Vector2(0, 500));
+        TitleDecor.AddLogo(logo.GameObject);
 
         // Offsets from the centre in canvas units: the canvas is always at least 1920 units tall.
         GameButton("PlayButton", canvas, "Endless Easy", Palette.ButtonPrimary, Palette.TextOnPrimary, -170, Difficulty.Easy);
