@@ -20,7 +20,7 @@ public static class Log
     const int BufferChars = 64 * 1024;
 
     static readonly object Gate = new();
-    static readonly AsyncLocal<List<LogEntry>?> Captured = new();
+    static readonly AsyncLocal<LogCapture?> Captured = new();
     static readonly StringBuilder Buffer = new();
     static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
     static string? _path;
@@ -187,12 +187,26 @@ public static class Log
     /// <summary>Collects the lines written in this logical flow until the returned scope is disposed.</summary>
     public static LogCapture Capture() => new();
 
+    /// <remarks>Lines may arrive from background work (web requests, writes), so it is read through snapshots.</remarks>
     public sealed class LogCapture : IDisposable
     {
-        readonly List<LogEntry>? _previous = Captured.Value;
-        public List<LogEntry> Entries { get; } = [];
+        readonly LogCapture? _previous = Captured.Value;
+        readonly List<LogEntry> _entries = [];
 
-        internal LogCapture() => Captured.Value = Entries;
+        internal LogCapture() => Captured.Value = this;
+
+        public List<LogEntry> Entries
+        {
+            get
+            {
+                lock (_entries) return [.. _entries];
+            }
+        }
+
+        internal void Add(LogEntry entry)
+        {
+            lock (_entries) _entries.Add(entry);
+        }
 
         public IEnumerable<string> Lines => Entries.Select(e => e.Text);
         public bool Contains(string text) => Entries.Any(e => e.Text == text);

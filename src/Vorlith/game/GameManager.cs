@@ -44,7 +44,6 @@ public sealed partial class GameManager : Singleton<GameManager>
     public float cellPopDelay = 0.1f;
     public float cellPopPitchVariation = 0.15f;
     public bool isDraggingShopItem;
-    public GoogleAdsManager? googleAdsManager;
 
     /// <summary>The game's one seeded generator; its state is part of the saved game.</summary>
     public XorShift128 random = new(0);
@@ -109,6 +108,7 @@ public sealed partial class GameManager : Singleton<GameManager>
         scoreIncreaseWindow?.Hide();
         GameWindowManager.Instance.CloseAll();
         abortConfirmWindow?.Hide();
+        CloseDebugWindow();
         HintManager.Instance.hintWindow?.Hide();
         HintManager.Instance.isVisible = false;
         ShopManager.Instance.Hide(false);

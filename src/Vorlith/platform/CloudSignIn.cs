@@ -9,20 +9,7 @@ namespace Vorlith;
 /// </summary>
 public sealed class CloudSignIn : Component
 {
-    static readonly object Gate = new();
-    static Task<string?>? _running;
-
     protected override void Start() => StartRoutine(SignIn());
-
-    /// <summary>The one sign-in of this run for <paramref name="server"/>, started on first use; its result is the error or null.</summary>
-    public static Task<string?> Shared(GameServer server)
-    {
-        lock (Gate)
-        {
-            if (_running is { IsCompleted: true } done && (done.Result is not null || !server.SignedIn)) _running = null;
-            return _running ??= server.SignInAnonymously();
-        }
-    }
 
     IEnumerator SignIn()
     {
@@ -33,7 +20,7 @@ public sealed class CloudSignIn : Component
             yield break;
         }
         if (server.SignedIn) yield break;
-        var signIn = Shared(server);
+        var signIn = server.SignIn();
         yield return Wait.For(signIn);
         if (signIn.Result is { } error)
         {

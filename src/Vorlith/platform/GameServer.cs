@@ -50,8 +50,22 @@ public sealed class GameServer : ILeaderboard
     /// <summary>Scores on their way to the shared leaderboard.</summary>
     public SendQueue Scores { get; }
 
-    /// <summary>Creates an anonymous player; null on success, else why it failed.</summary>
-    public async Task<string?> SignInAnonymously()
+    Task<string?>? _signIn;
+
+    /// <summary>
+    /// This run's one sign-in, started on first use and shared by everything that needs it; a failed one is tried
+    /// afresh by the next caller. Its result is null on success, else why it failed.
+    /// </summary>
+    public Task<string?> SignIn()
+    {
+        lock (_gate)
+        {
+            if (_signIn is { IsCompleted: true } done && (done.Result is not null || _token.Length == 0)) _signIn = null;
+            return _signIn ??= SignInAnonymously();
+        }
+    }
+
+    async Task<string?> SignInAnonymously()
     {
         if (!Configured) return "no game server is configured";
         var request = Request("/players/anonymous", JsonSerializer.Serialize(new { deviceId = _device.UniqueIdentifier }), token: "");

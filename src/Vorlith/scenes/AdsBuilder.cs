@@ -10,6 +10,7 @@ public static class AdsBuilder
     public const string FreeCoinsButtonName = "FreeCoinsButton";
     public const string CardScreenName = "RewardedCardScreen";
     public const string TargetingKeyword = "puzzle";
+    public const string DebugWindowName = "AdsDebugWindow";
 
     static readonly Vector2 Centre = new(0.5f, 0.5f);
 
@@ -28,6 +29,30 @@ public static class AdsBuilder
         if (windows.rewardAdScreen != null) BuildPopup(windows.rewardAdScreen, ads);
         ads.advertising = new HouseAdvertising(BuildCard(), BuildBanner(canvas.GameObject), settings.AdBannerEnabled);
         return ads;
+    }
+
+    /// <summary>The ads debug window behind five taps on the level badge (the score star); call once the driver exists.</summary>
+    public static void BuildDebugWindow(Canvas canvas, GameManager manager)
+    {
+        if (canvas.GameObject.FindChild(HudBuilder.LevelBadgeName) is { } badge && badge.GetComponent<UIImage>() is { } star)
+        {
+            star.RaycastTarget = true;
+            badge.AddComponent<Button>().OnClick += manager.ClickScoreStar;
+        }
+        var screen = SceneKit.CreateOverlay(DebugWindowName, canvas.GameObject);
+        var window = SceneKit.CreateWindow("Window", screen.GameObject, new Vector2(960, 1300), "Ads");
+        var text = SceneKit.CreateLabel("Text", window, "", 34, Palette.TextSecondary);
+        text.Alignment = TextAlign.TopLeft;
+        text.Rect.Place(Centre, new Vector2(860, 840), new Vector2(0, 110));
+        var test = SceneKit.CreateButton("TestButton", window, "Test: +13 coins", Palette.ButtonSecondary, Palette.TextPrimary);
+        test.Rect.Place(Centre, new Vector2(620, 130), new Vector2(0, -400));
+        test.OnClick += manager.Test;
+        var close = SceneKit.CreateButton("CloseButton", window, "Close", Palette.ButtonPrimary, Palette.TextOnPrimary);
+        close.Rect.Place(Centre, new Vector2(620, 130), new Vector2(0, -550));
+        close.OnClick += manager.CloseDebugWindow;
+        manager.debugWindow = screen.GameObject;
+        manager.debugAdsText = text;
+        screen.GameObject.SetActive(false);
     }
 
     static void BuildFreeCoinsButton(ShopManager shop, GoogleAdsManager ads)

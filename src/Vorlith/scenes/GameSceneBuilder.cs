@@ -54,6 +54,7 @@ public static class GameSceneBuilder
         manager.piece2Container = Sprite("Piece Container 2", Pictures.DockBackground(), 0);
         manager.piece3Container = Sprite("Piece Container 3", Pictures.DockBackground(), 0);
         manager.googleAdsManager = AdsBuilder.Build(canvas, shop, windows.Manager, App.Settings);
+        AdsBuilder.BuildDebugWindow(canvas, manager);
         ConsentBuilder.Build();
         manager.heldPieceContainer = Sprite("Held Piece Container", Pictures.HoldingAreaBackground(), 0);
         layout.PlaceHud(Arrangements.Portrait, 10);

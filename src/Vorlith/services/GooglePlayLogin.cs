@@ -27,7 +27,7 @@ public sealed class GooglePlayLogin : Component
     {
         var server = App.Services.Server;
         var allowed = server.Configured && AppState.OnlineConsent() == true;
-        Task<string?>? signIn = allowed ? CloudSignIn.Shared(server) : null;
+        var signIn = allowed ? server.SignIn() : null;
         if (signIn != null) yield return Wait.For(signIn);
         if (signIn?.Result is not null || !server.SignedIn)
         {

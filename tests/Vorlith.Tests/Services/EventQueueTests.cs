@@ -8,6 +8,7 @@ namespace Vorlith.Tests.Services;
 /// frame loop never waits, nothing is sent without consent, and once the server answers every event arrives once,
 /// in order.
 /// </summary>
+[Collection(FrameTimed.Name)]
 public sealed class EventQueueTests
 {
     const int Events = 3;

@@ -137,3 +137,52 @@ public sealed class RewardedAdTests : IDisposable
         Assert.True(game.Scene.Find("HouseBanner")!.ActiveSelf);
     }
 }
+
+/// <summary>The ads debug window behind the score star, in the assembled game scene.</summary>
+public sealed class AdsDebugWindowTests : IDisposable
+{
+    readonly TestGame _game = new TestGame().Started().WithoutHint();
+
+    public void Dispose() => _game.Dispose();
+
+    GameObject Window => _game.Scene.Find(AdsBuilder.DebugWindowName)!;
+
+    void TapStar(int times)
+    {
+        for (var i = 0; i < times; i++) _game.Click(HudBuilder.LevelBadgeName);
+        _game.Frames();
+    }
+
+    [Fact]
+    public void The_fifth_tap_on_the_score_star_shows_the_ads_state_and_its_short_log()
+    {
+        TapStar(4);
+        Assert.False(Window.ActiveSelf);
+
+        TapStar(1);
+
+        Assert.True(Window.ActiveSelf);
+        Assert.Equal(
+            "Google ads test mode = False\nBanner Requested = True\nAd unit id = vorlith-house-banner\n\n"
+            + "* Google Ads Manager - Start\n* Requesting Banner\n* Requesting banner for vorlith-house-banner\n"
+            + "* Banner ad failed to load with error: " + HouseAdvertising.BannerOffError + "\n",
+            GameManager.Instance.debugAdsText!.Text);
+        // The count starts again after the window opened.
+        _game.ClickIn(Window, "CloseButton");
+        TapStar(4);
+        Assert.False(Window.ActiveSelf);
+    }
+
+    [Fact]
+    public void Its_test_button_adds_thirteen_coins_and_its_close_button_puts_it_away()
+    {
+        CoinManager.Instance.InitCoins(2);
+        TapStar(5);
+
+        _game.ClickIn(Window, "TestButton");
+        Assert.Equal(15, CoinManager.Instance.GetCoins());
+
+        _game.ClickIn(Window, "CloseButton");
+        Assert.False(Window.ActiveSelf);
+    }
+}

@@ -4,8 +4,12 @@ using Vorlith.Engine;
 namespace Vorlith.Tests.Services;
 
 /// <summary>The menu's sign-in with no server or an unreachable one: it fails fast and the menu goes on.</summary>
+[Collection(FrameTimed.Name)]
 public sealed class SignInOfflineTests
 {
+    // Nothing listens on port 1, and no test takes it: a connection there is refused at once.
+    const string DownServer = "http://127.0.0.1:1";
+
     static GooglePlayLogin Login(TestGame game) => game.Scene.FindObjectOfType<GooglePlayLogin>()!;
 
     [Fact]
@@ -24,8 +28,7 @@ public sealed class SignInOfflineTests
     [Fact]
     public void With_the_server_down_sign_in_fails_within_frames_that_never_wait()
     {
-        var url = "http://127.0.0.1:" + LoopbackHttpServer.ClosedPort();
-        using var game = new TestGame(new TestGameOptions { Scene = VorlithGame.MainMenuScene, ServerUrl = url });
+        using var game = new TestGame(new TestGameOptions { Scene = VorlithGame.MainMenuScene, ServerUrl = DownServer });
         // Building the scene is not what is measured: the frames while the request is out are.
         game.Frames(2);
 
@@ -47,8 +50,7 @@ public sealed class SignInOfflineTests
     [Fact]
     public void A_score_that_cannot_be_sent_waits_in_the_data_folder()
     {
-        var url = "http://127.0.0.1:" + LoopbackHttpServer.ClosedPort();
-        using var game = new TestGame(new TestGameOptions { Scene = null, ServerUrl = url });
+        using var game = new TestGame(new TestGameOptions { Scene = null, ServerUrl = DownServer });
 
         App.Services.Leaderboard.AddPlayerScore(GameManager.EndlessEasyLeaderboard, 1234);
 
