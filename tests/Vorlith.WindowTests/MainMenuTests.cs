@@ -15,9 +15,10 @@ public sealed class MainMenuTests(XServer x)
         using var game = GameProcess.Start(x);
         game.WaitForLine("First frame drawn");
 
-        var menu = game.GrabUntil(g => g.Find(Gold, Tolerance, g.All).Count > 1000);
+        // The largest gold patch: the logo's gold cell is near the button's colour too.
+        var menu = game.GrabUntil(g => g.LargestPatch(Gold, Tolerance, g.All).Count > 1000);
         var title = menu.Find(White, 55, menu.Fraction(0, 0, 1, 1 / 3f));
-        var play = menu.Find(Gold, Tolerance, menu.All);
+        var play = menu.LargestPatch(Gold, Tolerance, menu.All);
         var shot = menu.Save("main-menu");
         Assert.True(title.Count > 150, $"no white title text in the upper third ({title.Count} px); see {shot}");
         Assert.True(play.Count > 1000, $"no gold Play button ({play.Count} px); see {shot}");

@@ -166,8 +166,9 @@ public sealed class GameProcess : IDisposable
         {
             for (var attempt = 0; attempt < 3 && !HasLine("Scene loaded: GameScene"); attempt++)
             {
-                var menu = GrabUntil(g => g.Find(PlayGold, 40, g.All).Count > 1000);
-                var play = menu.Find(PlayGold, 40, menu.All);
+                // The largest gold patch: the logo's gold cell is near the button's colour too.
+                var menu = GrabUntil(g => g.LargestPatch(PlayGold, 40, g.All).Count > 1000);
+                var play = menu.LargestPatch(PlayGold, 40, menu.All);
                 if (play.Count <= 1000) Assert.Fail("no gold Play button; see " + menu.Save("no-play-button"));
                 // The top of the button: on short windows the buttons below it overlap its lower part.
                 Click(new Vector2(play.Centroid.X, play.Bounds.Y0 + play.Bounds.Height * 0.25f));
