@@ -57,7 +57,7 @@ public abstract class GameSceneBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup()
+    public virtual void Cleanup()
     {
         _host.Dispose();
         if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, true);

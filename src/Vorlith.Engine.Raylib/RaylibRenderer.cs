@@ -125,7 +125,7 @@ sealed class RaylibRenderer : IRenderer, IDisposable
 
     void Draw(Image image, Vector2 center, Vector2 size, float rotationDegrees, Color tint)
     {
-        var texture = _textures.Get(image);
+        var texture = _textures.Get(image, MathF.Min(MathF.Abs(size.X) / image.Width, MathF.Abs(size.Y) / image.Height));
         // A negative size mirrors the picture along that axis.
         var source = new Rectangle(0, 0, size.X < 0 ? -texture.Width : texture.Width, size.Y < 0 ? -texture.Height : texture.Height);
         var w = MathF.Abs(size.X);
@@ -145,7 +145,7 @@ sealed class RaylibRenderer : IRenderer, IDisposable
     // picture: its quarters for the corners, its opaque middle for the rest, all from one texture in one batch.
     void DrawRounded(Rectangle r, float radius, Raylib_cs.Color color)
     {
-        var disc = _textures.Get(RoundCorners.Disc);
+        var disc = _textures.Get(RoundCorners.Disc, 2 * radius / RoundCorners.Disc.Width);
         var half = disc.Width / 2f;
         var middle = new Rectangle(half - 1, half - 1, 2, 2);
         float x0 = r.X, y0 = r.Y, x1 = r.X + r.Width, y1 = r.Y + r.Height;

@@ -40,6 +40,23 @@ sealed class TextureCache : IDisposable
         return entry.Texture;
     }
 
+    /// <summary>
+    /// Mipmaps only for a picture drawn smaller than its size: one drawn at its size or larger reads only its full
+    /// level anyway, so there they would cost a third more memory for nothing.
+    /// </summary>
+    const float MinifiedBelow = 1f;
+
+    /// <summary>The texture for a picture drawn at <paramref name="scale"/> of its size; the first time it is minified it gets its mipmaps.</summary>
+    public Texture2D Get(Image image, float scale)
+    {
+        var texture = Get(image);
+        if (scale >= MinifiedBelow || texture.Mipmaps > 1) return texture;
+        var entry = _entries[image];
+        GenTextureMipmaps(ref entry.Texture);
+        SetTextureFilter(entry.Texture, entry.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        return entry.Texture;
+    }
+
     public void EndFrame()
     {
         _frame++;
@@ -62,8 +79,7 @@ sealed class TextureCache : IDisposable
             var rl = new RlImage { Data = p, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = LoadTextureFromImage(rl);
         }
-        GenTextureMipmaps(ref texture);
-        SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        SetTextureFilter(texture, TextureFilter.Bilinear);
         SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }

@@ -19,8 +19,11 @@ public sealed class ServerSettings
     public int EventsPerMinutePerAddress { get; set; } = 6000;
     public int SignInsPerMinutePerAddress { get; set; } = 30;
 
-    /// <summary>The most points a game can add in a second; a score rising faster is refused.</summary>
+    /// <summary>The most points a game can add in a second; a best rising faster (beyond the allowance) is refused.</summary>
     public int MaxPointsPerSecond { get; set; } = 2000;
+
+    /// <summary>How far a best may rise at once: a game played before signing in, or while offline, arrives in one go.</summary>
+    public int ScoreAllowance { get; set; } = 1_000_000;
 
     /// <summary>A player's scores closer together than this are refused.</summary>
     public double MinSecondsBetweenScores { get; set; } = 1;

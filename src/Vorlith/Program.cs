@@ -38,6 +38,9 @@ public static class Program
             host.FirstFrameDrawn += () => Log.Info(FrameStats.FirstFrameLine);
             var stats = FrameStats.FromEnvironment();
             if (stats is not null) host.FirstFrameDrawn += stats.FirstFrame;
+            // Drawn or read while the menu shows, so opening a game finds its pictures ready instead of stalling.
+            Pictures.Store = PictureStore.ForThisBuild();
+            host.FirstFrameDrawn += () => Task.Run(WarmUpPictures);
             host.LoadScene(VorlithGame.MainMenuScene);
             while (host.RunFrame())
             {
@@ -46,6 +49,19 @@ public static class Program
             }
         }
         return 0;
+    }
+
+    static void WarmUpPictures()
+    {
+        try
+        {
+            Pictures.WarmUp();
+        }
+        catch (Exception e)
+        {
+            // Whatever failed here fails again, and is reported, where the scene asks for that picture.
+            Log.Warning("Pictures not made ahead: " + e.Message);
+        }
     }
 
     static void SaveScreenshot(IWindow window, string dataDirectory, int frame)

@@ -103,6 +103,18 @@ public class ConfigTests
         Assert.Equal(8, Read(await server.Client.GetStringAsync("/config.hard.json")).boardWidth);
     }
 
+    [Fact]
+    public async Task An_upload_over_a_mebibyte_is_refused_before_it_is_read()
+    {
+        await using var server = await RunningServer.Start("sqlite");
+        using var raw = new RawHttp(server.BaseUrl);
+        raw.Send(RawHttp.Head("PUT", Admin + "easy", 10 * 1024 * 1024).Replace("\r\n\r\n", $"\r\nAuthorization: Bearer {RunningServer.Token}\r\n\r\n") + "{\"boardWidth\": 7");
+        Assert.StartsWith("HTTP/1.1 413", raw.ReadReply());
+        var justOver = "{\"boardWidth\": 7, \"boardHeight\": 7, \"x\": \"" + new string('x', ConfigurationFile.MaxBytes) + "\"}";
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, (await server.Send(HttpMethod.Put, Admin + "easy", justOver, RunningServer.Token)).StatusCode);
+        Assert.Equal(0, server.Count("config_uploads"));
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData("wrong")]

@@ -90,7 +90,7 @@ public class PlayerTests
     [Theory, MemberData(nameof(RunningServer.Storages), MemberType = typeof(RunningServer))]
     public async Task A_score_rising_faster_than_a_game_could_is_refused(string storage)
     {
-        await using var server = await RunningServer.Start(storage, "--MaxPointsPerSecond", "100", "--MinSecondsBetweenScores", "1");
+        await using var server = await RunningServer.Start(storage, "--MaxPointsPerSecond", "100", "--ScoreAllowance", "0", "--MinSecondsBetweenScores", "1");
         var (_, token) = await SignIn(server);
         server.Time.Advance(TimeSpan.FromSeconds(10));
         Assert.Equal(HttpStatusCode.UnprocessableEntity, (await Submit(server, token, 1001)).StatusCode);
@@ -101,6 +101,17 @@ public class PlayerTests
         Assert.Equal(HttpStatusCode.OK, (await Submit(server, token, 1500)).StatusCode);
         using var connection = server.Open();
         Assert.Equal(1500, connection.QuerySingle<long>("SELECT best FROM scores"));
+    }
+
+    [Fact]
+    public async Task A_game_played_before_the_sign_in_arrives_at_once_within_the_allowance()
+    {
+        await using var server = await RunningServer.Start("sqlite", "--MaxPointsPerSecond", "100", "--ScoreAllowance", "50000");
+        var (_, token) = await PlayerTests.SignIn(server);
+        Assert.Equal(HttpStatusCode.OK, (await Submit(server, token, 50_000)).StatusCode);
+        server.Time.Advance(TimeSpan.FromSeconds(10));
+        Assert.Equal(HttpStatusCode.UnprocessableEntity, (await Submit(server, token, 101_001)).StatusCode);
+        Assert.Equal(HttpStatusCode.OK, (await Submit(server, token, 101_000)).StatusCode);
     }
 
     public static TheoryData<string, HttpStatusCode> RefusedScores => new()
@@ -150,10 +161,10 @@ public class PlayerTests
         Assert.Equal(0, server.Count("scores"));
     }
 
-    [Fact]
-    public async Task One_players_token_changes_only_that_players_score()
+    [Theory, MemberData(nameof(RunningServer.Storages), MemberType = typeof(RunningServer))]
+    public async Task One_players_token_changes_only_that_players_score(string storage)
     {
-        await using var server = await RunningServer.Start("sqlite");
+        await using var server = await RunningServer.Start(storage);
         var (ann, annToken) = await SignIn(server);
         var (bob, bobToken) = await SignIn(server);
         server.Time.Advance(TimeSpan.FromMinutes(5));

@@ -30,10 +30,13 @@ public sealed class GreedyPlayer : IPlayer
 
     public string Name => Players.Greedy;
 
+    SimGame? _trial;
+
     public SimMove? Choose(SimGame game)
     {
         SimMove? best = null, hold = null;
         var bestValue = double.NegativeInfinity;
+        var next = _trial ??= game.CopyForPlanning();
         foreach (var move in game.LegalMoves())
         {
             if (move.Hold)
@@ -41,7 +44,7 @@ public sealed class GreedyPlayer : IPlayer
                 hold ??= move;
                 continue;
             }
-            var next = game.CopyForPlanning();
+            game.CopyInto(next);
             next.Play(move);
             var value = _evaluator.Value(next);
             if (value > bestValue)
@@ -102,32 +105,61 @@ public sealed class LookAheadPlayer(int beam) : IPlayer
         var root = new Node(game.CopyForPlanning(), [], 0);
         List<Node> frontier = [root];
         Node? best = null;
+        var trial = game.CopyForPlanning();
         for (var depth = 0; depth < MaxDepth && frontier.Count > 0; depth++)
         {
-            var next = new Dictionary<ulong, Node>();
+            var next = new Beam(_beam);
             foreach (var node in frontier)
             {
                 var any = false;
                 foreach (var move in node.State.LegalMoves())
                 {
                     any = true;
-                    var state = node.State.CopyForPlanning();
-                    state.Play(move);
-                    var child = new Node(state, [.. node.Path, move], _evaluator.Value(state));
-                    if (state.Won || state.DockedCount == 0)
+                    node.State.CopyInto(trial);
+                    trial.Play(move);
+                    var value = _evaluator.Value(trial);
+                    if (trial.Won || trial.DockedCount == 0)
                     {
-                        Consider(ref best, child);
+                        if (best == null || value > best.Value) best = new Node(trial.CopyForPlanning(), [.. node.Path, move], value);
                         continue;
                     }
-                    var key = PositionKey(state);
-                    if (!next.TryGetValue(key, out var seen) || seen.Value < child.Value) next[key] = child;
+                    next.Offer(PositionKey(trial), value, () => new Node(trial.CopyForPlanning(), [.. node.Path, move], value));
                 }
                 if (!any && node != root) Consider(ref best, node with { Value = node.Value - StuckPenalty });
             }
-            frontier = [.. next.Values.OrderByDescending(n => n.Value).ThenBy(n => n.Path.Length).Take(_beam)];
+            frontier = next.Best();
         }
         foreach (var node in frontier) Consider(ref best, node);
         return best?.Path ?? [];
+    }
+
+    /// <summary>
+    /// The best positions of one step, at most <c>width</c>, each position once with the best value it was
+    /// reached with; ties go to the position first reached. Only positions that make the cut are copied.
+    /// </summary>
+    sealed class Beam(int width)
+    {
+        readonly Dictionary<ulong, int> _firstSeen = [];
+        readonly Dictionary<ulong, (Node node, int seq)> _kept = [];
+
+        public void Offer(ulong key, double value, Func<Node> make)
+        {
+            if (!_firstSeen.TryGetValue(key, out var seq)) _firstSeen[key] = seq = _firstSeen.Count;
+            if (_kept.TryGetValue(key, out var held))
+            {
+                if (value > held.node.Value) _kept[key] = (make(), seq);
+                return;
+            }
+            if (_kept.Count >= width)
+            {
+                var worst = _kept.MaxBy(k => (-k.Value.node.Value, k.Value.seq));
+                if (value < worst.Value.node.Value || (value == worst.Value.node.Value && seq > worst.Value.seq)) return;
+                _kept.Remove(worst.Key);
+            }
+            _kept[key] = (make(), seq);
+        }
+
+        public List<Node> Best() => [.. _kept.Values.OrderByDescending(k => k.node.Value).ThenBy(k => k.seq).Select(k => k.node)];
     }
 
     static void Consider(ref Node? best, Node node)

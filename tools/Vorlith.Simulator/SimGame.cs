@@ -103,32 +103,41 @@ public sealed class SimGame
     /// <summary>A copy to try moves on: same position, no generator, shares the immutable pieces.</summary>
     public SimGame CopyForPlanning()
     {
-        var copy = new SimGame(Config, null, _levels)
-        {
-            Colors = (MatchValue[,])Colors.Clone(),
-            Tags = (string?[,])Tags.Clone(),
-            Closed = Closed,
-            Docks = (SimPiece?[])Docks.Clone(),
-            Held = Held,
-            HeldAreaActive = HeldAreaActive,
-            Level = Level,
-            Moves = Moves,
-            Score = Score,
-            PlayerLevel = PlayerLevel,
-            Coins = Coins,
-            BonusItem = BonusItem,
-            ScoreDisplayEnabled = ScoreDisplayEnabled,
-            Won = Won,
-            Over = Over,
-        };
-        Array.Copy(Occupancy.grid, copy.Occupancy.grid, Occupancy.grid.Length);
+        var copy = new SimGame(Config, null, _levels) { Closed = Closed };
         if (Goals != null)
         {
-            copy.Goals = new GoalList(Goals.m_maxMoves) { m_currentMoves = Goals.m_currentMoves };
+            copy.Goals = new GoalList(Goals.m_maxMoves);
             foreach (var g in Goals.goals)
-                copy.Goals.Add(new Goal { goalType = g.goalType, matchValue = g.matchValue, targetValue = g.targetValue, currentValue = g.currentValue, tag = g.tag });
+                copy.Goals.Add(new Goal { goalType = g.goalType, matchValue = g.matchValue, targetValue = g.targetValue, tag = g.tag });
         }
+        CopyInto(copy);
         return copy;
+    }
+
+    /// <summary>
+    /// Overwrites <paramref name="copy"/>, a planning copy of this game or of one of its copies, with this
+    /// position, reusing its buffers: trying a move then allocates nothing.
+    /// </summary>
+    public void CopyInto(SimGame copy)
+    {
+        Array.Copy(Colors, copy.Colors, Colors.Length);
+        Array.Copy(Tags, copy.Tags, Tags.Length);
+        Array.Copy(Occupancy.grid, copy.Occupancy.grid, Occupancy.grid.Length);
+        Array.Copy(Docks, copy.Docks, Docks.Length);
+        copy.Held = Held;
+        copy.HeldAreaActive = HeldAreaActive;
+        copy.Level = Level;
+        copy.Moves = Moves;
+        copy.Score = Score;
+        copy.PlayerLevel = PlayerLevel;
+        copy.Coins = Coins;
+        copy.BonusItem = BonusItem;
+        copy.ScoreDisplayEnabled = ScoreDisplayEnabled;
+        copy.Won = Won;
+        copy.Over = Over;
+        if (Goals == null || copy.Goals == null) return;
+        copy.Goals.m_currentMoves = Goals.m_currentMoves;
+        for (var i = 0; i < Goals.goals.Count; i++) copy.Goals.goals[i].currentValue = Goals.goals[i].currentValue;
     }
 
     public SimPiece? PieceAt(int source) => source == HeldSource ? Held : Docks[source];

@@ -76,7 +76,7 @@ public static class OperatorPage
                 .Append(E(ConfigurationFile.FileName(difficulty))).Append("</h3><p>In force: ")
                 .Append(current is null ? "the built-in values" : "upload " + N(current.Id)).Append("</p><pre class=\"current\">")
                 .Append(E(ConfigEndpoints.Served(configs, difficulty))).Append("</pre>")
-                .Append("<textarea class=\"upload-body\" rows=\"8\" cols=\"60\" spellcheck=\"false\"></textarea>")
+                .Append("<textarea class=\"upload-body\" rows=\"8\" cols=\"60\" spellcheck=\"false\" placeholder=\"A configuration file to upload\"></textarea>")
                 .Append("<p><button type=\"button\" class=\"upload\">Upload</button> ")
                 .Append("<button type=\"button\" class=\"rollback\" data-upload=\"\">Serve the built-in values</button></p>");
             var history = configs.History(word);

@@ -45,8 +45,9 @@ public static class PlayerEndpoints
             var sinceLast = (now - (previous?.LastSubmitAt ?? player.CreatedAt)) / 1000.0;
             if (previous is not null && sinceLast < settings.MinSecondsBetweenScores)
                 return Replies.Error(StatusCodes.Status429TooManyRequests, "scores arrive faster than a game could produce them");
-            // A game adds points at a bounded pace, so a rise since the last submission (or the sign-in) is bounded too.
-            if (score - (previous?.Best ?? 0) > settings.MaxPointsPerSecond * sinceLast)
+            // A game adds points at a bounded pace, so beyond what one game played offline could bring, a rise since
+            // the last submission (or the sign-in) is bounded too.
+            if (score - (previous?.Best ?? 0) > settings.ScoreAllowance + settings.MaxPointsPerSecond * sinceLast)
                 return Replies.Error(StatusCodes.Status422UnprocessableEntity, "the score rose faster than a game could produce it");
             if (!players.Submit(id, player.Id, score, previous))
                 return Replies.Error(StatusCodes.Status429TooManyRequests, "another score of this player arrived at the same time");

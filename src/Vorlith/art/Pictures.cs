@@ -1,10 +1,12 @@
+using System.Collections.Concurrent;
 using Vorlith.Engine;
 
 namespace Vorlith.Art;
 
 /// <summary>
-/// Every picture of the game, drawn by code on first use and kept. Board pictures are sized in world
-/// units: a cell or tile is 1 x 1 at <see cref="PixelsPerUnit"/>, pivots are centred.
+/// Every picture of the game, drawn by code on first use and kept, or read from the <see cref="Store"/> when a
+/// start before drew it. Board pictures are sized in world units: a cell or tile is 1 x 1 at
+/// <see cref="PixelsPerUnit"/>, pivots are centred. Safe to use from several threads: each picture is made once.
 /// </summary>
 public static class Pictures
 {
@@ -13,8 +15,38 @@ public static class Pictures
     const int ItemPixels = 128;
     const int IconPixels = 128;
 
-    static readonly Dictionary<string, Sprite> Cache = [];
-    static readonly Lock CacheLock = new();
+    static readonly ConcurrentDictionary<string, Lazy<Sprite>> Cache = [];
+    static readonly ConcurrentDictionary<string, Lazy<Image>> Panels = [];
+
+    /// <summary>Where pictures drawn before are read from and new ones kept; none by default (tests, tools).</summary>
+    internal static PictureStore? Store { get; set; }
+
+    /// <summary>
+    /// Makes every fixed picture the scenes use, on the calling thread, so opening a game finds them ready. The game
+    /// runs it in the background once its first frame is up.
+    /// </summary>
+    public static void WarmUp()
+    {
+        foreach (var value in Enum.GetValues<MatchValue>())
+        {
+            Cell(value);
+            ColorBlindIcon(value);
+        }
+        CellMulti();
+        Tile();
+        TileClosed();
+        Cross();
+        TileGlow();
+        CellGlow();
+        GridLine();
+        Background();
+        BoardBackground();
+        DockBackground();
+        HoldingAreaBackground();
+        Particle();
+        foreach (var item in Enum.GetValues<BonusItemFullType>()) BonusItem(item);
+        foreach (var icon in Enum.GetValues<UiIcon>()) Icon(icon);
+    }
 
     /// <summary>A cell of the colour; None gives a clear picture.</summary>
     public static Sprite Cell(MatchValue value) =>
@@ -96,13 +128,17 @@ public static class Pictures
     public static Sprite Icon(UiIcon icon) =>
         Get("ui-" + icon.ToString().ToLowerInvariant(), IconPixels, IconPixels, IconPixels, c => UiDrawings.Draw(c, icon));
 
-    /// <summary>A new (not kept) rounded panel; sizes in pixels, the border drawn inside the edge.</summary>
+    /// <summary>A rounded panel, one per set of arguments (callers must not change it); sizes in pixels, the border drawn inside the edge.</summary>
     public static Image RoundedRect(int width, int height, float radius, Color fill, Color? border = null, float borderWidth = 2f)
     {
-        var c = new PixelCanvas(Math.Max(1, width), Math.Max(1, height));
-        var r = Math.Clamp(radius, 0f, Math.Min(c.Width, c.Height) / 2f);
-        BoardDrawings.RoundedRect(c, r / c.Scale, fill, border, borderWidth / c.Scale);
-        return c.ToImage("panel");
+        var key = FormattableString.Invariant($"{width}x{height} {radius} {fill} {border} {borderWidth}");
+        return Panels.GetOrAdd(key, _ => new Lazy<Image>(() =>
+        {
+            var c = new PixelCanvas(Math.Max(1, width), Math.Max(1, height));
+            var r = Math.Clamp(radius, 0f, Math.Min(c.Width, c.Height) / 2f);
+            BoardDrawings.RoundedRect(c, r / c.Scale, fill, border, borderWidth / c.Scale);
+            return c.ToImage("panel");
+        })).Value;
     }
 
     static string Word(MatchValue value) => value.ToString().ToLowerInvariant();
@@ -110,16 +146,16 @@ public static class Pictures
     static Sprite Board(string name, int width, int height, Action<PixelCanvas> draw, float? canvasUnit = null) =>
         Get(name, width, height, PixelsPerUnit, draw, canvasUnit);
 
-    static Sprite Get(string name, int width, int height, float pixelsPerUnit, Action<PixelCanvas> draw, float? canvasUnit = null)
+    static Sprite Get(string name, int width, int height, float pixelsPerUnit, Action<PixelCanvas> draw, float? canvasUnit = null) =>
+        Cache.GetOrAdd(name, _ => new Lazy<Sprite>(() => new Sprite(Make(name, width, height, draw, canvasUnit), pixelsPerUnit))).Value;
+
+    static Image Make(string name, int width, int height, Action<PixelCanvas> draw, float? canvasUnit)
     {
-        lock (CacheLock)
-        {
-            if (Cache.TryGetValue(name, out var sprite)) return sprite;
-            var canvas = new PixelCanvas(width, height, canvasUnit);
-            draw(canvas);
-            sprite = new Sprite(canvas.ToImage(name), pixelsPerUnit);
-            Cache[name] = sprite;
-            return sprite;
-        }
+        if (Store?.Load(name, width, height) is { } stored) return stored;
+        var canvas = new PixelCanvas(width, height, canvasUnit);
+        draw(canvas);
+        var image = canvas.ToImage(name);
+        Store?.Save(image);
+        return image;
     }
 }

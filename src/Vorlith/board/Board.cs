@@ -85,8 +85,12 @@ public sealed class Board : Component
     /// <summary>Truncates the rectangle's corners toward zero and highlights that inclusive range.</summary>
     public void HighlightOn(RectangleF r) => HighlightOn((int)r.Left, (int)r.Top, (int)r.Right, (int)r.Bottom);
 
+    /// <summary>Counts the calls that light or put out highlights, so a preview can tell that what it showed was changed.</summary>
+    public int HighlightChanges { get; private set; }
+
     public void HighlightOn(int bottomLeftX, int bottomLeftY, int topRightX, int topRightY)
     {
+        HighlightChanges++;
         for (var x = bottomLeftX; x <= topRightX; x++)
         {
             for (var y = bottomLeftY; y <= topRightY; y++)
@@ -102,6 +106,7 @@ public sealed class Board : Component
 
     public void HighlightOff()
     {
+        HighlightChanges++;
         foreach (var tile in m_allTiles) tile.SetGlowing(false);
         foreach (var cell in m_allCells) cell?.SetGlowing(false);
         HideLanding();
@@ -331,10 +336,16 @@ public sealed class Board : Component
     public MatchValue[,] GetMatchValueGrid()
     {
         var grid = new MatchValue[width, height];
+        FillMatchValueGrid(grid);
+        return grid;
+    }
+
+    /// <summary><see cref="GetMatchValueGrid"/> into a grid of the board's size.</summary>
+    public void FillMatchValueGrid(MatchValue[,] grid)
+    {
         for (var x = 0; x < width; x++)
             for (var y = 0; y < height; y++)
                 grid[x, y] = m_allCells[x, y]?.matchValue ?? MatchValue.None;
-        return grid;
     }
 
     /// <summary>Each square's tag text, "" for an untagged cell, null where no cell lies.</summary>

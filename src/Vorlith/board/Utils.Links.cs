@@ -11,10 +11,18 @@ public static partial class Utils
     {
         int w = grid.GetLength(0), h = grid.GetLength(1);
         var result = new int[w, h];
+        FindAllConnectedCellsOfMatchValue(grid, matchValue, result, new bool[w, h], []);
+        return result;
+    }
+
+    /// <summary>The same into buffers of the grid's size, which are overwritten, so a caller every frame allocates nothing.</summary>
+    public static void FindAllConnectedCellsOfMatchValue(MatchValue[,] grid, MatchValue matchValue, int[,] result, bool[,] visited, List<Coordinates> group)
+    {
+        int w = grid.GetLength(0), h = grid.GetLength(1);
+        Array.Clear(result);
         // Groups of one colour never share a square (Gold ones included: a Gold square next to two of them joins
         // them), so one visited map serves the whole pass.
-        var visited = new bool[w, h];
-        var group = new List<Coordinates>();
+        Array.Clear(visited);
         for (var x = 0; x < w; x++)
         {
             for (var y = 0; y < h; y++)
@@ -27,7 +35,6 @@ public static partial class Utils
                 foreach (var c in group) result[c.x, c.y] = group.Count;
             }
         }
-        return result;
     }
 
     /// <summary>The group holding (x, y), coloured as that square, in depth-first order (right, left, up, down).</summary>

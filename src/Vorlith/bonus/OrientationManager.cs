@@ -10,13 +10,10 @@ namespace Vorlith;
 /// </summary>
 public sealed class OrientationManager : Singleton<OrientationManager>
 {
-    /// <summary>Canvas units above a dock's centre: in the gap between the dock and the board, clear of the piece.</summary>
-    public const float DockRaise = 195;
-    /// <summary>
-    /// Canvas units right of and above the holding area's centre: upright beside it, clear of the score above it,
-    /// the coins and shop icon to its right and the board below.
-    /// </summary>
-    public static readonly Vector2 HeldOffset = new(310, -10);
+    /// <summary>Canvas units of a button's side: about 40 pixels even on the smallest window, easy to hit with a mouse.</summary>
+    public const float ButtonSize = 100;
+    /// <summary>Canvas units between buttons, round them, and between the window and its piece.</summary>
+    public const float Gap = 8;
 
     public bool activeForHeldPiece { get; private set; }
     public Piece? piece { get; private set; }
@@ -25,10 +22,13 @@ public sealed class OrientationManager : Singleton<OrientationManager>
     // Its own creation code: nothing to set up; the first Instance lookup registers it.
     protected override void Awake() { }
 
-    // A piece removed by other means (a bomb, a restart) takes the window with it.
+    // A piece removed by other means (a bomb, a restart) takes the window with it; otherwise the window keeps beside
+    // its piece every frame, whatever the window's shape or a resize did to the layout.
     protected override void LateUpdate()
     {
-        if (piece != null && piece.IsDestroyed) Deactivate();
+        if (piece == null) return;
+        if (piece.IsDestroyed) Deactivate();
+        else PlaceBesidePiece();
     }
 
     /// <summary>Only a docked piece counts: the held piece keeps the index of the dock it came from.</summary>
@@ -48,14 +48,14 @@ public sealed class OrientationManager : Singleton<OrientationManager>
         var gm = GameManager.Instance;
         var container = index switch { 1 => gm.piece2Container, 2 => gm.piece3Container, _ => gm.piece1Container };
         var screen = ScreenOf(container?.Position ?? new Vector3(gm.CalculatePiecePositionGM(index), 0));
-        var position = PlaceWindow(screen, new Vector2(0, DockRaise));
+        piece = docked;
+        SetRotation(0);
+        var position = PlaceBesidePiece();
         Log.Info(Invariant($"Position: ({screen.X}, {screen.Y}) -> {position}"));
         var held = ScreenOf(gm.heldPieceContainer?.Position ?? gm.CalculateHeldPiecePosition());
         Log.Info(Invariant($"Held Pc container ({held.X}, {held.Y})"));
         var first = ScreenOf(gm.piece1Container?.Position ?? Vector3.Zero);
         Log.Info(Invariant($"Piece 1 container ({first.X}, {first.Y})"));
-        piece = docked;
-        SetRotation(0);
     }
 
     public void ActivateForHeldPiece()
@@ -69,9 +69,8 @@ public sealed class OrientationManager : Singleton<OrientationManager>
         }
         activeForHeldPiece = true;
         piece = held;
-        var gm = GameManager.Instance;
-        PlaceWindow(ScreenOf(gm.heldPieceContainer?.Position ?? gm.CalculateHeldPiecePosition()), HeldOffset);
         SetRotation(90);
+        PlaceBesidePiece();
     }
 
     public void Deactivate()
@@ -132,12 +131,63 @@ public sealed class OrientationManager : Singleton<OrientationManager>
 
     static Vector2 ScreenOf(Vector3 world) => Camera.Main?.WorldToScreen(world) ?? Vector2.Zero;
 
-    /// <summary>Moves the window to a screen point plus an offset in canvas units (y up), at depth -1.</summary>
-    Vector3 PlaceWindow(Vector2 screen, Vector2 offset)
+    /// <summary>
+    /// A docked piece gets a row of four buttons just above it, in the gap below the board; the held piece a two by
+    /// two block just left of it, clear of the bonus item slot to its right, the board below and the score above.
+    /// The window is kept inside the canvas. Returns its new local position (canvas units, y up, depth -1).
+    /// </summary>
+    Vector3 PlaceBesidePiece()
     {
-        if (orientationWindow?.GetComponent<RectTransform>() is not { Canvas: { } canvas }) return Vector3.Zero;
-        var at = canvas.ScreenToCanvas(screen) + offset;
+        if (piece == null || orientationWindow?.GetComponent<RectTransform>() is not { Canvas: { } canvas } rect) return Vector3.Zero;
+        var bounds = CanvasBoundsOf(piece, canvas);
+        var size = Arrange(rect, block: activeForHeldPiece);
+        var at = activeForHeldPiece
+            ? new Vector2(bounds.Min.X - Gap - size.X / 2, (bounds.Min.Y + bounds.Max.Y) / 2)
+            : new Vector2((bounds.Min.X + bounds.Max.X) / 2, bounds.Max.Y + Gap + size.Y / 2);
+        var window = GameHost.Current.Backend.Window;
+        var top = canvas.ScreenToCanvas(new Vector2(window.Width, 0));
+        at = Vector2.Clamp(at, size / 2, Vector2.Max(size / 2, top - size / 2));
         orientationWindow.LocalPosition = new Vector3(at, -1);
         return orientationWindow.LocalPosition;
+    }
+
+    /// <summary>The piece's cells as drawn, in canvas units (y up).</summary>
+    static (Vector2 Min, Vector2 Max) CanvasBoundsOf(Piece piece, Canvas canvas)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        var half = piece.scale * 0.5f;
+        foreach (var cell in piece.cells)
+        {
+            var p = cell.Position;
+            foreach (var corner in new[] { new Vector3(p.X - half, p.Y - half, 0), new Vector3(p.X + half, p.Y + half, 0) })
+            {
+                var c = canvas.ScreenToCanvas(ScreenOf(corner));
+                min = Vector2.Min(min, c);
+                max = Vector2.Max(max, c);
+            }
+        }
+        return piece.cells.Count == 0 ? (Vector2.Zero, Vector2.Zero) : (min, max);
+    }
+
+    /// <summary>Lays the four buttons out in a row or a two by two block; returns the window's size.</summary>
+    static Vector2 Arrange(RectTransform window, bool block)
+    {
+        var columns = block ? 2 : 4;
+        var rows = block ? 2 : 1;
+        var size = new Vector2(columns * ButtonSize + (columns + 1) * Gap, rows * ButtonSize + (rows + 1) * Gap);
+        window.SizeDelta = size;
+        var i = 0;
+        foreach (var child in window.GameObject.Children)
+        {
+            if (child.GetComponent<RectTransform>() is not { } button) continue;
+            var (column, row) = (i % columns, i / columns);
+            button.SizeDelta = new Vector2(ButtonSize);
+            button.AnchoredPosition = new Vector2(
+                -size.X / 2 + Gap + ButtonSize / 2 + column * (ButtonSize + Gap),
+                size.Y / 2 - Gap - ButtonSize / 2 - row * (ButtonSize + Gap));
+            i++;
+        }
+        return size;
     }
 }

@@ -20,6 +20,9 @@ public sealed class ShopManager : Singleton<ShopManager>
     public Button? buyButton;
     public UIImage? shopIcon;
     public GameObject? cantBuyText;
+    /// <summary>Tells briefly why an offer the purse cannot pay was not chosen.</summary>
+    public Label? cantAffordText;
+    public const float CantAffordSeconds = 2f;
 
     public int bucketGreenCost = 25;
     public int bucketRedCost = 25;
@@ -144,7 +147,9 @@ public sealed class ShopManager : Singleton<ShopManager>
     {
         if (shopScreen != null) shopScreen.LocalPosition = WindowPlaces.Hidden;
         isVisible = false;
+        if (cantAffordText != null) cantAffordText.Text = "";
         if (!startedDraggingShopItem) StartRoutine(FreePiecesSoon());
+        if (HintManager.HasInstance) HintManager.Instance.ShowWaitingHint();
     }
 
     // The short wait keeps the tap that closed the shop from picking up a piece under it.
@@ -184,7 +189,12 @@ public sealed class ShopManager : Singleton<ShopManager>
     public void SelectBonusItem(int index)
     {
         Log.Info("SelectBonusItem! " + index);
-        if (index < 0 || index >= bonusItemInfos.Length || !bonusItemInfos[index].isAvailable) return;
+        if (index < 0 || index >= bonusItemInfos.Length) return;
+        if (!bonusItemInfos[index].isAvailable)
+        {
+            TellCantAfford(bonusItemInfos[index].cost);
+            return;
+        }
         for (var i = 0; i < bonusItemInfos.Length; i++)
         {
             var info = bonusItemInfos[i];
@@ -194,6 +204,23 @@ public sealed class ShopManager : Singleton<ShopManager>
         }
         if (buyButton != null) buyButton.Interactable = true;
         selectedBonusItemIndex = index;
+    }
+
+    Routine? _cantAfford;
+
+    void TellCantAfford(int cost)
+    {
+        if (cantAffordText == null) return;
+        var coins = CoinManager.Instance.GetCoins();
+        cantAffordText.Text = string.Create(CultureInfo.InvariantCulture, $"This costs {cost} coins; you have {coins}.");
+        _cantAfford?.Stop();
+        _cantAfford = StartRoutine(ClearCantAffordSoon(cantAffordText));
+    }
+
+    static IEnumerator ClearCantAffordSoon(Label label)
+    {
+        yield return Wait.Seconds(CantAffordSeconds);
+        label.Text = "";
     }
 
     public void BuySelectedBonusItem()

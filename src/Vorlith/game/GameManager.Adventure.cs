@@ -67,6 +67,7 @@ public sealed partial class GameManager
         UpdateGoalBar();
         UpdateMovesText();
         AdventureLevelUpWindow.Instance.Hide();
+        UnlockWindow.Instance.Hide();
         AdventureLevelUpWindow.Instance.ShowStartWindow(level);
         ShowAdventureStartLevelHints(level);
         SetAdventureHeldPieceArea(level);

@@ -10,14 +10,17 @@ public sealed partial class GameManager
 {
     const float HoldingAreaReach = 1.5f;
     const float DockReach = 2.5f;
-    static readonly MatchValue[] PreviewColors = [MatchValue.Red, MatchValue.Blue, MatchValue.Green];
+    readonly DragPreview _preview = new();
 
     public void PieceHovering(Piece piece)
     {
         if (board == null) return;
+        var fits = board.Fits(piece);
+        // Called every frame of a drag: while the piece lies on the same squares of the same board, what shows is right.
+        if (fits && _preview.Unchanged(board, piece)) return;
         board.HighlightOff();
         foreach (var cell in piece.cells) cell.SetGlowing(false);
-        if (board.Fits(piece))
+        if (fits)
         {
             board.ShowLanding(piece);
             PreviewClear(board, piece);
@@ -32,19 +35,13 @@ public sealed partial class GameManager
     // Shows the groups the piece would complete: board tiles lit, the piece's own cells glowing.
     void PreviewClear(Board b, Piece piece)
     {
-        var grid = b.GetMatchValueGrid();
-        foreach (var cell in piece.cells)
-        {
-            var (x, y) = Utils.SquareOf(cell);
-            grid[x, y] = cell.matchValue;
-        }
         var minNumMatches = ConfigurationManager.Instance.GetGameConfig().minNumMatches;
-        var groups = PreviewGroupSizes(grid);
+        _preview.FindGroups();
         for (var x = 0; x < b.width; x++)
         {
             for (var y = 0; y < b.height; y++)
             {
-                foreach (var sizes in groups)
+                foreach (var sizes in _preview.Groups)
                 {
                     if (sizes[x, y] < minNumMatches) continue;
                     if (b.GetCellAt(x, y) != null) b.HighlightOn(x, y, x, y);
@@ -52,6 +49,7 @@ public sealed partial class GameManager
                 }
             }
         }
+        _preview.Shown(b, piece);
     }
 
     static void GlowCellsAt(Piece piece, Coordinates square)
@@ -61,12 +59,8 @@ public sealed partial class GameManager
     }
 
     /// <summary>For each preview colour, the size of the linked group of that colour each square is in.</summary>
-    static int[][,] PreviewGroupSizes(MatchValue[,] grid)
-    {
-        var groups = new int[PreviewColors.Length][,];
-        for (var i = 0; i < groups.Length; i++) groups[i] = Utils.FindAllConnectedCellsOfMatchValue(grid, PreviewColors[i]);
-        return groups;
-    }
+    static int[][,] PreviewGroupSizes(MatchValue[,] grid) =>
+        [.. DragPreview.Colors.Select(mv => Utils.FindAllConnectedCellsOfMatchValue(grid, mv))];
 
     public void PieceReleased(Piece piece, float x, float y)
     {
@@ -329,7 +323,14 @@ public sealed partial class GameManager
         RemoteLogger.Instance.Log("game-over", EndEventData());
         GameWindowManager.Instance.ShowGameOverScreen();
         isRunning = false;
+        App.Services.Leaderboard.GameEnded(LeaderboardGame);
     }
+
+    /// <summary>Names the game on the leaderboard: a resumed game keeps its seed, so it keeps its one entry.</summary>
+    string LeaderboardGame => Invariant($"{gameProperties.gameType}.{gameProperties.difficulty}.{seed}");
+
+    // Leaving the scene (the menu, a restart, closing the window) ends the game's part of the leaderboard too.
+    protected override void OnDestroy() => App.Services.Leaderboard.GameEnded(LeaderboardGame);
 
     public void TimeHasRunOut() => GameOverCheck();
 }

@@ -255,6 +255,7 @@ public sealed partial class GameManager : Singleton<GameManager>
     {
         Log.Info("Restart()");
         RemoteLogger.Instance.Log("level-restart", EndEventData());
+        App.Services.Leaderboard.GameEnded(LeaderboardGame);
         GameWindowManager.Instance.CloseAll();
         // Nothing of the old game may score into the new one.
         _movesInFlight.Clear();

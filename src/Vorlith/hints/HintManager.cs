@@ -24,7 +24,8 @@ public class HintManager : Singleton<HintManager>
             return;
         }
         App.Prefs.SetInt(key, 1);
-        if (isVisible)
+        // The open shop covers the board as a hint would; a hint waits until it closes.
+        if (isVisible || (ShopManager.HasInstance && ShopManager.Instance.isVisible))
         {
             Log.Info("Open already, adding to backlog");
             AddHintToBacklog(hintType, value);
@@ -44,6 +45,17 @@ public class HintManager : Singleton<HintManager>
     }
 
     public void AddHintToBacklog(HintType hintType, int value) => hintsBacklog.Add(new HintData(hintType, value));
+
+    /// <summary>Shows the first waiting hint once nothing else covers the board (the shop has closed).</summary>
+    public void ShowWaitingHint()
+    {
+        if (isVisible || hintsBacklog.Count == 0) return;
+        var next = hintsBacklog[0];
+        hintsBacklog.RemoveAt(0);
+        ShowHint(next.hintType, next.value);
+        // A kind without text shows nothing; the next one may.
+        if (!isVisible) ShowWaitingHint();
+    }
 
     /// <summary>Closes the hint on screen, or shows the next waiting one in its place.</summary>
     public void Hide()

@@ -96,6 +96,9 @@ public sealed class GameServer : ILeaderboard
         if (Configured && AppState.OnlineConsent() == true) Scores.Enqueue(JsonSerializer.Serialize(new { leaderboardId, score }));
     }
 
+    /// <summary>Nothing to do: the server keeps each player's best, so the scores already queued are the game's result.</summary>
+    public void GameEnded(string game) { }
+
     /// <summary>The top <paramref name="count"/> of a board, and the player's place when signed in; null when the server cannot say.</summary>
     public async Task<GlobalBoard?> Top(string leaderboardId, int count)
     {

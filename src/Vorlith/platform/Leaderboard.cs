@@ -6,13 +6,18 @@ namespace Vorlith;
 public interface ILeaderboard
 {
     void AddPlayerScore(string leaderboardId, double score);
+
+    /// <summary>The game in play, named by <paramref name="game"/>, is over or left: its scores so far are its result.</summary>
+    void GameEnded(string game);
 }
 
 /// <summary>
-/// The desktop's leaderboard: each board's best scores, kept in "leaderboard.json" in the data folder and written
-/// atomically like every other file. A damaged file (not JSON, an empty entry, a score that is no finite number, an id
-/// or a list beyond the limits the writer keeps to) is moved aside and its backup read, as for saves; with neither,
-/// the board starts empty. Nothing here throws to the game.
+/// The desktop's leaderboard: each board's best games, kept in "leaderboard.json" in the data folder and written
+/// atomically like every other file. A game submits each new high score it reaches; like an online board, which
+/// keeps a player's best, it holds one entry per game: the submissions are kept in memory and written once, when
+/// the game ends or is left, replacing the entry an earlier part of the same game left. A damaged file (not JSON, an
+/// empty entry, a score that is no finite number, an id or a list beyond the limits the writer keeps to) is moved
+/// aside and its backup read, as for saves; with neither, the board starts empty. Nothing here throws to the game.
 /// </summary>
 /// <remarks>A score it takes also goes on to <paramref name="shared"/>, the game server's board, when there is one.</remarks>
 public sealed class LocalLeaderboard(DataFiles data, ILeaderboard? shared = null) : ILeaderboard
@@ -22,10 +27,15 @@ public sealed class LocalLeaderboard(DataFiles data, ILeaderboard? shared = null
     public const int MaxBoards = 10;
     public const int MaxIdLength = 64;
 
+    readonly Dictionary<string, double> _pending = [];
+
     public sealed class Entry
     {
         public string leaderboardId = "";
         public double score;
+
+        /// <summary>Which game reached the score; empty in files written before games were told apart.</summary>
+        public string game = "";
     }
 
     public sealed class Board
@@ -36,21 +46,36 @@ public sealed class LocalLeaderboard(DataFiles data, ILeaderboard? shared = null
     public void AddPlayerScore(string leaderboardId, double score)
     {
         shared?.AddPlayerScore(leaderboardId, score);
-        if (!SingleInstanceLock.WritesAllowed) return;
-        var entry = new Entry { leaderboardId = leaderboardId, score = score };
-        if (!IsValid(entry))
+        if (!IsValid(new Entry { leaderboardId = leaderboardId, score = score }))
         {
             Log.Warning("Leaderboard: score " + score + " for \"" + leaderboardId + "\" refused");
             return;
         }
-        var board = Load();
-        board.entries.Add(entry);
-        // Within what the reader takes: the best of each board, and no more boards than it allows.
-        board.entries = [.. board.entries.GroupBy(e => e.leaderboardId).Take(MaxBoards).SelectMany(g => g.OrderByDescending(e => e.score).Take(Kept))];
-        data.Write(FileName, JsonRecords.SerializeToUtf8(board, indented: true));
+        if (!_pending.TryGetValue(leaderboardId, out var best) || score > best) _pending[leaderboardId] = score;
     }
 
-    /// <summary>The best scores of one board, highest first.</summary>
+    public void GameEnded(string game)
+    {
+        shared?.GameEnded(game);
+        if (_pending.Count == 0) return;
+        if (SingleInstanceLock.WritesAllowed)
+        {
+            var board = Load();
+            foreach (var (leaderboardId, score) in _pending)
+            {
+                var same = board.entries.FindIndex(e => e.leaderboardId == leaderboardId && e.game == game && game.Length > 0);
+                if (same >= 0 && board.entries[same].score >= score) continue;
+                if (same >= 0) board.entries.RemoveAt(same);
+                board.entries.Add(new Entry { leaderboardId = leaderboardId, score = score, game = game });
+            }
+            // Within what the reader takes: the best of each board, and no more boards than it allows.
+            board.entries = [.. board.entries.GroupBy(e => e.leaderboardId).Take(MaxBoards).SelectMany(g => g.OrderByDescending(e => e.score).Take(Kept))];
+            data.Write(FileName, JsonRecords.SerializeToUtf8(board, indented: true));
+        }
+        _pending.Clear();
+    }
+
+    /// <summary>The best scores of one board, highest first, as written.</summary>
     public List<double> Scores(string leaderboardId) =>
         [.. Load().entries.Where(e => e.leaderboardId == leaderboardId).Select(e => e.score).OrderByDescending(s => s)];
 

@@ -22,8 +22,6 @@ public static class ShopBuilder
     static readonly Vector2 Centre = new(0.5f, 0.5f);
     static readonly Vector2 WindowSize = new(900, 1240);
     static readonly Vector2 TileSize = new(250, 310);
-    const float OrientatorButton = 72;
-    const float OrientatorGap = 6;
 
     /// <summary>Builds on <paramref name="canvas"/>, the icon in the top strip's frame <paramref name="hud"/>; call between the strip and the other windows.</summary>
     public static ShopManager Build(Canvas canvas, GameObject hud)
@@ -49,9 +47,8 @@ public static class ShopBuilder
 
     static void BuildOrientator(GameObject root)
     {
-        var length = 4 * OrientatorButton + 5 * OrientatorGap;
-        var background = new Sprite(Pictures.RoundedRect((int)length, (int)(OrientatorButton + 2 * OrientatorGap), 30, Palette.Panel, Palette.PanelBorder, 4), 1);
-        var window = UIFactory.Image(root, OrientationWindowName, new Vector2(length, OrientatorButton + 2 * OrientatorGap), background, preserveAspect: false);
+        // The orientator lays its buttons out beside the piece it opens for.
+        var window = SceneKit.CreatePanel(OrientationWindowName, root, Palette.Panel, 30);
         window.RaycastTarget = true;
         window.Rect.AnchorMin = Vector2.Zero;
         window.Rect.AnchorMax = Vector2.Zero;
@@ -62,12 +59,10 @@ public static class ShopBuilder
             (UiIcon.FlipHorizontal, () => OrientationManager.Instance.FlipHorizontal()),
             (UiIcon.FlipVertical, () => OrientationManager.Instance.FlipVertical()),
         ];
-        for (var i = 0; i < buttons.Length; i++)
+        foreach (var (icon, onClick) in buttons)
         {
-            var (icon, onClick) = buttons[i];
             var button = SceneKit.CreateButton(icon.ToString(), window.GameObject, "", Palette.PanelLight, Palette.TextPrimary, Pictures.Icon(icon));
-            var x = -length / 2 + OrientatorGap + OrientatorButton / 2 + i * (OrientatorButton + OrientatorGap);
-            button.Rect.Place(Centre, new Vector2(OrientatorButton, OrientatorButton), new Vector2(x, 0));
+            button.Rect.Place(Centre, new Vector2(OrientationManager.ButtonSize), Vector2.Zero);
             button.OnClick += onClick;
         }
         var orientator = OrientationManager.Instance;
@@ -99,6 +94,11 @@ public static class ShopBuilder
         buy.Rect.Place(Centre, new Vector2(620, 130), new Vector2(0, -450));
         buy.OnClick += () => ShopManager.Instance.BuySelectedBonusItem();
         shop.buyButton = buy;
+
+        // Between the offers and the buy button.
+        var cantAfford = SceneKit.CreateLabel("CantAffordText", window, "", 44, Palette.Gold);
+        cantAfford.Rect.Place(Centre, new Vector2(820, 70), new Vector2(0, -335));
+        shop.cantAffordText = cantAfford;
 
         var notice = SceneKit.CreateLabel("CantBuyText", window, NoticeText, 46, Palette.TextSecondary);
         notice.Rect.Place(Centre, new Vector2(800, 150), new Vector2(0, -450));

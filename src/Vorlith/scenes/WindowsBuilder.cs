@@ -126,9 +126,9 @@ public static class WindowsBuilder
 
     static MessageWindow BuildMessageWindow(GameObject root)
     {
-        var panel = Window(root, "MessageWindow", new Vector2(840, 600), "");
+        var (screen, panel) = ModalWindow(root, "MessageWindow", new Vector2(840, 600), "");
         var window = panel.AddComponent<MessageWindow>();
-        window.messageWindow = panel;
+        window.messageWindow = screen;
         window.messageWindowText = Body(panel, "", 80);
         AddButtons(panel, -190, ("OK", Palette.ButtonPrimary, window.Hide));
         window.Hide();
@@ -137,9 +137,9 @@ public static class WindowsBuilder
 
     static AbortConfirmWindow BuildAbortConfirmWindow(GameObject root)
     {
-        var panel = Window(root, "AbortConfirmWindow", new Vector2(840, 700), "Abort game");
+        var (screen, panel) = ModalWindow(root, "AbortConfirmWindow", new Vector2(840, 700), "Abort game");
         var window = panel.AddComponent<AbortConfirmWindow>();
-        window.abortConfirmWindow = panel;
+        window.abortConfirmWindow = screen;
         AddAbortQuestion(panel, window.Hide);
         window.Hide();
         return window;
@@ -147,9 +147,9 @@ public static class WindowsBuilder
 
     static UnlockWindow BuildUnlockWindow(GameObject root)
     {
-        var panel = Window(root, "UnlockWindow", new Vector2(860, 640), "Unlocked!");
+        var (screen, panel) = ModalWindow(root, "UnlockWindow", new Vector2(860, 640), "Unlocked!");
         var window = panel.AddComponent<UnlockWindow>();
-        window.unlockWindow = panel;
+        window.unlockWindow = screen;
         window.unlockText = Body(panel, "", 60);
         AddButtons(panel, -210, ("OK", Palette.ButtonPrimary, window.Hide));
         window.Hide();
@@ -158,9 +158,9 @@ public static class WindowsBuilder
 
     static HintManager BuildHintWindow(GameObject root)
     {
-        var panel = Window(root, "HintWindow", new Vector2(900, 820), "Hint");
+        var (screen, panel) = ModalWindow(root, "HintWindow", new Vector2(900, 820), "Hint");
         var window = panel.AddComponent<HintWindow>();
-        window.hintWindow = panel;
+        window.hintWindow = screen;
         window.hintWindowText = Body(panel, "", 40, height: 520);
         AddButtons(panel, -300, ("OK", Palette.ButtonPrimary, () => HintManager.Instance.Hide()));
         window.Hide();
@@ -188,6 +188,19 @@ public static class WindowsBuilder
         var window = Window(screen, name + "Window", size, title);
         window.LocalPosition = Vector3.Zero;
         screen.SetActive(false);
+        return (screen, window);
+    }
+
+    /// <summary>
+    /// A window on a dimmed full-screen layer, both parked off the screen together: shown, the layer takes the pointer
+    /// from the board, so nothing below can be dragged while the window is open.
+    /// </summary>
+    static (GameObject Screen, GameObject Window) ModalWindow(GameObject root, string name, Vector2 size, string title)
+    {
+        var screen = SceneKit.CreateOverlay(name + "Screen", root).GameObject;
+        screen.LocalPosition = WindowPlaces.Hidden;
+        var window = SceneKit.CreateWindow(name, screen, size, title);
+        window.LocalPosition = Vector3.Zero;
         return (screen, window);
     }
 

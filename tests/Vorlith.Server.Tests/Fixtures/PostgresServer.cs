@@ -25,7 +25,8 @@ public sealed class PostgresServer : IDisposable
     {
         _bin = FindBinaries();
         _runAs = Environment.UserName == "root" ? (UserExists("postgres") ? "postgres" : "nobody") : null;
-        _folder = Path.Combine(Path.GetTempPath(), "vorlith-pg-" + Guid.NewGuid().ToString("N")[..12]);
+        RemoveStaleFolders();
+        _folder = Path.Combine(Path.GetTempPath(), FolderPrefix + Guid.NewGuid().ToString("N")[..12]);
         Directory.CreateDirectory(_folder);
         if (_runAs is not null) Run("chown", _runAs, _folder);
         _port = FreePort();
@@ -34,6 +35,28 @@ public sealed class PostgresServer : IDisposable
         RunAsOwner("pg_ctl", "-D", data, "-l", Path.Combine(_folder, "log"), "-w", "-o",
             $"-p {_port} -k {_folder} -c listen_addresses=127.0.0.1 -c fsync=off -c synchronous_commit=off -c max_connections=200", "start");
         AppDomain.CurrentDomain.ProcessExit += (_, _) => Dispose();
+    }
+
+    const string FolderPrefix = "vorlith-pg-";
+
+    /// <summary>
+    /// Folders of earlier runs whose server is no longer running: a test process may be ended before its own clean-up
+    /// has deleted one. A folder younger than ten minutes may belong to a run that is starting, so it stays.
+    /// </summary>
+    static void RemoveStaleFolders()
+    {
+        foreach (var dir in Directory.EnumerateDirectories(Path.GetTempPath(), FolderPrefix + "*"))
+        {
+            if (File.Exists(Path.Combine(dir, "data", "postmaster.pid")) || Directory.GetLastWriteTimeUtc(dir) > DateTime.UtcNow.AddMinutes(-10)) continue;
+            try
+            {
+                Directory.Delete(dir, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Someone else's, or busy: left alone.
+            }
+        }
     }
 
     /// <summary>A new, empty database; its connection string.</summary>
@@ -65,8 +88,9 @@ public sealed class PostgresServer : IDisposable
         {
             Directory.Delete(_folder, recursive: true);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // Removed by the next run.
         }
     }
 

@@ -46,7 +46,7 @@ public sealed class RunningServer : IAsyncDisposable
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "vorlith-server-test-" + Guid.NewGuid().ToString("N")[..12]);
         List<string> args = ["--urls", "http://127.0.0.1:0", "--DataDir", dataDir, "--AdminToken", Token, "--Logging:LogLevel:Default", "Information"];
-        if (storage == "postgres") args.AddRange(["--PostgresConnection", PostgresServer.Instance.CreateDatabase()]);
+        if (storage == "postgres" && !settings.Contains("--PostgresConnection")) args.AddRange(["--PostgresConnection", PostgresServer.Instance.CreateDatabase()]);
         args.AddRange(settings);
         var time = new FakeTimeProvider(new DateTimeOffset(2026, 12, 24, 12, 0, 0, TimeSpan.Zero));
         var log = new ConcurrentQueue<string>();

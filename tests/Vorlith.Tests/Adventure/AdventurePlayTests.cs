@@ -97,7 +97,7 @@ public sealed class AdventurePlayTests : IDisposable
     public void A_placement_counts_one_move_and_the_first_move_of_level_one_offers_its_hint()
     {
         using var game = Play(SimpleLevels(2), hints: true);
-        HintManager.Instance.Hide();
+        game.CloseHints();
         game.CloseStartWindow();
         game.Drag(game.Pieces.GetPiece(0)!, new Vector2(3, 3));
         game.FinishMove();
@@ -109,6 +109,7 @@ public sealed class AdventurePlayTests : IDisposable
         Assert.Equal(1, game.SavedGame()!.goalDataCurrentMoves);
 
         // Holding a piece is no move.
+        game.CloseHints();
         var area = game.Game.heldPieceContainer!.Position;
         game.Drag(game.Pieces.GetPiece(1)!, new Vector2(area.X, area.Y));
         Assert.NotNull(game.Pieces.GetHeldPiece());
@@ -485,6 +486,22 @@ public sealed class AdventurePlayTests : IDisposable
         Assert.False(LevelWindows.CompletedWindowShown);
         game.Written();
         Assert.True(File.Exists(game.SavePath(game.SaveName)));
+    }
+
+    [Fact]
+    public void A_restart_from_a_completed_level_plays_it_again_and_saves_it()
+    {
+        using var game = StartAdventure(SimpleLevels(20), 10, dataDir: _dir.Path);
+        game.CloseStartWindow();
+        game.ClearOneGroup();
+        Assert.True(LevelWindows.CompletedWindowShown);
+        game.Game.Restart();
+        Assert.False(LevelWindows.CompletedWindowShown);
+        Assert.NotEqual(WindowPlaces.Shown, UnlockWindow.Instance.unlockWindow!.LocalPosition);
+        Assert.True(LevelWindows.StartWindowShown);
+        Assert.True(game.Game.isRunning);
+        game.Written();
+        Assert.Equal(0, game.SavedGame()!.goalDataCurrentMoves);
     }
 
     [Fact]

@@ -5,7 +5,7 @@ namespace Vorlith.Tests.Bonus;
 
 public sealed class BonusDropTests : IDisposable
 {
-    readonly TestGame _host = new TestGame(new() { SoundEffects = true }).Started();
+    readonly TestGame _host = new TestGame(new() { SoundEffects = true, HintsSeen = true }).Started();
 
     public void Dispose() => _host.Dispose();
 

@@ -11,6 +11,16 @@ static class VorlithGameNames
 /// <summary>Ways to bring the assembled game scene to a given state quickly, through its real managers.</summary>
 public sealed partial class TestGame
 {
+    /// <summary>Closes the hint on screen and every one waiting behind it, as a player tapping OK would.</summary>
+    public TestGame CloseHints()
+    {
+        for (var i = 0; i < 50 && HintManager.Instance.isVisible; i++) Click(HintOkButton);
+        return this;
+    }
+
+    static GameObject HintOkButton => HintManager.Instance.hintWindow!.GameObject.FindChild("OKButton")
+        ?? throw new InvalidOperationException("The hint window has no OK button");
+
     /// <summary>An Endless game of the given kind, chosen in the menu as a player would.</summary>
     public static TestGameOptions Endless(Difficulty difficulty = Difficulty.Easy, TimedMode timedMode = TimedMode.Off) => new()
     {

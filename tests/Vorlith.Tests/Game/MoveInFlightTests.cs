@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vorlith.Engine;
 
 namespace Vorlith.Tests.Game;
 
@@ -60,6 +61,25 @@ public sealed class MoveInFlightTests : IDisposable
         using var resumed = Play(new TestGameOptions());
         Assert.Equal(20, ScoreManager.Instance.GetScore());
         Assert.All(resumed.Pieces.pieces, Assert.NotNull);
+        Assert.True(resumed.Game.isRunning);
+    }
+
+    [Fact]
+    public void Closing_the_window_while_the_game_menu_drops_in_saves_the_game_as_it_stands()
+    {
+        using (var game = Play(new TestGameOptions()))
+        {
+            game.Click(VorlithGameNames.BackButton);
+            game.Frames(3);
+
+            Assert.False(game.CloseWindow());
+
+            var saved = game.SavedGame()!;
+            Assert.Equal(game.DealtPieces(), JsonRecords.Serialize(saved.pieceData, indented: false));
+        }
+
+        using var resumed = Play(new TestGameOptions());
+        Assert.Contains("Savegame loaded", resumed.CapturedLog.Lines);
         Assert.True(resumed.Game.isRunning);
     }
 

@@ -5,7 +5,7 @@ namespace Vorlith.Tests.Game;
 
 public sealed class PlayTests : IDisposable
 {
-    readonly TestGame _game = new TestGame().Started();
+    readonly TestGame _game = new TestGame(new() { HintsSeen = true }).Started();
 
     public void Dispose() => _game.Dispose();
 
@@ -128,8 +128,13 @@ public sealed class PlayTests : IDisposable
         Assert.Equal(20, ScoreManager.Instance.GetScore());
         Assert.All(Enumerable.Range(0, 7), x => Assert.Null(_game.Board.GetCellAt(x, 0)));
         Assert.Equal(20, App.Prefs.GetInt("Easy.Highscore", 0));
-        Assert.Equal([20.0], ((LocalLeaderboard)App.Services.Leaderboard).Scores(GameManager.EndlessEasyLeaderboard));
         Assert.True(_game.Game.isRunning);
+        // The leaderboard takes the game's result once, as it is left.
+        var leaderboard = (LocalLeaderboard)App.Services.Leaderboard;
+        Assert.Empty(leaderboard.Scores(GameManager.EndlessEasyLeaderboard));
+        _game.Host.LoadScene(VorlithGame.MainMenuScene);
+        _game.Frames(2);
+        Assert.Equal([20.0], leaderboard.Scores(GameManager.EndlessEasyLeaderboard));
     }
 
     [Fact]
@@ -156,9 +161,11 @@ public sealed class PlayTests : IDisposable
         FillBoard();
         ScoreManager.Instance.InitScore(1234);
 
+        App.Services.Leaderboard.AddPlayerScore(GameManager.EndlessEasyLeaderboard, 1234);
         _game.Game.GameOverCheck();
         _game.Frames(2);
 
+        Assert.Equal([1234.0], ((LocalLeaderboard)App.Services.Leaderboard).Scores(GameManager.EndlessEasyLeaderboard));
         Assert.False(_game.Game.isRunning);
         Assert.True(GameWindowManager.Instance.gameOverScreen!.ActiveSelf);
         Assert.Equal("You scored 1,234 points.", text.Text);

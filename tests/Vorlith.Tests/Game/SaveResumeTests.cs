@@ -32,7 +32,7 @@ public sealed class SaveResumeTests : IDisposable
     public void A_saved_game_resumes_in_a_fresh_scene_with_the_same_board_pieces_score_and_draws()
     {
         Snapshot saved;
-        using (var first = new TestGame(new() { DataDir = _dir.Path, Seed = 42 }).Started())
+        using (var first = new TestGame(new() { DataDir = _dir.Path, Seed = 42, HintsSeen = true }).Started())
         {
             first.Board.GetTile(2, 2).SetStatus(TileStatus.Closed);
             first.Board.PlaceCell(CellFactory.Instance.GenerateCell(MatchValue.Green), 5, 1);

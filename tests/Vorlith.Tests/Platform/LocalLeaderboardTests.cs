@@ -11,12 +11,15 @@ public sealed class LocalLeaderboardTests : IDisposable
     LocalLeaderboard Board() => new(new DataFiles(_dir.Path));
 
     [Fact]
-    public void Scores_survive_a_restart_best_first_and_per_board()
+    public void Scores_are_written_when_the_game_ends_and_survive_a_restart_best_first_and_per_board()
     {
         var first = Board();
         first.AddPlayerScore("easy", 120);
+        first.GameEnded("game 1");
         first.AddPlayerScore("easy", 480);
         first.AddPlayerScore("other", 7);
+        Assert.Equal([120.0], first.Scores("easy"));
+        first.GameEnded("game 2");
 
         var second = Board();
         Assert.Equal([480.0, 120.0], second.Scores("easy"));
@@ -24,10 +27,31 @@ public sealed class LocalLeaderboardTests : IDisposable
     }
 
     [Fact]
-    public void Only_the_best_scores_of_a_board_are_kept()
+    public void A_game_keeps_one_entry_however_often_it_rises_or_is_left_and_resumed()
     {
         var board = Board();
-        for (var s = 1; s <= LocalLeaderboard.Kept + 5; s++) board.AddPlayerScore("easy", s);
+        for (var s = 10; s <= 300; s += 10) board.AddPlayerScore("easy", s);
+        board.GameEnded("game 1");
+        // Resumed later: lower submissions never lower its entry, higher ones replace it.
+        board.AddPlayerScore("easy", 50);
+        board.GameEnded("game 1");
+        board.AddPlayerScore("easy", 320);
+        board.GameEnded("game 1");
+        board.AddPlayerScore("easy", 90);
+        board.GameEnded("game 2");
+
+        Assert.Equal([320.0, 90.0], Board().Scores("easy"));
+    }
+
+    [Fact]
+    public void Only_the_best_games_of_a_board_are_kept()
+    {
+        var board = Board();
+        for (var s = 1; s <= LocalLeaderboard.Kept + 5; s++)
+        {
+            board.AddPlayerScore("easy", s);
+            board.GameEnded("game " + s);
+        }
 
         var scores = board.Scores("easy");
         Assert.Equal(LocalLeaderboard.Kept, scores.Count);
@@ -54,6 +78,7 @@ public sealed class LocalLeaderboardTests : IDisposable
         Assert.Equal(damaged, File.ReadAllText(path + ".corrupt"));
 
         board.AddPlayerScore("easy", 50);
+        board.GameEnded("game");
         Assert.Equal([50.0], Board().Scores("easy"));
     }
 
@@ -62,7 +87,9 @@ public sealed class LocalLeaderboardTests : IDisposable
     {
         var board = Board();
         board.AddPlayerScore("easy", 10);
+        board.GameEnded("game 1");
         board.AddPlayerScore("easy", 20);
+        board.GameEnded("game 2");
         File.WriteAllText(Path.Combine(_dir.Path, LocalLeaderboard.FileName), "{\"entries\": [null]}");
 
         Assert.Equal([10.0], Board().Scores("easy"));
@@ -73,9 +100,14 @@ public sealed class LocalLeaderboardTests : IDisposable
     {
         var board = Board();
         for (var b = 0; b < LocalLeaderboard.MaxBoards + 3; b++)
-            for (var s = 0; s < LocalLeaderboard.Kept + 3; s++) board.AddPlayerScore(new string((char)('a' + b), LocalLeaderboard.MaxIdLength), s);
+            for (var s = 0; s < LocalLeaderboard.Kept + 3; s++)
+            {
+                board.AddPlayerScore(new string((char)('a' + b), LocalLeaderboard.MaxIdLength), s);
+                board.GameEnded($"game {b} {s}");
+            }
         board.AddPlayerScore(new string('x', LocalLeaderboard.MaxIdLength + 1), 1);
         board.AddPlayerScore("easy", double.NaN);
+        board.GameEnded("last game");
 
         var text = File.ReadAllText(Path.Combine(_dir.Path, LocalLeaderboard.FileName));
         Assert.True(LocalLeaderboard.TryRead(text, out var read));
@@ -95,6 +127,9 @@ public sealed class LocalLeaderboardTests : IDisposable
         Assert.All(game.Pieces.pieces, Assert.NotNull);
         Assert.Equal(game.SmallestClearPoints, game.SavedGame()!.score);
         Assert.True(game.Game.isRunning);
+        // The board takes the game's result as the game is left.
+        game.Host.LoadScene(VorlithGame.MainMenuScene);
+        game.Frames(2);
         Assert.True(File.Exists(file + ".corrupt"));
         Assert.Equal([(double)game.SmallestClearPoints], new LocalLeaderboard(new DataFiles(game.DataDir)).Scores(GameManager.EndlessEasyLeaderboard));
     }

@@ -16,7 +16,8 @@ public sealed class CoinNoticeTests
     [InlineData(1280, 720, 900, 900)]
     public void The_coin_notice_lies_inside_the_window_with_nothing_drawn_over_it(int width, int height, int resizedWidth, int resizedHeight)
     {
-        using var game = TestGame.Playing(new TestGameOptions { Width = width, Height = height });
+        // No hint: a hint dims the whole screen on purpose.
+        using var game = TestGame.Playing(new TestGameOptions { Width = width, Height = height, HintsSeen = true });
         if (resizedWidth > 0) game.Resize(resizedWidth, resizedHeight);
         var level = game.ScoreJustBelowLevelUp(gap: 5);
         var notice = "+" + ScoreManager.Instance.CalculateCoinsToReceive(level);

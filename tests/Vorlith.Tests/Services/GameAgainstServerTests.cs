@@ -42,6 +42,7 @@ public sealed class GameAgainstServerTests : IAsyncLifetime
         game.Host.LoadScene(VorlithGame.GameScene);
         Assert.True(game.FramesUntilAnswered(() => game.CapturedLog.Contains("Loaded easy configuration")));
 
+        game.Seconds(2);
         // The next game: abort this one (back to the menu) and start Endless Easy again.
         GameManager.Instance.AbortGame();
         game.Frames(2);
@@ -54,7 +55,7 @@ public sealed class GameAgainstServerTests : IAsyncLifetime
         Assert.True(game.FramesUntilAnswered(() => Count(database, "start-game") == 2 && game.Services.Events.Count == 0));
         using var connection = database.Open();
         var events = connection.Query<(string type, long level, long score, string device_id, string device_type, string app_version, string difficulty, string game_mode)>(
-            "SELECT type, level, score, device_id, device_type, app_version, difficulty, game_mode FROM events WHERE type IN ('start-game', 'level-abort') ORDER BY id").ToList();
+            "SELECT type, level, score, device_id, device_type, app_version, difficulty, game_mode FROM events ORDER BY id").ToList();
         var device = game.Services.Device.UniqueIdentifier;
         Assert.Equal(
         [

@@ -27,10 +27,40 @@ public sealed class OrientatorTests : IDisposable
 
     Piece DockColumn(int index) => _host.Dock(index, C(0, 0), C(0, 1), C(0, 2));
 
-    static Vector3 CanvasPointOf(Vector3 world, Vector2 offset)
+    static ScreenRect WindowRect => TestHost.ScreenRect(Window.GetComponent<RectTransform>()!);
+
+    static ScreenRect PieceRect(Piece piece)
     {
-        var canvas = Window.GetComponent<RectTransform>()!.Canvas!;
-        return new Vector3(canvas.ScreenToCanvas(Camera.Main!.WorldToScreen(world)) + offset, -1);
+        var camera = Camera.Main!;
+        var half = piece.scale / 2;
+        var corners = piece.cells.SelectMany(c => new[]
+        {
+            camera.WorldToScreen(c.Position + new Vector3(-half, -half, 0)), camera.WorldToScreen(c.Position + new Vector3(half, half, 0)),
+        }).ToList();
+        float x0 = corners.Min(c => c.X), y0 = corners.Min(c => c.Y), x1 = corners.Max(c => c.X), y1 = corners.Max(c => c.Y);
+        return new ScreenRect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    static bool Overlap(ScreenRect a, ScreenRect b)
+    {
+        var i = a.Intersect(b);
+        return i.Width > 0.5f && i.Height > 0.5f;
+    }
+
+    /// <summary>Inside the screen, clear of its piece and of the bonus slot, close beside the piece, buttons big enough for a mouse.</summary>
+    void AssertBeside(Piece piece)
+    {
+        var window = WindowRect;
+        var pieceRect = PieceRect(piece);
+        var screen = _host.Backend.Window;
+        Assert.True(window.X >= -0.5f && window.Y >= -0.5f && window.X + window.Width <= screen.Width + 0.5f && window.Y + window.Height <= screen.Height + 0.5f,
+            $"{window} leaves the {screen.Width} x {screen.Height} screen");
+        Assert.False(Overlap(window, pieceRect), $"{window} covers the piece at {pieceRect}");
+        Assert.False(Overlap(window, TestHost.ScreenRect(BonusItemManager.Instance.bonusItemContainer!)), $"{window} covers the bonus item slot");
+        var gap = MathF.Max(MathF.Max(pieceRect.X - (window.X + window.Width), window.X - (pieceRect.X + pieceRect.Width)),
+            MathF.Max(pieceRect.Y - (window.Y + window.Height), window.Y - (pieceRect.Y + pieceRect.Height)));
+        Assert.True(gap < 40, $"{window} floats {gap} pixels away from the piece at {pieceRect}");
+        Assert.All(Window.Children, b => Assert.True(TestHost.ScreenRect(b.GetComponent<RectTransform>()!).Width >= 36, "a button narrower than 36 pixels"));
     }
 
     GameState Saved() => SaveManager<GameState>.Instance.LoadData(Utils.DetermineSaveGameName(_host.Game.gameProperties))!;
@@ -80,7 +110,8 @@ public sealed class OrientatorTests : IDisposable
     {
         var piece = DockL(0);
         Orientator.ActivateForPiece(0);
-        Assert.Equal(CanvasPointOf(_host.Game.piece1Container!.Position, new Vector2(0, OrientationManager.DockRaise)), Window.LocalPosition);
+        _host.Frames(1);
+        AssertBeside(piece);
         Assert.Equal(0, Window.Rotation);
 
         var area = _host.Game.heldPieceContainer!.Position;
@@ -90,7 +121,7 @@ public sealed class OrientatorTests : IDisposable
         Assert.True(Orientator.IsActiveForHeldPiece());
         Assert.False(Orientator.IsActiveForIndex(0));
         Assert.Same(piece, Orientator.piece);
-        Assert.Equal(CanvasPointOf(area, OrientationManager.HeldOffset), Window.LocalPosition);
+        AssertBeside(piece);
         Assert.Equal(90, Window.Rotation);
         Assert.All(Window.Children, c => Assert.Equal(0, c.WorldRotation));
 
@@ -101,6 +132,41 @@ public sealed class OrientatorTests : IDisposable
         Assert.True(Orientator.IsActiveForIndex(0));
         Assert.False(Orientator.IsActiveForHeldPiece());
         Assert.Equal(0, Window.Rotation);
+    }
+
+    [Theory]
+    [InlineData(1080, 1920, 0, 0)]
+    [InlineData(540, 960, 0, 0)]
+    [InlineData(1080, 2400, 0, 0)]
+    [InlineData(900, 900, 0, 0)]
+    [InlineData(1280, 720, 0, 0)]
+    [InlineData(1080, 1920, 900, 900)] // resized while open
+    [InlineData(1080, 1920, 1280, 720)]
+    public void At_every_window_shape_the_buttons_lie_beside_their_piece_clear_of_it_and_of_the_bonus_slot(int width, int height, int resizedWidth, int resizedHeight)
+    {
+        _host.Dispose();
+        _host = new TestGame(new() { DataDir = _dir.Path, Width = width, Height = height, HintsSeen = true }).Started();
+        _host.GiveBonusItem(BonusItemFullType.BucketRed);
+        var piece = DockL(0);
+        var resize = () => { if (resizedWidth > 0) _host.Resize(resizedWidth, resizedHeight); };
+
+        Orientator.ActivateForPiece(0);
+        resize();
+        _host.Frames(1);
+        AssertBeside(piece);
+
+        if (resizedWidth > 0) _host.Resize(width, height);
+        var area = _host.Game.heldPieceContainer!.Position;
+        _host.Drag(piece, new Vector2(area.X, area.Y));
+        resize();
+        Assert.True(Orientator.IsActiveForHeldPiece());
+        AssertBeside(piece);
+
+        var before = piece.ToGrid().ToString();
+        _host.Click(Window.FindChild(nameof(UiIcon.RotateRight))!);
+        Assert.NotEqual(before, piece.ToGrid().ToString());
+        _host.Frames(1);
+        AssertBeside(piece);
     }
 
     [Fact]
@@ -179,8 +245,7 @@ public sealed class OrientatorTests : IDisposable
         Assert.All(Enumerable.Range(0, PieceManager.NumDocks), i => Assert.Equal(i == expected, Orientator.IsActiveForIndex(i)));
         Assert.Equal(expected == -1, Window.LocalPosition == WindowPlaces.Hidden);
         if (index == 5) Assert.True(_host.CapturedLog.ContainsPart("orientator dock 5"));
-        if (expected is >= 0 and < 3)
-            Assert.Equal(CanvasPointOf(_host.Game.piece2Container!.Position, new Vector2(0, OrientationManager.DockRaise)), Window.LocalPosition);
+        if (expected is >= 0 and < 3) AssertBeside(_host.Pieces.GetPiece(1)!);
 
         var resaved = Saved();
         Assert.Equal((expected is >= 0 and < 3, expected == 3, Math.Max(0, expected % 3)),

@@ -4,7 +4,7 @@ namespace Vorlith.Tests.Shop;
 
 public sealed class ShopTests : IDisposable
 {
-    readonly TestGame _host = new TestGame().Started().WithoutHint();
+    readonly TestGame _host = new TestGame(new() { HintsSeen = true }).Started();
 
     public void Dispose() => _host.Dispose();
 
@@ -86,6 +86,49 @@ public sealed class ShopTests : IDisposable
         Assert.True(log.Contains("Trying to buy bonus item - True"));
         Assert.Equal(30, CoinManager.Instance.GetCoins());
         Assert.Equal(BonusItemFullType.BombMedium, BonusItemManager.Instance.GetBonusItem()?.bonusItemFullType);
+    }
+
+    [Fact]
+    public void Tapping_an_offer_the_purse_cannot_pay_says_why_for_a_moment()
+    {
+        OpenWithCoins(10);
+
+        _host.Click(Offer(0));
+
+        const string why = "This costs 25 coins; you have 10.";
+        Assert.Contains(why, _host.Renderer.TextsDrawn);
+        Assert.False(Shop.buyButton!.Interactable);
+        _host.Seconds(ShopManager.CantAffordSeconds + 0.1f);
+        Assert.DoesNotContain(why, _host.Renderer.TextsDrawn);
+    }
+
+    [Fact]
+    public void A_second_purchase_while_the_first_item_is_on_its_way_is_refused_and_not_charged()
+    {
+        CoinManager.Instance.InitCoins(60);
+
+        Shop.BuyBombMedium();
+        Shop.BuyBombMedium();
+        _host.Frames(3);
+
+        Assert.Equal(40, CoinManager.Instance.GetCoins());
+        Assert.Single(_host.Scene.AllComponents.OfType<BonusItem>(), b => !b.IsDestroyed);
+        Assert.Equal(BonusItemFullType.BombMedium, BonusItemManager.Instance.GetBonusItem()?.bonusItemFullType);
+    }
+
+    [Fact]
+    public void Closing_the_window_in_the_frame_of_a_purchase_saves_the_item_with_the_purse_that_paid_for_it()
+    {
+        OpenWithCoins(30);
+        _host.Click(Offer(3));
+        _host.Press(TestHost.ScreenCenter(Shop.buyButton!.Rect));
+
+        _host.Backend.Window.CloseRequested = true;
+        _host.Input.Release();
+        Assert.False(_host.Host.RunFrame());
+
+        var saved = _host.SavedGame()!;
+        Assert.Equal((10, "BombMedium"), (saved.numCoins, saved.bonusItem.bonusItemFullType));
     }
 
     [Fact]

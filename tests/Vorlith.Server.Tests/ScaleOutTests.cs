@@ -1,0 +1,31 @@
+using System.Net;
+using System.Text.Json.Nodes;
+
+namespace Vorlith.Server.Tests;
+
+/// <summary>Several instances on one PostgreSQL database, as behind a load balancer.</summary>
+public class ScaleOutTests
+{
+    [Fact]
+    public async Task Instances_started_together_share_one_schema_and_everything_a_player_or_operator_did()
+    {
+        var database = PostgresServer.Instance.CreateDatabase();
+        var started = await Task.WhenAll(Enumerable.Range(0, 3).Select(_ => Task.Run(() => RunningServer.Start("postgres", "--PostgresConnection", database))));
+        await using var a = started[0];
+        await using var b = started[1];
+        await using var c = started[2];
+
+        await ConfigTests.Upload(a, "hard", """{"boardWidth": 6, "boardHeight": 6}""");
+        Assert.Contains("\"boardWidth\": 6", await b.Client.GetStringAsync("/config.hard.json"));
+
+        var (player, token) = await PlayerTests.SignIn(a);
+        foreach (var server in started) server.Time.Advance(TimeSpan.FromMinutes(5));
+        Assert.Equal(HttpStatusCode.OK, (await b.Post("/api/vorlith/leaderboards/endless_easy_highscores/scores", """{"score": 800}""", token)).StatusCode);
+        var board = JsonNode.Parse(await c.Client.GetStringAsync("/api/vorlith/leaderboards/endless_easy_highscores"))!;
+        Assert.Equal(player, (string)board["entries"]![0]!["playerId"]!);
+
+        Assert.Equal(HttpStatusCode.OK, (await c.Post("/api/vorlith/admin/config/hard/rollback", """{"uploadId": null}""", RunningServer.Token)).StatusCode);
+        Assert.Contains("\"boardWidth\": 8", await a.Client.GetStringAsync("/config.hard.json"));
+        Assert.Equal(1, a.Count("schemaversions"));
+    }
+}
