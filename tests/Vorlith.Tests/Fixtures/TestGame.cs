@@ -56,7 +56,7 @@ public sealed partial class TestGame : TestHost
 
     public TestGame(TestGameOptions options) : base(options.Width, options.Height, options.FrameSeconds)
     {
-        if (options.DataDir is null) _ownDir = new TempDirectory();
+        if (options.DataDir is null) _ownDir = TempDirectory.InMemory();
         DataDir = options.DataDir ?? _ownDir!.Path;
         Clock = new FixedWallClock(options.Now);
         var settings = options.Settings with { DataDir = DataDir, ConfigServerBaseUrl = options.ConfigServerUrl, EventLogBaseUrl = options.EventLogUrl, ServerBaseUrl = options.ServerUrl };

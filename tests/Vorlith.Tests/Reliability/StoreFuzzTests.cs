@@ -1,0 +1,79 @@
+using System.Text;
+using CsCheck;
+using Vorlith.Engine;
+using Xunit.Abstractions;
+
+namespace Vorlith.Tests.Reliability;
+
+/// <summary>The preference store and the leaderboard against damaged copies of their files.</summary>
+[Trait("Category", "Reliability")]
+[Collection(ReliabilityCollection.Name)]
+public sealed class StoreFuzzTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void Preferences_load_and_write_back_what_they_read()
+    {
+        using var dir = Fuzz.Folder();
+        var path = dir.File("prefs.json");
+        var seed = new PreferenceStore(path);
+        seed.SetInt("Easy.Highscore", 1200);
+        seed.SetInt("Hint.FirstClear", 1);
+        seed.SetString("SELECTED_GAME_TYPE", "endless");
+        seed.SetString("REWARD_AD_TIME", "1/2/2026 10:00:00");
+        seed.Save();
+        var seeds = new[] { File.ReadAllText(path) };
+        var inputs = Mutations.Budget(800);
+
+        Mutations.Of(seeds).Sample(bytes =>
+        {
+            Fuzz.Empty(dir.Path);
+            File.WriteAllBytes(path, bytes);
+            var store = new PreferenceStore(path);
+            store.SetInt("Fuzz.Marker", 7);
+            Assert.True(store.Save());
+
+            var again = new PreferenceStore(path);
+            Assert.Equal(7, again.GetInt("Fuzz.Marker"));
+            Assert.Equal(File.ReadAllText(path), Saved(again, path));
+        }, iter: inputs, threads: 1, print: Fuzz.Print);
+        output.WriteLine(Fuzz.Report("preferences", inputs));
+    }
+
+    static string Saved(PreferenceStore store, string path)
+    {
+        store.SetInt("Fuzz.Marker", 8);
+        store.SetInt("Fuzz.Marker", 7);
+        store.Save();
+        return File.ReadAllText(path);
+    }
+
+    [Fact]
+    public void Leaderboards_load_and_keep_the_next_score()
+    {
+        using var dir = Fuzz.Folder();
+        var board = new LocalLeaderboard(new DataFiles(dir.Path));
+        board.AddPlayerScore(GameManager.EndlessEasyLeaderboard, 480);
+        board.GameEnded("first");
+        board.AddPlayerScore(GameManager.EndlessEasyLeaderboard, 120);
+        board.GameEnded("second");
+        var seeds = new[] { File.ReadAllText(dir.File(LocalLeaderboard.FileName)) };
+        var inputs = Mutations.Budget(800);
+
+        Mutations.Of(seeds).Sample(bytes =>
+        {
+            Fuzz.Empty(dir.Path);
+            File.WriteAllBytes(dir.File(LocalLeaderboard.FileName), bytes);
+            var loaded = new LocalLeaderboard(new DataFiles(dir.Path));
+            var before = loaded.Scores(GameManager.EndlessEasyLeaderboard);
+
+            // The greatest score there can be, so it heads the board whatever the file held.
+            loaded.AddPlayerScore(GameManager.EndlessEasyLeaderboard, double.MaxValue);
+            loaded.GameEnded("fuzz");
+
+            Assert.True(LocalLeaderboard.TryRead(File.ReadAllText(dir.File(LocalLeaderboard.FileName)), out _));
+            Assert.Equal(double.MaxValue, loaded.Scores(GameManager.EndlessEasyLeaderboard)[0]);
+            Assert.True(before.Count <= LocalLeaderboard.Kept);
+        }, iter: inputs, threads: 1, print: Fuzz.Print);
+        output.WriteLine(Fuzz.Report("leaderboard", inputs));
+    }
+}
