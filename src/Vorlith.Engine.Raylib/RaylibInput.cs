@@ -8,6 +8,7 @@ namespace Vorlith.Engine.Raylib;
 sealed class RaylibInput : IInputSource
 {
     readonly StringBuilder _typed = new();
+    readonly HashSet<KeyboardKey> _pressed = [];
     bool _held;
     bool _wasFocused = true;
 
@@ -15,6 +16,7 @@ sealed class RaylibInput : IInputSource
     public bool PointerPressedThisFrame { get; private set; }
     public bool PointerReleasedThisFrame { get; private set; }
     public bool PointerHeld => _held;
+    public bool PointerIsTouch { get; private set; }
     public float WheelDelta { get; private set; }
     public string TypedText { get; private set; } = "";
 
@@ -43,7 +45,13 @@ sealed class RaylibInput : IInputSource
         {
             _held = true;
             PointerPressedThisFrame = true;
+            // A touch screen reports its fingers as touch points as well as a mouse button.
+            PointerIsTouch = GetTouchPointCount() > 0;
         }
+
+        // raylib queues every press, so a tap released within the same frame still counts.
+        _pressed.Clear();
+        for (var k = GetKeyPressed(); k != 0; k = GetKeyPressed()) _pressed.Add((KeyboardKey)k);
 
         _typed.Clear();
         for (var c = GetCharPressed(); c != 0; c = GetCharPressed())
@@ -54,9 +62,11 @@ sealed class RaylibInput : IInputSource
     public bool KeyPressed(Key key)
     {
         var k = ToRaylib(key);
-        var pressed = IsKeyPressed(k) || (Repeats(key) && IsKeyPressedRepeat(k));
-        return pressed || (key == Key.Enter && IsKeyPressed(KeyboardKey.KpEnter));
+        var pressed = Pressed(k) || (Repeats(key) && IsKeyPressedRepeat(k));
+        return pressed || (key == Key.Enter && Pressed(KeyboardKey.KpEnter));
     }
+
+    bool Pressed(KeyboardKey k) => _pressed.Contains(k) || IsKeyPressed(k);
 
     // Editing keys repeat while held, as in any text field.
     static bool Repeats(Key key) => key is Key.Backspace or Key.Delete or Key.Left or Key.Right;
@@ -71,6 +81,7 @@ sealed class RaylibInput : IInputSource
         Key.End => KeyboardKey.End,
         Key.Enter => KeyboardKey.Enter,
         Key.Escape => KeyboardKey.Escape,
+        Key.F11 => KeyboardKey.F11,
         Key.F12 => KeyboardKey.F12,
         _ => KeyboardKey.Null,
     };

@@ -44,6 +44,14 @@ public sealed class RaylibPlatform : IDisposable
 
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(MinWidth, MinHeight);
+        SetTargetFPS(60);
+        if (options is { Width: null, Height: null, Saved: { } saved })
+        {
+            var place = saved.FitTo(Monitors(), MinWidth, MinHeight);
+            SetWindowSize(place.Width, place.Height);
+            SetWindowPosition(place.X, place.Y);
+            return new RaylibPlatform(strayCaptures);
+        }
         var (width, height) = (options.Width, options.Height) switch
         {
             ({ } w, { } h) => (w, h),
@@ -55,7 +63,6 @@ public sealed class RaylibPlatform : IDisposable
         height = Math.Max(height, MinHeight);
         SetWindowSize(width, height);
         CentreOnMonitor(width, height);
-        SetTargetFPS(60);
         return new RaylibPlatform(strayCaptures);
     }
 
@@ -94,6 +101,28 @@ public sealed class RaylibPlatform : IDisposable
         catch (UnauthorizedAccessException e)
         {
             Log.Warning("Could not delete " + folder + ": " + e.Message);
+        }
+    }
+
+    static List<WindowPlacement> Monitors()
+    {
+        var monitors = new List<WindowPlacement>();
+        for (var i = 0; i < GetMonitorCount(); i++)
+        {
+            var origin = GetMonitorPosition(i);
+            monitors.Add(new WindowPlacement((int)origin.X, (int)origin.Y, GetMonitorWidth(i), GetMonitorHeight(i)));
+        }
+        return monitors;
+    }
+
+    /// <summary>Where the window is while it is a normal window; null while fullscreen or minimised, whose size is not the player's choice.</summary>
+    public WindowPlacement? WindowedPlacement
+    {
+        get
+        {
+            if (IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen() || IsWindowMinimized()) return null;
+            var at = GetWindowPosition();
+            return new WindowPlacement((int)at.X, (int)at.Y, GetScreenWidth(), GetScreenHeight());
         }
     }
 

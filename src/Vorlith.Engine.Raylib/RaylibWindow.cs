@@ -13,6 +13,9 @@ sealed class RaylibWindow(RaylibRenderer renderer) : IWindow
     public bool CloseRequested => WindowShouldClose();
     public bool HasFocus => IsWindowFocused();
 
+    /// <summary>Borderless over the whole monitor and back, which needs no video mode change.</summary>
+    public void ToggleFullscreen() => ToggleBorderlessWindowed();
+
     /// <summary>The file is written at the end of the frame being drawn, once its picture is complete.</summary>
     public void SaveScreenshot(string path) => renderer.RequestScreenshot(path);
 }

@@ -20,7 +20,8 @@ public static class Program
         RaylibPlatform platform;
         try
         {
-            platform = RaylibPlatform.Open(new RaylibOptions(Width: settings.WindowWidth, Height: settings.WindowHeight));
+            platform = RaylibPlatform.Open(new RaylibOptions(Width: settings.WindowWidth, Height: settings.WindowHeight,
+                Saved: ReadWindowPlacement(dataDirectory)));
         }
         catch (InvalidOperationException e)
         {
@@ -35,6 +36,9 @@ public static class Program
             using var host = new GameHost(platform.Backend);
             VorlithGame.Install(host, services);
             host.Services.Set(instanceLock);
+            // The normal window's place, kept up each frame; fullscreen and minimised are not the player's size.
+            var placement = platform.WindowedPlacement;
+            host.FrameEnded += () => placement = platform.WindowedPlacement ?? placement;
             host.FirstFrameDrawn += () => Log.Info(FrameStats.FirstFrameLine);
             var stats = FrameStats.FromEnvironment();
             if (stats is not null) host.FirstFrameDrawn += stats.FirstFrame;
@@ -42,13 +46,40 @@ public static class Program
             Pictures.Store = PictureStore.ForThisBuild();
             host.FirstFrameDrawn += () => Task.Run(WarmUpPictures);
             host.LoadScene(VorlithGame.MainMenuScene);
+            var lastShotFrame = -2;
             while (host.RunFrame())
             {
                 stats?.FrameDone();
-                if (platform.Backend.Input.KeyPressed(Key.F12) && !instanceLock.IsReadOnly) SaveScreenshot(platform.Backend.Window, dataDirectory, host.FrameCount);
+                // Asked between frames, one tap of F12 can read as pressed in two frames running: take it once.
+                if (platform.Backend.Input.KeyPressed(Key.F12) && !instanceLock.IsReadOnly && host.FrameCount > lastShotFrame + 1)
+                {
+                    lastShotFrame = host.FrameCount;
+                    SaveScreenshot(platform.Backend.Window, dataDirectory, host.FrameCount);
+                }
             }
+            if (placement is { } last && !instanceLock.IsReadOnly) AtomicFile.Write(Path.Combine(dataDirectory, WindowFileName), last.ToJson());
         }
         return 0;
+    }
+
+    static void SaveScreenshot(IWindow window, string dataDirectory, int frame)
+    {
+        var path = Path.Combine(dataDirectory, "screenshot-" + frame + ".png");
+        window.SaveScreenshot(path);
+        Log.Info("Screenshot saved to " + path);
+    }
+
+    /// <summary>The window's size and place when the last run closed; the next run opens it there.</summary>
+    public const string WindowFileName = "window.json";
+
+    /// <summary>The saved place, or none when there is no file or it holds no place (logged).</summary>
+    static WindowPlacement? ReadWindowPlacement(string dataDirectory)
+    {
+        var path = Path.Combine(dataDirectory, WindowFileName);
+        if (!File.Exists(path) && !File.Exists(AtomicFile.BackupPath(path))) return null;
+        var text = AtomicFile.Read(path, t => WindowPlacement.FromJson(t) is not null, WindowPlacement.MaxFileBytes);
+        if (text is null) Log.Warning("\"" + WindowFileName + "\" holds no window place; the window opens at its default size");
+        return text is null ? null : WindowPlacement.FromJson(text);
     }
 
     static void WarmUpPictures()
@@ -62,12 +93,5 @@ public static class Program
             // Whatever failed here fails again, and is reported, where the scene asks for that picture.
             Log.Warning("Pictures not made ahead: " + e.Message);
         }
-    }
-
-    static void SaveScreenshot(IWindow window, string dataDirectory, int frame)
-    {
-        var path = Path.Combine(dataDirectory, "screenshot-" + frame + ".png");
-        window.SaveScreenshot(path);
-        Log.Info("Screenshot saved to " + path);
     }
 }

@@ -19,6 +19,8 @@ public static class VorlithGame
         {
             if (services.Prefs.IsDirty && SingleInstanceLock.WritesAllowed) services.Prefs.Save();
             services.PumpWrites();
+            // In every scene and over every window.
+            if (host.Backend.Input.KeyPressed(Key.F11)) host.Backend.Window.ToggleFullscreen();
         };
         // A clear still popping when the window closes is finished and saved, never left half done.
         host.Closing += () =>

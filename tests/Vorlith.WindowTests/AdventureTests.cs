@@ -32,7 +32,7 @@ public sealed class AdventureTests(XServer x)
     public void Level_one_starts_from_the_menu_counts_its_first_move_and_completes_into_level_two()
     {
         Skip.If(x.Unavailable is not null, x.Unavailable);
-        var dataDir = GameProcess.NewDataDirectory();
+        var dataDir = GameProcess.NewDataDirectory(atMenu: true);
         try
         {
             // Only the hint of the first move is still to be seen.
@@ -45,10 +45,8 @@ public sealed class AdventureTests(XServer x)
             using (var game = GameProcess.StartOn(x, dataDir, size))
             {
                 game.WaitForLine("First frame drawn");
-                // The Easy button of the Adventure row, then level 1's panel, then the start button.
-                ClickUntil(game, Canvas(-320, 60), "Show Level Select, level = 20");
-                ClickUntil(game, Canvas(0, 505), "ADV Clicked!! 1");
-                ClickUntil(game, Canvas(0, -615), "Scene loaded: GameScene");
+                // On the first launch Play goes straight into Adventure Easy level 1.
+                ClickUntil(game, Canvas(0, 245), "Scene loaded: GameScene");
                 game.WaitForLine("--- post");
 
                 Assert.Contains(game.Lines, l => l.StartsWith("Level start window: level 1; ", StringComparison.Ordinal) && l.Length > 40);

@@ -15,8 +15,6 @@ public sealed class ShopTests(XServer x)
     const int Coins = 60;
     const int BombCost = 20;
     const int BombOffer = 3;
-    // The item floats this many squares above the pointer while it is dragged, so the finger does not hide it.
-    const float DragLift = 2f;
 
     [SkippableFact]
     public void A_bomb_bought_with_saved_coins_clears_the_cells_it_is_dropped_on()
@@ -168,7 +166,7 @@ public sealed class ShopTests(XServer x)
     /// position three quarters into the block's first square, half a square from either edge of its reach.
     /// </summary>
     static Vector2 PointerFor(PixelBox board, (int X, int Y) block) =>
-        ScreenPoint(board, block.X + 0.75f, block.Y + 0.75f - DragLift);
+        ScreenPoint(board, block.X + 0.75f, block.Y + 0.75f);
 
     static int CellsOn(ScreenGrab grab, PixelBox board, CellData c, int cellPixels) =>
         GameScreen.Cells(grab, GameScreen.Square(board, BoardSide, c.x, c.y), cellPixels).Count;

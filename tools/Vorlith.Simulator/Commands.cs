@@ -94,11 +94,11 @@ public static class Inputs
     }
 
     /// <summary>"1-20", "5", "1,4,7-9": level numbers within the file.</summary>
-    public static int[] LevelList(string? spec, int count)
+    public static int[] LevelList(string? text, int count)
     {
-        if (string.IsNullOrWhiteSpace(spec)) return [.. Enumerable.Range(1, count)];
+        if (string.IsNullOrWhiteSpace(text)) return [.. Enumerable.Range(1, count)];
         var levels = new List<int>();
-        foreach (var part in spec.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             var ends = part.Split('-');
             if (ends.Length > 2 || !int.TryParse(ends[0], out var from) || !int.TryParse(ends[^1], out var to) || from < 1 || to > count || from > to)

@@ -13,6 +13,7 @@ public sealed class GameHost : IDisposable
     readonly PointerRouter _pointer = new();
     readonly SceneRenderer _renderer;
     string? _pendingScene;
+    bool _quitRequested;
 
     public GameHost(HostBackend backend)
     {
@@ -72,7 +73,12 @@ public sealed class GameHost : IDisposable
         Log.Info("Scene loaded: " + name);
     }
 
-    /// <summary>One whole frame. False once the window asks to close.</summary>
+    /// <summary>Ends the run after the current frame, as closing the window would.</summary>
+    public void Quit() => _quitRequested = true;
+
+    public bool QuitRequested => _quitRequested;
+
+    /// <summary>One whole frame. False once the window asks to close or <see cref="Quit"/> was called.</summary>
     public bool RunFrame()
     {
         CurrentHost.Value = this;
@@ -91,7 +97,7 @@ public sealed class GameHost : IDisposable
         if (FrameCount == 1) FirstFrameDrawn?.Invoke();
         // The new scene is first drawn after its first Start/Update, never in its just-built state.
         if (_pendingScene != null) ApplyPendingScene();
-        if (!Backend.Window.CloseRequested) return true;
+        if (!Backend.Window.CloseRequested && !_quitRequested) return true;
         if (!_closing)
         {
             _closing = true;
@@ -170,4 +176,5 @@ public static class Input
 {
     public static System.Numerics.Vector2 PointerPosition => GameHost.Current.Backend.Input.PointerPosition;
     public static bool PointerHeld => GameHost.Current.Backend.Input.PointerHeld;
+    public static bool PointerIsTouch => GameHost.Current.Backend.Input.PointerIsTouch;
 }

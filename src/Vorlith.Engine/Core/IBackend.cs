@@ -50,6 +50,9 @@ public interface IInputSource
     bool PointerPressedThisFrame { get; }
     bool PointerReleasedThisFrame { get; }
     bool PointerHeld { get; }
+
+    /// <summary>Whether the press being held came from a finger on a touch screen rather than a mouse.</summary>
+    bool PointerIsTouch { get; }
     float WheelDelta { get; }
 
     /// <summary>Characters typed since the last frame.</summary>
@@ -60,7 +63,7 @@ public interface IInputSource
     void Poll();
 }
 
-public enum Key { Backspace, Delete, Left, Right, Home, End, Enter, Escape, F12 }
+public enum Key { Backspace, Delete, Left, Right, Home, End, Enter, Escape, F11, F12 }
 
 /// <summary>Plays PCM clips. A backend without a sound device plays nothing.</summary>
 public interface IAudioOutput
@@ -75,6 +78,9 @@ public interface IWindow
     int Height { get; }
     bool CloseRequested { get; }
     bool HasFocus { get; }
+
+    /// <summary>Switches between a normal window and one filling its monitor.</summary>
+    void ToggleFullscreen();
 
     /// <summary>Saves what is on screen to a PNG file.</summary>
     void SaveScreenshot(string path);

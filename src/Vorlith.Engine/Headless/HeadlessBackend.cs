@@ -33,6 +33,8 @@ public sealed class HeadlessWindow : IWindow
     public int Height { get; set; }
     public bool CloseRequested { get; set; }
     public bool HasFocus => true;
+    public bool IsFullscreen { get; private set; }
+    public void ToggleFullscreen() => IsFullscreen = !IsFullscreen;
     public void SaveScreenshot(string path) { }
 }
 
@@ -102,6 +104,9 @@ public sealed class ScriptedInput : IInputSource
     public bool PointerPressedThisFrame => _press;
     public bool PointerReleasedThisFrame => _release;
     public bool PointerHeld => _held;
+
+    /// <summary>Set by a test to press with a finger instead of the mouse.</summary>
+    public bool PointerIsTouch { get; set; }
     public float WheelDelta => _wheel;
     public string TypedText => _typed;
     public bool KeyPressed(Key key) => _keys.Contains(key);

@@ -12,6 +12,7 @@ internal sealed class PointerRouter
     const float DragToScrollPixels = 12f;
 
     IPointerHandler? _uiTarget;
+    Selectable? _hovered;
     IPointerClickHandler? _clickTarget;
     RectTransform? _pressedRect;
     GameObject? _worldTarget;
@@ -32,6 +33,18 @@ internal sealed class PointerRouter
 
         if (input.PointerReleasedThisFrame) Release(scene, position);
         _lastPosition = position;
+        Hover(scene, position, input);
+    }
+
+    /// <summary>The control under the mouse shows it; a finger hovers over nothing, nor does a drag of a piece.</summary>
+    void Hover(Scene scene, Vector2 position, IInputSource input)
+    {
+        Selectable? over = null;
+        if (!input.PointerIsTouch && _worldTarget == null && HitUI(scene, position) is { } hit) over = FindUp<Selectable>(hit.GameObject);
+        if (over == _hovered) return;
+        if (_hovered != null) _hovered.Hovered = false;
+        _hovered = over;
+        if (over != null) over.Hovered = true;
     }
 
     void Press(Scene scene, Vector2 position)

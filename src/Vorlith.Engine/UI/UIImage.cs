@@ -14,8 +14,7 @@ public sealed class UIImage : UIElement
 
     protected internal override void Draw(UIDrawContext context)
     {
-        var tint = GetComponent<Selectable>()?.Tint ?? Color.White;
-        var color = context.Fade(Color * tint);
+        var color = context.Fade(GetComponent<Selectable>() is { } control ? control.Shade(Color) : Color);
         if (color.A <= 0f) return;
         var local = Rect.LocalRect;
         if (Sprite == null)

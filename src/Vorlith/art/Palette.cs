@@ -39,6 +39,8 @@ public static class Palette
 
     public static readonly Color ButtonPrimary = Color.FromHex("#F5B83D");
     public static readonly Color ButtonSecondary = Color.FromHex("#2C3B73");
+    /// <summary>A button that destroys something: never the highlighted choice.</summary>
+    public static readonly Color ButtonDanger = Color.FromHex("#8E2F3C");
 
     public static readonly Color Missile = Color.FromHex("#E8ECF5");
     public static readonly Color Orientator = Color.FromHex("#3FC5D9");

@@ -64,6 +64,8 @@ public sealed class Board : Component
                 tile.Init(x, y, this);
             }
         }
+        // Made with the board, so no drag frame has to make one.
+        LandingShadow(ConfigurationFile.MaxPieceSize - 1);
     }
 
     /// <summary>The grid-line template: one unit long along its own x axis.</summary>
@@ -126,16 +128,17 @@ public sealed class Board : Component
             var shadow = LandingShadow(i);
             shadow.Sprite = cell.sr?.Sprite;
             shadow.GameObject.Position = new Vector3(x, y, LandingDepth);
-            shadow.GameObject.SetActive(true);
         }
-        for (var i = piece.cells.Count; i < _landing.Count; i++) _landing[i].GameObject.SetActive(false);
+        for (var i = piece.cells.Count; i < _landing.Count; i++) _landing[i].Sprite = null;
     }
 
+    /// <summary>A shadow without a picture is not drawn; switching objects off and on would allocate on every drag frame.</summary>
     public void HideLanding()
     {
-        foreach (var shadow in _landing) shadow.GameObject.SetActive(false);
+        foreach (var shadow in _landing) shadow.Sprite = null;
     }
 
+    /// <summary>The pool covers the largest configurable piece; a larger one from a level file grows it.</summary>
     SpriteRenderer LandingShadow(int i)
     {
         while (_landing.Count <= i)

@@ -74,7 +74,7 @@ public sealed class Cell : Component
         var w = camera.ScreenToWorld(new Vector2(pointer.X - p.posX, pointer.Y - p.posY));
         var px = w.X - LocalPosition.X;
         var py = w.Y - LocalPosition.Y;
-        if (gm.touchSupport) py += 2.0f;
+        if (gm.touchSupport) py += GameManager.TouchLift;
         int gx = Utils.RoundToSquare(px), gy = Utils.RoundToSquare(py);
         if (gm.board is { } board && board.IsWithinBounds(gx, gy))
         {

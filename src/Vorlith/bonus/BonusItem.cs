@@ -42,8 +42,8 @@ public sealed class BonusItem : Component
         if (Camera.Main is not { } camera) return;
         var pointer = Input.PointerPosition;
         var world = camera.ScreenToWorld(new Vector2(pointer.X - posX, pointer.Y - posY));
-        // The item floats above the finger, so the finger does not hide where it would act.
-        if (GameManager.Instance.touchSupport) world.Y += 2f;
+        // Under a finger the item floats above it, so the finger does not hide where it would act.
+        if (GameManager.Instance.touchSupport) world.Y += GameManager.TouchLift;
         // In front of the board and of every piece, a dragged one included.
         Position = new Vector3(world.X, world.Y, DraggedDepth);
         GameObject.LocalScale = DraggedScale;

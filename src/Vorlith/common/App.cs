@@ -16,6 +16,13 @@ public sealed class AppServices : IDisposable
     public required SendQueue Events { get; init; }
     public required GameServer Server { get; init; }
 
+    /// <summary>The two switches that live only while the app runs (see <see cref="AppState"/>).</summary>
+    public bool TestModeEnabled { get; set; }
+    public bool TimedModeEnabled { get; set; }
+
+    /// <summary>Opens a link in the system's browser; tests put a recorder in its place.</summary>
+    public Func<string, bool> OpenUrl { get; set; } = UrlOpener.Open;
+
     /// <summary>The configuration files downloaded in this run, by difficulty; each new scene starts from them.</summary>
     public Dictionary<Difficulty, Configuration> DownloadedConfigurations { get; } = [];
 

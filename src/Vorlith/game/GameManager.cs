@@ -26,7 +26,11 @@ public sealed partial class GameManager : Singleton<GameManager>
     public GameProperties gameProperties = new() { gameType = GameType.Endless, difficulty = Difficulty.Easy, adventureLevel = 1 };
     public BackgroundImage? backgroundImage;
     public bool isRunning;
-    public bool touchSupport;
+    /// <summary>A dragged piece floats this many squares above a finger, which would hide it; under a mouse pointer it does not.</summary>
+    public const float TouchLift = 2f;
+
+    /// <summary>The press in hand is a finger's, so dragged things float <see cref="TouchLift"/> squares above it.</summary>
+    public bool touchSupport => Input.PointerIsTouch;
     public int seed;
     public ShakeBehavior? cameraShaker;
     public float cameraVerticalOffset;
@@ -59,7 +63,6 @@ public sealed partial class GameManager : Singleton<GameManager>
     {
         Log.Info("GameManager started; data path " + App.Data.Root);
         isRunning = false;
-        touchSupport = true;
         Init();
     }
 
@@ -72,7 +75,6 @@ public sealed partial class GameManager : Singleton<GameManager>
             return;
         }
         isRunning = true;
-        touchSupport = true;
         gameProperties = AppState.SelectedGameProperties();
         AppState.OngoingGameProperties(gameProperties);
         Log.Info(Banner);

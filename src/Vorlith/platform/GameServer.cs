@@ -90,14 +90,24 @@ public sealed class GameServer : ILeaderboard
         return code.Length > 0 ? code : null;
     }
 
-    /// <summary>Queues a score for the shared board when the player agreed; it is sent once this run has signed in.</summary>
+    readonly Dictionary<string, double> _pending = [];
+
+    /// <summary>Keeps the game's best for the shared board when the player agreed; it is queued when the game ends.</summary>
     public void AddPlayerScore(string leaderboardId, double score)
     {
-        if (Configured && AppState.OnlineConsent() == true) Scores.Enqueue(JsonSerializer.Serialize(new { leaderboardId, score }));
+        if (!Configured || AppState.OnlineConsent() != true) return;
+        if (!_pending.TryGetValue(leaderboardId, out var best) || score > best) _pending[leaderboardId] = score;
     }
 
-    /// <summary>Nothing to do: the server keeps each player's best, so the scores already queued are the game's result.</summary>
-    public void GameEnded(string game) { }
+    /// <summary>
+    /// Queues the game's best of each board, once: the server refuses scores closer together than a game could make
+    /// them, so one per game is what it takes. It is sent once this run has signed in.
+    /// </summary>
+    public void GameEnded(string game)
+    {
+        foreach (var (leaderboardId, score) in _pending) Scores.Enqueue(JsonSerializer.Serialize(new { leaderboardId, score }));
+        _pending.Clear();
+    }
 
     /// <summary>The top <paramref name="count"/> of a board, and the player's place when signed in; null when the server cannot say.</summary>
     public async Task<GlobalBoard?> Top(string leaderboardId, int count)

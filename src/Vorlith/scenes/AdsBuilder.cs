@@ -50,6 +50,7 @@ public static class AdsBuilder
         var close = SceneKit.CreateButton("CloseButton", window, "Close", Palette.ButtonPrimary, Palette.TextOnPrimary);
         close.Rect.Place(Centre, new Vector2(620, 130), new Vector2(0, -550));
         close.OnClick += manager.CloseDebugWindow;
+        SceneKit.AnswerKeys(screen.GameObject, manager.CloseDebugWindow, close);
         manager.debugWindow = screen.GameObject;
         manager.debugAdsText = text;
         screen.GameObject.SetActive(false);

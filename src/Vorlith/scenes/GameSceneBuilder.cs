@@ -57,6 +57,8 @@ public static class GameSceneBuilder
         AdsBuilder.BuildDebugWindow(canvas, manager);
         ConsentBuilder.Build();
         manager.heldPieceContainer = Sprite("Held Piece Container", Pictures.HoldingAreaBackground(), 0);
+        // Escape with no window open brings up the game menu, as the back button does.
+        manager.AddComponent<DialogKeys>().Escape = () => GameWindowManager.Instance.ShowGameMenuScreen(true);
         layout.PlaceHud(Arrangements.Portrait, 10);
     }
 

@@ -4,9 +4,17 @@ using Vorlith.Engine;
 
 namespace Vorlith.Scenes;
 
-/// <summary>The menu scene: title, the adventure difficulties with their level list, and the Endless games.</summary>
+/// <summary>
+/// The menu scene: the logo area at the top, the column of main buttons, the test-mode corner, and the windows
+/// (start, level list, settings, help, high scores, reset confirmation) on top, all wired to <see cref="MainMenuController"/>.
+/// </summary>
 public static class MainMenuSceneBuilder
 {
+    public const string LogoName = "Logo";
+    static readonly Vector2 Centre = new(0.5f, 0.5f);
+    static readonly Vector2 MainButtonSize = new(620, 140);
+    const float MainButtonGap = 165;
+
     public static void Build(Scene scene)
     {
         SceneKit.CreateCamera(5f);
@@ -17,101 +25,77 @@ public static class MainMenuSceneBuilder
         online.AddComponent<CloudSignIn>();
         online.AddComponent<GooglePlayLogin>();
 
-        var logo = SceneKit.CreateRect("Logo", canvas.GameObject).Place(new Vector2(0.5f, 0.5f), new Vector2(1000, 420), new Vector2(0, 500));
-        TitleDecor.AddLogo(logo.GameObject);
-
-        // Offsets from the centre in canvas units: the canvas is always at least 1920 units tall.
-        GameButton("PlayButton", canvas, "Endless Easy", Palette.ButtonPrimary, Palette.TextOnPrimary, -170, Difficulty.Easy);
-        GameButton("EndlessNormalButton", canvas, "Endless Normal", Palette.ButtonSecondary, Palette.TextPrimary, -380, Difficulty.Normal);
-        GameButton("EndlessHardButton", canvas, "Endless Hard", Palette.ButtonSecondary, Palette.TextPrimary, -590, Difficulty.Hard);
-
-        var menu = new GameObject("Main Menu").AddComponent<MainMenu>();
+        var root = canvas.GameObject;
+        var menu = new GameObject("Main Menu").AddComponent<MainMenuController>();
         menu.canvasScaler = canvas.GetComponent<CanvasScaler>();
-        BuildAdventureEntry(canvas, menu);
-        // Last, so the list lies over everything else.
-        menu.levelList = LevelListBuilder.Build(canvas.GameObject);
+
+        BuildLogo(root, menu);
+        var play = BuildMainButtons(root, menu);
+        BuildTestModeCorner(root, menu);
+        MenuWindowsBuilder.Build(root, menu);
+
+        var keys = menu.AddComponent<DialogKeys>();
+        keys.DefaultButton = play;
         SceneKit.CreateWriteFailureNotice();
     }
 
-    public static string AdventureButtonName(Difficulty difficulty) => "Adventure" + difficulty + "Button";
-
-    /// <summary>"Adventure" and a button per difficulty; a locked one says so and takes no click.</summary>
-    static void BuildAdventureEntry(Canvas canvas, MainMenu menu)
+    /// <summary>The logo's place: a tappable area holding the mark and the title; seven taps switch test mode on.</summary>
+    static void BuildLogo(GameObject root, MainMenuController menu)
     {
-        var heading = SceneKit.CreateLabel("AdventureHeading", canvas.GameObject, "Adventure", 64, Palette.TextSecondary);
-        heading.Bold = true;
-        heading.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(900, 90), new Vector2(0, 190));
-        foreach (var difficulty in Enum.GetValues<Difficulty>())
-        {
-            var button = SceneKit.CreateButton(AdventureButtonName(difficulty), canvas.GameObject, difficulty.ToString(), Palette.ButtonSecondary, Palette.TextPrimary);
-            button.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(300, 150), new Vector2(((int)difficulty - 1) * 320, 60));
-            button.OnClick += () => menu.OpenAdventure(difficulty);
-            menu.adventureButtons[(int)difficulty] = button;
-        }
+        var logo = SceneKit.CreatePanel(LogoName, root, Color.Clear, 0);
+        logo.Rect.Place(new Vector2(0.5f, 1), new Vector2(1000, 440), new Vector2(0, -240));
+        logo.AddComponent<Button>().OnClick += menu.LogoClicked;
+        TitleDecor.AddLogo(logo.GameObject);
     }
 
-    static void GameButton(string name, Canvas canvas, string caption, Color fill, Color textColor, float offsetY, Difficulty difficulty)
+    static Button BuildMainButtons(GameObject root, MainMenuController menu)
     {
-        var button = SceneKit.CreateButton(name, canvas.GameObject, caption, fill, textColor);
-        button.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(620, 170), new Vector2(0, offsetY));
-        button.OnClick += () => MainMenu.StartGame(new GameProperties { gameType = GameType.Endless, difficulty = difficulty, timedMode = TimedMode.Off, adventureLevel = 1 });
-    }
-}
-
-/// <summary>Settles the first-run settings, goes straight back into a game left running, and opens the level lists.</summary>
-public sealed class MainMenu : Component
-{
-    public CanvasScaler? canvasScaler;
-    public LevelSelectWindow? levelList;
-    public Button?[] adventureButtons = new Button?[3];
-
-    public static bool IsUnlocked(Difficulty difficulty) => difficulty switch
-    {
-        Difficulty.Normal => AppState.AdventureModeNormalUnlocked(),
-        Difficulty.Hard => AppState.AdventureModeHardUnlocked(),
-        _ => true,
-    };
-
-    /// <summary>Opens the level list of an unlocked difficulty; a locked one changes nothing.</summary>
-    public void OpenAdventure(Difficulty difficulty)
-    {
-        if (!IsUnlocked(difficulty)) return;
-        levelList?.Show(difficulty);
+        var column = SceneKit.CreateRect("Main Buttons", root).Place(Centre, new Vector2(MainButtonSize.X, 1000), new Vector2(0, -170));
+        var play = MainButton(column.GameObject, "PlayButton", "Play", 0, Palette.ButtonPrimary, menu.PlayButtonClicked);
+        play.Rect.SizeDelta = new Vector2(MainButtonSize.X, 170);
+        MainButton(column.GameObject, "HighScoresButton", "High scores", 1, Palette.ButtonSecondary, menu.ShowHighScoreWindow);
+        MainButton(column.GameObject, "SettingsButton", "Settings", 2, Palette.ButtonSecondary, menu.ShowSettingsWindow);
+        MainButton(column.GameObject, "HelpButton", "How to play", 3, Palette.ButtonSecondary, menu.ShowHelpWindow);
+        // Without an invite link the community button is left out and Quit moves up.
+        var community = App.Settings.CommunityInviteUrl.Length > 0;
+        menu.communityButton = MainButton(column.GameObject, "CommunityButton", "Community", 4, Palette.ButtonSecondary, menu.DiscordButtonClicked);
+        MainButton(column.GameObject, "QuitButton", "Quit", community ? 5 : 4, Palette.ButtonSecondary, () => GameHost.Current.Quit());
+        return play;
     }
 
-    void ShowAdventureLines()
+    static Button MainButton(GameObject column, string name, string caption, int row, Color fill, Action onClick)
     {
-        foreach (var difficulty in Enum.GetValues<Difficulty>())
-        {
-            if (adventureButtons[(int)difficulty] is not { } button) continue;
-            var unlocked = IsUnlocked(difficulty);
-            button.Interactable = unlocked;
-            var caption = button.GameObject.FindChild("Text")?.GetComponent<Label>();
-            var line = unlocked ? LevelSelectWindow.GetNumStarsForDifficulty(difficulty) + "/" + AppState.numAdventureLevels * 3 + " stars" : "Locked";
-            if (caption != null) caption.Text = difficulty + "\n<size=40>" + line + "</size>";
-        }
+        var text = fill == Palette.ButtonPrimary ? Palette.TextOnPrimary : Palette.TextPrimary;
+        var button = SceneKit.CreateButton(name, column, caption, fill, text);
+        button.Rect.Place(new Vector2(0.5f, 1), MainButtonSize, new Vector2(0, -row * MainButtonGap - (row > 0 ? 30 : 0)));
+        button.OnClick += onClick;
+        return button;
     }
 
-    /// <summary>Like the game screen: match the width on screens narrower than 16:9, else the height.</summary>
-    protected override void Update()
+    /// <summary>The test buttons, the screen-size line and the toast: all hidden until test mode is on.</summary>
+    static void BuildTestModeCorner(GameObject root, MainMenuController menu)
     {
-        if (canvasScaler == null) return;
-        var window = GameHost.Current.Backend.Window;
-        canvasScaler.MatchWidthOrHeight = (float)window.Height / window.Width > GameManager.TallScreenRatio ? 0 : 1;
-    }
+        var unlock = SceneKit.CreateButton("UnlockEverythingButton", root, "Unlock everything", Palette.ButtonSecondary, Palette.TextPrimary);
+        unlock.Rect.Place(new Vector2(0.5f, 0), new Vector2(480, 110), new Vector2(-250, 50));
+        unlock.OnClick += menu.UnlockEverything;
+        menu.unlockEverythingButton = unlock;
 
-    protected override void Start()
-    {
-        if (!App.Prefs.HasKey(AppState.SoundEffectsKey)) App.Prefs.SetInt(AppState.SoundEffectsKey, 1);
-        ShowAdventureLines();
-        if (!AppState.OngoingGame()) return;
-        AppState.SelectedGameProperties(AppState.OngoingGameProperties());
-        SceneManager.LoadScene(VorlithGame.GameScene);
-    }
+        var reset = SceneKit.CreateButton("ResetProgressButton", root, "Reset progress", Palette.ButtonDanger, Palette.TextPrimary);
+        reset.Rect.Place(new Vector2(0.5f, 0), new Vector2(480, 110), new Vector2(250, 50));
+        reset.OnClick += menu.ShowConfirmResetWindow;
+        menu.resetProgressButton = reset;
 
-    public static void StartGame(GameProperties properties)
-    {
-        AppState.SelectedGameProperties(properties);
-        SceneManager.LoadScene(VorlithGame.GameScene);
+        var debug = SceneKit.CreateLabel("DebugText", root, "", 28, Palette.TextMuted);
+        debug.Alignment = TextAlign.TopLeft;
+        debug.Rect.Place(new Vector2(0, 1), new Vector2(520, 180), new Vector2(24, -24));
+        menu.debugText = debug;
+
+        var (toast, _) = SceneKit.CreateFramedPanel("TestModeEnabledToastPanel", root, Palette.PanelBorder, Palette.Panel, 40, 36, 4);
+        toast.RaycastTarget = false;
+        toast.Rect.Place(new Vector2(0.5f, 1), new Vector2(720, 120), new Vector2(0, -560));
+        var text = SceneKit.CreateLabel("Text", toast.GameObject, "Test mode enabled", 52, Palette.Gold);
+        text.Bold = true;
+        text.Rect.Stretch();
+        menu.testModeEnabledToastPanel = toast.GameObject;
     }
 }

@@ -71,6 +71,53 @@ public static class SceneKit
         return border.GameObject;
     }
 
+    public static readonly Vector2 WindowButtonSize = new(620, 130);
+    public const float WindowButtonGap = 160;
+
+    /// <summary>A dimmed full-screen screen, switched off, holding a window at its home (0, 0).</summary>
+    public static (GameObject Screen, GameObject Window) CreateScreen(string name, GameObject root, Vector2 size, string title)
+    {
+        var screen = CreateOverlay(name + "Screen", root).GameObject;
+        var window = CreateWindow(name + "Window", screen, size, title);
+        window.LocalPosition = Vector3.Zero;
+        screen.SetActive(false);
+        return (screen, window);
+    }
+
+    /// <summary>The window's text: a label almost as wide as the window, centred <paramref name="y"/> above its middle.</summary>
+    public static Label CreateBody(GameObject window, string text, float y, float height = 260)
+    {
+        var label = CreateLabel("Text", window, text, 52, Palette.TextSecondary);
+        label.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(window.GetComponent<RectTransform>()!.SizeDelta.X - 100, height), new Vector2(0, y));
+        return label;
+    }
+
+    /// <summary>A column of buttons from <paramref name="firstY"/> down, each named after its caption ("Main menu": "MainmenuButton").</summary>
+    public static Button[] CreateButtonColumn(GameObject window, float firstY, params (string Caption, Color Fill, Action OnClick)[] buttons)
+    {
+        var made = new Button[buttons.Length];
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var (caption, fill, onClick) = buttons[i];
+            var text = fill == Palette.ButtonPrimary ? Palette.TextOnPrimary : Palette.TextPrimary;
+            var button = CreateButton(caption.Replace(" ", "", StringComparison.Ordinal) + "Button", window, caption, fill, text);
+            button.Rect.Place(new Vector2(0.5f, 0.5f), WindowButtonSize, new Vector2(0, firstY - i * WindowButtonGap));
+            button.OnClick += onClick;
+            made[i] = button;
+        }
+        return made;
+    }
+
+    /// <summary>Lets Escape run <paramref name="close"/> and Enter click the first shown of <paramref name="defaultButtons"/>
+    /// while the window is open.</summary>
+    public static DialogWindow AnswerKeys(GameObject window, Action? close, params Button[] defaultButtons)
+    {
+        var dialog = window.GetComponent<DialogWindow>() ?? window.AddComponent<DialogWindow>();
+        dialog.Close = close;
+        dialog.DefaultButtons = defaultButtons;
+        return dialog;
+    }
+
     /// <summary>
     /// On a canvas of its own above every other, the notice that progress cannot be written; every scene has one,
     /// so the player learns of a full disk wherever it happens.
@@ -86,6 +133,7 @@ public static class SceneKit
         var ok = CreateButton("OKButton", panel, "OK", Palette.ButtonPrimary, Palette.TextOnPrimary);
         ok.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(400, 120), new Vector2(0, -230));
         ok.OnClick += notice.Hide;
+        AnswerKeys(panel, notice.Hide, ok);
         notice.Hide();
         return notice;
     }

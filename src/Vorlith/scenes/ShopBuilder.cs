@@ -93,6 +93,7 @@ public static class ShopBuilder
         var buy = SceneKit.CreateButton("BuyButton", window, "Buy", Palette.ButtonPrimary, Palette.TextOnPrimary);
         buy.Rect.Place(Centre, new Vector2(620, 130), new Vector2(0, -450));
         buy.OnClick += () => ShopManager.Instance.BuySelectedBonusItem();
+        SceneKit.AnswerKeys(screen.GameObject, () => GameWindowManager.Instance.CloseShopScreen(), buy);
         shop.buyButton = buy;
 
         // Between the offers and the buy button.

@@ -20,9 +20,6 @@ public sealed record GameWindows(
 /// <summary>The game scene's windows, screens, banners and sound sets.</summary>
 public static class WindowsBuilder
 {
-    static readonly Vector2 ButtonSize = new(620, 130);
-    const float ButtonGap = 160;
-
     /// <summary>Builds every window on <paramref name="canvas"/>, screens switched off and windows parked.</summary>
     public static GameWindows Build(Canvas canvas)
     {
@@ -36,6 +33,9 @@ public static class WindowsBuilder
         var unlock = BuildUnlockWindow(root);
         var hints = BuildHintWindow(root);
         var sound = BuildSounds();
+        AnswerKeysWithOk(message.messageWindowText!, message.Hide);
+        AnswerKeysWithOk(unlock.unlockText!, unlock.Hide);
+        AnswerKeysWithOk(hints.hintWindow!.hintWindowText!, () => HintManager.Instance.Hide());
         return new GameWindows(manager, hints, sound, levelUp, scoreIncrease, message, abortConfirm, unlock, version, gameOverText);
     }
 
@@ -44,11 +44,12 @@ public static class WindowsBuilder
         var manager = new GameObject("GameWindowManager").AddComponent<GameWindowManager>();
 
         var (menuScreen, menuWindow) = Screen(root, "GameMenu", new Vector2(840, 940), "Menu");
-        AddButtons(menuWindow, 170,
+        var menuButtons = AddButtons(menuWindow, 170,
             ("Continue", Palette.ButtonPrimary, () => GameWindowManager.Instance.CloseGameMenuScreen()),
             ("Restart", Palette.ButtonSecondary, () => GameWindowManager.Instance.ShowConfirmRestartScreen(false)),
             ("Abort game", Palette.ButtonSecondary, () => GameWindowManager.Instance.ShowConfirmAbortScreen(false)),
             ("Main menu", Palette.ButtonSecondary, () => GameManager.Instance.ToMainMenu()));
+        SceneKit.AnswerKeys(menuScreen, () => GameWindowManager.Instance.CloseGameMenuScreen(), menuButtons[0]);
         manager.gameMenuScreen = menuScreen;
         manager.gameMenuWindow = menuWindow;
 
@@ -59,24 +60,29 @@ public static class WindowsBuilder
 
         var (restartScreen, restartWindow) = Screen(root, "ConfirmRestart", new Vector2(840, 700), "Restart");
         Body(restartWindow, "Restart this game?\nThe game in play will be lost.", 120);
-        AddButtons(restartWindow, -80,
-            ("Restart", Palette.ButtonPrimary, () => GameManager.Instance.Restart()),
-            ("Cancel", Palette.ButtonSecondary, () => GameWindowManager.Instance.CloseConfirmRestartScreen()));
+        // Losing the game in play is never what Enter does: Cancel is the highlighted default.
+        var restartButtons = AddButtons(restartWindow, -80,
+            ("Cancel", Palette.ButtonPrimary, () => GameWindowManager.Instance.CloseConfirmRestartScreen()),
+            ("Restart", Palette.ButtonDanger, () => GameManager.Instance.Restart()));
+        SceneKit.AnswerKeys(restartScreen, () => GameWindowManager.Instance.CloseConfirmRestartScreen(), restartButtons[0]);
         manager.confirmRestartScreen = restartScreen;
         manager.confirmRestartWindow = restartWindow;
 
         var (helpScreen, helpWindow) = Screen(root, "ShopHelp", new Vector2(860, 760), "Shop");
         Body(helpWindow, "Spend your coins on one bonus item at a time.\n\nDrag the bought item from the top right onto the board or onto a piece.", 90);
-        AddButtons(helpWindow, -250, ("OK", Palette.ButtonPrimary, () => GameWindowManager.Instance.CloseShopHelpScreen()));
+        var helpOk = AddButtons(helpWindow, -250, ("OK", Palette.ButtonPrimary, () => GameWindowManager.Instance.CloseShopHelpScreen()));
+        SceneKit.AnswerKeys(helpScreen, () => GameWindowManager.Instance.CloseShopHelpScreen(), helpOk[0]);
         manager.shopHelpScreen = helpScreen;
 
         var (overScreen, overWindow) = Screen(root, "GameOver", new Vector2(840, 760), "Game over");
         overWindow.Name = "GameOverWindow";
         var gameOverText = Body(overWindow, "", 140);
         gameOverText.GameObject.Name = "GameOverText";
-        AddButtons(overWindow, -80,
+        var overButtons = AddButtons(overWindow, -80,
             ("Restart", Palette.ButtonPrimary, () => GameManager.Instance.Restart()),
             ("Main menu", Palette.ButtonSecondary, () => GameManager.Instance.ToMainMenu()));
+        // Nothing to close to: the game is over. Enter plays again.
+        SceneKit.AnswerKeys(overScreen, null, overButtons[0]);
         manager.gameOverScreen = overScreen;
 
         // The reward popup fills this screen with its own window.
@@ -212,33 +218,27 @@ public static class WindowsBuilder
         return window;
     }
 
-    /// <summary>The question both abort windows ask before a game is abandoned.</summary>
+    /// <summary>The question both abort windows ask before a game is abandoned; Cancel is the highlighted default.</summary>
     static void AddAbortQuestion(GameObject window, Action onCancel)
     {
         Body(window, "Abort this game?\nIts saved game will be deleted.", 120);
-        AddButtons(window, -80,
-            ("Abort", Palette.ButtonPrimary, () => GameManager.Instance.AbortGame()),
-            ("Cancel", Palette.ButtonSecondary, onCancel));
+        var buttons = AddButtons(window, -80,
+            ("Cancel", Palette.ButtonPrimary, onCancel),
+            ("Abort", Palette.ButtonDanger, () => GameManager.Instance.AbortGame()));
+        SceneKit.AnswerKeys(window, onCancel, buttons[0]);
     }
 
-    static Label Body(GameObject window, string text, float y, float height = 260)
+    /// <summary>Escape and Enter both close the window that holds <paramref name="text"/> and its OK button.</summary>
+    static void AnswerKeysWithOk(Label text, Action close)
     {
-        var label = SceneKit.CreateLabel("Text", window, text, 52, Palette.TextSecondary);
-        label.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(window.GetComponent<RectTransform>()!.SizeDelta.X - 100, height), new Vector2(0, y));
-        return label;
+        var window = text.GameObject.Parent!;
+        SceneKit.AnswerKeys(window, close, window.FindChild("OKButton")!.GetComponent<Button>()!);
     }
 
-    static void AddButtons(GameObject window, float firstY, params (string Caption, Color Fill, Action OnClick)[] buttons)
-    {
-        for (var i = 0; i < buttons.Length; i++)
-        {
-            var (caption, fill, onClick) = buttons[i];
-            var text = fill == Palette.ButtonPrimary ? Palette.TextOnPrimary : Palette.TextPrimary;
-            var button = SceneKit.CreateButton(caption.Replace(" ", "", StringComparison.Ordinal) + "Button", window, caption, fill, text);
-            button.Rect.Place(new Vector2(0.5f, 0.5f), ButtonSize, new Vector2(0, firstY - i * ButtonGap));
-            button.OnClick += onClick;
-        }
-    }
+    static Label Body(GameObject window, string text, float y, float height = 260) => SceneKit.CreateBody(window, text, y, height);
+
+    static Button[] AddButtons(GameObject window, float firstY, params (string Caption, Color Fill, Action OnClick)[] buttons) =>
+        SceneKit.CreateButtonColumn(window, firstY, buttons);
 
     static Label Stretched(Label label)
     {

@@ -32,6 +32,13 @@ public sealed class OnlineConsentWindow : Component
 
     public void Answer(bool agreed)
     {
+        Record(agreed);
+        window?.SetActive(false);
+    }
+
+    /// <summary>Keeps the player's answer, from this window or the settings; a no drops whatever still waits to be sent.</summary>
+    public static void Record(bool agreed)
+    {
         AppState.OnlineConsent(agreed);
         if (!agreed)
         {
@@ -39,6 +46,22 @@ public sealed class OnlineConsentWindow : Component
             App.Services.Server.Scores.Clear();
         }
         Log.Info(agreed ? "Online events switched on by the player" : "Online events switched off by the player");
-        window?.SetActive(false);
+    }
+}
+
+/// <summary>The settings switch for going online: shown only when a server is configured, read afresh whenever the settings open.</summary>
+public sealed class OnlineConsentToggle : Component
+{
+    public Toggle? toggle;
+
+    protected override void Start()
+    {
+        if (toggle != null) toggle.OnValueChanged += OnlineConsentWindow.Record;
+    }
+
+    protected override void OnEnable()
+    {
+        toggle?.GameObject.SetActive(OnlineConsentWindow.Hosts().Count > 0);
+        toggle?.SetIsOnWithoutNotify(AppState.OnlineConsent() == true);
     }
 }

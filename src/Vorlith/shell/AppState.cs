@@ -39,11 +39,19 @@ public static class AppState
     // The reward time must read back whatever the player's locale is, so it is kept in the invariant culture.
     static readonly CultureInfo TimeCulture = CultureInfo.InvariantCulture;
 
-    /// <summary>Set by the menu's hidden gesture; never stored.</summary>
-    public static bool testModeEnabled { get; set; }
+    /// <summary>Set by the menu's hidden gesture; never stored. Kept with the app's services, which live as long as the run.</summary>
+    public static bool testModeEnabled
+    {
+        get => App.Services.TestModeEnabled;
+        set => App.Services.TestModeEnabled = value;
+    }
 
-    /// <summary>Never set true: the menu hides the timed-mode choice while it is false.</summary>
-    public static bool timedModeEnabled { get; set; }
+    /// <summary>Never set true by the game: the menu hides the timed-mode choice while it is false.</summary>
+    public static bool timedModeEnabled
+    {
+        get => App.Services.TimedModeEnabled;
+        set => App.Services.TimedModeEnabled = value;
+    }
 
     public static bool AdventureModeNormalUnlocked() => GetFlag(AdventureModeNormalUnlockedKey);
     public static void AdventureModeNormalUnlocked(bool unlocked) => SetFlag(AdventureModeNormalUnlockedKey, unlocked);

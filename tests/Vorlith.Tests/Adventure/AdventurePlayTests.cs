@@ -220,60 +220,47 @@ public sealed class AdventurePlayTests : IDisposable
     [Fact]
     public void In_test_mode_the_completed_window_asks_for_a_thumb_and_thanks_for_it()
     {
+        using var game = Play(SimpleLevels(2));
+        // Test mode lives with the run's services, so this game's run alone has it on.
         AppState.testModeEnabled = true;
-        try
-        {
-            using var game = Play(SimpleLevels(2));
-            game.CloseStartWindow();
-            game.ClearOneGroup();
-            var windows = LevelWindows;
-            Assert.True(Active(windows.adventureGiveFeedbackPanel));
-            game.Click(AdventureBuilder.ThumbsUpButtonName);
-            Assert.False(Active(windows.adventureGiveFeedbackPanel));
-            Assert.True(Active(windows.adventureFeedbackThankYouPanel));
-        }
-        finally
-        {
-            AppState.testModeEnabled = false;
-        }
+        game.CloseStartWindow();
+        game.ClearOneGroup();
+        var windows = LevelWindows;
+        Assert.True(Active(windows.adventureGiveFeedbackPanel));
+        game.Click(AdventureBuilder.ThumbsUpButtonName);
+        Assert.False(Active(windows.adventureGiveFeedbackPanel));
+        Assert.True(Active(windows.adventureFeedbackThankYouPanel));
     }
 
     [Fact]
     public async Task A_completed_level_a_thumb_and_a_restart_send_their_level_stars_and_moves()
     {
         await using var server = new LoopbackHttpServer(_ => LoopbackHttpServer.Reply(200, "OK", "{}"));
+        using var game = StartAdventure(SimpleLevels(3), 2, dataDir: _dir.Path, eventLogUrl: server.Url(""));
         AppState.testModeEnabled = true;
-        try
-        {
-            using var game = StartAdventure(SimpleLevels(3), 2, dataDir: _dir.Path, eventLogUrl: server.Url(""));
-            game.CloseStartWindow();
-            game.Game.goalList.m_currentMoves = 2;
-            game.ClearOneGroup();
-            game.Click(AdventureBuilder.ThumbsDownButtonName);
-            game.Click(AdventureBuilder.NextLevelButtonName);
-            game.Game.Restart();
+        game.CloseStartWindow();
+        game.Game.goalList.m_currentMoves = 2;
+        game.ClearOneGroup();
+        game.Click(AdventureBuilder.ThumbsDownButtonName);
+        game.Click(AdventureBuilder.NextLevelButtonName);
+        game.Game.Restart();
 
-            string[] Bodies()
-            {
-                lock (server.Requests) return [.. server.Requests.Select(r => r.Body)];
-            }
-            Assert.True(game.FramesUntilAnswered(() => Bodies().Any(b => b.Contains("level-restart", StringComparison.Ordinal))));
-            static string Data(string fields) => fields.Replace("\"", "\\\"", StringComparison.Ordinal);
-            var bodies = Bodies();
-            Assert.Contains(bodies, b => b.Contains("\"type\":\"level-completed\"", StringComparison.Ordinal)
-                                         && b.Contains(Data("{\"level\":2,\"score\":0,\"num_stars\":2,\"num_moves\":3,"), StringComparison.Ordinal));
-            Assert.Contains(bodies, b => b.Contains("\"type\":\"thumbs\"", StringComparison.Ordinal)
-                                         && b.Contains(Data("{\"level\":2,") , StringComparison.Ordinal) && b.Contains(Data("\"operation\":\"down\""), StringComparison.Ordinal));
-            Assert.Contains(bodies, b => b.Contains("\"type\":\"level-restart\"", StringComparison.Ordinal)
-                                         && b.Contains(Data("{\"level\":3,\"score\":0,\"num_stars\":0,\"num_moves\":0,"), StringComparison.Ordinal));
-            Assert.All(bodies, b => Assert.Contains("\"game_mode\":\"Adventure\"", b, StringComparison.Ordinal));
-            // The score is not shown in these levels, so a clear is no scoring event.
-            Assert.DoesNotContain(bodies, b => b.Contains("\"type\":\"cleared\"", StringComparison.Ordinal));
-        }
-        finally
+        string[] Bodies()
         {
-            AppState.testModeEnabled = false;
+            lock (server.Requests) return [.. server.Requests.Select(r => r.Body)];
         }
+        Assert.True(game.FramesUntilAnswered(() => Bodies().Any(b => b.Contains("level-restart", StringComparison.Ordinal))));
+        static string Data(string fields) => fields.Replace("\"", "\\\"", StringComparison.Ordinal);
+        var bodies = Bodies();
+        Assert.Contains(bodies, b => b.Contains("\"type\":\"level-completed\"", StringComparison.Ordinal)
+                                     && b.Contains(Data("{\"level\":2,\"score\":0,\"num_stars\":2,\"num_moves\":3,"), StringComparison.Ordinal));
+        Assert.Contains(bodies, b => b.Contains("\"type\":\"thumbs\"", StringComparison.Ordinal)
+                                     && b.Contains(Data("{\"level\":2,") , StringComparison.Ordinal) && b.Contains(Data("\"operation\":\"down\""), StringComparison.Ordinal));
+        Assert.Contains(bodies, b => b.Contains("\"type\":\"level-restart\"", StringComparison.Ordinal)
+                                     && b.Contains(Data("{\"level\":3,\"score\":0,\"num_stars\":0,\"num_moves\":0,"), StringComparison.Ordinal));
+        Assert.All(bodies, b => Assert.Contains("\"game_mode\":\"Adventure\"", b, StringComparison.Ordinal));
+        // The score is not shown in these levels, so a clear is no scoring event.
+        Assert.DoesNotContain(bodies, b => b.Contains("\"type\":\"cleared\"", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -17,10 +17,13 @@ public sealed class LevelListTests : IDisposable
         for (var i = 0; i < stars.Length; i++) AppState.AdventureLevelStars(difficulty, i + 1, stars[i]);
     }
 
+    /// <summary>The start window's difficulty, then its level button.</summary>
     void OpenList(Difficulty difficulty)
     {
         _game.OpenMenu();
-        _game.Click(MainMenuSceneBuilder.AdventureButtonName(difficulty));
+        _game.Scene.FindObjectOfType<MainMenuController>()!.ShowStartGameWindow();
+        _game.Click(difficulty + "Button");
+        _game.Click("LevelSelectButton");
         _game.Frames();
     }
 
@@ -32,11 +35,11 @@ public sealed class LevelListTests : IDisposable
     [Theory]
     [InlineData(Difficulty.Normal)]
     [InlineData(Difficulty.Hard)]
-    public void A_locked_difficulty_opens_nothing_until_its_flag_is_set(Difficulty difficulty)
+    public void A_locked_difficulty_is_refused_until_its_flag_is_set(Difficulty difficulty)
     {
         OpenList(difficulty);
-        Assert.False(ListOpen);
-        Assert.False(_game.Scene.Find(MainMenuSceneBuilder.AdventureButtonName(difficulty))!.GetComponent<Button>()!.Interactable);
+        Assert.Equal(Difficulty.Easy, AppState.SelectedGameDifficulty());
+        Assert.Equal("Locked", _game.Scene.Find(difficulty + "Line")!.GetComponent<Label>()!.Text);
 
         if (difficulty == Difficulty.Normal) AppState.AdventureModeNormalUnlocked(true);
         else AppState.AdventureModeHardUnlocked(true);
@@ -46,15 +49,15 @@ public sealed class LevelListTests : IDisposable
     }
 
     [Fact]
-    public void Each_difficulty_button_shows_its_stars_or_that_it_is_locked()
+    public void Each_difficulty_line_shows_its_stars_or_that_it_is_locked()
     {
         StoreStars(Difficulty.Easy, 3, 1, 2, 1);
         AppState.AdventureLevelStars(Difficulty.Easy, 20, 99);
-        _game.OpenMenu();
-        string Caption(Difficulty d) => _game.Scene.Find(MainMenuSceneBuilder.AdventureButtonName(d))!.FindChild("Text")!.GetComponent<Label>()!.Text;
-        Assert.Equal("Easy\n<size=40>10/60 stars</size>", Caption(Difficulty.Easy));
-        Assert.Equal("Normal\n<size=40>Locked</size>", Caption(Difficulty.Normal));
-        Assert.Equal("Hard\n<size=40>Locked</size>", Caption(Difficulty.Hard));
+        OpenList(Difficulty.Easy);
+        string Line(Difficulty d) => _game.Scene.Find(d + "Line")!.GetComponent<Label>()!.Text;
+        Assert.Equal("10/60 stars", Line(Difficulty.Easy));
+        Assert.Equal("Locked", Line(Difficulty.Normal));
+        Assert.Equal("Locked", Line(Difficulty.Hard));
     }
 
     [Fact]
@@ -137,7 +140,7 @@ public sealed class LevelListTests : IDisposable
         _game.Click(LevelListBuilder.CloseButtonName);
         Assert.False(ListOpen);
         StoreStars(Difficulty.Easy, 1);
-        _game.Click(MainMenuSceneBuilder.AdventureButtonName(Difficulty.Easy));
+        _game.Click("LevelSelectButton");
         _game.Frames();
         Assert.Equal(20, Panels.levelSelectButtons.Count);
         Assert.Equal(20, Panels.LevelListPanel!.GameObject.Children.Count);

@@ -163,12 +163,12 @@ public sealed partial class TestGame : TestHost
 
     /// <summary>
     /// Presses at <paramref name="grab"/> (world) and moves until what is held lies on <paramref name="target"/>,
-    /// allowing for the two squares it floats above the finger.
+    /// allowing for the squares it floats above a finger (none under the mouse).
     /// </summary>
     public void Hold(Vector3 grab, Vector2 target)
     {
         Press(ScreenPoint(grab));
-        Input.MoveTo(ScreenPoint(new Vector3(target.X, target.Y - 2f, 0)));
+        Input.MoveTo(ScreenPoint(new Vector3(target.X, target.Y - (Input.PointerIsTouch ? GameManager.TouchLift : 0), 0)));
         Frames(2);
     }
 

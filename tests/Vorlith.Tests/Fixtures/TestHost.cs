@@ -52,10 +52,10 @@ public class TestHost : IDisposable
         return condition();
     }
 
-    /// <summary>Runs frames until <paramref name="done"/> holds, for at most a few seconds of real time (web replies).</summary>
-    public bool FramesUntilAnswered(Func<bool> done)
+    /// <summary>Runs frames until <paramref name="done"/> holds, for at most <paramref name="seconds"/> of real time (web replies).</summary>
+    public bool FramesUntilAnswered(Func<bool> done, int seconds = 10)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (!done())
         {
             if (DateTime.UtcNow > deadline) return false;

@@ -7,7 +7,7 @@ namespace Vorlith.Tests.Game;
 /// the landing shadow and the dragged bonus item's depth, all stepped on the frame clock.</summary>
 public sealed class MotionTests : IDisposable
 {
-    readonly TestGame _game = new TestGame().Started();
+    readonly TestGame _game = new TestGame().WithoutHint();
 
     public void Dispose() => _game.Dispose();
 
@@ -89,8 +89,8 @@ public sealed class MotionTests : IDisposable
     }
 
     static List<(int X, int Y)> Shadows(TestGame game) =>
-        [.. game.Scene.FindObjectsOfType<SpriteRenderer>().Select(s => s.GameObject).Where(o => o.Name == "Landing Shadow")
-            .Select(o => ((int)MathF.Round(o.Position.X), (int)MathF.Round(o.Position.Y))).Order()];
+        [.. game.Scene.FindObjectsOfType<SpriteRenderer>().Where(s => s is { Name: "Landing Shadow", Sprite: not null, IsActiveAndEnabled: true })
+            .Select(s => ((int)MathF.Round(s.Position.X), (int)MathF.Round(s.Position.Y))).Order()];
 
     [Fact]
     public void A_piece_that_fits_shows_its_landing_squares_and_one_that_does_not_shows_none()
@@ -100,10 +100,10 @@ public sealed class MotionTests : IDisposable
         Assert.Equal([(3, 4), (4, 4), (4, 5)], Shadows(_game));
 
         _game.PlaceCell(4, 5, MatchValue.Green);
-        _game.MoveTo(_game.ScreenPoint(new Vector3(3.3f, 4.2f - 2f, 0)) + new Vector2(1, 0));
+        _game.MoveTo(_game.ScreenPoint(new Vector3(3.3f, 4.2f, 0)) + new Vector2(1, 0));
         Assert.Empty(Shadows(_game));
 
-        _game.MoveTo(_game.ScreenPoint(new Vector3(6f, 1f - 2f, 0)));
+        _game.MoveTo(_game.ScreenPoint(new Vector3(6f, 1f, 0)));
         Assert.Equal([(6, 1), (7, 1), (7, 2)], Shadows(_game));
         _game.Release();
         Assert.Empty(Shadows(_game));

@@ -146,7 +146,7 @@ public sealed class PlayTests : IDisposable
         input.MoveTo(Camera.Main!.WorldToScreen(piece.cells[0].Position));
         input.Press();
         _game.Frames(1);
-        input.MoveTo(Camera.Main!.WorldToScreen(new Vector3(6, -2, 0)));
+        input.MoveTo(Camera.Main!.WorldToScreen(new Vector3(6, 0, 0)));
         _game.Frames(2);
 
         Assert.True(piece.cells[0].isGlowing);
@@ -168,7 +168,7 @@ public sealed class PlayTests : IDisposable
         Assert.Equal([1234.0], ((LocalLeaderboard)App.Services.Leaderboard).Scores(GameManager.EndlessEasyLeaderboard));
         Assert.False(_game.Game.isRunning);
         Assert.True(GameWindowManager.Instance.gameOverScreen!.ActiveSelf);
-        Assert.Equal("You scored 1,234 points.", text.Text);
+        Assert.Equal("You scored 1,234 points.\nNew best!", text.Text);
         // Once over, a drag onto a freed square does nothing.
         _game.Board.ClearCellNow(0, 0);
         var piece = _game.Dock(0, Red());

@@ -186,7 +186,7 @@ public sealed class ResizeTests
     [InlineData(900, 900, 540, 960)]
     public void A_piece_held_through_a_change_of_shape_lands_where_it_is_let_go(int width, int height, int newWidth, int newHeight)
     {
-        using var game = new TestGame(new() { Width = width, Height = height }).Started();
+        using var game = new TestGame(new() { Width = width, Height = height }).WithoutHint();
         var piece = game.Dock(1, Red(), Red(1, 0));
         game.Hold(piece.cells[0].Position, new Vector2(2, 2));
         var shape = game.Game.arrangement.Shape;
@@ -195,7 +195,7 @@ public sealed class ResizeTests
         game.Frames();
         Assert.NotEqual(shape, game.Game.arrangement.Shape);
         Assert.True(piece.isDragged);
-        game.MoveTo(game.ScreenPoint(new Vector3(6, 7 - 2, 0)));
+        game.MoveTo(game.ScreenPoint(new Vector3(6, 7, 0)));
         game.Release();
 
         Assert.Equal(MatchValue.Red, game.Board.GetCellAt(6, 7)?.matchValue);
@@ -229,7 +229,7 @@ public sealed class ResizeTests
     [Fact]
     public void Fifty_resizes_in_a_second_down_to_nothing_keep_the_drag_and_lay_out_no_NaN()
     {
-        using var game = new TestGame(new() { Width = 540, Height = 960 }).Started();
+        using var game = new TestGame(new() { Width = 540, Height = 960 }).WithoutHint();
         var piece = game.Dock(0, Red());
         game.Hold(piece.cells[0].Position, new Vector2(1, 1));
         (int, int)[] sizes = [(1, 1), (0, 0), (360, 640), (2560, 1080), (900, 900), (1, 5000), (5000, 1), (1280, 720), (0, 720), (733, 1201)];
@@ -250,7 +250,7 @@ public sealed class ResizeTests
 
         Resize(game, 1280, 720);
         game.Frames();
-        game.MoveTo(game.ScreenPoint(new Vector3(5, 5 - 2, 0)));
+        game.MoveTo(game.ScreenPoint(new Vector3(5, 5, 0)));
         game.Release();
         Assert.Equal(MatchValue.Red, game.Board.GetCellAt(5, 5)?.matchValue);
     }

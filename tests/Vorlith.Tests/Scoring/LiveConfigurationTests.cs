@@ -49,6 +49,8 @@ public sealed class LiveConfigurationTests
         minimum = 5;
         game.Game.ToMainMenu();
         game.Frames(2);
+        // The menu selects Adventure when it opens; choose Endless again, as its start window would.
+        AppState.SelectedGameType(GameType.Endless);
         game.Host.LoadScene(VorlithGame.GameScene);
         game.WithoutHint();
         WaitForEasyFile(game, 2);

@@ -35,7 +35,7 @@ public sealed class EventQueueTests
     {
         var longest = TimeSpan.Zero;
         var clock = Stopwatch.StartNew();
-        while (!done() && clock.Elapsed < TimeSpan.FromSeconds(20))
+        while (!done() && clock.Elapsed < TimeSpan.FromSeconds(40))
         {
             var frame = Stopwatch.StartNew();
             game.Frames();

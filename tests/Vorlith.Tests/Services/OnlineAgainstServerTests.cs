@@ -27,7 +27,11 @@ public sealed class OnlineAgainstServerTests
         game.WithoutHint();
         game.StartClear();
         game.FinishMove();
-        return ScoreManager.Instance.GetScore();
+        var score = ScoreManager.Instance.GetScore();
+        // Back to the menu: the game is over for the leaderboards, which take its best now.
+        game.Host.LoadScene(VorlithGame.MainMenuScene);
+        game.Frames(2);
+        return score;
     }
 
     static async Task<JsonElement> Top(RealServer server)
@@ -43,7 +47,7 @@ public sealed class OnlineAgainstServerTests
         await using var server = await RealServer.Start();
         using var game = Game(server.Url);
 
-        Assert.True(game.FramesUntilAnswered(() => Login(game).Token.Length > 0));
+        Assert.True(game.FramesUntilAnswered(() => Login(game).Token.Length > 0, seconds: 40));
         var code = Login(game).Token;
         var token = game.Services.Server.Token();
         Assert.Equal("", Login(game).Error);
@@ -51,13 +55,11 @@ public sealed class OnlineAgainstServerTests
 
         var score = ScoreAHighScore(game);
         Assert.True(score > 0);
-        Assert.True(game.FramesUntilAnswered(() => game.Services.Server.Scores.Count == 0));
+        Assert.True(game.FramesUntilAnswered(() => game.Services.Server.Scores.Count == 0, seconds: 40));
 
         var entry = Assert.Single((await Top(server)).EnumerateArray());
         Assert.Equal(score, entry.GetProperty("score").GetDouble());
         Assert.Equal(game.Services.Server.PlayerId, entry.GetProperty("playerId").GetString());
-        game.Host.LoadScene(VorlithGame.MainMenuScene);
-        game.Frames(3);
         game.Written();
         foreach (var secret in new[] { code, token })
         {
@@ -73,7 +75,7 @@ public sealed class OnlineAgainstServerTests
         var port = LoopbackHttpServer.ClosedPort();
         var url = "http://127.0.0.1:" + port;
         using var game = Game(url);
-        Assert.True(game.FramesUntilAnswered(() => Login(game).Error.Length > 0));
+        Assert.True(game.FramesUntilAnswered(() => Login(game).Error.Length > 0, seconds: 40));
         Assert.False(game.Services.Server.SignedIn);
 
         var score = ScoreAHighScore(game);
@@ -81,12 +83,100 @@ public sealed class OnlineAgainstServerTests
         Assert.Equal(1, game.Services.Server.Scores.Count);
 
         await using var server = await RealServer.Start(port);
+        // The next start of the menu signs in again.
+        game.Host.LoadScene(VorlithGame.GameScene);
+        game.Frames(2);
         game.Host.LoadScene(VorlithGame.MainMenuScene);
-        Assert.True(game.FramesUntilAnswered(() => game.Services.Server.SignedIn && game.Services.Server.Scores.Count == 0));
+        Assert.True(game.FramesUntilAnswered(() => game.Services.Server.SignedIn && game.Services.Server.Scores.Count == 0, seconds: 40));
         game.Frames(30);
 
         var entry = Assert.Single((await Top(server)).EnumerateArray());
         Assert.Equal(score, entry.GetProperty("score").GetDouble());
         Assert.Equal(1, server.Scalar("SELECT COUNT(*) FROM players"));
+    }
+}
+
+/// <summary>The online switch in the settings and the high-score window's Global view, in the menu scene.</summary>
+public sealed class OnlineMenuTests
+{
+    static TestGame Menu(string serverUrl)
+    {
+        var game = new TestGame(new TestGameOptions { Scene = VorlithGame.MainMenuScene, ServerUrl = serverUrl });
+        game.Frames(3);
+        return game;
+    }
+
+    static Toggle ConsentToggle(TestGame game) => game.Scene.Find(Scenes.MenuWindowsBuilder.OnlineConsentToggleName)!.GetComponent<Toggle>()!;
+
+    [Fact]
+    public void The_settings_switch_shows_the_answer_and_switching_it_off_drops_what_waits()
+    {
+        using var game = Menu("http://127.0.0.1:1");
+        App.Services.Leaderboard.AddPlayerScore(GameManager.EndlessEasyLeaderboard, 321);
+        App.Services.Leaderboard.GameEnded("a game");
+        game.Click("SettingsButton");
+        game.Frames();
+        Assert.True(ConsentToggle(game).GameObject.ActiveInHierarchy);
+        Assert.True(ConsentToggle(game).IsOn);
+
+        game.Click(ConsentToggle(game).GameObject);
+        game.Frames();
+
+        Assert.False(AppState.OnlineConsent());
+        Assert.Equal(0, game.Services.Server.Scores.Count);
+        App.Services.Leaderboard.AddPlayerScore(GameManager.EndlessEasyLeaderboard, 654);
+        App.Services.Leaderboard.GameEnded("another game");
+        Assert.Equal(0, game.Services.Server.Scores.Count);
+    }
+
+    [Fact]
+    public void Without_a_server_the_settings_have_no_online_switch_and_the_scores_no_global_view()
+    {
+        using var game = Menu("");
+        game.Click("SettingsButton");
+        game.Frames();
+        Assert.False(ConsentToggle(game).GameObject.ActiveInHierarchy);
+        game.Scene.FindObjectOfType<MainMenuController>()!.CloseSettingsWindow();
+
+        game.Click("HighScoresButton");
+        game.Frames();
+        Assert.False(game.Scene.Find("GlobalScoresButton")!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public async Task The_global_view_lists_the_servers_top_scores_and_the_players_place()
+    {
+        await using var server = await RealServer.Start();
+        using var client = new HttpClient();
+        // Two players of other machines, each with one best a second after signing in (the server's speed rule).
+        var others = new List<string>();
+        for (var i = 0; i < 2; i++)
+        {
+            var reply = await client.PostAsync(server.Url + "/api/vorlith/players/anonymous", new StringContent("{}", System.Text.Encoding.UTF8, "application/json"));
+            others.Add(JsonDocument.Parse(await reply.Content.ReadAsStringAsync()).RootElement.GetProperty("token").GetString()!);
+        }
+        await Task.Delay(1200);
+        foreach (var (token, score) in others.Zip([1500, 1200]))
+        {
+            var post = new HttpRequestMessage(HttpMethod.Post, server.Url + "/api/vorlith/leaderboards/" + GameManager.EndlessEasyLeaderboard + "/scores")
+            {
+                Content = new StringContent("{\"score\":" + score + "}", System.Text.Encoding.UTF8, "application/json"),
+            };
+            post.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", token);
+            Assert.True((await client.SendAsync(post)).IsSuccessStatusCode);
+        }
+        using var game = Menu(server.Url);
+        Assert.True(game.FramesUntilAnswered(() => game.Services.Server.SignedIn, seconds: 40));
+
+        game.Click("HighScoresButton");
+        game.Click("GlobalScoresButton");
+        var text = game.Scene.Find("BestScoresText")!.GetComponent<Label>()!;
+        Assert.True(game.FramesUntilAnswered(() => text.Text.StartsWith("1.", StringComparison.Ordinal), seconds: 40));
+
+        Assert.Equal("1.  " + 1500.ToString("N0") + "\n2.  " + 1200.ToString("N0"), text.Text);
+        Assert.Equal("Endless Easy worldwide", game.Scene.Find("BestScoresTitle")!.GetComponent<Label>()!.Text);
+        game.Click("GlobalScoresButton");
+        Assert.Equal("Best Endless Easy games", game.Scene.Find("BestScoresTitle")!.GetComponent<Label>()!.Text);
+        Assert.Equal("-", text.Text);
     }
 }

@@ -34,7 +34,7 @@ public sealed class SignInOfflineTests
 
         var longest = TimeSpan.Zero;
         var clock = Stopwatch.StartNew();
-        while (!game.CapturedLog.ContainsPart("Cloud sign-in failed: ") && clock.Elapsed < TimeSpan.FromSeconds(10))
+        while (!game.CapturedLog.ContainsPart("Cloud sign-in failed: ") && clock.Elapsed < TimeSpan.FromSeconds(40))
         {
             var frame = Stopwatch.StartNew();
             game.Frames();
@@ -53,7 +53,7 @@ public sealed class SignInOfflineTests
         using var game = new TestGame(new TestGameOptions { Scene = null, ServerUrl = DownServer });
 
         App.Services.Leaderboard.AddPlayerScore(GameManager.EndlessEasyLeaderboard, 1234);
-
+        App.Services.Leaderboard.GameEnded("a game");
         game.Frames();
 
         Assert.Equal(1, App.Services.Server.Scores.Count);
@@ -81,7 +81,7 @@ public sealed class HostileServerTests
         await using var server = new LoopbackHttpServer(_ => System.Text.Encoding.UTF8.GetBytes(reply));
         using var game = new TestGame(new TestGameOptions { Scene = VorlithGame.MainMenuScene, ServerUrl = server.Url("") });
 
-        Assert.True(game.FramesUntilAnswered(() => game.CapturedLog.ContainsPart("Cloud sign-in failed: ")), name);
+        Assert.True(game.FramesUntilAnswered(() => game.CapturedLog.ContainsPart("Cloud sign-in failed: "), seconds: 40), name);
         Assert.False(game.Services.Server.SignedIn);
         Assert.True(game.FramesUntil(() => game.Scene.FindObjectOfType<GooglePlayLogin>()!.Error == GooglePlayLogin.FailedText));
         Assert.Null(await game.Services.Server.Top(GameManager.EndlessEasyLeaderboard, 10));

@@ -49,12 +49,21 @@ public sealed class GameProcess : IDisposable
     /// <summary>Starts the game on <paramref name="dataDir"/>, which outlives it: a later start resumes from it.</summary>
     public static GameProcess StartOn(XServer x, string dataDir, params string[] args) => Start(x, dataDir, false, args);
 
-    /// <summary>A fresh data directory whose preferences mark every hint as seen, so no hint window covers the board.</summary>
-    public static string NewDataDirectory()
+    /// <summary>
+    /// A fresh data directory whose preferences mark every hint as seen, so no hint window covers the board, and,
+    /// unless <paramref name="atMenu"/>, mark Endless Easy as the game in progress, so the menu opens it at once.
+    /// </summary>
+    public static string NewDataDirectory(bool atMenu = false)
     {
         var dataDir = Directory.CreateTempSubdirectory("vorlith-window-").FullName;
         var prefs = new Engine.PreferenceStore(Path.Combine(dataDir, "prefs.json"));
         foreach (var hint in Enum.GetValues<HintType>()) prefs.SetInt(HintManager.SeenKey(hint), 1);
+        if (!atMenu)
+        {
+            prefs.SetInt(AppState.OngoingGameKey, 1);
+            prefs.SetString(AppState.OngoingGameTypeKey, "endless");
+            prefs.SetString(AppState.OngoingGameDifficultyKey, "easy");
+        }
         prefs.Save();
         return dataDir;
     }
@@ -155,30 +164,12 @@ public sealed class GameProcess : IDisposable
         return true;
     }
 
-    /// <summary>
-    /// From the menu into an Endless Easy game that has started (or resumed) and saved: clicks the gold Play button,
-    /// again if the first click came before the window took input. A game marked as ongoing opens by itself.
-    /// </summary>
+    /// <summary>Waits until the Endless Easy game that the data directory marks as in progress has started (or resumed) and saved.</summary>
     public void OpenEndlessEasy()
     {
-        WaitForLine("First frame drawn");
-        if (!TryWaitForLine("Scene loaded: GameScene", TimeSpan.FromSeconds(1)))
-        {
-            for (var attempt = 0; attempt < 3 && !HasLine("Scene loaded: GameScene"); attempt++)
-            {
-                // The largest gold patch: the logo's gold cell is near the button's colour too.
-                var menu = GrabUntil(g => g.LargestPatch(PlayGold, 40, g.All).Count > 1000);
-                var play = menu.LargestPatch(PlayGold, 40, menu.All);
-                if (play.Count <= 1000) Assert.Fail("no gold Play button; see " + menu.Save("no-play-button"));
-                // The top of the button: on short windows the buttons below it overlap its lower part.
-                Click(new Vector2(play.Centroid.X, play.Bounds.Y0 + play.Bounds.Height * 0.25f));
-                TryWaitForLine("Scene loaded: GameScene", TimeSpan.FromSeconds(5));
-            }
-        }
+        WaitForLine("Scene loaded: GameScene");
         WaitForLine("--- post");
     }
-
-    const string PlayGold = "#F5B83D";
 
     /// <summary>SIGKILL: no handler runs, nothing is flushed.</summary>
     public void Kill()

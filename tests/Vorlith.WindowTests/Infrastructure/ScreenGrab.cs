@@ -84,10 +84,6 @@ public sealed class ScreenGrab
     /// The 8-connected patches of pixels in <paramref name="box"/> within <paramref name="tolerance"/> of "#RRGGBB",
     /// largest first: a board's tiles, a dock's outline, one cell of a piece.
     /// </summary>
-    /// <summary>The largest of <see cref="Patches"/>, or an empty area when there is none.</summary>
-    public ColourArea LargestPatch(string hex, int tolerance, PixelBox box) =>
-        Patches(hex, tolerance, box).OrderByDescending(p => p.Count).FirstOrDefault();
-
     public List<ColourArea> Patches(string hex, int tolerance, PixelBox box)
     {
         var (r, g, b) = ParseHex(hex);
