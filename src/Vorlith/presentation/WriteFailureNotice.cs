@@ -21,15 +21,25 @@ public sealed class WriteFailureNotice : Component
 
     public bool IsShown => window != null && window.LocalPosition == WindowPlaces.Shown;
 
+    WriteFailure? _shown;
+
     protected override void Update()
     {
         if (App.Services.TakeUntoldWriteFailure() is not { } failure) return;
+        _shown = failure;
         if (text != null) text.Text = Message(failure);
         if (window != null) window.LocalPosition = WindowPlaces.Shown;
     }
 
     public void Hide()
     {
+        _shown = null;
         if (window != null) window.LocalPosition = WindowPlaces.Hidden;
+    }
+
+    // The menu opens a game in progress at once: a notice it showed for a frame is told again in the next scene.
+    protected override void OnDestroy()
+    {
+        if (_shown is { } failure && IsShown) App.Services.TellAgain(failure);
     }
 }
