@@ -14,10 +14,20 @@ public sealed class WriteFailureNotice : Component
 
     public static string Message(WriteFailure failure) =>
         failure.Lasting
-            ? "This copy of the game saves nothing.\nFolder: " + failure.Folder + "\nCause: " + failure.Cause
+            ? "This copy of the game saves nothing.\nFolder: " + failure.Folder + "\nCause: " + Reason(failure.Cause)
               + "\nYou can play, but nothing of this session is kept."
-            : "Your progress cannot be saved right now.\nFolder: " + failure.Folder + "\nCause: " + failure.Cause
+            : "Your progress cannot be saved right now.\nFolder: " + failure.Folder + "\nCause: " + Reason(failure.Cause)
               + "\nThe game goes on and saves again as soon as it can.";
+
+    /// <summary>
+    /// The cause without the file's path that .NET on Unix puts after it (" : '/path'"): the folder is named above,
+    /// and a long path, which has nowhere to wrap, would run out of the window.
+    /// </summary>
+    static string Reason(string cause)
+    {
+        var path = cause.LastIndexOf(" : '", StringComparison.Ordinal);
+        return path > 0 && cause.EndsWith('\'') ? cause[..path] : cause;
+    }
 
     public bool IsShown => window != null && window.LocalPosition == WindowPlaces.Shown;
 
