@@ -311,6 +311,8 @@ public sealed partial class GameManager
 
     public void GameOverCheck()
     {
+        // An aborted or left game's routines may still run until the scene is gone; its pieces are already cleared.
+        if (_gameEnded) return;
         var movesLeft = MovesLeft();
         var coins = CoinManager.Instance.GetCoins();
         var shop = ShopManager.Instance;
