@@ -35,13 +35,15 @@ public static class TitleDecor
 
 /// <summary>
 /// Faint cells that drift slowly upwards with a gentle sway and come back in below, all on the frame clock. They
-/// keep to the upper half of the view, so the lower part of the menu stays still from frame to frame.
+/// keep to the upper half of the view. Each frame moves one cell only, in turn: the window redraws just the box
+/// around what changed, and one cell's box is small where the boxes of cells spread over the view would cover most
+/// of the menu every frame.
 /// </summary>
 public sealed class DriftingCells : Component
 {
-    public const int Count = 12;
+    public const int Count = 6;
     const float Depth = 6f;
-    const float Speed = 0.25f;
+    const float Speed = 0.2f;
     const float Sway = 0.3f;
 
     static readonly MatchValue[] Colours = [MatchValue.Red, MatchValue.Blue, MatchValue.Green, MatchValue.Gold];
@@ -50,6 +52,7 @@ public sealed class DriftingCells : Component
     readonly float[] _phase = new float[Count];
     readonly float[] _lane = new float[Count];
     float _time;
+    int _next;
 
     protected override void Awake()
     {
@@ -68,17 +71,18 @@ public sealed class DriftingCells : Component
             _phase[i] = random.Range(0f, 1f);
             _lane[i] = (i + random.Range(0.1f, 0.9f)) / Count;
         }
-        Place();
+        for (var i = 0; i < Count; i++) Place(i);
     }
 
     protected override void Update()
     {
         _time += Time.DeltaTime;
-        Place();
+        Place(_next);
+        _next = (_next + 1) % Count;
     }
 
     /// <summary>Each cell climbs from the middle of the view to a little above its top, then starts again.</summary>
-    void Place()
+    void Place(int i)
     {
         if (Camera.Main is not { } camera) return;
         var window = GameHost.Current.Backend.Window;
@@ -87,11 +91,8 @@ public sealed class DriftingCells : Component
         var centre = camera.Position;
         var bottom = centre.Y - 0.6f;
         var climb = halfHeight + 1.6f;
-        for (var i = 0; i < Count; i++)
-        {
-            var t = (_phase[i] + _time * Speed / climb) % 1f;
-            var x = centre.X - halfWidth + 2 * halfWidth * _lane[i] + Sway * MathF.Sin((_time + i) * 0.7f);
-            _cells[i].GameObject.Position = new Vector3(x, bottom + t * climb, Depth);
-        }
+        var t = (_phase[i] + _time * Speed / climb) % 1f;
+        var x = centre.X - halfWidth + 2 * halfWidth * _lane[i] + Sway * MathF.Sin((_time + i) * 0.7f);
+        _cells[i].GameObject.Position = new Vector3(x, bottom + t * climb, Depth);
     }
 }

@@ -43,7 +43,7 @@ public static class MainMenuSceneBuilder
     static void BuildLogo(GameObject root, MainMenuController menu)
     {
         var logo = SceneKit.CreatePanel(LogoName, root, Color.Clear, 0);
-        logo.Rect.Place(new Vector2(0.5f, 1), new Vector2(1000, 440), new Vector2(0, -240));
+        logo.Rect.Place(new Vector2(0.5f, 1), new Vector2(1000, 440), new Vector2(0, -60));
         logo.AddComponent<Button>().OnClick += menu.LogoClicked;
         TitleDecor.AddLogo(logo.GameObject);
     }
