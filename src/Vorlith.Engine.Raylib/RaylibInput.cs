@@ -22,7 +22,8 @@ sealed class RaylibInput : IInputSource
 
     public void Poll()
     {
-        PointerPosition = GetMousePosition();
+        // The mouse comes in window coordinates; the game works in framebuffer pixels.
+        PointerPosition = RaylibWindow.Density().ToPixels(GetMousePosition());
         WheelDelta = GetMouseWheelMove();
         PointerPressedThisFrame = false;
         PointerReleasedThisFrame = false;

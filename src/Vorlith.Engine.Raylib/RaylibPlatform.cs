@@ -15,26 +15,28 @@ public sealed class RaylibPlatform : IDisposable
     readonly string _strayCaptures;
     bool _disposed;
 
-    RaylibPlatform(string strayCaptures)
+    RaylibPlatform(string strayCaptures, DisplayDensity density)
     {
         _strayCaptures = strayCaptures;
-        _renderer = new RaylibRenderer();
+        Density = density;
+        _renderer = new RaylibRenderer(density);
         _audio = new RaylibAudio();
         Backend = new HostBackend(_renderer, new RaylibInput(), _audio, new RaylibWindow(_renderer), new RaylibClock());
     }
 
     public HostBackend Backend { get; }
 
+    /// <summary>The display's density when the window opened; fonts are loaded for it.</summary>
+    public DisplayDensity Density { get; }
+
     /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> when no window can be made (no display).</summary>
     public static RaylibPlatform Open(RaylibOptions options)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
-        // Only macOS needs raylib's HiDPI mode: there the OS works in points and raylib maps them onto the Retina
-        // framebuffer. Elsewhere the window is sized in real pixels, so drawing and the pointer share one space.
+        // HiDPI mode: on a scaled display the window gets the size of the scale and a framebuffer of its real pixels,
+        // which the game draws into at full density (see RaylibWindow).
         // No multisampling: with software GL its 4x buffers were the largest part of the memory; see RoundCorners.
-        var flags = ConfigFlags.ResizableWindow;
-        if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
-        SetConfigFlags(flags);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         var strayCaptures = OpenWindowAwayFromCaptures(options.Title);
         if (!IsWindowReady())
         {
@@ -43,28 +45,41 @@ public sealed class RaylibPlatform : IDisposable
         }
 
         SetExitKey(KeyboardKey.Null);
-        SetWindowMinSize(MinWidth, MinHeight);
+        // raylib would scale the mouse by the sizes it had at start-up, which a resize leaves stale; RaylibInput
+        // maps the raw position itself.
+        SetMouseScale(1, 1);
+        var density = RaylibWindow.Density();
+        // The minimum and a size asked for are in screen units, as the desktop sizes every other window.
+        var unit = WindowUnitsPerScreenUnit(density);
+        int minWidth = (int)(MinWidth * unit), minHeight = (int)(MinHeight * unit);
+        SetWindowMinSize(minWidth, minHeight);
         SetTargetFPS(60);
         if (options is { Width: null, Height: null, Saved: { } saved })
         {
-            var place = saved.FitTo(Monitors(), MinWidth, MinHeight);
+            var place = saved.FitTo(Monitors(), minWidth, minHeight);
             SetWindowSize(place.Width, place.Height);
             SetWindowPosition(place.X, place.Y);
-            return new RaylibPlatform(strayCaptures);
+            return new RaylibPlatform(strayCaptures, density);
         }
         var (width, height) = (options.Width, options.Height) switch
         {
-            ({ } w, { } h) => (w, h),
-            ({ } w, null) => (w, w * 16 / 9),
-            (null, { } h) => (h * 9 / 16, h),
+            ({ } w, { } h) => ((int)(w * unit), (int)(h * unit)),
+            ({ } w, null) => ((int)(w * unit), (int)(w * 16 / 9 * unit)),
+            (null, { } h) => ((int)(h * 9 / 16 * unit), (int)(h * unit)),
             _ => DefaultSize(),
         };
-        width = Math.Max(width, MinWidth);
-        height = Math.Max(height, MinHeight);
+        width = Math.Max(width, minWidth);
+        height = Math.Max(height, minHeight);
         SetWindowSize(width, height);
         CentreOnMonitor(width, height);
-        return new RaylibPlatform(strayCaptures);
+        return new RaylibPlatform(strayCaptures, density);
     }
+
+    /// <summary>
+    /// The window's size, position and the monitors are in GLFW's window coordinates: pixels on Windows and X11,
+    /// where a scaled display makes a screen unit several of them, and screen units (points) on macOS.
+    /// </summary>
+    static float WindowUnitsPerScreenUnit(DisplayDensity density) => OperatingSystem.IsMacOS() ? 1f : density.Scale;
 
     /// <summary>
     /// raylib answers F12 with a capture of its own, written to the folder that was current when the window opened.
@@ -122,7 +137,9 @@ public sealed class RaylibPlatform : IDisposable
         {
             if (IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen() || IsWindowMinimized()) return null;
             var at = GetWindowPosition();
-            return new WindowPlacement((int)at.X, (int)at.Y, GetScreenWidth(), GetScreenHeight());
+            // In window coordinates, see WindowUnitsPerScreenUnit: on Windows and X11 those are the framebuffer's pixels.
+            var (width, height) = OperatingSystem.IsMacOS() ? (GetScreenWidth(), GetScreenHeight()) : (GetRenderWidth(), GetRenderHeight());
+            return new WindowPlacement((int)at.X, (int)at.Y, width, height);
         }
     }
 

@@ -4,11 +4,12 @@ using static Raylib_cs.Raylib;
 
 namespace Vorlith.Engine.Raylib;
 
-/// <summary>The regular and bold faces, loaded once at a large size and scaled down with mipmaps.</summary>
+/// <summary>The regular and bold faces, loaded once at a large size for the display's density and scaled down with mipmaps.</summary>
 sealed class TextFonts : IDisposable
 {
-    // Large enough for the biggest texts of a full-height window; at 96 the atlas doubled to 2048 x 1024 per face.
-    const int BaseSize = 72;
+    /// <summary>Large enough for the biggest texts of a full-height window on an ordinary display; at 96 the atlas
+    /// doubled to 2048 x 1024 per face.</summary>
+    public const int BaseSize = 72;
 
     // Printable Latin-1: the C1 controls (127-159) have no glyphs and only took atlas room.
     static readonly int[] Codepoints = [.. Enumerable.Range(32, 127 - 32), .. Enumerable.Range(160, 256 - 160)];
@@ -18,10 +19,11 @@ sealed class TextFonts : IDisposable
     readonly bool _usingDefault;
     readonly Utf8Buffer _utf8 = new();
 
-    public TextFonts()
+    public TextFonts(DisplayDensity density)
     {
-        var regular = Load(SystemFontFinder.Find(bold: false));
-        var bold = Load(SystemFontFinder.Find(bold: true));
+        var pixels = density.Pixels(BaseSize);
+        var regular = Load(SystemFontFinder.Find(bold: false), pixels);
+        var bold = Load(SystemFontFinder.Find(bold: true), pixels);
         if (regular is null)
         {
             Log.Warning("No system sans-serif font found; using raylib's default font");
@@ -51,10 +53,10 @@ sealed class TextFonts : IDisposable
     // raylib's bitmap font has no spacing of its own; its usual gap is a tenth of the size.
     float Spacing(float size) => _usingDefault ? size / 10f : 0f;
 
-    static Font? Load(string? path)
+    static Font? Load(string? path, int pixels)
     {
         if (path is null) return null;
-        var font = LoadFontEx(path, BaseSize, Codepoints, Codepoints.Length);
+        var font = LoadFontEx(path, pixels, Codepoints, Codepoints.Length);
         if (font.Texture.Id == 0 || font.Texture.Id == GetFontDefault().Texture.Id) return null;
         GenTextureMipmaps(ref font.Texture);
         SetTextureFilter(font.Texture, TextureFilter.Trilinear);
