@@ -55,6 +55,8 @@ public sealed class OrientatorTests : IDisposable
     /// </summary>
     void AssertBeside(Piece piece)
     {
+        // A piece let go glides to its dock or the holding area; the window is judged where both come to rest.
+        _host.Seconds(Glide.Seconds);
         var window = WindowRect;
         var pieceRect = PieceRect(piece);
         var screen = _host.Backend.Window;
