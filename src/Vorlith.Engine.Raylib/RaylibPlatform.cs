@@ -45,9 +45,6 @@ public sealed class RaylibPlatform : IDisposable
         }
 
         SetExitKey(KeyboardKey.Null);
-        // raylib would scale the mouse by the sizes it had at start-up, which a resize leaves stale; RaylibInput
-        // maps the raw position itself.
-        SetMouseScale(1, 1);
         var density = RaylibWindow.Density();
         // The minimum and a size asked for are in screen units, as the desktop sizes every other window.
         var unit = WindowUnitsPerScreenUnit(density);
