@@ -15,10 +15,14 @@ public sealed class RaylibPlatform : IDisposable
     readonly string _strayCaptures;
     bool _disposed;
 
-    RaylibPlatform(string strayCaptures, DisplayDensity density)
+    // The minimum in window coordinates.
+    readonly int _minWidth, _minHeight;
+
+    RaylibPlatform(string strayCaptures, DisplayDensity density, int minWidth, int minHeight)
     {
         _strayCaptures = strayCaptures;
         Density = density;
+        (_minWidth, _minHeight) = (minWidth, minHeight);
         _renderer = new RaylibRenderer(density);
         _audio = new RaylibAudio();
         Backend = new HostBackend(_renderer, new RaylibInput(), _audio, new RaylibWindow(_renderer), new RaylibClock());
@@ -56,7 +60,7 @@ public sealed class RaylibPlatform : IDisposable
             var place = saved.FitTo(Monitors(), minWidth, minHeight);
             SetWindowSize(place.Width, place.Height);
             SetWindowPosition(place.X, place.Y);
-            return new RaylibPlatform(strayCaptures, density);
+            return new RaylibPlatform(strayCaptures, density, minWidth, minHeight);
         }
         var (width, height) = (options.Width, options.Height) switch
         {
@@ -69,7 +73,7 @@ public sealed class RaylibPlatform : IDisposable
         height = Math.Max(height, minHeight);
         SetWindowSize(width, height);
         CentreOnMonitor(width, height);
-        return new RaylibPlatform(strayCaptures, density);
+        return new RaylibPlatform(strayCaptures, density, minWidth, minHeight);
     }
 
     /// <summary>
@@ -77,6 +81,10 @@ public sealed class RaylibPlatform : IDisposable
     /// where a scaled display makes a screen unit several of them, and screen units (points) on macOS.
     /// </summary>
     static float WindowUnitsPerScreenUnit(DisplayDensity density) => OperatingSystem.IsMacOS() ? 1f : density.Scale;
+
+    /// <summary>The window's size in window coordinates: on Windows and X11 the framebuffer's pixels.</summary>
+    static (int Width, int Height) WindowSize() =>
+        OperatingSystem.IsMacOS() ? (GetScreenWidth(), GetScreenHeight()) : (GetRenderWidth(), GetRenderHeight());
 
     /// <summary>
     /// raylib answers F12 with a capture of its own, written to the folder that was current when the window opened.
@@ -134,8 +142,7 @@ public sealed class RaylibPlatform : IDisposable
         {
             if (IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen() || IsWindowMinimized()) return null;
             var at = GetWindowPosition();
-            // In window coordinates, see WindowUnitsPerScreenUnit: on Windows and X11 those are the framebuffer's pixels.
-            var (width, height) = OperatingSystem.IsMacOS() ? (GetScreenWidth(), GetScreenHeight()) : (GetRenderWidth(), GetRenderHeight());
+            var (width, height) = WindowSize();
             return new WindowPlacement((int)at.X, (int)at.Y, width, height);
         }
     }
@@ -147,10 +154,10 @@ public sealed class RaylibPlatform : IDisposable
     public void KeepMinimumSize()
     {
         if (IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen() || IsWindowMinimized()) return;
-        int width = GetScreenWidth(), height = GetScreenHeight();
-        if (width >= MinWidth && height >= MinHeight) return;
-        Log.Info($"Window {width} x {height} is below its minimum; set back to at least {MinWidth} x {MinHeight}");
-        SetWindowSize(Math.Max(width, MinWidth), Math.Max(height, MinHeight));
+        var (width, height) = WindowSize();
+        if (width >= _minWidth && height >= _minHeight) return;
+        Log.Info($"Window {width} x {height} is below its minimum; set back to at least {_minWidth} x {_minHeight}");
+        SetWindowSize(Math.Max(width, _minWidth), Math.Max(height, _minHeight));
     }
 
     static (int Width, int Height) DefaultSize()
