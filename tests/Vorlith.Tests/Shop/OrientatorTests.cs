@@ -78,6 +78,12 @@ public sealed class OrientatorTests : IDisposable
         Assert.All(Window.Children, b => Assert.True(TestHost.ScreenRect(b.GetComponent<RectTransform>()!).Width >= 36, "a button narrower than 36 pixels"));
     }
 
+    void StartAt(int width, int height)
+    {
+        _host.Dispose();
+        _host = new TestGame(new() { DataDir = _dir.Path, Width = width, Height = height, HintsSeen = true }).Started();
+    }
+
     GameState Saved() => SaveManager<GameState>.Instance.LoadData(Utils.DetermineSaveGameName(_host.Game.gameProperties))!;
 
     public static TheoryData<string, Func<Grid, Grid>> Buttons => new()
@@ -165,8 +171,7 @@ public sealed class OrientatorTests : IDisposable
     [InlineData(2560, 1080, 360, 640)]
     public void At_every_window_shape_the_buttons_lie_beside_their_piece_clear_of_it_and_of_the_bonus_slot(int width, int height, int resizedWidth, int resizedHeight)
     {
-        _host.Dispose();
-        _host = new TestGame(new() { DataDir = _dir.Path, Width = width, Height = height, HintsSeen = true }).Started();
+        StartAt(width, height);
         _host.GiveBonusItem(BonusItemFullType.BucketRed);
         var piece = DockL(0);
         var resize = () => { if (resizedWidth > 0) _host.Resize(resizedWidth, resizedHeight); };
@@ -197,8 +202,7 @@ public sealed class OrientatorTests : IDisposable
     [InlineData(1920, 1080, 2560, 1080)]
     public void A_resize_into_another_arrangement_in_the_middle_of_a_drag_keeps_the_drag_and_the_window_follows_the_piece(int width, int height, int resizedWidth, int resizedHeight)
     {
-        _host.Dispose();
-        _host = new TestGame(new() { DataDir = _dir.Path, Width = width, Height = height, HintsSeen = true }).Started();
+        StartAt(width, height);
         var piece = DockL(0);
         Orientator.ActivateForPiece(0);
         var board = _host.Board;
