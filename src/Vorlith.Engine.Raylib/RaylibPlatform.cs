@@ -18,12 +18,12 @@ public sealed class RaylibPlatform : IDisposable
     // The minimum in window coordinates.
     readonly int _minWidth, _minHeight;
 
-    RaylibPlatform(string strayCaptures, DisplayDensity density, int minWidth, int minHeight)
+    RaylibPlatform(string strayCaptures, FontGlyphs glyphs, DisplayDensity density, int minWidth, int minHeight)
     {
         _strayCaptures = strayCaptures;
         Density = density;
         (_minWidth, _minHeight) = (minWidth, minHeight);
-        _renderer = new RaylibRenderer(density);
+        _renderer = new RaylibRenderer(glyphs);
         _audio = new RaylibAudio();
         Backend = new HostBackend(_renderer, new RaylibInput(), _audio, new RaylibWindow(_renderer), new RaylibClock());
     }
@@ -41,15 +41,24 @@ public sealed class RaylibPlatform : IDisposable
         // which the game draws into at full density (see RaylibWindow).
         // No multisampling: with software GL its 4x buffers were the largest part of the memory; see RoundCorners.
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
+        var glyphs = new FontGlyphs(FontGlyphs.UnscaledPixels);
         var strayCaptures = OpenWindowAwayFromCaptures(options.Title);
         if (!IsWindowReady())
         {
+            glyphs.Discard();
             DeleteStrayCaptures(strayCaptures);
             throw new InvalidOperationException("Cannot open a window; is a display available?");
         }
 
         SetExitKey(KeyboardKey.Null);
         var density = RaylibWindow.Density();
+        // The faces were begun for an ordinary display before the window could tell the density; a denser one needs
+        // them drawn again at its size.
+        if (density.Pixels(FontGlyphs.UnscaledPixels) != glyphs.Pixels)
+        {
+            glyphs.Discard();
+            glyphs = new FontGlyphs(density.Pixels(FontGlyphs.UnscaledPixels));
+        }
         // The minimum and a size asked for are in screen units, as the desktop sizes every other window.
         var unit = WindowUnitsPerScreenUnit(density);
         int minWidth = (int)(MinWidth * unit), minHeight = (int)(MinHeight * unit);
@@ -60,7 +69,7 @@ public sealed class RaylibPlatform : IDisposable
             var place = saved.FitTo(Monitors(), minWidth, minHeight);
             SetWindowSize(place.Width, place.Height);
             SetWindowPosition(place.X, place.Y);
-            return new RaylibPlatform(strayCaptures, density, minWidth, minHeight);
+            return new RaylibPlatform(strayCaptures, glyphs, density, minWidth, minHeight);
         }
         var (width, height) = (options.Width, options.Height) switch
         {
@@ -73,7 +82,7 @@ public sealed class RaylibPlatform : IDisposable
         height = Math.Max(height, minHeight);
         SetWindowSize(width, height);
         CentreOnMonitor(width, height);
-        return new RaylibPlatform(strayCaptures, density, minWidth, minHeight);
+        return new RaylibPlatform(strayCaptures, glyphs, density, minWidth, minHeight);
     }
 
     /// <summary>

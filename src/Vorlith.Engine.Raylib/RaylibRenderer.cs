@@ -20,9 +20,9 @@ sealed class RaylibRenderer : IRenderer, IDisposable
     string? _screenshotPath;
     float _width, _height;
 
-    public RaylibRenderer(DisplayDensity density)
+    public RaylibRenderer(FontGlyphs glyphs)
     {
-        _fonts = new TextFonts(density);
+        _fonts = new TextFonts(glyphs);
         _retained = new RetainedFrame(Execute);
     }
 

@@ -203,6 +203,27 @@ public sealed class ResizeTests
         Assert.Null(game.Pieces.GetPiece(1));
     }
 
+    [Theory]
+    [InlineData(540, 960, 1280, 720)]
+    [InlineData(1280, 720, 900, 900)]
+    public void A_bomb_held_through_a_change_of_shape_acts_where_it_is_let_go(int width, int height, int newWidth, int newHeight)
+    {
+        using var game = new TestGame(new() { Width = width, Height = height }).WithoutHint();
+        game.PlaceCell(3, 4, MatchValue.Blue);
+        var item = game.GiveBonusItem(BonusItemFullType.BombSmall);
+        game.Hold(item.Position, new Vector2(1, 1));
+
+        Resize(game, newWidth, newHeight);
+        game.Frames();
+        Assert.True(item.isDragged);
+        // Where a small bomb let go at (3.6, 5.2) strikes: square (3, 4).
+        game.MoveTo(game.ScreenPoint(new Vector3(3.6f, 5.2f, 0)));
+        game.Release();
+
+        Assert.Null(game.Board.GetCellAt(3, 4));
+        Assert.False(BonusItemManager.Instance.HasBonusItem());
+    }
+
     [Fact]
     public void Docked_pieces_the_bonus_item_and_the_holding_area_follow_a_change_of_shape()
     {
