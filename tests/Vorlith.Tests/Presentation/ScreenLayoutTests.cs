@@ -80,7 +80,7 @@ public sealed class ScreenLayoutTests
     }
 
     /// <summary>What the player sees at rest: the HUD's visible parts, the board, the docks and the holding area.</summary>
-    static List<(string Name, ScreenRect Rect)> Parts(TestGame game)
+    internal static List<(string Name, ScreenRect Rect)> Parts(TestGame game)
     {
         var parts = new List<(string, ScreenRect)>();
         foreach (var name in HudNames)
