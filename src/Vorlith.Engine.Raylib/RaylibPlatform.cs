@@ -126,6 +126,19 @@ public sealed class RaylibPlatform : IDisposable
         }
     }
 
+    /// <summary>
+    /// A window manager holds the window to its minimum size; without one (or one that ignores the hint) the window
+    /// can be made smaller, so a window found below it is set back to it.
+    /// </summary>
+    public void KeepMinimumSize()
+    {
+        if (IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen() || IsWindowMinimized()) return;
+        int width = GetScreenWidth(), height = GetScreenHeight();
+        if (width >= MinWidth && height >= MinHeight) return;
+        Log.Info($"Window {width} x {height} is below its minimum; set back to at least {MinWidth} x {MinHeight}");
+        SetWindowSize(Math.Max(width, MinWidth), Math.Max(height, MinHeight));
+    }
+
     static (int Width, int Height) DefaultSize()
     {
         var height = (int)(GetMonitorHeight(GetCurrentMonitor()) * MonitorHeightShare);

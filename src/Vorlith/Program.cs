@@ -39,6 +39,7 @@ public static class Program
             // The normal window's place, kept up each frame; fullscreen and minimised are not the player's size.
             var placement = platform.WindowedPlacement;
             host.FrameEnded += () => placement = platform.WindowedPlacement ?? placement;
+            host.FrameEnded += platform.KeepMinimumSize;
             host.FirstFrameDrawn += () => Log.Info(FrameStats.FirstFrameLine);
             var stats = FrameStats.FromEnvironment();
             if (stats is not null) host.FirstFrameDrawn += stats.FirstFrame;

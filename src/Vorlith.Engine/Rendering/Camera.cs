@@ -34,12 +34,13 @@ public sealed class Camera : Component
         return new Vector2(size.X / 2 + (world.X - cam.X) * ppu, size.Y / 2 - (world.Y - cam.Y) * ppu);
     }
 
-    /// <summary>The world point under a screen position, at z = 0.</summary>
+    /// <summary>The world point under a screen position, at z = 0; a window with no area shows only the camera's own point.</summary>
     public Vector3 ScreenToWorld(Vector2 screen)
     {
         var size = ScreenSize;
         var ppu = PixelsPerUnitOn(size);
         var cam = Position;
+        if (!(ppu > 0) || !float.IsFinite(ppu)) return new Vector3(cam.X, cam.Y, 0f);
         return new Vector3(cam.X + (screen.X - size.X / 2) / ppu, cam.Y - (screen.Y - size.Y / 2) / ppu, 0f);
     }
 }

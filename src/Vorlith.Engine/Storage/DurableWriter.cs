@@ -1,7 +1,10 @@
 namespace Vorlith.Engine;
 
-/// <summary>What stopped the writer: the folder it could not write to and why. Shown to the player once.</summary>
-public sealed record WriteFailure(string Folder, string Cause);
+/// <summary>
+/// What stopped the writer: the folder it could not write to and why. Shown to the player once. <paramref name="Lasting"/>:
+/// nothing is tried again in this run (a copy that must not write), so nothing of it is kept.
+/// </summary>
+public sealed record WriteFailure(string Folder, string Cause, bool Lasting = false);
 
 /// <summary>
 /// The one background thread that puts files on disk, so the frame never waits for a disk. Writes and deletes

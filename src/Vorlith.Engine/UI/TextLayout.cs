@@ -59,8 +59,9 @@ public sealed class TextBlock
                 var top = baseline - item.Size * Ascent - item.Rise;
                 if (item.Sprite is { } sprite)
                 {
-                    var center = new Vector2(x + item.X + item.Width / 2, top + item.Size / 2);
-                    renderer.DrawImage(sprite.Image, center, new Vector2(item.Width, item.Size), 0, Color.White.WithAlpha(color.A) * tint);
+                    var width = item.Size * TextLayout.Aspect(sprite);
+                    var center = new Vector2(x + item.X + width / 2, top + item.Size / 2);
+                    renderer.DrawImage(sprite.Image, center, new Vector2(width, item.Size), 0, Color.White.WithAlpha(color.A) * tint);
                 }
                 else renderer.DrawText(item.Text, new Vector2(x + item.X, top), item.Size, (item.Color ?? color) * tint, item.Bold);
             }
@@ -73,6 +74,11 @@ public sealed class TextBlock
 /// A word longer than the width keeps a line of its own.</summary>
 public static class TextLayout
 {
+    /// <summary>The room left after an inline picture, as a share of its height.</summary>
+    const float SpriteGap = 0.2f;
+
+    internal static float Aspect(Sprite sprite) => sprite.Image.Width / (float)sprite.Image.Height;
+
     /// <param name="fontSize">The text's size in pixels.</param>
     /// <param name="unitScale">Pixels per canvas unit, for sizes and offsets the markup gives in canvas units.</param>
     public static TextBlock Layout(IRenderer renderer, IReadOnlyList<TextRun> runs, float fontSize, float unitScale,
@@ -122,8 +128,8 @@ public static class TextLayout
         {
             if (RichTextSprites.Find(run.SpriteName!) is not { } sprite) return;
             var size = run.Style.SizeFor(fontSize, unitScale);
-            var aspect = sprite.Image.Width / (float)sprite.Image.Height;
-            _word.Add(new TextItem("", sprite, 0, size * aspect, size, run.Style.RiseFor(size, unitScale), false, null));
+            // The gap after the picture keeps it off the text that follows.
+            _word.Add(new TextItem("", sprite, 0, size * (Aspect(sprite) + SpriteGap), size, run.Style.RiseFor(size, unitScale), false, null));
         }
 
         void AddText(TextRun run)

@@ -43,6 +43,14 @@ public sealed class AdventureLevelUpWindow : Singleton<AdventureLevelUpWindow>
         if (adventureStartWindow != null) adventureStartWindow.LocalPosition = WindowPlaces.HiddenFar;
     }
 
+    /// <summary>The player's answer to the start window: the level's start hints waited for its goals to be read.</summary>
+    public void CloseStartWindow()
+    {
+        if (!StartWindowShown) return;
+        HideStartWindow();
+        if (HintManager.HasInstance) HintManager.Instance.ShowWaitingHint();
+    }
+
     public void Show(int level, int numStars, string extraText)
     {
         adventureGiveFeedbackPanel?.SetActive(AppState.testModeEnabled);

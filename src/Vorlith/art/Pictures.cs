@@ -100,6 +100,23 @@ public static class Pictures
     /// <summary>The holding area's panel with a dashed border, 3 x 3 units.</summary>
     public static Sprite HoldingAreaBackground() => Get("holding-background", 144, 144, 48f, BoardDrawings.HoldingAreaBackground);
 
+    // The logo's V, top row first: linked pairs of a colour down each arm, Gold at the point.
+    static readonly (int X, int Y, MatchValue Colour)[] LogoCells =
+    [
+        (0, 0, MatchValue.Red), (4, 0, MatchValue.Red),
+        (0, 1, MatchValue.Red), (1, 1, MatchValue.Green), (3, 1, MatchValue.Blue), (4, 1, MatchValue.Red),
+        (1, 2, MatchValue.Green), (2, 2, MatchValue.Gold), (3, 2, MatchValue.Blue),
+    ];
+
+    /// <summary>The logo's mark: a V of nine cells on a 5 x 3 grid, drawn from the cell pictures.</summary>
+    public static Sprite LogoMark() => Get("logo-mark", 5 * LogoStep, 3 * LogoStep, LogoStep, c =>
+    {
+        foreach (var (x, y, colour) in LogoCells)
+            c.Stamp(Cell(colour).Image, x * LogoStep + (LogoStep - CellPixels) / 2, y * LogoStep + (LogoStep - CellPixels) / 2, Color.White);
+    });
+
+    const int LogoStep = 100;
+
     /// <summary>A small soft white dot for the break effect; tint it with the cell's colour.</summary>
     public static Sprite Particle() => Board("particle", 32, 32, BoardDrawings.Particle);
 

@@ -64,6 +64,8 @@ public sealed class Board : Component
                 tile.Init(x, y, this);
             }
         }
+        // Made with the board, so no drag frame has to make one.
+        LandingShadow(ConfigurationFile.MaxPieceSize - 1);
     }
 
     /// <summary>The grid-line template: one unit long along its own x axis.</summary>
@@ -109,6 +111,44 @@ public sealed class Board : Component
         HighlightChanges++;
         foreach (var tile in m_allTiles) tile.SetGlowing(false);
         foreach (var cell in m_allCells) cell?.SetGlowing(false);
+        HideLanding();
+    }
+
+    const float LandingDepth = 0.5f;
+    const float LandingAlpha = 0.3f;
+    readonly List<SpriteRenderer> _landing = [];
+
+    /// <summary>A faint copy of each of the piece's cells on the square it would take, between the tiles and the cells.</summary>
+    public void ShowLanding(Piece piece)
+    {
+        for (var i = 0; i < piece.cells.Count; i++)
+        {
+            var cell = piece.cells[i];
+            var (x, y) = Utils.SquareOf(cell);
+            var shadow = LandingShadow(i);
+            shadow.Sprite = cell.sr?.Sprite;
+            shadow.GameObject.Position = new Vector3(x, y, LandingDepth);
+        }
+        for (var i = piece.cells.Count; i < _landing.Count; i++) _landing[i].Sprite = null;
+    }
+
+    /// <summary>A shadow without a picture is not drawn; switching objects off and on would allocate on every drag frame.</summary>
+    public void HideLanding()
+    {
+        foreach (var shadow in _landing) shadow.Sprite = null;
+    }
+
+    /// <summary>The pool covers the largest configurable piece; a larger one from a level file grows it.</summary>
+    SpriteRenderer LandingShadow(int i)
+    {
+        while (_landing.Count <= i)
+        {
+            var o = new GameObject("Landing Shadow", GameObject);
+            var sr = o.AddComponent<SpriteRenderer>();
+            sr.Color = Vorlith.Engine.Color.White.WithAlpha(LandingAlpha);
+            _landing.Add(sr);
+        }
+        return _landing[i];
     }
 
     /// <summary>Whether the piece, where it lies now, covers only free open squares.</summary>
@@ -163,6 +203,25 @@ public sealed class Board : Component
         var squares = piece.cells.Select(Utils.SquareOf).ToList();
         var cells = piece.cells.ToList();
         for (var i = 0; i < cells.Count; i++) PlaceCell(cells[i], squares[i].x, squares[i].y);
+        StartRoutine(Settle(cells));
+    }
+
+    public const float SettleSeconds = 0.15f;
+    const float SettleDip = 0.12f;
+
+    /// <summary>The placed cells dip a little and come back to full size, as if pressed into the board. A cell that pops
+    /// meanwhile is left to its pop.</summary>
+    IEnumerator Settle(List<Cell> cells)
+    {
+        for (var elapsed = 0f; elapsed < SettleSeconds;)
+        {
+            elapsed += Time.DeltaTime;
+            var t = MathF.Min(elapsed / SettleSeconds, 1f);
+            var scale = t >= 1f ? 1f : 1f - SettleDip * MathF.Sin(MathF.PI * t);
+            foreach (var cell in cells)
+                if (!cell.IsDestroyed && IsWithinBounds(cell.xIndex, cell.yIndex) && m_allCells[cell.xIndex, cell.yIndex] == cell) cell.SetScale(scale);
+            yield return null;
+        }
     }
 
     /// <summary>Does not look at what the square holds: callers make sure it is free.</summary>

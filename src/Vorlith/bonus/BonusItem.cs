@@ -9,6 +9,7 @@ public sealed class BonusItem : Component
     static readonly Vector3 DraggedScale = new(0.5f, 0.5f, 1);
     static readonly Vector3 ReleasedScale = new(0.75f, 0.75f, 1);
     const float DraggedAlpha = 0.5f;
+    const float DraggedDepth = -6f;
 
     public BonusItemFullType bonusItemFullType;
     public BonusItemType bonusItemType;
@@ -43,7 +44,8 @@ public sealed class BonusItem : Component
         var world = camera.ScreenToWorld(new Vector2(pointer.X - posX, pointer.Y - posY));
         // Under a finger the item floats above it, so the finger does not hide where it would act.
         if (GameManager.Instance.touchSupport) world.Y += GameManager.TouchLift;
-        Position = new Vector3(world.X, world.Y, startPos.Z);
+        // In front of the board and of every piece, a dragged one included.
+        Position = new Vector3(world.X, world.Y, DraggedDepth);
         GameObject.LocalScale = DraggedScale;
         SetAlpha(DraggedAlpha);
         GameManager.Instance.BonusItemHovering(this);
@@ -57,7 +59,13 @@ public sealed class BonusItem : Component
         GameObject.LocalScale = ReleasedScale;
     }
 
-    public void RestoreStartPos() => Position = startPos;
+    /// <summary>Back to the slot, gliding from where it was let go.</summary>
+    public void RestoreStartPos()
+    {
+        var from = Position;
+        Position = startPos;
+        if (from != startPos) Glide.From(GameObject, from, GameObject.LocalScale);
+    }
 
     public void SetAlpha(float a)
     {

@@ -48,7 +48,7 @@ public sealed class AppServices : IDisposable
             Leaderboard = new LocalLeaderboard(data, server),
             Server = server,
             Events = RemoteLogger.CreateQueue(data, settings.EventLogBaseUrl),
-            _untoldWriteFailure = readOnlyCause is null ? null : new WriteFailure(dataDirectory, readOnlyCause),
+            _untoldWriteFailure = readOnlyCause is null ? null : new WriteFailure(dataDirectory, readOnlyCause, Lasting: true),
         };
     }
 

@@ -20,7 +20,11 @@ public sealed partial class GameManager
         if (fits && _preview.Unchanged(board, piece)) return;
         board.HighlightOff();
         foreach (var cell in piece.cells) cell.SetGlowing(false);
-        if (fits) PreviewClear(board, piece);
+        if (fits)
+        {
+            board.ShowLanding(piece);
+            PreviewClear(board, piece);
+        }
         else if (AppState.IsOn(AppState.PieceFadeOutIfNotFitKey))
         {
             Log.Info("Cell not fit GREY OUT");
@@ -307,6 +311,8 @@ public sealed partial class GameManager
 
     public void GameOverCheck()
     {
+        // An aborted or left game's routines may still run until the scene is gone; its pieces are already cleared.
+        if (_gameEnded) return;
         var movesLeft = MovesLeft();
         var coins = CoinManager.Instance.GetCoins();
         var shop = ShopManager.Instance;

@@ -32,7 +32,7 @@ public sealed partial class GameManager
         state.Init(board.width, board.height);
         state.score = ScoreManager.Instance.GetScore();
         state.level = ScoreManager.Instance.GetLevel();
-        state.numCoins = CoinManager.Instance.GetCoins();
+        state.numCoins = (int)Math.Min((long)CoinManager.Instance.GetCoins() + ScoreManager.Instance.CoinsOwed(), GameStateValidator.MaxCount);
         state.gameType = Conversion.ConvertGameTypeToString(gameProperties.gameType);
         state.difficulty = Conversion.ConvertDifficultyToString(gameProperties.difficulty);
         state.randomState = random.State;

@@ -24,8 +24,9 @@ public class HintManager : Singleton<HintManager>
             return;
         }
         App.Prefs.SetInt(key, 1);
-        // The open shop covers the board as a hint would; a hint waits until it closes.
-        if (isVisible || (ShopManager.HasInstance && ShopManager.Instance.isVisible))
+        // The open shop and a level's start window cover the board as a hint would; a hint waits until they close.
+        if (isVisible || (ShopManager.HasInstance && ShopManager.Instance.isVisible)
+            || (AdventureLevelUpWindow.HasInstance && AdventureLevelUpWindow.Instance.StartWindowShown))
         {
             Log.Info("Open already, adding to backlog");
             AddHintToBacklog(hintType, value);
@@ -46,7 +47,7 @@ public class HintManager : Singleton<HintManager>
 
     public void AddHintToBacklog(HintType hintType, int value) => hintsBacklog.Add(new HintData(hintType, value));
 
-    /// <summary>Shows the first waiting hint once nothing else covers the board (the shop has closed).</summary>
+    /// <summary>Shows the first waiting hint once nothing else covers the board (the shop or a level's start window has closed).</summary>
     public void ShowWaitingHint()
     {
         if (isVisible || hintsBacklog.Count == 0) return;

@@ -145,8 +145,15 @@ public sealed class Piece : Component
         foreach (var cell in cells) cell.SetAlpha(1f);
     }
 
-    /// <summary>Hands the drop to the game driver with where the piece now lies.</summary>
-    public void Released() => GameManager.Instance.PieceReleased(this, Position.X, Position.Y);
+    /// <summary>Hands the drop to the game driver with where the piece now lies; a piece sent to a dock or the holding
+    /// area glides there from where it was let go.</summary>
+    public void Released()
+    {
+        var from = Position;
+        var fromScale = GameObject.LocalScale;
+        GameManager.Instance.PieceReleased(this, from.X, from.Y);
+        if (!IsDestroyed && Position != from) Glide.From(GameObject, from, fromScale);
+    }
 
     /// <summary>Some cell lies less than 1.5 world units from (x, y).</summary>
     public bool IsCloseTo(float x, float y)

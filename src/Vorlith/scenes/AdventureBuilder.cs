@@ -121,7 +121,8 @@ public static class AdventureBuilder
 
         var play = SceneKit.CreateButton(StartCloseButtonName, window, "Play", Palette.ButtonPrimary, Palette.TextOnPrimary);
         play.Rect.Place(new Vector2(0.5f, 0), new Vector2(620, 150), new Vector2(0, 60));
-        play.OnClick += windows.HideStartWindow;
+        play.OnClick += windows.CloseStartWindow;
+        SceneKit.AnswerKeys(screen, windows.CloseStartWindow, play);
     }
 
     static void BuildCompletedWindow(GameObject root, AdventureLevelUpWindow windows)

@@ -18,6 +18,7 @@ public static class MainMenuSceneBuilder
     public static void Build(Scene scene)
     {
         SceneKit.CreateCamera(5f);
+        TitleDecor.AddDriftingCells();
         var canvas = SceneKit.CreateCanvas("Canvas", 0.5f);
         ConsentBuilder.Build();
         var online = new GameObject("Online");
@@ -38,15 +39,13 @@ public static class MainMenuSceneBuilder
         SceneKit.CreateWriteFailureNotice();
     }
 
-    /// <summary>The logo's place: a tappable area holding the title; seven taps switch test mode on.</summary>
+    /// <summary>The logo's place: a tappable area holding the mark and the title; seven taps switch test mode on.</summary>
     static void BuildLogo(GameObject root, MainMenuController menu)
     {
         var logo = SceneKit.CreatePanel(LogoName, root, Color.Clear, 0);
-        logo.Rect.Place(new Vector2(0.5f, 1), new Vector2(1000, 360), new Vector2(0, -180));
+        logo.Rect.Place(new Vector2(0.5f, 1), new Vector2(1000, 440), new Vector2(0, -60));
         logo.AddComponent<Button>().OnClick += menu.LogoClicked;
-        var title = SceneKit.CreateLabel("Title", logo.GameObject, "Vorlith", 180, Palette.TextPrimary);
-        title.Bold = true;
-        title.Rect.Stretch();
+        TitleDecor.AddLogo(logo.GameObject);
     }
 
     static Button BuildMainButtons(GameObject root, MainMenuController menu)

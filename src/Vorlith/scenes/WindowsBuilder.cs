@@ -43,7 +43,7 @@ public static class WindowsBuilder
     {
         var manager = new GameObject("GameWindowManager").AddComponent<GameWindowManager>();
 
-        var (menuScreen, menuWindow) = Screen(root, "GameMenu", new Vector2(840, 940), "Menu");
+        var (menuScreen, menuWindow) = SceneKit.CreateScreen("GameMenu", root, new Vector2(840, 940), "Menu");
         var menuButtons = AddButtons(menuWindow, 170,
             ("Continue", Palette.ButtonPrimary, () => GameWindowManager.Instance.CloseGameMenuScreen()),
             ("Restart", Palette.ButtonSecondary, () => GameWindowManager.Instance.ShowConfirmRestartScreen(false)),
@@ -53,12 +53,12 @@ public static class WindowsBuilder
         manager.gameMenuScreen = menuScreen;
         manager.gameMenuWindow = menuWindow;
 
-        var (abortScreen, abortWindow) = Screen(root, "ConfirmAbort", new Vector2(840, 700), "Abort game");
+        var (abortScreen, abortWindow) = SceneKit.CreateScreen("ConfirmAbort", root, new Vector2(840, 700), "Abort game");
         AddAbortQuestion(abortWindow, () => GameWindowManager.Instance.CloseConfirmAbortScreen());
         manager.confirmAbortScreen = abortScreen;
         manager.confirmAbortWindow = abortWindow;
 
-        var (restartScreen, restartWindow) = Screen(root, "ConfirmRestart", new Vector2(840, 700), "Restart");
+        var (restartScreen, restartWindow) = SceneKit.CreateScreen("ConfirmRestart", root, new Vector2(840, 700), "Restart");
         Body(restartWindow, "Restart this game?\nThe game in play will be lost.", 120);
         // Losing the game in play is never what Enter does: Cancel is the highlighted default.
         var restartButtons = AddButtons(restartWindow, -80,
@@ -68,13 +68,13 @@ public static class WindowsBuilder
         manager.confirmRestartScreen = restartScreen;
         manager.confirmRestartWindow = restartWindow;
 
-        var (helpScreen, helpWindow) = Screen(root, "ShopHelp", new Vector2(860, 760), "Shop");
+        var (helpScreen, helpWindow) = SceneKit.CreateScreen("ShopHelp", root, new Vector2(860, 760), "Shop");
         Body(helpWindow, "Spend your coins on one bonus item at a time.\n\nDrag the bought item from the top right onto the board or onto a piece.", 90);
         var helpOk = AddButtons(helpWindow, -250, ("OK", Palette.ButtonPrimary, () => GameWindowManager.Instance.CloseShopHelpScreen()));
         SceneKit.AnswerKeys(helpScreen, () => GameWindowManager.Instance.CloseShopHelpScreen(), helpOk[0]);
         manager.shopHelpScreen = helpScreen;
 
-        var (overScreen, overWindow) = Screen(root, "GameOver", new Vector2(840, 760), "Game over");
+        var (overScreen, overWindow) = SceneKit.CreateScreen("GameOver", root, new Vector2(840, 760), "Game over");
         overWindow.Name = "GameOverWindow";
         var gameOverText = Body(overWindow, "", 140);
         gameOverText.GameObject.Name = "GameOverText";
@@ -187,16 +187,6 @@ public static class WindowsBuilder
         return sound;
     }
 
-    /// <summary>A dimmed full-screen screen, switched off, holding a window at its home (0, 0).</summary>
-    static (GameObject Screen, GameObject Window) Screen(GameObject root, string name, Vector2 size, string title)
-    {
-        var screen = SceneKit.CreateOverlay(name + "Screen", root).GameObject;
-        var window = Window(screen, name + "Window", size, title);
-        window.LocalPosition = Vector3.Zero;
-        screen.SetActive(false);
-        return (screen, window);
-    }
-
     /// <summary>
     /// A window on a dimmed full-screen layer, both parked off the screen together: shown, the layer takes the pointer
     /// from the board, so nothing below can be dragged while the window is open.
@@ -208,14 +198,6 @@ public static class WindowsBuilder
         var window = SceneKit.CreateWindow(name, screen, size, title);
         window.LocalPosition = Vector3.Zero;
         return (screen, window);
-    }
-
-    /// <summary>A window parked off the screen.</summary>
-    static GameObject Window(GameObject parent, string name, Vector2 size, string title)
-    {
-        var window = SceneKit.CreateWindow(name, parent, size, title);
-        window.LocalPosition = WindowPlaces.Hidden;
-        return window;
     }
 
     /// <summary>The question both abort windows ask before a game is abandoned; Cancel is the highlighted default.</summary>

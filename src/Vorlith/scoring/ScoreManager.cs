@@ -16,6 +16,12 @@ public sealed class ScoreManager : Singleton<ScoreManager>
     public int m_counterValue;
     public int m_currentLevel = 1;
 
+    // The highest level already paid for: counts running side by side may each reach it.
+    int _paidLevel = 1;
+
+    // Big-move coins of counts still running.
+    long _owedBigMoves;
+
     public Label? scoreText;
     public Label? levelText;
     public LevelUpWindow? levelUpWindow;
@@ -43,6 +49,8 @@ public sealed class ScoreManager : Singleton<ScoreManager>
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"InitScore. clp = {info.currentLevelPercentage}"));
         LevelProgressBar.Instance.SetProgress(info.currentLevelPercentage);
         m_currentLevel = info.currentLevel;
+        _paidLevel = m_currentLevel;
+        _owedBigMoves = 0;
         SetLevelText(Number(m_currentLevel));
     }
 
@@ -55,6 +63,7 @@ public sealed class ScoreManager : Singleton<ScoreManager>
     public int SetLevel(int level)
     {
         m_currentLevel = level;
+        _paidLevel = level;
         SetLevelText(Number(level));
         return level;
     }
@@ -84,7 +93,22 @@ public sealed class ScoreManager : Singleton<ScoreManager>
     {
         // Held under the saved game's own limit, so the file written is always one its reader takes.
         m_currentScore = (int)Math.Min((long)m_currentScore + value, GameStateValidator.MaxCount);
+        if (IsEndless) _owedBigMoves += ScoreCalculator.BigMoveReward(Config, value).coins;
         StartRoutine(CountScoreRoutine(value, delay));
+    }
+
+    /// <summary>
+    /// The coins that counts still on their way will pay: the levels the true score has reached and the big moves.
+    /// A save taken meanwhile holds them, so a kill before the count ends loses no coins of a finished move.
+    /// </summary>
+    public int CoinsOwed()
+    {
+        if (!IsEndless) return 0;
+        var config = Config;
+        var reached = ScoreCalculator.LevelOf(config, m_currentScore).currentLevel;
+        var coins = _owedBigMoves;
+        for (var l = _paidLevel + 1; l <= reached && coins < GameStateValidator.MaxCount; l++) coins += CalculateCoinsToReceive(l);
+        return (int)Math.Min(coins, GameStateValidator.MaxCount);
     }
 
     public int CalculateCoinsToReceive(int level) => ScoreCalculator.CoinsForLevel(Config, level);
@@ -126,8 +150,10 @@ public sealed class ScoreManager : Singleton<ScoreManager>
     {
         long coins = 0;
         var level = m_currentLevel;
+        oldLevel = Math.Max(oldLevel, _paidLevel);
         if (level > oldLevel)
         {
+            _paidLevel = level;
             for (var l = oldLevel + 1; l <= level && coins < GameStateValidator.MaxCount; l++) coins += CalculateCoinsToReceive(l);
             RemoteLogger.Instance.Log("levelup", new LogData
             {
@@ -143,6 +169,7 @@ public sealed class ScoreManager : Singleton<ScoreManager>
             HintManager.Instance.ShowHintIfNeeded(hint, 0);
 
         var (bigMoveCoins, bigMoveHint) = ScoreCalculator.BigMoveReward(config, value);
+        _owedBigMoves = Math.Max(0, _owedBigMoves - bigMoveCoins);
         coins += bigMoveCoins;
         if (bigMoveHint is { } h) HintManager.Instance.ShowHintIfNeeded(h, value);
 

@@ -52,6 +52,11 @@ public sealed class AdventurePlayTests : IDisposable
         Assert.Equal("2", manager.levelStarValueText!.Text);
         Assert.Equal("", manager.seedText!.Text);
 
+        // The start hints wait for the level's goals to be read, then come in file order.
+        Assert.False(HintManager.Instance.isVisible);
+        game.PressKey(Key.Escape);
+        Assert.False(LevelWindows.StartWindowShown);
+        Assert.True(HintManager.Instance.isVisible);
         Assert.Equal(HintTexts.For(HintType.AdventureTags, 0, ConfigurationManager.Instance.GetGameConfig), HintManager.Instance.hintWindow!.hintWindowText!.Text);
         Assert.Equal(HintType.AdventureBlockedTiles, HintManager.Instance.hintsBacklog[0].hintType);
     }

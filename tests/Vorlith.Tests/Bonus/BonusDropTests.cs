@@ -74,6 +74,7 @@ public sealed class BonusDropTests : IDisposable
         if (kind == BonusItemFullType.BombMedium) (x, y) = (GameManager.Instance.heldPieceContainer!.Position.X, GameManager.Instance.heldPieceContainer!.Position.Y);
 
         _host.DragTo(item.Position, new Vector2(x, y));
+        _host.Seconds(Glide.Seconds);
 
         Assert.Same(item, BonusItemManager.Instance.GetBonusItem());
         Assert.False(item.IsDestroyed);

@@ -117,11 +117,14 @@ public sealed class TextLayoutTests
     public void An_inline_sprite_is_drawn_at_the_font_size_with_its_aspect_raised_by_its_offset()
     {
         var renderer = new HeadlessRenderer();
-        Layout("x<voffset=0.5em><sprite name=\"LayoutDot\"></voffset>")
+        Layout("x<voffset=0.5em><sprite name=\"LayoutDot\"></voffset>4 / 20")
             .Draw(renderer, new ScreenRect(0, 0, 500, 500), TextAlign.TopLeft, Color.White, Color.White);
         var image = renderer.Images.Single();
         Assert.Equal(new Vector2(40, 20), image.Size);
         Assert.Equal(new Vector2(10 + 20, -10 + 10), image.Center);
+        // The number after the picture keeps a gap from it.
+        var after = renderer.Texts.Single(t => t.Text.StartsWith('4')).TopLeft.X;
+        Assert.InRange(after - (image.Center.X + image.Size.X / 2), 3, 6);
     }
 
     [Fact]

@@ -117,4 +117,25 @@ public sealed class MoveInFlightTests : IDisposable
         Assert.Equal(20, ScoreManager.Instance.GetScore());
         Assert.Equal(20, resumed.SavedGame()!.score);
     }
+
+    [Fact]
+    public void A_save_taken_while_the_score_counts_up_to_a_level_keeps_the_coins_the_count_will_pay()
+    {
+        using var game = Play(new TestGameOptions { HintsSeen = true });
+        var level = game.ScoreJustBelowLevelUp();
+        var before = CoinManager.Instance.GetCoins();
+        var reward = ScoreManager.Instance.CalculateCoinsToReceive(level);
+
+        game.StartClear();
+        game.FinishMove();
+        game.Written();
+        // The count is still on its way: a kill now must not lose the level's coins.
+        Assert.Equal(before, CoinManager.Instance.GetCoins());
+        Assert.Equal(before + reward, game.SavedGame()!.numCoins);
+
+        game.CountsSettled();
+        game.Written();
+        Assert.Equal(before + reward, CoinManager.Instance.GetCoins());
+        Assert.Equal(before + reward, game.SavedGame()!.numCoins);
+    }
 }

@@ -51,6 +51,7 @@ public sealed class PlayTests : IDisposable
 
         _game.Drag(first, new Vector2(area.X, area.Y));
         _game.Drag(second, new Vector2(area.X + 0.5f, area.Y));
+        _game.Seconds(Glide.Seconds);
 
         Assert.Same(first, _game.Pieces.GetHeldPiece());
         Assert.True(first.isHeld);
@@ -67,6 +68,7 @@ public sealed class PlayTests : IDisposable
         var piece = _game.Dock(2, Red(), Red(0, 1));
 
         _game.Drag(piece, new Vector2(x, y));
+        _game.Seconds(Glide.Seconds);
 
         Assert.Same(piece, _game.Pieces.GetPiece(2));
         Assert.Null(_game.Pieces.GetHeldPiece());

@@ -31,6 +31,7 @@ public sealed class WriteFailureTests
         var text = notice.text!.Text;
         Assert.Contains(Path.Combine(game.DataDir, "data"), text);
         Assert.Contains("Cause: ", text);
+        Assert.Contains("saves again as soon as it can", text);
         Assert.Equal(saved, File.ReadAllText(game.SavePath(Save)));
 
         game.Click("OKButton");
@@ -83,5 +84,26 @@ public sealed class WriteFailureTests
     {
         Assert.True(JsonRecords.TryDeserialize<GameState>(File.ReadAllText(game.SavePath(Save)), out var state, out var error), error);
         return state.score;
+    }
+
+    /// <summary>A copy that may not write never saves later: its notice must not promise it.</summary>
+    [Theory]
+    [InlineData("another copy of the game is using it")]
+    [InlineData("the folder is read-only")]
+    public void A_copy_that_may_not_write_says_it_keeps_nothing(string cause)
+    {
+        using var game = TestGame.Playing(new() { ReadOnlyCause = cause });
+        game.StartClear(lastPiece: true);
+        game.FinishMove();
+        game.Frames(2);
+
+        Assert.True(Notice(game).IsShown);
+        var text = Notice(game).text!.Text;
+        Assert.Contains("Folder: " + game.DataDir + "\nCause: " + cause + "\n", text);
+        Assert.Contains("nothing of this session is kept", text);
+        Assert.DoesNotContain("saves again", text);
+        game.Click("OKButton");
+        game.Frames(3);
+        Assert.False(Notice(game).IsShown);
     }
 }

@@ -166,3 +166,92 @@ public sealed class ScreenLayoutTests
         }
     }
 }
+
+/// <summary>Windows resized while the player plays: the arrangement follows, the piece in hand stays in hand.</summary>
+public sealed class ResizeTests
+{
+    static CellData Red(int x = 0, int y = 0) => new(x, y, "red");
+
+    static void Resize(TestGame game, int width, int height)
+    {
+        game.Backend.Window.Width = width;
+        game.Backend.Window.Height = height;
+    }
+
+    static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    [Theory]
+    [InlineData(540, 960, 1280, 720)]
+    [InlineData(1280, 720, 900, 900)]
+    [InlineData(900, 900, 540, 960)]
+    public void A_piece_held_through_a_change_of_shape_lands_where_it_is_let_go(int width, int height, int newWidth, int newHeight)
+    {
+        using var game = new TestGame(new() { Width = width, Height = height }).WithoutHint();
+        var piece = game.Dock(1, Red(), Red(1, 0));
+        game.Hold(piece.cells[0].Position, new Vector2(2, 2));
+        var shape = game.Game.arrangement.Shape;
+
+        Resize(game, newWidth, newHeight);
+        game.Frames();
+        Assert.NotEqual(shape, game.Game.arrangement.Shape);
+        Assert.True(piece.isDragged);
+        game.MoveTo(game.ScreenPoint(new Vector3(6, 7, 0)));
+        game.Release();
+
+        Assert.Equal(MatchValue.Red, game.Board.GetCellAt(6, 7)?.matchValue);
+        Assert.Equal(MatchValue.Red, game.Board.GetCellAt(7, 7)?.matchValue);
+        Assert.Null(game.Pieces.GetPiece(1));
+    }
+
+    [Fact]
+    public void Docked_pieces_the_bonus_item_and_the_holding_area_follow_a_change_of_shape()
+    {
+        using var game = new TestGame(new() { Width = 540, Height = 960 }).WithoutHint();
+        var item = game.GiveBonusItem(BonusItemFullType.BombSmall);
+        var held = game.Dock(0, Red());
+        game.Drag(held, new Vector2(game.Game.heldPieceContainer!.Position.X, game.Game.heldPieceContainer.Position.Y));
+        game.Seconds(Glide.Seconds);
+
+        Resize(game, 1280, 720);
+        game.Frames();
+
+        Assert.Equal(WindowShape.Landscape, game.Game.arrangement.Shape);
+        var docked = game.Pieces.GetPiece(2)!;
+        var dock = game.Game.CalculatePiecePositionGM(2);
+        var centre = docked.Position + new Vector3((docked.GetWidth() - 1) * docked.scale * 0.5f, (docked.GetHeight() - 1) * docked.scale * 0.5f, 0);
+        Assert.Equal(dock, new Vector2(centre.X, centre.Y));
+        Assert.Equal(game.Game.CalculateHeldPiecePosition(), game.Game.heldPieceContainer.Position);
+        Assert.True(dock.X > game.Board.width, "the docks are not beside the board");
+        Assert.Equal(BonusItemManager.Instance.CalculateBonusItemPosition(0), item.Position);
+        Assert.Same(held, game.Pieces.GetHeldPiece());
+    }
+
+    [Fact]
+    public void Fifty_resizes_in_a_second_down_to_nothing_keep_the_drag_and_lay_out_no_NaN()
+    {
+        using var game = new TestGame(new() { Width = 540, Height = 960 }).WithoutHint();
+        var piece = game.Dock(0, Red());
+        game.Hold(piece.cells[0].Position, new Vector2(1, 1));
+        (int, int)[] sizes = [(1, 1), (0, 0), (360, 640), (2560, 1080), (900, 900), (1, 5000), (5000, 1), (1280, 720), (0, 720), (733, 1201)];
+
+        for (var i = 0; i < 50; i++)
+        {
+            var (w, h) = sizes[i % sizes.Length];
+            Resize(game, w, h);
+            game.Frames();
+            var camera = Camera.Main!;
+            Assert.True(Finite(camera.Position) && float.IsFinite(camera.OrthographicSize) && camera.OrthographicSize > 0, $"camera at {w} x {h}");
+            foreach (var rect in game.Scene.FindObjectsOfType<RectTransform>())
+                Assert.True(Finite(rect.LocalPosition) && Finite(rect.GameObject.LocalScale), $"{rect.Name} at {w} x {h}");
+            foreach (var docked in game.Pieces.pieces)
+                if (docked != null) Assert.True(Finite(docked.Position), $"dock of {docked.Name} at {w} x {h}");
+            Assert.True(piece.isDragged);
+        }
+
+        Resize(game, 1280, 720);
+        game.Frames();
+        game.MoveTo(game.ScreenPoint(new Vector3(5, 5, 0)));
+        game.Release();
+        Assert.Equal(MatchValue.Red, game.Board.GetCellAt(5, 5)?.matchValue);
+    }
+}

@@ -14,6 +14,12 @@ static class Fuzz
 
     public static string Report(string loader, long inputs) => $"{loader}: {inputs} inputs, none failed";
 
+    /// <summary>
+    /// How many threads share a slow loader's inputs, each with a folder of its own: one in the normal run,
+    /// more through VORLITH_FUZZ_THREADS for the run at scale.
+    /// </summary>
+    public static int Threads => int.TryParse(Environment.GetEnvironmentVariable("VORLITH_FUZZ_THREADS"), out var n) && n > 0 ? Math.Min(n, 16) : 1;
+
     /// <summary>A folder in memory where there is one: the loaders' writes are flushed to disk, which a disk makes slow.</summary>
     public static TempDirectory Folder() => TempDirectory.InMemory();
 }

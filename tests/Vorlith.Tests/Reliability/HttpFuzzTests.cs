@@ -22,7 +22,7 @@ public sealed class HttpFuzzTests(ITestOutputHelper output)
         };
         byte[] reply = [];
         await using var server = new LoopbackHttpServer(_ => reply);
-        var inputs = Math.Max(200, Mutations.Budget(600) / 5);
+        var inputs = Mutations.Budget(200);
 
         var done = 0L;
         // One request at a time against one server, so each reply is the one under test.

@@ -62,26 +62,33 @@ public sealed class SaveFuzzTests(ITestOutputHelper output)
     public void Saved_games_resume_in_the_real_game_without_a_failure_and_its_next_save_reads_back()
     {
         var seeds = SaveSeeds();
-        using var dir = Fuzz.Folder();
-        var path = Path.Combine(dir.Path, "data", Save + ".json");
-        // A real resume builds the whole scene: a hundredth of the loader's budget, and at least a few dozen.
-        var inputs = Math.Max(30, Mutations.Budget(600) / 100);
-
-        Mutations.Of(seeds).Sample(bytes =>
+        // A real resume builds the whole scene: a few dozen in the normal run, a tenth of the loader's budget at scale.
+        var inputs = Math.Max(30, Mutations.Budget(300) / 10);
+        using var folders = new ThreadLocal<TempDirectory>(Fuzz.Folder, trackAllValues: true);
+        try
         {
-            Fuzz.Empty(dir.Path);
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(path, bytes);
-            using var game = TestGame.Playing(new() { DataDir = dir.Path });
-            game.Frames(5);
-            game.Game.SaveState();
-            game.Written();
+            Mutations.Of(seeds).Sample(bytes =>
+            {
+                var dir = folders.Value!;
+                var path = Path.Combine(dir.Path, "data", Save + ".json");
+                Fuzz.Empty(dir.Path);
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                File.WriteAllBytes(path, bytes);
+                using var game = TestGame.Playing(new() { DataDir = dir.Path });
+                game.Frames(5);
+                game.Game.SaveState();
+                game.Written();
 
-            Assert.DoesNotContain(game.CapturedLog.Entries, e => e.Level == LogLevel.Error);
-            Assert.True(game.Pieces.pieces.Any(p => p != null) || game.Pieces.heldPiece != null, "no piece to play");
-            Assert.NotNull(SaveManager<GameState>.Instance.LoadData(Save));
-            Assert.False(File.Exists(path + ".corrupt") && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes), "a damaged save stayed in place");
-        }, iter: inputs, threads: 1, print: Fuzz.Print);
+                Assert.DoesNotContain(game.CapturedLog.Entries, e => e.Level == LogLevel.Error);
+                Assert.True(game.Pieces.pieces.Any(p => p != null) || game.Pieces.heldPiece != null, "no piece to play");
+                Assert.NotNull(SaveManager<GameState>.Instance.LoadData(Save));
+                Assert.False(File.Exists(path + ".corrupt") && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes), "a damaged save stayed in place");
+            }, iter: inputs, threads: Fuzz.Threads, print: Fuzz.Print);
+        }
+        finally
+        {
+            foreach (var folder in folders.Values) folder.Dispose();
+        }
         output.WriteLine(Fuzz.Report("saved game (real resume)", inputs));
     }
 }

@@ -5,7 +5,7 @@ using Xunit.Abstractions;
 
 namespace Vorlith.Tests.Reliability;
 
-/// <summary>The preference store and the leaderboard against damaged copies of their files.</summary>
+/// <summary>The preference store, the leaderboard and the send queues against damaged copies of their files.</summary>
 [Trait("Category", "Reliability")]
 [Collection(ReliabilityCollection.Name)]
 public sealed class StoreFuzzTests(ITestOutputHelper output)
@@ -75,5 +75,50 @@ public sealed class StoreFuzzTests(ITestOutputHelper output)
             Assert.True(before.Count <= LocalLeaderboard.Kept);
         }, iter: inputs, threads: 1, print: Fuzz.Print);
         output.WriteLine(Fuzz.Report("leaderboard", inputs));
+    }
+
+    [Fact]
+    public void Send_queues_load_put_a_damaged_file_aside_and_keep_the_next_message()
+    {
+        using var dir = Fuzz.Folder();
+        var data = new DataFiles(dir.Path);
+        const string file = "event-queue.json";
+        var path = dir.File(file);
+        var seed = Stopped(data, file);
+        seed.Enqueue("""{"event_type":"start-game","device_id":"8f14e45f","app_version":"1.4.0","level":3,"difficulty":"Easy"}""");
+        seed.Enqueue("""{"event_type":"scored","score":1280,"text":"caf\u00e9 \"quoted\""}""");
+        seed.Enqueue("""{"leaderboardId":"endless_easy","score":4150}""");
+        var seeds = new[] { File.ReadAllText(path) };
+        var inputs = Mutations.Budget(800);
+
+        Mutations.Of(seeds).Sample(bytes =>
+        {
+            Fuzz.Empty(dir.Path);
+            File.WriteAllBytes(path, bytes);
+            var queue = Stopped(data, file);
+            var loaded = queue.Count;
+            Assert.InRange(loaded, 0, SendQueue.MaxQueued);
+            // A file the loader refused is kept aside as it was, so the next write cannot bury it and the next run does not trip on it.
+            if (File.Exists(path + ".corrupt")) Assert.Equal(bytes, File.ReadAllBytes(path + ".corrupt"));
+            else Assert.True(loaded > 0 || HoldsNoMessage(bytes), "a file that was not read was not put aside either");
+
+            queue.Enqueue("fuzz");
+            var again = Stopped(data, file);
+            Assert.Equal(Math.Min(loaded + 1, SendQueue.MaxQueued), again.Count);
+            Assert.True(JsonRecords.TryDeserialize<SendQueue.Stored>(File.ReadAllText(path), out var kept, out var error), error);
+            Assert.Equal("fuzz", kept.messages[^1]);
+        }, iter: inputs, threads: 1, print: Fuzz.Print);
+        output.WriteLine(Fuzz.Report("send queue", inputs));
+    }
+
+    static bool HoldsNoMessage(byte[] bytes) =>
+        JsonRecords.TryDeserialize<SendQueue.Stored>(Encoding.UTF8.GetString(bytes), out var stored, out _) && stored.messages is { Count: 0 };
+
+    /// <summary>A queue read from its file that sends nothing: closed at once, it only keeps what it is given.</summary>
+    static SendQueue Stopped(DataFiles data, string file)
+    {
+        var queue = new SendQueue(data, file, _ => throw new InvalidOperationException("a closed queue sent"), keepEachMessage: true);
+        queue.Close();
+        return queue;
     }
 }

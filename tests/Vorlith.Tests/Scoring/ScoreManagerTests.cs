@@ -126,6 +126,21 @@ public class ScoreManagerTests
     }
 
     [Fact]
+    public void Two_counts_that_both_cross_one_level_pay_it_once()
+    {
+        using var host = TestGame.WithHud();
+        Scores.InitScore(90);
+
+        Scores.AddScore(20, 0);
+        host.Frames(2);
+        Scores.AddScore(20, 0);
+        host.FramesUntilRoutinesEnd();
+
+        Assert.Equal(2, Scores.GetLevel());
+        Assert.Equal(Scores.CalculateCoinsToReceive(2), CoinManager.Instance.GetCoins());
+    }
+
+    [Fact]
     public void A_resumed_score_shows_at_once_with_its_level_and_progress()
     {
         using var host = TestGame.WithHud();

@@ -65,6 +65,26 @@ public sealed class GameAgainstServerTests : IAsyncLifetime
         ], events);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_game_aborted_in_its_first_frames_sends_its_abort_and_no_game_over(int frames)
+    {
+        using var game = new TestGame(TestGameOptions.Bare with { EventLogUrl = _url });
+        AppState.OnlineConsent(true);
+        AppState.SelectedGameProperties(new GameProperties { gameType = GameType.Endless, difficulty = Difficulty.Easy, adventureLevel = 1 });
+        game.Host.LoadScene(VorlithGame.GameScene);
+        game.Frames(frames);
+
+        GameManager.Instance.AbortGame();
+        game.Seconds(0.5f);
+
+        var database = _real!.Database;
+        Assert.True(game.FramesUntilAnswered(() => Count(database, "level-abort") == 1 && game.Services.Events.Count == 0));
+        Assert.Equal(0, Count(database, "game-over"));
+    }
+
     static long Count(Database database, string type)
     {
         using var connection = database.Open();

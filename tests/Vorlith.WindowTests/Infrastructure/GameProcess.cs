@@ -237,6 +237,9 @@ public sealed class GameProcess : IDisposable
         Pause();
     }
 
+    /// <summary>Sets the window's size as a window manager would, straight away.</summary>
+    public void Resize(int width, int height) => Xdotool("windowsize", WindowId, width.ToString(), height.ToString());
+
     public void MoveTo(Vector2 p) =>
         Xdotool("mousemove", "--window", WindowId, ((int)MathF.Round(p.X)).ToString(), ((int)MathF.Round(p.Y)).ToString());
 

@@ -13,7 +13,14 @@ public sealed class XServer : IDisposable
 
     readonly Process? _xvfb;
 
-    public XServer()
+    public XServer() : this(Environment.GetEnvironmentVariable("DISPLAY"))
+    {
+    }
+
+    /// <summary>A display of its own, a private Xvfb: each of several games driven at once needs its own pointer.</summary>
+    public static XServer Private() => new(current: null);
+
+    XServer(string? current)
     {
         var missing = NeededTools.Where(t => !Tool.Exists(t)).ToList();
         if (missing.Count > 0)
@@ -21,7 +28,6 @@ public sealed class XServer : IDisposable
             Unavailable = "missing " + string.Join(", ", missing) + " (apt-get install xdotool imagemagick)";
             return;
         }
-        var current = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(current) && Answers(current))
         {
             Display = current;
