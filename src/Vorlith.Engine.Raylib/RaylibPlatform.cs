@@ -15,10 +15,10 @@ public sealed class RaylibPlatform : IDisposable
     readonly string _strayCaptures;
     bool _disposed;
 
-    RaylibPlatform(string strayCaptures)
+    RaylibPlatform(string strayCaptures, FontGlyphs glyphs)
     {
         _strayCaptures = strayCaptures;
-        _renderer = new RaylibRenderer();
+        _renderer = new RaylibRenderer(glyphs);
         _audio = new RaylibAudio();
         Backend = new HostBackend(_renderer, new RaylibInput(), _audio, new RaylibWindow(_renderer), new RaylibClock());
     }
@@ -35,9 +35,11 @@ public sealed class RaylibPlatform : IDisposable
         var flags = ConfigFlags.ResizableWindow;
         if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
         SetConfigFlags(flags);
+        var glyphs = new FontGlyphs();
         var strayCaptures = OpenWindowAwayFromCaptures(options.Title);
         if (!IsWindowReady())
         {
+            glyphs.Discard();
             DeleteStrayCaptures(strayCaptures);
             throw new InvalidOperationException("Cannot open a window; is a display available?");
         }
@@ -50,7 +52,7 @@ public sealed class RaylibPlatform : IDisposable
             var place = saved.FitTo(Monitors(), MinWidth, MinHeight);
             SetWindowSize(place.Width, place.Height);
             SetWindowPosition(place.X, place.Y);
-            return new RaylibPlatform(strayCaptures);
+            return new RaylibPlatform(strayCaptures, glyphs);
         }
         var (width, height) = (options.Width, options.Height) switch
         {
@@ -63,7 +65,7 @@ public sealed class RaylibPlatform : IDisposable
         height = Math.Max(height, MinHeight);
         SetWindowSize(width, height);
         CentreOnMonitor(width, height);
-        return new RaylibPlatform(strayCaptures);
+        return new RaylibPlatform(strayCaptures, glyphs);
     }
 
     /// <summary>

@@ -14,13 +14,17 @@ sealed class RaylibRenderer : IRenderer, IDisposable
     const float Pad = 2f;
 
     readonly TextureCache _textures = new();
-    readonly TextFonts _fonts = new();
+    readonly TextFonts _fonts;
     readonly Stack<ScreenRect> _clips = new();
     readonly RetainedFrame _retained;
     string? _screenshotPath;
     float _width, _height;
 
-    public RaylibRenderer() => _retained = new RetainedFrame(Execute);
+    public RaylibRenderer(FontGlyphs glyphs)
+    {
+        _fonts = new TextFonts(glyphs);
+        _retained = new RetainedFrame(Execute);
+    }
 
     public void BeginFrame(Color clear)
     {

@@ -7,31 +7,25 @@ namespace Vorlith.Engine.Raylib;
 /// <summary>The regular and bold faces, loaded once at a large size and scaled down with mipmaps.</summary>
 sealed class TextFonts : IDisposable
 {
-    // Large enough for the biggest texts of a full-height window; at 96 the atlas doubled to 2048 x 1024 per face.
-    const int BaseSize = 72;
-
-    // Printable Latin-1: the C1 controls (127-159) have no glyphs and only took atlas room.
-    static readonly int[] Codepoints = [.. Enumerable.Range(32, 127 - 32), .. Enumerable.Range(160, 256 - 160)];
-
     readonly Font _regular;
     readonly Font _bold;
     readonly bool _usingDefault;
     readonly Utf8Buffer _utf8 = new();
 
-    public TextFonts()
+    /// <summary>Takes the faces <paramref name="glyphs"/> rasterised; needs the window, so on the window's thread.</summary>
+    public TextFonts(FontGlyphs glyphs)
     {
-        var regular = Load(SystemFontFinder.Find(bold: false));
-        var bold = Load(SystemFontFinder.Find(bold: true));
+        var (regular, bold) = glyphs.Take();
         if (regular is null)
         {
             Log.Warning("No system sans-serif font found; using raylib's default font");
             _usingDefault = true;
             _regular = _bold = GetFontDefault();
-            if (bold is { } b) UnloadFont(b);
+            bold?.Dispose();
             return;
         }
-        _regular = regular.Value;
-        _bold = bold ?? regular.Value;
+        _regular = regular.Upload();
+        _bold = bold?.Upload() ?? _regular;
     }
 
     public unsafe void Draw(string text, Vector2 topLeft, float size, Raylib_cs.Color color, bool bold)
@@ -51,20 +45,114 @@ sealed class TextFonts : IDisposable
     // raylib's bitmap font has no spacing of its own; its usual gap is a tenth of the size.
     float Spacing(float size) => _usingDefault ? size / 10f : 0f;
 
-    static Font? Load(string? path)
-    {
-        if (path is null) return null;
-        var font = LoadFontEx(path, BaseSize, Codepoints, Codepoints.Length);
-        if (font.Texture.Id == 0 || font.Texture.Id == GetFontDefault().Texture.Id) return null;
-        GenTextureMipmaps(ref font.Texture);
-        SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return font;
-    }
-
     public void Dispose()
     {
         if (_usingDefault) return;
         if (_bold.Texture.Id != _regular.Texture.Id) UnloadFont(_bold);
         UnloadFont(_regular);
+    }
+}
+
+/// <summary>
+/// Rasterising both faces is the longest step of start-up, and needs no window: it starts on worker threads before
+/// the window opens, and the window's thread only uploads the atlases.
+/// </summary>
+sealed class FontGlyphs
+{
+    readonly Task<FaceAtlas?> _regular = Task.Run(() => FaceAtlas.Rasterise(SystemFontFinder.Find(bold: false)));
+    readonly Task<FaceAtlas?> _bold = Task.Run(() => FaceAtlas.Rasterise(SystemFontFinder.Find(bold: true)));
+
+    public (FaceAtlas? Regular, FaceAtlas? Bold) Take() => (_regular.GetAwaiter().GetResult(), _bold.GetAwaiter().GetResult());
+
+    /// <summary>For when no window opened.</summary>
+    public void Discard()
+    {
+        var (regular, bold) = Take();
+        regular?.Dispose();
+        bold?.Dispose();
+    }
+}
+
+/// <summary>One face's glyphs and mipmapped atlas, ready to upload.</summary>
+sealed unsafe class FaceAtlas : IDisposable
+{
+    // Large enough for the biggest texts of a full-height window; at 96 the atlas doubled to 2048 x 1024 per face.
+    const int BaseSize = 72;
+    // raylib's own padding for TrueType atlases.
+    const int Padding = 4;
+    // Grey and alpha, as raylib builds font atlases.
+    const int Channels = 2;
+
+    // Printable Latin-1: the C1 controls (127-159) have no glyphs and only took atlas room.
+    static readonly int[] Codepoints = [.. Enumerable.Range(32, 127 - 32), .. Enumerable.Range(160, 256 - 160)];
+
+    GlyphInfo* _glyphs;
+    Rectangle* _recs;
+    readonly byte[] _levels;
+    readonly int _width, _height;
+
+    FaceAtlas(GlyphInfo* glyphs, Rectangle* recs, byte[] levels, int width, int height)
+    {
+        _glyphs = glyphs;
+        _recs = recs;
+        _levels = levels;
+        _width = width;
+        _height = height;
+    }
+
+    /// <summary>What raylib's LoadFontEx does short of the upload; null when there is no readable font file.</summary>
+    public static FaceAtlas? Rasterise(string? path)
+    {
+        if (path is null) return null;
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* codepoints = Codepoints)
+            glyphs = LoadFontData(data, file.Length, BaseSize, codepoints, Codepoints.Length, FontType.Default);
+        if (glyphs is null) return null;
+        Rectangle* recs;
+        var atlas = GenImageFontAtlas(glyphs, &recs, Codepoints.Length, BaseSize, Padding, 0);
+        // Drawing reads the atlas only; the glyphs' own bitmaps would stay in memory for nothing.
+        for (var i = 0; i < Codepoints.Length; i++)
+        {
+            UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        var levels = MipLevels.Build(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * Channels), atlas.Width, atlas.Height, Channels);
+        var result = new FaceAtlas(glyphs, recs, levels, atlas.Width, atlas.Height);
+        UnloadImage(atlas);
+        return result;
+    }
+
+    /// <summary>The font with its atlas on the GPU; the font owns the glyphs from then on.</summary>
+    public Font Upload()
+    {
+        Texture2D texture;
+        fixed (byte* p = _levels)
+            texture = LoadTextureFromImage(new Raylib_cs.Image
+            {
+                Data = p, Width = _width, Height = _height, Mipmaps = MipLevels.Count(_width, _height), Format = PixelFormat.UncompressedGrayAlpha,
+            });
+        SetTextureFilter(texture, TextureFilter.Trilinear);
+        var font = new Font { BaseSize = BaseSize, GlyphCount = Codepoints.Length, GlyphPadding = Padding, Texture = texture, Recs = _recs, Glyphs = _glyphs };
+        _glyphs = null;
+        _recs = null;
+        return font;
+    }
+
+    public void Dispose()
+    {
+        if (_glyphs is not null) UnloadFontData(_glyphs, Codepoints.Length);
+        if (_recs is not null) MemFree(_recs);
+        _glyphs = null;
+        _recs = null;
     }
 }

@@ -1,0 +1,49 @@
+namespace Vorlith.Engine.Raylib;
+
+/// <summary>
+/// A full mipmap chain built on the CPU, each level the 2 x 2 average of the one above, laid out as raylib uploads
+/// it: level after level down to 1 x 1. Software GL's own mipmap generation first compiles a blit shader, which took
+/// about 90 ms; this takes a few, and can run off the window's thread.
+/// </summary>
+static class MipLevels
+{
+    public static int Count(int width, int height) => 1 + (int)Math.Log2(Math.Max(width, height));
+
+    public static byte[] Build(ReadOnlySpan<byte> top, int width, int height, int channels)
+    {
+        var total = 0;
+        for (int w = width, h = height, i = 0; i < Count(width, height); i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+            total += w * h * channels;
+        var levels = new byte[total];
+        top[..(width * height * channels)].CopyTo(levels);
+        var from = 0;
+        for (int w = width, h = height, i = 1; i < Count(width, height); i++)
+        {
+            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+            var to = from + w * h * channels;
+            Halve(levels.AsSpan(from, w * h * channels), w, h, levels.AsSpan(to, nw * nh * channels), nw, nh, channels);
+            from = to;
+            w = nw;
+            h = nh;
+        }
+        return levels;
+    }
+
+    static void Halve(ReadOnlySpan<byte> src, int w, int h, Span<byte> dst, int nw, int nh, int channels)
+    {
+        for (var y = 0; y < nh; y++)
+        {
+            int y0 = Math.Min(2 * y, h - 1), y1 = Math.Min(2 * y + 1, h - 1);
+            for (var x = 0; x < nw; x++)
+            {
+                int x0 = Math.Min(2 * x, w - 1), x1 = Math.Min(2 * x + 1, w - 1);
+                for (var c = 0; c < channels; c++)
+                {
+                    var sum = src[(y0 * w + x0) * channels + c] + src[(y0 * w + x1) * channels + c]
+                        + src[(y1 * w + x0) * channels + c] + src[(y1 * w + x1) * channels + c];
+                    dst[(y * nw + x) * channels + c] = (byte)((sum + 2) / 4);
+                }
+            }
+        }
+    }
+}
