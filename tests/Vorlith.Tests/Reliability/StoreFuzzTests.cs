@@ -132,8 +132,9 @@ public sealed class StoreFuzzTests(ITestOutputHelper output)
         output.WriteLine(Fuzz.Report("window place", inputs));
     }
 
+    /// <summary>Read as the loader reads it: a byte order mark is no damage.</summary>
     static bool HoldsNoMessage(byte[] bytes) =>
-        JsonRecords.TryDeserialize<SendQueue.Stored>(Encoding.UTF8.GetString(bytes), out var stored, out _) && stored.messages is { Count: 0 };
+        JsonRecords.TryDeserialize<SendQueue.Stored>(Encoding.UTF8.GetString(bytes).TrimStart('\uFEFF'), out var stored, out _) && stored.messages is { Count: 0 };
 
     /// <summary>A queue read from its file that sends nothing: closed at once, it only keeps what it is given.</summary>
     static SendQueue Stopped(DataFiles data, string file)
