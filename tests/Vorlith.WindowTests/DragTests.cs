@@ -36,6 +36,8 @@ public sealed class DragTests(XServer x)
     static void DragFirstPieceOntoTheBoard(GameProcess game, string name)
     {
         game.OpenEndlessEasy();
+        // The new game's first save is queued at its start and on disk a little later.
+        game.WaitForLine("Saved Data to:");
         var before = SavedFiles.ReadGame(game.SavePath);
         Assert.Empty(before.boardCells);
         var piece = before.pieceData.Single(p => p.index == 0);
