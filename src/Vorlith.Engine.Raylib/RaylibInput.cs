@@ -22,7 +22,10 @@ sealed class RaylibInput : IInputSource
 
     public void Poll()
     {
-        PointerPosition = GetMousePosition();
+        // The mouse comes in window coordinates; the game works in framebuffer pixels. raylib's HiDPI mode scales the
+        // mouse by sizes it takes at moments of its own (start-up, some resizes), so its scale is undone every frame.
+        SetMouseScale(1, 1);
+        PointerPosition = RaylibWindow.Density().ToPixels(GetMousePosition());
         WheelDelta = GetMouseWheelMove();
         PointerPressedThisFrame = false;
         PointerReleasedThisFrame = false;

@@ -15,9 +15,14 @@ public sealed class RaylibPlatform : IDisposable
     readonly string _strayCaptures;
     bool _disposed;
 
-    RaylibPlatform(string strayCaptures, FontGlyphs glyphs)
+    // The minimum in window coordinates.
+    readonly int _minWidth, _minHeight;
+
+    RaylibPlatform(string strayCaptures, FontGlyphs glyphs, DisplayDensity density, int minWidth, int minHeight)
     {
         _strayCaptures = strayCaptures;
+        Density = density;
+        (_minWidth, _minHeight) = (minWidth, minHeight);
         _renderer = new RaylibRenderer(glyphs);
         _audio = new RaylibAudio();
         Backend = new HostBackend(_renderer, new RaylibInput(), _audio, new RaylibWindow(_renderer), new RaylibClock());
@@ -25,17 +30,18 @@ public sealed class RaylibPlatform : IDisposable
 
     public HostBackend Backend { get; }
 
+    /// <summary>The display's density when the window opened; fonts are loaded for it.</summary>
+    public DisplayDensity Density { get; }
+
     /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> when no window can be made (no display).</summary>
     public static RaylibPlatform Open(RaylibOptions options)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
-        // Only macOS needs raylib's HiDPI mode: there the OS works in points and raylib maps them onto the Retina
-        // framebuffer. Elsewhere the window is sized in real pixels, so drawing and the pointer share one space.
+        // HiDPI mode: on a scaled display the window gets the size of the scale and a framebuffer of its real pixels,
+        // which the game draws into at full density (see RaylibWindow).
         // No multisampling: with software GL its 4x buffers were the largest part of the memory; see RoundCorners.
-        var flags = ConfigFlags.ResizableWindow;
-        if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
-        SetConfigFlags(flags);
-        var glyphs = new FontGlyphs();
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
+        var glyphs = new FontGlyphs(FontGlyphs.UnscaledPixels);
         var strayCaptures = OpenWindowAwayFromCaptures(options.Title);
         if (!IsWindowReady())
         {
@@ -45,28 +51,49 @@ public sealed class RaylibPlatform : IDisposable
         }
 
         SetExitKey(KeyboardKey.Null);
-        SetWindowMinSize(MinWidth, MinHeight);
+        var density = RaylibWindow.Density();
+        // The faces were begun for an ordinary display before the window could tell the density; a denser one needs
+        // them drawn again at its size.
+        if (density.Pixels(FontGlyphs.UnscaledPixels) != glyphs.Pixels)
+        {
+            glyphs.Discard();
+            glyphs = new FontGlyphs(density.Pixels(FontGlyphs.UnscaledPixels));
+        }
+        // The minimum and a size asked for are in screen units, as the desktop sizes every other window.
+        var unit = WindowUnitsPerScreenUnit(density);
+        int minWidth = (int)(MinWidth * unit), minHeight = (int)(MinHeight * unit);
+        SetWindowMinSize(minWidth, minHeight);
         SetTargetFPS(60);
         if (options is { Width: null, Height: null, Saved: { } saved })
         {
-            var place = saved.FitTo(Monitors(), MinWidth, MinHeight);
+            var place = saved.FitTo(Monitors(), minWidth, minHeight);
             SetWindowSize(place.Width, place.Height);
             SetWindowPosition(place.X, place.Y);
-            return new RaylibPlatform(strayCaptures, glyphs);
+            return new RaylibPlatform(strayCaptures, glyphs, density, minWidth, minHeight);
         }
         var (width, height) = (options.Width, options.Height) switch
         {
-            ({ } w, { } h) => (w, h),
-            ({ } w, null) => (w, w * 16 / 9),
-            (null, { } h) => (h * 9 / 16, h),
+            ({ } w, { } h) => ((int)(w * unit), (int)(h * unit)),
+            ({ } w, null) => ((int)(w * unit), (int)(w * 16 / 9 * unit)),
+            (null, { } h) => ((int)(h * 9 / 16 * unit), (int)(h * unit)),
             _ => DefaultSize(),
         };
-        width = Math.Max(width, MinWidth);
-        height = Math.Max(height, MinHeight);
+        width = Math.Max(width, minWidth);
+        height = Math.Max(height, minHeight);
         SetWindowSize(width, height);
         CentreOnMonitor(width, height);
-        return new RaylibPlatform(strayCaptures, glyphs);
+        return new RaylibPlatform(strayCaptures, glyphs, density, minWidth, minHeight);
     }
+
+    /// <summary>
+    /// The window's size, position and the monitors are in GLFW's window coordinates: pixels on Windows and X11,
+    /// where a scaled display makes a screen unit several of them, and screen units (points) on macOS.
+    /// </summary>
+    static float WindowUnitsPerScreenUnit(DisplayDensity density) => OperatingSystem.IsMacOS() ? 1f : density.Scale;
+
+    /// <summary>The window's size in window coordinates: on Windows and X11 the framebuffer's pixels.</summary>
+    static (int Width, int Height) WindowSize() =>
+        OperatingSystem.IsMacOS() ? (GetScreenWidth(), GetScreenHeight()) : (GetRenderWidth(), GetRenderHeight());
 
     /// <summary>
     /// raylib answers F12 with a capture of its own, written to the folder that was current when the window opened.
@@ -124,7 +151,8 @@ public sealed class RaylibPlatform : IDisposable
         {
             if (IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen() || IsWindowMinimized()) return null;
             var at = GetWindowPosition();
-            return new WindowPlacement((int)at.X, (int)at.Y, GetScreenWidth(), GetScreenHeight());
+            var (width, height) = WindowSize();
+            return new WindowPlacement((int)at.X, (int)at.Y, width, height);
         }
     }
 
@@ -135,10 +163,10 @@ public sealed class RaylibPlatform : IDisposable
     public void KeepMinimumSize()
     {
         if (IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen() || IsWindowMinimized()) return;
-        int width = GetScreenWidth(), height = GetScreenHeight();
-        if (width >= MinWidth && height >= MinHeight) return;
-        Log.Info($"Window {width} x {height} is below its minimum; set back to at least {MinWidth} x {MinHeight}");
-        SetWindowSize(Math.Max(width, MinWidth), Math.Max(height, MinHeight));
+        var (width, height) = WindowSize();
+        if (width >= _minWidth && height >= _minHeight) return;
+        Log.Info($"Window {width} x {height} is below its minimum; set back to at least {_minWidth} x {_minHeight}");
+        SetWindowSize(Math.Max(width, _minWidth), Math.Max(height, _minHeight));
     }
 
     static (int Width, int Height) DefaultSize()

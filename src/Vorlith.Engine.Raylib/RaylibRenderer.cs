@@ -29,8 +29,8 @@ sealed class RaylibRenderer : IRenderer, IDisposable
     public void BeginFrame(Color clear)
     {
         BeginDrawing();
-        _width = GetScreenWidth();
-        _height = GetScreenHeight();
+        _width = GetRenderWidth();
+        _height = GetRenderHeight();
         _retained.Add(DrawCommand.Clear(clear));
     }
 
@@ -101,9 +101,7 @@ sealed class RaylibRenderer : IRenderer, IDisposable
             _clips.Clear();
             _retained.Add(DrawCommand.Unclip);
         }
-        // Where the framebuffer is larger than the screen (macOS Retina) a texture of screen size would blur, so none is kept.
-        var unscaled = GetRenderWidth() == (int)_width && GetRenderHeight() == (int)_height;
-        _retained.Present(unscaled ? (int)_width : 0, unscaled ? (int)_height : 0);
+        _retained.Present((int)_width, (int)_height);
         if (_screenshotPath is { } path)
         {
             _screenshotPath = null;
@@ -167,11 +165,14 @@ sealed class RaylibRenderer : IRenderer, IDisposable
         if (dest.Width > 0 && dest.Height > 0) DrawTexturePro(texture, source, dest, Vector2.Zero, 0, color);
     }
 
-    static void Capture(string path)
+    /// <summary>The framebuffer as it is, in its pixels: raylib's own capture sizes it by the screen size times the
+    /// display's scale, which on a scaled display is not the framebuffer's size.</summary>
+    static unsafe void Capture(string path)
     {
         // Flush what is batched so the read-back holds the whole frame.
         Rlgl.DrawRenderBatchActive();
-        var shot = LoadImageFromScreen();
+        int width = GetRenderWidth(), height = GetRenderHeight();
+        var shot = new Raylib_cs.Image { Data = Rlgl.ReadScreenPixels(width, height), Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         var saved = ExportImage(shot, path);
         UnloadImage(shot);
         if (!saved) Log.Warning("Could not save screenshot to " + path);

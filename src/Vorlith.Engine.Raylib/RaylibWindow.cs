@@ -1,15 +1,16 @@
+using System.Numerics;
 using static Raylib_cs.Raylib;
 
 namespace Vorlith.Engine.Raylib;
 
 /// <summary>
-/// Sizes are raylib's screen size, the space that drawing and the pointer share. On Linux and Windows that is
-/// the framebuffer in pixels; on macOS it is points, and raylib draws them into the Retina framebuffer.
+/// Sizes are the framebuffer's, in pixels, the space that drawing and the pointer share. On a display scaled to
+/// 200 % that is twice the screen size the desktop reports, so everything is drawn at the display's real density.
 /// </summary>
 sealed class RaylibWindow(RaylibRenderer renderer) : IWindow
 {
-    public int Width => GetScreenWidth();
-    public int Height => GetScreenHeight();
+    public int Width => GetRenderWidth();
+    public int Height => GetRenderHeight();
     public bool CloseRequested => WindowShouldClose();
     public bool HasFocus => IsWindowFocused();
 
@@ -18,4 +19,8 @@ sealed class RaylibWindow(RaylibRenderer renderer) : IWindow
 
     /// <summary>The file is written at the end of the frame being drawn, once its picture is complete.</summary>
     public void SaveScreenshot(string path) => renderer.RequestScreenshot(path);
+
+    /// <summary>The window's density now: it changes when the window moves to a monitor of another scale.</summary>
+    public static DisplayDensity Density() => DisplayDensity.Of(
+        new Vector2(GetScreenWidth(), GetScreenHeight()), new Vector2(GetRenderWidth(), GetRenderHeight()), GetWindowScaleDPI());
 }

@@ -25,14 +25,15 @@ sealed class RetainedFrame(Action<DrawCommand> execute) : IDisposable
 
     public void Add(in DrawCommand c) => _frame.Add(c);
 
-    /// <summary>Draws the frame's commands. With a size of 0 (a framebuffer larger than the screen, as on macOS
-    /// Retina, where a screen-sized texture would blur) everything goes straight to the screen.</summary>
+    /// <summary>Draws the frame's commands into a texture of the framebuffer's size in pixels, then shows it. A window
+    /// of no size (minimised) draws nothing and starts afresh when it comes back.</summary>
     public void Present(int width, int height)
     {
         if (_hasTarget && (width != _target.Texture.Width || height != _target.Texture.Height)) DropTarget();
         if (width <= 0 || height <= 0)
         {
-            DrawAll();
+            _valid = false;
+            _frame.Clear();
             return;
         }
         EnsureTarget(width, height);
@@ -48,18 +49,6 @@ sealed class RetainedFrame(Action<DrawCommand> execute) : IDisposable
         Show();
         _valid = true;
         (_previous, _frame) = (_frame, _previous);
-        _frame.Clear();
-    }
-
-    void DrawAll()
-    {
-        foreach (var c in _frame)
-        {
-            if (c.Kind == DrawKind.PushClip) Scissor(c.Bounds);
-            else if (c.Kind == DrawKind.PopClip) EndScissorMode();
-            else execute(c);
-        }
-        _valid = false;
         _frame.Clear();
     }
 
@@ -98,6 +87,12 @@ sealed class RetainedFrame(Action<DrawCommand> execute) : IDisposable
         Rlgl.DisableColorBlend();
         var w = _target.Texture.Width;
         var h = _target.Texture.Height;
+        // raylib scales the screen from its screen units to the framebuffer; the texture is already in pixels.
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, w, h, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
         // Render textures are stored bottom row first.
         DrawTextureRec(_target.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();

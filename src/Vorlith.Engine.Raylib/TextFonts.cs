@@ -5,7 +5,7 @@ using static Raylib_cs.Raylib;
 
 namespace Vorlith.Engine.Raylib;
 
-/// <summary>The regular and bold faces, loaded once at a large size and scaled down with mipmaps.</summary>
+/// <summary>The regular and bold faces, loaded once at a large size for the display's density and scaled down with mipmaps.</summary>
 sealed class TextFonts : IDisposable
 {
     readonly Font _regular;
@@ -58,10 +58,16 @@ sealed class TextFonts : IDisposable
 /// Rasterising both faces is the longest step of start-up, and needs no window: it starts on worker threads before
 /// the window opens, and the window's thread only uploads the atlases.
 /// </summary>
-sealed class FontGlyphs
+sealed class FontGlyphs(int pixels)
 {
-    readonly Task<FaceAtlas?> _regular = Task.Run(() => FaceAtlas.Rasterise(SystemFontFinder.Find(bold: false)));
-    readonly Task<FaceAtlas?> _bold = Task.Run(() => FaceAtlas.Rasterise(SystemFontFinder.Find(bold: true)));
+    /// <summary>The size on an ordinary display: large enough for the biggest texts of a full-height window; at 96 the
+    /// atlas doubled to 2048 x 1024 per face.</summary>
+    public const int UnscaledPixels = 72;
+
+    readonly Task<FaceAtlas?> _regular = Task.Run(() => FaceAtlas.Rasterise(SystemFontFinder.Find(bold: false), pixels));
+    readonly Task<FaceAtlas?> _bold = Task.Run(() => FaceAtlas.Rasterise(SystemFontFinder.Find(bold: true), pixels));
+
+    public int Pixels => pixels;
 
     public (FaceAtlas? Regular, FaceAtlas? Bold) Take() => (_regular.GetAwaiter().GetResult(), _bold.GetAwaiter().GetResult());
 
@@ -77,8 +83,6 @@ sealed class FontGlyphs
 /// <summary>One face's glyphs and mipmapped atlas, ready to upload.</summary>
 sealed unsafe class FaceAtlas : IDisposable
 {
-    // Large enough for the biggest texts of a full-height window; at 96 the atlas doubled to 2048 x 1024 per face.
-    const int BaseSize = 72;
     // raylib's own padding for TrueType atlases.
     const int Padding = 4;
     // Grey and alpha, as raylib builds font atlases.
@@ -90,10 +94,11 @@ sealed unsafe class FaceAtlas : IDisposable
     GlyphInfo* _glyphs;
     Rectangle* _recs;
     byte* _levels;
-    readonly int _width, _height;
+    readonly int _width, _height, _pixels;
 
-    FaceAtlas(GlyphInfo* glyphs, Rectangle* recs, byte* levels, int width, int height)
+    FaceAtlas(GlyphInfo* glyphs, Rectangle* recs, byte* levels, int width, int height, int pixels)
     {
+        _pixels = pixels;
         _glyphs = glyphs;
         _recs = recs;
         _levels = levels;
@@ -102,7 +107,7 @@ sealed unsafe class FaceAtlas : IDisposable
     }
 
     /// <summary>What raylib's LoadFontEx does short of the upload; null when there is no readable font file.</summary>
-    public static FaceAtlas? Rasterise(string? path)
+    public static FaceAtlas? Rasterise(string? path, int pixels)
     {
         if (path is null) return null;
         byte[] file;
@@ -117,10 +122,10 @@ sealed unsafe class FaceAtlas : IDisposable
         GlyphInfo* glyphs;
         fixed (byte* data = file)
         fixed (int* codepoints = Codepoints)
-            glyphs = LoadFontData(data, file.Length, BaseSize, codepoints, Codepoints.Length, FontType.Default);
+            glyphs = LoadFontData(data, file.Length, pixels, codepoints, Codepoints.Length, FontType.Default);
         if (glyphs is null) return null;
         Rectangle* recs;
-        var atlas = GenImageFontAtlas(glyphs, &recs, Codepoints.Length, BaseSize, Padding, 0);
+        var atlas = GenImageFontAtlas(glyphs, &recs, Codepoints.Length, pixels, Padding, 0);
         // Drawing reads the atlas only; the glyphs' own bitmaps would stay in memory for nothing.
         for (var i = 0; i < Codepoints.Length; i++)
         {
@@ -132,7 +137,7 @@ sealed unsafe class FaceAtlas : IDisposable
         var chain = new Span<byte>(levels, size);
         new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * Channels).CopyTo(chain);
         MipLevels.Fill(chain, atlas.Width, atlas.Height, Channels);
-        var result = new FaceAtlas(glyphs, recs, levels, atlas.Width, atlas.Height);
+        var result = new FaceAtlas(glyphs, recs, levels, atlas.Width, atlas.Height, pixels);
         UnloadImage(atlas);
         return result;
     }
@@ -147,7 +152,7 @@ sealed unsafe class FaceAtlas : IDisposable
         NativeMemory.Free(_levels);
         _levels = null;
         SetTextureFilter(texture, TextureFilter.Trilinear);
-        var font = new Font { BaseSize = BaseSize, GlyphCount = Codepoints.Length, GlyphPadding = Padding, Texture = texture, Recs = _recs, Glyphs = _glyphs };
+        var font = new Font { BaseSize = _pixels, GlyphCount = Codepoints.Length, GlyphPadding = Padding, Texture = texture, Recs = _recs, Glyphs = _glyphs };
         _glyphs = null;
         _recs = null;
         return font;

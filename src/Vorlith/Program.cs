@@ -45,6 +45,7 @@ public static class Program
             if (stats is not null) host.FirstFrameDrawn += stats.FirstFrame;
             // Drawn or read while the menu shows, so opening a game finds its pictures ready instead of stalling.
             Pictures.Store = PictureStore.ForThisBuild();
+            Pictures.Density = platform.Density;
             host.FirstFrameDrawn += () => Task.Run(WarmUpPictures);
             host.LoadScene(VorlithGame.MainMenuScene);
             var lastShotFrame = -2;

@@ -6,7 +6,9 @@ namespace Vorlith.Art;
 /// <summary>
 /// Every picture of the game, drawn by code on first use and kept, or read from the <see cref="Store"/> when a
 /// start before drew it. Board pictures are sized in world units: a cell or tile is 1 x 1 at
-/// <see cref="PixelsPerUnit"/>, pivots are centred. Safe to use from several threads: each picture is made once.
+/// <see cref="PixelsPerUnit"/> on an ordinary display, pivots are centred; on a denser one every picture has
+/// <see cref="Density"/> times the pixels and the same size in world units. Safe to use from several threads: each
+/// picture is made once.
 /// </summary>
 public static class Pictures
 {
@@ -20,6 +22,9 @@ public static class Pictures
 
     /// <summary>Where pictures drawn before are read from and new ones kept; none by default (tests, tools).</summary>
     internal static PictureStore? Store { get; set; }
+
+    /// <summary>The display's density, set before the first picture is asked for; pictures are made for it.</summary>
+    public static DisplayDensity Density { get; set; } = DisplayDensity.Unscaled;
 
     /// <summary>
     /// Makes every fixed picture the scenes use, on the calling thread, so opening a game finds them ready. The game
@@ -131,12 +136,13 @@ public static class Pictures
     /// <summary>A rounded panel, one per set of arguments (callers must not change it); sizes in pixels, the border drawn inside the edge.</summary>
     public static Image RoundedRect(int width, int height, float radius, Color fill, Color? border = null, float borderWidth = 2f)
     {
-        var key = FormattableString.Invariant($"{width}x{height} {radius} {fill} {border} {borderWidth}");
+        var density = Density;
+        var key = FormattableString.Invariant($"{width}x{height} {radius} {fill} {border} {borderWidth} {density.Scale}");
         return Panels.GetOrAdd(key, _ => new Lazy<Image>(() =>
         {
-            var c = new PixelCanvas(Math.Max(1, width), Math.Max(1, height));
-            var r = Math.Clamp(radius, 0f, Math.Min(c.Width, c.Height) / 2f);
-            BoardDrawings.RoundedRect(c, r / c.Scale, fill, border, borderWidth / c.Scale);
+            var c = new PixelCanvas(density.Pixels(width), density.Pixels(height));
+            var r = Math.Clamp(radius * density.Scale, 0f, Math.Min(c.Width, c.Height) / 2f);
+            BoardDrawings.RoundedRect(c, r / c.Scale, fill, border, borderWidth * density.Scale / c.Scale);
             return c.ToImage("panel");
         })).Value;
     }
@@ -146,8 +152,12 @@ public static class Pictures
     static Sprite Board(string name, int width, int height, Action<PixelCanvas> draw, float? canvasUnit = null) =>
         Get(name, width, height, PixelsPerUnit, draw, canvasUnit);
 
-    static Sprite Get(string name, int width, int height, float pixelsPerUnit, Action<PixelCanvas> draw, float? canvasUnit = null) =>
-        Cache.GetOrAdd(name, _ => new Lazy<Sprite>(() => new Sprite(Make(name, width, height, draw, canvasUnit), pixelsPerUnit))).Value;
+    static Sprite Get(string name, int width, int height, float pixelsPerUnit, Action<PixelCanvas> draw, float? canvasUnit = null)
+    {
+        var density = Density;
+        return Cache.GetOrAdd(FormattableString.Invariant($"{name} {density.Scale}"), _ => new Lazy<Sprite>(() => new Sprite(
+            Make(name, density.Pixels(width), density.Pixels(height), draw, canvasUnit * density.Scale), pixelsPerUnit * density.Scale))).Value;
+    }
 
     static Image Make(string name, int width, int height, Action<PixelCanvas> draw, float? canvasUnit)
     {

@@ -10,8 +10,9 @@ namespace Vorlith;
 /// </summary>
 public sealed class OrientationManager : Singleton<OrientationManager>
 {
-    /// <summary>Canvas units of a button's side: about 40 pixels even on the smallest window, easy to hit with a mouse.</summary>
-    public const float ButtonSize = 100;
+    /// <summary>Canvas units of a button's side in the portrait column: over 36 pixels even on the smallest window,
+    /// easy to hit with a mouse. Beside the board the buttons take the size of the room kept for them.</summary>
+    public const float ButtonSize = 110;
     /// <summary>Canvas units between buttons, round them, and between the window and its piece.</summary>
     public const float Gap = 8;
 
@@ -49,7 +50,6 @@ public sealed class OrientationManager : Singleton<OrientationManager>
         var container = index switch { 1 => gm.piece2Container, 2 => gm.piece3Container, _ => gm.piece1Container };
         var screen = ScreenOf(container?.Position ?? new Vector3(gm.CalculatePiecePositionGM(index), 0));
         piece = docked;
-        SetRotation(0);
         var position = PlaceBesidePiece();
         Log.Info(Invariant($"Position: ({screen.X}, {screen.Y}) -> {position}"));
         var held = ScreenOf(gm.heldPieceContainer?.Position ?? gm.CalculateHeldPiecePosition());
@@ -69,7 +69,6 @@ public sealed class OrientationManager : Singleton<OrientationManager>
         }
         activeForHeldPiece = true;
         piece = held;
-        SetRotation(90);
         PlaceBesidePiece();
     }
 
@@ -132,23 +131,46 @@ public sealed class OrientationManager : Singleton<OrientationManager>
     static Vector2 ScreenOf(Vector3 world) => Camera.Main?.WorldToScreen(world) ?? Vector2.Zero;
 
     /// <summary>
-    /// A docked piece gets a row of four buttons just above it, in the gap below the board; the held piece a two by
-    /// two block just left of it, clear of the bonus item slot to its right, the board below and the score above.
-    /// The window is kept inside the canvas. Returns its new local position (canvas units, y up, depth -1).
+    /// Beside the board (landscape and square windows) the buttons stand in a column in the room the arrangement keeps
+    /// right of the piece's dock or holding area, sized to fit it. In the portrait column a docked piece gets a row of
+    /// four buttons just above it, in the gap below the board; the held piece a two by two block just left of it,
+    /// clear of the bonus item slot to its right, the board below and the score above, kept inside the canvas.
+    /// Placed every frame, so a resize into another arrangement takes the window along. Returns its new local position
+    /// (canvas units, y up, depth -1).
     /// </summary>
     Vector3 PlaceBesidePiece()
     {
         if (piece == null || orientationWindow?.GetComponent<RectTransform>() is not { Canvas: { } canvas } rect) return Vector3.Zero;
+        var (at, scale, turn) = GameManager.Instance.arrangement.Side is { } side ? InRoom(side, piece, rect) : InColumn(piece, canvas, rect);
+        SetRotation(turn);
+        orientationWindow.LocalScale = new Vector3(scale, scale, 1);
+        orientationWindow.LocalPosition = new Vector3(at, -1);
+        return orientationWindow.LocalPosition;
+    }
+
+    (Vector2 At, float Scale, float Turn) InRoom(BoardSide side, Piece piece, RectTransform rect)
+    {
+        var boardWidth = GameManager.Instance.width;
+        var layout = ScreenLayout.Instance;
+        var home = activeForHeldPiece ? side.Holding : side.Docks[Math.Clamp(piece.index, 0, side.Docks.Length - 1)];
+        // The row turned upright is laid out as a column, so the panel behind the buttons stands upright too.
+        var size = side.OrientatorTurn == 0 ? Arrange(rect, 4, 1) : Arrange(rect, 1, 4);
+        var room = ScreenLayout.OrientatorRoom(side) * layout.CanvasUnitsPerBoardUnitNow(boardWidth);
+        var scale = MathF.Min(room.X / size.X, room.Y / size.Y);
+        return (layout.CanvasPointOf(home + side.OrientatorOffset, boardWidth), scale, 0);
+    }
+
+    (Vector2 At, float Scale, float Turn) InColumn(Piece piece, Canvas canvas, RectTransform rect)
+    {
         var bounds = CanvasBoundsOf(piece, canvas);
-        var size = Arrange(rect, block: activeForHeldPiece);
+        var size = activeForHeldPiece ? Arrange(rect, 2, 2) : Arrange(rect, 4, 1);
         var at = activeForHeldPiece
             ? new Vector2(bounds.Min.X - Gap - size.X / 2, (bounds.Min.Y + bounds.Max.Y) / 2)
             : new Vector2((bounds.Min.X + bounds.Max.X) / 2, bounds.Max.Y + Gap + size.Y / 2);
         var window = GameHost.Current.Backend.Window;
         var top = canvas.ScreenToCanvas(new Vector2(window.Width, 0));
         at = Vector2.Clamp(at, size / 2, Vector2.Max(size / 2, top - size / 2));
-        orientationWindow.LocalPosition = new Vector3(at, -1);
-        return orientationWindow.LocalPosition;
+        return (at, 1f, activeForHeldPiece ? 90 : 0);
     }
 
     /// <summary>The piece's cells as drawn, in canvas units (y up).</summary>
@@ -170,11 +192,9 @@ public sealed class OrientationManager : Singleton<OrientationManager>
         return piece.cells.Count == 0 ? (Vector2.Zero, Vector2.Zero) : (min, max);
     }
 
-    /// <summary>Lays the four buttons out in a row or a two by two block; returns the window's size.</summary>
-    static Vector2 Arrange(RectTransform window, bool block)
+    /// <summary>Lays the four buttons out in a grid, row by row; returns the window's size.</summary>
+    static Vector2 Arrange(RectTransform window, int columns, int rows)
     {
-        var columns = block ? 2 : 4;
-        var rows = block ? 2 : 1;
         var size = new Vector2(columns * ButtonSize + (columns + 1) * Gap, rows * ButtonSize + (rows + 1) * Gap);
         window.SizeDelta = size;
         var i = 0;

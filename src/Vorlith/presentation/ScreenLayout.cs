@@ -42,9 +42,10 @@ public sealed class ScreenLayout : Singleton<ScreenLayout>
     /// <summary>How far the board's background reaches past its squares, in board units.</summary>
     public const float BoardRim = 0.3f;
     const float CanvasUnitsPerBoardUnit = 100f;
-    // Half the size of a dock or of the holding area in board units, and of the orientator's window when turned.
+    // Half the size of a dock or of the holding area in board units.
     const float HalfDock = 1.5f;
-    static readonly Vector2 HalfOrientator = new(0.42f, 1.6f);
+    // The orientator's room beside each dock and the holding area in board units, for its row of buttons turned upright.
+    static readonly Vector2 OrientatorRoomTurned = new(0.84f, 3.2f);
 
     public Arrangement[] arrangements = [];
     public Canvas? canvas;
@@ -79,7 +80,7 @@ public sealed class ScreenLayout : Singleton<ScreenLayout>
         }
         if (arrangement.Side is { } side)
         {
-            var orientatorHalf = side.OrientatorTurn == 0 ? new Vector2(HalfOrientator.Y, HalfOrientator.X) : HalfOrientator;
+            var orientatorHalf = OrientatorRoom(side) / 2;
             foreach (var dock in side.Docks.Append(side.Holding))
             {
                 Take(dock, new Vector2(HalfDock));
@@ -90,6 +91,10 @@ public sealed class ScreenLayout : Singleton<ScreenLayout>
             if (spot.OnBoard && Element(name) is { } rect) Take(spot.Offset, rect.SizeDelta * spot.Scale / (2 * CanvasUnitsPerBoardUnit));
         return (min - new Vector2(Margin), max + new Vector2(Margin));
     }
+
+    /// <summary>The size in board units of the room the side keeps for the orientator beside each dock and the holding area.</summary>
+    public static Vector2 OrientatorRoom(BoardSide side) =>
+        side.OrientatorTurn == 0 ? new Vector2(OrientatorRoomTurned.Y, OrientatorRoomTurned.X) : OrientatorRoomTurned;
 
     /// <summary>Places every element the arrangement names; an element the scene lacks is skipped.</summary>
     public void PlaceHud(Arrangement arrangement, int boardWidth)

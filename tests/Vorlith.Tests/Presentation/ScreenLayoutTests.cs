@@ -80,7 +80,7 @@ public sealed class ScreenLayoutTests
     }
 
     /// <summary>What the player sees at rest: the HUD's visible parts, the board, the docks and the holding area.</summary>
-    static List<(string Name, ScreenRect Rect)> Parts(TestGame game)
+    internal static List<(string Name, ScreenRect Rect)> Parts(TestGame game)
     {
         var parts = new List<(string, ScreenRect)>();
         foreach (var name in HudNames)
@@ -201,6 +201,27 @@ public sealed class ResizeTests
         Assert.Equal(MatchValue.Red, game.Board.GetCellAt(6, 7)?.matchValue);
         Assert.Equal(MatchValue.Red, game.Board.GetCellAt(7, 7)?.matchValue);
         Assert.Null(game.Pieces.GetPiece(1));
+    }
+
+    [Theory]
+    [InlineData(540, 960, 1280, 720)]
+    [InlineData(1280, 720, 900, 900)]
+    public void A_bomb_held_through_a_change_of_shape_acts_where_it_is_let_go(int width, int height, int newWidth, int newHeight)
+    {
+        using var game = new TestGame(new() { Width = width, Height = height }).WithoutHint();
+        game.PlaceCell(3, 4, MatchValue.Blue);
+        var item = game.GiveBonusItem(BonusItemFullType.BombSmall);
+        game.Hold(item.Position, new Vector2(1, 1));
+
+        Resize(game, newWidth, newHeight);
+        game.Frames();
+        Assert.True(item.isDragged);
+        // Where a small bomb let go at (3.6, 5.2) strikes: square (3, 4).
+        game.MoveTo(game.ScreenPoint(new Vector3(3.6f, 5.2f, 0)));
+        game.Release();
+
+        Assert.Null(game.Board.GetCellAt(3, 4));
+        Assert.False(BonusItemManager.Instance.HasBonusItem());
     }
 
     [Fact]

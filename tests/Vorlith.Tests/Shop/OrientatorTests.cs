@@ -47,20 +47,41 @@ public sealed class OrientatorTests : IDisposable
         return i.Width > 0.5f && i.Height > 0.5f;
     }
 
-    /// <summary>Inside the screen, clear of its piece and of the bonus slot, close beside the piece, buttons big enough for a mouse.</summary>
+    /// <summary>
+    /// Inside the screen; clear of every piece, of the bonus slot and of every part of the screen (the HUD, the board,
+    /// and, where they stand beside the board, the docks and the holding area: in the portrait column the row may reach
+    /// over the panels of the docks); close beside its piece, or beside its dock when the docks stand beside the
+    /// board; buttons big enough for a mouse.
+    /// </summary>
     void AssertBeside(Piece piece)
     {
+        // A piece let go glides to its dock or the holding area; the window is judged where both come to rest.
+        _host.Seconds(Glide.Seconds);
         var window = WindowRect;
         var pieceRect = PieceRect(piece);
         var screen = _host.Backend.Window;
         Assert.True(window.X >= -0.5f && window.Y >= -0.5f && window.X + window.Width <= screen.Width + 0.5f && window.Y + window.Height <= screen.Height + 0.5f,
             $"{window} leaves the {screen.Width} x {screen.Height} screen");
-        Assert.False(Overlap(window, pieceRect), $"{window} covers the piece at {pieceRect}");
+        var pieces = Enumerable.Range(0, PieceManager.NumDocks).Select(_host.Pieces.GetPiece).Append(_host.Pieces.GetHeldPiece()).OfType<Piece>();
+        Assert.All(pieces, p => Assert.False(Overlap(window, PieceRect(p)), $"{window} covers a piece at {PieceRect(p)}"));
         Assert.False(Overlap(window, TestHost.ScreenRect(BonusItemManager.Instance.bonusItemContainer!)), $"{window} covers the bonus item slot");
-        var gap = MathF.Max(MathF.Max(pieceRect.X - (window.X + window.Width), window.X - (pieceRect.X + pieceRect.Width)),
-            MathF.Max(pieceRect.Y - (window.Y + window.Height), window.Y - (pieceRect.Y + pieceRect.Height)));
-        Assert.True(gap < 40, $"{window} floats {gap} pixels away from the piece at {pieceRect}");
+        var game = _host.Game;
+        var home = piece.isHeld ? game.heldPieceContainer! : new[] { game.piece1Container, game.piece2Container, game.piece3Container }[piece.index]!;
+        var beside = game.arrangement.Side != null;
+        var panels = new[] { game.piece1Container, game.piece2Container, game.piece3Container, game.heldPieceContainer }.Select(c => c!.Name).ToList();
+        var parts = Presentation.ScreenLayoutTests.Parts(_host);
+        Assert.All(parts.Where(p => beside || !panels.Contains(p.Name)), p => Assert.False(Overlap(window, p.Rect), $"{window} covers {p.Name} at {p.Rect}"));
+        var near = beside ? parts.Single(p => p.Name == home.Name).Rect : pieceRect;
+        var gap = MathF.Max(MathF.Max(near.X - (window.X + window.Width), window.X - (near.X + near.Width)),
+            MathF.Max(near.Y - (window.Y + window.Height), window.Y - (near.Y + near.Height)));
+        Assert.True(gap < 40, $"{window} floats {gap} pixels away from {(beside ? home.Name : "the piece")} at {near}");
         Assert.All(Window.Children, b => Assert.True(TestHost.ScreenRect(b.GetComponent<RectTransform>()!).Width >= 36, "a button narrower than 36 pixels"));
+    }
+
+    void StartAt(int width, int height)
+    {
+        _host.Dispose();
+        _host = new TestGame(new() { DataDir = _dir.Path, Width = width, Height = height, HintsSeen = true }).Started();
     }
 
     GameState Saved() => SaveManager<GameState>.Instance.LoadData(Utils.DetermineSaveGameName(_host.Game.gameProperties))!;
@@ -138,14 +159,19 @@ public sealed class OrientatorTests : IDisposable
     [InlineData(1080, 1920, 0, 0)]
     [InlineData(540, 960, 0, 0)]
     [InlineData(1080, 2400, 0, 0)]
+    [InlineData(360, 640, 0, 0)]
     [InlineData(900, 900, 0, 0)]
     [InlineData(1280, 720, 0, 0)]
+    [InlineData(1920, 1080, 0, 0)]
+    [InlineData(2560, 1080, 0, 0)]
     [InlineData(1080, 1920, 900, 900)] // resized while open
     [InlineData(1080, 1920, 1280, 720)]
+    [InlineData(1280, 720, 900, 900)]
+    [InlineData(900, 900, 540, 960)]
+    [InlineData(2560, 1080, 360, 640)]
     public void At_every_window_shape_the_buttons_lie_beside_their_piece_clear_of_it_and_of_the_bonus_slot(int width, int height, int resizedWidth, int resizedHeight)
     {
-        _host.Dispose();
-        _host = new TestGame(new() { DataDir = _dir.Path, Width = width, Height = height, HintsSeen = true }).Started();
+        StartAt(width, height);
         _host.GiveBonusItem(BonusItemFullType.BucketRed);
         var piece = DockL(0);
         var resize = () => { if (resizedWidth > 0) _host.Resize(resizedWidth, resizedHeight); };
@@ -166,6 +192,35 @@ public sealed class OrientatorTests : IDisposable
         _host.Click(Window.FindChild(nameof(UiIcon.RotateRight))!);
         Assert.NotEqual(before, piece.ToGrid().ToString());
         _host.Frames(1);
+        AssertBeside(piece);
+    }
+
+    [Theory]
+    [InlineData(1080, 1920, 1280, 720)]
+    [InlineData(1280, 720, 900, 900)]
+    [InlineData(900, 900, 540, 960)]
+    [InlineData(1920, 1080, 2560, 1080)]
+    public void A_resize_into_another_arrangement_in_the_middle_of_a_drag_keeps_the_drag_and_the_window_follows_the_piece(int width, int height, int resizedWidth, int resizedHeight)
+    {
+        StartAt(width, height);
+        var piece = DockL(0);
+        Orientator.ActivateForPiece(0);
+        var board = _host.Board;
+        _host.Hold(piece.cells[0].Position, new Vector2(board.width / 2f, board.height / 2f));
+
+        _host.Resize(resizedWidth, resizedHeight);
+        Assert.True(piece.isDragged, "the resize dropped the drag");
+        var area = _host.Game.heldPieceContainer!.Position;
+        _host.MoveTo(_host.ScreenPoint(area));
+        _host.Frames(2);
+        _host.Release();
+
+        Assert.True(piece.isHeld);
+        Assert.True(Orientator.IsActiveForHeldPiece());
+        // Beside the board the buttons stand in a column in the room right of the holding area.
+        var beside = _host.Game.arrangement.Side is not null;
+        Assert.Equal(beside ? 0 : 90, Window.Rotation);
+        if (beside) Assert.True(WindowRect.Height > 3 * WindowRect.Width, $"{WindowRect} is no column");
         AssertBeside(piece);
     }
 
