@@ -23,7 +23,10 @@ public abstract class GameSceneBenchmark
         _dataDir = Path.Combine(Path.GetTempPath(), "vorlith-bench-" + Guid.NewGuid().ToString("N"));
         Backend = new HeadlessBackend();
         _host = new GameHost(Backend.Backend);
-        VorlithGame.Install(_host, AppServices.Create(new AppSettings(), _dataDir, new FixedWallClock(new DateTime(2026, 1, 1))));
+        var services = AppServices.Create(new AppSettings(), _dataDir, new FixedWallClock(new DateTime(2026, 1, 1)));
+        VorlithGame.Install(_host, services);
+        // Hints would lie over the board and take the pointer.
+        foreach (var hint in Enum.GetValues<HintType>()) services.Prefs.SetInt(HintManager.SeenKey(hint), 1);
         _host.LoadScene(VorlithGame.GameScene);
         // The scene is built but not started: the driver reads its board size from this record when it starts.
         ConfigurationManager.Instance.configurationEasy = new Configuration { boardWidth = side, boardHeight = side };
@@ -47,8 +50,10 @@ public abstract class GameSceneBenchmark
     {
         // Pops still running from the last iteration are cut short so every iteration starts alike.
         _board.StopAllRoutines();
+        // Placed cells keep their piece; only the docked and held pieces' cells stay.
+        var pieces = PieceManager.Instance;
         foreach (var cell in _host.Scene.FindObjectsOfType<Cell>())
-            if (cell.piece == null) cell.GameObject.Destroy();
+            if (cell.piece is not { } piece || (!pieces.pieces.Contains(piece) && pieces.heldPiece != piece)) cell.GameObject.Destroy();
         _board.Clear();
         for (var x = 0; x < _board.width; x++)
             for (var y = 0; y < _board.height; y++)

@@ -1,4 +1,6 @@
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Vorlith.Engine;
 
 namespace Vorlith.Benchmarks;
 
@@ -10,7 +12,8 @@ public abstract class PlacementScene : GameSceneBenchmark
     protected void SixRedsAndOneToPlace()
     {
         // A red column of six with the board's other cells in a checker of blue and green, so nothing else links.
-        Fill((x, y) => x == 0 && y < 6 ? MatchValue.Red : (x + y) % 2 == 0 && x > 1 ? MatchValue.Blue : x > 1 ? MatchValue.Green : null);
+        // The upper rows stay empty, so new pieces fit and the game goes on.
+        Fill((x, y) => x == 0 && y < 6 ? MatchValue.Red : x < 2 || y > 5 ? null : (x + y) % 2 == 0 ? MatchValue.Blue : MatchValue.Green);
         var pieces = PieceManager.Instance;
         for (var i = 0; i < 3; i++) pieces.DeletePiece(i);
         _piece = PieceFactory.Instance.GenerateFromData(new PieceData(0, [new CellData(0, 0, "red")]));
@@ -65,4 +68,67 @@ public class GameFrameBenchmarks : GameSceneBenchmark
 
     [Benchmark]
     public bool SteadyFrame() => Host.RunFrame();
+}
+
+/// <summary>
+/// A placement as the player makes it: the docked red cell is held over the red column and let go. The release
+/// frame places it and starts the clear; the finishing frame, when the pops are done, adds the score, refills the
+/// docks, saves and runs the end-of-game test. Each is one whole frame of the real game on the main thread.
+/// </summary>
+// Each call is one placement, and the code of a placement is compiled fully only after a few hundred: warm up as a
+// long game would, so the figures are of steady play.
+[WarmupCount(300)]
+public class PlacementFrameBenchmarks : PlacementScene
+{
+    int _framesToFinish;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        SetupScene();
+        for (var i = 0; i < 600 && PieceManager.Instance.pieces[0] == null; i++) Host.RunFrame();
+        HoldOverColumn();
+        Backend.Input.Release();
+        Host.RunFrame();
+        if (!GameManager.Instance.MoveInFlight) throw new InvalidOperationException("The release placed nothing.");
+        for (_framesToFinish = 1; GameManager.Instance.MoveInFlight && _framesToFinish < 600; _framesToFinish++) Host.RunFrame();
+        if (GameManager.Instance.MoveInFlight) throw new InvalidOperationException("The move never finished.");
+    }
+
+    void HoldOverColumn()
+    {
+        SixRedsAndOneToPlace();
+        var game = GameManager.Instance;
+        if (!game.isRunning) throw new InvalidOperationException("The game has ended.");
+        _piece.ScaleToDock();
+        _piece.CenterOn(game.CalculatePiecePositionGM(0));
+        var camera = Camera.Main!;
+        Backend.Input.MoveTo(camera.WorldToScreen(_piece.cells[0].GameObject.Position));
+        Backend.Input.Press();
+        Host.RunFrame();
+        Backend.Input.MoveTo(camera.WorldToScreen(new Vector3(0, 6, 0)));
+        Host.RunFrame();
+        Host.RunFrame();
+    }
+
+    [IterationSetup(Target = nameof(ReleaseFrame))]
+    public void PrepareRelease() => HoldOverColumn();
+
+    [IterationSetup(Target = nameof(FinishingFrame))]
+    public void PrepareFinish()
+    {
+        HoldOverColumn();
+        Backend.Input.Release();
+        for (var i = 0; i < _framesToFinish - 1; i++) Host.RunFrame();
+    }
+
+    [Benchmark]
+    public bool ReleaseFrame()
+    {
+        Backend.Input.Release();
+        return Host.RunFrame();
+    }
+
+    [Benchmark]
+    public bool FinishingFrame() => Host.RunFrame();
 }

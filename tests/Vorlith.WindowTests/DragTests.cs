@@ -15,6 +15,8 @@ public sealed class DragTests(XServer x)
         Skip.If(x.Unavailable is not null, x.Unavailable);
         using var game = GameProcess.Start(x, "--WindowWidth", width.ToString(), "--WindowHeight", height.ToString());
         game.OpenEndlessEasy();
+        // The new game's first save is queued at its start and on disk a little later.
+        game.WaitForLine("Saved Data to:");
         var before = SavedFiles.ReadGame(game.SavePath);
         Assert.Empty(before.boardCells);
         var piece = before.pieceData.Single(p => p.index == 0);

@@ -14,6 +14,8 @@ public sealed class ResizeTests(XServer x)
         Skip.If(x.Unavailable is not null, x.Unavailable);
         using var game = GameProcess.Start(x, "--WindowWidth", "540", "--WindowHeight", "960");
         game.OpenEndlessEasy();
+        // The new game's first save is queued at its start and on disk a little later.
+        game.WaitForLine("Saved Data to:");
         var piece = SavedFiles.ReadGame(game.SavePath).pieceData.Single(p => p.index == 0);
         var start = game.GrabUntil(g => GameScreen.Tiles(g).Count >= 90);
         var board = GameScreen.Board(start);

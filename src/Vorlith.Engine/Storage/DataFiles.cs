@@ -69,11 +69,17 @@ public sealed class DataFiles(string root, DurableWriter? writer = null)
     /// Writes <paramref name="utf8"/> atomically; <paramref name="done"/> gets null once it is on disk or the error
     /// (with a writer: on the main thread, from <see cref="DurableWriter.Pump"/>).
     /// </summary>
-    public void Write(string relativePath, byte[] utf8, Action<string?>? done = null)
+    public void Write(string relativePath, byte[] utf8, Action<string?>? done = null) => Write(relativePath, () => utf8, done);
+
+    /// <summary>
+    /// As <see cref="Write(string, byte[], Action{string?})"/>, with the bytes made by <paramref name="utf8"/>; with a
+    /// writer on its thread, so it must work from a snapshot that nobody changes any more.
+    /// </summary>
+    public void Write(string relativePath, Func<byte[]> utf8, Action<string?>? done = null)
     {
         if (!Resolve(relativePath, out var full, out var error)) done?.Invoke(error);
         else if (writer is not null) writer.Write(full, utf8, done);
-        else Report(AtomicFile.Write(full, utf8, out error), error, done);
+        else Report(AtomicFile.Write(full, utf8(), out error), error, done);
     }
 
     public void WriteText(string relativePath, string content, Action<string?>? done = null) => Write(relativePath, Utf8.GetBytes(content), done);

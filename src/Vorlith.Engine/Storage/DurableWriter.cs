@@ -14,16 +14,17 @@ public sealed record WriteFailure(string Folder, string Cause, bool Lasting = fa
 /// disk as it was and waits: it is tried again each second and as soon as a newer state of it comes, while the
 /// other files go on. The first failure of a spell is handed to the main thread once. Reads see the newest
 /// state asked for, even before it reaches the disk, through <see cref="TryGetPending"/>.
+/// A write may hand over a snapshot with the way to make its bytes, so the serialising is done here too.
 /// </summary>
 public sealed class DurableWriter : IDisposable
 {
     public static readonly TimeSpan RetryInterval = TimeSpan.FromSeconds(1);
 
-    /// <summary>A write of <see cref="Content"/>, or a delete when it is null.</summary>
-    sealed class Job(string path, byte[]? content, Action<string?>? done)
+    /// <summary>A write of what <see cref="Content"/> makes, or a delete when it is null.</summary>
+    sealed class Job(string path, Func<byte[]>? content, Action<string?>? done)
     {
         public readonly string Path = path;
-        public byte[]? Content = content;
+        public Func<byte[]>? Content = content;
         public Action<string?>? Done = done;
         public bool FailureReported;
         /// <summary>Failed; waits for the next retry or a newer state.</summary>
@@ -61,7 +62,13 @@ public sealed class DurableWriter : IDisposable
     /// Queues <paramref name="content"/> for <paramref name="path"/>. <paramref name="done"/> runs on the main
     /// thread (in <see cref="Pump"/>) with null once the file is on disk, or with the error the first time it fails.
     /// </summary>
-    public void Write(string path, byte[] content, Action<string?>? done = null) => Enqueue(path, content, done);
+    public void Write(string path, byte[] content, Action<string?>? done = null) => Enqueue(path, () => content, done);
+
+    /// <summary>
+    /// As <see cref="Write(string, byte[], Action{string?})"/>, with the bytes made by <paramref name="content"/> on
+    /// the writer thread (or by a read before then). It must work from a snapshot that nobody changes any more.
+    /// </summary>
+    public void Write(string path, Func<byte[]> content, Action<string?>? done = null) => Enqueue(path, content, done);
 
     /// <summary>Queues the delete of <paramref name="path"/> with its backup, in order with the writes.</summary>
     public void Delete(string path, Action<string?>? done = null) => Enqueue(path, null, done);
@@ -69,17 +76,19 @@ public sealed class DurableWriter : IDisposable
     /// <summary>The newest state asked for <paramref name="path"/> that may not be on disk yet; content null means deleted.</summary>
     public bool TryGetPending(string path, out byte[]? content)
     {
+        Func<byte[]>? make = null;
+        var found = false;
         lock (_gate)
         {
-            for (var i = _queue.Count - 1; i >= 0; i--)
+            for (var i = _queue.Count - 1; i >= 0 && !found; i--)
             {
                 if (_queue[i].Path != path) continue;
-                content = _queue[i].Content;
-                return true;
+                make = _queue[i].Content;
+                found = true;
             }
-            content = null;
-            return false;
         }
+        content = make?.Invoke();
+        return found;
     }
 
     /// <summary>Runs the callbacks of finished jobs; the failure not yet shown to the player, once, or null.</summary>
@@ -123,7 +132,7 @@ public sealed class DurableWriter : IDisposable
         Pump();
     }
 
-    void Enqueue(string path, byte[]? content, Action<string?>? done)
+    void Enqueue(string path, Func<byte[]>? content, Action<string?>? done)
     {
         if (ReadOnly) return;
         lock (_gate)
@@ -167,7 +176,7 @@ public sealed class DurableWriter : IDisposable
                 }
                 _inFlight = job;
             }
-            var ok = job.Content is { } content ? AtomicFile.TryWrite(job.Path, content, out var error) : AtomicFile.TryDelete(job.Path, out error);
+            var ok = job.Content is { } content ? TryWrite(job.Path, content, out var error) : AtomicFile.TryDelete(job.Path, out error);
             lock (_gate)
             {
                 _inFlight = null;
@@ -176,6 +185,22 @@ public sealed class DurableWriter : IDisposable
                 Monitor.PulseAll(_gate);
             }
         }
+    }
+
+    static bool TryWrite(string path, Func<byte[]> content, out string error)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = content();
+        }
+        catch (Exception e)
+        {
+            // A fault in the serialiser must not end the thread that writes every other file.
+            error = "its content could not be made: " + e.Message;
+            return false;
+        }
+        return AtomicFile.TryWrite(path, bytes, out error);
     }
 
     void Finish(Job job)

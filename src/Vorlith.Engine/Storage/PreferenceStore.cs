@@ -96,9 +96,13 @@ public sealed class PreferenceStore
     /// </summary>
     public bool Save()
     {
-        var bytes = JsonRecords.SerializeToUtf8(new StoredPreferences { ints = _ints, strings = _strings }, indented: true);
-        if (_writer is not null) _writer.Write(_filePath, bytes);
-        else if (!AtomicFile.Write(_filePath, bytes, out _)) return false;
+        if (_writer is not null)
+        {
+            // A copy for the writer thread to serialise, so the frame that changed a preference only copies it.
+            var snapshot = new StoredPreferences { ints = new(_ints, StringComparer.Ordinal), strings = new(_strings, StringComparer.Ordinal) };
+            _writer.Write(_filePath, () => JsonRecords.SerializeToUtf8(snapshot, indented: true));
+        }
+        else if (!AtomicFile.Write(_filePath, JsonRecords.SerializeToUtf8(new StoredPreferences { ints = _ints, strings = _strings }, indented: true), out _)) return false;
         IsDirty = false;
         return true;
     }

@@ -12,6 +12,7 @@ public sealed class SaveManager<T> : Singleton<SaveManager<T>> where T : class, 
 {
     public const string DataFolder = "data";
 
+    /// <summary>Queues the save; <paramref name="dataToSave"/> is serialised later on the writer thread, so it must not change afterwards.</summary>
     public void SaveData(T dataToSave, string dataFileName)
     {
         var relative = RelativePath(dataFileName);
@@ -21,8 +22,8 @@ public sealed class SaveManager<T> : Singleton<SaveManager<T>> where T : class, 
             Log.Info("Read-only copy: not saving " + shown);
             return;
         }
-        var text = ToAscii(JsonRecords.SerializeToUtf8(dataToSave, indented: true));
-        App.Data.Write(relative, text, error =>
+        // Serialised on the writer thread: the caller hands over a record it no longer changes.
+        App.Data.Write(relative, () => ToAscii(JsonRecords.SerializeToUtf8(dataToSave, indented: true)), error =>
         {
             if (error is null)
             {

@@ -104,4 +104,46 @@ public sealed class DurableWriterTests : IDisposable
 
         Assert.All(Enumerable.Range(0, 50), i => Assert.Equal("n" + i, OnDisk("f" + i + ".json")));
     }
+
+    [Fact]
+    public void Handed_over_content_is_made_off_the_caller_thread_and_a_maker_that_throws_stops_no_other_file()
+    {
+        var caller = Environment.CurrentManagedThreadId;
+        var madeOn = -1;
+        string? failure = null;
+        _writer.Write(_dir.File("broken.json"), () => throw new InvalidOperationException("no snapshot"), error => failure = error);
+        _writer.Write(_dir.File("save.json"), () =>
+        {
+            madeOn = Environment.CurrentManagedThreadId;
+            return Text("made");
+        });
+
+        _writer.Drain();
+        _writer.Pump();
+
+        Assert.Equal("made", OnDisk("save.json"));
+        Assert.NotEqual(caller, madeOn);
+        Assert.Contains("no snapshot", failure);
+        Assert.Null(OnDisk("broken.json"));
+    }
+
+    [Fact]
+    public void A_read_before_the_write_gets_the_handed_over_content()
+    {
+        using var gate = new ManualResetEventSlim();
+        // The first job holds the thread, so the second is still queued when it is read.
+        _writer.Write(_dir.File("slow.json"), () =>
+        {
+            gate.Wait(TimeSpan.FromSeconds(10));
+            return Text("slow");
+        });
+        _writer.Write(_dir.File("save.json"), () => Text("newest"));
+
+        Assert.True(_writer.TryGetPending(_dir.File("save.json"), out var pending));
+        gate.Set();
+        _writer.Drain();
+
+        Assert.Equal("newest", Encoding.UTF8.GetString(pending!));
+        Assert.Equal("newest", OnDisk("save.json"));
+    }
 }

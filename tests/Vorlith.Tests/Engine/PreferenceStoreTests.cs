@@ -184,4 +184,22 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(-1, new PreferenceStore(_path).GetInt("k0"));
         Assert.False(new PreferenceStore(_path).HasKey("k" + PreferenceStore.MaxKeys));
     }
+
+    [Fact]
+    public void A_save_through_the_writer_keeps_the_values_of_its_moment()
+    {
+        using var writer = new DurableWriter();
+        var store = new PreferenceStore(_path, writer);
+        store.SetInt("Easy.Highscore", 10);
+        store.Save();
+        // Changed while the writer may still be serialising: the file must hold the saved moment, whole.
+        for (var i = 0; i < 500; i++) store.SetInt("Key" + i, i);
+        writer.Drain();
+
+        var again = new PreferenceStore(_path);
+
+        Assert.Equal(10, again.GetInt("Easy.Highscore"));
+        Assert.False(again.HasKey("Key0"));
+        Assert.True(store.IsDirty);
+    }
 }
