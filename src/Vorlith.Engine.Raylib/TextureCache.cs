@@ -25,21 +25,10 @@ sealed class TextureCache : IDisposable
     readonly List<Image> _stale = [];
     long _frame;
 
-    public Texture2D Get(Image image)
+    /// <summary>Keeps the picture's texture, if it has one, for another while.</summary>
+    public void Touch(Image image)
     {
-        if (!_entries.TryGetValue(image, out var entry))
-        {
-            entry = new Entry(Upload(image, mipmapped: false), image.Version);
-            _entries.Add(image, entry);
-        }
-        else if (entry.Version != image.Version)
-        {
-            UnloadTexture(entry.Texture);
-            entry.Texture = Upload(image, entry.Mipmapped);
-            entry.Version = image.Version;
-        }
-        entry.LastUsedFrame = _frame;
-        return entry.Texture;
+        if (_entries.TryGetValue(image, out var entry)) entry.LastUsedFrame = _frame;
     }
 
     /// <summary>
@@ -51,12 +40,20 @@ sealed class TextureCache : IDisposable
     /// <summary>The texture for a picture drawn at <paramref name="scale"/> of its size; the first time it is minified it gets its mipmaps.</summary>
     public Texture2D Get(Image image, float scale)
     {
-        var texture = Get(image);
-        var entry = _entries[image];
-        if (scale >= MinifiedBelow || entry.Mipmapped) return texture;
-        UnloadTexture(entry.Texture);
-        entry.Texture = Upload(image, mipmapped: true);
-        entry.Mipmapped = true;
+        var minified = scale < MinifiedBelow;
+        if (!_entries.TryGetValue(image, out var entry))
+        {
+            entry = new Entry(Upload(image, minified), image.Version) { Mipmapped = minified };
+            _entries.Add(image, entry);
+        }
+        else if (entry.Version != image.Version || (minified && !entry.Mipmapped))
+        {
+            entry.Mipmapped |= minified;
+            UnloadTexture(entry.Texture);
+            entry.Texture = Upload(image, entry.Mipmapped);
+            entry.Version = image.Version;
+        }
+        entry.LastUsedFrame = _frame;
         return entry.Texture;
     }
 
