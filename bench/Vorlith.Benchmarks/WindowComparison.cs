@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Reflection;
 using System.Text.RegularExpressions;
 using Vorlith.Engine;
 using Vorlith.Engine.Headless;
@@ -124,7 +125,7 @@ static partial class WindowComparison
         var dataDir = NewDataDirectory(ongoingGame: scenario != Scenario.Menu);
         try
         {
-            return Measure(Path.Combine(AppContext.BaseDirectory, "Vorlith.dll"),
+            return Measure(GameDll,
                 ["--WindowWidth", size.Width.ToString(CultureInfo.InvariantCulture), "--WindowHeight", size.Height.ToString(CultureInfo.InvariantCulture)],
                 "^Vorlith$", dataDir, drag);
         }
@@ -133,6 +134,10 @@ static partial class WindowComparison
             Directory.Delete(dataDir, recursive: true);
         }
     }
+
+    /// <summary>The game's own build (compiled ahead of time in Release), not the copy beside the benchmark.</summary>
+    static string GameDll => Path.Combine(typeof(WindowComparison).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+        .Single(a => a.Key == "GameDirectory").Value!, "Vorlith.dll");
 
     static Figures? RunBare(Size size, DragPath? drag) =>
         Measure(typeof(WindowComparison).Assembly.Location,

@@ -9,24 +9,28 @@ static class MipLevels
 {
     public static int Count(int width, int height) => 1 + (int)Math.Log2(Math.Max(width, height));
 
-    public static byte[] Build(ReadOnlySpan<byte> top, int width, int height, int channels)
+    /// <summary>Bytes of the whole chain.</summary>
+    public static int Bytes(int width, int height, int channels)
     {
-        var total = 0;
-        for (int w = width, h = height, i = 0; i < Count(width, height); i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
-            total += w * h * channels;
-        var levels = new byte[total];
-        top[..(width * height * channels)].CopyTo(levels);
-        var from = 0;
-        for (int w = width, h = height, i = 1; i < Count(width, height); i++)
+        var (total, count) = (0, Count(width, height));
+        for (var i = 0; i < count; i++, width = Math.Max(1, width / 2), height = Math.Max(1, height / 2))
+            total += width * height * channels;
+        return total;
+    }
+
+    /// <summary>Fills the levels below the first, which <paramref name="chain"/> holds at its start.</summary>
+    public static void Fill(Span<byte> chain, int width, int height, int channels)
+    {
+        var (from, count) = (0, Count(width, height));
+        for (var i = 1; i < count; i++)
         {
-            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
-            var to = from + w * h * channels;
-            Halve(levels.AsSpan(from, w * h * channels), w, h, levels.AsSpan(to, nw * nh * channels), nw, nh, channels);
+            int w = Math.Max(1, width / 2), h = Math.Max(1, height / 2);
+            var to = from + width * height * channels;
+            Halve(chain.Slice(from, width * height * channels), width, height, chain.Slice(to, w * h * channels), w, h, channels);
             from = to;
-            w = nw;
-            h = nh;
+            width = w;
+            height = h;
         }
-        return levels;
     }
 
     static void Halve(ReadOnlySpan<byte> src, int w, int h, Span<byte> dst, int nw, int nh, int channels)

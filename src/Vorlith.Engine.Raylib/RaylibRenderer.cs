@@ -41,8 +41,8 @@ sealed class RaylibRenderer : IRenderer, IDisposable
         var reach = rotationDegrees == 0 ? new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)) / 2 : new Vector2(size.Length() / 2);
         var bounds = new Vector4(center - reach - new Vector2(Pad), center.X + reach.X + Pad, center.Y + reach.Y + Pad);
         if (!OnScreen(bounds)) return;
-        // Touched even when not drawn again, so the cache keeps it.
-        _textures.Get(image);
+        // Touched even when not drawn again, so the cache keeps it; uploaded where it is drawn, once, with mipmaps if minified.
+        _textures.Touch(image);
         _retained.Add(DrawCommand.ForImage(image, center, size, rotationDegrees, tint, bounds));
     }
 
@@ -51,7 +51,7 @@ sealed class RaylibRenderer : IRenderer, IDisposable
         if (rect.Width <= 0 || rect.Height <= 0 || color.A <= 0f) return;
         var command = DrawCommand.ForRect(rect, color, cornerRadius);
         if (!OnScreen(command.Bounds)) return;
-        if (cornerRadius > 0) _textures.Get(RoundCorners.Disc);
+        if (cornerRadius > 0) _textures.Touch(RoundCorners.Disc);
         _retained.Add(command with { Bounds = command.Bounds + new Vector4(-Pad, -Pad, Pad, Pad) });
     }
 

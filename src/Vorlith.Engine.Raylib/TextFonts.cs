@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -92,10 +93,10 @@ sealed unsafe class FaceAtlas : IDisposable
 
     GlyphInfo* _glyphs;
     Rectangle* _recs;
-    readonly byte[] _levels;
+    byte* _levels;
     readonly int _width, _height, _pixels;
 
-    FaceAtlas(GlyphInfo* glyphs, Rectangle* recs, byte[] levels, int width, int height, int pixels)
+    FaceAtlas(GlyphInfo* glyphs, Rectangle* recs, byte* levels, int width, int height, int pixels)
     {
         _pixels = pixels;
         _glyphs = glyphs;
@@ -131,7 +132,11 @@ sealed unsafe class FaceAtlas : IDisposable
             UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
         }
-        var levels = MipLevels.Build(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * Channels), atlas.Width, atlas.Height, Channels);
+        var size = MipLevels.Bytes(atlas.Width, atlas.Height, Channels);
+        var levels = (byte*)NativeMemory.Alloc((nuint)size);
+        var chain = new Span<byte>(levels, size);
+        new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * Channels).CopyTo(chain);
+        MipLevels.Fill(chain, atlas.Width, atlas.Height, Channels);
         var result = new FaceAtlas(glyphs, recs, levels, atlas.Width, atlas.Height, pixels);
         UnloadImage(atlas);
         return result;
@@ -140,12 +145,12 @@ sealed unsafe class FaceAtlas : IDisposable
     /// <summary>The font with its atlas on the GPU; the font owns the glyphs from then on.</summary>
     public Font Upload()
     {
-        Texture2D texture;
-        fixed (byte* p = _levels)
-            texture = LoadTextureFromImage(new Raylib_cs.Image
-            {
-                Data = p, Width = _width, Height = _height, Mipmaps = MipLevels.Count(_width, _height), Format = PixelFormat.UncompressedGrayAlpha,
-            });
+        var texture = LoadTextureFromImage(new Raylib_cs.Image
+        {
+            Data = _levels, Width = _width, Height = _height, Mipmaps = MipLevels.Count(_width, _height), Format = PixelFormat.UncompressedGrayAlpha,
+        });
+        NativeMemory.Free(_levels);
+        _levels = null;
         SetTextureFilter(texture, TextureFilter.Trilinear);
         var font = new Font { BaseSize = _pixels, GlyphCount = Codepoints.Length, GlyphPadding = Padding, Texture = texture, Recs = _recs, Glyphs = _glyphs };
         _glyphs = null;
@@ -157,6 +162,8 @@ sealed unsafe class FaceAtlas : IDisposable
     {
         if (_glyphs is not null) UnloadFontData(_glyphs, Codepoints.Length);
         if (_recs is not null) MemFree(_recs);
+        if (_levels is not null) NativeMemory.Free(_levels);
+        _levels = null;
         _glyphs = null;
         _recs = null;
     }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using RlImage = Raylib_cs.Image;
@@ -16,6 +17,7 @@ sealed class TextureCache : IDisposable
     {
         public Texture2D Texture = texture;
         public int Version = version;
+        public bool Mipmapped;
         public long LastUsedFrame;
     }
 
@@ -23,21 +25,10 @@ sealed class TextureCache : IDisposable
     readonly List<Image> _stale = [];
     long _frame;
 
-    public Texture2D Get(Image image)
+    /// <summary>Keeps the picture's texture, if it has one, for another while.</summary>
+    public void Touch(Image image)
     {
-        if (!_entries.TryGetValue(image, out var entry))
-        {
-            entry = new Entry(Upload(image), image.Version);
-            _entries.Add(image, entry);
-        }
-        else if (entry.Version != image.Version)
-        {
-            UnloadTexture(entry.Texture);
-            entry.Texture = Upload(image);
-            entry.Version = image.Version;
-        }
-        entry.LastUsedFrame = _frame;
-        return entry.Texture;
+        if (_entries.TryGetValue(image, out var entry)) entry.LastUsedFrame = _frame;
     }
 
     /// <summary>
@@ -49,11 +40,20 @@ sealed class TextureCache : IDisposable
     /// <summary>The texture for a picture drawn at <paramref name="scale"/> of its size; the first time it is minified it gets its mipmaps.</summary>
     public Texture2D Get(Image image, float scale)
     {
-        var texture = Get(image);
-        if (scale >= MinifiedBelow || texture.Mipmaps > 1) return texture;
-        var entry = _entries[image];
-        GenTextureMipmaps(ref entry.Texture);
-        SetTextureFilter(entry.Texture, entry.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        var minified = scale < MinifiedBelow;
+        if (!_entries.TryGetValue(image, out var entry))
+        {
+            entry = new Entry(Upload(image, minified), image.Version) { Mipmapped = minified };
+            _entries.Add(image, entry);
+        }
+        else if (entry.Version != image.Version || (minified && !entry.Mipmapped))
+        {
+            entry.Mipmapped |= minified;
+            UnloadTexture(entry.Texture);
+            entry.Texture = Upload(image, entry.Mipmapped);
+            entry.Version = image.Version;
+        }
+        entry.LastUsedFrame = _frame;
         return entry.Texture;
     }
 
@@ -70,16 +70,30 @@ sealed class TextureCache : IDisposable
         _stale.Clear();
     }
 
-    static unsafe Texture2D Upload(Image image)
+    /// <summary>
+    /// Prepared in native memory freed right after the upload: a managed copy per picture left tens of MB of garbage
+    /// behind while a scene opened. Mipmaps are built here rather than by the GPU: see <see cref="MipLevels"/>.
+    /// </summary>
+    static unsafe Texture2D Upload(Image image, bool mipmapped)
     {
-        var pixels = TransparentEdgeBleed.Apply(image);
+        int w = image.Width, h = image.Height;
+        var levels = mipmapped ? MipLevels.Count(w, h) : 1;
+        var size = mipmapped ? MipLevels.Bytes(w, h, 4) : w * h * 4;
+        var buffer = (byte*)NativeMemory.Alloc((nuint)(size + w * h));
         Texture2D texture;
-        fixed (byte* p = pixels)
+        try
         {
-            var rl = new RlImage { Data = p, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            texture = LoadTextureFromImage(rl);
+            var chain = new Span<byte>(buffer, size);
+            image.Pixels.CopyTo(chain);
+            TransparentEdgeBleed.Apply(chain[..(w * h * 4)], w, h, new Span<byte>(buffer + size, w * h));
+            if (mipmapped) MipLevels.Fill(chain, w, h, 4);
+            texture = LoadTextureFromImage(new RlImage { Data = buffer, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 });
         }
-        SetTextureFilter(texture, TextureFilter.Bilinear);
+        finally
+        {
+            NativeMemory.Free(buffer);
+        }
+        SetTextureFilter(texture, levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }
@@ -99,33 +113,36 @@ static class TransparentEdgeBleed
 {
     const int Passes = 4;
 
-    public static byte[] Apply(Image image)
+    /// <summary>Bleeds <paramref name="px"/> in place; <paramref name="filledIn"/> is scratch of one byte a pixel.</summary>
+    public static void Apply(Span<byte> px, int w, int h, Span<byte> filledIn)
     {
-        var src = (byte[])image.Pixels.Clone();
-        int w = image.Width, h = image.Height;
-        var filled = new bool[w * h];
-        for (var i = 0; i < filled.Length; i++) filled[i] = src[i * 4 + 3] != 0;
-
-        var next = new List<int>();
+        // 0 while empty, else 1 + the pass that filled it; visible pixels count as filled before the first pass.
+        for (var i = 0; i < w * h; i++) filledIn[i] = px[i * 4 + 3] != 0 ? (byte)1 : (byte)0;
         for (var pass = 0; pass < Passes; pass++)
         {
-            next.Clear();
+            var stamp = (byte)(pass + 2);
+            var any = false;
             for (var y = 0; y < h; y++)
                 for (var x = 0; x < w; x++)
-                    if (!filled[y * w + x] && CopyNeighbour(src, filled, w, h, x, y)) next.Add(y * w + x);
-            if (next.Count == 0) break;
-            foreach (var i in next) filled[i] = true;
+                    if (filledIn[y * w + x] == 0 && CopyNeighbour(px, filledIn, stamp, w, h, x, y))
+                    {
+                        filledIn[y * w + x] = stamp;
+                        any = true;
+                    }
+            if (!any) break;
         }
-        return src;
     }
 
-    static bool CopyNeighbour(byte[] px, bool[] filled, int w, int h, int x, int y)
+    /// <summary>Copies the colour of the first neighbour filled before this pass.</summary>
+    static bool CopyNeighbour(Span<byte> px, Span<byte> filledIn, byte stamp, int w, int h, int x, int y)
     {
         for (var dy = -1; dy <= 1; dy++)
             for (var dx = -1; dx <= 1; dx++)
             {
                 int nx = x + dx, ny = y + dy;
-                if ((dx | dy) == 0 || nx < 0 || ny < 0 || nx >= w || ny >= h || !filled[ny * w + nx]) continue;
+                if ((dx | dy) == 0 || nx < 0 || ny < 0 || nx >= w || ny >= h) continue;
+                var by = filledIn[ny * w + nx];
+                if (by == 0 || by == stamp) continue;
                 int to = (y * w + x) * 4, from = (ny * w + nx) * 4;
                 px[to] = px[from];
                 px[to + 1] = px[from + 1];

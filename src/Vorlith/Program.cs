@@ -31,6 +31,11 @@ public static class Program
 
         using (platform)
         {
+            // Drawn or read on worker threads from here on, while the services and the menu are made and shown, so
+            // the menu's first frame and opening a game find their pictures ready instead of stalling.
+            Pictures.Density = platform.Density;
+            Pictures.Store = PictureStore.ForThisBuild();
+            _ = Task.Run(WarmUpPictures);
             // Disposed after the host, so the writes of the last frame and of the scene's teardown reach the disk.
             using var services = AppServices.Create(settings, dataDirectory, new SystemWallClock(), instanceLock.IsReadOnly ? instanceLock.Cause : null);
             using var host = new GameHost(platform.Backend);
@@ -43,10 +48,6 @@ public static class Program
             host.FirstFrameDrawn += () => Log.Info(FrameStats.FirstFrameLine);
             var stats = FrameStats.FromEnvironment();
             if (stats is not null) host.FirstFrameDrawn += stats.FirstFrame;
-            // Drawn or read while the menu shows, so opening a game finds its pictures ready instead of stalling.
-            Pictures.Store = PictureStore.ForThisBuild();
-            Pictures.Density = platform.Density;
-            host.FirstFrameDrawn += () => Task.Run(WarmUpPictures);
             host.LoadScene(VorlithGame.MainMenuScene);
             var lastShotFrame = -2;
             while (host.RunFrame())
@@ -89,6 +90,7 @@ public static class Program
         try
         {
             Pictures.WarmUp();
+            Pictures.Store?.RemoveOtherBuilds();
         }
         catch (Exception e)
         {

@@ -14,6 +14,27 @@ public sealed class DragTests(XServer x)
     {
         Skip.If(x.Unavailable is not null, x.Unavailable);
         using var game = GameProcess.Start(x, "--WindowWidth", width.ToString(), "--WindowHeight", height.ToString());
+        DragFirstPieceOntoTheBoard(game, $"{width}x{height}");
+    }
+
+    /// <summary>
+    /// On a desktop scaled to 150 % a 360 x 640 window has 540 x 960 pixels, its text comes from fonts of 1.5 times
+    /// the pixels, and the mouse, which X reports in those pixels, drags a piece where it lets go.
+    /// </summary>
+    [SkippableFact]
+    public void On_a_desktop_scaled_to_150_percent_the_window_is_drawn_at_its_pixels_and_a_drag_lands()
+    {
+        using var scaled = XServer.Scaled(1.5f);
+        Skip.If(scaled.Unavailable is not null, scaled.Unavailable);
+        using var game = GameProcess.Start(scaled, "--WindowWidth", "360", "--WindowHeight", "640");
+        game.WaitForLine("Display scale 1.5: text drawn from 108-pixel fonts");
+        var grab = game.GrabUntil(g => GameScreen.Tiles(g).Count >= 90);
+        Assert.True((grab.Width, grab.Height) == (540, 960), $"a {grab.Width} x {grab.Height} window; see {grab.Save("scaled-window")}");
+        DragFirstPieceOntoTheBoard(game, "scaled-150");
+    }
+
+    static void DragFirstPieceOntoTheBoard(GameProcess game, string name)
+    {
         game.OpenEndlessEasy();
         // The new game's first save is queued at its start and on disk a little later.
         game.WaitForLine("Saved Data to:");
@@ -24,9 +45,9 @@ public sealed class DragTests(XServer x)
         var start = game.GrabUntil(g => GameScreen.Tiles(g).Count >= 90);
         var board = GameScreen.Board(start);
         var docks = GameScreen.Docks(start, board);
-        var shot = start.Save($"drag-before-{width}x{height}");
+        var shot = start.Save($"drag-before-{name}");
         Assert.True(docks.Count == 3, $"{docks.Count} docks found; see {shot}");
-        Assert.True(height > 1.6f * width ? docks[0].Y0 >= board.Y1 : docks[0].X0 >= board.X1, $"the first dock {docks[0]} is not where the shape puts it; see {shot}");
+        Assert.True(start.Height > 1.6f * start.Width ? docks[0].Y0 >= board.Y1 : docks[0].X0 >= board.X1, $"the first dock {docks[0]} is not where the shape puts it; see {shot}");
         var cellPixels = board.Width * board.Height / 100 / 3;
         var docked = GameScreen.Cells(start, docks[0], cellPixels / 3);
         Assert.True(docked.Count == piece.cells.Count, $"{docked.Count} cells seen in the left dock, {piece.cells.Count} saved; see {shot}");
@@ -40,7 +61,7 @@ public sealed class DragTests(XServer x)
         Assert.DoesNotContain(after.pieceData, p => p.index == 0);
 
         var placed = game.GrabUntil(g => GameScreen.Cells(g, docks[0], cellPixels / 3).Count == 0);
-        shot = placed.Save($"drag-after-{width}x{height}");
+        shot = placed.Save($"drag-after-{name}");
         Assert.True(GameScreen.Cells(placed, docks[0], cellPixels / 3).Count == 0, "the left dock still shows cells; see " + shot);
         foreach (var colour in piece.cells.GroupBy(c => c.matchValue))
         {

@@ -15,8 +15,7 @@ sealed class KillRun(XServer x, int seed, ITestOutputHelper output, KillTally ta
 {
     static readonly string[] Window = ["--WindowWidth", "540", "--WindowHeight", "960"];
     static readonly TimeSpan SaveWait = TimeSpan.FromSeconds(5);
-    // A loaded machine can take long to start the game or to answer a drop; what is waited for is the log line.
-    static readonly TimeSpan StartSaveWait = TimeSpan.FromSeconds(20);
+    // A loaded machine can take long to answer a drop; what is waited for is the log line.
     static readonly TimeSpan PlacementWait = TimeSpan.FromSeconds(10);
 
     const int Side = 10;
@@ -98,7 +97,6 @@ sealed class KillRun(XServer x, int seed, ITestOutputHelper output, KillTally ta
             game.OpenEndlessEasy();
             if (round == 0) MeasureScreen(game);
             else Assert.True(game.HasLine("Savegame loaded"), $"round {round}: the game did not resume");
-            Assert.True(game.TryWaitForCount("Saved Data to:", 1, StartSaveWait), $"round {round}: the started game was not saved");
             // The start writes the resumed game straight back: the very same record.
             if (resumed is not null) Assert.Equal(resumed, File.ReadAllText(game.SavePath));
             newest = File.ReadAllText(game.SavePath);

@@ -24,8 +24,11 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
         if (!on) home = monitors[0];
         var width = Math.Clamp(Width, minWidth, Math.Max(minWidth, home.Width));
         var height = Math.Clamp(Height, minHeight, Math.Max(minHeight, home.Height));
-        return on ? this with { Width = width, Height = height }
-            : new(home.X + (home.Width - width) / 2, home.Y + (home.Height - height) / 2, width, height);
+        if (!on) return new(home.X + (home.Width - width) / 2, home.Y + (home.Height - height) / 2, width, height);
+        // Shrunk to its monitor, a window that reached far past its left edge would keep a sliver of its title bar on it.
+        var grip = Math.Min(GripWidth, width);
+        var x = Math.Min(Math.Max(X, home.X - width + grip), home.X + home.Width - grip);
+        return new(x, Y, width, height);
     }
 
     bool GripOn(WindowPlacement monitor)

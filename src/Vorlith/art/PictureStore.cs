@@ -18,18 +18,28 @@ internal sealed class PictureStore
     {
         try
         {
-            var root = CacheRoot();
-            var build = "pictures-" + typeof(PictureStore).Assembly.ManifestModule.ModuleVersionId.ToString("N");
-            var directory = Path.Combine(root, build);
+            var directory = Path.Combine(CacheRoot(), "pictures-" + typeof(PictureStore).Assembly.ManifestModule.ModuleVersionId.ToString("N"));
             Directory.CreateDirectory(directory);
-            foreach (var other in Directory.EnumerateDirectories(root, "pictures-*"))
-                if (Path.GetFileName(other) != build) Directory.Delete(other, recursive: true);
             return new PictureStore(directory);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning("No picture cache: " + e.Message);
             return null;
+        }
+    }
+
+    /// <summary>Deletes the folders of other builds; slow with many files, so off the window's thread.</summary>
+    public void RemoveOtherBuilds()
+    {
+        try
+        {
+            foreach (var other in Directory.EnumerateDirectories(Path.GetDirectoryName(_directory)!, "pictures-*"))
+                if (other != _directory) Directory.Delete(other, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Old picture caches not removed: " + e.Message);
         }
     }
 

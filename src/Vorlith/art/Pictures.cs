@@ -27,30 +27,22 @@ public static class Pictures
     public static DisplayDensity Density { get; set; } = DisplayDensity.Unscaled;
 
     /// <summary>
-    /// Makes every fixed picture the scenes use, on the calling thread, so opening a game finds them ready. The game
-    /// runs it in the background once its first frame is up.
+    /// Makes every fixed picture the scenes use, spread over the thread pool, so the scenes find them ready. The game
+    /// runs it in the background as soon as its window is open; a picture a scene asks for meanwhile is made by
+    /// whichever thread gets to it first, and the other waits for it.
     /// </summary>
     public static void WarmUp()
     {
-        foreach (var value in Enum.GetValues<MatchValue>())
-        {
-            Cell(value);
-            ColorBlindIcon(value);
-        }
-        CellMulti();
-        Tile();
-        TileClosed();
-        Cross();
-        TileGlow();
-        CellGlow();
-        GridLine();
-        Background();
-        BoardBackground();
-        DockBackground();
-        HoldingAreaBackground();
-        Particle();
-        foreach (var item in Enum.GetValues<BonusItemFullType>()) BonusItem(item);
-        foreach (var icon in Enum.GetValues<UiIcon>()) Icon(icon);
+        List<Action> pictures =
+        [
+            .. Enum.GetValues<MatchValue>().SelectMany<MatchValue, Action>(v => [() => Cell(v), () => ColorBlindIcon(v)]),
+            () => CellMulti(), () => Tile(), () => TileClosed(), () => Cross(), () => TileGlow(), () => CellGlow(),
+            () => GridLine(), () => Background(), () => BoardBackground(), () => DockBackground(),
+            () => HoldingAreaBackground(), () => Particle(),
+            .. Enum.GetValues<BonusItemFullType>().Select<BonusItemFullType, Action>(item => () => BonusItem(item)),
+            .. Enum.GetValues<UiIcon>().Select<UiIcon, Action>(icon => () => Icon(icon)),
+        ];
+        Parallel.Invoke([.. pictures]);
     }
 
     /// <summary>A cell of the colour; None gives a clear picture.</summary>

@@ -68,6 +68,9 @@ public sealed class AppServices : IDisposable
         return failure;
     }
 
+    /// <summary>A failure whose notice went with its scene before the player closed it; a newer one takes its place.</summary>
+    public void TellAgain(WriteFailure failure) => _untoldWriteFailure ??= failure;
+
     /// <summary>Waits for every queued write (one more try for those that failed), so closing the game loses nothing.</summary>
     public void Dispose() => Writer.Dispose();
 }

@@ -31,7 +31,7 @@ public sealed partial class GameManager
         var state = new GameState();
         state.Init(board.width, board.height);
         state.score = ScoreManager.Instance.GetScore();
-        state.level = ScoreManager.Instance.GetLevel();
+        state.level = ScoreManager.Instance.ReachedLevel();
         state.numCoins = (int)Math.Min((long)CoinManager.Instance.GetCoins() + ScoreManager.Instance.CoinsOwed(), GameStateValidator.MaxCount);
         state.gameType = Conversion.ConvertGameTypeToString(gameProperties.gameType);
         state.difficulty = Conversion.ConvertDifficultyToString(gameProperties.difficulty);

@@ -37,6 +37,9 @@ public sealed class ScoreManager : Singleton<ScoreManager>
 
     public int GetLevel() => m_currentLevel;
 
+    /// <summary>The level the score has reached; the shown level follows it as the count runs, and a save holds this one.</summary>
+    public int ReachedLevel() => IsEndless ? ScoreCalculator.LevelOf(Config, m_currentScore).currentLevel : m_currentLevel;
+
     /// <summary>Set-up, restart (0) and resume (the saved score): no counting, the level follows from the score.</summary>
     public void InitScore(int value)
     {

@@ -13,7 +13,7 @@ public sealed class MipLevelsTests
     public void Chain_goes_down_to_one_pixel(int width, int height, int levels, int pixels)
     {
         Assert.Equal(levels, MipLevels.Count(width, height));
-        Assert.Equal(pixels * 2, MipLevels.Build(new byte[width * height * 2], width, height, 2).Length);
+        Assert.Equal(pixels * 2, MipLevels.Bytes(width, height, 2));
     }
 
     [Fact]
@@ -21,7 +21,7 @@ public sealed class MipLevelsTests
     {
         // 4 x 2, one channel: the left square averages to 25, the right to 201 (200.5 rounded up).
         byte[] top = [0, 100, 200, 202, 0, 0, 200, 201];
-        var chain = MipLevels.Build(top, 4, 2, 1);
+        var chain = Chain(top, 4, 2, 1);
         Assert.Equal([.. top, 25, 201, 113], chain);
     }
 
@@ -30,7 +30,15 @@ public sealed class MipLevelsTests
     {
         // 1 x 2 with two channels: level 1 averages the two rows.
         byte[] top = [10, 20, 30, 41];
-        var chain = MipLevels.Build(top, 1, 2, 2);
+        var chain = Chain(top, 1, 2, 2);
         Assert.Equal([.. top, 20, 31], chain);
+    }
+
+    static byte[] Chain(byte[] top, int width, int height, int channels)
+    {
+        var chain = new byte[MipLevels.Bytes(width, height, channels)];
+        top.CopyTo(chain, 0);
+        MipLevels.Fill(chain, width, height, channels);
+        return chain;
     }
 }

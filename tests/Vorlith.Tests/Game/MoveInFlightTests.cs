@@ -119,7 +119,7 @@ public sealed class MoveInFlightTests : IDisposable
     }
 
     [Fact]
-    public void A_save_taken_while_the_score_counts_up_to_a_level_keeps_the_coins_the_count_will_pay()
+    public void A_save_taken_while_the_score_counts_up_to_a_level_keeps_that_level_and_the_coins_the_count_will_pay()
     {
         using var game = Play(new TestGameOptions { HintsSeen = true });
         var level = game.ScoreJustBelowLevelUp();
@@ -129,9 +129,10 @@ public sealed class MoveInFlightTests : IDisposable
         game.StartClear();
         game.FinishMove();
         game.Written();
-        // The count is still on its way: a kill now must not lose the level's coins.
+        // The count is still on its way: a kill now must not lose the level's coins, and the save is the game resumed from it.
         Assert.Equal(before, CoinManager.Instance.GetCoins());
         Assert.Equal(before + reward, game.SavedGame()!.numCoins);
+        Assert.Equal(level, game.SavedGame()!.level);
 
         game.CountsSettled();
         game.Written();

@@ -106,4 +106,23 @@ public sealed class WriteFailureTests
         game.Frames(3);
         Assert.False(Notice(game).IsShown);
     }
+
+    /// <summary>The menu opens a game in progress at once; the notice it took must not go with it unseen.</summary>
+    [Fact]
+    public void A_copy_that_may_not_write_opened_straight_into_its_game_shows_the_notice_there()
+    {
+        using var game = new TestGame(new() { Scene = VorlithGame.MainMenuScene, ReadOnlyCause = "the folder is read-only", HintsSeen = true });
+        game.Prefs.SetInt(AppState.OngoingGameKey, 1);
+        game.Prefs.SetString(AppState.OngoingGameTypeKey, "endless");
+        game.Prefs.SetString(AppState.OngoingGameDifficultyKey, "easy");
+        game.Frames(6);
+
+        Assert.Equal(VorlithGame.GameScene, game.Scene.Name);
+        Assert.True(Notice(game).IsShown);
+        Assert.Contains("Cause: the folder is read-only", Notice(game).text!.Text);
+        game.Click("OKButton");
+        game.Host.LoadScene(VorlithGame.MainMenuScene);
+        game.Frames(3);
+        Assert.False(Notice(game).IsShown);
+    }
 }

@@ -16,6 +16,7 @@ public sealed class WindowPlacementTests
         { "a sliver of the title bar is not enough", new(1900, 100, 540, 960), [Left], new(690, 60, 540, 960) },
         { "a title bar above the monitor's top comes back", new(300, -200, 540, 960), [Left], new(690, 60, 540, 960) },
         { "taller than its monitor it shrinks", new(10, 0, 900, 3000), [Left], new(10, 0, 900, 1080) },
+        { "wider than its monitor and far past its left edge, it shrinks and keeps its title bar on it", new(-1900, 0, 9080, 1920), [Left, Right], new(-1800, 0, 1920, 1080) },
         { "smaller than the minimum it grows", new(10, 10, 100, 100), [Left], new(10, 10, 360, 640) },
     };
 

@@ -101,6 +101,7 @@ public sealed class DiskFullTests : IDisposable
         Assert.True(notice.IsShown);
         Assert.Contains("No space left on device", notice.text!.Text);
         Assert.Contains("saves again as soon as it can", notice.text.Text);
+        Assert.Contains("Cause: No space left on device\n", notice.text.Text);
         Assert.True(game.Game.isRunning);
         Assert.All(game.Pieces.pieces, Assert.NotNull);
         Assert.Equal(before, Files(_mountPoint.Path));

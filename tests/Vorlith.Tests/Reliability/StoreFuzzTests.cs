@@ -5,7 +5,7 @@ using Xunit.Abstractions;
 
 namespace Vorlith.Tests.Reliability;
 
-/// <summary>The preference store, the leaderboard and the send queues against damaged copies of their files.</summary>
+/// <summary>The preference store, the leaderboard, the send queues and the window's place against damaged copies of their files.</summary>
 [Trait("Category", "Reliability")]
 [Collection(ReliabilityCollection.Name)]
 public sealed class StoreFuzzTests(ITestOutputHelper output)
@@ -111,8 +111,30 @@ public sealed class StoreFuzzTests(ITestOutputHelper output)
         output.WriteLine(Fuzz.Report("send queue", inputs));
     }
 
+    [Fact]
+    public void Window_places_read_as_a_place_on_a_monitor_or_as_none()
+    {
+        var seeds = new[] { new WindowPlacement(1500, 80, 540, 960).ToJson(), new WindowPlacement(-1900, 0, 1080, 1920).ToJson() };
+        WindowPlacement[] monitors = [new(0, 0, 1920, 1080), new(1920, 0, 2560, 1440)];
+        var inputs = Mutations.Budget(800);
+
+        Mutations.Of(seeds).Sample(bytes =>
+        {
+            if (WindowPlacement.FromJson(Encoding.UTF8.GetString(bytes)) is not { } read) return;
+            Assert.True(read.Width > 0 && read.Height > 0);
+            Assert.Equal(read, WindowPlacement.FromJson(read.ToJson()));
+            // Whatever the file said, the window opens at least at its minimum and its title bar on a monitor.
+            var fitted = read.FitTo(monitors, 360, 640);
+            Assert.True(fitted.Width >= 360 && fitted.Height >= 640, fitted.ToString());
+            Assert.Contains(monitors, m => fitted.X >= m.X - fitted.Width + WindowPlacement.GripWidth && fitted.X + WindowPlacement.GripWidth <= m.X + m.Width
+                                          && fitted.Y >= m.Y && fitted.Y + WindowPlacement.GripHeight <= m.Y + m.Height);
+        }, iter: inputs, threads: 1, print: Fuzz.Print);
+        output.WriteLine(Fuzz.Report("window place", inputs));
+    }
+
+    /// <summary>Read as the loader reads it: a byte order mark is no damage.</summary>
     static bool HoldsNoMessage(byte[] bytes) =>
-        JsonRecords.TryDeserialize<SendQueue.Stored>(Encoding.UTF8.GetString(bytes), out var stored, out _) && stored.messages is { Count: 0 };
+        JsonRecords.TryDeserialize<SendQueue.Stored>(Encoding.UTF8.GetString(bytes).TrimStart('\uFEFF'), out var stored, out _) && stored.messages is { Count: 0 };
 
     /// <summary>A queue read from its file that sends nothing: closed at once, it only keeps what it is given.</summary>
     static SendQueue Stopped(DataFiles data, string file)

@@ -169,6 +169,8 @@ public sealed class GameProcess : IDisposable
     {
         WaitForLine("Scene loaded: GameScene");
         WaitForLine("--- post");
+        // The start's save is queued before that line and reaches the disk a little later, on a loaded machine much later.
+        WaitForLine("Saved Data to:");
     }
 
     /// <summary>SIGKILL: no handler runs, nothing is flushed.</summary>

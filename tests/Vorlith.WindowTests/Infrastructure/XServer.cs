@@ -20,8 +20,30 @@ public sealed class XServer : IDisposable
     /// <summary>A display of its own, a private Xvfb: each of several games driven at once needs its own pointer.</summary>
     public static XServer Private() => new(current: null);
 
-    XServer(string? current)
+    /// <summary>
+    /// A private Xvfb that tells its clients the desktop is scaled by <paramref name="scale"/>, as a desktop set to
+    /// 150 % does: through the Xft.dpi resource, which GLFW reads as the content scale. Kept from resetting, which
+    /// would drop the resource when its setter disconnects.
+    /// </summary>
+    public static XServer Scaled(float scale)
     {
+        if (!Tool.Exists("xprop")) return new XServer(current: null, unavailable: "no xprop to set the display's scale (apt-get install x11-utils)");
+        var x = new XServer(current: null, noReset: true);
+        if (x.Unavailable is not null) return x;
+        var dpi = (96 * scale).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var set = Tool.Run(x.Display, "xprop", "-root", "-f", "RESOURCE_MANAGER", "8s", "-set", "RESOURCE_MANAGER", "Xft.dpi:\t" + dpi + "\n");
+        if (set.ExitCode == 0) return x;
+        x.Dispose();
+        return new XServer(current: null, unavailable: "xprop could not set the display's scale: " + set.Error);
+    }
+
+    XServer(string? current, string? unavailable = null, bool noReset = false)
+    {
+        if (unavailable is not null)
+        {
+            Unavailable = unavailable;
+            return;
+        }
         var missing = NeededTools.Where(t => !Tool.Exists(t)).ToList();
         if (missing.Count > 0)
         {
@@ -38,7 +60,7 @@ public sealed class XServer : IDisposable
             Unavailable = "no reachable $DISPLAY and Xvfb is not installed (apt-get install xvfb)";
             return;
         }
-        (_xvfb, Display, Unavailable) = StartXvfb();
+        (_xvfb, Display, Unavailable) = StartXvfb(noReset);
     }
 
     /// <summary>The display name, such as ":97".</summary>
@@ -63,12 +85,12 @@ public sealed class XServer : IDisposable
 
     static string SocketPath(int n) => "/tmp/.X11-unix/X" + n;
 
-    static (Process?, string, string?) StartXvfb()
+    static (Process?, string, string?) StartXvfb(bool noReset)
     {
         var failures = new List<string>();
         foreach (var n in Enumerable.Range(90, 100).Where(n => !File.Exists(SocketPath(n)) && !File.Exists($"/tmp/.X{n}-lock")).Take(5))
         {
-            var info = new ProcessStartInfo("Xvfb", [":" + n, "-screen", "0", "1280x1000x24", "-nolisten", "tcp"])
+            var info = new ProcessStartInfo("Xvfb", [":" + n, "-screen", "0", "1280x1000x24", "-nolisten", "tcp", .. noReset ? ["-noreset"] : Array.Empty<string>()])
             {
                 RedirectStandardError = true,
                 UseShellExecute = false,
