@@ -6,6 +6,7 @@ namespace Vorlith.WindowTests;
 [Collection(WindowCollection.Name)]
 public sealed class ResizeTests(XServer x)
 {
+    const string Portrait540 = "screen height: 960 -- screen width: 540";
     static readonly (int Width, int Height)[] Sizes = [(1, 1), (200, 300), (1280, 720), (900, 900), (360, 5000), (100, 100), (540, 960)];
 
     [SkippableFact]
@@ -34,9 +35,14 @@ public sealed class ResizeTests(XServer x)
             var (w, h) = Sizes[i % Sizes.Length];
             game.Resize(w, h);
         }
-        // The storm ends at the size the drag began in, so the board is where it was.
-        game.Resize(540, 960);
         var storm = clock.Elapsed;
+        // The storm ends at the size the drag began in, so the board is where it was. Under load that last resize
+        // reaches the game frames later: drop only once it has laid itself out at that size again (the log is
+        // flushed each second, so the count starts after a flush).
+        Thread.Sleep(1200);
+        var framed = game.Count(Portrait540);
+        game.Resize(540, 960);
+        Assert.True(game.TryWaitForCount(Portrait540, framed + 1, TimeSpan.FromSeconds(10)), "the game never laid itself out at 540 x 960 again");
         var saves = game.Count("Saved Data to:");
         game.Glide(docks[1].Center, board.Center, 10);
         game.Release();
