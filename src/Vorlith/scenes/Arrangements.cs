@@ -58,11 +58,12 @@ public static class Arrangements
         [HudBuilder.CoinsPanelName] = Spot.Board(-3.7f, 6.825f),
         [BonusBuilder.SlotName] = Spot.Board(-1.35f, 6.775f),
         [HudBuilder.ClockPanelName] = Spot.Board(-3.8f, 5.495f),
-        [AdventureBuilder.MovesPanelName] = Spot.Board(-3.5f, 6.3f),
-        [AdventureBuilder.GoalsPanelName] = Spot.Board(-3.25f, 3.45f),
+        [AdventureBuilder.MovesPanelName] = Spot.Board(-3.62f, 6.3f),
+        [AdventureBuilder.GoalsPanelName] = Spot.Board(-3.36f, 3.45f),
         [GameInfoTextName] = Spot.Board(-2.6f, 0.35f),
         [SeedTextName] = Spot.Board(-3.45f, -0.8f),
-        [VersionTextName] = Spot.Board(-1.25f, -0.8f),
+        // The version in the window's corner, as in every shape.
+        [VersionTextName] = Spot.Pinned(BottomRight, -20, 12),
     });
 
     public static readonly Arrangement Square = new(WindowShape.Square, DockColumn, new Dictionary<string, Spot>
@@ -78,7 +79,7 @@ public static class Arrangements
         [AdventureBuilder.GoalsPanelName] = Spot.Board(9.05f, 11.66f, 0.8f),
         [AdventureBuilder.MovesPanelName] = Spot.Board(12.2f, 12.26f, 0.8f),
         [SeedTextName] = Spot.Board(1.55f, -0.7f),
-        [VersionTextName] = Spot.Board(0.6f, -1.35f),
+        [VersionTextName] = Spot.Pinned(BottomRight, -20, 12),
         [GameInfoTextName] = Spot.Board(8.7f, -0.95f),
     });
 
