@@ -121,8 +121,11 @@ sealed class KillRun(XServer x, int seed, ITestOutputHelper output, KillTally ta
         // Endless points never fall: fewer means progress was lost.
         Assert.True(state2.score >= Parse(newest).score, $"round {round} ({kind}): the score fell from {Parse(newest).score} to {state2.score}");
         // A save the game reported done is on disk, and every save after it is whole: nothing but the move in flight is lost.
-        if (unread > 0) Assert.True(loaded != newest, $"round {round} ({kind}): {unread} reported saves are not on disk");
-        else if (loaded != newest) Assert.Equal(newest, File.ReadAllText(AtomicFile.BackupPath(path)));
+        // A save may write the same record again (the coins a count-up pays were saved with its move): its previous copy
+        // is then that record too.
+        var backup = File.Exists(AtomicFile.BackupPath(path)) ? File.ReadAllText(AtomicFile.BackupPath(path)) : null;
+        if (unread > 0) Assert.True(loaded != newest || backup == newest, $"round {round} ({kind}): {unread} reported saves are not on disk");
+        else if (loaded != newest) Assert.Equal(newest, backup);
         if (moment == Moment.Clear) AssertClearWholeOrNotAtAll(Parse(newest), state2, cleared: unread > 0, round);
         Assert.True(SavedFiles.LoadableText<PreferenceStore.StoredPreferences>(Path.Combine(dataDir, "prefs.json")) is not null,
             $"round {round} ({kind}): prefs.json does not load");
