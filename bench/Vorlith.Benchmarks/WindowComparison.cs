@@ -60,6 +60,22 @@ static partial class WindowComparison
         if (scenarios.Count == 0) scenarios = [.. Enum.GetValues<Scenario>()];
 
         var drags = sizes.ToDictionary(s => s, FindDragPath);
+        // The game's picture cache is its own for this run and filled first, as a player's is after the first start;
+        // the shared one is emptied whenever another build runs.
+        Directory.CreateDirectory(PictureCache);
+        try
+        {
+            return RunPairs(pairs, sizes, scenarios, drags);
+        }
+        finally
+        {
+            Directory.Delete(PictureCache, recursive: true);
+        }
+    }
+
+    static int RunPairs(int pairs, List<Size> sizes, List<Scenario> scenarios, Dictionary<Size, DragPath> drags)
+    {
+        if (RunGame(sizes[0], Scenario.Menu, null) is null) return 1;
         var results = new Dictionary<(Size, Scenario), List<(Figures Game, Figures Bare)>>();
         for (var pair = 0; pair < pairs; pair++)
             foreach (var size in sizes)
@@ -134,6 +150,8 @@ static partial class WindowComparison
             Directory.Delete(dataDir, recursive: true);
         }
     }
+
+    static readonly string PictureCache = Path.Combine(Path.GetTempPath(), "vorlith-window-bench-cache-" + Environment.ProcessId);
 
     /// <summary>The game's own build (compiled ahead of time in Release), not the copy beside the benchmark.</summary>
     static string GameDll => Path.Combine(typeof(WindowComparison).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
@@ -212,6 +230,7 @@ static partial class WindowComparison
         info.Environment[FrameStats.EnvironmentVariable] = "1";
         info.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         if (dataDir is not null) info.Environment["VORLITH_DATA_DIR"] = dataDir;
+        info.Environment["XDG_CACHE_HOME"] = PictureCache;
         var stats = new List<Stat>();
         var errors = new List<string>();
         double? firstFrame = null;

@@ -91,6 +91,9 @@ public static class Program
         {
             Pictures.WarmUp();
             Pictures.Store?.RemoveOtherBuilds();
+            // Drawing leaves tens of MB of float canvases behind, which the collector would otherwise keep committed for
+            // the rest of the run.
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
         catch (Exception e)
         {

@@ -61,10 +61,10 @@ internal sealed class PictureStore
         {
             var path = PathOf(name, width, height);
             if (!File.Exists(path)) return null;
-            var bytes = File.ReadAllBytes(path);
+            using var file = File.OpenRead(path);
             var image = new Image(width, height, name);
-            if (bytes.Length != image.Pixels.Length) return null;
-            bytes.CopyTo(image.Pixels, 0);
+            if (file.Length != image.Pixels.Length) return null;
+            file.ReadExactly(image.Pixels);
             return image;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

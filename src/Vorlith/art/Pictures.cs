@@ -42,7 +42,7 @@ public static class Pictures
             .. Enum.GetValues<BonusItemFullType>().Select<BonusItemFullType, Action>(item => () => BonusItem(item)),
             .. Enum.GetValues<UiIcon>().Select<UiIcon, Action>(icon => () => Icon(icon)),
         ];
-        Parallel.Invoke([.. pictures]);
+        Parallel.Invoke(new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) }, [.. pictures]);
     }
 
     /// <summary>A cell of the colour; None gives a clear picture.</summary>
