@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 using RlColor = Raylib_cs.Color;
 
@@ -22,5 +24,25 @@ sealed class Utf8Buffer
         var n = Encoding.UTF8.GetBytes(text, 0, text.Length, _bytes, 0);
         _bytes[n] = 0;
         return _bytes;
+    }
+}
+
+/// <summary>raylib's framebuffer blit, which Raylib-cs binds without its arguments.</summary>
+static partial class FramebufferBlit
+{
+    const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, BothFramebuffers = 0x8D40;
+    const int ColorBufferBit = 0x4000;
+
+    [LibraryImport(Raylib_cs.Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
+    [UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]
+    private static partial void Blit(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
+
+    /// <summary>Copies the colour of <paramref name="framebuffer"/> pixel for pixel to the screen's; scissoring must be off.</summary>
+    public static void ToScreen(uint framebuffer, int width, int height)
+    {
+        Raylib_cs.Rlgl.BindFramebuffer(ReadFramebuffer, framebuffer);
+        Raylib_cs.Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        Blit(0, 0, width, height, 0, 0, width, height, ColorBufferBit);
+        Raylib_cs.Rlgl.BindFramebuffer(BothFramebuffers, 0);
     }
 }

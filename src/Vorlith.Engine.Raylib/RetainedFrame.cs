@@ -80,23 +80,15 @@ sealed class RetainedFrame(Action<DrawCommand> execute) : IDisposable
         EndScissorMode();
     }
 
-    /// <summary>An opaque, pixel-for-pixel copy: the texture holds the cleared screen with everything blended onto it.</summary>
+    /// <summary>
+    /// An opaque, pixel-for-pixel copy: the texture holds the cleared screen with everything blended onto it. A blit,
+    /// not a screen-sized textured quad: software GL does it as a memory copy instead of rasterising every pixel.
+    /// Both are in framebuffer pixels and rows run the same way, so nothing is scaled or flipped.
+    /// </summary>
     void Show()
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        var w = _target.Texture.Width;
-        var h = _target.Texture.Height;
-        // raylib scales the screen from its screen units to the framebuffer; the texture is already in pixels.
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, w, h, 0, 0, 1);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        // Render textures are stored bottom row first.
-        DrawTextureRec(_target.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        FramebufferBlit.ToScreen(_target.Id, _target.Texture.Width, _target.Texture.Height);
     }
 
     static void Scissor(Vector4 b)

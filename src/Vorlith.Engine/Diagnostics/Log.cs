@@ -208,6 +208,12 @@ public static class Log
             lock (_entries) _entries.Add(entry);
         }
 
+        /// <summary>Forgets the lines so far: <see cref="Entries"/> is a copy, so clearing it would keep them all.</summary>
+        public void Clear()
+        {
+            lock (_entries) _entries.Clear();
+        }
+
         public IEnumerable<string> Lines => Entries.Select(e => e.Text);
         public bool Contains(string text) => Entries.Any(e => e.Text == text);
         public bool ContainsPart(string part) => Entries.Any(e => e.Text.Contains(part, StringComparison.Ordinal));

@@ -50,7 +50,7 @@ public sealed class ConfigurationFuzzTests(ITestOutputHelper output)
 
         Mutations.Of(seeds).Sample(bytes =>
         {
-            host.CapturedLog.Entries.Clear();
+            host.CapturedLog.Clear();
             adventure.al = AdventureConfigFile.Parse(Encoding.UTF8.GetString(bytes), "AdventureConfig.Easy", 10);
             for (var level = 1; level <= AppState.numAdventureLevels; level++)
             {

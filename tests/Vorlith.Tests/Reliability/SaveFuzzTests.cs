@@ -43,7 +43,7 @@ public sealed class SaveFuzzTests(ITestOutputHelper output)
         {
             Fuzz.Empty(Path.GetDirectoryName(path)!);
             // The lines of one input are not needed for the next: at scale they would fill the memory.
-            env.CapturedLog.Entries.Clear();
+            env.CapturedLog.Clear();
             File.WriteAllBytes(path, bytes);
             if (SaveManager<GameState>.Instance.LoadData(Save) is not { } loaded) return;
             var cleaned = GameStateValidator.Clean(loaded, 10, 10);
