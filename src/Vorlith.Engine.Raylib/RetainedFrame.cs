@@ -8,14 +8,15 @@ namespace Vorlith.Engine.Raylib;
 /// <summary>
 /// Software GL spends a frame rasterising, and most of a frame (the background, the board, panels that sit still) is
 /// what the frame before showed. So the last frame is kept in a screen-sized texture. A new frame's draws are
-/// compared with the last one's, one by one, and only the box around those that differ is drawn again, clipped to
-/// it, into the texture, which is then copied to the screen. A pixel outside the box is touched by no draw that
-/// changed, so it holds what drawing everything again would have given.
+/// compared with the last one's (<see cref="FrameDiff"/>), and only the few boxes around those that differ are drawn
+/// again, clipped to them, into the texture, which is then copied to the screen. A pixel outside the boxes is touched
+/// by no draw that changed, so it holds what drawing everything again would have given.
 /// </summary>
 sealed class RetainedFrame(Action<DrawCommand> execute) : IDisposable
 {
     List<DrawCommand> _frame = [];
     List<DrawCommand> _previous = [];
+    readonly Vector4[] _boxes = new Vector4[FrameDiff.MaxBoxes + 1];
     RenderTexture2D _target;
     bool _hasTarget;
     bool _valid;
@@ -37,35 +38,35 @@ sealed class RetainedFrame(Action<DrawCommand> execute) : IDisposable
             return;
         }
         EnsureTarget(width, height);
-        var box = Clamp(_valid ? Changed() : DrawCommand.Everywhere, width, height);
-        if (box.Z > box.X && box.W > box.Y)
+        var count = Changed(width, height);
+        var area = 0f;
+        for (var i = 0; i < count; i++) area += FrameDiff.Area(_boxes[i]);
+        PixelsRedrawn = (long)area;
+        if (count > 0)
         {
-            PixelsRedrawn = (long)((box.Z - box.X) * (box.W - box.Y));
             BeginTextureMode(_target);
-            Redraw(box);
+            for (var i = 0; i < count; i++) Redraw(_boxes[i]);
             EndTextureMode();
         }
-        else PixelsRedrawn = 0;
         Show();
         _valid = true;
         (_previous, _frame) = (_frame, _previous);
         _frame.Clear();
     }
 
-    /// <summary>The box around every command that is not the same as the one in its place last frame, old and new.</summary>
-    Vector4 Changed()
+    /// <summary>The boxes, on the screen, where this frame's draws differ from the last one's: everywhere when none is kept.</summary>
+    int Changed(int width, int height)
     {
-        var now = CollectionsMarshal.AsSpan(_frame);
-        var before = CollectionsMarshal.AsSpan(_previous);
-        var box = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
-        var n = Math.Max(now.Length, before.Length);
-        for (var i = 0; i < n; i++)
+        var count = 1;
+        if (_valid) count = FrameDiff.Changed(CollectionsMarshal.AsSpan(_frame), CollectionsMarshal.AsSpan(_previous), _boxes);
+        else _boxes[0] = DrawCommand.Everywhere;
+        var kept = 0;
+        for (var i = 0; i < count; i++)
         {
-            if (i < now.Length && i < before.Length && now[i] == before[i]) continue;
-            if (i < now.Length) box = Union(box, now[i].Bounds);
-            if (i < before.Length) box = Union(box, before[i].Bounds);
+            var box = Clamp(_boxes[i], width, height);
+            if (box.Z > box.X && box.W > box.Y) _boxes[kept++] = box;
         }
-        return box;
+        return kept;
     }
 
     void Redraw(Vector4 box)
@@ -97,8 +98,6 @@ sealed class RetainedFrame(Action<DrawCommand> execute) : IDisposable
         int x1 = (int)MathF.Ceiling(b.Z), y1 = (int)MathF.Ceiling(b.W);
         BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
-
-    static Vector4 Union(Vector4 a, Vector4 b) => new(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.Z, b.Z), MathF.Max(a.W, b.W));
 
     static Vector4 Intersect(Vector4 a, Vector4 b) => new(MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y), MathF.Min(a.Z, b.Z), MathF.Min(a.W, b.W));
 
