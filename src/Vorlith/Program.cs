@@ -58,6 +58,7 @@ public static class Program
             Pictures.Density = platform.Density;
             Pictures.Store = PictureStore.ForThisBuild();
             _ = Task.Run(WarmUpPictures);
+            _ = Task.Run(WarmUpJson);
             // Disposed after the host, so the writes of the last frame and of the scene's teardown reach the disk.
             using var services = ready.Services;
             using var host = new GameHost(platform.Backend);
@@ -105,6 +106,16 @@ public static class Program
         var text = AtomicFile.Read(path, t => WindowPlacement.FromJson(t) is not null, WindowPlacement.MaxFileBytes);
         if (text is null) Log.Warning("\"" + WindowFileName + "\" holds no window place; the window opens at its default size");
         return text is null ? null : WindowPlacement.FromJson(text);
+    }
+
+    /// <summary>
+    /// Opening a game logs an event and reads its save on the main thread; the first use of a record type builds its
+    /// JSON contract (reflection and emitted accessors), about 10 ms, so that is done here, off it, while the menu shows.
+    /// </summary>
+    static void WarmUpJson()
+    {
+        JsonRecords.Serialize(new AppEventMessage { data = JsonRecords.Serialize(new LogData(), indented: false) }, indented: false);
+        JsonRecords.TryDeserialize<GameState>("{}", out _, out _);
     }
 
     static void WarmUpPictures()
