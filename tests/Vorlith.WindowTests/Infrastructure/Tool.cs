@@ -26,12 +26,14 @@ static class Tool
         using var process = Process.Start(info) ?? throw new InvalidOperationException("cannot start " + file);
         var error = process.StandardError.ReadToEndAsync();
         using var output = new MemoryStream();
-        process.StandardOutput.BaseStream.CopyTo(output);
+        // Read beside the wait: a tool stuck on a display that went away keeps its output open and would block a read.
+        var copied = process.StandardOutput.BaseStream.CopyToAsync(output);
         if (!process.WaitForExit(30_000))
         {
             process.Kill(entireProcessTree: true);
             throw new TimeoutException(file + " " + string.Join(' ', args) + " did not finish");
         }
+        copied.Wait();
         return new Result(process.ExitCode, output.ToArray(), error.Result);
     }
 }

@@ -87,26 +87,24 @@ public sealed class XServer : IDisposable
 
     static (Process?, string, string?) StartXvfb(bool noReset)
     {
-        var failures = new List<string>();
-        foreach (var n in Enumerable.Range(90, 100).Where(n => !File.Exists(SocketPath(n)) && !File.Exists($"/tmp/.X{n}-lock")).Take(5))
+        // Xvfb takes a free display itself and writes its number once it takes clients: servers started at once (the
+        // games of the kill test, other test runs) never share one, as picking a number by its files let them.
+        var info = new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", "1280x1000x24", "-nolisten", "tcp", .. noReset ? ["-noreset"] : Array.Empty<string>()])
         {
-            var info = new ProcessStartInfo("Xvfb", [":" + n, "-screen", "0", "1280x1000x24", "-nolisten", "tcp", .. noReset ? ["-noreset"] : Array.Empty<string>()])
-            {
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            var xvfb = Process.Start(info);
-            if (xvfb is null) continue;
-            var error = xvfb.StandardError.ReadToEndAsync();
-            var clock = Stopwatch.StartNew();
-            while (!xvfb.HasExited && !File.Exists(SocketPath(n)) && clock.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(50);
-            if (!xvfb.HasExited && File.Exists(SocketPath(n))) return (xvfb, ":" + n, null);
-            if (!xvfb.HasExited) xvfb.Kill();
-            xvfb.WaitForExit();
-            failures.Add($":{n}: {Last(error.Result)}");
-            xvfb.Dispose();
-        }
-        return (null, "", "Xvfb would not start (" + string.Join("; ", failures) + ")");
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        var xvfb = Process.Start(info);
+        if (xvfb is null) return (null, "", "Xvfb would not start");
+        var error = xvfb.StandardError.ReadToEndAsync();
+        var number = xvfb.StandardOutput.ReadLineAsync();
+        if (number.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(number.Result, out var n) && !xvfb.HasExited) return (xvfb, ":" + n, null);
+        if (!xvfb.HasExited) xvfb.Kill();
+        xvfb.WaitForExit();
+        var why = Last(error.Result);
+        xvfb.Dispose();
+        return (null, "", "Xvfb would not start (" + why + ")");
     }
 
     static string Last(string text) => text.Trim().Split('\n').LastOrDefault() ?? "";
