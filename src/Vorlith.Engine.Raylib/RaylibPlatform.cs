@@ -33,8 +33,11 @@ public sealed class RaylibPlatform : IDisposable
     /// <summary>The display's density when the window opened; fonts are loaded for it.</summary>
     public DisplayDensity Density { get; }
 
-    /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> when no window can be made (no display).</summary>
-    public static RaylibPlatform Open(RaylibOptions options)
+    /// <summary>
+    /// Opens the window, asking for <paramref name="options"/> once it is open, so the caller can read them while
+    /// raylib opens it; throws <see cref="InvalidOperationException"/> when no window can be made (no display).
+    /// </summary>
+    public static RaylibPlatform Open(string title, Func<RaylibOptions> options)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
         // HiDPI mode: on a scaled display the window gets the size of the scale and a framebuffer of its real pixels,
@@ -42,13 +45,14 @@ public sealed class RaylibPlatform : IDisposable
         // No multisampling: with software GL its 4x buffers were the largest part of the memory; see RoundCorners.
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         var glyphs = new FontGlyphs(FontGlyphs.UnscaledPixels);
-        var strayCaptures = OpenWindowAwayFromCaptures(options.Title);
+        var strayCaptures = OpenWindowAwayFromCaptures(title);
         if (!IsWindowReady())
         {
             glyphs.Discard();
             DeleteStrayCaptures(strayCaptures);
             throw new InvalidOperationException("Cannot open a window; is a display available?");
         }
+        var chosen = options();
 
         SetExitKey(KeyboardKey.Null);
         var density = RaylibWindow.Density();
@@ -65,14 +69,14 @@ public sealed class RaylibPlatform : IDisposable
         int minWidth = (int)(MinWidth * unit), minHeight = (int)(MinHeight * unit);
         SetWindowMinSize(minWidth, minHeight);
         SetTargetFPS(60);
-        if (options is { Width: null, Height: null, Saved: { } saved })
+        if (chosen is { Width: null, Height: null, Saved: { } saved })
         {
             var place = saved.FitTo(Monitors(), minWidth, minHeight);
             SetWindowSize(place.Width, place.Height);
             SetWindowPosition(place.X, place.Y);
             return new RaylibPlatform(strayCaptures, glyphs, density, minWidth, minHeight);
         }
-        var (width, height) = (options.Width, options.Height) switch
+        var (width, height) = (chosen.Width, chosen.Height) switch
         {
             ({ } w, { } h) => ((int)(w * unit), (int)(h * unit)),
             ({ } w, null) => ((int)(w * unit), (int)(w * 16 / 9 * unit)),

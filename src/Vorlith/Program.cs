@@ -7,28 +7,50 @@ namespace Vorlith;
 public static class Program
 {
     public const string LogFileName = "vorlith.log";
+    const string Title = "Vorlith";
 
-    public static int Main(string[] args)
+    /// <summary>What start-up makes that needs no window.</summary>
+    sealed record Startup(AppSettings Settings, string DataDirectory, SingleInstanceLock Lock, AppServices Services);
+
+    static Startup Begin(string[] args)
     {
         var settings = AppSettings.Load(args);
         var dataDirectory = DataDirectory.Resolve(settings.DataDir);
         // A second copy on the same data folder plays but never writes, so two copies cannot tear a save; it logs
         // to stderr only, so the log file is opened once the lock is held.
-        using var instanceLock = SingleInstanceLock.Acquire(dataDirectory);
+        var instanceLock = SingleInstanceLock.Acquire(dataDirectory);
         if (!instanceLock.IsReadOnly) Log.OpenFile(Path.Combine(dataDirectory, LogFileName));
+        var services = AppServices.Create(settings, dataDirectory, new SystemWallClock(), instanceLock.IsReadOnly ? instanceLock.Cause : null);
+        return new Startup(settings, dataDirectory, instanceLock, services);
+    }
 
+    public static int Main(string[] args)
+    {
+        // raylib takes a while to open the window on this thread; meanwhile a worker reads the settings, takes the
+        // data folder's lock, opens the log and makes the services. The window takes its size once they are in.
+        var begun = Task.Run(() => Begin(args));
         RaylibPlatform platform;
         try
         {
-            platform = RaylibPlatform.Open(new RaylibOptions(Width: settings.WindowWidth, Height: settings.WindowHeight,
-                Saved: ReadWindowPlacement(dataDirectory)));
+            platform = RaylibPlatform.Open(Title, () =>
+            {
+                var started = begun.GetAwaiter().GetResult();
+                return new RaylibOptions(Width: started.Settings.WindowWidth, Height: started.Settings.WindowHeight,
+                    Saved: ReadWindowPlacement(started.DataDirectory));
+            });
         }
         catch (InvalidOperationException e)
         {
+            var started = begun.GetAwaiter().GetResult();
             Log.Error(e.Message);
+            started.Services.Dispose();
+            started.Lock.Dispose();
             return 1;
         }
 
+        var ready = begun.GetAwaiter().GetResult();
+        using var instanceLock = ready.Lock;
+        var dataDirectory = ready.DataDirectory;
         using (platform)
         {
             // Drawn or read on worker threads from here on, while the services and the menu are made and shown, so
@@ -36,8 +58,9 @@ public static class Program
             Pictures.Density = platform.Density;
             Pictures.Store = PictureStore.ForThisBuild();
             _ = Task.Run(WarmUpPictures);
+            _ = Task.Run(WarmUpJson);
             // Disposed after the host, so the writes of the last frame and of the scene's teardown reach the disk.
-            using var services = AppServices.Create(settings, dataDirectory, new SystemWallClock(), instanceLock.IsReadOnly ? instanceLock.Cause : null);
+            using var services = ready.Services;
             using var host = new GameHost(platform.Backend);
             VorlithGame.Install(host, services);
             host.Services.Set(instanceLock);
@@ -83,6 +106,16 @@ public static class Program
         var text = AtomicFile.Read(path, t => WindowPlacement.FromJson(t) is not null, WindowPlacement.MaxFileBytes);
         if (text is null) Log.Warning("\"" + WindowFileName + "\" holds no window place; the window opens at its default size");
         return text is null ? null : WindowPlacement.FromJson(text);
+    }
+
+    /// <summary>
+    /// Opening a game logs an event and reads its save on the main thread; the first use of a record type builds its
+    /// JSON contract (reflection and emitted accessors), about 10 ms, so that is done here, off it, while the menu shows.
+    /// </summary>
+    static void WarmUpJson()
+    {
+        JsonRecords.Serialize(new AppEventMessage { data = JsonRecords.Serialize(new LogData(), indented: false) }, indented: false);
+        JsonRecords.TryDeserialize<GameState>("{}", out _, out _);
     }
 
     static void WarmUpPictures()

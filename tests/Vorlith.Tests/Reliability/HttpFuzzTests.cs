@@ -29,6 +29,8 @@ public sealed class HttpFuzzTests(ITestOutputHelper output)
         Mutations.Of(seeds).Sample(bytes =>
         {
             reply = bytes;
+            // The server keeps every request it took; at scale they would fill the memory.
+            lock (server.Requests) server.Requests.Clear();
             var op = HttpRequest.Get(server.Url("/config.easy.json"), TimeSpan.FromSeconds(5), maxReplyBytes: 64 * 1024);
             Assert.True(op.Completion.Wait(TimeSpan.FromSeconds(30)), "a request never finished");
             var status = StatusOf(bytes);
