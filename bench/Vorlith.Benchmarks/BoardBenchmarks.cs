@@ -9,6 +9,7 @@ public abstract class GameSceneBenchmark
 {
     GameHost _host = null!;
     string _dataDir = null!;
+    AppServices _services = null!;
     protected Board _board = null!;
     protected List<Piece> _pieces = null!;
 
@@ -23,10 +24,10 @@ public abstract class GameSceneBenchmark
         _dataDir = Path.Combine(Path.GetTempPath(), "vorlith-bench-" + Guid.NewGuid().ToString("N"));
         Backend = new HeadlessBackend();
         _host = new GameHost(Backend.Backend);
-        var services = AppServices.Create(new AppSettings(), _dataDir, new FixedWallClock(new DateTime(2026, 1, 1)));
-        VorlithGame.Install(_host, services);
+        _services = AppServices.Create(new AppSettings(), _dataDir, new FixedWallClock(new DateTime(2026, 1, 1)));
+        VorlithGame.Install(_host, _services);
         // Hints would lie over the board and take the pointer.
-        foreach (var hint in Enum.GetValues<HintType>()) services.Prefs.SetInt(HintManager.SeenKey(hint), 1);
+        foreach (var hint in Enum.GetValues<HintType>()) _services.Prefs.SetInt(HintManager.SeenKey(hint), 1);
         _host.LoadScene(VorlithGame.GameScene);
         // The scene is built but not started: the driver reads its board size from this record when it starts.
         ConfigurationManager.Instance.configurationEasy = new Configuration { boardWidth = side, boardHeight = side };
@@ -65,6 +66,8 @@ public abstract class GameSceneBenchmark
     public virtual void Cleanup()
     {
         _host.Dispose();
+        // The writer thread may still be putting the last save in the folder.
+        _services.Dispose();
         if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, true);
     }
 }

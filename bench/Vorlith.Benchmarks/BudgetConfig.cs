@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Diagnosers;
+using System.Runtime.InteropServices;
 using BenchmarkDotNet.Jobs;
 using Perfolizer.Horology;
 
@@ -19,6 +20,9 @@ static class BudgetConfig
         .WithMinIterationCount(15)
         .WithMaxIterationCount(60)
         .WithMaxRelativeError(0.02)
+        // The game's Release build is ahead-of-time compiled for the machine's runtime identifier; the benchmark's own
+        // build must restore for the same one.
+        .WithArguments([new MsBuildArgument("/p:RuntimeIdentifier=" + RuntimeInformation.RuntimeIdentifier)])
         .AsDefault();
 
     public static IConfig Create() => DefaultConfig.Instance.AddJob(Budget).AddDiagnoser(MemoryDiagnoser.Default);

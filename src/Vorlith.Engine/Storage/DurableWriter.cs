@@ -40,6 +40,8 @@ public sealed class DurableWriter : IDisposable
     long _retryAt;
     bool _stopping;
     WriteFailure? _unreported;
+    /// <summary>Set under the lock when a callback or a failure waits for <see cref="Pump"/>.</summary>
+    volatile bool _toHandOn;
 
     /// <summary>With <paramref name="readOnly"/> (a copy that must not touch the folder) every write and delete is dropped.</summary>
     public DurableWriter(bool readOnly = false)
@@ -97,12 +99,15 @@ public sealed class DurableWriter : IDisposable
         while (true)
         {
             (Action<string?> Done, string? Error) next;
+            // Called every frame: with nothing to hand on, the writer thread's lock is not taken at all.
+            if (!_toHandOn) return null;
             lock (_gate)
             {
                 if (!_finished.TryDequeue(out next))
                 {
                     var failure = _unreported;
                     _unreported = null;
+                    _toHandOn = false;
                     return failure;
                 }
             }
@@ -208,6 +213,7 @@ public sealed class DurableWriter : IDisposable
         _queue.Remove(job);
         if (_failingPaths.Remove(job.Path) && _failingPaths.Count == 0) Log.Info("Writing works again: " + job.Path);
         if (job.Done is { } done) _finished.Enqueue((done, null));
+        _toHandOn = true;
     }
 
     void Fail(Job job, string error)
@@ -222,12 +228,17 @@ public sealed class DurableWriter : IDisposable
         }
         else job.Waiting = true;
         if (_stopping && !superseded) Log.Warning("Not written at exit: " + job.Path + ": " + error);
-        if (!job.FailureReported && job.Done is { } done) _finished.Enqueue((done, error));
+        if (!job.FailureReported && job.Done is { } done)
+        {
+            _finished.Enqueue((done, error));
+            _toHandOn = true;
+        }
         job.FailureReported = true;
         if (_failingPaths.Add(job.Path) && _failingPaths.Count == 1)
         {
             Log.Warning("Cannot write " + job.Path + ": " + error + "; trying again every second and with every change");
             _unreported = new WriteFailure(Path.GetDirectoryName(job.Path) ?? job.Path, error);
+            _toHandOn = true;
         }
     }
 }
