@@ -107,14 +107,18 @@ public sealed class ScoreManager : Singleton<ScoreManager>
     public int CoinsOwed()
     {
         if (!IsEndless) return 0;
-        var config = Config;
-        var reached = ScoreCalculator.LevelOf(config, m_currentScore).currentLevel;
-        var coins = _owedBigMoves;
-        for (var l = _paidLevel + 1; l <= reached && coins < GameStateValidator.MaxCount; l++) coins += CalculateCoinsToReceive(l);
-        return (int)Math.Min(coins, GameStateValidator.MaxCount);
+        return (int)Math.Min(_owedBigMoves + LevelCoins(_paidLevel, ReachedLevel()), GameStateValidator.MaxCount);
     }
 
     public int CalculateCoinsToReceive(int level) => ScoreCalculator.CoinsForLevel(Config, level);
+
+    /// <summary>The coins of the levels after <paramref name="from"/> up to <paramref name="to"/>; the sum stops at the saved game's limit.</summary>
+    long LevelCoins(int from, int to)
+    {
+        long coins = 0;
+        for (var l = from + 1; l <= to && coins < GameStateValidator.MaxCount; l++) coins += CalculateCoinsToReceive(l);
+        return coins;
+    }
 
     IEnumerator CountScoreRoutine(int value, float delay)
     {
@@ -157,7 +161,7 @@ public sealed class ScoreManager : Singleton<ScoreManager>
         if (level > oldLevel)
         {
             _paidLevel = level;
-            for (var l = oldLevel + 1; l <= level && coins < GameStateValidator.MaxCount; l++) coins += CalculateCoinsToReceive(l);
+            coins = LevelCoins(oldLevel, level);
             RemoteLogger.Instance.Log("levelup", new LogData
             {
                 old_level = oldLevel,
