@@ -21,6 +21,7 @@ public static class Log
 
     static readonly object Gate = new();
     static readonly AsyncLocal<LogCapture?> Captured = new();
+    static readonly AsyncLocal<bool> Muted = new();
     static readonly StringBuilder Buffer = new();
     static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
     static string? _path;
@@ -45,6 +46,7 @@ public static class Log
 
     public static void Write(LogLevel level, string text)
     {
+        if (Muted.Value) return;
         var captured = Captured.Value;
         // Nobody listens (a tool's worker threads): no lock taken, nothing formatted.
         if (captured == null && !EchoToStderr && Volatile.Read(ref _file) == null) return;
@@ -181,6 +183,22 @@ public static class Log
         catch (IOException)
         {
             // A closed or full stderr must not stop the game.
+        }
+    }
+
+    /// <summary>Runs <paramref name="action"/> with every line written in its logical flow dropped: work that only
+    /// rehearses the game's code must not log as if it were the game.</summary>
+    public static void RunMuted(Action action)
+    {
+        var was = Muted.Value;
+        Muted.Value = true;
+        try
+        {
+            action();
+        }
+        finally
+        {
+            Muted.Value = was;
         }
     }
 
