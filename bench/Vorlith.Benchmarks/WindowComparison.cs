@@ -193,10 +193,11 @@ static partial class WindowComparison
         return dir;
     }
 
-    /// <summary>Plays the same start on a headless host of the window's size to learn where the left piece lies on screen.</summary>
-    static DragPath FindDragPath(Size size)
+    /// <summary>Opens the menu on a headless host of the window's size, over a data folder of its own, to learn where
+    /// things lie on screen.</summary>
+    static T OnHeadlessMenu<T>(Size size, bool ongoingGame, Func<GameHost, T> find)
     {
-        var dir = NewDataDirectory(ongoingGame: true);
+        var dir = NewDataDirectory(ongoingGame);
         var echo = Log.EchoToStderr;
         Log.EchoToStderr = false;
         try
@@ -205,23 +206,7 @@ static partial class WindowComparison
             using var host = new GameHost(backend.Backend);
             VorlithGame.Install(host, AppServices.Create(new AppSettings(), dir, new FixedWallClock(new DateTime(2026, 1, 1))));
             host.LoadScene(VorlithGame.MainMenuScene);
-            for (var i = 0; i < 600 && !(host.Scene.Name == VorlithGame.GameScene && PieceManager.Instance.pieces[0] != null); i++) host.RunFrame();
-            var piece = PieceManager.Instance.pieces[0] ?? throw new InvalidOperationException("no piece was dealt in the headless game");
-            var camera = Camera.Main!;
-            var press = camera.WorldToScreen(piece.cells[0].GameObject.Position);
-            var board = GameManager.Instance.board!;
-            // The piece is drawn above the pointer, so the circle sits low enough for it to stay over the board.
-            var centre = camera.WorldToScreen(new Vector3((board.width - 1) / 2f, (board.height - 1) / 2f - 1.5f, 0));
-            var radius = camera.PixelsPerUnit * board.width * 0.25f;
-            // Up onto the board, then round and round over it, crossing squares every few frames.
-            var points = new List<Vector2>();
-            for (var t = 1; t <= 30; t++) points.Add(Vector2.Lerp(press, centre + new Vector2(radius, 0), t / 30f));
-            for (var t = 0; t < 2000; t++)
-            {
-                var a = t * MathF.Tau / 240f;
-                points.Add(centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius);
-            }
-            return new DragPath(press, [.. points]);
+            return find(host);
         }
         finally
         {
@@ -230,33 +215,39 @@ static partial class WindowComparison
         }
     }
 
-    /// <summary>Where the menu's Play button lies on screen, from the menu built on a headless host of the window's size.</summary>
-    static Vector2 FindPlayButton(Size size)
+    /// <summary>Plays the same start on a headless host to learn where the left piece lies on screen.</summary>
+    static DragPath FindDragPath(Size size) => OnHeadlessMenu(size, ongoingGame: true, host =>
     {
-        var dir = NewDataDirectory(ongoingGame: false);
-        var echo = Log.EchoToStderr;
-        Log.EchoToStderr = false;
-        try
+        for (var i = 0; i < 600 && !(host.Scene.Name == VorlithGame.GameScene && PieceManager.Instance.pieces[0] != null); i++) host.RunFrame();
+        var piece = PieceManager.Instance.pieces[0] ?? throw new InvalidOperationException("no piece was dealt in the headless game");
+        var camera = Camera.Main!;
+        var press = camera.WorldToScreen(piece.cells[0].GameObject.Position);
+        var board = GameManager.Instance.board!;
+        // The piece is drawn above the pointer, so the circle sits low enough for it to stay over the board.
+        var centre = camera.WorldToScreen(new Vector3((board.width - 1) / 2f, (board.height - 1) / 2f - 1.5f, 0));
+        var radius = camera.PixelsPerUnit * board.width * 0.25f;
+        // Up onto the board, then round and round over it, crossing squares every few frames.
+        var points = new List<Vector2>();
+        for (var t = 1; t <= 30; t++) points.Add(Vector2.Lerp(press, centre + new Vector2(radius, 0), t / 30f));
+        for (var t = 0; t < 2000; t++)
         {
-            var backend = new HeadlessBackend(size.Width, size.Height);
-            using var host = new GameHost(backend.Backend);
-            VorlithGame.Install(host, AppServices.Create(new AppSettings(), dir, new FixedWallClock(new DateTime(2026, 1, 1))));
-            host.LoadScene(VorlithGame.MainMenuScene);
-            host.RunFrame();
-            host.RunFrame();
-            var rect = host.Scene.Find("PlayButton")?.GetComponent<RectTransform>() ?? throw new InvalidOperationException("the menu has no Play button");
-            var canvas = rect.Canvas!;
-            var local = rect.LocalRect;
-            var a = canvas.CanvasToScreen(Vector2.Transform(new Vector2(local.X, local.Y), rect.CanvasMatrix));
-            var b = canvas.CanvasToScreen(Vector2.Transform(new Vector2(local.X + local.Width, local.Y + local.Height), rect.CanvasMatrix));
-            return (a + b) / 2;
+            var a = t * MathF.Tau / 240f;
+            points.Add(centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius);
         }
-        finally
-        {
-            Log.EchoToStderr = echo;
-            Directory.Delete(dir, recursive: true);
-        }
-    }
+        return new DragPath(press, [.. points]);
+    });
+
+    /// <summary>Where the menu's Play button lies on screen.</summary>
+    static Vector2 FindPlayButton(Size size) => OnHeadlessMenu(size, ongoingGame: false, host =>
+    {
+        host.RunFrame();
+        host.RunFrame();
+        var rect = host.Scene.Find("PlayButton")?.GetComponent<RectTransform>() ?? throw new InvalidOperationException("the menu has no Play button");
+        var local = rect.LocalRect;
+        var a = rect.Canvas!.CanvasToScreen(Vector2.Transform(new Vector2(local.X, local.Y), rect.CanvasMatrix));
+        var b = rect.Canvas!.CanvasToScreen(Vector2.Transform(new Vector2(local.X + local.Width, local.Y + local.Height), rect.CanvasMatrix));
+        return (a + b) / 2;
+    });
 
     static Figures? Measure(string dll, string[] args, string windowName, string? dataDir, DragPath? drag, Vector2? click)
     {
