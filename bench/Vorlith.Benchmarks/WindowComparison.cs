@@ -202,9 +202,11 @@ static partial class WindowComparison
         Log.EchoToStderr = false;
         try
         {
+            // Closed before the folder goes, so no write of theirs is still on its way into it.
+            using var services = AppServices.Create(new AppSettings(), dir, new FixedWallClock(new DateTime(2026, 1, 1)));
             var backend = new HeadlessBackend(size.Width, size.Height);
             using var host = new GameHost(backend.Backend);
-            VorlithGame.Install(host, AppServices.Create(new AppSettings(), dir, new FixedWallClock(new DateTime(2026, 1, 1))));
+            VorlithGame.Install(host, services);
             host.LoadScene(VorlithGame.MainMenuScene);
             return find(host);
         }
