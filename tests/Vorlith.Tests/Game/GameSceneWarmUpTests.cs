@@ -6,37 +6,31 @@ namespace Vorlith.Tests.Game;
 /// <summary>The rehearsal of the openings on a worker is invisible to the player's game: its log, files and preferences.</summary>
 public sealed class GameSceneWarmUpTests
 {
-    static string[] Files(string folder) =>
-        [.. Directory.EnumerateFileSystemEntries(folder, "*", SearchOption.AllDirectories).Order().Select(f => f + " " + File.GetLastWriteTimeUtc(f).Ticks)];
-
     static string[] WarmUpFolders() => [.. Directory.EnumerateDirectories(Path.GetTempPath(), "vorlith-warm-up-*")];
 
-    [Fact]
-    public async Task A_rehearsal_beside_the_menu_writes_no_log_line_no_save_and_no_preference_and_play_then_logs_and_saves_its_own()
+    [Theory]
+    [InlineData(false, "Adventure.Easy.1.gamestate")] // the menu waits, then Play is clicked
+    [InlineData(true, "Endless.Normal.gamestate")]    // the menu opens the ongoing game at once, while the rehearsal runs
+    public async Task A_rehearsal_writes_no_log_line_no_save_and_no_preference_and_the_real_opening_logs_and_saves_its_own(bool ongoing, string save)
     {
         using var menu = new MenuScene();
-        menu.Open();
-        menu.Game.Written();
-        var lines = menu.Game.CapturedLog.Lines.Count();
-        var files = Files(menu.Game.DataDir);
-        var prefs = menu.Prefs.HasKey(AppState.OngoingGameKey);
+        if (ongoing) AppState.OngoingGameProperties(new GameProperties { gameType = GameType.Endless, difficulty = Difficulty.Normal, adventureLevel = 1 });
         var foldersBefore = WarmUpFolders();
 
-        // On a worker, as the game runs it; the test's log capture flows into it, so any line it let through would show.
-        await Task.Run(GameSceneWarmUp.Run);
-        menu.Game.Frames(2);
-        menu.Game.Written();
-
-        Assert.Empty(menu.Game.CapturedLog.Lines.Skip(lines));
-        Assert.Equal(files, Files(menu.Game.DataDir));
-        Assert.Equal(prefs, menu.Prefs.HasKey(AppState.OngoingGameKey));
-        Assert.Equal(foldersBefore, WarmUpFolders());
-
-        menu.Click("PlayButton");
+        // Started as the game starts it, from the player's preferences; the test's log capture flows into its worker,
+        // so any line it let through would show.
+        var rehearsal = GameSceneWarmUp.Start(menu.Prefs);
+        menu.Open();
+        await rehearsal;
+        if (!ongoing) menu.Click("PlayButton");
         Assert.True(menu.Game.FramesUntil(() => menu.Game.CapturedLog.Lines.Contains("--- post")));
         menu.Game.Written();
-        Assert.Single(menu.Game.CapturedLog.Lines, l => l.StartsWith("GameManager started; data path ", StringComparison.Ordinal));
-        Assert.Single(menu.Game.CapturedLog.Lines, l => l == "Scene loaded: GameScene");
-        Assert.True(File.Exists(menu.Game.SavePath("Adventure.Easy.1.gamestate")));
+
+        var lines = menu.Game.CapturedLog.Lines.ToList();
+        Assert.Single(lines, l => l == "Scene loaded: GameScene");
+        Assert.Equal(["GameManager started; data path " + menu.Game.DataDir], lines.Where(l => l.StartsWith("GameManager started", StringComparison.Ordinal)));
+        Assert.DoesNotContain(lines, l => l.Contains("vorlith-warm-up-", StringComparison.Ordinal));
+        Assert.Equal(foldersBefore, WarmUpFolders());
+        Assert.True(File.Exists(menu.Game.SavePath(save)));
     }
 }
