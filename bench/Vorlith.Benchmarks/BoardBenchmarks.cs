@@ -1,3 +1,4 @@
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Vorlith.Engine;
 using Vorlith.Engine.Headless;
@@ -58,8 +59,19 @@ public abstract class GameSceneBenchmark
         _board.Clear();
         for (var x = 0; x < _board.width; x++)
             for (var y = 0; y < _board.height; y++)
-                if (color(x, y) is { } mv) _board.PlaceCell(CellFactory.Instance.GenerateCell(mv), x, y);
+                if (color(x, y) is { } mv) _board.PlaceCell(LongPlacedCell(mv), x, y);
         _host.RunFrame();
+    }
+
+    /// <summary>
+    /// A new cell that does not take one of the popped cells kept for the next deal: in a game the board's cells came
+    /// from earlier deals, and the spares are for the next one.
+    /// </summary>
+    static Cell LongPlacedCell(MatchValue mv)
+    {
+        var cell = CellFactory.Instance.cellTemplates.First(t => t.matchValue == mv).Instantiate(default);
+        cell.AddComponent<TouchArea>().Size = new Vector2(2, 2);
+        return cell;
     }
 
     [GlobalCleanup]

@@ -11,6 +11,8 @@ public abstract class PlacementScene : GameSceneBenchmark
 
     protected void SixRedsAndOneToPlace()
     {
+        // The last move's pops end first, so their cells wait for the next deal as in a game.
+        for (var i = 0; i < 120 && PopsRunning(); i++) Host.RunFrame();
         // A red column of six with the board's other cells in a checker of blue and green, so nothing else links.
         // The upper rows stay empty, so new pieces fit and the game goes on.
         Fill((x, y) => x == 0 && y < 6 ? MatchValue.Red : x < 2 || y > 5 ? null : (x + y) % 2 == 0 ? MatchValue.Blue : MatchValue.Green);
@@ -20,6 +22,14 @@ public abstract class PlacementScene : GameSceneBenchmark
         _piece.index = 0;
         pieces.SetPiece(0, _piece);
         _piece.CenterOn(0, 6, -1);
+    }
+
+    /// <summary>A cleared cell still shrinking: shown on the board, no longer in it.</summary>
+    bool PopsRunning()
+    {
+        foreach (var child in _board.GameObject.Children)
+            if (child.ActiveInHierarchy && child.GetComponent<Cell>() is { } cell && _board.GetCellAt(cell.xIndex, cell.yIndex) != cell) return true;
+        return false;
     }
 
     /// <summary>The placement as the release routine resolves it, with or without its save.</summary>
@@ -71,31 +81,51 @@ public class GameFrameBenchmarks : GameSceneBenchmark
 }
 
 /// <summary>
-/// A placement as the player makes it: the docked red cell is held over the red column and let go. The release
-/// frame places it and starts the clear; the finishing frame, when the pops are done, adds the score, refills the
-/// docks, saves and runs the end-of-game test. Each is one whole frame of the real game on the main thread.
+/// A placement as the player makes it: the docked red cell is held over the red column (a clear of seven) or over an
+/// empty square far from it (no clear) and let go. <see cref="ReleaseFrame"/> is the frame that places it; without a
+/// clear it also scores, refills the docks, saves and runs the end-of-game test. With a clear that is done by
+/// <see cref="FinishingFrame"/>, when the pops are done, and each popped cell leaves the board in a frame of its own
+/// (<see cref="CellGoneFrame"/>, the first of them). The "Over idle" column takes off a frame of the same game left
+/// alone (<see cref="IdleFrame"/>): a move costs the main thread the release frame's, and with a clear the finishing
+/// frame's and each popped cell's share of it. The other frames of a move only animate.
 /// </summary>
 // Each call is one placement, and the code of a placement is compiled fully only after a few hundred: warm up as a
 // long game would, so the figures are of steady play.
 [WarmupCount(300)]
+[MaxIterationCount(100)]
+[Config(typeof(OverIdleColumn.Config))]
 public class PlacementFrameBenchmarks : PlacementScene
 {
     int _framesToFinish;
+    int _framesToFirstGone;
+
+    [Params(true, false)]
+    public bool Clear;
 
     [GlobalSetup]
     public void Setup()
     {
         SetupScene();
         for (var i = 0; i < 600 && PieceManager.Instance.pieces[0] == null; i++) Host.RunFrame();
-        HoldOverColumn();
+        HoldOverTarget();
+        // The bottom of the column pops first.
+        var first = _board.GetCellAt(0, 0)!;
         Backend.Input.Release();
         Host.RunFrame();
-        if (!GameManager.Instance.MoveInFlight) throw new InvalidOperationException("The release placed nothing.");
+        if (!Clear && _board.GetCellAt(9, 9) == null) throw new InvalidOperationException("The release placed nothing.");
         for (_framesToFinish = 1; GameManager.Instance.MoveInFlight && _framesToFinish < 600; _framesToFinish++) Host.RunFrame();
         if (GameManager.Instance.MoveInFlight) throw new InvalidOperationException("The move never finished.");
+        if (!Clear) return;
+        if (_framesToFinish < 2) throw new InvalidOperationException("The move cleared nothing.");
+        HoldOverTarget();
+        first = _board.GetCellAt(0, 0)!;
+        Backend.Input.Release();
+        for (_framesToFirstGone = 0; first.GameObject.ActiveInHierarchy && _framesToFirstGone < 600; _framesToFirstGone++) Host.RunFrame();
+        if (first.GameObject.ActiveInHierarchy) throw new InvalidOperationException("The popped cell never left.");
     }
 
-    void HoldOverColumn()
+    /// <summary>The red cell held still over its square: over the column's top, or over the far corner's empty square.</summary>
+    void HoldOverTarget()
     {
         SixRedsAndOneToPlace();
         var game = GameManager.Instance;
@@ -106,20 +136,37 @@ public class PlacementFrameBenchmarks : PlacementScene
         Backend.Input.MoveTo(camera.WorldToScreen(_piece.cells[0].GameObject.Position));
         Backend.Input.Press();
         Host.RunFrame();
-        Backend.Input.MoveTo(camera.WorldToScreen(new Vector3(0, 6, 0)));
+        Backend.Input.MoveTo(camera.WorldToScreen(Clear ? new Vector3(0, 6, 0) : new Vector3(9, 9, 0)));
         Host.RunFrame();
         Host.RunFrame();
     }
 
     [IterationSetup(Target = nameof(ReleaseFrame))]
-    public void PrepareRelease() => HoldOverColumn();
+    public void PrepareRelease() => HoldOverTarget();
 
     [IterationSetup(Target = nameof(FinishingFrame))]
-    public void PrepareFinish()
+    public void PrepareFinish() => ReleaseAndRun(_framesToFinish - 1);
+
+    [IterationSetup(Target = nameof(CellGoneFrame))]
+    public void PrepareCellGone() => ReleaseAndRun(_framesToFirstGone - 1);
+
+    void ReleaseAndRun(int frames)
     {
-        HoldOverColumn();
+        HoldOverTarget();
         Backend.Input.Release();
-        for (var i = 0; i < _framesToFinish - 1; i++) Host.RunFrame();
+        for (var i = 0; i < frames; i++) Host.RunFrame();
+    }
+
+    [IterationSetup(Target = nameof(IdleFrame))]
+    public void PrepareIdle()
+    {
+        HoldOverTarget();
+        // Let go where nothing fits: the piece goes back to its dock and the game waits.
+        var dock = GameManager.Instance.CalculatePiecePositionGM(0);
+        Backend.Input.MoveTo(Camera.Main!.WorldToScreen(new Vector3(dock.X, dock.Y, 0)));
+        Host.RunFrame();
+        Backend.Input.Release();
+        for (var i = 0; i < 60; i++) Host.RunFrame();
     }
 
     [Benchmark]
@@ -129,6 +176,14 @@ public class PlacementFrameBenchmarks : PlacementScene
         return Host.RunFrame();
     }
 
+    /// <summary>With a clear only: without one the release frame finishes the move.</summary>
     [Benchmark]
-    public bool FinishingFrame() => Host.RunFrame();
+    public bool FinishingFrame() => Clear && Host.RunFrame();
+
+    /// <summary>With a clear only.</summary>
+    [Benchmark]
+    public bool CellGoneFrame() => Clear && Host.RunFrame();
+
+    [Benchmark]
+    public bool IdleFrame() => Host.RunFrame();
 }

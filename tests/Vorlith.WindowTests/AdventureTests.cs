@@ -119,7 +119,7 @@ public sealed class AdventureTests(XServer x)
                 Assert.Equal(earned, stored);
 
                 // Its next-level button.
-                ClickUntil(game, Canvas(0, -60), "Set new level: 2");
+                ClickUntil(game, Canvas(0, -200), "Set new level: 2");
                 game.WaitForLine("Level start window: level 2; ");
                 var next = game.GrabUntil(g => g.Find(StarGold, 40, g.Fraction(0.15f, 0.45f, 0.5f, 0.7f)).Count > 500);
                 next.Save("adventure-level-two");

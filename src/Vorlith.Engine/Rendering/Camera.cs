@@ -9,6 +9,13 @@ public sealed class Camera : Component
     public float OrthographicSize { get; set; } = 5f;
     public Color BackgroundColor { get; set; } = Color.Black;
 
+    /// <summary>World items nearer than this depth (what the player holds) are drawn just over
+    /// <see cref="LiftedOver"/>, a child of a canvas, rather than under the whole canvas; while it is inactive,
+    /// with the rest of the world.</summary>
+    public float LiftedDepth { get; set; } = float.NegativeInfinity;
+
+    public GameObject? LiftedOver { get; set; }
+
     public static Camera? Main => GameHost.Current.Scene.FindObjectOfType<Camera>();
 
     // One look-up of the host per use: the renderer maps every sprite through here each frame.

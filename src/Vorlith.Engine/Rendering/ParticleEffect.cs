@@ -38,6 +38,9 @@ public sealed class ParticleEffect : Component
         }
     }
 
+    /// <summary>Drops every particle in flight.</summary>
+    public void Clear() => _particles.Clear();
+
     protected internal override void Update()
     {
         var dt = Time.DeltaTime;

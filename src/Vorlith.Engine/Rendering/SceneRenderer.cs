@@ -7,6 +7,9 @@ namespace Vorlith.Engine;
 internal sealed class SceneRenderer
 {
     readonly List<WorldItem> _world = [];
+    // Held items waiting to be drawn over the camera's LiftedOver object; the index of the first one in _world.
+    int _liftedFrom;
+    Camera? _camera;
     readonly List<Canvas> _canvases = [];
     readonly UIDrawContext _ui;
     readonly IRenderer _renderer;
@@ -25,8 +28,12 @@ internal sealed class SceneRenderer
         scene.BeginLayoutPass();
         try
         {
+            _camera = camera;
+            _world.Clear();
+            _liftedFrom = 0;
             if (camera != null) DrawWorld(scene, camera);
             DrawCanvases(scene, window);
+            DrawLifted();
         }
         finally
         {
@@ -37,7 +44,6 @@ internal sealed class SceneRenderer
 
     void DrawWorld(Scene scene, Camera camera)
     {
-        _world.Clear();
         var drawables = scene.Drawables;
         for (var i = 0; i < drawables.Count; i++)
         {
@@ -50,13 +56,31 @@ internal sealed class SceneRenderer
                 _world.Add(new WorldItem(t.GameObject.Position.Z, t.SortingOrder, i, t));
         }
         CollectionsMarshal.AsSpan(_world).Sort();
+        // Sorted far to near, so the held items are the tail.
+        _liftedFrom = _world.Count;
+        if (camera.LiftedOver is { ActiveInHierarchy: true })
+            while (_liftedFrom > 0 && _world[_liftedFrom - 1].Z < camera.LiftedDepth) _liftedFrom--;
+        DrawWorldItems(0, _liftedFrom, camera);
+    }
+
+    void DrawWorldItems(int from, int to, Camera camera)
+    {
         var ppu = camera.PixelsPerUnit;
-        foreach (var entry in _world)
+        for (var i = from; i < to; i++)
         {
-            if (entry.Item is SpriteRenderer s) DrawSprite(s, camera, ppu);
-            else if (entry.Item is WorldText t) DrawText(t, camera, ppu);
-            else DrawParticles((ParticleEffect)entry.Item, camera, ppu);
+            var item = _world[i].Item;
+            if (item is SpriteRenderer s) DrawSprite(s, camera, ppu);
+            else if (item is WorldText t) DrawText(t, camera, ppu);
+            else DrawParticles((ParticleEffect)item, camera, ppu);
         }
+    }
+
+    /// <summary>Draws the held items once, at the first call after they were put aside.</summary>
+    void DrawLifted()
+    {
+        if (_camera == null || _liftedFrom >= _world.Count) return;
+        DrawWorldItems(_liftedFrom, _world.Count, _camera);
+        _liftedFrom = _world.Count;
     }
 
     /// <summary>Larger z is farther from the viewer, so it is drawn first; then by sorting order, then creation order.
@@ -112,7 +136,11 @@ internal sealed class SceneRenderer
             _ui.ScaleFactor = canvas.ScaleFactor;
             _ui.Alpha = canvas.GetComponent<CanvasGroup>()?.Alpha ?? 1f;
             var children = canvas.GameObject.Children;
-            for (var i = 0; i < children.Count; i++) DrawUI(children[i]);
+            for (var i = 0; i < children.Count; i++)
+            {
+                DrawUI(children[i]);
+                if (children[i] == _camera?.LiftedOver) DrawLifted();
+            }
         }
     }
 

@@ -19,6 +19,10 @@ public sealed class AdventureLevelUpWindow : Singleton<AdventureLevelUpWindow>
     public GameObject? nextLevelButton;
     public GameObject? adventureGiveFeedbackPanel;
     public GameObject? adventureFeedbackThankYouPanel;
+    /// <summary>The completed window's frame: its height grows by <see cref="feedbackHeight"/> when the thumbs are asked.</summary>
+    public RectTransform? completedPanel;
+    public float completedHeight;
+    public float feedbackHeight;
 
     public bool StartWindowShown => adventureStartWindow?.LocalPosition == WindowPlaces.Shown;
     public bool CompletedWindowShown => levelUpWindow?.LocalPosition == WindowPlaces.Shown;
@@ -54,6 +58,8 @@ public sealed class AdventureLevelUpWindow : Singleton<AdventureLevelUpWindow>
     public void Show(int level, int numStars, string extraText)
     {
         adventureGiveFeedbackPanel?.SetActive(AppState.testModeEnabled);
+        if (completedPanel != null)
+            completedPanel.SizeDelta = completedPanel.SizeDelta with { Y = completedHeight + (AppState.testModeEnabled ? feedbackHeight : 0) };
         adventureFeedbackThankYouPanel?.SetActive(false);
         var last = level == AppState.numAdventureLevels;
         SetText(topText, last

@@ -329,7 +329,7 @@ public sealed class Board : Component
             cell.SetScale(CellPopAnimation.ShrinkScale(elapsed));
             yield return null;
         }
-        cell.GameObject.Destroy();
+        CellFactory.Instance.Recycle(cell);
     }
 
     static void LogMissing(int x, int y) => Log.Info($"The scene object of the cell at ({x}, {y}) is missing");

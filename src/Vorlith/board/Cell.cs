@@ -157,4 +157,31 @@ public sealed class Cell : Component
     internal void PlayBreakEffect() => particleSystem?.Play();
 
     internal void SetScale(float s) => GameObject.LocalScale = new Vector3(s, s, s);
+
+    /// <summary>Takes a popped cell out of the scene's view, under <paramref name="shelf"/>, until it is dealt again.</summary>
+    internal void Park(GameObject shelf)
+    {
+        GameObject.SetActive(false);
+        GameObject.SetParent(shelf);
+        particleSystem?.Clear();
+    }
+
+    /// <summary>A parked cell as a new one comes from its template: a free root object, full size, nothing lit, faded or
+    /// tagged; the caller dresses it in its colour.</summary>
+    internal void Unpark()
+    {
+        GameObject.SetParent(null);
+        GameObject.LocalPosition = Vector3.Zero;
+        GameObject.LocalScale = Vector3.One;
+        GameObject.Rotation = 0;
+        xIndex = 0;
+        yIndex = 0;
+        piece = null;
+        m_isDraggable = false;
+        isGreyedOut = false;
+        // Also puts back the colour and the alpha.
+        SetGlowing(false);
+        text?.Clear();
+        GameObject.SetActive(true);
+    }
 }

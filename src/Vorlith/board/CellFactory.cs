@@ -10,7 +10,16 @@ public sealed class CellFactory : Singleton<CellFactory>
     public CellTemplate rockTemplate = CellTemplate.Rock();
     public float goldCellChance = 0.01f;
 
-    public Cell GenerateCell(MatchValue matchValue) => WithTouchArea(TemplateFor(matchValue).Instantiate(default));
+    /// <summary>Popped cells kept to be dealt again, enough for two deals of the largest pieces; more are destroyed.</summary>
+    public int maxSpareCells = 36;
+
+    // Popped cells wait here, switched off, to be dealt again: a new cell is six scene objects, and every deal needs a
+    // dozen of them.
+    readonly Stack<Cell> _spare = new();
+
+    public int SpareCells => _spare.Count;
+
+    public Cell GenerateCell(MatchValue matchValue) => Make(TemplateFor(matchValue));
 
     /// <summary>A cell of the colour word in saved or level data, with its tag text.</summary>
     public Cell GenerateCellFromState(CellData cd)
@@ -26,7 +35,33 @@ public sealed class CellFactory : Singleton<CellFactory>
         var random = GameManager.Instance.random;
         var template = cellTemplates[random.Range(0, Math.Clamp(numColorsToUse, 1, cellTemplates.Length))];
         if (random.Value() < goldCellChance) template = goldCellTemplate;
+        return Make(template);
+    }
+
+    Cell Make(CellTemplate template)
+    {
+        while (_spare.TryPop(out var spare))
+        {
+            if (spare.IsDestroyed) continue;
+            spare.Unpark();
+            template.Dress(spare);
+            return spare;
+        }
         return WithTouchArea(template.Instantiate(default));
+    }
+
+    /// <summary>Takes back a cell whose pop is over, to deal it again; one that was not dealt from here, or one too
+    /// many, is destroyed.</summary>
+    public void Recycle(Cell cell)
+    {
+        if (cell.IsDestroyed) return;
+        if (IsDestroyed || _spare.Count >= maxSpareCells || cell.GetComponent<TouchArea>() == null)
+        {
+            cell.GameObject.Destroy();
+            return;
+        }
+        cell.Park(GameObject);
+        _spare.Push(cell);
     }
 
     /// <summary>Keeps the template's own touch area.</summary>

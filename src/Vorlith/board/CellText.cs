@@ -19,6 +19,12 @@ public sealed class CellText : Component
         set => Label.Color = Label.Color.WithAlpha(value);
     }
 
+    /// <summary>No text, without making a label where there is none.</summary>
+    public void Clear()
+    {
+        if (_label != null) _label.Text = "";
+    }
+
     WorldText Label => _label ??= GetComponent<WorldText>() ?? AddLabel();
 
     WorldText AddLabel()

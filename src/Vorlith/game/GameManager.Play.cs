@@ -249,6 +249,11 @@ public sealed partial class GameManager
         App.Prefs.SetInt(AppState.HighlevelKey(difficulty), ScoreManager.Instance.GetLevel());
         if (difficulty != Difficulty.Easy) return;
         Log.Info("UpdateScoreAfterClear: Adding Leaderboard score!");
+        SubmitToLeaderboard(score);
+    }
+
+    static void SubmitToLeaderboard(int score)
+    {
         try
         {
             App.Services.Leaderboard.AddPlayerScore(EndlessEasyLeaderboard, score);
@@ -258,6 +263,15 @@ public sealed partial class GameManager
             // A side step: its failure must not leave the move without its refill, save and end-of-game test.
             Log.Error("Leaderboard submission failed: " + e);
         }
+    }
+
+    /// <summary>A resumed game may hold the best score, whose submission went with a process killed after reaching
+    /// it: submitted again, it reaches the board when this game ends (one entry a game, so a repeat changes nothing).</summary>
+    void SubmitBestHeld()
+    {
+        var score = ScoreManager.Instance.GetScore();
+        if (gameProperties.difficulty == Difficulty.Easy && score > 0 && score >= AppState.GetInt(AppState.HighscoreKey(Difficulty.Easy), 0))
+            SubmitToLeaderboard(score);
     }
 
     /// <summary>Adventure high score, under keys such as "Adventure.Easy.Highscore".</summary>

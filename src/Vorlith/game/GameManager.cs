@@ -157,6 +157,7 @@ public sealed partial class GameManager : Singleton<GameManager>
         {
             Log.Info("Savegame loaded");
             ShowSeed();
+            SubmitBestHeld();
             if (IsAdventure)
             {
                 UpdateGoalText();

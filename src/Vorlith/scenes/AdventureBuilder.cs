@@ -125,34 +125,43 @@ public static class AdventureBuilder
         SceneKit.AnswerKeys(screen, windows.CloseStartWindow, play);
     }
 
+    // The thumbs are asked in test mode only; without them the window ends under its buttons.
+    const float CompletedHeight = 980;
+    const float FeedbackHeight = 280;
+
     static void BuildCompletedWindow(GameObject root, AdventureLevelUpWindow windows)
     {
         var screen = Screen(root, CompletedWindowName);
-        var window = SceneKit.CreateWindow("LevelCompletedWindow", screen, new Vector2(900, 1260), "Level complete!");
+        var window = SceneKit.CreateWindow("LevelCompletedWindow", screen, new Vector2(900, CompletedHeight + FeedbackHeight), "Level complete!");
         windows.levelUpWindow = screen;
+        windows.completedPanel = window.GetComponent<RectTransform>();
+        windows.completedHeight = CompletedHeight;
+        windows.feedbackHeight = FeedbackHeight;
 
+        // Placed from the top, so the window can end where its content does.
+        var top = new Vector2(0.5f, 1);
         var full = new GameObject[3];
         for (var s = 0; s < 3; s++)
         {
-            var at = new Vector2(-220 + s * 220, 340 + (s == 1 ? 40 : 0));
-            SceneKit.CreateImage("StarEmpty", window, Pictures.Icon(UiIcon.StarEmpty)).Rect.Place(Centre, new Vector2(190, 190), at);
+            var at = new Vector2(-220 + s * 220, -195 + (s == 1 ? 40 : 0));
+            SceneKit.CreateImage("StarEmpty", window, Pictures.Icon(UiIcon.StarEmpty)).Rect.Place(top, new Vector2(190, 190), at);
             var star = SceneKit.CreateImage("StarFull", window, Pictures.Icon(UiIcon.Star));
-            star.Rect.Place(Centre, new Vector2(190, 190), at);
+            star.Rect.Place(top, new Vector2(190, 190), at);
             full[s] = star.GameObject;
         }
         windows.middleFullStar = full[1];
         windows.rightFullStar = full[2];
 
-        var top = Text("TopText", window, "", 54, Palette.TextPrimary);
-        top.Rect.Place(Centre, new Vector2(800, 200), new Vector2(0, 110));
-        windows.topText = top;
+        var text = Text("TopText", window, "", 54, Palette.TextPrimary);
+        text.Rect.Place(top, new Vector2(800, 200), new Vector2(0, -420));
+        windows.topText = text;
 
         var next = SceneKit.CreateButton(NextLevelButtonName, window, "Next level", Palette.ButtonPrimary, Palette.TextOnPrimary);
-        next.Rect.Place(Centre, new Vector2(620, 140), new Vector2(0, -60));
+        next.Rect.Place(top, new Vector2(620, 140), new Vector2(0, -620));
         next.OnClick += () => GameManager.Instance.StartAdventureNextLevel();
         windows.nextLevelButton = next.GameObject;
         var menu = SceneKit.CreateButton("LevelCompletedMenuButton", window, "Main menu", Palette.ButtonSecondary, Palette.TextPrimary);
-        menu.Rect.Place(Centre, new Vector2(620, 140), new Vector2(0, -220));
+        menu.Rect.Place(top, new Vector2(620, 140), new Vector2(0, -780));
         menu.OnClick += () => GameManager.Instance.ToMainMenu();
 
         var feedback = SceneKit.CreateRect("FeedbackPanel", window);

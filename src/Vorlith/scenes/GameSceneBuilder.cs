@@ -21,6 +21,9 @@ public static class GameSceneBuilder
         // Labels first: what is built later is drawn over them, the windows last of all.
         var (seedText, gameInfoText) = BuildInfoLabels(canvas);
         var hud = HudBuilder.Build(canvas);
+        // A piece or item in the player's hand passes over the HUD, under the windows.
+        camera.LiftedDepth = -2f; // nearer than the docked pieces
+        camera.LiftedOver = hud.GameObject;
         var shop = ShopBuilder.Build(canvas, hud.GameObject);
         // Under the unlock and hint windows, which may open over them.
         AdventureBuilder.BuildWindows(canvas.GameObject);

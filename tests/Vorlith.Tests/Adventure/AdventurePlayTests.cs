@@ -237,6 +237,27 @@ public sealed class AdventurePlayTests : IDisposable
         Assert.True(Active(windows.adventureFeedbackThankYouPanel));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_completed_window_ends_under_what_it_shows_with_or_without_the_thumbs(bool testMode)
+    {
+        using var game = Play(SimpleLevels(2));
+        AppState.testModeEnabled = testMode;
+        game.CloseStartWindow();
+        game.ClearOneGroup();
+        game.Frames();
+
+        var frame = TestHost.ScreenRect(LevelWindows.completedPanel!);
+        var shown = LevelWindows.completedPanel!.GameObject.Children.Where(c => c.ActiveInHierarchy && c.Name != "Background")
+            .Select(c => TestHost.ScreenRect(c.GetComponent<RectTransform>()!)).ToList();
+        Assert.All(shown, r => Assert.True(r.X >= frame.X && r.Y >= frame.Y && r.X + r.Width <= frame.X + frame.Width
+                                           && r.Y + r.Height <= frame.Y + frame.Height, $"{r} lies outside the window {frame}"));
+        // The filled frame aside, the lowest thing shown is near the window's bottom: no empty third.
+        var margin = frame.Y + frame.Height - shown.Max(r => r.Y + r.Height);
+        Assert.InRange(margin, 0, frame.Height * 0.1f);
+    }
+
     [Fact]
     public async Task A_completed_level_a_thumb_and_a_restart_send_their_level_stars_and_moves()
     {

@@ -99,12 +99,12 @@ public sealed class BoardSceneTests : IDisposable
         var before = PopsHeard;
         _game.Seconds(0.75f); // pops 0..7 are due at 0.0 .. 0.7 s
         Assert.Equal(8, PopsHeard - before);
-        Assert.True(cells[expected[0]].IsDestroyed);
-        Assert.False(cells[expected[14]].IsDestroyed);
+        Assert.False(Shown(cells[expected[0]]));
+        Assert.True(Shown(cells[expected[14]]));
         Assert.Equal(1f, cells[expected[14]].GameObject.LocalScale.X);
         _game.Seconds(1.2f);
         Assert.Equal(15, PopsHeard - before);
-        Assert.All(expected, s => Assert.True(cells[s].IsDestroyed));
+        Assert.All(expected, s => Assert.False(Shown(cells[s])));
     }
 
     [Fact]
@@ -121,10 +121,13 @@ public sealed class BoardSceneTests : IDisposable
         _game.Seconds(0.3f); // 0.55 s: popped, shrinking
         Assert.Equal(before + 1, PopsHeard);
         Assert.InRange(cell.GameObject.LocalScale.X, 0.1f, 0.9f);
-        Assert.False(cell.IsDestroyed);
+        Assert.True(Shown(cell));
         _game.Seconds(0.3f); // 0.85 s
-        Assert.True(cell.IsDestroyed);
+        Assert.False(Shown(cell));
     }
+
+    // A popped cell is destroyed or parked for the next deal: either way it is out of the scene's view.
+    static bool Shown(Cell cell) => cell.GameObject.ActiveInHierarchy;
 
     [Fact]
     public void Fits_consults_closed_tiles_and_fits_at_does_not_and_the_grid_marks_both()

@@ -108,4 +108,41 @@ public sealed class MotionTests : IDisposable
         _game.Release();
         Assert.Empty(Shadows(_game));
     }
+
+    /// <summary>Whether the last thing drawn at a screen point, so the one on top, is a draw of this picture.</summary>
+    static bool OnTopAt(TestGame game, Vector2 point, Image picture)
+    {
+        var images = game.Renderer.Images.Where(i => i.Tint.A > 0.05f && i.Bounds.Contains(point)).ToList();
+        var lastRect = game.Renderer.Rects.Where(r => r.Color.A > 0.05f && r.Rect.Contains(point)).Select(r => r.Order).DefaultIfEmpty(-1).Max();
+        return images.Count > 0 && images.MaxBy(i => i.Order) is var top && top.Image == picture && top.Order > lastRect;
+    }
+
+    [Theory]
+    [InlineData("piece")]
+    [InlineData("bonus item")]
+    public void What_the_player_holds_passes_over_the_score_panel_and_under_a_window(string held)
+    {
+        var panel = TestHost.ScreenCenter(_game.Game.scorePanel!.GetComponent<RectTransform>()!);
+        var target = Camera.Main!.ScreenToWorld(panel);
+        SpriteRenderer picture;
+        if (held == "piece")
+        {
+            var piece = _game.Dock(0, Red());
+            _game.Hold(piece.cells[0].Position, new Vector2(target.X, target.Y));
+            picture = piece.cells[0].GetComponent<SpriteRenderer>()!;
+        }
+        else
+        {
+            var item = _game.GiveBonusItem(BonusItemFullType.Orientator);
+            _game.Hold(item.Position, new Vector2(target.X, target.Y));
+            picture = item.GetComponent<SpriteRenderer>()!;
+        }
+        Assert.True(OnTopAt(_game, panel, picture.Sprite!.Image), $"the held {held} is drawn under the score panel");
+
+        // Escape mid-drag opens the game menu, which must cover the hand too.
+        _game.PressKey(Key.Escape);
+        _game.Seconds(1);
+        Assert.True(GameWindowManager.Instance.gameMenuScreen!.ActiveInHierarchy);
+        Assert.False(OnTopAt(_game, panel, picture.Sprite!.Image), $"the held {held} is drawn over the game menu");
+    }
 }

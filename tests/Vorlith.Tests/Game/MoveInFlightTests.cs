@@ -139,4 +139,27 @@ public sealed class MoveInFlightTests : IDisposable
         Assert.Equal(before + reward, CoinManager.Instance.GetCoins());
         Assert.Equal(before + reward, game.SavedGame()!.numCoins);
     }
+
+    [Fact]
+    public void A_best_score_whose_game_was_killed_reaches_the_leaderboard_once_when_the_resumed_game_is_left()
+    {
+        using (var game = Play(new TestGameOptions { HintsSeen = true }))
+        {
+            // What a kill right after a best-scoring clear leaves: the best and the save on disk, the pending
+            // submission gone with the process (this game submitted none, so it writes none as it closes).
+            ScoreManager.Instance.InitScore(1234);
+            App.Prefs.SetInt(AppState.HighscoreKey(Difficulty.Easy), 1234);
+            game.Game.SaveState();
+            game.Written();
+        }
+
+        for (var resume = 0; resume < 2; resume++)
+        {
+            using var resumed = Play(new TestGameOptions());
+            Assert.Equal(1234, ScoreManager.Instance.GetScore());
+            resumed.Host.LoadScene(VorlithGame.MainMenuScene);
+            resumed.Frames(2);
+            Assert.Equal([1234.0], ((LocalLeaderboard)App.Services.Leaderboard).Scores(GameManager.EndlessEasyLeaderboard));
+        }
+    }
 }
