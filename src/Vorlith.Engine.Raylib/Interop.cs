@@ -37,12 +37,14 @@ static partial class FramebufferBlit
     [UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]
     private static partial void Blit(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
 
-    /// <summary>Copies the colour of <paramref name="framebuffer"/> pixel for pixel to the screen's; scissoring must be off.</summary>
-    public static void ToScreen(uint framebuffer, int width, int height)
+    /// <summary>Copies the colour of <paramref name="framebuffer"/> pixel for pixel to the screen's, turned upside down
+    /// if asked; scissoring must be off.</summary>
+    public static void ToScreen(uint framebuffer, int width, int height, bool turnOver)
     {
         Raylib_cs.Rlgl.BindFramebuffer(ReadFramebuffer, framebuffer);
         Raylib_cs.Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-        Blit(0, 0, width, height, 0, 0, width, height, ColorBufferBit);
+        if (turnOver) Blit(0, height, width, 0, 0, 0, width, height, ColorBufferBit);
+        else Blit(0, 0, width, height, 0, 0, width, height, ColorBufferBit);
         Raylib_cs.Rlgl.BindFramebuffer(BothFramebuffers, 0);
     }
 }

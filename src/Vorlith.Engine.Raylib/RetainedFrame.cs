@@ -10,7 +10,8 @@ namespace Vorlith.Engine.Raylib;
 /// what the frame before showed. So the last frame is kept in a screen-sized texture. A new frame's draws are
 /// compared with the last one's (<see cref="FrameDiff"/>), and only the few boxes around those that differ are drawn
 /// again, clipped to them, into the texture, which is then copied to the screen. A pixel outside the boxes is touched
-/// by no draw that changed, so it holds what drawing everything again would have given.
+/// by no draw that changed, so it holds what drawing everything again would have given. Where it can, the texture is
+/// laid out as the window's framebuffer (<see cref="TopDownFrame"/>), so that copy is one of memory.
 /// </summary>
 sealed class RetainedFrame(Action<DrawCommand> execute) : IDisposable
 {
@@ -19,6 +20,8 @@ sealed class RetainedFrame(Action<DrawCommand> execute) : IDisposable
     readonly Vector4[] _boxes = new Vector4[FrameDiff.MaxBoxes + 1];
     RenderTexture2D _target;
     bool _hasTarget;
+    TopDownFrame? _topDown;
+    bool _knowsLayout;
     bool _valid;
 
     /// <summary>Screen pixels drawn again in the last frame; for tests of the backend and for curiosity.</summary>
@@ -45,8 +48,11 @@ sealed class RetainedFrame(Action<DrawCommand> execute) : IDisposable
         if (count > 0)
         {
             BeginTextureMode(_target);
+            _topDown?.Begin();
             for (var i = 0; i < count; i++) Redraw(_boxes[i]);
+            // Flushes the last draws, still top down.
             EndTextureMode();
+            _topDown?.End();
         }
         Show();
         _valid = true;
@@ -84,19 +90,28 @@ sealed class RetainedFrame(Action<DrawCommand> execute) : IDisposable
     /// <summary>
     /// An opaque, pixel-for-pixel copy: the texture holds the cleared screen with everything blended onto it. A blit,
     /// not a screen-sized textured quad: software GL does it as a memory copy instead of rasterising every pixel.
-    /// Both are in framebuffer pixels and rows run the same way, so nothing is scaled or flipped.
+    /// Both are in framebuffer pixels, so nothing is scaled; a top-down texture is turned over into OpenGL's rows.
     /// </summary>
     void Show()
     {
         Rlgl.DrawRenderBatchActive();
-        FramebufferBlit.ToScreen(_target.Id, _target.Texture.Width, _target.Texture.Height);
+        FramebufferBlit.ToScreen(_target.Id, _target.Texture.Width, _target.Texture.Height, turnOver: _topDown is not null);
     }
 
-    static void Scissor(Vector4 b)
+    void Scissor(Vector4 b)
     {
         int x0 = (int)MathF.Floor(b.X), y0 = (int)MathF.Floor(b.Y);
         int x1 = (int)MathF.Ceiling(b.Z), y1 = (int)MathF.Ceiling(b.W);
-        BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        int w = Math.Max(0, x1 - x0), h = Math.Max(0, y1 - y0);
+        if (_topDown is null)
+        {
+            BeginScissorMode(x0, y0, w, h);
+            return;
+        }
+        // raylib's scissor counts rows from the bottom; the top-down texture's rows are the screen's.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x0, y0, w, h);
     }
 
     static Vector4 Intersect(Vector4 a, Vector4 b) => new(MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y), MathF.Min(a.Z, b.Z), MathF.Min(a.W, b.W));
@@ -109,6 +124,11 @@ sealed class RetainedFrame(Action<DrawCommand> execute) : IDisposable
     unsafe void EnsureTarget(int width, int height)
     {
         if (_hasTarget) return;
+        if (!_knowsLayout)
+        {
+            _topDown = TopDownFrame.ForCurrentContext();
+            _knowsLayout = true;
+        }
         var id = Rlgl.LoadFramebuffer();
         Rlgl.EnableFramebuffer(id);
         var texture = new Texture2D
@@ -119,6 +139,7 @@ sealed class RetainedFrame(Action<DrawCommand> execute) : IDisposable
             Mipmaps = 1,
             Format = PixelFormat.UncompressedR8G8B8A8,
         };
+        _topDown?.StoreAsBgra(texture.Id, width, height);
         Rlgl.FramebufferAttach(id, texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         Rlgl.FramebufferComplete(id);
         Rlgl.DisableFramebuffer();
