@@ -6,9 +6,10 @@ namespace Vorlith.Scenes;
 /// <summary>
 /// Opening a game runs much code the menu never runs: the scene's build, the first deal, the start of every manager.
 /// Its first run pays for loading types, filling in ahead-of-time code and compiling the generic code over value types
-/// that ahead-of-time compiling leaves out, tens of milliseconds in all. This plays the openings the player can reach
-/// next once, on a worker, on a headless host whose services read and write no file and whose log lines are dropped,
-/// so the real opening finds that done.
+/// that ahead-of-time compiling leaves out, tens of milliseconds in all, and resuming a save as much again for reading
+/// it. This plays the openings the player can reach next once, new and then resumed from its own save, on a worker, on
+/// a headless host whose services keep every file in memory and whose log lines are dropped, so the real opening finds
+/// that done.
 /// </summary>
 public static class GameSceneWarmUp
 {
@@ -26,7 +27,7 @@ public static class GameSceneWarmUp
         AppState.OngoingGameTimedModeKey, AppState.OngoingGameLevelKey,
     ];
 
-    /// <summary>Enough frames for the start routine to deal, save and test for the end of the game.</summary>
+    /// <summary>Enough frames for the start routine to deal or resume, save and test for the end of the game.</summary>
     const int FramesPerOpening = 10;
 
     /// <summary>
@@ -55,10 +56,10 @@ public static class GameSceneWarmUp
 
     static void Play(List<(string Key, int? Number, string Text)> ongoing)
     {
-        // A folder that is never made: the services only read it and find nothing, so each opening is a new game.
+        // A folder that is never made: the services find nothing in it and write only to memory, so each opening is
+        // first a new game and then resumes the save it left there.
         var nowhere = Path.Combine(Path.GetTempPath(), "vorlith-warm-up-" + Guid.NewGuid().ToString("N"));
-        const string cause = "a rehearsal of the game's opening";
-        using var services = AppServices.Create(new AppSettings(), nowhere, new SystemWallClock(), cause);
+        using var services = AppServices.Create(new AppSettings(), nowhere, new SystemWallClock(), writer: DurableWriter.InMemory());
         foreach (var (key, number, text) in ongoing)
         {
             if (number is { } n) services.Prefs.SetInt(key, n);
@@ -67,13 +68,13 @@ public static class GameSceneWarmUp
         var backend = new HeadlessBackend();
         using var host = new GameHost(backend.Backend);
         VorlithGame.Install(host, services);
-        host.Services.Set(SingleInstanceLock.ReadOnly(cause));
         GameProperties[] openings = AppState.OngoingGame() ? [AppState.OngoingGameProperties()] : FromMenu;
         foreach (var opening in openings)
-        {
-            AppState.SelectedGameProperties(opening);
-            host.LoadScene(VorlithGame.GameScene);
-            for (var i = 0; i < FramesPerOpening; i++) host.RunFrame();
-        }
+            for (var time = 0; time < 2; time++)
+            {
+                AppState.SelectedGameProperties(opening);
+                host.LoadScene(VorlithGame.GameScene);
+                for (var i = 0; i < FramesPerOpening; i++) host.RunFrame();
+            }
     }
 }
