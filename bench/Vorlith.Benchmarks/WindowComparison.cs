@@ -11,10 +11,12 @@ namespace Vorlith.Benchmarks;
 
 /// <summary>
 /// `window` mode: under the current $DISPLAY, runs the real game and the bare window of the same size side by side,
-/// in interleaved pairs (the order swapping every pair), for the menu, an idle Endless Easy game and a drag, and
-/// prints each figure of each side with the median and spread of the game / bare ratios over the pairs.
+/// in interleaved pairs (the order swapping every pair), for the menu, an idle Endless Easy game, a drag, and the first
+/// Play clicked in the menu, and prints each figure of each side with the median and spread of the game / bare ratios
+/// over the pairs. In the Play scene the slowest frame is that of the second after the click, and the other figures
+/// are taken in the game it opened.
 /// CPU time is the whole process's user + system time over the measured frames, so llvmpipe's threads count too.
-/// Options: --pairs N (default 3), --size WxH (default 540x960 and 1080x1920), --scene menu|game|drag (default all);
+/// Options: --pairs N (default 3), --size WxH (default 540x960 and 1080x1920), --scene menu|game|drag|play (default all);
 /// --size and --scene may be given more than once.
 /// </summary>
 static partial class WindowComparison
@@ -24,12 +26,15 @@ static partial class WindowComparison
     static readonly TimeSpan Measured = TimeSpan.FromSeconds(5);
     const float DragStepSeconds = 0.016f;
 
-    enum Scenario { Menu, Game, Drag }
+    enum Scenario { Menu, Game, Drag, Play }
+
+    /// <summary>From the click on Play to the game it opens standing still.</summary>
+    static readonly TimeSpan Opening = TimeSpan.FromSeconds(1);
 
     /// <summary>One run of one side: start-up to the first frame, then totals over the measured frames.</summary>
     sealed record Figures(double StartupMs, double CpuPerFrameMs, double Fps, double ResidentMb, double PeakMb, double SlowestMs);
 
-    sealed record Stat(double AtMs, int Frames, double WallMs, double CpuMs, double ResidentMb, double PeakMb, double SlowestMs);
+    sealed record Stat(double AtMs, int Frames, double WallMs, double CpuMs, double ResidentMb, double PeakMb, double SlowestMs, double RecentSlowestMs);
 
     readonly record struct Size(int Width, int Height)
     {
@@ -60,12 +65,13 @@ static partial class WindowComparison
         if (scenarios.Count == 0) scenarios = [.. Enum.GetValues<Scenario>()];
 
         var drags = sizes.ToDictionary(s => s, FindDragPath);
+        var plays = sizes.ToDictionary(s => s, FindPlayButton);
         // The game's picture cache is its own for this run and filled first, as a player's is after the first start;
         // the shared one is emptied whenever another build runs.
         Directory.CreateDirectory(PictureCache);
         try
         {
-            return RunPairs(pairs, sizes, scenarios, drags);
+            return RunPairs(pairs, sizes, scenarios, drags, plays);
         }
         finally
         {
@@ -73,26 +79,31 @@ static partial class WindowComparison
         }
     }
 
-    static int RunPairs(int pairs, List<Size> sizes, List<Scenario> scenarios, Dictionary<Size, DragPath> drags)
+    static int RunPairs(int pairs, List<Size> sizes, List<Scenario> scenarios, Dictionary<Size, DragPath> drags, Dictionary<Size, Vector2> plays)
     {
-        if (RunGame(sizes[0], Scenario.Menu, null) is null) return 1;
+        // Each scene once untimed, so the caches a player's earlier runs leave behind are full: the game's pictures and
+        // Mesa's compiled shaders, which a scene draws with for the first time and which also live in XDG_CACHE_HOME.
+        foreach (var scenario in scenarios)
+            if (RunGame(sizes[0], scenario, scenario == Scenario.Drag ? drags[sizes[0]] : null, scenario == Scenario.Play ? plays[sizes[0]] : null) is null)
+                return 1;
         var results = new Dictionary<(Size, Scenario), List<(Figures Game, Figures Bare)>>();
         for (var pair = 0; pair < pairs; pair++)
             foreach (var size in sizes)
                 foreach (var scenario in scenarios)
                 {
                     var drag = scenario == Scenario.Drag ? drags[size] : null;
+                    Vector2? click = scenario == Scenario.Play ? plays[size] : null;
                     Figures? game, bare;
                     // Swapping the order each pair keeps a slow drift of the machine from favouring one side.
                     if (pair % 2 == 0)
                     {
-                        game = RunGame(size, scenario, drag);
-                        bare = RunBare(size, drag);
+                        game = RunGame(size, scenario, drag, click);
+                        bare = RunBare(size, drag, click);
                     }
                     else
                     {
-                        bare = RunBare(size, drag);
-                        game = RunGame(size, scenario, drag);
+                        bare = RunBare(size, drag, click);
+                        game = RunGame(size, scenario, drag, click);
                     }
                     Console.Error.WriteLine(Invariant($"pair {pair + 1}/{pairs} {size} {scenario}: game {Describe(game)}; bare {Describe(bare)}"));
                     if (game is null || bare is null) return 1;
@@ -136,14 +147,14 @@ static partial class WindowComparison
         return sorted.Count % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
     }
 
-    static Figures? RunGame(Size size, Scenario scenario, DragPath? drag)
+    static Figures? RunGame(Size size, Scenario scenario, DragPath? drag, Vector2? click)
     {
-        var dataDir = NewDataDirectory(ongoingGame: scenario != Scenario.Menu);
+        var dataDir = NewDataDirectory(ongoingGame: scenario is Scenario.Game or Scenario.Drag);
         try
         {
             return Measure(GameDll,
                 ["--WindowWidth", size.Width.ToString(CultureInfo.InvariantCulture), "--WindowHeight", size.Height.ToString(CultureInfo.InvariantCulture)],
-                "^Vorlith$", dataDir, drag);
+                "^Vorlith$", dataDir, drag, click);
         }
         finally
         {
@@ -157,10 +168,10 @@ static partial class WindowComparison
     static string GameDll => Path.Combine(typeof(WindowComparison).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
         .Single(a => a.Key == "GameDirectory").Value!, "Vorlith.dll");
 
-    static Figures? RunBare(Size size, DragPath? drag) =>
+    static Figures? RunBare(Size size, DragPath? drag, Vector2? click) =>
         Measure(typeof(WindowComparison).Assembly.Location,
             ["bare-window", size.Width.ToString(CultureInfo.InvariantCulture), size.Height.ToString(CultureInfo.InvariantCulture)],
-            "^Vorlith bare window$", null, drag);
+            "^Vorlith bare window$", null, drag, click);
 
     /// <summary>Preferences with every hint seen and, for a game, an Endless Easy game marked as going on with a fixed
     /// seed, so the menu opens it at once and deals the same pieces every run.</summary>
@@ -182,35 +193,22 @@ static partial class WindowComparison
         return dir;
     }
 
-    /// <summary>Plays the same start on a headless host of the window's size to learn where the left piece lies on screen.</summary>
-    static DragPath FindDragPath(Size size)
+    /// <summary>Opens the menu on a headless host of the window's size, over a data folder of its own, to learn where
+    /// things lie on screen.</summary>
+    static T OnHeadlessMenu<T>(Size size, bool ongoingGame, Func<GameHost, T> find)
     {
-        var dir = NewDataDirectory(ongoingGame: true);
+        var dir = NewDataDirectory(ongoingGame);
         var echo = Log.EchoToStderr;
         Log.EchoToStderr = false;
         try
         {
+            // Closed before the folder goes, so no write of theirs is still on its way into it.
+            using var services = AppServices.Create(new AppSettings(), dir, new FixedWallClock(new DateTime(2026, 1, 1)));
             var backend = new HeadlessBackend(size.Width, size.Height);
             using var host = new GameHost(backend.Backend);
-            VorlithGame.Install(host, AppServices.Create(new AppSettings(), dir, new FixedWallClock(new DateTime(2026, 1, 1))));
+            VorlithGame.Install(host, services);
             host.LoadScene(VorlithGame.MainMenuScene);
-            for (var i = 0; i < 600 && !(host.Scene.Name == VorlithGame.GameScene && PieceManager.Instance.pieces[0] != null); i++) host.RunFrame();
-            var piece = PieceManager.Instance.pieces[0] ?? throw new InvalidOperationException("no piece was dealt in the headless game");
-            var camera = Camera.Main!;
-            var press = camera.WorldToScreen(piece.cells[0].GameObject.Position);
-            var board = GameManager.Instance.board!;
-            // The piece is drawn above the pointer, so the circle sits low enough for it to stay over the board.
-            var centre = camera.WorldToScreen(new Vector3((board.width - 1) / 2f, (board.height - 1) / 2f - 1.5f, 0));
-            var radius = camera.PixelsPerUnit * board.width * 0.25f;
-            // Up onto the board, then round and round over it, crossing squares every few frames.
-            var points = new List<Vector2>();
-            for (var t = 1; t <= 30; t++) points.Add(Vector2.Lerp(press, centre + new Vector2(radius, 0), t / 30f));
-            for (var t = 0; t < 2000; t++)
-            {
-                var a = t * MathF.Tau / 240f;
-                points.Add(centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius);
-            }
-            return new DragPath(press, [.. points]);
+            return find(host);
         }
         finally
         {
@@ -219,7 +217,41 @@ static partial class WindowComparison
         }
     }
 
-    static Figures? Measure(string dll, string[] args, string windowName, string? dataDir, DragPath? drag)
+    /// <summary>Plays the same start on a headless host to learn where the left piece lies on screen.</summary>
+    static DragPath FindDragPath(Size size) => OnHeadlessMenu(size, ongoingGame: true, host =>
+    {
+        for (var i = 0; i < 600 && !(host.Scene.Name == VorlithGame.GameScene && PieceManager.Instance.pieces[0] != null); i++) host.RunFrame();
+        var piece = PieceManager.Instance.pieces[0] ?? throw new InvalidOperationException("no piece was dealt in the headless game");
+        var camera = Camera.Main!;
+        var press = camera.WorldToScreen(piece.cells[0].GameObject.Position);
+        var board = GameManager.Instance.board!;
+        // The piece is drawn above the pointer, so the circle sits low enough for it to stay over the board.
+        var centre = camera.WorldToScreen(new Vector3((board.width - 1) / 2f, (board.height - 1) / 2f - 1.5f, 0));
+        var radius = camera.PixelsPerUnit * board.width * 0.25f;
+        // Up onto the board, then round and round over it, crossing squares every few frames.
+        var points = new List<Vector2>();
+        for (var t = 1; t <= 30; t++) points.Add(Vector2.Lerp(press, centre + new Vector2(radius, 0), t / 30f));
+        for (var t = 0; t < 2000; t++)
+        {
+            var a = t * MathF.Tau / 240f;
+            points.Add(centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius);
+        }
+        return new DragPath(press, [.. points]);
+    });
+
+    /// <summary>Where the menu's Play button lies on screen.</summary>
+    static Vector2 FindPlayButton(Size size) => OnHeadlessMenu(size, ongoingGame: false, host =>
+    {
+        host.RunFrame();
+        host.RunFrame();
+        var rect = host.Scene.Find("PlayButton")?.GetComponent<RectTransform>() ?? throw new InvalidOperationException("the menu has no Play button");
+        var local = rect.LocalRect;
+        var a = rect.Canvas!.CanvasToScreen(Vector2.Transform(new Vector2(local.X, local.Y), rect.CanvasMatrix));
+        var b = rect.Canvas!.CanvasToScreen(Vector2.Transform(new Vector2(local.X + local.Width, local.Y + local.Height), rect.CanvasMatrix));
+        return (a + b) / 2;
+    });
+
+    static Figures? Measure(string dll, string[] args, string windowName, string? dataDir, DragPath? drag, Vector2? click)
     {
         var info = new ProcessStartInfo("dotnet", [dll, .. args])
         {
@@ -266,11 +298,20 @@ static partial class WindowComparison
             // The first window after the warm-up starts the count; the first one the measured time later ends it.
             Stat? from = null, to = null;
             var ready = start + Warmup.TotalMilliseconds;
+            double? clickedAt = null;
+            if (click is { } point)
+            {
+                WaitFor(() => false, process, clock, TimeSpan.FromMilliseconds(ready));
+                clickedAt = clock.Elapsed.TotalMilliseconds;
+                if (!Click(windowName, point)) return Fail("no click", errors);
+                ready = clickedAt.Value + Opening.TotalMilliseconds;
+            }
             if (!WaitFor(() => (from = Find(stats, ready)) is not null && (to = Find(stats, from.AtMs + Measured.TotalMilliseconds)) is not null,
                     process, clock, TimeSpan.FromMilliseconds(ready) + Measured * 3))
                 return Fail("no frame statistics", errors);
             var frames = to!.Frames - from!.Frames;
-            return new Figures(start, (to.CpuMs - from.CpuMs) / frames, frames * 1000 / (to.WallMs - from.WallMs), to.ResidentMb, to.PeakMb, to.SlowestMs);
+            var slowest = clickedAt is { } at ? SlowestAfter(stats, at) : to.SlowestMs;
+            return new Figures(start, (to.CpuMs - from.CpuMs) / frames, frames * 1000 / (to.WallMs - from.WallMs), to.ResidentMb, to.PeakMb, slowest);
         }
         finally
         {
@@ -281,6 +322,13 @@ static partial class WindowComparison
             if (!process.HasExited) process.Kill(entireProcessTree: true);
             process.WaitForExit();
         }
+    }
+
+    /// <summary>The slowest frame of the lines that cover the opening after a click at <paramref name="atMs"/>; each covers the frames
+    /// since the line before, so the first line after the click may reach back up to a second before it.</summary>
+    static double SlowestAfter(List<Stat> stats, double atMs)
+    {
+        lock (stats) return stats.Where(s => s.AtMs > atMs && s.AtMs <= atMs + Opening.TotalMilliseconds * 2).Max(s => s.RecentSlowestMs);
     }
 
     static Stat? Find(List<Stat> stats, double afterMs)
@@ -318,6 +366,20 @@ static partial class WindowComparison
         return Xdotool([.. args]);
     }
 
+    /// <summary>Focuses the window and clicks at <paramref name="point"/> in it; false when xdotool is missing or found no window.</summary>
+    static bool Click(string windowName, Vector2 point)
+    {
+        using var found = Xdotool("search", "--sync", "--onlyvisible", "--name", windowName);
+        if (found is null) return false;
+        var id = found.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault();
+        found.WaitForExit();
+        if (id is null) return false;
+        // Held for a few frames: a press and release within one frame is not a click to the game.
+        using var clicked = Xdotool(["windowfocus", id, "mousemove", "--window", id, .. Point(point), "sleep", "0.1", "mousedown", "1", "sleep", "0.1", "mouseup", "1"]);
+        clicked?.WaitForExit();
+        return clicked is { ExitCode: 0 };
+    }
+
     static string[] Point(Vector2 p) => [Invariant($"{(int)MathF.Round(p.X)}"), Invariant($"{(int)MathF.Round(p.Y)}")];
 
     static Process? Xdotool(params string[] args)
@@ -335,10 +397,10 @@ static partial class WindowComparison
 
     static Stat Parse(double at, Match m)
     {
-        double N(int group) => double.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
-        return new Stat(at, (int)N(1), N(2), N(3), N(4), N(5), N(6));
+        double N(int group) => m.Groups[group].Success ? double.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture) : 0;
+        return new Stat(at, (int)N(1), N(2), N(3), N(4), N(5), N(6), N(7));
     }
 
-    [GeneratedRegex(@"^Frame stats: frames (\d+) wall ([\d.]+) ms cpu ([\d.]+) ms resident ([\d.]+) MB peak ([\d.]+) MB slowest ([\d.]+) ms")]
+    [GeneratedRegex(@"^Frame stats: frames (\d+) wall ([\d.]+) ms cpu ([\d.]+) ms resident ([\d.]+) MB peak ([\d.]+) MB slowest ([\d.]+) ms(?: recent ([\d.]+) ms)?")]
     private static partial Regex StatsLine();
 }

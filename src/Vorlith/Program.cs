@@ -1,6 +1,7 @@
 using Vorlith.Art;
 using Vorlith.Engine;
 using Vorlith.Engine.Raylib;
+using Vorlith.Scenes;
 
 namespace Vorlith;
 
@@ -59,6 +60,7 @@ public static class Program
             Pictures.Store = PictureStore.ForThisBuild();
             _ = Task.Run(WarmUpPictures);
             _ = Task.Run(WarmUpJson);
+            _ = GameSceneWarmUp.Start(ready.Services.Prefs);
             // Disposed after the host, so the writes of the last frame and of the scene's teardown reach the disk.
             using var services = ready.Services;
             using var host = new GameHost(platform.Backend);

@@ -31,6 +31,7 @@ public static class Log
     static readonly TimeSpan EchoInterval = TimeSpan.FromMilliseconds(2);
 
     static readonly AsyncLocal<LogCapture?> Captured = new();
+    static readonly AsyncLocal<bool> Muted = new();
     static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     // Callers: a line is appended to _waiting under Gate, which is held for nothing longer than that copy.
@@ -66,7 +67,7 @@ public static class Log
     public static long DroppedLines => Interlocked.Read(ref _dropped);
 
     /// <summary>Whether a line written now goes anywhere; when not, an interpolated line is not even formatted.</summary>
-    static bool Listening => EchoToStderr || _fileWanted || Captured.Value != null;
+    static bool Listening => !Muted.Value && (EchoToStderr || _fileWanted || Captured.Value != null);
 
     public static void Info(string text) => Write(LogLevel.Info, text);
     public static void Warning(string text) => Write(LogLevel.Warning, text);
@@ -79,6 +80,7 @@ public static class Log
 
     public static void Write(LogLevel level, string text)
     {
+        if (Muted.Value) return;
         Captured.Value?.Add(new LogEntry(level, text));
         Append(level, text);
     }
@@ -339,6 +341,22 @@ public static class Log
         catch (IOException)
         {
             // A closed or full stderr must not stop the game.
+        }
+    }
+
+    /// <summary>Runs <paramref name="action"/> with every line written in its logical flow dropped: work that only
+    /// rehearses the game's code must not log as if it were the game.</summary>
+    public static void RunMuted(Action action)
+    {
+        var was = Muted.Value;
+        Muted.Value = true;
+        try
+        {
+            action();
+        }
+        finally
+        {
+            Muted.Value = was;
         }
     }
 

@@ -33,12 +33,12 @@ public sealed class DataFiles(string root, DurableWriter? writer = null)
     public bool DirectoryExists(string relativePath) => FullPath(relativePath) is { } full && Directory.Exists(full);
 
     public bool FileExists(string relativePath) =>
-        FullPath(relativePath) is { } full && (Pending(full, out var content) ? content is not null : File.Exists(full));
+        FullPath(relativePath) is { } full && (writer?.IsPending(full, out var deleted) == true ? !deleted : File.Exists(full));
 
     /// <summary>Whether the file or its previous good copy is there to be read.</summary>
     public bool AnyCopyExists(string relativePath) =>
         FullPath(relativePath) is { } full
-        && (Pending(full, out var content) ? content is not null : File.Exists(full) || File.Exists(AtomicFile.BackupPath(full)));
+        && (writer?.IsPending(full, out var deleted) == true ? !deleted : File.Exists(full) || File.Exists(AtomicFile.BackupPath(full)));
 
     public bool CreateDirectory(string relativePath)
     {

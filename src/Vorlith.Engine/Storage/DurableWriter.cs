@@ -78,19 +78,33 @@ public sealed class DurableWriter : IDisposable
     /// <summary>The newest state asked for <paramref name="path"/> that may not be on disk yet; content null means deleted.</summary>
     public bool TryGetPending(string path, out byte[]? content)
     {
-        Func<byte[]>? make = null;
-        var found = false;
+        var found = FindPending(path, out var make);
+        content = make?.Invoke();
+        return found;
+    }
+
+    /// <summary>As <see cref="TryGetPending"/> without making the bytes, which may mean serialising a whole save:
+    /// <paramref name="deleted"/> when the newest state asked for is a delete.</summary>
+    public bool IsPending(string path, out bool deleted)
+    {
+        var found = FindPending(path, out var make);
+        deleted = found && make is null;
+        return found;
+    }
+
+    bool FindPending(string path, out Func<byte[]>? make)
+    {
         lock (_gate)
         {
-            for (var i = _queue.Count - 1; i >= 0 && !found; i--)
+            for (var i = _queue.Count - 1; i >= 0; i--)
             {
                 if (_queue[i].Path != path) continue;
                 make = _queue[i].Content;
-                found = true;
+                return true;
             }
         }
-        content = make?.Invoke();
-        return found;
+        make = null;
+        return false;
     }
 
     /// <summary>Runs the callbacks of finished jobs; the failure not yet shown to the player, once, or null.</summary>

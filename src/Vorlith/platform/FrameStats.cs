@@ -6,7 +6,8 @@ namespace Vorlith;
 /// <summary>
 /// With VORLITH_FRAME_STATS=1 the game (and the benchmark's bare window) print "First frame drawn" and then, every
 /// <see cref="Every"/> frames, running totals since that first frame to stdout: frames, wall time, the whole
-/// process's CPU time (user + system, every thread), resident and peak resident memory, and the slowest frame.
+/// process's CPU time (user + system, every thread), resident and peak resident memory, the slowest frame, and the
+/// slowest of the frames since the line before (so a run can time what one action costs).
 /// Stdout, not the log, so buffering of the log cannot delay what the window benchmark times.
 /// </summary>
 public sealed class FrameStats
@@ -18,7 +19,7 @@ public sealed class FrameStats
     readonly Stopwatch _clock = new();
     readonly Process _self = Process.GetCurrentProcess();
     int _frames;
-    double _last, _slowest;
+    double _last, _slowest, _recentSlowest;
 
     public static FrameStats? FromEnvironment() => Environment.GetEnvironmentVariable(EnvironmentVariable) == "1" ? new FrameStats() : null;
 
@@ -35,12 +36,14 @@ public sealed class FrameStats
         if (!_clock.IsRunning) return;
         var now = _clock.Elapsed.TotalMilliseconds;
         _slowest = Math.Max(_slowest, now - _last);
+        _recentSlowest = Math.Max(_recentSlowest, now - _last);
         _last = now;
         if (++_frames % Every != 0) return;
         _self.Refresh();
         Console.Out.WriteLine(Invariant(
-            $"Frame stats: frames {_frames} wall {now:F1} ms cpu {_self.TotalProcessorTime.TotalMilliseconds:F1} ms resident {Mb(_self.WorkingSet64):F1} MB peak {Mb(_self.PeakWorkingSet64):F1} MB slowest {_slowest:F1} ms managed {Mb(GC.GetTotalMemory(false)):F1} MB"));
+            $"Frame stats: frames {_frames} wall {now:F1} ms cpu {_self.TotalProcessorTime.TotalMilliseconds:F1} ms resident {Mb(_self.WorkingSet64):F1} MB peak {Mb(_self.PeakWorkingSet64):F1} MB slowest {_slowest:F1} ms recent {_recentSlowest:F1} ms managed {Mb(GC.GetTotalMemory(false)):F1} MB"));
         Console.Out.Flush();
+        _recentSlowest = 0;
     }
 
     static double Mb(long bytes) => bytes / (1024.0 * 1024.0);

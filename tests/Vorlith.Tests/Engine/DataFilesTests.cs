@@ -58,6 +58,36 @@ public sealed class DataFilesTests : IDisposable
         Assert.Equal("three", File.ReadAllText(Path.Combine(_files.Root, "a.json")));
     }
 
+    [Fact]
+    public void Asking_whether_a_queued_file_exists_does_not_make_its_bytes()
+    {
+        using var writer = new DurableWriter();
+        var files = new DataFiles(_files.Root, writer);
+        using var release = new ManualResetEventSlim();
+        // Holds the writer's thread, so the save below stays queued.
+        files.Write("busy.json", () =>
+        {
+            release.Wait();
+            return "{}"u8.ToArray();
+        });
+        var made = 0;
+        files.Write("save.json", () =>
+        {
+            Interlocked.Increment(ref made);
+            return "{}"u8.ToArray();
+        });
+
+        Assert.True(files.FileExists("save.json"));
+        Assert.True(files.AnyCopyExists("save.json"));
+        Assert.Equal(0, Volatile.Read(ref made));
+
+        files.Delete("save.json");
+        Assert.False(files.FileExists("save.json"));
+        Assert.False(files.AnyCopyExists("save.json"));
+        release.Set();
+        writer.Drain();
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("..")]
