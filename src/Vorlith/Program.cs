@@ -27,6 +27,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartupJitProfile.Start();
         // raylib takes a while to open the window on this thread; meanwhile a worker reads the settings, takes the
         // data folder's lock, opens the log and makes the services. The window takes its size once they are in.
         var begun = Task.Run(() => Begin(args));
@@ -71,6 +72,7 @@ public static class Program
             host.FrameEnded += () => placement = platform.WindowedPlacement ?? placement;
             host.FrameEnded += platform.KeepMinimumSize;
             host.FirstFrameDrawn += () => Log.Info(FrameStats.FirstFrameLine);
+            host.FirstFrameDrawn += StartupJitProfile.StopAfterFirstFrame;
             var stats = FrameStats.FromEnvironment();
             if (stats is not null) host.FirstFrameDrawn += stats.FirstFrame;
             host.LoadScene(VorlithGame.MainMenuScene);
