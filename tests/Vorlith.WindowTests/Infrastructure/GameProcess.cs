@@ -177,6 +177,14 @@ public sealed class GameProcess : IDisposable
         WaitForLine("Saved Data to:");
     }
 
+    /// <summary>SIGTERM, as a system shutting down sends it: the game's exit handlers run.</summary>
+    public void Terminate()
+    {
+        Assert.Equal(0, XServer.Kill(_process.Id, XServer.SigTerm));
+        Assert.True(_process.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not end on SIGTERM");
+        _process.WaitForExit(); // lets the last lines of stderr arrive
+    }
+
     /// <summary>SIGKILL: no handler runs, nothing is flushed.</summary>
     public void Kill()
     {
