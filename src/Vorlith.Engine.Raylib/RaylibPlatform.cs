@@ -18,13 +18,13 @@ public sealed class RaylibPlatform : IDisposable
     // The minimum in window coordinates.
     readonly int _minWidth, _minHeight;
 
-    RaylibPlatform(string strayCaptures, FontGlyphs glyphs, DisplayDensity density, int minWidth, int minHeight)
+    RaylibPlatform(string strayCaptures, FontGlyphs glyphs, Task<RaylibAudio> audio, DisplayDensity density, int minWidth, int minHeight)
     {
         _strayCaptures = strayCaptures;
         Density = density;
         (_minWidth, _minHeight) = (minWidth, minHeight);
         _renderer = new RaylibRenderer(glyphs);
-        _audio = new RaylibAudio();
+        _audio = audio.GetAwaiter().GetResult();
         Backend = new HostBackend(_renderer, new RaylibInput(), _audio, new RaylibWindow(_renderer), new RaylibClock());
     }
 
@@ -45,10 +45,13 @@ public sealed class RaylibPlatform : IDisposable
         // No multisampling: with software GL its 4x buffers were the largest part of the memory; see RoundCorners.
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         var glyphs = new FontGlyphs(FontGlyphs.UnscaledPixels);
+        // The sound device needs no window and takes a while to open (libraries loaded, a server asked): beside it.
+        var audio = Task.Run(() => new RaylibAudio());
         var strayCaptures = OpenWindowAwayFromCaptures(title);
         if (!IsWindowReady())
         {
             glyphs.Discard();
+            audio.GetAwaiter().GetResult().Dispose();
             DeleteStrayCaptures(strayCaptures);
             throw new InvalidOperationException("Cannot open a window; is a display available?");
         }
@@ -74,7 +77,7 @@ public sealed class RaylibPlatform : IDisposable
             var place = saved.FitTo(Monitors(), minWidth, minHeight);
             SetWindowSize(place.Width, place.Height);
             SetWindowPosition(place.X, place.Y);
-            return new RaylibPlatform(strayCaptures, glyphs, density, minWidth, minHeight);
+            return new RaylibPlatform(strayCaptures, glyphs, audio, density, minWidth, minHeight);
         }
         var (width, height) = (chosen.Width, chosen.Height) switch
         {
@@ -87,7 +90,7 @@ public sealed class RaylibPlatform : IDisposable
         height = Math.Max(height, minHeight);
         SetWindowSize(width, height);
         CentreOnMonitor(width, height);
-        return new RaylibPlatform(strayCaptures, glyphs, density, minWidth, minHeight);
+        return new RaylibPlatform(strayCaptures, glyphs, audio, density, minWidth, minHeight);
     }
 
     /// <summary>

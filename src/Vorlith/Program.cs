@@ -27,6 +27,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartupJitProfile.Start();
         // raylib takes a while to open the window on this thread; meanwhile a worker reads the settings, takes the
         // data folder's lock, opens the log and makes the services. The window takes its size once they are in.
         var begun = Task.Run(() => Begin(args));
@@ -60,7 +61,7 @@ public static class Program
             Pictures.Store = PictureStore.ForThisBuild();
             _ = Task.Run(WarmUpPictures);
             _ = Task.Run(WarmUpJson);
-            _ = GameSceneWarmUp.Start(ready.Services.Prefs);
+            _ = GameSceneWarmUp.Start(ready.Services.Prefs, ready.Services.Data.Root);
             // Disposed after the host, so the writes of the last frame and of the scene's teardown reach the disk.
             using var services = ready.Services;
             using var host = new GameHost(platform.Backend);
@@ -71,6 +72,7 @@ public static class Program
             host.FrameEnded += () => placement = platform.WindowedPlacement ?? placement;
             host.FrameEnded += platform.KeepMinimumSize;
             host.FirstFrameDrawn += () => Log.Info(FrameStats.FirstFrameLine);
+            host.FirstFrameDrawn += StartupJitProfile.StopAfterFirstFrame;
             var stats = FrameStats.FromEnvironment();
             if (stats is not null) host.FirstFrameDrawn += stats.FirstFrame;
             host.LoadScene(VorlithGame.MainMenuScene);

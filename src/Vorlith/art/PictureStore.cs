@@ -14,11 +14,15 @@ internal sealed class PictureStore
 
     PictureStore(string directory) => _directory = directory;
 
+    /// <summary>This build's folder in the cache; other caches of the build (<see cref="StartupJitProfile"/>) live there too.</summary>
+    public static string BuildFolder() =>
+        Path.Combine(CacheRoot(), "pictures-" + typeof(PictureStore).Assembly.ManifestModule.ModuleVersionId.ToString("N"));
+
     public static PictureStore? ForThisBuild()
     {
         try
         {
-            var directory = Path.Combine(CacheRoot(), "pictures-" + typeof(PictureStore).Assembly.ManifestModule.ModuleVersionId.ToString("N"));
+            var directory = BuildFolder();
             Directory.CreateDirectory(directory);
             return new PictureStore(directory);
         }

@@ -4,7 +4,17 @@ using Vorlith.Engine;
 
 namespace Vorlith.Tests.Engine;
 
-/// <summary>The log file is the process's one log: these cases take turns with it and close it after each.</summary>
+/// <summary>
+/// The log file is the process's one log: these cases take turns with it and close it after each, and run alone, as
+/// the lines of other tests (hundreds of thousands in some) would go to it, rotate it and fill a stuck write's wait.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class LogFile
+{
+    public const string Name = "Log file";
+}
+
+[Collection(LogFile.Name)]
 public sealed class LogFileTests : IDisposable
 {
     readonly TempDirectory _dir = new();

@@ -49,6 +49,9 @@ public sealed class GameProcess : IDisposable
     /// <summary>Starts the game on <paramref name="dataDir"/>, which outlives it: a later start resumes from it.</summary>
     public static GameProcess StartOn(XServer x, string dataDir, params string[] args) => Start(x, dataDir, false, args);
 
+    /// <summary>Starts the game on a fresh data directory with its caches in <paramref name="cacheDir"/> instead of the user's.</summary>
+    public static GameProcess StartWithCache(XServer x, string cacheDir) => Start(x, NewDataDirectory(), true, [], cacheDir);
+
     /// <summary>
     /// A fresh data directory whose preferences mark every hint as seen, so no hint window covers the board, and,
     /// unless <paramref name="atMenu"/>, mark Endless Easy as the game in progress, so the menu opens it at once.
@@ -68,7 +71,7 @@ public sealed class GameProcess : IDisposable
         return dataDir;
     }
 
-    static GameProcess Start(XServer x, string dataDir, bool ownsDataDir, string[] args)
+    static GameProcess Start(XServer x, string dataDir, bool ownsDataDir, string[] args, string? cacheDir = null)
     {
         var info = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Vorlith.dll"), .. args])
         {
@@ -80,6 +83,7 @@ public sealed class GameProcess : IDisposable
         info.Environment["DISPLAY"] = x.Display;
         info.Environment["VORLITH_DATA_DIR"] = dataDir;
         info.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        if (cacheDir is not null) info.Environment["XDG_CACHE_HOME"] = cacheDir;
         var process = Process.Start(info) ?? throw new InvalidOperationException("cannot start the game");
         return new GameProcess(x, process, dataDir, ownsDataDir);
     }
@@ -171,6 +175,14 @@ public sealed class GameProcess : IDisposable
         WaitForLine("--- post");
         // The start's save is queued before that line and reaches the disk a little later, on a loaded machine much later.
         WaitForLine("Saved Data to:");
+    }
+
+    /// <summary>SIGTERM, as a system shutting down sends it: the game's exit handlers run.</summary>
+    public void Terminate()
+    {
+        Assert.Equal(0, XServer.Kill(_process.Id, XServer.SigTerm));
+        Assert.True(_process.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not end on SIGTERM");
+        _process.WaitForExit(); // lets the last lines of stderr arrive
     }
 
     /// <summary>SIGKILL: no handler runs, nothing is flushed.</summary>

@@ -119,10 +119,10 @@ public sealed class XServer : IDisposable
         _xvfb.Dispose();
     }
 
-    const int SigTerm = 15;
+    internal const int SigTerm = 15;
 
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
-    static extern int Kill(int pid, int signal);
+    internal static extern int Kill(int pid, int signal);
 }
 
 [CollectionDefinition(Name)]
