@@ -46,8 +46,7 @@ public sealed class GameState
         isPieceHeld = false;
     }
 
-    public void AddBoardTile(Tile tile) =>
-        boardTiles.Add(new TileData(tile.x, tile.y, ConvertTileStatusToString(tile.status)));
+    public void AddBoardTile(Tile tile) => boardTiles.Add(tile.Saved);
 
     public void AddBoardCell(Cell cell) =>
         boardCells.Add(new CellData(cell.xIndex, cell.yIndex, ConvertMatchValueToString(cell.matchValue), cell.GetText()));
