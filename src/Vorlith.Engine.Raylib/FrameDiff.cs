@@ -93,6 +93,19 @@ static class FrameDiff
         return best;
     }
 
+    /// <summary>
+    /// The first comparison compiles the equality of every field of a draw (generic code over value types, which
+    /// ahead-of-time compiling leaves out), a few milliseconds; run once on small lists off the main thread, it is not
+    /// paid in the frame that first compares, which is the opening of an ongoing game when the menu resumes it at once.
+    /// </summary>
+    public static void WarmUp()
+    {
+        var rect = DrawCommand.ForRect(new ScreenRect(0, 0, 10, 10), Color.White, 0);
+        DrawCommand[] before = [DrawCommand.Clear(Color.Black), rect, rect with { Color = Color.Black }];
+        DrawCommand[] now = [DrawCommand.Clear(Color.Black), rect, DrawCommand.ForText("a", Vector2.Zero, 10, Color.White, false, rect.Bounds)];
+        Changed(now, before, new Vector4[MaxBoxes + 1]);
+    }
+
     public static float Area(Vector4 b) => MathF.Max(0, b.Z - b.X) * MathF.Max(0, b.W - b.Y);
 
     public static Vector4 Union(Vector4 a, Vector4 b) => new(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.Z, b.Z), MathF.Max(a.W, b.W));

@@ -24,6 +24,7 @@ sealed class RaylibRenderer : IRenderer, IDisposable
     {
         _fonts = new TextFonts(glyphs);
         _retained = new RetainedFrame(Execute);
+        _ = Task.Run(FrameDiff.WarmUp);
     }
 
     public void BeginFrame(Color clear)

@@ -61,7 +61,7 @@ public static class Program
             Pictures.Store = PictureStore.ForThisBuild();
             _ = Task.Run(WarmUpPictures);
             _ = Task.Run(WarmUpJson);
-            _ = GameSceneWarmUp.Start(ready.Services.Prefs);
+            _ = GameSceneWarmUp.Start(ready.Services.Prefs, ready.Services.Data.Root);
             // Disposed after the host, so the writes of the last frame and of the scene's teardown reach the disk.
             using var services = ready.Services;
             using var host = new GameHost(platform.Backend);

@@ -35,7 +35,8 @@ public sealed class DurableWriter : IDisposable
     readonly List<Job> _queue = [];
     readonly Queue<(Action<string?> Done, string? Error)> _finished = new();
     readonly HashSet<string> _failingPaths = [];
-    readonly Thread _thread;
+    /// <summary>None for a writer that keeps everything in memory.</summary>
+    readonly Thread? _thread;
     Job? _inFlight;
     long _retryAt;
     bool _stopping;
@@ -44,14 +45,27 @@ public sealed class DurableWriter : IDisposable
     volatile bool _toHandOn;
 
     /// <summary>With <paramref name="readOnly"/> (a copy that must not touch the folder) every write and delete is dropped.</summary>
-    public DurableWriter(bool readOnly = false)
+    public DurableWriter(bool readOnly = false) : this(readOnly, inMemory: false) { }
+
+    DurableWriter(bool readOnly, bool inMemory)
     {
         ReadOnly = readOnly;
+        _inMemory = inMemory;
+        if (inMemory) return;
         _thread = new Thread(Run) { IsBackground = true, Name = "Vorlith durable writer" };
         // The thread's own lines go to the log file only; what callers see comes through Pump on their thread.
         using (ExecutionContext.SuppressFlow()) _thread.Start();
     }
 
+    /// <summary>
+    /// A writer that never touches the disk, for a rehearsal of the game: the newest state of each file stays queued,
+    /// so reads see it, and nothing is ever written, deleted or reported.
+    /// </summary>
+    public static DurableWriter InMemory() => new(readOnly: true, inMemory: true);
+
+    readonly bool _inMemory;
+
+    /// <summary>Whether it never touches the disk: every write is dropped, or (<see cref="InMemory"/>) only kept for reads.</summary>
     public bool ReadOnly { get; }
 
     /// <summary>True while some file could not be written.</summary>
@@ -132,6 +146,7 @@ public sealed class DurableWriter : IDisposable
     /// <summary>Waits until everything queued is on disk or waits for a retry; <see cref="Pump"/> then hands on the outcomes.</summary>
     public void Drain()
     {
+        if (_thread is null) return;
         lock (_gate)
         {
             while (_queue.Exists(j => !j.Waiting)) Monitor.Wait(_gate);
@@ -147,13 +162,13 @@ public sealed class DurableWriter : IDisposable
             foreach (var job in _queue) job.Waiting = false;
             Monitor.PulseAll(_gate);
         }
-        _thread.Join();
+        _thread?.Join();
         Pump();
     }
 
     void Enqueue(string path, Func<byte[]>? content, Action<string?>? done)
     {
-        if (ReadOnly) return;
+        if (ReadOnly && !_inMemory) return;
         lock (_gate)
         {
             var pending = _queue.FindLastIndex(j => j.Path == path);

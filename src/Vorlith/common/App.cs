@@ -29,11 +29,13 @@ public sealed class AppServices : IDisposable
     /// <summary>
     /// Builds the services over a data folder: preferences in "prefs.json", saved games under it. With
     /// <paramref name="readOnlyCause"/> (another copy holds the folder, or it is read-only) nothing is ever written,
-    /// and the player is told once why progress is not kept.
+    /// and the player is told once why progress is not kept. <paramref name="writer"/> replaces the one that writes to
+    /// the folder (a rehearsal's keeps everything in memory).
     /// </summary>
-    public static AppServices Create(AppSettings settings, string dataDirectory, IWallClock clock, string? readOnlyCause = null)
+    public static AppServices Create(AppSettings settings, string dataDirectory, IWallClock clock, string? readOnlyCause = null,
+        DurableWriter? writer = null)
     {
-        var writer = new DurableWriter(readOnly: readOnlyCause is not null);
+        writer ??= new DurableWriter(readOnly: readOnlyCause is not null);
         var data = new DataFiles(dataDirectory, writer);
         var device = new DeviceInfo(data);
         var server = new GameServer(settings.ServerBaseUrl, data, device);

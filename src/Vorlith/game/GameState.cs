@@ -37,8 +37,9 @@ public sealed class GameState
     {
         boardWidth = _boardWidth;
         boardHeight = _boardHeight;
-        boardTiles = [];
-        boardCells = [];
+        // Every move's save fills these: sized once for the board.
+        boardTiles = new(_boardWidth * _boardHeight);
+        boardCells = new(_boardWidth * _boardHeight);
         pieceData = [];
         bonusItem = new BonusItemData();
         heldPieceData = new PieceData();

@@ -91,7 +91,7 @@ public sealed class SaveManager<T> : Singleton<SaveManager<T>> where T : class, 
         return false;
     }
 
-    static string RelativePath(string dataFileName) => DataFolder + "/" + dataFileName + ".json";
+    internal static string RelativePath(string dataFileName) => DataFolder + "/" + dataFileName + ".json";
 
     /// <summary>The full path in the platform's own form, so a player can paste it into a file manager.</summary>
     static string ShownPath(string relative) => Path.GetFullPath(App.Data.FullPath(relative) ?? relative);

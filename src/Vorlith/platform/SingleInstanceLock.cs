@@ -28,9 +28,6 @@ public sealed class SingleInstanceLock : IDisposable
     /// <summary>Why this copy writes nothing, for the player; "" when it writes.</summary>
     public string Cause { get; }
 
-    /// <summary>A lock that holds nothing: its host writes nothing, for <paramref name="cause"/>.</summary>
-    public static SingleInstanceLock ReadOnly(string cause) => new(null, cause);
-
     /// <summary>Never throws; a directory that cannot be locked gives a read-only lock, with a warning.</summary>
     public static SingleInstanceLock Acquire(string dataDirectory)
     {

@@ -6,9 +6,9 @@ namespace Vorlith.Scenes;
 /// <summary>
 /// Opening a game runs much code the menu never runs: the scene's build, the first deal, the start of every manager.
 /// Its first run pays for loading types, filling in ahead-of-time code and compiling the generic code over value types
-/// that ahead-of-time compiling leaves out, tens of milliseconds in all. This plays the openings the player can reach
-/// next once, on a worker, on a headless host whose services read and write no file and whose log lines are dropped,
-/// so the real opening finds that done.
+/// that ahead-of-time compiling leaves out, tens of milliseconds in all, and resuming a save as much again for reading
+/// it. This plays the openings the player can reach next once, on a worker, on a headless host whose services keep
+/// every file in memory and whose log lines are dropped, so the real opening finds that done.
 /// </summary>
 public static class GameSceneWarmUp
 {
@@ -26,16 +26,17 @@ public static class GameSceneWarmUp
         AppState.OngoingGameTimedModeKey, AppState.OngoingGameLevelKey,
     ];
 
-    /// <summary>Enough frames for the start routine to deal, save and test for the end of the game.</summary>
+    /// <summary>Enough frames for the start routine to deal or resume, save and test for the end of the game.</summary>
     const int FramesPerOpening = 10;
 
     /// <summary>
     /// Starts the rehearsal on a worker. Which game is going on is read from <paramref name="prefs"/> now, on the
-    /// caller's thread: then only that one is played, which the menu is about to open, so nothing else competes with
-    /// it; otherwise those the menu leads to. Never fails: whatever fails here fails again, and is reported, when the
-    /// player opens a game.
+    /// caller's thread. The menu opens that one at once, so it is the only one played, over a copy of its save from
+    /// <paramref name="dataRoot"/> if it has one, to be done before the real opening; otherwise those the menu leads
+    /// to, each new and then resumed from the save it left. Never fails: whatever fails here fails again, and is
+    /// reported, when the player opens a game.
     /// </summary>
-    public static Task Start(PreferenceStore prefs)
+    public static Task Start(PreferenceStore prefs, string dataRoot)
     {
         var ongoing = OngoingKeys.Where(prefs.HasKey)
             .Select(key => (key, number: prefs.TryGetInt(key, out var n) ? n : (int?)null, text: prefs.GetString(key)))
@@ -44,21 +45,20 @@ public static class GameSceneWarmUp
         {
             try
             {
-                Log.RunMuted(() => Play(ongoing));
+                Log.RunMuted(() => Play(ongoing, dataRoot));
             }
-            catch (Exception e)
+            catch (Exception)
             {
-                Log.Warning("The game's opening was not warmed up: " + e.Message);
+                // Not even a log line: the real opening meets the same fault, and reports it.
             }
         });
     }
 
-    static void Play(List<(string Key, int? Number, string Text)> ongoing)
+    static void Play(List<(string Key, int? Number, string Text)> ongoing, string dataRoot)
     {
-        // A folder that is never made: the services only read it and find nothing, so each opening is a new game.
+        // A folder that is never made: the services find nothing in it and write only to memory.
         var nowhere = Path.Combine(Path.GetTempPath(), "vorlith-warm-up-" + Guid.NewGuid().ToString("N"));
-        const string cause = "a rehearsal of the game's opening";
-        using var services = AppServices.Create(new AppSettings(), nowhere, new SystemWallClock(), cause);
+        using var services = AppServices.Create(new AppSettings(), nowhere, new SystemWallClock(), writer: DurableWriter.InMemory());
         foreach (var (key, number, text) in ongoing)
         {
             if (number is { } n) services.Prefs.SetInt(key, n);
@@ -67,13 +67,39 @@ public static class GameSceneWarmUp
         var backend = new HeadlessBackend();
         using var host = new GameHost(backend.Backend);
         VorlithGame.Install(host, services);
-        host.Services.Set(SingleInstanceLock.ReadOnly(cause));
-        GameProperties[] openings = AppState.OngoingGame() ? [AppState.OngoingGameProperties()] : FromMenu;
-        foreach (var opening in openings)
+        if (AppState.OngoingGame())
         {
-            AppState.SelectedGameProperties(opening);
-            host.LoadScene(VorlithGame.GameScene);
-            for (var i = 0; i < FramesPerOpening; i++) host.RunFrame();
+            var opening = AppState.OngoingGameProperties();
+            CopySave(dataRoot, services.Data, SaveManager<GameState>.RelativePath(Utils.DetermineSaveGameName(opening)));
+            Open(host, opening);
+            return;
+        }
+        foreach (var opening in FromMenu)
+        {
+            Open(host, opening);
+            Open(host, opening);
+        }
+    }
+
+    static void Open(GameHost host, GameProperties opening)
+    {
+        AppState.SelectedGameProperties(opening);
+        host.LoadScene(VorlithGame.GameScene);
+        for (var i = 0; i < FramesPerOpening; i++) host.RunFrame();
+    }
+
+    /// <summary>The player's save, read as it lies (a broken one is for the real opening to set aside and report), into
+    /// the rehearsal's memory.</summary>
+    static void CopySave(string dataRoot, DataFiles into, string relative)
+    {
+        var path = Path.Combine(dataRoot, relative);
+        try
+        {
+            if (File.Exists(path) && new FileInfo(path).Length <= DataFiles.DefaultMaxBytes) into.Write(relative, File.ReadAllBytes(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Then the rehearsal deals a new game.
         }
     }
 }

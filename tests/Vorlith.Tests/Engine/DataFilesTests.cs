@@ -59,6 +59,26 @@ public sealed class DataFilesTests : IDisposable
     }
 
     [Fact]
+    public void An_in_memory_writer_is_read_back_and_never_touches_the_disk()
+    {
+        var root = Path.Combine(_dir.Path, "nowhere");
+        using (var writer = DurableWriter.InMemory())
+        {
+            var files = new DataFiles(root, writer);
+            files.WriteText("data/a.json", "one");
+            files.WriteText("data/a.json", "two");
+            Assert.Equal("two", files.ReadText("data/a.json", Any));
+            files.Delete("data/a.json");
+            Assert.False(files.AnyCopyExists("data/a.json"));
+            files.WriteText("data/b.json", "three");
+            writer.Drain();
+            Assert.Null(writer.Pump());
+            Assert.Equal("three", files.ReadText("data/b.json", Any));
+        }
+        Assert.False(Directory.Exists(root));
+    }
+
+    [Fact]
     public void Asking_whether_a_queued_file_exists_does_not_make_its_bytes()
     {
         using var writer = new DurableWriter();
