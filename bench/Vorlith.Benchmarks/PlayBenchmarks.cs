@@ -75,9 +75,10 @@ public class GameFrameBenchmarks : GameSceneBenchmark
 /// empty square far from it (no clear) and let go. <see cref="ReleaseFrame"/> is the frame that places it; without a
 /// clear it also scores, refills the docks, saves and runs the end-of-game test. With a clear that is done by
 /// <see cref="FinishingFrame"/>, when the pops are done, and each popped cell leaves the board in a frame of its own
-/// (<see cref="CellGoneFrame"/>, the first of them), with and without popped cells kept for the deals. The "Over idle" column takes off a frame of the same game left
-/// alone (<see cref="IdleFrame"/>): a move costs the main thread the release frame's, and with a clear the finishing
-/// frame's and each popped cell's share of it. The other frames of a move only animate.
+/// (<see cref="CellGoneFrame"/>, the third of them), with and without popped cells kept for the deals. The "Over idle"
+/// column takes off a frame of the same game left alone (<see cref="IdleFrame"/>): a move costs the main thread the
+/// release frame's, and with a clear the finishing frame's and each popped cell's share of it. The other frames of a
+/// move only animate.
 /// </summary>
 // Each call is one placement, and the code of a placement is compiled fully only after a few hundred: warm up as a
 // long game would, so the figures are of steady play.
@@ -87,7 +88,7 @@ public class GameFrameBenchmarks : GameSceneBenchmark
 public class PlacementFrameBenchmarks : PlacementScene
 {
     int _framesToFinish;
-    int _framesToFirstGone;
+    int _framesToGone;
 
     [Params(true, false)]
     public bool Clear;
@@ -103,8 +104,6 @@ public class PlacementFrameBenchmarks : PlacementScene
         if (!Spares) CellFactory.Instance.maxSpareCells = 0;
         for (var i = 0; i < 600 && PieceManager.Instance.pieces[0] == null; i++) Host.RunFrame();
         HoldOverTarget();
-        // The bottom of the column pops first.
-        var first = _board.GetCellAt(0, 0)!;
         Backend.Input.Release();
         Host.RunFrame();
         if (!Clear && _board.GetCellAt(9, 9) == null) throw new InvalidOperationException("The release placed nothing.");
@@ -113,10 +112,12 @@ public class PlacementFrameBenchmarks : PlacementScene
         if (!Clear) return;
         if (_framesToFinish < 2) throw new InvalidOperationException("The move cleared nothing.");
         HoldOverTarget();
-        first = _board.GetCellAt(0, 0)!;
+        // The column pops from the bottom up, a tenth of a second apart; the third cell leaves in a frame in which no
+        // other pop starts and the score is not counted yet.
+        var third = _board.GetCellAt(0, 2)!;
         Backend.Input.Release();
-        for (_framesToFirstGone = 0; first.GameObject.ActiveInHierarchy && _framesToFirstGone < 600; _framesToFirstGone++) Host.RunFrame();
-        if (first.GameObject.ActiveInHierarchy) throw new InvalidOperationException("The popped cell never left.");
+        for (_framesToGone = 0; third.GameObject.ActiveInHierarchy && _framesToGone < 600; _framesToGone++) Host.RunFrame();
+        if (third.GameObject.ActiveInHierarchy) throw new InvalidOperationException("The popped cell never left.");
     }
 
     /// <summary>The red cell held still over its square: over the column's top, or over the far corner's empty square.</summary>
@@ -143,7 +144,7 @@ public class PlacementFrameBenchmarks : PlacementScene
     public void PrepareFinish() => ReleaseAndRun(_framesToFinish - 1);
 
     [IterationSetup(Target = nameof(CellGoneFrame))]
-    public void PrepareCellGone() => ReleaseAndRun(_framesToFirstGone - 1);
+    public void PrepareCellGone() => ReleaseAndRun(_framesToGone - 1);
 
     void ReleaseAndRun(int frames)
     {
