@@ -52,11 +52,16 @@ public abstract class GameSceneBenchmark
     {
         // Pops still running from the last iteration are cut short so every iteration starts alike.
         _board.StopAllRoutines();
-        // Placed cells keep their piece; only the docked and held pieces' cells stay.
+        // Placed cells keep their piece; only the docked and held pieces' cells stay. The board's, popping or not, wait
+        // to be dealt again (as many as the game keeps), as popped cells do in a long game.
         var pieces = PieceManager.Instance;
         foreach (var cell in _host.Scene.FindObjectsOfType<Cell>())
-            if (cell.piece is not { } piece || (!pieces.pieces.Contains(piece) && pieces.heldPiece != piece)) cell.GameObject.Destroy();
-        _board.Clear();
+        {
+            if (cell.piece is { } piece && (pieces.pieces.Contains(piece) || pieces.heldPiece == piece)) continue;
+            if (cell.GameObject.Parent == _board.GameObject) CellFactory.Instance.Recycle(cell);
+            else cell.GameObject.Destroy();
+        }
+        Array.Clear(_board.m_allCells);
         for (var x = 0; x < _board.width; x++)
             for (var y = 0; y < _board.height; y++)
                 if (color(x, y) is { } mv) _board.PlaceCell(LongPlacedCell(mv), x, y);

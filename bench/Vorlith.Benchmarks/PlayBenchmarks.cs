@@ -11,8 +11,6 @@ public abstract class PlacementScene : GameSceneBenchmark
 
     protected void SixRedsAndOneToPlace()
     {
-        // The last move's pops end first, so their cells wait for the next deal as in a game.
-        for (var i = 0; i < 120 && PopsRunning(); i++) Host.RunFrame();
         // A red column of six with the board's other cells in a checker of blue and green, so nothing else links.
         // The upper rows stay empty, so new pieces fit and the game goes on.
         Fill((x, y) => x == 0 && y < 6 ? MatchValue.Red : x < 2 || y > 5 ? null : (x + y) % 2 == 0 ? MatchValue.Blue : MatchValue.Green);
@@ -22,14 +20,6 @@ public abstract class PlacementScene : GameSceneBenchmark
         _piece.index = 0;
         pieces.SetPiece(0, _piece);
         _piece.CenterOn(0, 6, -1);
-    }
-
-    /// <summary>A cleared cell still shrinking: shown on the board, no longer in it.</summary>
-    bool PopsRunning()
-    {
-        foreach (var child in _board.GameObject.Children)
-            if (child.ActiveInHierarchy && child.GetComponent<Cell>() is { } cell && _board.GetCellAt(cell.xIndex, cell.yIndex) != cell) return true;
-        return false;
     }
 
     /// <summary>The placement as the release routine resolves it, with or without its save.</summary>
@@ -85,7 +75,7 @@ public class GameFrameBenchmarks : GameSceneBenchmark
 /// empty square far from it (no clear) and let go. <see cref="ReleaseFrame"/> is the frame that places it; without a
 /// clear it also scores, refills the docks, saves and runs the end-of-game test. With a clear that is done by
 /// <see cref="FinishingFrame"/>, when the pops are done, and each popped cell leaves the board in a frame of its own
-/// (<see cref="CellGoneFrame"/>, the first of them). The "Over idle" column takes off a frame of the same game left
+/// (<see cref="CellGoneFrame"/>, the first of them), with and without popped cells kept for the deals. The "Over idle" column takes off a frame of the same game left
 /// alone (<see cref="IdleFrame"/>): a move costs the main thread the release frame's, and with a clear the finishing
 /// frame's and each popped cell's share of it. The other frames of a move only animate.
 /// </summary>
@@ -102,10 +92,15 @@ public class PlacementFrameBenchmarks : PlacementScene
     [Params(true, false)]
     public bool Clear;
 
+    /// <summary>Whether the game keeps popped cells to deal again; with them, every deal finds some, as in a long game.</summary>
+    [Params(true, false)]
+    public bool Spares;
+
     [GlobalSetup]
     public void Setup()
     {
         SetupScene();
+        if (!Spares) CellFactory.Instance.maxSpareCells = 0;
         for (var i = 0; i < 600 && PieceManager.Instance.pieces[0] == null; i++) Host.RunFrame();
         HoldOverTarget();
         // The bottom of the column pops first.

@@ -80,13 +80,16 @@ sealed class FontGlyphs(int pixels)
     }
 }
 
-/// <summary>One face's glyphs and mipmapped atlas, ready to upload.</summary>
+/// <summary>
+/// One face's glyphs and mipmapped atlas, ready to upload. raylib's atlas is grey and alpha with the grey white
+/// everywhere; only the coverage is kept, and the texture is told to read it as white with that alpha, which samples
+/// alike at half the memory.
+/// </summary>
 sealed unsafe class FaceAtlas : IDisposable
 {
     // raylib's own padding for TrueType atlases.
     const int Padding = 4;
-    // Grey and alpha, as raylib builds font atlases.
-    const int Channels = 2;
+    const int Texture2D = 0x0DE1, SwizzleR = 0x8E42, SwizzleG = 0x8E43, SwizzleB = 0x8E44, SwizzleA = 0x8E45, Red = 0x1903, One = 1;
 
     // Printable Latin-1: the C1 controls (127-159) have no glyphs and only took atlas room.
     static readonly int[] Codepoints = [.. Enumerable.Range(32, 127 - 32), .. Enumerable.Range(160, 256 - 160)];
@@ -132,23 +135,42 @@ sealed unsafe class FaceAtlas : IDisposable
             UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
         }
-        var size = MipLevels.Bytes(atlas.Width, atlas.Height, Channels);
+        var size = MipLevels.Bytes(atlas.Width, atlas.Height, 1);
         var levels = (byte*)NativeMemory.Alloc((nuint)size);
         var chain = new Span<byte>(levels, size);
-        new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * Channels).CopyTo(chain);
-        MipLevels.Fill(chain, atlas.Width, atlas.Height, Channels);
+        var greyAlpha = new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2);
+        for (var i = 0; i < atlas.Width * atlas.Height; i++) chain[i] = greyAlpha[2 * i + 1];
+        MipLevels.Fill(chain, atlas.Width, atlas.Height, 1);
         var result = new FaceAtlas(glyphs, recs, levels, atlas.Width, atlas.Height, pixels);
         UnloadImage(atlas);
         return result;
     }
 
-    /// <summary>The font with its atlas on the GPU; the font owns the glyphs from then on.</summary>
+    /// <summary>The font with its atlas on the GPU; the font owns the glyphs from then on. Where the texture cannot be
+    /// told how to read one channel (no system GL library), the atlas goes up grey and alpha as raylib makes it.</summary>
     public Font Upload()
     {
-        var texture = LoadTextureFromImage(new Raylib_cs.Image
+        var levels = MipLevels.Count(_width, _height);
+        Texture2D texture;
+        if (SystemGl.TryOpen(out var gl) && gl.Find("glBindTexture") is not 0 and var bind && gl.Find("glTexParameteri") is not 0 and var parameter)
         {
-            Data = _levels, Width = _width, Height = _height, Mipmaps = MipLevels.Count(_width, _height), Format = PixelFormat.UncompressedGrayAlpha,
-        });
+            texture = LoadTextureFromImage(new Raylib_cs.Image { Data = _levels, Width = _width, Height = _height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayscale });
+            ((delegate* unmanaged<int, uint, void>)bind)(Texture2D, texture.Id);
+            var set = (delegate* unmanaged<int, int, int, void>)parameter;
+            set(Texture2D, SwizzleR, One);
+            set(Texture2D, SwizzleG, One);
+            set(Texture2D, SwizzleB, One);
+            set(Texture2D, SwizzleA, Red);
+            ((delegate* unmanaged<int, uint, void>)bind)(Texture2D, 0);
+        }
+        else
+        {
+            var size = MipLevels.Bytes(_width, _height, 1);
+            var greyAlpha = (byte*)NativeMemory.Alloc((nuint)size * 2);
+            for (var i = 0; i < size; i++) (greyAlpha[2 * i], greyAlpha[2 * i + 1]) = (255, _levels[i]);
+            texture = LoadTextureFromImage(new Raylib_cs.Image { Data = greyAlpha, Width = _width, Height = _height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha });
+            NativeMemory.Free(greyAlpha);
+        }
         NativeMemory.Free(_levels);
         _levels = null;
         SetTextureFilter(texture, TextureFilter.Trilinear);

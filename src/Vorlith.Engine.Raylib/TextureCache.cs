@@ -113,23 +113,41 @@ static class TransparentEdgeBleed
 {
     const int Passes = 4;
 
-    /// <summary>Bleeds <paramref name="px"/> in place; <paramref name="filledIn"/> is scratch of one byte a pixel.</summary>
+    /// <summary>
+    /// Bleeds <paramref name="px"/> in place, <see cref="Passes"/> pixels deep; <paramref name="filledIn"/> is scratch of
+    /// one byte a pixel. Each pass gives every empty pixel next to one filled before the pass that pixel's colour. The
+    /// first pass looks at every empty pixel, the later ones only at the neighbours of those the pass before filled,
+    /// so a picture with wide clear areas (the logo) is not walked whole four times.
+    /// </summary>
     public static void Apply(Span<byte> px, int w, int h, Span<byte> filledIn)
     {
         // 0 while empty, else 1 + the pass that filled it; visible pixels count as filled before the first pass.
         for (var i = 0; i < w * h; i++) filledIn[i] = px[i * 4 + 3] != 0 ? (byte)1 : (byte)0;
-        for (var pass = 0; pass < Passes; pass++)
+        var filled = new List<int>();
+        for (var i = 0; i < w * h; i++)
+            if (filledIn[i] == 0 && CopyNeighbour(px, filledIn, 2, w, h, i % w, i / w)) filled.Add(i);
+        // Marked only now: a pixel filled in a pass is no source within it.
+        foreach (var i in filled) filledIn[i] = 2;
+        var next = new List<int>();
+        for (var pass = 1; pass < Passes && filled.Count > 0; pass++)
         {
             var stamp = (byte)(pass + 2);
-            var any = false;
-            for (var y = 0; y < h; y++)
-                for (var x = 0; x < w; x++)
-                    if (filledIn[y * w + x] == 0 && CopyNeighbour(px, filledIn, stamp, w, h, x, y))
+            next.Clear();
+            foreach (var i in filled)
+            {
+                int x = i % w, y = i / w;
+                for (var dy = -1; dy <= 1; dy++)
+                    for (var dx = -1; dx <= 1; dx++)
                     {
-                        filledIn[y * w + x] = stamp;
-                        any = true;
+                        int nx = x + dx, ny = y + dy;
+                        if (nx < 0 || ny < 0 || nx >= w || ny >= h || filledIn[ny * w + nx] != 0) continue;
+                        // Stamped before its colour is taken, so it is neither taken twice nor a source this pass.
+                        filledIn[ny * w + nx] = stamp;
+                        next.Add(ny * w + nx);
                     }
-            if (!any) break;
+            }
+            foreach (var i in next) CopyNeighbour(px, filledIn, stamp, w, h, i % w, i / w);
+            (filled, next) = (next, filled);
         }
     }
 

@@ -10,9 +10,9 @@ public readonly record struct LogEntry(LogLevel Level, string Text);
 /// <summary>
 /// The engine's log. Many lines are part of the game's behaviour, so tests read them back through
 /// <see cref="Capture"/>. A caller only copies its line into memory; one background thread writes the lines, in
-/// order and each once, to stderr (at once, so a reader of the game's stderr sees a line soon after it is logged)
-/// and, once <see cref="OpenFile"/> is called, to a file (at least once a second, and on exit or a crash), so
-/// logging never waits for a disk or a terminal. A piece that cannot be written to the file (a full disk) is
+/// order and each once, to stderr (within a few milliseconds, so a reader of the game's stderr sees a line soon after
+/// it is logged) and, once <see cref="OpenFile"/> is called, to a file (with stderr, or at least once a second, and on
+/// exit or a crash), so logging never waits for a disk or a terminal. A piece that cannot be written to the file (a full disk) is
 /// dropped and counted, never retried, and no failure reaches the caller. The file is rotated at
 /// <see cref="RotateBytes"/>, keeping one old file as "&lt;path&gt;.1".
 /// </summary>
@@ -73,7 +73,7 @@ public static class Log
     public static void Warning(string text) => Write(LogLevel.Warning, text);
     public static void Error(string text) => Write(LogLevel.Error, text);
 
-    /// <summary>An interpolated line, formatted straight into a pooled buffer: no string is made unless a test captures it.</summary>
+    /// <summary>An interpolated line, formatted into a buffer of the thread's own: no string is made unless a test captures it.</summary>
     public static void Info(ref LogLine line) => Write(LogLevel.Info, ref line);
     public static void Warning(ref LogLine line) => Write(LogLevel.Warning, ref line);
     public static void Error(ref LogLine line) => Write(LogLevel.Error, ref line);

@@ -55,10 +55,12 @@ public sealed class ParticleEffect : Component
             }
             p.Velocity += new Vector2(0, Gravity * dt);
             p.Position += new Vector3(p.Velocity * dt, 0);
+            _particles[i] = p;
         }
     }
 
-    internal sealed class Particle
+    // A value, kept in the effect's list: every popped cell bursts into a dozen or more.
+    internal struct Particle
     {
         public Vector3 Position;
         public Vector2 Velocity;

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Vorlith.Engine;
@@ -207,8 +208,12 @@ public sealed class GameObject
     {
         if (_finished) return;
         _finished = true;
-        foreach (var child in _children.ToArray()) child.FinishDestroy();
-        foreach (var c in _components.ToArray()) FinishDestroy(c);
+        var children = Snapshot(_children, out var count);
+        for (var i = 0; i < count; i++) children[i].FinishDestroy();
+        Release(children);
+        var components = Snapshot(_components, out count);
+        for (var i = 0; i < count; i++) FinishDestroy(components[i]);
+        Release(components);
         _parent?._children.Remove(this);
         _parent = null;
         Scene.Unregister(this);
@@ -234,8 +239,10 @@ public sealed class GameObject
         // The parent's flag is already current: changes refresh a tree from its top down.
         var active = _activeSelf && !IsDestroyed && (_parent?._activeInHierarchy ?? true);
         _activeInHierarchy = active;
-        foreach (var c in _components.ToArray())
+        var components = Snapshot(_components, out var count);
+        for (var i = 0; i < count; i++)
         {
+            var c = components[i];
             var shouldRun = active && c.Enabled && !c.Destroyed && c.Awoken;
             if (shouldRun && !c.EnabledCalled)
             {
@@ -248,7 +255,25 @@ public sealed class GameObject
                 c.OnDisable();
             }
         }
-        foreach (var child in _children.ToArray()) child.RefreshEnabled();
+        Release(components);
+        var children = Snapshot(_children, out count);
+        for (var i = 0; i < count; i++) children[i].RefreshEnabled();
+        Release(children);
+    }
+
+    // The callbacks of a walk may change the lists it walks, so it walks a copy; the copies come from a shared pool,
+    // as every re-parent and every switch on or off walks a tree.
+    static T[] Snapshot<T>(List<T> list, out int count)
+    {
+        count = list.Count;
+        var copy = ArrayPool<T>.Shared.Rent(count);
+        list.CopyTo(copy);
+        return copy;
+    }
+
+    static void Release<T>(T[] copy)
+    {
+        if (copy.Length > 0) ArrayPool<T>.Shared.Return(copy, clearArray: true);
     }
 
     public override string ToString() => Name;

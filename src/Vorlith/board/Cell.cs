@@ -158,10 +158,10 @@ public sealed class Cell : Component
 
     internal void SetScale(float s) => GameObject.LocalScale = new Vector3(s, s, s);
 
-    /// <summary>Takes a popped cell out of the scene's view, under <paramref name="shelf"/>, until it is dealt again.</summary>
+    /// <summary>Takes a popped cell out of the scene's view, under the switched-off <paramref name="shelf"/>, until it is
+    /// dealt again.</summary>
     internal void Park(GameObject shelf)
     {
-        GameObject.SetActive(false);
         GameObject.SetParent(shelf);
         particleSystem?.Clear();
     }
@@ -170,6 +170,7 @@ public sealed class Cell : Component
     /// tagged; the caller dresses it in its colour.</summary>
     internal void Unpark()
     {
+        // Off the shelf, so on again.
         GameObject.SetParent(null);
         GameObject.LocalPosition = Vector3.Zero;
         GameObject.LocalScale = Vector3.One;
@@ -182,6 +183,5 @@ public sealed class Cell : Component
         // Also puts back the colour and the alpha.
         SetGlowing(false);
         text?.Clear();
-        GameObject.SetActive(true);
     }
 }

@@ -17,7 +17,21 @@ public sealed class CellFactory : Singleton<CellFactory>
     // dozen of them.
     readonly Stack<Cell> _spare = new();
 
+    GameObject? _shelf;
+
     public int SpareCells => _spare.Count;
+
+    // Switched off, so what lies on it is too: one walk of a cell's tree parks it, and one takes it off.
+    GameObject Shelf
+    {
+        get
+        {
+            if (_shelf != null) return _shelf;
+            _shelf = new GameObject("Spare Cells", GameObject);
+            _shelf.SetActive(false);
+            return _shelf;
+        }
+    }
 
     public Cell GenerateCell(MatchValue matchValue) => Make(TemplateFor(matchValue));
 
@@ -60,7 +74,7 @@ public sealed class CellFactory : Singleton<CellFactory>
             cell.GameObject.Destroy();
             return;
         }
-        cell.Park(GameObject);
+        cell.Park(Shelf);
         _spare.Push(cell);
     }
 

@@ -37,12 +37,24 @@ public static class Conversion
         _ => MatchValue.None,
     };
 
-    public static string ConvertGameTypeToString(GameType gameType) => gameType.ToString().ToLowerInvariant();
+    // Every save writes both words: constants, not a lower-cased enum name each time.
+    public static string ConvertGameTypeToString(GameType gameType) => gameType switch
+    {
+        GameType.Adventure => "adventure",
+        GameType.Endless => "endless",
+        _ => gameType.ToString().ToLowerInvariant(),
+    };
 
     public static GameType ConvertStringToGameType(string? word) =>
         word == "adventure" ? GameType.Adventure : GameType.Endless;
 
-    public static string ConvertDifficultyToString(Difficulty difficulty) => difficulty.ToString().ToLowerInvariant();
+    public static string ConvertDifficultyToString(Difficulty difficulty) => difficulty switch
+    {
+        Difficulty.Easy => "easy",
+        Difficulty.Normal => "normal",
+        Difficulty.Hard => "hard",
+        _ => difficulty.ToString().ToLowerInvariant(),
+    };
 
     public static Difficulty ConvertStringToDifficulty(string? word) => word switch
     {

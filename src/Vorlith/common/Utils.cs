@@ -12,8 +12,25 @@ public static partial class Utils
     /// </summary>
     public static List<T> ShuffleByDrawnKeys<T>(IEnumerable<T> items, XorShift128 random)
     {
-        var keyed = items.Select(item => (key: random.Value(), item)).ToList();
-        return keyed.OrderBy(k => k.key).Select(k => k.item).ToList();
+        var list = new List<T>(items);
+        Span<float> keys = list.Count <= 16 ? stackalloc float[list.Count] : new float[list.Count];
+        for (var i = 0; i < keys.Length; i++) keys[i] = random.Value();
+        // An insertion sort, stable as the order of equal keys needs: a deal shuffles a few colours several times, and
+        // a sort through LINQ cost more than the rest of making the piece.
+        for (var i = 1; i < keys.Length; i++)
+        {
+            var key = keys[i];
+            var item = list[i];
+            var j = i - 1;
+            for (; j >= 0 && keys[j] > key; j--)
+            {
+                keys[j + 1] = keys[j];
+                list[j + 1] = list[j];
+            }
+            keys[j + 1] = key;
+            list[j + 1] = item;
+        }
+        return list;
     }
 
     /// <summary>A world coordinate to a board square: nearest integer, halves to the even neighbour.</summary>

@@ -25,13 +25,13 @@ public static class GameOverRules
     /// </summary>
     public static bool MovesLeft(Grid board, IEnumerable<(Grid piece, bool turnable)> pieces)
     {
-        var grids = new List<Grid>();
-        foreach (var (piece, turnable) in pieces)
-        {
-            if (turnable) grids.AddRange(piece.GetAllPermutations());
-            else grids.Add(piece);
-        }
-        return board.FitsAny(grids, false);
+        var list = pieces as IReadOnlyCollection<(Grid piece, bool turnable)> ?? [.. pieces];
+        // Each piece as it lies first: one usually fits, and then no turned copy need be made.
+        foreach (var (piece, _) in list)
+            if (board.FitsAnywhere(piece)) return true;
+        foreach (var (piece, turnable) in list)
+            if (turnable && board.FitsAny(piece.GetAllPermutations().Skip(1), false)) return true;
+        return false;
     }
 
     /// <summary><paramref name="movesLeft"/> is asked only when neither a bonus item nor a purchase keeps the game going.</summary>

@@ -37,16 +37,16 @@ public sealed class GameState
     {
         boardWidth = _boardWidth;
         boardHeight = _boardHeight;
-        boardTiles = [];
-        boardCells = [];
+        // Every move's save fills these: sized once for the board.
+        boardTiles = new(_boardWidth * _boardHeight);
+        boardCells = new(_boardWidth * _boardHeight);
         pieceData = [];
         bonusItem = new BonusItemData();
         heldPieceData = new PieceData();
         isPieceHeld = false;
     }
 
-    public void AddBoardTile(Tile tile) =>
-        boardTiles.Add(new TileData(tile.x, tile.y, ConvertTileStatusToString(tile.status)));
+    public void AddBoardTile(Tile tile) => boardTiles.Add(tile.Saved);
 
     public void AddBoardCell(Cell cell) =>
         boardCells.Add(new CellData(cell.xIndex, cell.yIndex, ConvertMatchValueToString(cell.matchValue), cell.GetText()));

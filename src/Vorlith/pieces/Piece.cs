@@ -83,9 +83,18 @@ public sealed class Piece : Component
     }
 
     /// <summary>1 + the largest xIndex; an empty piece is 1 wide.</summary>
-    public int GetWidth() => 1 + cells.Select(c => c.xIndex).DefaultIfEmpty(0).Max();
+    public int GetWidth() => 1 + Largest(cell => cell.xIndex);
 
-    public int GetHeight() => 1 + cells.Select(c => c.yIndex).DefaultIfEmpty(0).Max();
+    public int GetHeight() => 1 + Largest(cell => cell.yIndex);
+
+    // A loop, not LINQ: placing, centring and the end-of-game test ask for the size many times a move.
+    int Largest(Func<Cell, int> index)
+    {
+        if (cells.Count == 0) return 0;
+        var largest = int.MinValue;
+        foreach (var cell in cells) largest = Math.Max(largest, index(cell));
+        return largest;
+    }
 
     public int GetMaxWidthHeight() => Math.Max(GetWidth(), GetHeight());
 

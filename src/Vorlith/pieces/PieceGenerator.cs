@@ -40,17 +40,21 @@ public static class PieceGenerator
         return new PieceData(index, cells);
     }
 
+    // The templates of each size in table order, looked up once: every deal chooses three.
+    static readonly PieceTemplate[][] TemplatesBySize =
+        [.. Enumerable.Range(0, 7).Select(size => PieceTemplates.All.Where(t => t.m_numCells == size).ToArray())];
+
     static PieceTemplate ChooseTemplate(XorShift128 random, int size)
     {
-        var candidates = PieceTemplates.All.Where(t => t.m_numCells == size).ToList();
-        if (candidates.Count == 0)
+        var candidates = size >= 0 && size < TemplatesBySize.Length ? TemplatesBySize[size] : [];
+        if (candidates.Length == 0)
         {
             // Only reachable through a size range outside 1 to 6; the configuration reader refuses those.
             var clamped = Math.Clamp(size, 1, 6);
             Log.Warning($"No piece template has {size} cell(s); using {clamped}");
-            candidates = [.. PieceTemplates.All.Where(t => t.m_numCells == clamped)];
+            candidates = TemplatesBySize[clamped];
         }
-        return candidates[random.Range(0, candidates.Count)];
+        return candidates[random.Range(0, candidates.Length)];
     }
 
     /// <summary>

@@ -12,7 +12,11 @@ public class RemoteLogger : Singleton<RemoteLogger>
 {
     public const string EventPath = "/api/vorlith/app-event";
 
-    public void Log(string type, LogData ld) => Log(type, JsonRecords.Serialize(ld, indented: false));
+    public void Log(string type, LogData ld)
+    {
+        // Most games send nothing: no JSON is made for an event that is not sent.
+        if (EventsAllowed) Log(type, JsonRecords.Serialize(ld, indented: false));
+    }
 
     public void Log(string type, string data)
     {

@@ -256,6 +256,21 @@ public sealed class BoardSceneTests : IDisposable
     }
 
     [Fact]
+    public void Each_save_holds_the_tiles_as_they_are_then()
+    {
+        var before = _game.Game.CaptureState()!;
+        Board.GetTile(3, 4).SetStatus(TileStatus.Closed);
+        var closed = _game.Game.CaptureState()!;
+        Board.GetTile(3, 4).SetStatus(TileStatus.Open);
+        var opened = _game.Game.CaptureState()!;
+
+        static string At(GameState s) => s.boardTiles.Single(t => t.x == 3 && t.y == 4).status;
+        Assert.Equal(["open", "closed", "open"], new[] { At(before), At(closed), At(opened) });
+        Assert.All([before, closed, opened], s => Assert.Equal(Board.width * Board.height, s.boardTiles.Count));
+        Assert.Equal(before.boardTiles.Where(t => t.x != 3 || t.y != 4), closed.boardTiles.Where(t => t.x != 3 || t.y != 4));
+    }
+
+    [Fact]
     public void Clear_empties_every_square_and_keeps_the_tiles()
     {
         var cell = Put(Board, MatchValue.Red, 9, 9);
