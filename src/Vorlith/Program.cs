@@ -129,8 +129,9 @@ public static class Program
             Pictures.WarmUp();
             Pictures.Store?.RemoveOtherBuilds();
             // Drawing leaves tens of MB of float canvases behind, which the collector would otherwise keep committed for
-            // the rest of the run.
-            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            // the rest of the run. Pictures read from the cache leave none, and the collection would stop the window's
+            // thread, some 10 ms, while it builds the menu's first frame.
+            if (Pictures.DrewAny) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
         catch (Exception e)
         {

@@ -346,13 +346,13 @@ public static class Log
 
     /// <summary>Runs <paramref name="action"/> with every line written in its logical flow dropped: work that only
     /// rehearses the game's code must not log as if it were the game.</summary>
-    public static void RunMuted(Action action)
+    public static T RunMuted<T>(Func<T> action)
     {
         var was = Muted.Value;
         Muted.Value = true;
         try
         {
-            action();
+            return action();
         }
         finally
         {

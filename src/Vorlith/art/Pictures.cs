@@ -151,9 +151,15 @@ public static class Pictures
             Make(name, density.Pixels(width), density.Pixels(height), draw, canvasUnit * density.Scale), pixelsPerUnit * density.Scale))).Value;
     }
 
+    static int _drawn;
+
+    /// <summary>Whether this run drew a picture rather than reading it from the <see cref="Store"/>.</summary>
+    public static bool DrewAny => Volatile.Read(ref _drawn) > 0;
+
     static Image Make(string name, int width, int height, Action<PixelCanvas> draw, float? canvasUnit)
     {
         if (Store?.Load(name, width, height) is { } stored) return stored;
+        Interlocked.Increment(ref _drawn);
         var canvas = new PixelCanvas(width, height, canvasUnit);
         draw(canvas);
         var image = canvas.ToImage(name);

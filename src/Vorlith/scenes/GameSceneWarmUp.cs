@@ -7,45 +7,41 @@ namespace Vorlith.Scenes;
 /// Opening a game runs much code the menu never runs: the scene's build, the first deal, the start of every manager.
 /// Its first run pays for loading types, filling in ahead-of-time code and compiling the generic code over value types
 /// that ahead-of-time compiling leaves out, tens of milliseconds in all, and resuming a save as much again for reading
-/// it. This plays the openings the player can reach next once, on a worker, on a headless host whose services keep
-/// every file in memory and whose log lines are dropped, so the real opening finds that done.
+/// it. This plays the opening the player is likeliest to make next once, on a worker, on a headless host whose services
+/// keep every file in memory and whose log lines are dropped, so the real opening finds that done.
 /// </summary>
 public static class GameSceneWarmUp
 {
-    /// <summary>From the menu: the first Play (Adventure Easy, level 1) and Endless.</summary>
-    static readonly GameProperties[] FromMenu =
-    [
-        new() { gameType = GameType.Endless, difficulty = Difficulty.Easy, adventureLevel = 1 },
-        new() { gameType = GameType.Adventure, difficulty = Difficulty.Easy, adventureLevel = 1 },
-    ];
-
-    /// <summary>What says which game is going on; the menu opens that one at once.</summary>
-    static readonly string[] OngoingKeys =
+    /// <summary>Which game is going on, which the menu opens at once, and which is selected, which Play leads to.</summary>
+    static readonly string[] ChoiceKeys =
     [
         AppState.OngoingGameKey, AppState.OngoingGameTypeKey, AppState.OngoingGameDifficultyKey,
         AppState.OngoingGameTimedModeKey, AppState.OngoingGameLevelKey,
+        AppState.SelectedGameTypeKey, AppState.SelectedGameDifficultyKey, AppState.SelectedGameTimedModeKey, AppState.SelectedGameLevelKey,
     ];
 
     /// <summary>Enough frames for the start routine to deal or resume, save and test for the end of the game.</summary>
     const int FramesPerOpening = 10;
 
     /// <summary>
-    /// Starts the rehearsal on a worker. Which game is going on is read from <paramref name="prefs"/> now, on the
-    /// caller's thread. The menu opens that one at once, so it is the only one played, over a copy of its save from
-    /// <paramref name="dataRoot"/> if it has one, to be done before the real opening; otherwise those the menu leads
-    /// to, each new and then resumed from the save it left. Never fails: whatever fails here fails again, and is
-    /// reported, when the player opens a game.
+    /// Starts the rehearsal on a worker. The player's choices are read from <paramref name="prefs"/> now, on the
+    /// caller's thread. The ongoing game, or else the selected one, is played over a copy of its save from
+    /// <paramref name="dataRoot"/> if it has one. The menu opens an ongoing game at once, so that is all, to be done
+    /// before the real opening; otherwise the menu waits for the player, and the game is played once more, resumed
+    /// from the save it left, and the collector gives the rehearsal's memory back. Never fails: whatever fails here
+    /// fails again, and is reported, when the player opens a game.
     /// </summary>
     public static Task Start(PreferenceStore prefs, string dataRoot)
     {
-        var ongoing = OngoingKeys.Where(prefs.HasKey)
+        var choices = ChoiceKeys.Where(prefs.HasKey)
             .Select(key => (key, number: prefs.TryGetInt(key, out var n) ? n : (int?)null, text: prefs.GetString(key)))
             .ToList();
         return Task.Run(() =>
         {
             try
             {
-                Log.RunMuted(() => Play(ongoing, dataRoot));
+                if (Log.RunMuted(() => Play(choices, dataRoot)))
+                    GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             }
             catch (Exception)
             {
@@ -54,12 +50,16 @@ public static class GameSceneWarmUp
         });
     }
 
-    static void Play(List<(string Key, int? Number, string Text)> ongoing, string dataRoot)
+    /// <summary>Where the first Play goes, before anything is selected.</summary>
+    static readonly GameProperties FirstPlay = new() { gameType = GameType.Adventure, difficulty = Difficulty.Easy, adventureLevel = 1 };
+
+    /// <summary>True when the menu waits for the player, who has not been kept waiting by it.</summary>
+    static bool Play(List<(string Key, int? Number, string Text)> choices, string dataRoot)
     {
         // A folder that is never made: the services find nothing in it and write only to memory.
         var nowhere = Path.Combine(Path.GetTempPath(), "vorlith-warm-up-" + Guid.NewGuid().ToString("N"));
         using var services = AppServices.Create(new AppSettings(), nowhere, new SystemWallClock(), writer: DurableWriter.InMemory());
-        foreach (var (key, number, text) in ongoing)
+        foreach (var (key, number, text) in choices)
         {
             if (number is { } n) services.Prefs.SetInt(key, n);
             else services.Prefs.SetString(key, text);
@@ -67,18 +67,14 @@ public static class GameSceneWarmUp
         var backend = new HeadlessBackend();
         using var host = new GameHost(backend.Backend);
         VorlithGame.Install(host, services);
-        if (AppState.OngoingGame())
-        {
-            var opening = AppState.OngoingGameProperties();
-            CopySave(dataRoot, services.Data, SaveManager<GameState>.RelativePath(Utils.DetermineSaveGameName(opening)));
-            Open(host, opening);
-            return;
-        }
-        foreach (var opening in FromMenu)
-        {
-            Open(host, opening);
-            Open(host, opening);
-        }
+        var ongoing = AppState.OngoingGame();
+        var opening = ongoing ? AppState.OngoingGameProperties()
+            : App.Prefs.HasKey(AppState.SelectedGameTypeKey) ? AppState.SelectedGameProperties() : FirstPlay;
+        CopySave(dataRoot, services.Data, SaveManager<GameState>.RelativePath(Utils.DetermineSaveGameName(opening)));
+        Open(host, opening);
+        if (ongoing) return false;
+        Open(host, opening);
+        return true;
     }
 
     static void Open(GameHost host, GameProperties opening)
