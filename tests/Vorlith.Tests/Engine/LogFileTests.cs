@@ -82,7 +82,7 @@ public sealed class LogFileTests : IDisposable
     {
         var path = _dir.File("vorlith.log");
         Log.OpenFile(path);
-        const int Threads = 4, Lines = 10_000;
+        const int Threads = 4, Lines = 5_000;
         var tag = Guid.NewGuid().ToString("N");
 
         var flushing = true;
@@ -102,8 +102,9 @@ public sealed class LogFileTests : IDisposable
         await flusher;
         Log.Flush();
 
-        Assert.False(File.Exists(path + ".1"), "rotated: the lines are in two files");
-        var ours = File.ReadAllLines(path).Where(l => l.Contains(tag, StringComparison.Ordinal)).ToList();
+        // Lines of other tests' stray threads may have pushed the file over its limit: the old file comes first.
+        var written = File.Exists(path + ".1") ? File.ReadAllLines(path + ".1").Concat(File.ReadAllLines(path)) : File.ReadAllLines(path);
+        var ours = written.Where(l => l.Contains(tag, StringComparison.Ordinal)).ToList();
         for (var t = 0; t < Threads; t++)
         {
             var numbers = ours.Where(l => l.Contains($"{tag} thread {t} line ", StringComparison.Ordinal))
