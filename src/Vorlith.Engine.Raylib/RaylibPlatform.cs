@@ -66,7 +66,7 @@ public sealed class RaylibPlatform : IDisposable
             glyphs.Discard();
             glyphs = new FontGlyphs(density.Pixels(FontGlyphs.UnscaledPixels));
         }
-        Log.Info(FormattableString.Invariant($"Display scale {density.Scale}: text drawn from {glyphs.Pixels}-pixel fonts"));
+        Log.Info($"Display scale {density.Scale}: text drawn from {glyphs.Pixels}-pixel fonts");
         // The minimum and a size asked for are in screen units, as the desktop sizes every other window.
         var unit = WindowUnitsPerScreenUnit(density);
         int minWidth = (int)(MinWidth * unit), minHeight = (int)(MinHeight * unit);

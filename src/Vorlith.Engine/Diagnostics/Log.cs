@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Text;
 
@@ -363,7 +364,8 @@ public static class Log
     /// <summary>Collects the lines written in this logical flow until the returned scope is disposed.</summary>
     public static LogCapture Capture() => new();
 
-    /// <summary>A line written as an interpolated string, formatted only when somebody listens.</summary>
+    /// <summary>A line written as an interpolated string, formatted only when somebody listens, and the same on every
+    /// machine: numbers are written in the invariant culture, whatever the player's.</summary>
     [InterpolatedStringHandler]
     public ref struct LogLine
     {
@@ -379,7 +381,7 @@ public static class Log
             if (!enabled) return;
             _buffer = t_buffer ?? new char[256];
             t_buffer = null;
-            _text = new DefaultInterpolatedStringHandler(literalLength, formattedCount, null, _buffer);
+            _text = new DefaultInterpolatedStringHandler(literalLength, formattedCount, CultureInfo.InvariantCulture, _buffer);
         }
 
         internal bool Enabled { get; }

@@ -93,7 +93,7 @@ public sealed class Cell : Component
     {
         if (!AcceptsPointer) return;
         var p = piece!;
-        Log.Info(FormattableString.Invariant($"OnMouseUp: {p.Position}"));
+        Log.Info($"OnMouseUp: {p.Position}");
         p.ResetGreyOut();
         p.isDragged = false;
         p.Released();

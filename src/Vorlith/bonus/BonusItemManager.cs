@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Vorlith.Engine;
-using static System.FormattableString;
 
 namespace Vorlith;
 
@@ -147,7 +146,7 @@ public sealed class BonusItemManager : Singleton<BonusItemManager>
         }
         var screen = canvas.CanvasToScreen(Vector2.Transform(bonusItemContainer.LocalRect.Center, bonusItemContainer.CanvasMatrix));
         var world = camera.ScreenToWorld(screen) with { Z = 0 };
-        Log.Info(Invariant($"CalculateBonusItemPosition: {screen} -- {world}"));
+        Log.Info($"CalculateBonusItemPosition: {screen} -- {world}");
         return world;
     }
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vorlith.Engine;
-using static System.FormattableString;
 
 namespace Vorlith;
 
@@ -51,11 +50,11 @@ public sealed class OrientationManager : Singleton<OrientationManager>
         var screen = ScreenOf(container?.Position ?? new Vector3(gm.CalculatePiecePositionGM(index), 0));
         piece = docked;
         var position = PlaceBesidePiece();
-        Log.Info(Invariant($"Position: ({screen.X}, {screen.Y}) -> {position}"));
+        Log.Info($"Position: ({screen.X}, {screen.Y}) -> {position}");
         var held = ScreenOf(gm.heldPieceContainer?.Position ?? gm.CalculateHeldPiecePosition());
-        Log.Info(Invariant($"Held Pc container ({held.X}, {held.Y})"));
+        Log.Info($"Held Pc container ({held.X}, {held.Y})");
         var first = ScreenOf(gm.piece1Container?.Position ?? Vector3.Zero);
-        Log.Info(Invariant($"Piece 1 container ({first.X}, {first.Y})"));
+        Log.Info($"Piece 1 container ({first.X}, {first.Y})");
     }
 
     public void ActivateForHeldPiece()

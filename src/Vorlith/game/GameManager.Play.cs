@@ -67,7 +67,7 @@ public sealed partial class GameManager
         if (board == null) return;
         board.HighlightOff();
         var fits = board.Fits(piece);
-        Log.Info(Invariant($"Piece Released: {piece.Name} ({x}, {y})"));
+        Log.Info($"Piece Released: {piece.Name} ({x}, {y})");
         Log.Info("Fits on board: " + fits);
         if (fits)
         {
@@ -179,14 +179,14 @@ public sealed partial class GameManager
     {
         var centre = PieceCentre(piece, x, y);
         var container = HoldingAreaPosition;
-        Log.Info(Invariant($"IsOnHoldingArea {container} {centre}"));
+        Log.Info($"IsOnHoldingArea {container} {centre}");
         return Vector2.Distance(centre, new Vector2(container.X, container.Y)) < HoldingAreaReach;
     }
 
     public bool IsOnHoldingArea(float x, float y)
     {
         var container = HoldingAreaPosition;
-        Log.Info(Invariant($"IsOnHoldingArea 2 {container} ({x}, {y})"));
+        Log.Info($"IsOnHoldingArea 2 {container} ({x}, {y})");
         return Vector2.Distance(new Vector2(x, y), new Vector2(container.X, container.Y)) < HoldingAreaReach;
     }
 
@@ -200,7 +200,7 @@ public sealed partial class GameManager
         {
             var dock = CalculatePiecePositionGM(i);
             var distance = Vector2.Distance(centre, dock);
-            Log.Info(Invariant($"distance = {distance} for dock pos: {dock}; location: {centre}"));
+            Log.Info($"distance = {distance} for dock pos: {dock}; location: {centre}");
             if (distance < best)
             {
                 best = distance;

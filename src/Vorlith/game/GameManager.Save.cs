@@ -71,7 +71,7 @@ public sealed partial class GameManager
         seed = state.seed;
         if (gameProperties.timedMode == TimedMode.Countdown)
         {
-            Log.Info(FormattableString.Invariant($"[LoadState] Timed mode on. Time left = {state.timeLeft}"));
+            Log.Info($"[LoadState] Timed mode on. Time left = {state.timeLeft}");
             var clock = TimeManager.Instance;
             clock.SetEnabled(true);
             clock.SetTimeLeft(state.timeLeft);

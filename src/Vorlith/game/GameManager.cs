@@ -80,7 +80,7 @@ public sealed partial class GameManager : Singleton<GameManager>
         Log.Info(Banner);
         Log.Info("Selected game type: " + gameProperties.gameType);
         Log.Info("Selected difficulty: " + gameProperties.difficulty);
-        Log.Info(Invariant($"Selected level: {gameProperties.adventureLevel}"));
+        Log.Info($"Selected level: {gameProperties.adventureLevel}");
         Log.Info("Selected timed mode: " + gameProperties.timedMode);
         Log.Info(Banner);
         var config = ConfigurationManager.Instance.GetGameConfig();
@@ -148,7 +148,7 @@ public sealed partial class GameManager : Singleton<GameManager>
     public IEnumerator StartRoutine()
     {
         yield return Wait.Seconds(0.01f);
-        if (Camera.Main is { } camera) Log.Info(Invariant($"Camera height: {camera.OrthographicSize * 2}"));
+        if (Camera.Main is { } camera) Log.Info($"Camera height: {camera.OrthographicSize * 2}");
         backgroundImage?.Reposition();
         var resumed = LoadState();
         _gameStarted = true;
@@ -168,7 +168,7 @@ public sealed partial class GameManager : Singleton<GameManager>
         else
         {
             Log.Info("New game starting");
-            Log.Info(Invariant($"[StartRoutine] New game: {gameProperties.gameType} {gameProperties.difficulty} game, level {gameProperties.adventureLevel} (timed mode: {gameProperties.timedMode})"));
+            Log.Info($"[StartRoutine] New game: {gameProperties.gameType} {gameProperties.difficulty} game, level {gameProperties.adventureLevel} (timed mode: {gameProperties.timedMode})");
             if (IsAdventure) InitAdventureMode();
             else
             {
@@ -345,7 +345,7 @@ public sealed partial class GameManager : Singleton<GameManager>
             2 => new Vector2(f * 8.5f - 0.5f, f * -3.5f),
             _ => Vector2.Zero,
         };
-        Log.Info(Invariant($"Calculated position: ({position.X}, {position.Y})"));
+        Log.Info($"Calculated position: ({position.X}, {position.Y})");
         return position;
     }
 
@@ -376,7 +376,7 @@ public sealed partial class GameManager : Singleton<GameManager>
         }
         Log.Info("CONTAINER POSITIONS");
         foreach (var o in new[] { piece1Container, piece2Container, piece3Container, heldPieceContainer })
-            if (o != null) Log.Info(Invariant($"{o.Position}"));
+            if (o != null) Log.Info($"{o.Position}");
     }
 
     /// <summary>The arrangement of the game screen in use, chosen by the window's shape.</summary>
@@ -428,7 +428,7 @@ public sealed partial class GameManager : Singleton<GameManager>
         var r = (float)window.Height / window.Width;
         var verticalSize = borderSize + height;
         var horizontalSize = borderSize + width;
-        Log.Info(Invariant($"SetupCamera ({width}/{height})- verticalSize = {verticalSize}, horizontalSize: {horizontalSize}"));
+        Log.Info($"SetupCamera ({width}/{height})- verticalSize = {verticalSize}, horizontalSize: {horizontalSize}");
         if (r > TallScreenRatio)
         {
             if (canvasScaler != null) canvasScaler.MatchWidthOrHeight = 0;
@@ -444,7 +444,7 @@ public sealed partial class GameManager : Singleton<GameManager>
             cameraShaker.SetInitialPosition(camera.Position);
             cameraShaker.SetActive(true);
         }
-        Log.Info(Invariant($"height: {height} -- width: {width} -- screen height: {window.Height} -- screen width: {window.Width} -- screen aspect ratio: {r} -- bordersize: {borderSize} -- horizontal size: {horizontalSize} -- vertical size: {verticalSize} -- ortho size: {camera.OrthographicSize}"));
+        Log.Info($"height: {height} -- width: {width} -- screen height: {window.Height} -- screen width: {window.Width} -- screen aspect ratio: {r} -- bordersize: {borderSize} -- horizontal size: {horizontalSize} -- vertical size: {verticalSize} -- ortho size: {camera.OrthographicSize}");
     }
 
     void FrameArrangement(Camera camera)
@@ -463,6 +463,6 @@ public sealed partial class GameManager : Singleton<GameManager>
             cameraShaker.SetInitialPosition(camera.Position);
             cameraShaker.SetActive(true);
         }
-        Log.Info(Invariant($"SetupCamera ({width}/{height}) {arrangement.Shape}: view {low} to {high} -- screen {window.Width} x {window.Height} -- ortho size: {camera.OrthographicSize}"));
+        Log.Info($"SetupCamera ({width}/{height}) {arrangement.Shape}: view {low} to {high} -- screen {window.Width} x {window.Height} -- ortho size: {camera.OrthographicSize}");
     }
 }

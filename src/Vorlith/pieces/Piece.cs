@@ -1,5 +1,4 @@
 using System.Numerics;
-using static System.FormattableString;
 using Vorlith.Engine;
 
 namespace Vorlith;
@@ -105,7 +104,7 @@ public sealed class Piece : Component
     {
         float w = GameManager.Instance.width;
         scale = GetMaxWidthHeight() < 4 ? 0.075f * w : 0.05f * w;
-        Log.Info(Invariant($"Piece.ScaleToDock() -> {scale}"));
+        Log.Info($"Piece.ScaleToDock() -> {scale}");
         GameObject.LocalScale = new Vector3(scale, scale, 1);
     }
 
@@ -120,9 +119,9 @@ public sealed class Piece : Component
     /// <summary>Puts the centre of the bounding box on (x, y).</summary>
     public void CenterOn(float x, float y, float z)
     {
-        Log.Info(Invariant($"CenterOn XY: ({x}, {y}) - {scale}"));
+        Log.Info($"CenterOn XY: ({x}, {y}) - {scale}");
         Position = new Vector3(x - scale * (GetWidth() - 1) * 0.5f, y - scale * (GetHeight() - 1) * 0.5f, z);
-        Log.Info(Invariant($"CenterOn TP: ({Position.X}, {Position.Y})"));
+        Log.Info($"CenterOn TP: ({Position.X}, {Position.Y})");
     }
 
     public void CenterOn(Vector3 v) => CenterOn(v.X, v.Y, v.Z);
@@ -132,9 +131,9 @@ public sealed class Piece : Component
     /// <summary>Centres horizontally on x with the bottom edge of the lowest row on y.</summary>
     public void BottomCenterOn(float x, float y, float z)
     {
-        Log.Info(Invariant($"BCenterOn XY: ({x}, {y})"));
+        Log.Info($"BCenterOn XY: ({x}, {y})");
         Position = new Vector3(x - scale * (GetWidth() - 1) * 0.5f, y + scale * 0.5f, z);
-        Log.Info(Invariant($"BCenterOn TP: ({Position.X}, {Position.Y})"));
+        Log.Info($"BCenterOn TP: ({Position.X}, {Position.Y})");
     }
 
     public void BottomCenterOn(Vector3 v) => BottomCenterOn(v.X, v.Y, v.Z);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Vorlith.Engine;
 
 namespace Vorlith;
@@ -75,8 +74,7 @@ public static class PieceGenerator
         var sum = 0f;
         foreach (var w in weights) sum += w;
         var r = random.Range(0f, sum);
-        Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Chance 0: {weights.ElementAtOrDefault(0)}, chance 1: {weights.ElementAtOrDefault(1)}, random: {r}"));
+        Log.Info($"Chance 0: {weights.ElementAtOrDefault(0)}, chance 1: {weights.ElementAtOrDefault(1)}, random: {r}");
         for (var i = 0; i < weights.Length; i++)
         {
             if (r < weights[i]) return minSize + i;
@@ -93,7 +91,7 @@ public static class PieceGenerator
         var a = difficulty * 0.25f + 3f;
         var p1 = 1f / a + 0.02f;
         var p2 = 2f / a + 0.3f;
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Chance ({difficulty}) of 1 / 2: {p1} / {p2}"));
+        Log.Info($"Chance ({difficulty}) of 1 / 2: {p1} / {p2}");
         var r1 = random.Value();
         var r2 = random.Value();
         var k = numCells <= 5 && r1 < p1 ? 1 : r2 < p2 ? 2 : 3;

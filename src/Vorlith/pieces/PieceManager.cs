@@ -1,5 +1,4 @@
 using Vorlith.Engine;
-using static System.FormattableString;
 
 namespace Vorlith;
 
@@ -74,10 +73,10 @@ public sealed class PieceManager : Singleton<PieceManager>
         if (heldPiece == null) return;
         var position = GameManager.Instance.heldPieceContainer?.Position ?? GameManager.Instance.CalculateHeldPiecePosition();
         Log.Info("------------- Set Held Piece Position: [" + heldPiece.Name + "]");
-        Log.Info(Invariant($"{position}"));
+        Log.Info($"{position}");
         heldPiece.CenterOn(position.X, position.Y, -1);
         heldPiece.startPos = heldPiece.Position;
-        Log.Info(Invariant($"{heldPiece.startPos}"));
+        Log.Info($"{heldPiece.startPos}");
     }
 
     /// <summary>Only used for an empty dock.</summary>

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Vorlith.Engine;
 
 namespace Vorlith;
@@ -49,7 +48,7 @@ public sealed class ScoreManager : Singleton<ScoreManager>
         m_counterValue = value;
         var info = ScoreCalculator.LevelOf(Config, value);
         UpdateScoreText(value);
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"InitScore. clp = {info.currentLevelPercentage}"));
+        Log.Info($"InitScore. clp = {info.currentLevelPercentage}");
         LevelProgressBar.Instance.SetProgress(info.currentLevelPercentage);
         m_currentLevel = info.currentLevel;
         _paidLevel = m_currentLevel;

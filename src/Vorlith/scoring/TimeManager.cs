@@ -61,7 +61,7 @@ public sealed class TimeManager : Singleton<TimeManager>
 
     public void SetTimeLeft(float seconds)
     {
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"[TimeManager] SetTimeLeft {seconds}"));
+        Log.Info($"[TimeManager] SetTimeLeft {seconds}");
         // A count-up still running would end on a target taken from the old time.
         StopAllRoutines();
         expired = false;
