@@ -91,8 +91,8 @@ public static class LoggingComparison
             Log.Flush();
             samples[mode].Add(new Clear(wall, thread, CpuTimeUs(ProcessCpuClock) - process0, bytes));
         }
-        return samples.ToDictionary(p => p.Key, p => new Clear(Median(p.Value.Select(s => s.WallUs)), Median(p.Value.Select(s => s.ThreadCpuUs)),
-            Median(p.Value.Select(s => s.ProcessCpuUs)), (long)Median(p.Value.Select(s => (double)s.Bytes))));
+        return samples.ToDictionary(p => p.Key, p => new Clear(WindowComparison.Median(p.Value.Select(s => s.WallUs)), WindowComparison.Median(p.Value.Select(s => s.ThreadCpuUs)),
+            WindowComparison.Median(p.Value.Select(s => s.ProcessCpuUs)), (long)WindowComparison.Median(p.Value.Select(s => (double)s.Bytes))));
     }
 
     static readonly (string Name, string Unit, Func<Clear, double> Value)[] Columns =
@@ -115,19 +115,12 @@ public static class LoggingComparison
             var file = Ratios(off, results[Mode.File], value);
             var echo = Ratios(off, results[Mode.FileAndEcho], value);
             Console.WriteLine(Invariant(
-                $"| {name} | {Median(off.Select(value)):F1} {unit} | {Median(results[Mode.File].Select(value)):F1} {unit} | {Median(results[Mode.FileAndEcho].Select(value)):F1} {unit} | {Median(file):F2}x | {file.Min():F2} - {file.Max():F2} | {Median(echo):F2}x | {echo.Min():F2} - {echo.Max():F2} |"));
+                $"| {name} | {WindowComparison.Median(off.Select(value)):F1} {unit} | {WindowComparison.Median(results[Mode.File].Select(value)):F1} {unit} | {WindowComparison.Median(results[Mode.FileAndEcho].Select(value)):F1} {unit} | {WindowComparison.Median(file):F2}x | {file.Min():F2} - {file.Max():F2} | {WindowComparison.Median(echo):F2}x | {echo.Min():F2} - {echo.Max():F2} |"));
         }
     }
 
     static List<double> Ratios(List<Clear> off, List<Clear> on, Func<Clear, double> value) =>
         [.. off.Zip(on, (o, n) => value(n) / value(o))];
-
-    static double Median(IEnumerable<double> values)
-    {
-        var sorted = values.Order().ToList();
-        var mid = sorted.Count / 2;
-        return sorted.Count % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
-    }
 
     const int ProcessCpuClock = 2; // CLOCK_PROCESS_CPUTIME_ID
     const int ThreadCpuClock = 3; // CLOCK_THREAD_CPUTIME_ID

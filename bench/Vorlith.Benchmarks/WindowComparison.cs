@@ -140,7 +140,7 @@ static partial class WindowComparison
             }
     }
 
-    static double Median(IEnumerable<double> values)
+    internal static double Median(IEnumerable<double> values)
     {
         var sorted = values.Order().ToList();
         var mid = sorted.Count / 2;

@@ -63,8 +63,10 @@ public sealed class RaylibPlatform : IDisposable
         // them drawn again at its size.
         if (density.Pixels(FontGlyphs.UnscaledPixels) != glyphs.Pixels)
         {
-            glyphs.Discard();
+            var stale = glyphs;
             glyphs = new FontGlyphs(density.Pixels(FontGlyphs.UnscaledPixels));
+            // Not waited for: the window needs only the new faces.
+            _ = Task.Run(stale.Discard);
         }
         Log.Info($"Display scale {density.Scale}: text drawn from {glyphs.Pixels}-pixel fonts");
         // The minimum and a size asked for are in screen units, as the desktop sizes every other window.

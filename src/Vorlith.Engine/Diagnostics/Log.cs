@@ -177,7 +177,7 @@ public static class Log
     }
 
     /// <summary>Writes every line logged so far.</summary>
-    public static void Flush() => TakeAndWrite(_ => { });
+    public static void Flush() => TakeAndWrite(static () => { });
 
     /// <summary>
     /// Appends every later line to <paramref name="path"/>. A file that cannot be opened is reported on stderr;
@@ -187,7 +187,7 @@ public static class Log
     {
         lock (WriteGate)
         {
-            TakeAndWrite(_ => SetPathLocked(path));
+            TakeAndWrite(() => SetPathLocked(path));
             _filePath = path;
             _openFailureTold = false;
             TryOpenLocked();
@@ -195,7 +195,7 @@ public static class Log
     }
 
     /// <summary>Writes what waits and stops writing to the file; later lines go to stderr only.</summary>
-    public static void Close() => TakeAndWrite(_ => SetPathLocked(null));
+    public static void Close() => TakeAndWrite(static () => SetPathLocked(null));
 
     static void SetPathLocked(string? path)
     {
@@ -208,7 +208,7 @@ public static class Log
     /// Takes what waits and writes it to the place it was logged for; <paramref name="then"/> runs in the same hold of
     /// the callers' lock, so lines after it go by what it changed.
     /// </summary>
-    static void TakeAndWrite(Action<string?> then)
+    static void TakeAndWrite(Action then)
     {
         lock (WriteGate)
         {
@@ -221,7 +221,7 @@ public static class Log
                 _waitingLength = 0;
                 _full = false;
                 path = _path;
-                then(path);
+                then();
             }
             WriteLocked(_taken.AsSpan(0, length), path);
             if (path != _path) CloseFileLocked();

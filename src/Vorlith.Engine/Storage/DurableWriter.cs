@@ -50,7 +50,6 @@ public sealed class DurableWriter : IDisposable
     DurableWriter(bool readOnly, bool inMemory)
     {
         ReadOnly = readOnly;
-        _inMemory = inMemory;
         if (inMemory) return;
         _thread = new Thread(Run) { IsBackground = true, Name = "Vorlith durable writer" };
         // The thread's own lines go to the log file only; what callers see comes through Pump on their thread.
@@ -62,8 +61,6 @@ public sealed class DurableWriter : IDisposable
     /// so reads see it, and nothing is ever written, deleted or reported.
     /// </summary>
     public static DurableWriter InMemory() => new(readOnly: true, inMemory: true);
-
-    readonly bool _inMemory;
 
     /// <summary>Whether it never touches the disk: every write is dropped, or (<see cref="InMemory"/>) only kept for reads.</summary>
     public bool ReadOnly { get; }
@@ -168,7 +165,8 @@ public sealed class DurableWriter : IDisposable
 
     void Enqueue(string path, Func<byte[]>? content, Action<string?>? done)
     {
-        if (ReadOnly && !_inMemory) return;
+        // Only the in-memory writer, which has no thread, keeps what it is given.
+        if (ReadOnly && _thread is not null) return;
         lock (_gate)
         {
             var pending = _queue.FindLastIndex(j => j.Path == path);

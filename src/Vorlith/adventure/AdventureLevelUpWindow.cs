@@ -19,10 +19,11 @@ public sealed class AdventureLevelUpWindow : Singleton<AdventureLevelUpWindow>
     public GameObject? nextLevelButton;
     public GameObject? adventureGiveFeedbackPanel;
     public GameObject? adventureFeedbackThankYouPanel;
-    /// <summary>The completed window's frame: its height grows by <see cref="feedbackHeight"/> when the thumbs are asked.</summary>
+    /// <summary>The completed window's frame: <see cref="CompletedHeight"/> tall, and <see cref="FeedbackHeight"/> more
+    /// when the thumbs are asked (test mode only), so it ends under what it shows.</summary>
     public RectTransform? completedPanel;
-    public float completedHeight;
-    public float feedbackHeight;
+    public const float CompletedHeight = 980;
+    public const float FeedbackHeight = 280;
 
     public bool StartWindowShown => adventureStartWindow?.LocalPosition == WindowPlaces.Shown;
     public bool CompletedWindowShown => levelUpWindow?.LocalPosition == WindowPlaces.Shown;
@@ -59,7 +60,7 @@ public sealed class AdventureLevelUpWindow : Singleton<AdventureLevelUpWindow>
     {
         adventureGiveFeedbackPanel?.SetActive(AppState.testModeEnabled);
         if (completedPanel != null)
-            completedPanel.SizeDelta = completedPanel.SizeDelta with { Y = completedHeight + (AppState.testModeEnabled ? feedbackHeight : 0) };
+            completedPanel.SizeDelta = completedPanel.SizeDelta with { Y = CompletedHeight + (AppState.testModeEnabled ? FeedbackHeight : 0) };
         adventureFeedbackThankYouPanel?.SetActive(false);
         var last = level == AppState.numAdventureLevels;
         SetText(topText, last

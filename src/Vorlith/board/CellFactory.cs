@@ -19,8 +19,6 @@ public sealed class CellFactory : Singleton<CellFactory>
 
     GameObject? _shelf;
 
-    public int SpareCells => _spare.Count;
-
     // Switched off, so what lies on it is too: one walk of a cell's tree parks it, and one takes it off.
     GameObject Shelf
     {

@@ -125,18 +125,12 @@ public static class AdventureBuilder
         SceneKit.AnswerKeys(screen, windows.CloseStartWindow, play);
     }
 
-    // The thumbs are asked in test mode only; without them the window ends under its buttons.
-    const float CompletedHeight = 980;
-    const float FeedbackHeight = 280;
-
     static void BuildCompletedWindow(GameObject root, AdventureLevelUpWindow windows)
     {
         var screen = Screen(root, CompletedWindowName);
-        var window = SceneKit.CreateWindow("LevelCompletedWindow", screen, new Vector2(900, CompletedHeight + FeedbackHeight), "Level complete!");
+        var window = SceneKit.CreateWindow("LevelCompletedWindow", screen, new Vector2(900, AdventureLevelUpWindow.CompletedHeight + AdventureLevelUpWindow.FeedbackHeight), "Level complete!");
         windows.levelUpWindow = screen;
         windows.completedPanel = window.GetComponent<RectTransform>();
-        windows.completedHeight = CompletedHeight;
-        windows.feedbackHeight = FeedbackHeight;
 
         // Placed from the top, so the window can end where its content does.
         var top = new Vector2(0.5f, 1);
