@@ -89,7 +89,11 @@ public sealed class AdventureTests(XServer x)
                 save["pieceData"] = pieces;
                 save["goalDataList"] = new JsonArray(new JsonObject
                 {
-                    ["goalType"] = "clearcells", ["matchValue"] = "none", ["targetValue"] = 7, ["currentValue"] = 0, ["tag"] = "",
+                    ["goalType"] = "clearcells",
+                    ["matchValue"] = "none",
+                    ["targetValue"] = 7,
+                    ["currentValue"] = 0,
+                    ["tag"] = "",
                 });
             });
 

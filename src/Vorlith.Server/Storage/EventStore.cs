@@ -46,10 +46,26 @@ public sealed class EventStore(Database db, TimeProvider time)
             """,
             new
             {
-                at = time.UnixMs(), day = time.Day(), message.type, message.data,
-                data.level, data.score, data.num_stars, data.num_moves, data.value, data.old_level, data.new_level, data.coins,
-                data.operation, item_type = data.type,
-                message.device_id, message.device_name, message.device_type, message.app_version, message.difficulty, message.game_mode,
+                at = time.UnixMs(),
+                day = time.Day(),
+                message.type,
+                message.data,
+                data.level,
+                data.score,
+                data.num_stars,
+                data.num_moves,
+                data.value,
+                data.old_level,
+                data.new_level,
+                data.coins,
+                data.operation,
+                item_type = data.type,
+                message.device_id,
+                message.device_name,
+                message.device_type,
+                message.app_version,
+                message.difficulty,
+                message.game_mode,
             });
     }
 

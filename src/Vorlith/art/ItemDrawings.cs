@@ -138,11 +138,11 @@ internal static class ItemDrawings
         var step = 0.075f;
         var start = badge - new Vector2(step, step) * (size - 1) / 2;
         for (var i = 0; i < size; i++)
-        for (var j = 0; j < size; j++)
-        {
-            var pip = start + new Vector2(i, j) * step;
-            c.Fill(p => Sdf.RoundBox(p, pip, 0.028f, 0.028f, 0.008f), Palette.Bomb);
-        }
+            for (var j = 0; j < size; j++)
+            {
+                var pip = start + new Vector2(i, j) * step;
+                c.Fill(p => Sdf.RoundBox(p, pip, 0.028f, 0.028f, 0.008f), Palette.Bomb);
+            }
     }
 
     static void Missile(PixelCanvas c, float angle)

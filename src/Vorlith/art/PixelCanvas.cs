@@ -64,52 +64,52 @@ internal sealed class PixelCanvas
         var ox = Width / 2f;
         var oy = Height / 2f;
         for (var y = 0; y < Height; y++)
-        for (var x = 0; x < Width; x++)
-        {
-            var p = new Vector2((x + 0.5f - ox) * inv, (y + 0.5f - oy) * inv);
-            var cov = coverage(p);
-            if (cov <= 0f) continue;
-            var c = paint(p);
-            var a = Math.Clamp(c.A * cov, 0f, 1f);
-            if (a <= 0f) continue;
-            var i = (y * Width + x) * 4;
-            var keep = 1f - a;
-            _rgba[i] = c.R * a + _rgba[i] * keep;
-            _rgba[i + 1] = c.G * a + _rgba[i + 1] * keep;
-            _rgba[i + 2] = c.B * a + _rgba[i + 2] * keep;
-            _rgba[i + 3] = a + _rgba[i + 3] * keep;
-        }
+            for (var x = 0; x < Width; x++)
+            {
+                var p = new Vector2((x + 0.5f - ox) * inv, (y + 0.5f - oy) * inv);
+                var cov = coverage(p);
+                if (cov <= 0f) continue;
+                var c = paint(p);
+                var a = Math.Clamp(c.A * cov, 0f, 1f);
+                if (a <= 0f) continue;
+                var i = (y * Width + x) * 4;
+                var keep = 1f - a;
+                _rgba[i] = c.R * a + _rgba[i] * keep;
+                _rgba[i + 1] = c.G * a + _rgba[i + 1] * keep;
+                _rgba[i + 2] = c.B * a + _rgba[i + 2] * keep;
+                _rgba[i + 3] = a + _rgba[i + 3] * keep;
+            }
     }
 
     /// <summary>Draws an image over the canvas with its top left at pixel (x, y), tinted.</summary>
     public void Stamp(Image image, int x, int y, Color tint)
     {
         for (var sy = 0; sy < image.Height; sy++)
-        for (var sx = 0; sx < image.Width; sx++)
-        {
-            int dx = x + sx, dy = y + sy;
-            if (dx < 0 || dy < 0 || dx >= Width || dy >= Height) continue;
-            var c = image.GetPixel(sx, sy) * tint;
-            if (c.A <= 0f) continue;
-            var i = (dy * Width + dx) * 4;
-            var keep = 1f - c.A;
-            _rgba[i] = c.R * c.A + _rgba[i] * keep;
-            _rgba[i + 1] = c.G * c.A + _rgba[i + 1] * keep;
-            _rgba[i + 2] = c.B * c.A + _rgba[i + 2] * keep;
-            _rgba[i + 3] = c.A + _rgba[i + 3] * keep;
-        }
+            for (var sx = 0; sx < image.Width; sx++)
+            {
+                int dx = x + sx, dy = y + sy;
+                if (dx < 0 || dy < 0 || dx >= Width || dy >= Height) continue;
+                var c = image.GetPixel(sx, sy) * tint;
+                if (c.A <= 0f) continue;
+                var i = (dy * Width + dx) * 4;
+                var keep = 1f - c.A;
+                _rgba[i] = c.R * c.A + _rgba[i] * keep;
+                _rgba[i + 1] = c.G * c.A + _rgba[i + 1] * keep;
+                _rgba[i + 2] = c.B * c.A + _rgba[i + 2] * keep;
+                _rgba[i + 3] = c.A + _rgba[i + 3] * keep;
+            }
     }
 
     public Image ToImage(string name)
     {
         var image = new Image(Width, Height, name);
         for (var y = 0; y < Height; y++)
-        for (var x = 0; x < Width; x++)
-        {
-            var i = (y * Width + x) * 4;
-            var a = _rgba[i + 3];
-            image.SetPixel(x, y, a <= 0f ? Color.Clear : new Color(_rgba[i] / a, _rgba[i + 1] / a, _rgba[i + 2] / a, a));
-        }
+            for (var x = 0; x < Width; x++)
+            {
+                var i = (y * Width + x) * 4;
+                var a = _rgba[i + 3];
+                image.SetPixel(x, y, a <= 0f ? Color.Clear : new Color(_rgba[i] / a, _rgba[i + 1] / a, _rgba[i + 2] / a, a));
+            }
         return image;
     }
 }

@@ -281,7 +281,7 @@ public sealed class AdventurePlayTests : IDisposable
         Assert.Contains(bodies, b => b.Contains("\"type\":\"level-completed\"", StringComparison.Ordinal)
                                      && b.Contains(Data("{\"level\":2,\"score\":0,\"num_stars\":2,\"num_moves\":3,"), StringComparison.Ordinal));
         Assert.Contains(bodies, b => b.Contains("\"type\":\"thumbs\"", StringComparison.Ordinal)
-                                     && b.Contains(Data("{\"level\":2,") , StringComparison.Ordinal) && b.Contains(Data("\"operation\":\"down\""), StringComparison.Ordinal));
+                                     && b.Contains(Data("{\"level\":2,"), StringComparison.Ordinal) && b.Contains(Data("\"operation\":\"down\""), StringComparison.Ordinal));
         Assert.Contains(bodies, b => b.Contains("\"type\":\"level-restart\"", StringComparison.Ordinal)
                                      && b.Contains(Data("{\"level\":3,\"score\":0,\"num_stars\":0,\"num_moves\":0,"), StringComparison.Ordinal));
         Assert.All(bodies, b => Assert.Contains("\"game_mode\":\"Adventure\"", b, StringComparison.Ordinal));

@@ -20,8 +20,10 @@ public sealed class BonusDropTests : IDisposable
     }
 
     string Cleared() =>
-        string.Join(" ", from x in Enumerable.Range(2, 4) from y in Enumerable.Range(3, 4)
-                         where Board.GetCellAt(x, y) == null select $"{x}{y}");
+        string.Join(" ", from x in Enumerable.Range(2, 4)
+                         from y in Enumerable.Range(3, 4)
+                         where Board.GetCellAt(x, y) == null
+                         select $"{x}{y}");
 
     // Positions are where the item lies when let go; the expected squares are those emptied (column, row).
     [Theory]

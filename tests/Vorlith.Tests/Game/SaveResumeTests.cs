@@ -12,7 +12,8 @@ public sealed class SaveResumeTests : IDisposable
     sealed record Snapshot(string Board, string Pieces, int Score, int Coins, RandomState Random, string NextPieces);
 
     static string BoardText(Vorlith.Board board) =>
-        string.Join(";", from x in Enumerable.Range(0, board.width) from y in Enumerable.Range(0, board.height)
+        string.Join(";", from x in Enumerable.Range(0, board.width)
+                         from y in Enumerable.Range(0, board.height)
                          select board.GetTileStatusText(x, y) + board.GetCellAt(x, y)?.matchValue);
 
     // The held piece's index is left out: the file keeps -1 for it, the live piece its old dock.

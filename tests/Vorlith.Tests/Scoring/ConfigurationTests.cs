@@ -59,8 +59,12 @@ public class ConfigurationTests
         Assert.NotNull(config);
         var expected = new Configuration
         {
-            boardWidth = 9, boardHeight = 9, minNumMatches = 5, levelUpCoinFactor = 0.75f,
-            enableGoldCellsInPieces = true, pieceRightMaxSize = 5,
+            boardWidth = 9,
+            boardHeight = 9,
+            minNumMatches = 5,
+            levelUpCoinFactor = 0.75f,
+            enableGoldCellsInPieces = true,
+            pieceRightMaxSize = 5,
         };
         Assert.Equivalent(expected, config);
         Assert.Empty(log.Lines);
