@@ -20,15 +20,20 @@ public static class ServerApp
         builder.Configuration.AddEnvironmentVariables("VORLITH_SERVER_");
         builder.Configuration.AddCommandLine(args);
         var settings = builder.Configuration.Get<ServerSettings>() ?? new ServerSettings();
+        var proxies = ForwardedProxies(builder.Configuration);
+        var connections = new ConnectionLimits(settings.MaxConnectionsPerAddress, proxies.ToHashSet());
 
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxConcurrentConnections = ConnectionLimits.Total(settings.MaxConnections);
+            kestrel.Limits.MaxConcurrentUpgradedConnections = 0;
+            kestrel.ConfigureEndpointDefaults(listen => listen.Use(connections.Enforce));
             kestrel.Limits.MaxRequestBodySize = ConfigurationFile.MaxBytes + 1024;
             kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
             kestrel.Limits.MaxRequestLineSize = 8 * 1024;
             kestrel.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(settings.RequestHeadersTimeoutSeconds);
-            kestrel.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(60);
+            kestrel.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(settings.KeepAliveTimeoutSeconds);
             kestrel.Limits.MinRequestBodyDataRate = new MinDataRate(settings.MinBodyBytesPerSecond, TimeSpan.FromSeconds(settings.SlowBodyGraceSeconds));
         });
         builder.Services.AddRequestTimeouts(options => options.DefaultPolicy = new RequestTimeoutPolicy
@@ -36,7 +41,7 @@ public static class ServerApp
             Timeout = TimeSpan.FromSeconds(settings.RequestTimeoutSeconds),
             TimeoutStatusCode = StatusCodes.Status503ServiceUnavailable,
         });
-        if (ForwardedProxies(builder.Configuration) is { Count: > 0 } proxies)
+        if (proxies.Count > 0)
         {
             builder.Services.Configure<ForwardedHeadersOptions>(options =>
             {
@@ -48,6 +53,8 @@ public static class ServerApp
 
         var database = Database.ForSettings(settings);
         builder.Services.AddSingleton(settings);
+        builder.Services.AddSingleton(connections);
+        builder.Services.AddSingleton(new RequestGate(settings.MaxConcurrentRequests, settings.RequestQueueLimit));
         builder.Services.AddSingleton(database);
         builder.Services.AddSingleton(time ?? TimeProvider.System);
         builder.Services.AddSingleton<ConfigStore>();
@@ -67,6 +74,7 @@ public static class ServerApp
             ReasonPhrases.GetReasonPhrase(context.HttpContext.Response.StatusCode)).ExecuteAsync(context.HttpContext));
         if (app.Services.GetService<Microsoft.Extensions.Options.IOptions<ForwardedHeadersOptions>>() is not null && ForwardedProxies(app.Configuration) is { Count: > 0 })
             app.UseForwardedHeaders();
+        app.Use(app.Services.GetRequiredService<RequestGate>().Pass);
         app.UseRequestTimeouts();
         ConfigEndpoints.Map(app);
         EventEndpoints.Map(app, settings);

@@ -28,7 +28,23 @@ public sealed class ServerSettings
     /// <summary>A player's scores closer together than this are refused.</summary>
     public double MinSecondsBetweenScores { get; set; } = 1;
 
-    public int RequestHeadersTimeoutSeconds { get; set; } = 10;
+    /// <summary>Access codes one player may ask for in a minute; each new one replaces the player's earlier code.</summary>
+    public int AccessCodesPerMinutePerPlayer { get; set; } = 3;
+
+    /// <summary>Connections held at once; 0: three quarters of the process's open-file limit.</summary>
+    public int MaxConnections { get; set; }
+
+    /// <summary>Connections held at once from one address (an IPv6 /64); the forwarding proxies are not counted.</summary>
+    public int MaxConnectionsPerAddress { get; set; } = 100;
+
+    /// <summary>How long a connection may sit without a request, the first one included.</summary>
+    public int KeepAliveTimeoutSeconds { get; set; } = 5;
+
+    public int RequestHeadersTimeoutSeconds { get; set; } = 5;
+
+    /// <summary>Requests handled at once; more wait in a queue of <see cref="RequestQueueLimit"/>, and beyond it get 503.</summary>
+    public int MaxConcurrentRequests { get; set; } = 128;
+    public int RequestQueueLimit { get; set; } = 1024;
 
     /// <summary>A request body arriving slower than this (after a grace of <see cref="SlowBodyGraceSeconds"/>) is dropped.</summary>
     public int MinBodyBytesPerSecond { get; set; } = 240;

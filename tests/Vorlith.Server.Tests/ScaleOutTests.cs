@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text.Json.Nodes;
+using Vorlith.Server.Storage;
 
 namespace Vorlith.Server.Tests;
 
@@ -26,6 +27,6 @@ public class ScaleOutTests
 
         Assert.Equal(HttpStatusCode.OK, (await c.Post("/api/vorlith/admin/config/hard/rollback", """{"uploadId": null}""", RunningServer.Token)).StatusCode);
         Assert.Contains("\"boardWidth\": 8", await a.Client.GetStringAsync("/config.hard.json"));
-        Assert.Equal(1, a.Count("schemaversions"));
+        Assert.Equal(typeof(Database).Assembly.GetManifestResourceNames().Count(n => n.Contains(".Migrations.", StringComparison.Ordinal)), a.Count("schemaversions"));
     }
 }

@@ -14,6 +14,7 @@ public static class PlayerEndpoints
     public static void Map(WebApplication app, ServerSettings settings)
     {
         var signIns = RateLimits.PerMinute(settings.SignInsPerMinutePerAddress);
+        var codes = RateLimits.PerMinute(settings.AccessCodesPerMinutePerPlayer);
 
         app.MapPost("/api/vorlith/players/anonymous", async (HttpRequest request, PlayerStore players) =>
         {
@@ -28,6 +29,7 @@ public static class PlayerEndpoints
         app.MapPost("/api/vorlith/players/me/code", (HttpRequest request, PlayerStore players) =>
         {
             if (SignedIn(request, players) is not { } player) return NotSignedIn();
+            if (!RateLimits.Take(codes, player.Id)) return RateLimits.Refusal("too many access codes for this player");
             return Results.Json(new { code = players.CreateAccessCode(player.Id, CodeLifetime), expiresInSeconds = (int)CodeLifetime.TotalSeconds });
         });
 

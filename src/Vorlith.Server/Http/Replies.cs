@@ -7,6 +7,13 @@ static class Replies
 {
     public static IResult Error(int status, string reason) => Results.Json(new { error = reason }, statusCode: status);
 
+    /// <summary>503 with Retry-After: the server cannot take the request now, but may in a moment.</summary>
+    public static Task Unavailable(HttpContext context, int retryAfterSeconds, string reason)
+    {
+        context.Response.Headers.RetryAfter = retryAfterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return Error(StatusCodes.Status503ServiceUnavailable, reason).ExecuteAsync(context);
+    }
+
     /// <summary>
     /// The body as text, or a refusal: 413 over <paramref name="maxBytes"/> (told by Content-Length or found while
     /// reading), 415 when it is not declared JSON, 400 when it is not UTF-8.

@@ -46,12 +46,13 @@ public sealed class PlayerStore(Database db, TimeProvider time)
             "SELECT id AS Id, created_at AS CreatedAt FROM players WHERE token_hash = @hash", new { hash = Hash(token) });
     }
 
+    /// <summary>A new one-time code of the player; it replaces the player's earlier one, so each holds at most one.</summary>
     public string CreateAccessCode(string playerId, TimeSpan lifetime)
     {
         var code = NewSecret();
         using var turn = db.WriteTurn();
         using var connection = db.Open();
-        connection.Execute("DELETE FROM access_codes WHERE expires_at < @now", new { now = time.UnixMs() });
+        connection.Execute("DELETE FROM access_codes WHERE player_id = @playerId OR expires_at < @now", new { playerId, now = time.UnixMs() });
         connection.Execute("INSERT INTO access_codes (code_hash, player_id, expires_at) VALUES (@hash, @playerId, @expires)",
             new { hash = Hash(code), playerId, expires = time.UnixMs() + (long)lifetime.TotalMilliseconds });
         return code;

@@ -42,6 +42,8 @@ public sealed class RunningServer : IAsyncDisposable
 
     public Database Database => _app.Services.GetRequiredService<Database>();
 
+    public IServiceProvider Services => _app.Services;
+
     public static async Task<RunningServer> Start(string storage, params string[] settings)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "vorlith-server-test-" + Guid.NewGuid().ToString("N")[..12]);

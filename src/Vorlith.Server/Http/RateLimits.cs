@@ -1,0 +1,41 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Threading.RateLimiting;
+
+namespace Vorlith.Server.Http;
+
+/// <summary>Per-key request budgets of this instance, each refilled every minute.</summary>
+static class RateLimits
+{
+    public static PartitionedRateLimiter<string> PerMinute(int permits) =>
+        PartitionedRateLimiter.Create<string, string>(key => RateLimitPartition.GetFixedWindowLimiter(key, _ => new FixedWindowRateLimiterOptions
+        {
+            PermitLimit = Math.Max(1, permits),
+            Window = TimeSpan.FromMinutes(1),
+            QueueLimit = 0,
+        }));
+
+    public static bool Take(PartitionedRateLimiter<string> limiter, string key)
+    {
+        using var lease = limiter.AttemptAcquire(key);
+        return lease.IsAcquired;
+    }
+
+    public static string Address(HttpRequest request) =>
+        request.HttpContext.Connection.RemoteIpAddress is { } address ? Key(address) : "unknown";
+
+    /// <summary>
+    /// Who an address stands for: an IPv4 address itself (also when written IPv4-mapped), an IPv6 address its /64,
+    /// since one subscriber is commonly handed a whole /64 and could otherwise take a new budget per address.
+    /// </summary>
+    public static string Key(IPAddress address)
+    {
+        if (address.IsIPv4MappedToIPv6) address = address.MapToIPv4();
+        if (address.AddressFamily != AddressFamily.InterNetworkV6) return address.ToString();
+        var bytes = address.GetAddressBytes();
+        Array.Clear(bytes, 8, 8);
+        return new IPAddress(bytes) + "/64";
+    }
+
+    public static IResult Refusal(string reason) => Replies.Error(StatusCodes.Status429TooManyRequests, reason);
+}

@@ -1,0 +1,38 @@
+using System.Threading.RateLimiting;
+
+namespace Vorlith.Server.Http;
+
+/// <summary>
+/// How many requests run at once, and how many wait for a turn. A request finding the queue full is answered 503
+/// with Retry-After at once: waiting longer would only hold its connection and memory while the server is behind.
+/// </summary>
+public sealed class RequestGate(int concurrent, int queue) : IDisposable
+{
+    public const int RetryAfterSeconds = 1;
+
+    readonly ConcurrencyLimiter _limiter = new(new ConcurrencyLimiterOptions
+    {
+        PermitLimit = concurrent,
+        QueueLimit = queue,
+        QueueProcessingOrder = QueueProcessingOrder.OldestFirst,
+    });
+
+    /// <summary>Requests running now.</summary>
+    public long Running => concurrent - (_limiter.GetStatistics()?.CurrentAvailablePermits ?? concurrent);
+
+    /// <summary>Requests waiting for a turn now.</summary>
+    public long Waiting => _limiter.GetStatistics()?.CurrentQueuedCount ?? 0;
+
+    public async Task Pass(HttpContext context, RequestDelegate next)
+    {
+        using var lease = await _limiter.AcquireAsync(1, context.RequestAborted);
+        if (!lease.IsAcquired)
+        {
+            await Replies.Unavailable(context, RetryAfterSeconds, "the server is busy; try again shortly");
+            return;
+        }
+        await next(context);
+    }
+
+    public void Dispose() => _limiter.Dispose();
+}
