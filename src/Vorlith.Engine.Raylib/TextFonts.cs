@@ -31,13 +31,13 @@ sealed class TextFonts : IDisposable
 
     public unsafe void Draw(string text, Vector2 topLeft, float size, Raylib_cs.Color color, bool bold)
     {
-        fixed (byte* p = _utf8.Encode(text))
+        fixed (byte* p = _utf8.Encode(FontCharacters.Drawable(text)))
             DrawTextEx(Face(bold), (sbyte*)p, topLeft, size, Spacing(size), color);
     }
 
     public unsafe float Measure(string text, float size, bool bold)
     {
-        fixed (byte* p = _utf8.Encode(text))
+        fixed (byte* p = _utf8.Encode(FontCharacters.Drawable(text)))
             return MeasureTextEx(Face(bold), (sbyte*)p, size, Spacing(size)).X;
     }
 
@@ -91,8 +91,7 @@ sealed unsafe class FaceAtlas : IDisposable
     const int Padding = 4;
     const int Texture2D = 0x0DE1, SwizzleR = 0x8E42, SwizzleG = 0x8E43, SwizzleB = 0x8E44, SwizzleA = 0x8E45, Red = 0x1903, One = 1;
 
-    // Printable Latin-1: the C1 controls (127-159) have no glyphs and only took atlas room.
-    static readonly int[] Codepoints = [.. Enumerable.Range(32, 127 - 32), .. Enumerable.Range(160, 256 - 160)];
+    static readonly int[] Codepoints = [.. FontCharacters.Codepoints];
 
     GlyphInfo* _glyphs;
     Rectangle* _recs;
