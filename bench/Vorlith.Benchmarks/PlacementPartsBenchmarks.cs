@@ -1,3 +1,4 @@
+using Vorlith.Json;
 using BenchmarkDotNet.Attributes;
 using Vorlith.Engine;
 

@@ -1,8 +1,8 @@
+using Vorlith.Json;
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net;
 using System.Text;
-using Vorlith.Engine;
 
 namespace Vorlith.ServerLoad;
 

@@ -1,3 +1,4 @@
+using Vorlith.Json;
 using Vorlith.Art;
 using Vorlith.Engine;
 using Vorlith.Engine.Raylib;

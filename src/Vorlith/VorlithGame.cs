@@ -11,6 +11,7 @@ public static class VorlithGame
 
     public static void Install(GameHost host, AppServices services)
     {
+        RulesOnEngine.Install();
         host.Services.Set(services);
         host.RegisterScene(MainMenuScene, MainMenuSceneBuilder.Build);
         host.RegisterScene(GameScene, GameSceneBuilder.Build);

@@ -1,9 +1,9 @@
+using Vorlith.Json;
 using System.Net;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Dapper;
-using Vorlith.Engine;
 
 namespace Vorlith.Server.Tests;
 

@@ -85,9 +85,9 @@ public static class Inputs
     {
         if (path == null) return Configuration.BuiltIn(difficulty);
         if (!File.Exists(path)) throw new SimulatorException("no configuration file at " + path);
-        using var capture = Log.Capture();
+        using var capture = RuleLog.Capture();
         var config = ConfigurationFile.Parse(File.ReadAllText(path), difficulty);
-        var complaints = capture.Entries.Where(e => e.Level != LogLevel.Info).Select(e => e.Text).ToList();
+        var complaints = capture.Entries.Where(e => e.Level != RuleLogLevel.Info).Select(e => e.Text).ToList();
         if (config == null || complaints.Count > 0)
             throw new SimulatorException(path + " is not a usable configuration:\n  " + string.Join("\n  ", complaints));
         return config;

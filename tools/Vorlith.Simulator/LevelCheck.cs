@@ -17,10 +17,10 @@ public static class LevelCheck
     {
         var errors = new List<string>();
         AdventureConfig file;
-        using (var capture = Log.Capture())
+        using (var capture = RuleLog.Capture())
         {
             file = AdventureConfigFile.Parse(text, name, config.boardWidth);
-            errors.AddRange(capture.Entries.Where(e => e.Level != LogLevel.Info).Select(e => e.Text));
+            errors.AddRange(capture.Entries.Where(e => e.Level != RuleLogLevel.Info).Select(e => e.Text));
         }
         if (text == null) errors.Add(name + " is missing");
         for (var i = 0; i < file.levelConfig.Count; i++) CheckLevel(file.levelConfig[i], name + " level " + (i + 1), config, errors);

@@ -112,7 +112,7 @@ public static class Rescue
     static int Apply(SimGame game, BonusItemTemplate item, float px, float py)
     {
         var n = 0;
-        foreach (var (x, y) in BonusItemArea.Of(item, px, py, game.Width, game.Height).Tiles())
+        foreach (var (x, y) in BonusItemArea.Of(item.bonusItemType, item.bombType, item.bucketType, px, py, game.Width, game.Height).Tiles())
         {
             if (x < 0 || y < 0 || x >= game.Width || y >= game.Height || game.HasTaggedCell(x, y)) continue;
             if (item.bonusItemType == BonusItemType.Bucket) game.PutCell(x, y, item.matchValue, "");

@@ -68,7 +68,7 @@ public static class Log
     public static long DroppedLines => Interlocked.Read(ref _dropped);
 
     /// <summary>Whether a line written now goes anywhere; when not, an interpolated line is not even formatted.</summary>
-    static bool Listening => !Muted.Value && (EchoToStderr || _fileWanted || Captured.Value != null);
+    public static bool Listening => !Muted.Value && (EchoToStderr || _fileWanted || Captured.Value != null);
 
     public static void Info(string text) => Write(LogLevel.Info, text);
     public static void Warning(string text) => Write(LogLevel.Warning, text);
@@ -83,6 +83,14 @@ public static class Log
     {
         if (Muted.Value) return;
         Captured.Value?.Add(new LogEntry(level, text));
+        Append(level, text);
+    }
+
+    /// <summary>A line formatted elsewhere into a buffer of its own: copied, never kept.</summary>
+    public static void Write(LogLevel level, ReadOnlySpan<char> text)
+    {
+        if (Muted.Value) return;
+        Captured.Value?.Add(new LogEntry(level, text.ToString()));
         Append(level, text);
     }
 

@@ -1,3 +1,5 @@
+using Vorlith.Json;
+
 namespace Vorlith.Engine;
 
 /// <summary>

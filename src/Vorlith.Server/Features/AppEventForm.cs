@@ -1,6 +1,6 @@
+using Vorlith.Json;
 using System.Reflection;
 using System.Text.Json;
-using Vorlith.Engine;
 
 namespace Vorlith.Server.Features;
 

@@ -1,6 +1,6 @@
+using Vorlith.Json;
 using System.Reflection;
 using System.Text.Json;
-using Vorlith.Engine;
 
 namespace Vorlith.Server.Features;
 
@@ -18,10 +18,10 @@ public static class ConfigurationCheck
     public static (string? served, string? problem) Check(string body, Difficulty difficulty)
     {
         Configuration? config;
-        using (var capture = Log.Capture())
+        using (var capture = RuleLog.Capture())
         {
             config = ConfigurationFile.Parse(body, difficulty);
-            var complaint = capture.Entries.FirstOrDefault(e => e.Level != Vorlith.Engine.LogLevel.Info);
+            var complaint = capture.Entries.FirstOrDefault(e => e.Level != RuleLogLevel.Info);
             if (complaint != default) return (null, "the game would not take this file: " + complaint.Text);
             if (config is null) return (null, "the game would not take this file");
         }

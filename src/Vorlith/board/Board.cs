@@ -124,7 +124,7 @@ public sealed class Board : Component
         for (var i = 0; i < piece.cells.Count; i++)
         {
             var cell = piece.cells[i];
-            var (x, y) = Utils.SquareOf(cell);
+            var (x, y) = Squares.Of(cell);
             var shadow = LandingShadow(i);
             shadow.Sprite = cell.sr?.Sprite;
             shadow.GameObject.Position = new Vector3(x, y, LandingDepth);
@@ -156,7 +156,7 @@ public sealed class Board : Component
     {
         foreach (var cell in piece.cells)
         {
-            var (x, y) = Utils.SquareOf(cell);
+            var (x, y) = Squares.Of(cell);
             if (!IsWithinBounds(x, y) || m_allTiles[x, y].status == TileStatus.Closed || m_allCells[x, y] != null) return false;
         }
         return true;
@@ -200,7 +200,7 @@ public sealed class Board : Component
     /// <summary>Moves each cell onto the square under it; the emptied piece is the caller's to delete.</summary>
     public void Place(Piece piece)
     {
-        var squares = piece.cells.Select(Utils.SquareOf).ToList();
+        var squares = piece.cells.Select(Squares.Of).ToList();
         var cells = piece.cells.ToList();
         for (var i = 0; i < cells.Count; i++) PlaceCell(cells[i], squares[i].x, squares[i].y);
         StartRoutine(Settle(cells));

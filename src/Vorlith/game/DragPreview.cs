@@ -28,7 +28,7 @@ sealed class DragPreview
         board.FillMatchValueGrid(Grid);
         foreach (var cell in piece.cells)
         {
-            var (x, y) = Utils.SquareOf(cell);
+            var (x, y) = Squares.Of(cell);
             Grid[x, y] = cell.matchValue;
         }
         if (piece != _piece || board.HighlightChanges != _highlights) return false;

@@ -55,7 +55,7 @@ public sealed partial class GameManager
     static void GlowCellsAt(Piece piece, Coordinates square)
     {
         foreach (var cell in piece.cells)
-            if (Utils.SquareOf(cell) == square) cell.SetGlowing(true);
+            if (Squares.Of(cell) == square) cell.SetGlowing(true);
     }
 
     /// <summary>For each preview colour, the size of the linked group of that colour each square is in.</summary>

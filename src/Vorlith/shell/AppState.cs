@@ -9,7 +9,7 @@ namespace Vorlith;
 /// </summary>
 public static class AppState
 {
-    public const int numAdventureLevels = 20;
+    public const int numAdventureLevels = AdventureConfig.LevelsPerDifficulty;
     public const int unlockNormalAdventureLevel = 10;
     public const int unlockHardAdventureLevel = 10;
     public const int unlockEndlessLevel = 10;

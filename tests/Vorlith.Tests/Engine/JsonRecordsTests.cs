@@ -1,3 +1,4 @@
+using Vorlith.Json;
 using Vorlith.Engine;
 
 namespace Vorlith.Tests.Engine;

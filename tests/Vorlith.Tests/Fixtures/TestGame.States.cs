@@ -1,3 +1,4 @@
+using Vorlith.Json;
 using System.Numerics;
 using Vorlith.Engine;
 

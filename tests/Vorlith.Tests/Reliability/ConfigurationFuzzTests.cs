@@ -1,3 +1,4 @@
+using Vorlith.Json;
 using System.Text;
 using CsCheck;
 using Vorlith.Engine;

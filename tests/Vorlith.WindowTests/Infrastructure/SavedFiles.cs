@@ -1,3 +1,4 @@
+using Vorlith.Json;
 using System.Text.Json.Nodes;
 using Vorlith.Engine;
 

@@ -1,4 +1,3 @@
-using Vorlith.Engine;
 
 namespace Vorlith;
 
@@ -41,12 +40,12 @@ public static class GameOverRules
         if (facts.hasBonusItem) return true;
         if (facts.coins >= facts.bucketBlueCost || facts.coins >= facts.bombMediumCost)
         {
-            Log.Info("User can buy bomb or bucket. Game can continue.");
+            RuleLog.Info("User can buy bomb or bucket. Game can continue.");
             return true;
         }
         if (movesLeft())
         {
-            Log.Info("At least one move is possible. Game can continue.");
+            RuleLog.Info("At least one move is possible. Game can continue.");
             return true;
         }
         // Holding the one remaining piece empties the docks and deals three new ones.

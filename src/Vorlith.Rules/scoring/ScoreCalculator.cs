@@ -3,9 +3,12 @@ namespace Vorlith;
 /// <summary>The scoring rules of a configuration: points per clear, the level of a score and the coins a level or a big move pays.</summary>
 public static class ScoreCalculator
 {
+    /// <summary>The configuration each difficulty plays under now: the built-in one unless the host has a served one.</summary>
+    public static Func<Difficulty, Configuration> ConfigurationInForce { get; set; } = Configuration.BuiltIn;
+
     /// <summary>The level of a score under the current configuration of a difficulty (the menu shows saved games with it).</summary>
     public static int CalculateLevel(Difficulty difficulty, int score) =>
-        LevelOf(ConfigurationManager.Instance.GetConfig(difficulty), score).currentLevel;
+        LevelOf(ConfigurationInForce(difficulty), score).currentLevel;
 
     public static LevelInfo LevelOf(Configuration config, int score)
     {

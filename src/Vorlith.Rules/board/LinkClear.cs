@@ -1,4 +1,3 @@
-using Vorlith.Engine;
 
 namespace Vorlith;
 
@@ -49,7 +48,7 @@ public static class LinkClear
                 }
                 if (!cleared) continue;
 
-                Log.Info($"Clearing cell: ({x}, {y})");
+                RuleLog.Info($"Clearing cell: ({x}, {y})");
                 if (cellTags[x, y] is { } tag) tagCounts[tag] = tagCounts.GetValueOrDefault(tag) + 1;
                 pops.Add(new CellPop(x, y, delay));
                 // Summed step by step: the consumers wait for exactly this float.

@@ -3,6 +3,9 @@ namespace Vorlith;
 /// <summary>A level file: one entry per level, entry 0 being level 1.</summary>
 public sealed class AdventureConfig
 {
+    /// <summary>Every difficulty's adventure has this many levels.</summary>
+    public const int LevelsPerDifficulty = 20;
+
     /// <summary>Carried for the file's readers; the number of levels is the length of <see cref="levelConfig"/>.</summary>
     public int numLevels;
     public List<LevelConfig> levelConfig = [];

@@ -20,17 +20,10 @@ public readonly record struct BonusItemArea(int xMin, int xMax, int yMin, int yM
     }
 
     /// <summary>
-    /// The area of an item at world (px, py) over a board of the given size. Casts truncate toward zero, so an
-    /// item a little left of the board still hits column 0. The vertical missile's column is offset the other way.
+    /// The area of an item of this kind at world (px, py) over a board of the given size. Casts truncate toward zero,
+    /// so an item a little left of the board still hits column 0. The vertical missile's column is offset the other way.
     /// </summary>
-    public static BonusItemArea Of(BonusItem item, float px, float py, int boardWidth, int boardHeight) =>
-        Of(item.bonusItemType, item.bombType, item.bucketType, px, py, boardWidth, boardHeight);
-
-    /// <summary>The same for an item of <paramref name="kind"/> that is not in play, as a tool weighing a drop asks.</summary>
-    public static BonusItemArea Of(BonusItemTemplate kind, float px, float py, int boardWidth, int boardHeight) =>
-        Of(kind.bonusItemType, kind.bombType, kind.bucketType, px, py, boardWidth, boardHeight);
-
-    static BonusItemArea Of(BonusItemType type, BombType bombType, BucketType bucketType, float px, float py, int boardWidth, int boardHeight)
+    public static BonusItemArea Of(BonusItemType type, BombType bombType, BucketType bucketType, float px, float py, int boardWidth, int boardHeight)
     {
         int x = (int)(px - 0.25f), y = (int)(py - 0.25f);
         return type switch

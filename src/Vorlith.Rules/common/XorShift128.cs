@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Vorlith.Engine;
+namespace Vorlith;
 
 /// <summary>The state of a <see cref="XorShift128"/>: four 32-bit words.</summary>
 public record struct RandomState(int s0, int s1, int s2, int s3);

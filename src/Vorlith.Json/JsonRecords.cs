@@ -1,7 +1,7 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
-namespace Vorlith.Engine;
+namespace Vorlith.Json;
 
 /// <summary>
 /// Reads and writes plain records: every public field (and property) is a key named exactly as

@@ -1,4 +1,3 @@
-using Vorlith.Engine;
 
 namespace Vorlith;
 
@@ -22,7 +21,7 @@ public static class PieceGenerator
         var matrix = Rotate(template.m_cellData, random.Range(0, 4));
         var available = DetermineAvailableMatchValues(random, difficulty, template.m_numCells);
         var colors = DetermineMatchValuesForPiece(random, template.m_numCells, available);
-        Log.Info($"Generating a piece with {template.m_numCells} cell(s) and {available.Count} color(s)");
+        RuleLog.Info($"Generating a piece with {template.m_numCells} cell(s) and {available.Count} color(s)");
 
         // Only small left-dock pieces may turn Gold, and only they spend a draw on it.
         if (index == 0 && config.enableGoldCellsInPieces && template.m_numCells <= 2
@@ -50,7 +49,7 @@ public static class PieceGenerator
         {
             // Only reachable through a size range outside 1 to 6; the configuration reader refuses those.
             var clamped = Math.Clamp(size, 1, 6);
-            Log.Warning($"No piece template has {size} cell(s); using {clamped}");
+            RuleLog.Warning($"No piece template has {size} cell(s); using {clamped}");
             candidates = TemplatesBySize[clamped];
         }
         return candidates[random.Range(0, candidates.Length)];
@@ -74,13 +73,13 @@ public static class PieceGenerator
         var sum = 0f;
         foreach (var w in weights) sum += w;
         var r = random.Range(0f, sum);
-        Log.Info($"Chance 0: {weights.ElementAtOrDefault(0)}, chance 1: {weights.ElementAtOrDefault(1)}, random: {r}");
+        RuleLog.Info($"Chance 0: {weights.ElementAtOrDefault(0)}, chance 1: {weights.ElementAtOrDefault(1)}, random: {r}");
         for (var i = 0; i < weights.Length; i++)
         {
             if (r < weights[i]) return minSize + i;
             r -= weights[i];
         }
-        Log.Info("Should not end up here!");
+        RuleLog.Info("Should not end up here!");
         return maxSize;
     }
 
@@ -91,7 +90,7 @@ public static class PieceGenerator
         var a = difficulty * 0.25f + 3f;
         var p1 = 1f / a + 0.02f;
         var p2 = 2f / a + 0.3f;
-        Log.Info($"Chance ({difficulty}) of 1 / 2: {p1} / {p2}");
+        RuleLog.Info($"Chance ({difficulty}) of 1 / 2: {p1} / {p2}");
         var r1 = random.Value();
         var r2 = random.Value();
         var k = numCells <= 5 && r1 < p1 ? 1 : r2 < p2 ? 2 : 3;

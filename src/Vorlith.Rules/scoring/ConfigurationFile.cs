@@ -1,6 +1,5 @@
 using System.Text;
 using System.Text.Json;
-using Vorlith.Engine;
 
 namespace Vorlith;
 
@@ -34,12 +33,12 @@ public static class ConfigurationFile
         var name = FileName(difficulty);
         if (string.IsNullOrWhiteSpace(body))
         {
-            Log.Warning(name + " is empty; the configuration stays as it was");
+            RuleLog.Warning(name + " is empty; the configuration stays as it was");
             return null;
         }
         if (body.Length > MaxBytes || Encoding.UTF8.GetByteCount(body) > MaxBytes)
         {
-            Log.Warning(name + " is larger than 1 MiB; the configuration stays as it was");
+            RuleLog.Warning(name + " is larger than 1 MiB; the configuration stays as it was");
             return null;
         }
 
@@ -51,7 +50,7 @@ public static class ConfigurationFile
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
-                Log.Warning(name + " is not a JSON object; the configuration stays as it was");
+                RuleLog.Warning(name + " is not a JSON object; the configuration stays as it was");
                 return null;
             }
             namesBoardSize = root.TryGetProperty("boardWidth", out _) && root.TryGetProperty("boardHeight", out _);
@@ -59,13 +58,13 @@ public static class ConfigurationFile
         }
         catch (JsonException e)
         {
-            Log.Warning(name + " is not a valid configuration (" + e.Message + "); the configuration stays as it was");
+            RuleLog.Warning(name + " is not a valid configuration (" + e.Message + "); the configuration stays as it was");
             return null;
         }
         if (config == null) return null;
         if (OutOfRange(config) is { } field)
         {
-            Log.Warning(name + ": " + field + "; the configuration stays as it was");
+            RuleLog.Warning(name + ": " + field + "; the configuration stays as it was");
             return null;
         }
 
@@ -119,11 +118,11 @@ public static class ConfigurationFile
         var name = FileName(difficulty);
         if (!namesBoardSize)
         {
-            Log.Warning($"{name} names no boardWidth or boardHeight; keeping the built-in board size {size} x {size}");
+            RuleLog.Warning($"{name} names no boardWidth or boardHeight; keeping the built-in board size {size} x {size}");
         }
         else if (!IsBoardSize(config.boardWidth) || !IsBoardSize(config.boardHeight))
         {
-            Log.Warning($"{name} has board size {config.boardWidth} x {config.boardHeight}, outside {MinBoardSize} to {MaxBoardSize}; keeping the built-in board size {size} x {size}");
+            RuleLog.Warning($"{name} has board size {config.boardWidth} x {config.boardHeight}, outside {MinBoardSize} to {MaxBoardSize}; keeping the built-in board size {size} x {size}");
         }
         else
         {
@@ -140,7 +139,7 @@ public static class ConfigurationFile
     {
         var most = config.boardWidth * config.boardHeight;
         if (config.minNumMatches >= 2 && config.minNumMatches <= most) return;
-        Log.Warning($"{name} has minNumMatches {config.minNumMatches}, outside 2 to {most}; keeping the built-in {builtIn}");
+        RuleLog.Warning($"{name} has minNumMatches {config.minNumMatches}, outside 2 to {most}; keeping the built-in {builtIn}");
         config.minNumMatches = builtIn;
     }
 
@@ -148,7 +147,7 @@ public static class ConfigurationFile
     static void KeepPlayableRange(ref int min, ref int max, int builtInMin, int builtInMax, string dock, string name)
     {
         if (min >= MinPieceSize && max <= MaxPieceSize && min <= max) return;
-        Log.Warning($"{name} has {dock} dock piece sizes {min} to {max}, outside {MinPieceSize} to {MaxPieceSize} or reversed; keeping the built-in range {builtInMin} to {builtInMax}");
+        RuleLog.Warning($"{name} has {dock} dock piece sizes {min} to {max}, outside {MinPieceSize} to {MaxPieceSize} or reversed; keeping the built-in range {builtInMin} to {builtInMax}");
         min = builtInMin;
         max = builtInMax;
     }

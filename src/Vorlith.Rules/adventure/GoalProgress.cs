@@ -1,4 +1,3 @@
-using Vorlith.Engine;
 
 namespace Vorlith;
 
@@ -26,7 +25,7 @@ public static class GoalProgress
                     break;
                 case GoalType.ScorePoints:
                     var p = ScoreCalculator.PointsForMatchesCleared(config, n);
-                    Log.Info("--> Increasing score current value: " + p);
+                    RuleLog.Info("--> Increasing score current value: " + p);
                     goal.incrementCurrentValue(p);
                     pointsScored?.Invoke(p);
                     break;

@@ -1,4 +1,3 @@
-using Vorlith.Engine;
 
 namespace Vorlith;
 
@@ -34,7 +33,7 @@ public static class GameStateValidator
         var pieces = CleanPieces(state.pieceData);
         var held = state.isPieceHeld ? CleanHeldPiece(state.heldPieceData) : null;
         var orientatorOk = state.orientatorIndex is >= 0 and < NumDocks;
-        if (!orientatorOk) Log.Warning("Saved game: orientator dock " + state.orientatorIndex + " is not a dock; using 0");
+        if (!orientatorOk) RuleLog.Warning("Saved game: orientator dock " + state.orientatorIndex + " is not a dock; using 0");
         return new GameState
         {
             score = Count("score", state.score),
@@ -77,9 +76,9 @@ public static class GameStateValidator
         var taken = new HashSet<(int, int)>();
         foreach (var tile in tiles)
         {
-            if (tile == null) Log.Warning("Saved game: an empty tile entry; skipped");
-            else if (!board.Holds(tile.x, tile.y)) Log.Warning("Saved game: tile at (" + tile.x + ", " + tile.y + ") is off the " + board + " board; skipped");
-            else if (!taken.Add((tile.x, tile.y))) Log.Warning("Saved game: a second tile at (" + tile.x + ", " + tile.y + "); skipped");
+            if (tile == null) RuleLog.Warning("Saved game: an empty tile entry; skipped");
+            else if (!board.Holds(tile.x, tile.y)) RuleLog.Warning("Saved game: tile at (" + tile.x + ", " + tile.y + ") is off the " + board + " board; skipped");
+            else if (!taken.Add((tile.x, tile.y))) RuleLog.Warning("Saved game: a second tile at (" + tile.x + ", " + tile.y + "); skipped");
             else kept.Add(tile);
         }
         return kept;
@@ -89,7 +88,7 @@ public static class GameStateValidator
     internal static string Text(string text, string what)
     {
         if (text.Length <= MaxTextLength) return text;
-        Log.Warning("Saved game: a " + what + " of " + text.Length + " characters, more than " + MaxTextLength + "; dropped");
+        RuleLog.Warning("Saved game: a " + what + " of " + text.Length + " characters, more than " + MaxTextLength + "; dropped");
         return "";
     }
 
@@ -101,12 +100,12 @@ public static class GameStateValidator
         {
             if (cell == null)
             {
-                Log.Warning("Saved game: an empty cell entry; skipped");
+                RuleLog.Warning("Saved game: an empty cell entry; skipped");
                 continue;
             }
             var at = "(" + cell.x + ", " + cell.y + ")";
-            if (!board.Holds(cell.x, cell.y)) Log.Warning("Saved game: cell at " + at + " is off the " + board + " board; skipped");
-            else if (!taken.Add((cell.x, cell.y))) Log.Warning("Saved game: a second cell at " + at + "; skipped");
+            if (!board.Holds(cell.x, cell.y)) RuleLog.Warning("Saved game: cell at " + at + " is off the " + board + " board; skipped");
+            else if (!taken.Add((cell.x, cell.y))) RuleLog.Warning("Saved game: a second cell at " + at + "; skipped");
             else
             {
                 WarnOfUnknownColour(cell, "cell at " + at);
@@ -124,21 +123,21 @@ public static class GameStateValidator
         {
             if (kept.Count == MaxGoals)
             {
-                Log.Warning("Saved game: more than " + MaxGoals + " goals; the rest are skipped");
+                RuleLog.Warning("Saved game: more than " + MaxGoals + " goals; the rest are skipped");
                 break;
             }
             if (goal == null)
             {
-                Log.Warning("Saved game: an empty goal entry; skipped");
+                RuleLog.Warning("Saved game: an empty goal entry; skipped");
                 continue;
             }
             if (goal.targetValue is < 1 or > MaxCount)
             {
-                Log.Warning("Saved game: a goal with the target " + goal.targetValue + " is skipped");
+                RuleLog.Warning("Saved game: a goal with the target " + goal.targetValue + " is skipped");
                 continue;
             }
             var current = Math.Clamp(goal.currentValue, 0, goal.targetValue);
-            if (current != goal.currentValue) Log.Warning("Saved game: goal progress " + goal.currentValue + " of " + goal.targetValue + " is out of range; using " + current);
+            if (current != goal.currentValue) RuleLog.Warning("Saved game: goal progress " + goal.currentValue + " of " + goal.targetValue + " is out of range; using " + current);
             kept.Add(goal with { currentValue = current, tag = Text(goal.tag, "goal tag") });
         }
         return kept;
@@ -151,13 +150,13 @@ public static class GameStateValidator
         {
             if (piece == null)
             {
-                Log.Warning("Saved game: an empty piece entry; skipped");
+                RuleLog.Warning("Saved game: an empty piece entry; skipped");
                 continue;
             }
             var name = "piece for dock " + piece.index;
             if (!IsWholePiece(piece, name)) continue;
-            if (piece.index is < 0 or >= NumDocks) Log.Warning("Saved game: " + name + " is not in a dock; skipped");
-            else if (kept.Any(p => p.index == piece.index)) Log.Warning("Saved game: a second " + name + "; skipped");
+            if (piece.index is < 0 or >= NumDocks) RuleLog.Warning("Saved game: " + name + " is not in a dock; skipped");
+            else if (kept.Any(p => p.index == piece.index)) RuleLog.Warning("Saved game: a second " + name + "; skipped");
             else kept.Add(piece);
         }
         return kept;
@@ -166,7 +165,7 @@ public static class GameStateValidator
     static PieceData? CleanHeldPiece(PieceData held)
     {
         if (IsWholePiece(held, "held piece")) return held;
-        Log.Warning("Saved game: the held piece is dropped");
+        RuleLog.Warning("Saved game: the held piece is dropped");
         return null;
     }
 
@@ -175,12 +174,12 @@ public static class GameStateValidator
     {
         if (piece.cells.Count == 0)
         {
-            Log.Warning("Saved game: " + name + " has no cells; skipped");
+            RuleLog.Warning("Saved game: " + name + " has no cells; skipped");
             return false;
         }
         if (piece.cells.Count > MaxPieceCells)
         {
-            Log.Warning("Saved game: " + name + " has " + piece.cells.Count + " cells, more than " + MaxPieceCells + "; skipped");
+            RuleLog.Warning("Saved game: " + name + " has " + piece.cells.Count + " cells, more than " + MaxPieceCells + "; skipped");
             return false;
         }
         var taken = new HashSet<(int, int)>();
@@ -188,12 +187,12 @@ public static class GameStateValidator
         {
             if (cell == null || cell.x is < 0 or >= MaxPieceSide || cell.y is < 0 or >= MaxPieceSide)
             {
-                Log.Warning("Saved game: " + name + " has a cell outside a piece's reach; skipped");
+                RuleLog.Warning("Saved game: " + name + " has a cell outside a piece's reach; skipped");
                 return false;
             }
             if (!taken.Add((cell.x, cell.y)))
             {
-                Log.Warning("Saved game: " + name + " has two cells at (" + cell.x + ", " + cell.y + "); skipped");
+                RuleLog.Warning("Saved game: " + name + " has two cells at (" + cell.x + ", " + cell.y + "); skipped");
                 return false;
             }
             WarnOfUnknownColour(cell, "a cell of the " + name);
@@ -205,20 +204,20 @@ public static class GameStateValidator
     static void WarnOfUnknownColour(CellData cell, string what)
     {
         if (!ColourWords.Contains(cell.matchValue))
-            Log.Warning("Saved game: " + what + " has the unknown colour \"" + cell.matchValue + "\"; it reads as none");
+            RuleLog.Warning("Saved game: " + what + " has the unknown colour \"" + cell.matchValue + "\"; it reads as none");
     }
 
     static int Count(string what, int value)
     {
         if (value is >= 0 and <= MaxCount) return value;
-        Log.Warning("Saved game: " + what + " " + value + " is out of range; using 0");
+        RuleLog.Warning("Saved game: " + what + " " + value + " is out of range; using 0");
         return 0;
     }
 
     static float TimeLeft(float value)
     {
         if (float.IsFinite(value) && value >= 0) return value;
-        Log.Warning("Saved game: time left " + value + " is out of range; using 0");
+        RuleLog.Warning("Saved game: time left " + value + " is out of range; using 0");
         return 0;
     }
 }

@@ -1,4 +1,4 @@
-using Vorlith.Engine;
+using Vorlith.Json;
 
 namespace Vorlith;
 
@@ -27,7 +27,7 @@ public static class AdventureConfigFile
     {
         if (!JsonRecords.TryDeserialize<AdventureConfig>(text, out var config, out var error))
         {
-            Log.Warning(name + " is not a level file (" + error + "); every level gets generated goals");
+            RuleLog.Warning(name + " is not a level file (" + error + "); every level gets generated goals");
             return new AdventureConfig();
         }
         for (var i = 0; i < config.levelConfig.Count; i++)
@@ -35,8 +35,8 @@ public static class AdventureConfigFile
             config.levelConfig[i] ??= new LevelConfig();
             Check(config.levelConfig[i], name + " level " + (i + 1), boardSize);
         }
-        if (config.levelConfig.Count < AppState.numAdventureLevels)
-            Log.Warning(name + " has " + config.levelConfig.Count + " levels; the levels beyond them get generated goals");
+        if (config.levelConfig.Count < AdventureConfig.LevelsPerDifficulty)
+            RuleLog.Warning(name + " has " + config.levelConfig.Count + " levels; the levels beyond them get generated goals");
         return config;
     }
 
@@ -48,18 +48,18 @@ public static class AdventureConfigFile
         level.blockedTiles.RemoveAll(tile => tile == null);
 
         foreach (var hint in level.startHints.Where(hint => !HintWords.Contains(hint)))
-            Log.Warning(where + ": start hint \"" + hint + "\" is no hint kind and is skipped");
+            RuleLog.Warning(where + ": start hint \"" + hint + "\" is no hint kind and is skipped");
 
         var squares = new HashSet<(int, int)>();
         level.cells.RemoveAll(cell => !Placeable(cell.x, cell.y, "cell", where, boardSize, squares));
         foreach (var cell in level.cells.Where(cell => !CellColourWords.Contains(cell.matchValue)))
-            Log.Warning(where + ": cell (" + cell.x + ", " + cell.y + ") has the unknown colour \"" + cell.matchValue + "\" and is colourless");
+            RuleLog.Warning(where + ": cell (" + cell.x + ", " + cell.y + ") has the unknown colour \"" + cell.matchValue + "\" and is colourless");
         // A label a saved game would refuse must not get into play.
         for (var i = 0; i < level.cells.Count; i++)
         {
             var cell = level.cells[i];
             if (cell.text.Length <= GameStateValidator.MaxTextLength) continue;
-            Log.Warning(where + ": cell (" + cell.x + ", " + cell.y + ") has a label longer than " + GameStateValidator.MaxTextLength + " characters; it has none");
+            RuleLog.Warning(where + ": cell (" + cell.x + ", " + cell.y + ") has a label longer than " + GameStateValidator.MaxTextLength + " characters; it has none");
             level.cells[i] = cell with { text = "" };
         }
         squares.Clear();
@@ -68,28 +68,28 @@ public static class AdventureConfigFile
         level.cells.RemoveAll(cell =>
         {
             if (!squares.Contains((cell.x, cell.y))) return false;
-            Log.Warning(where + ": cell (" + cell.x + ", " + cell.y + ") lies on a blocked tile and is left out");
+            RuleLog.Warning(where + ": cell (" + cell.x + ", " + cell.y + ") lies on a blocked tile and is left out");
             return true;
         });
 
         if (level.stars.Count < 2)
         {
-            Log.Warning(where + ": star limits need two entries; using " + DefaultStars[0] + " and " + DefaultStars[1]);
+            RuleLog.Warning(where + ": star limits need two entries; using " + DefaultStars[0] + " and " + DefaultStars[1]);
             level.stars = [.. DefaultStars];
         }
         if (!string.IsNullOrEmpty(level.bonusItem) && Conversion.ConvertStringToBonusItemFullType(level.bonusItem) == BonusItemFullType.None)
-            Log.Warning(where + ": bonus item \"" + level.bonusItem + "\" is no bonus item kind; the level starts without one");
+            RuleLog.Warning(where + ": bonus item \"" + level.bonusItem + "\" is no bonus item kind; the level starts without one");
 
         level.goals.RemoveAll(goal => !Playable(goal, where));
         if (level.goals.Count > GameStateValidator.MaxGoals)
         {
-            Log.Warning(where + " has more than " + GameStateValidator.MaxGoals + " goals; the rest are left out");
+            RuleLog.Warning(where + " has more than " + GameStateValidator.MaxGoals + " goals; the rest are left out");
             level.goals.RemoveRange(GameStateValidator.MaxGoals, level.goals.Count - GameStateValidator.MaxGoals);
         }
-        if (level.goals.Count == 0) Log.Warning(where + " has no goals; it is completed by its first clear");
+        if (level.goals.Count == 0) RuleLog.Warning(where + " has no goals; it is completed by its first clear");
         foreach (var goal in level.goals) CheckGoal(goal, where);
         if (level.goals.Count(goal => goal.matchValue == "random") > MaxRandomGoals)
-            Log.Warning(where + " has more than " + MaxRandomGoals + " random colours; the goals beyond them count every colour");
+            RuleLog.Warning(where + " has more than " + MaxRandomGoals + " random colours; the goals beyond them count every colour");
     }
 
     /// <summary>A goal met before any move (a target of 0 or less) or beyond any count, or with an overlong tag, is left out.</summary>
@@ -97,12 +97,12 @@ public static class AdventureConfigFile
     {
         if (goal.minTargetValue < 1 || Math.Max(goal.minTargetValue, goal.maxTargetValue) > GameStateValidator.MaxCount)
         {
-            Log.Warning(where + ": goal target bounds " + goal.minTargetValue + " to " + goal.maxTargetValue + " are not within 1 to " + GameStateValidator.MaxCount + "; the goal is left out");
+            RuleLog.Warning(where + ": goal target bounds " + goal.minTargetValue + " to " + goal.maxTargetValue + " are not within 1 to " + GameStateValidator.MaxCount + "; the goal is left out");
             return false;
         }
         if (goal.tag.Length > GameStateValidator.MaxTextLength)
         {
-            Log.Warning(where + ": a goal tag longer than " + GameStateValidator.MaxTextLength + " characters; the goal is left out");
+            RuleLog.Warning(where + ": a goal tag longer than " + GameStateValidator.MaxTextLength + " characters; the goal is left out");
             return false;
         }
         return true;
@@ -111,25 +111,25 @@ public static class AdventureConfigFile
     static void CheckGoal(GoalConfig goal, string where)
     {
         if (!GoalTypeWords.Contains(goal.type))
-            Log.Warning(where + ": goal type \"" + goal.type + "\" is unknown and reads as ClearCells");
+            RuleLog.Warning(where + ": goal type \"" + goal.type + "\" is unknown and reads as ClearCells");
         if (goal.matchValue is not ("none" or "random" or ""))
-            Log.Warning(where + ": goal colour \"" + goal.matchValue + "\" is neither \"none\" nor \"random\"; the goal counts every colour");
+            RuleLog.Warning(where + ": goal colour \"" + goal.matchValue + "\" is neither \"none\" nor \"random\"; the goal counts every colour");
         if (goal.maxTargetValue < goal.minTargetValue)
-            Log.Warning(where + ": goal target bounds " + goal.minTargetValue + " to " + goal.maxTargetValue + " are reversed; the target is " + goal.minTargetValue);
+            RuleLog.Warning(where + ": goal target bounds " + goal.minTargetValue + " to " + goal.maxTargetValue + " are reversed; the target is " + goal.minTargetValue);
         if (goal.type == nameof(GoalType.DestroyTagged) && string.IsNullOrEmpty(goal.tag))
-            Log.Warning(where + ": a DestroyTagged goal has no tag");
+            RuleLog.Warning(where + ": a DestroyTagged goal has no tag");
     }
 
     static bool Placeable(int x, int y, string what, string where, int boardSize, HashSet<(int, int)> taken)
     {
         if (x < 0 || y < 0 || x >= boardSize || y >= boardSize)
         {
-            Log.Warning(where + ": " + what + " (" + x + ", " + y + ") is off the " + boardSize + " x " + boardSize + " board and is left out");
+            RuleLog.Warning(where + ": " + what + " (" + x + ", " + y + ") is off the " + boardSize + " x " + boardSize + " board and is left out");
             return false;
         }
         if (!taken.Add((x, y)))
         {
-            Log.Warning(where + ": a second " + what + " at (" + x + ", " + y + ") is left out");
+            RuleLog.Warning(where + ": a second " + what + " at (" + x + ", " + y + ") is left out");
             return false;
         }
         return true;

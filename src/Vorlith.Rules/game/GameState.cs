@@ -1,5 +1,3 @@
-using Vorlith.Engine;
-
 namespace Vorlith;
 
 /// <summary>
@@ -46,32 +44,6 @@ public sealed class GameState
         isPieceHeld = false;
     }
 
-    public void AddBoardTile(Tile tile) => boardTiles.Add(tile.Saved);
-
-    public void AddBoardCell(Cell cell) =>
-        boardCells.Add(new CellData(cell.xIndex, cell.yIndex, ConvertMatchValueToString(cell.matchValue), cell.GetText()));
-
-    public void AddPiece(int index, Piece piece) => pieceData.Add(ToPieceData(index, piece));
-
-    /// <summary>A missing piece leaves the held piece in its absent form.</summary>
-    public void AddHeldPiece(Piece? piece)
-    {
-        Log.Info("AddHeldPiece: " + (piece == null));
-        if (piece == null)
-        {
-            Log.Info("Setting hpd to null");
-            heldPieceData = new PieceData();
-            isPieceHeld = false;
-            return;
-        }
-        Log.Info("Adding held piece");
-        heldPieceData = ToPieceData(-1, piece);
-        isPieceHeld = true;
-    }
-
-    public void SetBonusItem(BonusItem? bi) =>
-        bonusItem = bi == null ? new BonusItemData() : new BonusItemData(0, ConvertBonusItemFullTypeToString(bi.bonusItemFullType));
-
     public void SetGoalList(GoalList goalList)
     {
         goalDataList = goalList.goals.Select(goal => new GoalData
@@ -102,9 +74,6 @@ public sealed class GameState
         }
         return goalList;
     }
-
-    static PieceData ToPieceData(int index, Piece piece) =>
-        new(index, piece.cells.Select(cell => new CellData(cell.xIndex, cell.yIndex, ConvertMatchValueToString(cell.matchValue))).ToList());
 
     public static string ConvertMatchValueToString(MatchValue matchValue) => Conversion.ConvertMatchValueToString(matchValue);
 

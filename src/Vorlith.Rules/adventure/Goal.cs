@@ -1,4 +1,3 @@
-using Vorlith.Engine;
 
 namespace Vorlith;
 
@@ -70,7 +69,6 @@ public sealed class Goal
         return (ColorBlindMode() ? "icon-" : "cell-") + MatchValueToLowerCaseString(matchValue);
     }
 
-    // A goal shown outside a running app (a log line, a test) shows the ordinary pictures.
-    static bool ColorBlindMode() =>
-        GameHost.HasCurrent && GameHost.Current.Services.Find<AppServices>() != null && AppState.GetInt(AppState.ColorBlindModeKey, 0) == 1;
+    /// <summary>Whether the player chose colour-blind pictures; the host answers, and a goal shown without one (a tool) shows the ordinary pictures.</summary>
+    public static Func<bool> ColorBlindMode { get; set; } = static () => false;
 }

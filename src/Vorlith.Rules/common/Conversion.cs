@@ -1,4 +1,3 @@
-using Vorlith.Engine;
 
 namespace Vorlith;
 
@@ -83,7 +82,7 @@ public static class Conversion
     /// <summary>Also reads the words older preference stores used ("Unlimited Time", "Normal").</summary>
     public static TimedMode ConvertStringToTimedMode(string? word)
     {
-        Log.Info("Convert, input = " + word);
+        RuleLog.Info("Convert, input = " + word);
         return word switch
         {
             "Countdown" or "Normal" => TimedMode.Countdown,
