@@ -79,7 +79,7 @@ public static class ServerApp
         ConfigEndpoints.Map(app);
         EventEndpoints.Map(app, settings);
         PlayerEndpoints.Map(app, settings);
-        OperatorPage.Map(app);
+        OperatorPage.Map(app, settings);
         return app;
     }
 

@@ -81,7 +81,7 @@ public class ConfigTests
         Assert.Equal(HttpStatusCode.OK, (await server.Post(Admin + "normal/rollback", $$"""{"uploadId": {{first}}}""", RunningServer.Token)).StatusCode);
         Assert.Equal(7, Read(await server.Client.GetStringAsync("/config.normal.json")).boardWidth);
 
-        using var history = JsonDocument.Parse(await server.Client.GetStringAsync("/api/vorlith/config/normal/history"));
+        using var history = JsonDocument.Parse(await server.Operator.GetStringAsync("/api/vorlith/config/normal/history"));
         Assert.Equal(first, history.RootElement.GetProperty("current").GetInt64());
         Assert.Equal([second, first], history.RootElement.GetProperty("uploads").EnumerateArray().Select(u => u.GetProperty("id").GetInt64()));
 
@@ -133,7 +133,7 @@ public class ConfigTests
     {
         await using var server = await RunningServer.Start("sqlite");
         Assert.Equal(HttpStatusCode.NotFound, (await server.Send(HttpMethod.Put, Admin + "extreme", """{"boardWidth": 7, "boardHeight": 7}""", RunningServer.Token)).StatusCode);
-        Assert.Equal(HttpStatusCode.NotFound, (await server.Client.GetAsync("/api/vorlith/config/extreme/history")).StatusCode);
+        Assert.Equal(HttpStatusCode.NotFound, (await server.Operator.GetAsync("/api/vorlith/config/extreme/history")).StatusCode);
     }
 
     internal static async Task<long> Upload(RunningServer server, string word, string body)

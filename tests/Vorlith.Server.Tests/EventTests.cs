@@ -52,15 +52,15 @@ public class EventTests
             Assert.Equal("BombMedium", connection.QuerySingle<string>("SELECT item_type FROM events WHERE type = 'bonusitem-bought'"));
         }
 
-        var perDay = JsonNode.Parse(await server.Client.GetStringAsync("/api/vorlith/events/per-day"))!["days"]!.AsArray()
+        var perDay = JsonNode.Parse(await server.Operator.GetStringAsync("/api/vorlith/events/per-day"))!["days"]!.AsArray()
             .Select(d => $"{d!["day"]} {d["type"]} {d["count"]}");
         Assert.Equal(["2026-12-25 start-game 1", "2026-12-24 bonusitem-bought 1", "2026-12-24 coins 1", "2026-12-24 level-completed 3", "2026-12-24 start-game 1"], perDay);
 
-        var stars = JsonNode.Parse(await server.Client.GetStringAsync("/api/vorlith/events/summary?type=level-completed&field=num_stars&by=level"))!["rows"]!.AsArray()
+        var stars = JsonNode.Parse(await server.Operator.GetStringAsync("/api/vorlith/events/summary?type=level-completed&field=num_stars&by=level"))!["rows"]!.AsArray()
             .Select(r => $"level {r!["key"]}: {r["count"]} done, stars {r["min"]}-{r["max"]} average {r["average"]}");
         Assert.Equal(["level 3: 2 done, stars 1-3 average 2", "level 4: 1 done, stars 2-2 average 2"], stars);
 
-        var oneDay = JsonNode.Parse(await server.Client.GetStringAsync("/api/vorlith/events/per-day?from=2026-12-25&to=2026-12-25"))!["days"]!.AsArray();
+        var oneDay = JsonNode.Parse(await server.Operator.GetStringAsync("/api/vorlith/events/per-day?from=2026-12-25&to=2026-12-25"))!["days"]!.AsArray();
         Assert.Single(oneDay);
     }
 
@@ -73,7 +73,7 @@ public class EventTests
     public async Task Queries_take_only_the_games_event_types_and_number_fields(string query)
     {
         await using var server = await RunningServer.Start("sqlite");
-        var reply = await server.Client.GetAsync("/api/vorlith/events/summary?" + query);
+        var reply = await server.Operator.GetAsync("/api/vorlith/events/summary?" + query);
         Assert.Equal(HttpStatusCode.BadRequest, reply.StatusCode);
         Assert.NotEmpty(await ConfigTests.Reason(reply));
         Assert.Equal(0, server.Count("events"));

@@ -17,10 +17,14 @@ public sealed class PageTests : IAsyncLifetime
         _playwright?.Dispose();
     }
 
+    /// <summary>The page, signed in through its form.</summary>
     async Task<IPage> Open(RunningServer server)
     {
         var page = await _browser!.NewPageAsync();
         await page.GotoAsync(server.BaseUrl + "/");
+        await page.FillAsync("input[name=token]", RunningServer.Token);
+        await page.ClickAsync("#sign-in button");
+        await Assertions.Expect(page.Locator("#leaderboard")).ToBeVisibleAsync();
         return page;
     }
 
@@ -28,7 +32,7 @@ public sealed class PageTests : IAsyncLifetime
     public async Task Shows_the_leaderboard_the_events_and_the_configuration_with_hostile_text_as_text()
     {
         await using var server = await RunningServer.Start("sqlite");
-        const string hostile = "<script>window.hit=1</script><img src=x onerror=\"window.hit=2\">";
+        const string hostile = "<script>window.hit=1</script><img src=x onerror=\"hit=2\">\u202Egnp.exe";
         var (player, token) = await PlayerTests.SignIn(server);
         server.Time.Advance(TimeSpan.FromMinutes(10));
         await server.Post("/api/vorlith/leaderboards/endless_easy_highscores/scores", """{"score": 4321}""", token);
@@ -42,7 +46,7 @@ public sealed class PageTests : IAsyncLifetime
         var perDay = await page.Locator("#events table").First.Locator("tbody tr").AllInnerTextsAsync();
         Assert.Equal(["2026-12-24\tcleared\t1", "2026-12-24\tlevel-completed\t1"], perDay);
         Assert.Contains("2\t1\t3\t3\t3.00", await page.Locator("#events table").Nth(1).InnerTextAsync());
-        Assert.Contains(hostile, await page.Locator("#events table").Nth(2).InnerTextAsync());
+        Assert.Contains(hostile.Replace("\u202E", "[U+202E]"), await page.Locator("#events table").Nth(2).InnerTextAsync());
         Assert.Equal(0, await page.Locator("#events img").CountAsync());
         Assert.Null(await page.EvaluateAsync<int?>("window.hit"));
         Assert.Equal(0, dialogs);
@@ -50,22 +54,23 @@ public sealed class PageTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Uploading_and_rolling_back_through_the_page_need_the_admin_token()
+    public async Task Only_the_admin_token_signs_in_and_its_cookie_uploads_and_rolls_back()
     {
         await using var server = await RunningServer.Start("sqlite");
+        var stranger = await _browser!.NewPageAsync();
+        var first = await stranger.GotoAsync(server.BaseUrl + "/");
+        Assert.Equal(401, first!.Status);
+        await stranger.FillAsync("input[name=token]", "guess");
+        await stranger.ClickAsync("#sign-in button");
+        await Assertions.Expect(stranger.Locator("#status")).ToContainTextAsync("not the admin token");
+        Assert.Equal(0, await stranger.Locator("#leaderboard").CountAsync());
+
         var page = await Open(server);
         var easy = page.Locator("article[data-difficulty=easy]");
-        await easy.Locator("textarea").FillAsync("""{"boardWidth": 7, "boardHeight": 7}""");
-
-        await page.FillAsync("#admin-token", "guess");
-        await easy.Locator("button.upload").ClickAsync();
-        await Assertions.Expect(page.Locator("#status")).ToContainTextAsync("Refused (401)");
-        Assert.Equal(0, server.Count("config_uploads"));
-
-        await page.FillAsync("#admin-token", RunningServer.Token);
         await easy.Locator("textarea").FillAsync("""{"boardWidth": 7, "boardHeight": 7, "pieceRightMinSize": 9}""");
         await easy.Locator("button.upload").ClickAsync();
         await Assertions.Expect(page.Locator("#status")).ToContainTextAsync("right dock piece sizes");
+        Assert.Equal(0, server.Count("config_uploads"));
 
         await easy.Locator("textarea").FillAsync("""{"boardWidth": 7, "boardHeight": 7}""");
         await easy.Locator("button.upload").ClickAsync();
@@ -73,15 +78,17 @@ public sealed class PageTests : IAsyncLifetime
         Assert.Contains("\"boardWidth\": 7", await easy.Locator("pre.current").InnerTextAsync());
         Assert.Contains("\"boardWidth\": 7", await server.Client.GetStringAsync("/config.easy.json"));
 
-        await page.FillAsync("#admin-token", RunningServer.Token);
         await easy.Locator("button.rollback[data-upload='']").ClickAsync();
         await Assertions.Expect(easy).ToContainTextAsync("In force: the built-in values");
         Assert.Equal(1, await easy.Locator("table.history tbody tr").CountAsync());
         Assert.Contains("\"boardWidth\": 10", await server.Client.GetStringAsync("/config.easy.json"));
 
-        await page.FillAsync("#admin-token", RunningServer.Token);
         await easy.Locator("table.history button.rollback").ClickAsync();
         await Assertions.Expect(easy).ToContainTextAsync("In force: upload 1");
         Assert.Equal(HttpStatusCode.OK, (await server.Client.GetAsync("/config.easy.json")).StatusCode);
+
+        await page.ClickAsync("#sign-out");
+        await Assertions.Expect(page.Locator("input[name=token]")).ToBeVisibleAsync();
+        Assert.Equal(401, (await page.ReloadAsync())!.Status);
     }
 }

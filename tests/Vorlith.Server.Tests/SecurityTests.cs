@@ -106,7 +106,7 @@ public class SecurityTests
         await using var server = await RunningServer.Start("sqlite");
         const string hostile = "<script>alert('x')</script><img src=x onerror=alert(1)>";
         await server.Post("/api/vorlith/app-event", EventTests.Message("cleared", new LogData(), appVersion: hostile));
-        var page = await server.Client.GetAsync("/");
+        var page = await server.Operator.GetAsync("/");
         var html = await page.Content.ReadAsStringAsync();
         Assert.DoesNotContain("<script>alert", html);
         Assert.DoesNotContain("<img src=x", html);

@@ -31,11 +31,10 @@ public static class ConfigEndpoints
                 current = store.Current(word)?.Id,
                 uploads = store.History(word).Select(u => new { id = u.Id, uploadedAt = u.UploadedAt, body = u.Body }),
             });
-        });
+        }).RequireOperator();
 
-        app.MapPut("/api/vorlith/admin/config/{word}", async (string word, HttpRequest request, ConfigStore store, AdminToken admin) =>
+        app.MapPut("/api/vorlith/admin/config/{word}", async (string word, HttpRequest request, ConfigStore store) =>
         {
-            if (!admin.Allows(request)) return NotAdmin();
             if (ConfigurationCheck.DifficultyOf(word) is not { } difficulty) return UnknownDifficulty();
             var (body, refusal) = await Replies.ReadJsonBody(request, ConfigurationFile.MaxBytes);
             if (refusal is not null) return refusal;
@@ -43,18 +42,17 @@ public static class ConfigEndpoints
             if (problem is not null) return Replies.Error(StatusCodes.Status422UnprocessableEntity, problem);
             var id = store.Upload(word, served!);
             return Results.Json(new { id, difficulty = word }, statusCode: StatusCodes.Status201Created);
-        });
+        }).RequireOperator();
 
-        app.MapPost("/api/vorlith/admin/config/{word}/rollback", async (string word, HttpRequest request, ConfigStore store, AdminToken admin) =>
+        app.MapPost("/api/vorlith/admin/config/{word}/rollback", async (string word, HttpRequest request, ConfigStore store) =>
         {
-            if (!admin.Allows(request)) return NotAdmin();
             if (ConfigurationCheck.DifficultyOf(word) is null) return UnknownDifficulty();
             var (body, refusal) = await Replies.ReadJsonBody(request, 1024);
             if (refusal is not null) return refusal;
             if (!RollbackRequest.TryRead(body!, out var uploadId, out var error)) return Replies.Error(StatusCodes.Status400BadRequest, error);
             if (!store.RollBack(word, uploadId)) return Replies.Error(StatusCodes.Status404NotFound, $"no upload {uploadId} of {word}");
             return Results.Json(new { current = uploadId });
-        });
+        }).RequireOperator();
     }
 
     /// <summary>The newest upload that is in force, or the built-in values.</summary>
@@ -63,8 +61,6 @@ public static class ConfigEndpoints
         ?? JsonRecords.Serialize(Configuration.BuiltIn(difficulty), indented: true);
 
     static IResult UnknownDifficulty() => Replies.Error(StatusCodes.Status404NotFound, "no such difficulty; there are easy, normal and hard");
-
-    static IResult NotAdmin() => Replies.Error(StatusCodes.Status401Unauthorized, "this needs the admin token");
 }
 
 /// <summary>{"uploadId": N} to serve upload N again, {"uploadId": null} for the built-in values.</summary>

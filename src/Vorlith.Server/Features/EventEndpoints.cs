@@ -28,7 +28,7 @@ public static class EventEndpoints
 
         app.MapGet("/api/vorlith/events/per-day", (string? from, string? to, EventStore store, TimeProvider time) =>
             Days(from, to, time, out var fromDay, out var toDay) is { } bad ? bad
-                : Results.Json(new { days = store.PerDay(fromDay, toDay) }));
+                : Results.Json(new { days = store.PerDay(fromDay, toDay) })).RequireOperator();
 
         app.MapGet("/api/vorlith/events/summary", (string? type, string? field, string? by, string? from, string? to, EventStore store, TimeProvider time) =>
         {
@@ -37,7 +37,7 @@ public static class EventEndpoints
             if (field is null || by is null || !EventStore.NumberFields.Contains(field) || !EventStore.NumberFields.Contains(by))
                 return Replies.Error(StatusCodes.Status400BadRequest, "field and by must be number fields of the event data: " + string.Join(", ", EventStore.NumberFields));
             return Results.Json(new { type, field, by, rows = store.Summary(type, field, by, fromDay, toDay) });
-        });
+        }).RequireOperator();
     }
 
     /// <summary>The day range of a query: yyyy-MM-dd, by default the last 30 days; null when both are good.</summary>

@@ -2,29 +2,67 @@ using System.Globalization;
 using System.Reflection;
 using System.Text;
 using System.Text.Encodings.Web;
+using Vorlith.Server.Http;
 using Vorlith.Server.Storage;
 
 namespace Vorlith.Server.Features;
 
 /// <summary>
 /// The operator's page: the leaderboard, the events of the last days, the configuration in force with its uploads.
-/// Everything that came from outside is HTML-escaped; uploading and rolling back happen in the page's script,
-/// which sends the admin token the operator types in.
+/// It is the operator's alone: without the admin token it is a sign-in form, and signing in sets a cookie the page's
+/// uploads and roll-backs carry. Everything that came from outside is HTML-escaped, and what players sent is shown
+/// as their text, its control and bidirectional characters made visible.
 /// </summary>
 public static class OperatorPage
 {
-    const string Security = "default-src 'none'; script-src 'self'; style-src 'self'; connect-src 'self'; img-src 'self'; form-action 'none'; base-uri 'none'; frame-ancestors 'none'";
+    const string Security = "default-src 'none'; script-src 'self'; style-src 'self'; connect-src 'self'; img-src 'self'; form-action 'self'; base-uri 'none'; frame-ancestors 'none'";
+    const int MaxSignInBytes = 4096;
 
-    public static void Map(WebApplication app)
+    public static void Map(WebApplication app, ServerSettings settings)
     {
+        var signIns = RateLimits.PerMinute(settings.SignInsPerMinutePerAddress);
+
         app.MapGet("/", (HttpContext context, PlayerStore players, EventStore events, ConfigStore configs, TimeProvider time) =>
         {
             Protect(context.Response);
-            return Results.Text(Render(players, events, configs, time), "text/html", Encoding.UTF8);
+            return OperatorOnly.IsOperator(context)
+                ? Results.Text(Render(players, events, configs, time), "text/html", Encoding.UTF8)
+                : SignInForm("");
+        });
+        app.MapPost("/sign-in", async (HttpContext context, AdminToken admin, TimeProvider time) =>
+        {
+            Protect(context.Response);
+            if (!RateLimits.Take(signIns, RateLimits.Address(context.Request))) return RateLimits.Refusal("too many sign-ins from this address");
+            if (context.Request.ContentLength is not { } length || length > MaxSignInBytes || !context.Request.HasFormContentType)
+                return SignInForm("The sign-in form sends the token as a form of at most 4 KiB.");
+            var form = await context.Request.ReadFormAsync(context.RequestAborted);
+            if (form["token"] is not [{ Length: > 0 } token] || !admin.Matches(token)) return SignInForm("That is not the admin token.");
+            admin.SetCookie(context, time);
+            return Results.Redirect("/", preserveMethod: false);
+        });
+        app.MapPost("/sign-out", (HttpContext context) =>
+        {
+            AdminToken.ClearCookie(context);
+            return Results.Redirect("/");
         });
         app.MapGet("/operator.js", (HttpContext context) => Asset(context, "operator.js", "text/javascript"));
         app.MapGet("/operator.css", (HttpContext context) => Asset(context, "operator.css", "text/css"));
     }
+
+    static IResult SignInForm(string problem)
+    {
+        var html = new StringBuilder(Head)
+            .Append("<form method=\"post\" action=\"/sign-in\" id=\"sign-in\"><p><label>Admin token ")
+            .Append("<input type=\"password\" name=\"token\" autocomplete=\"current-password\" required autofocus></label> ")
+            .Append("<button type=\"submit\">Sign in</button></p>");
+        if (problem.Length > 0) html.Append("<p id=\"status\" role=\"alert\">").Append(E(problem)).Append("</p>");
+        html.Append("</form></body></html>");
+        return Results.Content(html.ToString(), "text/html", Encoding.UTF8, StatusCodes.Status401Unauthorized);
+    }
+
+    const string Head = "<!DOCTYPE html><html lang=\"en\"><head><meta charset=\"utf-8\"><title>Vorlith server</title>"
+                        + "<link rel=\"stylesheet\" href=\"/operator.css\"><script src=\"/operator.js\" defer></script></head><body>"
+                        + "<h1>Vorlith server</h1>";
 
     static IResult Asset(HttpContext context, string name, string type)
     {
@@ -45,10 +83,8 @@ public static class OperatorPage
     {
         var today = time.GetUtcNow().UtcDateTime.Date;
         string from = Day(today.AddDays(-13)), to = Day(today);
-        var html = new StringBuilder();
-        html.Append("<!DOCTYPE html><html lang=\"en\"><head><meta charset=\"utf-8\"><title>Vorlith server</title>")
-            .Append("<link rel=\"stylesheet\" href=\"/operator.css\"><script src=\"/operator.js\" defer></script></head><body>")
-            .Append("<h1>Vorlith server</h1>");
+        var html = new StringBuilder(Head);
+        html.Append("<form method=\"post\" action=\"/sign-out\"><p><button type=\"submit\" id=\"sign-out\">Sign out</button></p></form>");
 
         html.Append("<section id=\"leaderboard\"><h2>Leaderboard ").Append(E(PlayerEndpoints.Leaderboard)).Append("</h2>");
         Table(html, ["Rank", "Player", "Score"], players.Top(PlayerEndpoints.Leaderboard, 20)
@@ -61,12 +97,11 @@ public static class OperatorPage
         Table(html, ["Level", "Completions", "Fewest stars", "Most stars", "Average stars"],
             events.Summary("level-completed", "num_stars", "level", from, to)
                 .Select(s => new[] { N(s.Key), N(s.Count), N(s.Min), N(s.Max), s.Average.ToString("0.00", CultureInfo.InvariantCulture) }));
-        html.Append("<h3>App versions</h3>");
-        Table(html, ["Version", "Events"], events.AppVersions(from, to).Select(v => new[] { v.AppVersion, N(v.Count) }));
+        html.Append("<h3>App versions, as the games sent them</h3>");
+        Table(html, ["Version", "Events"], events.AppVersions(from, to).Select(v => new[] { v.AppVersion, N(v.Count) }), untrustedColumn: 0);
         html.Append("</section>");
 
         html.Append("<section id=\"configuration\"><h2>Configuration</h2>")
-            .Append("<p><label>Admin token <input type=\"password\" id=\"admin-token\" autocomplete=\"off\"></label></p>")
             .Append("<p id=\"status\" role=\"status\"></p>");
         foreach (var difficulty in Enum.GetValues<Difficulty>())
         {
@@ -100,7 +135,8 @@ public static class OperatorPage
         return html.ToString();
     }
 
-    static void Table(StringBuilder html, string[] headings, IEnumerable<string[]> rows)
+    /// <summary>A table of texts; the cells of <paramref name="untrustedColumn"/> are what players sent.</summary>
+    static void Table(StringBuilder html, string[] headings, IEnumerable<string[]> rows, int untrustedColumn = -1)
     {
         html.Append("<table><thead><tr>");
         foreach (var heading in headings) html.Append("<th>").Append(E(heading)).Append("</th>");
@@ -110,7 +146,11 @@ public static class OperatorPage
         {
             any = true;
             html.Append("<tr>");
-            foreach (var cell in row) html.Append("<td>").Append(E(cell)).Append("</td>");
+            for (var i = 0; i < row.Length; i++)
+            {
+                if (i == untrustedColumn) html.Append("<td class=\"untrusted\"><bdi>").Append(E(UntrustedText.Visible(row[i]))).Append("</bdi></td>");
+                else html.Append("<td>").Append(E(row[i])).Append("</td>");
+            }
             html.Append("</tr>");
         }
         if (!any) html.Append("<tr><td colspan=\"").Append(headings.Length).Append("\">none yet</td></tr>");

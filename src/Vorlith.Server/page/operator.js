@@ -1,15 +1,11 @@
-// Uploads and roll-backs: each sends the admin token typed into the page and shows the server's answer.
+// Uploads and roll-backs: each goes with the cookie of the sign-in and shows the server's answer.
 "use strict";
-
-function tokenHeaders() {
-    return { "Authorization": "Bearer " + document.getElementById("admin-token").value, "Content-Type": "application/json" };
-}
 
 async function send(method, path, body) {
     const status = document.getElementById("status");
     status.textContent = "…";
     try {
-        const reply = await fetch(path, { method: method, headers: tokenHeaders(), body: body });
+        const reply = await fetch(path, { method: method, headers: { "Content-Type": "application/json" }, body: body, credentials: "same-origin" });
         if (reply.ok) {
             location.reload();
             return;

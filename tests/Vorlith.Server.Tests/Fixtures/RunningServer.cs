@@ -30,11 +30,16 @@ public sealed class RunningServer : IAsyncDisposable
         Log = log;
         BaseUrl = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         Client = new HttpClient { BaseAddress = new Uri(BaseUrl) };
+        Operator = new HttpClient { BaseAddress = new Uri(BaseUrl) };
+        Operator.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", Token);
     }
 
     public string BaseUrl { get; }
     public string DataDir { get; }
     public HttpClient Client { get; }
+
+    /// <summary>A client carrying the admin token.</summary>
+    public HttpClient Operator { get; }
     public FakeTimeProvider Time { get; }
 
     /// <summary>Every line the server logged, with its arguments filled in.</summary>
@@ -84,6 +89,7 @@ public sealed class RunningServer : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         Client.Dispose();
+        Operator.Dispose();
         await _app.StopAsync();
         await _app.DisposeAsync();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
