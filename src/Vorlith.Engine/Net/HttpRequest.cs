@@ -5,7 +5,8 @@ namespace Vorlith.Engine;
 /// <summary>
 /// HTTP GET and POST for frame routines: start one, then poll <see cref="HttpOperation.IsDone"/>. Never throws.
 /// Only a 2xx reply is a success. Redirects are followed by hand, at most <see cref="MaxRedirects"/>, and only
-/// to the same host and never from https to http (a POST only through 307 and 308, which keep its body).
+/// to the same host and never from https to http. A POST is sent again with its body through 301, 302, 307 and 308;
+/// a 303 (the server took it and points elsewhere for the answer) is not followed.
 /// Plain http is allowed only to this machine (see <see cref="WebUrl"/>). A body that is not valid UTF-8 is refused.
 /// </summary>
 public static class HttpRequest
@@ -94,7 +95,7 @@ public static class HttpRequest
                 if (code is >= 300 and < 400 && response.Headers.Location is { } location)
                 {
                     var target = location.IsAbsoluteUri ? location : new Uri(uri, location);
-                    var keepsMethod = request.Method == HttpMethod.Get || code is 307 or 308;
+                    var keepsMethod = request.Method == HttpMethod.Get || code is 301 or 302 or 307 or 308;
                     if (redirects < MaxRedirects && keepsMethod && RedirectAllowed(uri, target))
                     {
                         uri = target;

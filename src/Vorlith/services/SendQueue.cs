@@ -10,7 +10,7 @@ public enum SendOutcome
     Sent,
     /// <summary>The server cannot take it now (no network, a time-out, a 5xx or 429): it waits and is tried again.</summary>
     TryLater,
-    /// <summary>The server refused it for good (any other 4xx): it is dropped.</summary>
+    /// <summary>The server refused it for good (any other 4xx, or a redirect that may not be followed): it is dropped.</summary>
     Refused,
 }
 
@@ -144,6 +144,7 @@ public sealed class SendQueue
             var outcome = await _send(message).ConfigureAwait(false);
             if (outcome != SendOutcome.TryLater)
             {
+                if (outcome == SendOutcome.Refused) Log.Warning("Send queue " + _fileName + ": a message the server refused was dropped");
                 lock (_gate)
                 {
                     // The oldest may have been dropped meanwhile by a full queue.
@@ -160,7 +161,7 @@ public sealed class SendQueue
     /// <summary>How a finished request counts, for senders that post one message per request.</summary>
     public static SendOutcome OutcomeOf(HttpOperation request) =>
         !request.IsNetworkError && !request.IsHttpError ? SendOutcome.Sent
-        : request.IsHttpError && request.ResponseCode is >= 400 and < 500 and not 429 ? SendOutcome.Refused
+        : request.IsHttpError && request.ResponseCode is >= 300 and < 500 and not 429 ? SendOutcome.Refused
         : SendOutcome.TryLater;
 
     List<string> LoadKept()

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Vorlith.Engine;
 
 namespace Vorlith.Tests.Services;
@@ -46,10 +47,10 @@ public sealed class EventQueueTests
         return longest;
     }
 
-    static List<string> Scores(LoopbackHttpServer server)
+    static List<string> Scores(LoopbackHttpServer server, string? path = null)
     {
         lock (server.Requests)
-            return [.. server.Requests.Select(r => r.Body.Split("\\\"score\\\":")[1].Split(',')[0])];
+            return [.. server.Requests.Where(r => path is null || r.Path == path).Select(r => r.Body.Split("\\\"score\\\":")[1].Split(',')[0])];
     }
 
     [Fact]
@@ -120,6 +121,34 @@ public sealed class EventQueueTests
         FramesUntil(game, () => game.Services.Events.Count == 0);
 
         Assert.Equal(["1", "2", "3"], Scores(server));
+    }
+
+    const string Moved = "/v2/app-event";
+
+    [Theory]
+    [InlineData(301, Moved, true)]
+    [InlineData(302, Moved, true)]
+    [InlineData(307, Moved, true)]
+    [InlineData(308, Moved, true)]
+    // A 303 says the server took the POST and the answer is elsewhere; it is not sent again.
+    [InlineData(303, Moved, false)]
+    [InlineData(302, "http://localhost:{port}" + Moved, false)]
+    [InlineData(301, "http://events.example.org" + Moved, false)]
+    public async Task A_redirecting_server_gets_the_events_where_it_points_or_they_are_dropped(int code, string location, bool followed)
+    {
+        var port = 0;
+        await using var server = new LoopbackHttpServer(r => r.Path == Moved
+            ? LoopbackHttpServer.Reply(200, "OK", "{}")
+            : System.Text.Encoding.ASCII.GetBytes($"HTTP/1.1 {code} Moved\r\nLocation: {location.Replace("{port}", port.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)}\r\nConnection: close\r\nContent-Length: 0\r\n\r\n"));
+        port = new Uri(server.Url("")).Port;
+        using var game = Game(port);
+        using var log = Log.Capture();
+
+        SendScores(1);
+        FramesUntil(game, () => game.Services.Events.Count == 0);
+
+        Assert.Equal(followed ? ["1", "2", "3"] : [], Scores(server, Moved));
+        Assert.Equal(followed ? 0 : Events, log.Lines.Count(l => l.EndsWith("a message the server refused was dropped", StringComparison.Ordinal)));
     }
 
     [Theory]
