@@ -19,7 +19,8 @@ sealed class RaylibAudio : IAudioOutput, IDisposable
 
     public RaylibAudio()
     {
-        InitAudioDevice();
+        AlsaErrors.Silence();
+        RaylibLog.WhileOpeningAudio(InitAudioDevice);
         _ready = IsAudioDeviceReady();
         if (!_ready) Log.Warning("Audio device unavailable; running silent");
     }

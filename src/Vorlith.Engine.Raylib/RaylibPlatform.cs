@@ -39,7 +39,7 @@ public sealed class RaylibPlatform : IDisposable
     /// </summary>
     public static RaylibPlatform Open(string title, Func<RaylibOptions> options)
     {
-        SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Route();
         // HiDPI mode: on a scaled display the window gets the size of the scale and a framebuffer of its real pixels,
         // which the game draws into at full density (see RaylibWindow).
         // No multisampling: with software GL its 4x buffers were the largest part of the memory; see RoundCorners.

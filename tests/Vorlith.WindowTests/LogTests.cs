@@ -10,6 +10,18 @@ public sealed partial class LogTests(XServer x)
     private static partial Regex NativeLine();
 
     [SkippableFact]
+    public void The_terminal_shows_only_the_game_s_own_lines_at_start_up_even_without_a_sound_card()
+    {
+        Skip.If(x.Unavailable is not null, x.Unavailable);
+        using var game = GameProcess.Start(x);
+        game.WaitForLine("First frame drawn");
+
+        var native = game.Lines.Concat(game.Output).Where(l => NativeLine().IsMatch(l)).ToList();
+        Assert.True(native.Count == 0, string.Join('\n', native));
+        Assert.True(game.Count("Audio device unavailable; running silent") <= 1);
+    }
+
+    [SkippableFact]
     public void A_game_ended_by_sigterm_leaves_in_its_file_every_line_it_logged_once_and_in_order()
     {
         Skip.If(x.Unavailable is not null, x.Unavailable);

@@ -15,6 +15,7 @@ public sealed class GameProcess : IDisposable
     readonly Process _process;
     readonly XServer _x;
     readonly List<string> _lines = [];
+    readonly List<string> _output = [];
     readonly Lock _gate = new();
     string? _windowId;
 
@@ -31,7 +32,11 @@ public sealed class GameProcess : IDisposable
             if (e.Data is null) return;
             lock (_gate) _lines.Add(e.Data);
         };
-        _process.OutputDataReceived += (_, _) => { };
+        _process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (_gate) _output.Add(e.Data);
+        };
         _process.BeginErrorReadLine();
         _process.BeginOutputReadLine();
     }
@@ -41,6 +46,12 @@ public sealed class GameProcess : IDisposable
     public IReadOnlyList<string> Lines
     {
         get { lock (_gate) return [.. _lines]; }
+    }
+
+    /// <summary>What it printed to stdout, where the game itself prints nothing.</summary>
+    public IReadOnlyList<string> Output
+    {
+        get { lock (_gate) return [.. _output]; }
     }
 
     /// <summary>Starts the game on a fresh data directory, deleted again when the game is disposed.</summary>
