@@ -6,8 +6,8 @@ namespace Vorlith.Simulator;
 /// The format limits of a level file, as errors naming their level. The game's own reader runs first and
 /// every warning it gives is an error here (cells or tiles off the board, a cell on a blocked tile, unknown
 /// words, missing tags, reversed bounds, too many random colours, too few star limits); then what the reader
-/// lets through but no level may have: falling star limits, start cells that already complete a group, and a
-/// tag goal that does not ask for every tagged cell.
+/// lets through but no level may have: falling star limits, start cells that already complete a group, and
+/// what a goal's kind forbids (a tag goal that does not ask for every tagged cell).
 /// </summary>
 public static class LevelCheck
 {
@@ -46,13 +46,10 @@ public static class LevelCheck
         if (start.pops.Count > 0)
             errors.Add($"{where}: the start cells already complete a group of {config.minNumMatches} ({start.pops.Count} cells would clear at once)");
 
-        foreach (var goal in level.goals.Where(g => g.type == nameof(GoalType.DestroyTagged) && !string.IsNullOrEmpty(g.tag)))
+        foreach (var goal in level.goals)
         {
-            // The goal reads "Destroy all cells marked with ...", so every target it can draw is the number of those cells.
-            var tagged = level.cells.Count(c => c.text == goal.tag);
-            var most = Math.Max(goal.minTargetValue, goal.maxTargetValue - 1);
-            if (goal.minTargetValue != tagged || most != tagged)
-                errors.Add($"{where}: a DestroyTagged goal may ask for {goal.minTargetValue} to {most} cells marked \"{goal.tag}\", but {tagged} are on the board");
+            if (GoalKinds.Find(Conversion.ConvertStringToGoalType(goal.type))?.LevelProblem(goal, level) is { } problem)
+                errors.Add($"{where}: {problem}");
         }
     }
 }

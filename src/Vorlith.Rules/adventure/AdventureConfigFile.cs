@@ -16,7 +16,6 @@ public static class AdventureConfigFile
 
     const int MaxRandomGoals = 3;
 
-    static readonly HashSet<string> GoalTypeWords = new(Enum.GetNames<GoalType>(), StringComparer.Ordinal);
     static readonly HashSet<string> HintWords = new(Enum.GetNames<HintType>(), StringComparer.Ordinal);
     static readonly HashSet<string> CellColourWords = new(["none", "blue", "green", "red", "gold", "purple"], StringComparer.Ordinal);
 
@@ -110,14 +109,14 @@ public static class AdventureConfigFile
 
     static void CheckGoal(GoalConfig goal, string where)
     {
-        if (!GoalTypeWords.Contains(goal.type))
+        if (!GoalKinds.TryFromLevelWord(goal.type, out _))
             RuleLog.Warning(where + ": goal type \"" + goal.type + "\" is unknown and reads as ClearCells");
         if (goal.matchValue is not ("none" or "random" or ""))
             RuleLog.Warning(where + ": goal colour \"" + goal.matchValue + "\" is neither \"none\" nor \"random\"; the goal counts every colour");
         if (goal.maxTargetValue < goal.minTargetValue)
             RuleLog.Warning(where + ": goal target bounds " + goal.minTargetValue + " to " + goal.maxTargetValue + " are reversed; the target is " + goal.minTargetValue);
-        if (goal.type == nameof(GoalType.DestroyTagged) && string.IsNullOrEmpty(goal.tag))
-            RuleLog.Warning(where + ": a DestroyTagged goal has no tag");
+        if (GoalKinds.Find(Conversion.ConvertStringToGoalType(goal.type))?.EntryWarning(goal) is { } warning)
+            RuleLog.Warning(where + ": " + warning);
     }
 
     static bool Placeable(int x, int y, string what, string where, int boardSize, HashSet<(int, int)> taken)

@@ -6,8 +6,6 @@ public sealed class Goal
 {
     const string SpriteOpening = "<voffset=0.3em><sprite name=\"";
     const string SpriteClosing = "\"></voffset>";
-    const string TagOpening = "Destroy all cells marked with \"";
-    const string TagClosing = "\".";
 
     public GoalType goalType;
     public MatchValue matchValue;
@@ -25,49 +23,21 @@ public sealed class Goal
     public static string AddSpriteText(string spriteName) => SpriteOpening + spriteName + SpriteClosing;
 
     /// <summary>The goals panel's progress line.</summary>
-    public override string ToString() => goalType switch
-    {
-        GoalType.ClearCells => AddSpriteText(CellPictureName()) + Progress(),
-        GoalType.ScorePoints => Progress() + " points",
-        GoalType.SingleMove => targetValue + " single move",
-        GoalType.DestroyTagged => "destroy all " + tag,
-        _ => "unknown",
-    };
+    public override string ToString() => Kind?.PanelText(this) ?? "unknown";
 
     /// <summary>The level start window's sentence.</summary>
-    public string ToDescription() => goalType switch
-    {
-        GoalType.ClearCells when matchValue == MatchValue.None => "Clear a total of " + targetValue + " cells of any color in any number of moves.",
-        GoalType.ClearCells => "Clear a total of " + targetValue + " " + MatchValueToString(matchValue) + " cells in any number of moves.",
-        GoalType.ScorePoints => "Score " + targetValue + " points.",
-        GoalType.SingleMove => "Clear " + targetValue + " cells of any color in 1 move.",
-        GoalType.DestroyTagged => TagOpening + tag + TagClosing,
-        _ => "unknown",
-    };
+    public string ToDescription() => Kind?.Description(this) ?? "unknown";
 
-    /// <summary>Advances the progress by <paramref name="num"/>, never past the target; a single move counts only when it reaches the target.</summary>
+    /// <summary>Advances the progress by <paramref name="num"/> as the goal's kind counts it, never past the target.</summary>
     public int incrementCurrentValue(int num)
     {
-        if (goalType == GoalType.SingleMove)
-        {
-            if (num >= targetValue) currentValue = targetValue;
-        }
-        else
-        {
-            currentValue = (int)Math.Min(targetValue, (long)currentValue + num);
-        }
+        currentValue = Kind is { } kind ? kind.Reached(this, num) : GoalKind.AddedUpToTarget(this, num);
         return currentValue;
     }
 
     public bool isCompleted() => currentValue >= targetValue;
 
-    string Progress() => currentValue + " / " + targetValue;
-
-    string CellPictureName()
-    {
-        if (matchValue == MatchValue.None) return "cell-multi";
-        return (ColorBlindMode() ? "icon-" : "cell-") + MatchValueToLowerCaseString(matchValue);
-    }
+    GoalKind? Kind => GoalKinds.Find(goalType);
 
     /// <summary>Whether the player chose colour-blind pictures; the host answers, and a goal shown without one (a tool) shows the ordinary pictures.</summary>
     public static Func<bool> ColorBlindMode { get; set; } = static () => false;

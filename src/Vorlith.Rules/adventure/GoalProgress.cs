@@ -16,28 +16,7 @@ public static class GoalProgress
     {
         var n = clearData.TotalCleared();
         if (n == 0) return 0;
-        foreach (var goal in goalList.goals)
-        {
-            switch (goal.goalType)
-            {
-                case GoalType.ClearCells:
-                    goal.incrementCurrentValue(goal.matchValue == MatchValue.None ? n : clearData.matchesClearedPerColor.GetValueOrDefault(goal.matchValue));
-                    break;
-                case GoalType.ScorePoints:
-                    var p = ScoreCalculator.PointsForMatchesCleared(config, n);
-                    RuleLog.Info("--> Increasing score current value: " + p);
-                    goal.incrementCurrentValue(p);
-                    pointsScored?.Invoke(p);
-                    break;
-                case GoalType.SingleMove:
-                    // A smaller clear leaves no partial progress.
-                    goal.incrementCurrentValue(n);
-                    break;
-                case GoalType.DestroyTagged:
-                    if (clearData.cellsClearedPerTag.TryGetValue(goal.tag, out var tagged)) goal.incrementCurrentValue(tagged);
-                    break;
-            }
-        }
+        foreach (var goal in goalList.goals) GoalKinds.Find(goal.goalType)?.Advance(goal, clearData, n, config, pointsScored);
         return n;
     }
 }

@@ -62,14 +62,9 @@ public static class Conversion
         _ => Difficulty.Easy,
     };
 
-    /// <summary>The level file's goal words; the saved game has lower-case words of its own.</summary>
-    public static GoalType ConvertStringToGoalType(string? word) => word switch
-    {
-        "ScorePoints" => GoalType.ScorePoints,
-        "SingleMove" => GoalType.SingleMove,
-        "DestroyTagged" => GoalType.DestroyTagged,
-        _ => GoalType.ClearCells,
-    };
+    /// <summary>The level file's goal words (exact case; the saved game has words of its own); any other word reads as ClearCells.</summary>
+    public static GoalType ConvertStringToGoalType(string? word) =>
+        GoalKinds.TryFromLevelWord(word, out var type) ? type : GoalType.ClearCells;
 
     public static string ConvertBonusItemFullTypeToString(BonusItemFullType type) => type.ToString();
 

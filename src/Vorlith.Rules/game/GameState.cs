@@ -83,21 +83,13 @@ public sealed class GameState
 
     public static TileStatus ConvertStringToTileStatus(string? text) => text == "closed" ? TileStatus.Closed : TileStatus.Open;
 
-    public static string ConvertGoalTypeToString(GoalType goalType) => goalType switch
-    {
-        GoalType.ScorePoints => "scorepoints",
-        GoalType.SingleMove => "singlemove",
-        GoalType.DestroyTagged => "destroytagged",
-        _ => "clearcells",
-    };
+    /// <summary>A value no kind is registered under is written as ClearCells.</summary>
+    public static string ConvertGoalTypeToString(GoalType goalType) =>
+        (GoalKinds.Find(goalType) ?? GoalKinds.Find(GoalType.ClearCells)!).SaveWord;
 
-    public static GoalType ConvertStringToGoalType(string? text) => text switch
-    {
-        "scorepoints" => GoalType.ScorePoints,
-        "singlemove" => GoalType.SingleMove,
-        "destroytagged" => GoalType.DestroyTagged,
-        _ => GoalType.ClearCells,
-    };
+    /// <summary>A word that names no kind reads as ClearCells.</summary>
+    public static GoalType ConvertStringToGoalType(string? text) =>
+        GoalKinds.TryFromSaveWord(text, out var type) ? type : GoalType.ClearCells;
 
     /// <summary>None (and any value outside the enumeration) is written as "TubeBlue".</summary>
     public static string ConvertBonusItemFullTypeToString(BonusItemFullType type) =>
