@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
 
-namespace Vorlith.Tests.Engine;
+namespace Vorlith.Tests.Game;
 
 public sealed class LogLineTests
 {

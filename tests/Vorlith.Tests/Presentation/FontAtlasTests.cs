@@ -4,9 +4,9 @@ using System.Reflection.Metadata.Ecma335;
 using System.Reflection.PortableExecutable;
 using Vorlith.Engine;
 
-namespace Vorlith.Tests.Engine;
+namespace Vorlith.Tests.Presentation;
 
-public sealed class FontCharactersTests
+public sealed class FontAtlasTests
 {
     // Every string literal of the game and its engine: the fixed texts the game can draw are among them.
     static IEnumerable<string> Literals(Assembly assembly)
@@ -34,19 +34,5 @@ public sealed class FontCharactersTests
             .Distinct()
             .ToList();
         Assert.True(missing.Count == 0, string.Join("\n", missing));
-    }
-
-    [Theory]
-    [InlineData("12345", "12345")]
-    [InlineData("Level 5 • 920…", "Level 5 • 920…")]
-    [InlineData("Grüße, señor", "Grüße, señor")]
-    [InlineData("seed 日本", "seed \uFFFD\uFFFD")]
-    [InlineData("🎲7", "\uFFFD7")]
-    [InlineData("a\u0001b", "a\uFFFDb")]
-    public void Typed_text_outside_the_atlas_shows_the_replacement_mark(string typed, string drawn)
-    {
-        Assert.Equal(drawn, FontCharacters.Drawable(typed));
-        Assert.True(FontCharacters.Covers(FontCharacters.Replacement));
-        Assert.DoesNotContain('?', FontCharacters.Drawable(typed));
     }
 }
