@@ -1,24 +1,91 @@
+using System.Globalization;
 using Vorlith.Server.Tests;
 using Vorlith.ServerLoad;
 
-// Load on the game's server: many simulated devices posting events, on SQLite and on PostgreSQL; then the same load
-// with the server killed in the middle, checking that every event that got a 2xx is in the database.
-var storages = Option("--storage", "both") switch
+// Load on the game's server: many simulated devices posting events, on SQLite and on PostgreSQL (without fsync, and
+// durable); then the same load with the server killed in the middle, checking that every event that got a 2xx is in
+// the database. With --baseline <an earlier build's Vorlith.Server.dll> it instead compares the two builds on the same
+// load, in interleaved rounds, and prints the ratio of their events per second with its median and spread.
+var storages = Option("--storage", "all") switch
 {
     "sqlite" => new[] { "sqlite" },
     "postgres" => ["postgres"],
-    _ => ["sqlite", "postgres"],
+    "durable-postgres" => ["durable-postgres"],
+    _ => ["sqlite", "postgres", "durable-postgres"],
 };
-var devices = int.Parse(Option("--devices", "500"));
-var concurrency = int.Parse(Option("--concurrency", "64"));
-var events = int.Parse(Option("--events", "40000"));
-var killAt = int.Parse(Option("--kill-at", (events / 4).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+var devices = int.Parse(Option("--devices", "500"), CultureInfo.InvariantCulture);
+var concurrency = int.Parse(Option("--concurrency", "64"), CultureInfo.InvariantCulture);
+var events = int.Parse(Option("--events", "40000"), CultureInfo.InvariantCulture);
+var killAt = int.Parse(Option("--kill-at", (events / 4).ToString(CultureInfo.InvariantCulture)), CultureInfo.InvariantCulture);
+var rounds = int.Parse(Option("--rounds", "5"), CultureInfo.InvariantCulture);
+var baseline = Option("--baseline", "");
+var pageEvents = int.Parse(Option("--page-events", "0"), CultureInfo.InvariantCulture);
 var failures = 0;
+
+if (pageEvents > 0)
+{
+    await ComparePage();
+    return 0;
+}
 
 foreach (var storage in storages)
 {
-    var dataDir = Path.Combine(Path.GetTempPath(), "vorlith-load-" + Guid.NewGuid().ToString("N")[..12]);
-    var postgres = storage == "postgres" ? PostgresServer.Instance.CreateDatabase() : null;
+    if (baseline.Length > 0) await Compare(storage);
+    else await LoadAndKill(storage);
+}
+return failures == 0 ? 0 : 1;
+
+async Task<LoadResult> Measure(string storage, string? serverDll, string label)
+{
+    var dataDir = NewDataDir();
+    try
+    {
+        using var server = await ServerProcess.Start(dataDir, Database(storage), serverDll);
+        await new LoadRun(server.Url, devices, concurrency).Run(2000); // warm-up
+        var cpuBefore = server.ProcessorTime;
+        var result = await new LoadRun(server.Url, devices, concurrency).Run(events);
+        var cpu = server.ProcessorTime - cpuBefore;
+        Console.WriteLine($"{storage} {label}: {devices} devices, {concurrency} connections: {result}; server CPU {cpu.TotalSeconds:0.0} s");
+        if (result.Succeeded != result.Sent) failures++;
+        return result;
+    }
+    finally
+    {
+        Remove(dataDir);
+    }
+}
+
+async Task Compare(string storage)
+{
+    var ratios = new List<double>();
+    var before = new List<double>();
+    var after = new List<double>();
+    for (var round = 0; round < rounds; round++)
+    {
+        // The order alternates, so a machine growing busier or quieter weighs on both alike.
+        LoadResult old, now;
+        if (round % 2 == 0)
+        {
+            old = await Measure(storage, baseline, "baseline");
+            now = await Measure(storage, null, "this build");
+        }
+        else
+        {
+            now = await Measure(storage, null, "this build");
+            old = await Measure(storage, baseline, "baseline");
+        }
+        before.Add(old.PerSecond);
+        after.Add(now.PerSecond);
+        ratios.Add(now.PerSecond / old.PerSecond);
+    }
+    Console.WriteLine($"{storage}: baseline {Spread(before, "0")} events/s, this build {Spread(after, "0")} events/s; " +
+                      $"ratio {Spread(ratios, "0.00")} over {rounds} rounds");
+}
+
+async Task LoadAndKill(string storage)
+{
+    var dataDir = NewDataDir();
+    var postgres = Database(storage);
     try
     {
         using (var server = await ServerProcess.Start(dataDir, postgres))
@@ -51,11 +118,44 @@ foreach (var storage in storages)
     }
     finally
     {
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
+        Remove(dataDir);
     }
 }
-return failures == 0 ? 0 : 1;
+
+// The operator page on a large event log, this build against the baseline when one is given.
+async Task ComparePage()
+{
+    var now = await PageRun.Run(null, pageEvents, 20);
+    Console.WriteLine($"GET / on {pageEvents} events, this build: {Spread(now, "0.0")} ms");
+    if (baseline.Length == 0) return;
+    var old = await PageRun.Run(baseline, pageEvents, 5);
+    Console.WriteLine($"GET / on {pageEvents} events, baseline: {Spread(old, "0.0")} ms; ratio of medians {Median(old) / Median(now):0} to 1");
+}
+
+static string? Database(string storage) => storage switch
+{
+    "postgres" => PostgresServer.Instance.CreateDatabase(),
+    "durable-postgres" => PostgresServer.Durable.CreateDatabase(),
+    _ => null,
+};
+
+static string NewDataDir() => Path.Combine(Path.GetTempPath(), "vorlith-load-" + Guid.NewGuid().ToString("N")[..12]);
+
+static void Remove(string dataDir)
+{
+    Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+    if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
+}
+
+static double Median(List<double> values)
+{
+    var sorted = values.Order().ToArray();
+    return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
+}
+
+/// <summary>"median (min to max)".</summary>
+static string Spread(List<double> values, string format) =>
+    $"{Median(values).ToString(format, CultureInfo.InvariantCulture)} ({values.Min().ToString(format, CultureInfo.InvariantCulture)} to {values.Max().ToString(format, CultureInfo.InvariantCulture)})";
 
 string Option(string name, string fallback)
 {

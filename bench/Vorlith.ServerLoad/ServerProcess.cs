@@ -36,14 +36,16 @@ public sealed class ServerProcess : IDisposable
     }
 
     /// <summary>Starts the server and waits until it answers; a data folder or database given again is taken over as it is.</summary>
-    public static async Task<ServerProcess> Start(string dataDir, string? postgres)
+    /// <param name="serverDll">Another build of the server, e.g. an earlier one to compare with; null: the one beside this tool.</param>
+    public static async Task<ServerProcess> Start(string dataDir, string? postgres, string? serverDll = null, params string[] settings)
     {
         var port = PostgresServer.FreePort();
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in (string[])[ServerDll(), "--urls", $"http://127.0.0.1:{port}", "--DataDir", dataDir,
-                     "--EventsPerMinutePerDevice", "100000000", "--EventsPerMinutePerAddress", "100000000",
+        foreach (var arg in (string[])[serverDll ?? ServerDll(), "--urls", $"http://127.0.0.1:{port}", "--DataDir", dataDir,
+                     "--EventsPerMinutePerDevice", "100000000", "--EventsPerMinutePerAddress", "100000000", "--MaxConnectionsPerAddress", "100000",
                      "--Logging:LogLevel:Default", "Warning"])
             start.ArgumentList.Add(arg);
+        foreach (var setting in settings) start.ArgumentList.Add(setting);
         if (postgres is not null)
         {
             start.ArgumentList.Add("--PostgresConnection");

@@ -15,6 +15,9 @@ public sealed class ServerSettings
     /// <summary>Empty: a random token is made once and kept in "admin-token" in <see cref="DataDir"/>.</summary>
     public string AdminToken { get; set; } = "";
 
+    /// <summary>Events waiting for their transaction at most; beyond it a request gets 503.</summary>
+    public int EventQueueLimit { get; set; } = 20_000;
+
     public int EventsPerMinutePerDevice { get; set; } = 600;
     public int EventsPerMinutePerAddress { get; set; } = 6000;
     public int SignInsPerMinutePerAddress { get; set; } = 30;

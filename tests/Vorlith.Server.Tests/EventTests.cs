@@ -183,3 +183,35 @@ public class EventTests
         Assert.Equal(4, server.Count("events"));
     }
 }
+
+public class EventTotalsTests
+{
+    [Theory, MemberData(nameof(RunningServer.Storages), MemberType = typeof(RunningServer))]
+    public async Task Events_posted_at_once_are_all_stored_and_the_per_day_totals_agree_with_them(string storage)
+    {
+        await using var server = await RunningServer.Start(storage, "--EventsPerMinutePerAddress", "100000", "--MaxConnectionsPerAddress", "1000");
+        var types = new[] { "level-completed", "cleared", "start-game" };
+        async Task PostDay(int offset) => await Task.WhenAll(Enumerable.Range(offset, 150).Select(async i =>
+        {
+            var data = new LogData { level = 1 + i % 5, num_stars = i % 4, value = i };
+            var reply = await server.Post("/api/vorlith/app-event", EventTests.Message(types[i % 3], data, deviceId: "device-" + i % 7, appVersion: "2.1." + i % 3));
+            Assert.Equal(HttpStatusCode.NoContent, reply.StatusCode);
+        }));
+        await PostDay(0);
+        server.Time.Advance(TimeSpan.FromDays(1));
+        await PostDay(150);
+
+        using var connection = server.Open();
+        Assert.Equal(300, server.Count("events"));
+        Assert.Equal(
+            connection.Query<(string, string, long)>("SELECT day, type, COUNT(*) FROM events GROUP BY day, type ORDER BY day, type"),
+            connection.Query<(string, string, long)>("SELECT day, type, count FROM event_days ORDER BY day, type"));
+        Assert.Equal(
+            connection.Query<(string, string, long)>("SELECT day, app_version, COUNT(*) FROM events GROUP BY day, app_version ORDER BY day, app_version"),
+            connection.Query<(string, string, long)>("SELECT day, app_version, count FROM app_version_days ORDER BY day, app_version"));
+        Assert.Equal(
+            connection.Query<(string, long, long, long, long, long)>(
+                "SELECT day, level, COUNT(*), SUM(num_stars), MIN(num_stars), MAX(num_stars) FROM events WHERE type = 'level-completed' GROUP BY day, level ORDER BY day, level"),
+            connection.Query<(string, long, long, long, long, long)>("SELECT day, level, count, stars, fewest, most FROM level_star_days ORDER BY day, level"));
+    }
+}

@@ -11,18 +11,20 @@ public static class EventEndpoints
 
     public static void Map(WebApplication app, ServerSettings settings)
     {
-        var perAddress = RateLimits.PerMinute(settings.EventsPerMinutePerAddress);
-        var perDevice = RateLimits.PerMinute(settings.EventsPerMinutePerDevice);
+        var perAddress = new Budget(settings.EventsPerMinutePerAddress);
+        var perDevice = new Budget(settings.EventsPerMinutePerDevice);
 
-        app.MapPost(Path, async (HttpRequest request, EventStore store) =>
+        app.MapPost(Path, async (HttpRequest request, EventWriter writer, TimeProvider time) =>
         {
-            if (!RateLimits.Take(perAddress, RateLimits.Address(request))) return RateLimits.Refusal("too many events from this address");
+            if (!perAddress.Take(RateLimits.Address(request))) return RateLimits.Refusal("too many events from this address");
             var (body, refusal) = await Replies.ReadJsonBody(request, AppEventForm.MaxBytes);
             if (refusal is not null) return refusal;
             if (!AppEventForm.TryRead(body!, out var message, out var data, out var error))
                 return Replies.Error(StatusCodes.Status400BadRequest, error);
-            if (!RateLimits.Take(perDevice, message.device_id)) return RateLimits.Refusal("too many events from this device");
-            store.Add(message, data);
+            if (!perDevice.Take(message.device_id)) return RateLimits.Refusal("too many events from this device");
+            if (writer.Add([new EventRecord(message, data, null, null, time.UnixMs())]) is not { } committed)
+                return Behind(request.HttpContext.Response);
+            await committed;
             return Results.NoContent();
         });
 
@@ -39,6 +41,10 @@ public static class EventEndpoints
             return Results.Json(new { type, field, by, rows = store.Summary(type, field, by, fromDay, toDay) });
         }).RequireOperator();
     }
+
+    /// <summary>More events wait for the disk than the queue takes: the request is answered at once and may come again.</summary>
+    static IResult Behind(HttpResponse response) =>
+        Replies.Unavailable(response, RequestGate.RetryAfterSeconds, "the server is behind with storing events; try again shortly");
 
     /// <summary>The day range of a query: yyyy-MM-dd, by default the last 30 days; null when both are good.</summary>
     internal static IResult? Days(string? from, string? to, TimeProvider time, out string fromDay, out string toDay)

@@ -20,7 +20,7 @@ public static class OperatorPage
 
     public static void Map(WebApplication app, ServerSettings settings)
     {
-        var signIns = RateLimits.PerMinute(settings.SignInsPerMinutePerAddress);
+        var signIns = new Budget(settings.SignInsPerMinutePerAddress);
 
         app.MapGet("/", (HttpContext context, PlayerStore players, EventStore events, ConfigStore configs, TimeProvider time) =>
         {
@@ -32,7 +32,7 @@ public static class OperatorPage
         app.MapPost("/sign-in", async (HttpContext context, AdminToken admin, TimeProvider time) =>
         {
             Protect(context.Response);
-            if (!RateLimits.Take(signIns, RateLimits.Address(context.Request))) return RateLimits.Refusal("too many sign-ins from this address");
+            if (!signIns.Take(RateLimits.Address(context.Request))) return RateLimits.Refusal("too many sign-ins from this address");
             if (context.Request.ContentLength is not { } length || length > MaxSignInBytes || !context.Request.HasFormContentType)
                 return SignInForm("The sign-in form sends the token as a form of at most 4 KiB.");
             var form = await context.Request.ReadFormAsync(context.RequestAborted);
@@ -95,8 +95,8 @@ public static class OperatorPage
         Table(html, ["Day", "Type", "Events"], events.PerDay(from, to).Select(d => new[] { d.Day, d.Type, N(d.Count) }));
         html.Append("<h3>Stars of completed levels</h3>");
         Table(html, ["Level", "Completions", "Fewest stars", "Most stars", "Average stars"],
-            events.Summary("level-completed", "num_stars", "level", from, to)
-                .Select(s => new[] { N(s.Key), N(s.Count), N(s.Min), N(s.Max), s.Average.ToString("0.00", CultureInfo.InvariantCulture) }));
+            events.Stars(from, to)
+                .Select(s => new[] { N(s.Level), N(s.Count), N(s.Fewest), N(s.Most), s.Average.ToString("0.00", CultureInfo.InvariantCulture) }));
         html.Append("<h3>App versions, as the games sent them</h3>");
         Table(html, ["Version", "Events"], events.AppVersions(from, to).Select(v => new[] { v.AppVersion, N(v.Count) }), untrustedColumn: 0);
         html.Append("</section>");

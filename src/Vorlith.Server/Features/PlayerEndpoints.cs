@@ -13,12 +13,12 @@ public static class PlayerEndpoints
 
     public static void Map(WebApplication app, ServerSettings settings)
     {
-        var signIns = RateLimits.PerMinute(settings.SignInsPerMinutePerAddress);
-        var codes = RateLimits.PerMinute(settings.AccessCodesPerMinutePerPlayer);
+        var signIns = new Budget(settings.SignInsPerMinutePerAddress);
+        var codes = new Budget(settings.AccessCodesPerMinutePerPlayer);
 
         app.MapPost("/api/vorlith/players/anonymous", async (HttpRequest request, PlayerStore players) =>
         {
-            if (!RateLimits.Take(signIns, RateLimits.Address(request))) return RateLimits.Refusal("too many sign-ins from this address");
+            if (!signIns.Take(RateLimits.Address(request))) return RateLimits.Refusal("too many sign-ins from this address");
             var (body, refusal) = await Replies.ReadJsonBody(request, 1024);
             if (refusal is not null) return refusal;
             if (!TryReadSignIn(body!, out var deviceId, out var error)) return Replies.Error(StatusCodes.Status400BadRequest, error);
@@ -29,7 +29,7 @@ public static class PlayerEndpoints
         app.MapPost("/api/vorlith/players/me/code", (HttpRequest request, PlayerStore players) =>
         {
             if (SignedIn(request, players) is not { } player) return NotSignedIn();
-            if (!RateLimits.Take(codes, player.Id)) return RateLimits.Refusal("too many access codes for this player");
+            if (!codes.Take(player.Id)) return RateLimits.Refusal("too many access codes for this player");
             return Results.Json(new { code = players.CreateAccessCode(player.Id, CodeLifetime), expiresInSeconds = (int)CodeLifetime.TotalSeconds });
         });
 

@@ -4,23 +4,28 @@ using System.Threading.RateLimiting;
 
 namespace Vorlith.Server.Http;
 
-/// <summary>Per-key request budgets of this instance, each refilled every minute.</summary>
-static class RateLimits
+/// <summary>A per-key budget of this instance, refilled every minute.</summary>
+sealed class Budget(int permitsPerMinute)
 {
-    public static PartitionedRateLimiter<string> PerMinute(int permits) =>
-        PartitionedRateLimiter.Create<string, string>(key => RateLimitPartition.GetFixedWindowLimiter(key, _ => new FixedWindowRateLimiterOptions
+    readonly PartitionedRateLimiter<string> _limiter = PartitionedRateLimiter.Create<string, string>(key =>
+        RateLimitPartition.GetFixedWindowLimiter(key, _ => new FixedWindowRateLimiterOptions
         {
-            PermitLimit = Math.Max(1, permits),
+            PermitLimit = Math.Max(1, permitsPerMinute),
             Window = TimeSpan.FromMinutes(1),
             QueueLimit = 0,
         }));
 
-    public static bool Take(PartitionedRateLimiter<string> limiter, string key)
+    /// <summary>Takes <paramref name="count"/> from the key's budget; false, taking nothing, when it has not that many left.</summary>
+    public bool Take(string key, int count = 1)
     {
-        using var lease = limiter.AttemptAcquire(key);
+        if (count > Math.Max(1, permitsPerMinute)) return false;
+        using var lease = _limiter.AttemptAcquire(key, count);
         return lease.IsAcquired;
     }
+}
 
+static class RateLimits
+{
     public static string Address(HttpRequest request) =>
         request.HttpContext.Connection.RemoteIpAddress is { } address ? Key(address) : "unknown";
 

@@ -8,10 +8,10 @@ static class Replies
     public static IResult Error(int status, string reason) => Results.Json(new { error = reason }, statusCode: status);
 
     /// <summary>503 with Retry-After: the server cannot take the request now, but may in a moment.</summary>
-    public static Task Unavailable(HttpContext context, int retryAfterSeconds, string reason)
+    public static IResult Unavailable(HttpResponse response, int retryAfterSeconds, string reason)
     {
-        context.Response.Headers.RetryAfter = retryAfterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return Error(StatusCodes.Status503ServiceUnavailable, reason).ExecuteAsync(context);
+        response.Headers.RetryAfter = retryAfterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return Error(StatusCodes.Status503ServiceUnavailable, reason);
     }
 
     /// <summary>

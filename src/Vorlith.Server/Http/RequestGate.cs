@@ -28,7 +28,7 @@ public sealed class RequestGate(int concurrent, int queue) : IDisposable
         using var lease = await _limiter.AcquireAsync(1, context.RequestAborted);
         if (!lease.IsAcquired)
         {
-            await Replies.Unavailable(context, RetryAfterSeconds, "the server is busy; try again shortly");
+            await Replies.Unavailable(context.Response, RetryAfterSeconds, "the server is busy; try again shortly").ExecuteAsync(context);
             return;
         }
         await next(context);

@@ -4,5 +4,7 @@ static class Clock
 {
     public static long UnixMs(this TimeProvider time) => time.GetUtcNow().ToUnixTimeMilliseconds();
 
-    public static string Day(this TimeProvider time) => time.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>The UTC day (yyyy-MM-dd) of a time in Unix milliseconds.</summary>
+    public static string Day(long unixMs) =>
+        DateTimeOffset.FromUnixTimeMilliseconds(unixMs).UtcDateTime.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
 }

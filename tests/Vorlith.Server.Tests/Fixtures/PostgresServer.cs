@@ -8,11 +8,12 @@ namespace Vorlith.Server.Tests;
 /// <summary>
 /// A real PostgreSQL from the system's binaries on a temporary folder and a free port, for the whole test run.
 /// initdb and pg_ctl refuse to run as root, so as root they run as the "postgres" system user (or "nobody").
-/// Each test gets a database of its own.
+/// Each test gets a database of its own. The tests' server runs without fsync; the load tool also starts a durable one.
 /// </summary>
 public sealed class PostgresServer : IDisposable
 {
-    static readonly Lazy<PostgresServer> Shared = new(() => new PostgresServer());
+    static readonly Lazy<PostgresServer> Shared = new(() => new PostgresServer(durable: false));
+    static readonly Lazy<PostgresServer> SharedDurable = new(() => new PostgresServer(durable: true));
 
     readonly string _folder;
     readonly string _bin;
@@ -21,7 +22,10 @@ public sealed class PostgresServer : IDisposable
 
     public static PostgresServer Instance => Shared.Value;
 
-    PostgresServer()
+    /// <summary>One with fsync and synchronous commit on, as a production server runs.</summary>
+    public static PostgresServer Durable => SharedDurable.Value;
+
+    PostgresServer(bool durable)
     {
         _bin = FindBinaries();
         _runAs = Environment.UserName == "root" ? (UserExists("postgres") ? "postgres" : "nobody") : null;
@@ -33,7 +37,7 @@ public sealed class PostgresServer : IDisposable
         var data = Path.Combine(_folder, "data");
         RunAsOwner("initdb", "-D", data, "-U", "postgres", "--auth=trust", "-E", "UTF8", "--no-sync");
         RunAsOwner("pg_ctl", "-D", data, "-l", Path.Combine(_folder, "log"), "-w", "-o",
-            $"-p {_port} -k {_folder} -c listen_addresses=127.0.0.1 -c fsync=off -c synchronous_commit=off -c max_connections=200", "start");
+            $"-p {_port} -k {_folder} -c listen_addresses=127.0.0.1 {(durable ? "" : "-c fsync=off -c synchronous_commit=off ")}-c max_connections=200", "start");
         AppDomain.CurrentDomain.ProcessExit += (_, _) => Dispose();
     }
 
