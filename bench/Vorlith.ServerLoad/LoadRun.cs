@@ -21,10 +21,11 @@ public sealed record LoadResult(int Sent, int Succeeded, int Refused, int Failed
 
 /// <summary>
 /// Many simulated devices posting the game's event messages, written with the game's own records, as fast as
-/// <c>concurrency</c> connections allow. Every event carries its device's next number in its score, so each one
-/// that got a 2xx can be found in the database afterwards.
+/// <c>concurrency</c> connections allow: one a request as the game sends them, or <c>batch</c> a request on the batch
+/// route. Every event carries its device's next number in its score, so each one that got a 2xx can be found in the
+/// database afterwards.
 /// </summary>
-public sealed class LoadRun(string baseUrl, int devices, int concurrency)
+public sealed class LoadRun(string baseUrl, int devices, int concurrency, int batch = 1)
 {
     readonly ConcurrentBag<Acknowledged> _acknowledged = [];
 
@@ -32,6 +33,7 @@ public sealed class LoadRun(string baseUrl, int devices, int concurrency)
     public int Acknowledged => _acknowledged.Count;
 
     const string EventPath = "/api/vorlith/app-event";
+    const string BatchPath = "/api/vorlith/app-events";
     static readonly string[] Types = ["start-game", "cleared", "scored", "coins", "levelup", "game-over"];
 
     /// <summary>Posts (once per instance) until <paramref name="events"/> have been sent or <paramref name="stop"/> fires.</summary>
@@ -50,22 +52,26 @@ public sealed class LoadRun(string baseUrl, int devices, int concurrency)
         {
             while (!stop.IsCancellationRequested)
             {
-                var n = Interlocked.Increment(ref sent) - 1;
-                if (n >= events) return;
-                var device = n % devices;
-                var sequence = Interlocked.Increment(ref sequences[device]);
-                var body = Message(deviceIds[device], Types[n % Types.Length], sequence);
+                var first = Interlocked.Add(ref sent, batch) - batch;
+                if (first >= events) return;
+                var device = first / batch % devices;
+                var count = Math.Min(batch, events - first);
+                var numbers = Enumerable.Range(0, count).Select(_ => Interlocked.Increment(ref sequences[device])).ToArray();
+                var body = batch == 1
+                    ? Message(deviceIds[device], Types[first % Types.Length], numbers[0])
+                    : Batch(deviceIds[device], numbers);
                 var started = Stopwatch.GetTimestamp();
                 try
                 {
-                    using var reply = await client.PostAsync(EventPath, new StringContent(body, Encoding.UTF8, "application/json"), stop);
+                    using var reply = await client.PostAsync(batch == 1 ? EventPath : BatchPath, new StringContent(body, Encoding.UTF8, "application/json"), stop);
                     latencies.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
-                    if (reply.IsSuccessStatusCode) acknowledged.Add(new Acknowledged(deviceIds[device], sequence));
-                    else Interlocked.Increment(ref refused);
+                    if (reply.IsSuccessStatusCode)
+                        foreach (var number in numbers) acknowledged.Add(new Acknowledged(deviceIds[device], number));
+                    else Interlocked.Add(ref refused, count);
                 }
                 catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
                 {
-                    Interlocked.Increment(ref failed);
+                    Interlocked.Add(ref failed, count);
                 }
             }
         }
@@ -75,6 +81,14 @@ public sealed class LoadRun(string baseUrl, int devices, int concurrency)
         var sorted = latencies.Order().ToArray();
         return new LoadResult(Math.Min(sent, events), acknowledged.Count, refused, failed, clock.Elapsed,
             Percentile(sorted, 0.50), Percentile(sorted, 0.99), acknowledged);
+    }
+
+    static string Batch(string deviceId, int[] numbers)
+    {
+        var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        var items = numbers.Select((n, i) =>
+            $"{{\"eventId\":\"{deviceId}-{n}\",\"clientTime\":{now},\"message\":{Message(deviceId, Types[n % Types.Length], n)}}}");
+        return "{\"events\":[" + string.Join(",", items) + "]}";
     }
 
     static string Message(string deviceId, string type, int sequence) => JsonRecords.Serialize(new AppEventMessage

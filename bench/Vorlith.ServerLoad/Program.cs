@@ -17,6 +17,7 @@ var devices = int.Parse(Option("--devices", "500"), CultureInfo.InvariantCulture
 var concurrency = int.Parse(Option("--concurrency", "64"), CultureInfo.InvariantCulture);
 var events = int.Parse(Option("--events", "40000"), CultureInfo.InvariantCulture);
 var killAt = int.Parse(Option("--kill-at", (events / 4).ToString(CultureInfo.InvariantCulture)), CultureInfo.InvariantCulture);
+var batch = int.Parse(Option("--batch", "1"), CultureInfo.InvariantCulture);
 var rounds = int.Parse(Option("--rounds", "5"), CultureInfo.InvariantCulture);
 var baseline = Option("--baseline", "");
 var pageEvents = int.Parse(Option("--page-events", "0"), CultureInfo.InvariantCulture);
@@ -35,17 +36,19 @@ foreach (var storage in storages)
 }
 return failures == 0 ? 0 : 1;
 
+// The baseline has no batch route: it always gets one event a request.
 async Task<LoadResult> Measure(string storage, string? serverDll, string label)
 {
+    var perRequest = serverDll is null ? batch : 1;
     var dataDir = NewDataDir();
     try
     {
         using var server = await ServerProcess.Start(dataDir, Database(storage), serverDll);
-        await new LoadRun(server.Url, devices, concurrency).Run(2000); // warm-up
+        await new LoadRun(server.Url, devices, concurrency, perRequest).Run(2000); // warm-up
         var cpuBefore = server.ProcessorTime;
-        var result = await new LoadRun(server.Url, devices, concurrency).Run(events);
+        var result = await new LoadRun(server.Url, devices, concurrency, perRequest).Run(events);
         var cpu = server.ProcessorTime - cpuBefore;
-        Console.WriteLine($"{storage} {label}: {devices} devices, {concurrency} connections: {result}; server CPU {cpu.TotalSeconds:0.0} s");
+        Console.WriteLine($"{storage} {label}: {devices} devices, {concurrency} connections, {perRequest} a request: {result}; server CPU {cpu.TotalSeconds:0.0} s");
         if (result.Succeeded != result.Sent) failures++;
         return result;
     }
@@ -90,18 +93,18 @@ async Task LoadAndKill(string storage)
     {
         using (var server = await ServerProcess.Start(dataDir, postgres))
         {
-            await new LoadRun(server.Url, devices, concurrency).Run(2000); // warm-up
+            await new LoadRun(server.Url, devices, concurrency, batch).Run(2000); // warm-up
             var cpuBefore = server.ProcessorTime;
-            var result = await new LoadRun(server.Url, devices, concurrency).Run(events);
+            var result = await new LoadRun(server.Url, devices, concurrency, batch).Run(events);
             var cpu = server.ProcessorTime - cpuBefore;
-            Console.WriteLine($"{storage}: {devices} devices, {concurrency} connections: {result}; server CPU {cpu.TotalSeconds:0.0} s");
+            Console.WriteLine($"{storage}: {devices} devices, {concurrency} connections, {batch} a request: {result}; server CPU {cpu.TotalSeconds:0.0} s");
             if (result.Succeeded != result.Sent) failures++;
         }
 
         using (var server = await ServerProcess.Start(dataDir, postgres))
         {
             using var stop = new CancellationTokenSource();
-            var load = new LoadRun(server.Url, devices, concurrency);
+            var load = new LoadRun(server.Url, devices, concurrency, batch);
             var run = load.Run(int.MaxValue, stop.Token);
             while (!run.IsCompleted && load.Acknowledged < killAt) await Task.Delay(5);
             server.Kill();

@@ -121,6 +121,17 @@ public class EventTests
             { WithData(d => d["bonus"] = 1), "does not send" },
             { WithData(d => d["operation"] = "multiply"), "operation" },
             { WithData(d => d["type"] = "<b>BombMedium</b>"), "data.type" },
+            { WithData(d => d["num_stars"] = 4), "data.num_stars must be 0 to 3" },
+            { WithData(d => d["num_stars"] = int.MaxValue), "data.num_stars must be 0 to 3" },
+            { WithData(d => d["num_stars"] = -1), "data.num_stars must be 0 to 3" },
+            { WithData(d => d["level"] = -7), "data.level must be 0 to 20" },
+            { WithData(d => d["level"] = 21), "data.level must be 0 to 20" },
+            { WithData(d => d["score"] = -1), "data.score must not be negative" },
+            { WithData(d => d["num_moves"] = -3), "data.num_moves must not be negative" },
+            { WithData(d => d["value"] = int.MinValue), "data.value must not be negative" },
+            { WithData(d => d["old_level"] = -1), "data.old_level must not be negative" },
+            { WithData(d => d["new_level"] = -1), "data.new_level must not be negative" },
+            { WithData(d => d["coins"] = -5), "data.coins must not be negative" },
         };
     }
 

@@ -127,8 +127,9 @@ public class SecurityTests
     }
 
     [Fact]
-    public void Every_number_field_of_the_games_event_data_has_a_column()
+    public void Every_number_field_of_the_games_event_data_has_a_column_and_a_range()
     {
         Assert.Equal(["coins", "level", "new_level", "num_moves", "num_stars", "old_level", "score", "value"], EventStore.NumberFields.Order());
+        Assert.Equal(EventStore.NumberFields.Order(), Vorlith.Server.Features.AppEventForm.RangedFields.Order());
     }
 }

@@ -22,6 +22,25 @@ public static class AppEventForm
     static readonly IReadOnlySet<string> DeviceTypes = new HashSet<string>(StringComparer.Ordinal) { "Handheld", "Console", "Desktop", "Unknown" };
     static readonly IReadOnlySet<string> Operations = new HashSet<string>(StringComparer.Ordinal) { "", "add", "subtract", "up", "down" };
 
+    /// <summary>
+    /// The range of each number of the event data, from what the game can send: a level is an adventure level or 0,
+    /// stars are 0 to 3, and everything else counts something, so it is never negative.
+    /// </summary>
+    static readonly (string field, Func<LogData, int> value, int min, int max)[] Ranges =
+    [
+        ("level", d => d.level, 0, AdventureConfig.LevelsPerDifficulty),
+        ("score", d => d.score, 0, int.MaxValue),
+        ("num_stars", d => d.num_stars, 0, 3),
+        ("num_moves", d => d.num_moves, 0, int.MaxValue),
+        ("value", d => d.value, 0, int.MaxValue),
+        ("old_level", d => d.old_level, 0, int.MaxValue),
+        ("new_level", d => d.new_level, 0, int.MaxValue),
+        ("coins", d => d.coins, 0, int.MaxValue),
+    ];
+
+    /// <summary>The number fields that have a range.</summary>
+    internal static IEnumerable<string> RangedFields => Ranges.Select(r => r.field);
+
     static readonly FieldInfo[] MessageFields = PublicFields<AppEventMessage>();
     static readonly FieldInfo[] DataFields = PublicFields<LogData>();
 
@@ -50,6 +69,12 @@ public static class AppEventForm
         if (m.app_version.Length is 0 or > 64 || m.app_version.Any(char.IsControl)) return "app_version must be 1 to 64 characters, none of them control characters";
         if (!Operations.Contains(d.operation)) return "data.operation must be add, subtract, up, down or empty";
         if (d.type.Length > 0 && !Enum.GetNames<BonusItemFullType>().Contains(d.type)) return "data.type must be a bonus item kind or empty";
+        foreach (var (field, value, min, max) in Ranges)
+        {
+            var number = value(d);
+            if (number < min || number > max)
+                return max == int.MaxValue ? $"data.{field} must not be negative" : $"data.{field} must be {min} to {max}";
+        }
         return null;
     }
 

@@ -8,6 +8,7 @@ namespace Vorlith.Server.Features;
 public static class EventEndpoints
 {
     public const string Path = "/api/vorlith/app-event";
+    public const string BatchPath = "/api/vorlith/app-events";
 
     public static void Map(WebApplication app, ServerSettings settings)
     {
@@ -26,6 +27,33 @@ public static class EventEndpoints
                 return Behind(request.HttpContext.Response);
             await committed;
             return Results.NoContent();
+        });
+
+        app.MapPost(BatchPath, async (HttpRequest request, EventWriter writer, TimeProvider time) =>
+        {
+            // One event's worth before the body is read, the rest once it is known how many it holds.
+            var address = RateLimits.Address(request);
+            if (!perAddress.Take(address)) return RateLimits.Refusal("too many events from this address");
+            var (body, refusal) = await Replies.ReadJsonBody(request, EventBatch.MaxBytes);
+            if (refusal is not null) return refusal;
+            var (events, refused, error) = EventBatch.Read(body!, time.UnixMs());
+            if (events is null) return Replies.Error(StatusCodes.Status400BadRequest, error);
+            var count = events.Count + refused.Count;
+            if (count > 1 && !perAddress.Take(address, count - 1)) return RateLimits.Refusal("too many events from this address");
+            if (events.GroupBy(e => e.Message.device_id).Any(device => !perDevice.Take(device.Key, device.Count())))
+                return RateLimits.Refusal("too many events from this device");
+            var stored = 0;
+            if (events.Count > 0)
+            {
+                if (writer.Add(events) is not { } committed) return Behind(request.HttpContext.Response);
+                stored = await committed;
+            }
+            return Results.Json(new
+            {
+                stored,
+                duplicates = events.Count - stored,
+                refused = refused.Select(r => new { index = r.Index, error = r.Error }),
+            });
         });
 
         app.MapGet("/api/vorlith/events/per-day", (string? from, string? to, EventStore store, TimeProvider time) =>
