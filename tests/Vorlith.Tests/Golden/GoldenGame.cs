@@ -15,48 +15,43 @@ public sealed record GoldenGame(string Name, GameProperties Selection, int? Seed
     public static GoldenGame Adventure(string name, string levels, int level, Difficulty difficulty, params GoldenMove[] moves) =>
         new(name, new GameProperties { gameType = GameType.Adventure, difficulty = difficulty, timedMode = TimedMode.Off, adventureLevel = level }, null, levels, moves);
 
-    string Title => Selection.gameType == GameType.Adventure
+    /// <summary>Sound effects on: each sound draws its pitch from the game's generator.</summary>
+    public bool Sound { get; init; }
+
+    internal string Title => (Selection.gameType == GameType.Adventure
         ? $"{Name}: Adventure {Selection.difficulty} level {Selection.adventureLevel}"
-        : $"{Name}: Endless {Selection.difficulty}, timed mode {Selection.timedMode}, seed {Seed}";
+        : $"{Name}: Endless {Selection.difficulty}, timed mode {Selection.timedMode}, seed {Seed}") + (Sound ? ", sound on" : "");
 
     /// <summary>Plays the script from the menu's choice on a fresh data folder and returns what it left behind.</summary>
     public GoldenRun Play()
     {
-        using var game = new TestGame(new TestGameOptions { Scene = null, Seed = Seed, Selection = Selection, HintsSeen = true });
-        if (Levels is not null) game.UseLevels(Levels);
-        var recorder = new GoldenRecorder(game, Title);
-        recorder.Step("start");
-        game.Host.LoadScene(VorlithGame.GameScene);
-        game.Started();
-        if (Levels is not null) game.CloseStartWindow();
-        game.Seconds(0.5f);
+        using var session = new GoldenSession(this);
         for (var i = 1; i <= Moves.Length; i++)
         {
             var move = Moves[i - 1];
-            recorder.Step($"move {i}: {move}");
+            session.Recorder.Step($"move {i}: {move}");
             var n = 0;
-            foreach (var step in move.Steps(game))
+            foreach (var step in move.Steps(session))
             {
                 var name = ReferenceEquals(step, move) ? $"move {i}" : $"move {i}.{++n}";
-                if (!ReferenceEquals(step, move)) recorder.Step($"{name}: {step}");
-                PlayStep(step, game, recorder, $"{name} ({step})");
+                if (!ReferenceEquals(step, move)) session.Recorder.Step($"{name}: {step}");
+                PlayStep(step, session, $"{name} ({step})");
             }
         }
-        recorder.Step("close the window (" + Outcome(game) + ")");
-        game.CloseWindow();
-        game.Written();
-        return new GoldenRun(recorder.Finish(), recorder.Saves, recorder.LogLines);
+        session.Recorder.Step("close the window (" + Outcome(session.Game) + ")");
+        session.Close();
+        return new GoldenRun(session.Recorder.Finish(), session.Recorder.Saves, session.Recorder.LogLines);
     }
 
-    void PlayStep(GoldenMove move, TestGame game, GoldenRecorder recorder, string name)
+    void PlayStep(GoldenMove move, GoldenSession session, string name)
     {
         try
         {
-            move.Play(game);
+            move.Play(session);
         }
         catch (InvalidOperationException e)
         {
-            throw new GoldenScriptException($"{Name}: {name} cannot be played: {e.Message}; {Situation(game)}", recorder.Finish(), e);
+            throw new GoldenScriptException($"{Name}: {name} cannot be played: {e.Message}; {Situation(session.Game)}", session.Recorder.Finish(), e);
         }
     }
 
@@ -69,6 +64,73 @@ public sealed record GoldenGame(string Name, GameProperties Selection, int? Seed
         AdventureGame.LevelWindows.CompletedWindowShown ? "level completed"
         : game.Game.isRunning ? "still running"
         : "game over";
+}
+
+/// <summary>
+/// The game a script plays, on a data folder that outlives it: the script can close the window and come back to
+/// its saved game as a player does.
+/// </summary>
+public sealed class GoldenSession : IDisposable
+{
+    readonly GoldenGame _script;
+    readonly TempDirectory _dir = TempDirectory.InMemory();
+    TestGame? _game;
+
+    public GoldenSession(GoldenGame script)
+    {
+        _script = script;
+        Recorder = new GoldenRecorder(script.Title, _dir.Path);
+        Recorder.Step("start");
+        _game = Open();
+    }
+
+    public GoldenRecorder Recorder { get; }
+    public TestGame Game => _game ?? throw new InvalidOperationException("The window is closed");
+
+    /// <summary>The menu's choice made (again) and the game scene started on the data folder, ready for the pointer.</summary>
+    TestGame Open()
+    {
+        var game = new TestGame(new TestGameOptions
+        {
+            Scene = null,
+            Seed = _script.Seed,
+            Selection = _script.Selection,
+            HintsSeen = true,
+            SoundEffects = _script.Sound,
+            DataDir = _dir.Path,
+        });
+        if (_script.Levels is not null) game.UseLevels(_script.Levels);
+        Recorder.Follow(game);
+        game.Host.LoadScene(VorlithGame.GameScene);
+        game.Started();
+        if (AdventureGame.LevelWindows.StartWindowShown) game.CloseStartWindow();
+        game.Seconds(0.5f);
+        return game;
+    }
+
+    /// <summary>Closes the window with the title bar's button, as a player leaving does.</summary>
+    public void Close()
+    {
+        if (_game is not { } game) return;
+        game.CloseWindow();
+        game.Written();
+        Recorder.Leave();
+        game.Dispose();
+        _game = null;
+    }
+
+    /// <summary>Closes the window and starts the game again, which resumes the saved game.</summary>
+    public void Reopen()
+    {
+        Close();
+        _game = Open();
+    }
+
+    public void Dispose()
+    {
+        _game?.Dispose();
+        _dir.Dispose();
+    }
 }
 
 /// <summary>A script that does not fit the game it plays, with what was recorded up to the move that failed.</summary>

@@ -29,21 +29,21 @@ public sealed class GoldenGameTests(ITestOutputHelper output)
     static readonly GoldenGame[] Games =
     [
         GoldenGame.Endless("endless-easy", Difficulty.Easy, 1234,
-            Place(0), Place(1), Park(2), Place(0), Unpark(0), Place(1), Place(2), Place(0), PlayOn(20),
-            Buy(ShopOffer.Orientator), UseOn(2), Turn("RotateRight"), Turn("FlipHorizontal"), Place(2),
+            Place(0), Place(1), Park(2), Reopen(), Place(0), Unpark(0), Place(1), Place(2), Place(0), PlayOn(20),
+            Buy(ShopOffer.Orientator), UseOn(2), Reopen(), Turn("RotateRight"), Turn("FlipHorizontal"), Place(2),
             PlayOn(200, Aim.First), Buy(ShopOffer.Orientator), UseOn(Held), Turn("RotateLeft"), Turn("FlipVertical"), PlayOn(200, Aim.First)),
         GoldenGame.Endless("endless-normal", Difficulty.Normal, 777,
             Park(0), Place(1), Place(2), Place(Held), PlayOn(50), Buy(ShopOffer.BombMedium), Use(1.6f, 4.6f), PlayOn(10)),
         GoldenGame.Endless("endless-hard", Difficulty.Hard, 99,
-            Place(2), Park(1), Unpark(2), Place(0), Place(2), PlayOn(200, Aim.First)),
+            Place(2), Park(1), Unpark(2), Place(0), Place(2), PlayOn(200, Aim.First)) with { Sound = true },
         GoldenGame.Endless("endless-countdown", Difficulty.Easy, TimedMode.Countdown, 5,
-            Place(0), Wait(12), Park(1), Place(2), Wait(3), Place(Held)),
+            Place(0), Wait(12), Park(1), Reopen(), Place(2), Wait(3), Place(Held)),
         GoldenGame.Adventure("adventure-goals-blocked", GoalsAndBlockedTiles, 1, Difficulty.Normal,
-            Place(0), Place(1), Park(2), Place(0), PlayOn(12)),
+            Place(0), Place(1), Park(2), Place(0), Reopen(), PlayOn(12)),
         GoldenGame.Adventure("adventure-tags-item", TagsAndItem, 2, Difficulty.Easy,
             Use(3.6f, 0.6f), Place(0), Place(1), Place(2), PlayOn(10)),
         GoldenGame.Adventure("adventure-won", AdventureGame.SimpleLevels(3), 2, Difficulty.Easy,
-            PlayOn(30)),
+            PlayOn(30), NextLevel(), PlayOn(3)),
     ];
 
     public static TheoryData<string> Names => new(Games.Select(g => g.Name));

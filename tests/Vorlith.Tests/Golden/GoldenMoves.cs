@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorlith.Engine;
+using Vorlith.Scenes;
 
 namespace Vorlith.Tests;
 
@@ -12,10 +13,10 @@ public abstract record GoldenMove
     /// <summary>The dock number that stands for the holding area.</summary>
     public const int Held = -1;
 
-    public abstract void Play(TestGame game);
+    public abstract void Play(GoldenSession session);
 
     /// <summary>The moves this one stands for, each chosen once the one before it is played.</summary>
-    public virtual IEnumerable<GoldenMove> Steps(TestGame game)
+    public virtual IEnumerable<GoldenMove> Steps(GoldenSession session)
     {
         yield return this;
     }
@@ -31,6 +32,10 @@ public abstract record GoldenMove
     public static GoldenMove Wait(float seconds) => new WaitMove(seconds);
     /// <summary>Places the first docked piece that fits by <paramref name="aim"/>, again and again, until the game ends, nothing fits or the count is played.</summary>
     public static GoldenMove PlayOn(int moves, Aim aim = Aim.Link) => new PlayOnMove(moves, aim);
+    /// <summary>Presses "Next level" in the window of a completed level and closes the next one's start window.</summary>
+    public static GoldenMove NextLevel() => new NextLevelMove();
+    /// <summary>Closes the window and starts the game again, which resumes from the save.</summary>
+    public static GoldenMove Reopen() => new ReopenMove();
 
     internal static Piece PieceIn(TestGame game, int dock) =>
         (dock == Held ? game.Pieces.GetHeldPiece() : game.Pieces.GetPiece(dock))
@@ -73,9 +78,17 @@ public abstract record GoldenMove
     internal static void DragOnto(TestGame game, Piece piece, int x, int y)
     {
         DragOriginTo(game, piece, new Vector2(x, y));
-        if (game.Pieces.GetPiece(piece.index) == piece || game.Pieces.GetHeldPiece() == piece)
+        if (game.Pieces.pieces.Contains(piece) || game.Pieces.GetHeldPiece() == piece)
             throw new InvalidOperationException($"The piece was not placed at ({x}, {y})");
     }
+}
+
+/// <summary>A move made in the game on screen.</summary>
+public abstract record GameMove : GoldenMove
+{
+    public sealed override void Play(GoldenSession session) => Play(session.Game);
+
+    protected abstract void Play(TestGame game);
 }
 
 /// <summary>How a placement picks its square.</summary>
@@ -90,9 +103,9 @@ public enum Aim
 /// <summary>The shop's offers in the order they stand.</summary>
 public enum ShopOffer { BucketGreen, BucketRed, BucketBlue, BombMedium, Orientator }
 
-sealed record PlaceMove(int Dock, Aim Aim) : GoldenMove
+sealed record PlaceMove(int Dock, Aim Aim) : GameMove
 {
-    public override void Play(TestGame game)
+    protected override void Play(TestGame game)
     {
         var piece = PieceIn(game, Dock);
         var (x, y) = Placement.Choose(game, piece, Aim) ?? throw new InvalidOperationException("The piece in " + DockName(Dock) + " fits nowhere");
@@ -102,9 +115,9 @@ sealed record PlaceMove(int Dock, Aim Aim) : GoldenMove
     public override string ToString() => $"place {DockName(Dock)} aiming {Aim}";
 }
 
-sealed record ParkMove(int Dock) : GoldenMove
+sealed record ParkMove(int Dock) : GameMove
 {
-    public override void Play(TestGame game)
+    protected override void Play(TestGame game)
     {
         var piece = PieceIn(game, Dock);
         var area = game.Game.heldPieceContainer!.Position;
@@ -115,9 +128,9 @@ sealed record ParkMove(int Dock) : GoldenMove
     public override string ToString() => $"park {DockName(Dock)}";
 }
 
-sealed record UnparkMove(int Dock) : GoldenMove
+sealed record UnparkMove(int Dock) : GameMove
 {
-    public override void Play(TestGame game)
+    protected override void Play(TestGame game)
     {
         var piece = PieceIn(game, Held);
         DragCentreTo(game, piece, game.Game.CalculatePiecePositionGM(Dock));
@@ -127,9 +140,9 @@ sealed record UnparkMove(int Dock) : GoldenMove
     public override string ToString() => $"unpark to {DockName(Dock)}";
 }
 
-sealed record BuyMove(ShopOffer Offer) : GoldenMove
+sealed record BuyMove(ShopOffer Offer) : GameMove
 {
-    public override void Play(TestGame game)
+    protected override void Play(TestGame game)
     {
         var shop = ShopManager.Instance;
         game.Click(shop.shopIcon!.GameObject);
@@ -142,9 +155,9 @@ sealed record BuyMove(ShopOffer Offer) : GoldenMove
     public override string ToString() => $"buy {Offer}";
 }
 
-sealed record UseOnBoardMove(float X, float Y) : GoldenMove
+sealed record UseOnBoardMove(float X, float Y) : GameMove
 {
-    public override void Play(TestGame game)
+    protected override void Play(TestGame game)
     {
         var item = BonusItemManager.Instance.GetBonusItem() ?? throw new InvalidOperationException("The bonus slot is empty");
         game.DragTo(item.Position, new Vector2(X, Y));
@@ -154,9 +167,9 @@ sealed record UseOnBoardMove(float X, float Y) : GoldenMove
     public override string ToString() => $"use the bonus item at ({X}, {Y})";
 }
 
-sealed record UseOnPieceMove(int Dock) : GoldenMove
+sealed record UseOnPieceMove(int Dock) : GameMove
 {
-    public override void Play(TestGame game)
+    protected override void Play(TestGame game)
     {
         var item = BonusItemManager.Instance.GetBonusItem() ?? throw new InvalidOperationException("The bonus slot is empty");
         var target = Dock == Held ? game.Game.heldPieceContainer!.Position : PieceIn(game, Dock).cells[0].Position;
@@ -167,9 +180,9 @@ sealed record UseOnPieceMove(int Dock) : GoldenMove
     public override string ToString() => $"use the bonus item on {DockName(Dock)}";
 }
 
-sealed record TurnMove(string Button) : GoldenMove
+sealed record TurnMove(string Button) : GameMove
 {
-    public override void Play(TestGame game)
+    protected override void Play(TestGame game)
     {
         game.Click(OrientationManager.Instance.orientationWindow!.FindChild(Button) ?? throw new InvalidOperationException("No orientator button " + Button));
         game.Frames(2);
@@ -178,24 +191,25 @@ sealed record TurnMove(string Button) : GoldenMove
     public override string ToString() => $"turn with {Button}";
 }
 
-sealed record WaitMove(float Seconds) : GoldenMove
+sealed record WaitMove(float Seconds) : GameMove
 {
-    public override void Play(TestGame game) => game.Seconds(Seconds);
+    protected override void Play(TestGame game) => game.Seconds(Seconds);
 
     public override string ToString() => $"wait {Seconds} s";
 }
 
 sealed record PlayOnMove(int Moves, Aim Aim) : GoldenMove
 {
-    public override void Play(TestGame game)
+    public override void Play(GoldenSession session)
     {
-        foreach (var step in Steps(game)) step.Play(game);
+        foreach (var step in Steps(session)) step.Play(session);
     }
 
     // A docked piece that fits goes onto the board; else the held one; else one is parked while the holding area is
     // free; else the player is stuck, and the script goes on (a purchase may still save the game).
-    public override IEnumerable<GoldenMove> Steps(TestGame game)
+    public override IEnumerable<GoldenMove> Steps(GoldenSession session)
     {
+        var game = session.Game;
         for (var i = 0; i < Moves && game.Game.isRunning; i++)
         {
             var docks = Enumerable.Range(0, PieceManager.NumDocks).Where(d => game.Pieces.GetPiece(d) is not null).ToList();
@@ -209,6 +223,27 @@ sealed record PlayOnMove(int Moves, Aim Aim) : GoldenMove
     }
 
     public override string ToString() => $"play on for {Moves} moves aiming {Aim}";
+}
+
+sealed record NextLevelMove : GameMove
+{
+    protected override void Play(TestGame game)
+    {
+        if (!AdventureGame.LevelWindows.CompletedWindowShown) throw new InvalidOperationException("No level is completed");
+        game.Click(AdventureBuilder.NextLevelButtonName);
+        game.Started();
+        if (AdventureGame.LevelWindows.StartWindowShown) game.CloseStartWindow();
+        game.Seconds(0.5f);
+    }
+
+    public override string ToString() => "next level";
+}
+
+sealed record ReopenMove : GoldenMove
+{
+    public override void Play(GoldenSession session) => session.Reopen();
+
+    public override string ToString() => "close the window and open the game again";
 }
 
 /// <summary>The squares a script's placement rule picks, read off the board as the player sees it.</summary>

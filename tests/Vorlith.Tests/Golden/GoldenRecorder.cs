@@ -26,16 +26,31 @@ public sealed class GoldenRecorder
     const string BackupSuffix = ".bak";
     static readonly string[] WriterReports = ["Saved Data to: ", "Data deleted from: "];
 
-    readonly TestGame _game;
+    readonly string _dataDir;
     readonly StringBuilder _text = new();
+    TestGame? _game;
     readonly Dictionary<string, (int version, string hash, string content)> _files = new(StringComparer.Ordinal);
     readonly Dictionary<string, string> _versionByHash = new(StringComparer.Ordinal);
 
-    public GoldenRecorder(TestGame game, string title)
+    public GoldenRecorder(string title, string dataDir)
+    {
+        _dataDir = dataDir;
+        _text.Append("# ").Append(title).Append('\n');
+    }
+
+    /// <summary>Records the game's log lines and, after each of its frames, the data folder.</summary>
+    public void Follow(TestGame game)
     {
         _game = game;
-        _text.Append("# ").Append(title).Append('\n');
         game.Host.FrameEnded += FrameEnded;
+    }
+
+    /// <summary>Takes what the game left and lets it go.</summary>
+    public void Leave()
+    {
+        FrameEnded();
+        if (_game is not null) _game.Host.FrameEnded -= FrameEnded;
+        _game = null;
     }
 
     /// <summary>File versions written down.</summary>
@@ -51,30 +66,33 @@ public sealed class GoldenRecorder
 
     public string Finish()
     {
-        _game.Host.FrameEnded -= FrameEnded;
-        FrameEnded();
+        Leave();
         return _text.ToString();
     }
 
     void FrameEnded()
     {
-        var log = _game.CapturedLog;
+        if (_game is not null) RecordLog(_game.CapturedLog);
+        RecordFiles();
+    }
+
+    void RecordLog(Log.LogCapture log)
+    {
         var reported = new HashSet<string>(StringComparer.Ordinal);
         foreach (var entry in log.Entries)
         {
             if (WriterReports.Any(r => entry.Text.StartsWith(r, StringComparison.Ordinal)) && !reported.Add(entry.Text)) continue;
             _text.Append(entry.Level switch { LogLevel.Warning => "log W ", LogLevel.Error => "log E ", _ => "log   " })
-                .Append(entry.Text.Replace(_game.DataDir, "<data>", StringComparison.Ordinal)).Append('\n');
+                .Append(entry.Text.Replace(_dataDir, "<data>", StringComparison.Ordinal)).Append('\n');
             LogLines++;
         }
         log.Clear();
-        RecordFiles();
     }
 
     void RecordFiles()
     {
-        var present = Directory.EnumerateFiles(_game.DataDir, "*", SearchOption.AllDirectories)
-            .Select(p => Path.GetRelativePath(_game.DataDir, p).Replace('\\', '/'))
+        var present = Directory.EnumerateFiles(_dataDir, "*", SearchOption.AllDirectories)
+            .Select(p => Path.GetRelativePath(_dataDir, p).Replace('\\', '/'))
             .Where(p => !Unpinned.Contains(p) && !p.EndsWith(BackupSuffix, StringComparison.Ordinal))
             .Order(StringComparer.Ordinal)
             .ToList();
@@ -85,7 +103,7 @@ public sealed class GoldenRecorder
         }
         foreach (var name in present)
         {
-            var bytes = File.ReadAllBytes(Path.Combine(_game.DataDir, name));
+            var bytes = File.ReadAllBytes(Path.Combine(_dataDir, name));
             var hash = Convert.ToHexStringLower(SHA256.HashData(bytes))[..12];
             var had = _files.TryGetValue(name, out var previous);
             if (had && previous.hash == hash) continue;
