@@ -1,5 +1,3 @@
-using Vorlith.Engine;
-
 namespace Vorlith.Simulator;
 
 /// <summary>A level file read the way the game reads it, with the configuration of its difficulty.</summary>
@@ -7,10 +5,10 @@ public sealed class LevelSet
 {
     public required Difficulty Difficulty { get; init; }
     public required Configuration Config { get; init; }
-    public required AdventureManager Levels { get; init; }
+    public required AdventureLevels Levels { get; init; }
     public required string Name { get; init; }
 
-    public int Count => Levels.al.levelConfig.Count;
+    public int Count => Levels.Count;
 
     /// <summary>The text of a level file: the file at <paramref name="path"/>, or the game's own file of the difficulty.</summary>
     public static (string name, string? text) ReadText(Difficulty difficulty, string? path)
@@ -21,7 +19,7 @@ public sealed class LevelSet
             return (path, File.ReadAllText(path));
         }
         var name = AdventureConfigFile.ResourceName(difficulty);
-        return (name, TextResources.Load(typeof(AdventureManager).Assembly, name));
+        return (name, PackagedLevels.Read(name));
     }
 
     /// <summary>The parsed file; refuses one that does not pass the level check.</summary>
@@ -31,7 +29,7 @@ public sealed class LevelSet
         var report = LevelCheck.Run(text, name, config);
         if (report.Errors.Count > 0)
             throw new SimulatorException(name + " does not pass the level check:\n  " + string.Join("\n  ", report.Errors));
-        return new LevelSet { Difficulty = difficulty, Config = config, Levels = new AdventureManager { al = report.File }, Name = name };
+        return new LevelSet { Difficulty = difficulty, Config = config, Levels = new AdventureLevels(report.File), Name = name };
     }
 }
 

@@ -41,9 +41,9 @@ public sealed class SimGame
 
     /// <summary>Null in a copy made for planning: such a copy deals no pieces and stops where the docks would refill.</summary>
     XorShift128? _random;
-    readonly AdventureManager? _levels;
+    readonly AdventureLevels? _levels;
 
-    SimGame(Configuration config, XorShift128? random, AdventureManager? levels)
+    SimGame(Configuration config, XorShift128? random, AdventureLevels? levels)
     {
         Config = config;
         Width = config.boardWidth;
@@ -73,7 +73,7 @@ public sealed class SimGame
     /// A new play of <paramref name="level"/> of the loaded level file, set up in the game's order:
     /// goals (their draws first), blocked tiles, start cells, bonus item, score display, then the docks.
     /// </summary>
-    public static SimGame Adventure(Configuration config, AdventureManager levels, int level, int seed)
+    public static SimGame Adventure(Configuration config, AdventureLevels levels, int level, int seed)
     {
         var random = new XorShift128(seed);
         var game = new SimGame(config, random, levels)

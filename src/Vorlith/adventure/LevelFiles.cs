@@ -8,7 +8,7 @@ namespace Vorlith;
 /// </summary>
 public sealed class LevelFiles(Func<string, string?> read)
 {
-    static readonly LevelFiles Packaged = new(name => TextResources.Load(typeof(LevelFiles).Assembly, name));
+    static readonly LevelFiles Packaged = new(PackagedLevels.Read);
 
     /// <summary>The text of the level file named <paramref name="name"/>; null when there is none.</summary>
     public string? Read(string name) => read(name);

@@ -44,7 +44,7 @@ public sealed class ConfigurationFuzzTests(ITestOutputHelper output)
     [Fact]
     public void Level_files_give_playable_levels_whatever_they_hold()
     {
-        var seeds = new[] { TextResources.Load(typeof(AdventureManager).Assembly, AdventureConfigFile.ResourceName(Difficulty.Easy)) ?? "", AdventureGame.Levels(AdventureGame.ClearAny(), AdventureGame.ClearAny(9, "\"cells\": [{\"x\": 1, \"y\": 1, \"matchValue\": \"red\", \"text\": \"A\"}]")) };
+        var seeds = new[] { PackagedLevels.Read(AdventureConfigFile.ResourceName(Difficulty.Easy)) ?? "", AdventureGame.Levels(AdventureGame.ClearAny(), AdventureGame.ClearAny(9, "\"cells\": [{\"x\": 1, \"y\": 1, \"matchValue\": \"red\", \"text\": \"A\"}]")) };
         using var host = new TestGame(TestGameOptions.Bare);
         var adventure = AdventureManager.Instance;
         var inputs = Mutations.Budget(800);

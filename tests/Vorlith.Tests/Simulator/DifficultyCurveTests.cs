@@ -52,8 +52,8 @@ public sealed class DifficultyCurveTests
     {
         static string Design(LevelConfig l) =>
             string.Join(",", l.goals.Select(g => g.type + g.matchValue)) + "|" + string.Join(",", l.blockedTiles.Select(t => $"{t.x}:{t.y}"));
-        var easy = Shipped(Difficulty.Easy).Levels.al.levelConfig.Select(Design).ToArray();
-        var other = Shipped(difficulty).Levels.al.levelConfig.Select(Design).ToArray();
+        var easy = Shipped(Difficulty.Easy).Levels.File.levelConfig.Select(Design).ToArray();
+        var other = Shipped(difficulty).Levels.File.levelConfig.Select(Design).ToArray();
         Assert.True(easy.Zip(other).Count(p => p.First == p.Second) <= 2, difficulty + " repeats Easy's designs level for level");
     }
 
