@@ -84,6 +84,8 @@ public static class AdsBuilder
         var close = SceneKit.CreateButton("CloseButton", window, "Close", Palette.ButtonSecondary, Palette.TextPrimary);
         close.Rect.Place(Centre, new Vector2(620, 130), new Vector2(0, -250));
         close.OnClick += () => GameWindowManager.Instance.CloseRewardAdScreen();
+        // With Watch greyed out, Enter closes.
+        SceneKit.AnswerKeys(screen, () => GameWindowManager.Instance.CloseRewardAdScreen(), watch, close);
     }
 
     static HouseAdCard BuildCard()
@@ -107,6 +109,7 @@ public static class AdsBuilder
         var close = SceneKit.CreateButton("CloseButton", panel, "Close", Palette.ButtonSecondary, Palette.TextPrimary);
         close.Rect.Place(Centre, new Vector2(620, 130), new Vector2(0, -420));
         close.OnClick += card.Close;
+        SceneKit.AnswerKeys(screen.GameObject, card.Close, close);
         screen.GameObject.SetActive(false);
         return card;
     }

@@ -157,6 +157,8 @@ public static class AdventureBuilder
         var menu = SceneKit.CreateButton("LevelCompletedMenuButton", window, "Main menu", Palette.ButtonSecondary, Palette.TextPrimary);
         menu.Rect.Place(top, new Vector2(620, 140), new Vector2(0, -780));
         menu.OnClick += () => GameManager.Instance.ToMainMenu();
+        // The level is won: there is nothing under the window to go back to, so Escape leaves for the menu.
+        SceneKit.AnswerKeys(screen, () => GameManager.Instance.ToMainMenu(), next, menu);
 
         var feedback = SceneKit.CreateRect("FeedbackPanel", window);
         feedback.Place(new Vector2(0.5f, 0), new Vector2(800, 220), new Vector2(0, 40));

@@ -26,8 +26,8 @@ public static class ConsentBuilder
         var no = SceneKit.CreateButton("DontSendButton", window, "Don't send", Palette.ButtonSecondary, Palette.TextPrimary);
         no.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(620, 130), new Vector2(0, -350));
         no.OnClick += () => consent.Answer(false);
-        // The question needs an answer: neither Escape nor Enter gives one, nor reaches the windows below.
-        SceneKit.AnswerKeys(screen.GameObject, null);
+        // Escape declines; neither key reaches the windows below.
+        SceneKit.AnswerKeys(screen.GameObject, () => consent.Answer(false), yes);
         screen.GameObject.SetActive(false);
         return consent;
     }
