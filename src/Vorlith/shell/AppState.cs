@@ -30,6 +30,7 @@ public static class AppState
     public const string AdventureStarsKeyPrefix = "ADVENTURE_STARS_LEVEL_";
     public const string RewardAdWatchedAtKey = "REWARD_AD_WATCHED_AT";
     public const string OnlineConsentKey = "ONLINE_CONSENT";
+    public const string HighscoreTabKey = "HIGHSCORE_TAB";
 
     public const string PieceSnapToBoardKey = "PieceSnapToBoard";
     public const string PieceFadeOutIfNotFitKey = "PieceFadeOutIfNotFit";
@@ -120,6 +121,10 @@ public static class AppState
         timedMode = OngoingGameTimedMode(),
         adventureLevel = OngoingGameLevel(),
     };
+
+    /// <summary>The high-score window's tab the player last chose; Endless, whose scores every player has, before any choice.</summary>
+    public static GameType HighscoreTab() => Conversion.ConvertStringToGameType(GetString(HighscoreTabKey));
+    public static void HighscoreTab(GameType tab) => App.Prefs.SetString(HighscoreTabKey, Conversion.ConvertGameTypeToString(tab));
 
     public static GameType SelectedGameType() => Conversion.ConvertStringToGameType(GetString(SelectedGameTypeKey));
     public static void SelectedGameType(GameType gameType) => App.Prefs.SetString(SelectedGameTypeKey, Conversion.ConvertGameTypeToString(gameType));

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Vorlith.Engine;
@@ -57,7 +56,7 @@ public sealed partial class MainMenuController
         }
         if (bestScoresText != null) bestScoresText.Text = board.Entries.Count == 0 ? "-" : Column(board.Entries.Take(GlobalColumn));
         SetGlobalTexts(Column(board.Entries.Skip(GlobalColumn)),
-            board.Me is { } me ? "Your place: " + Grouped(me.Rank) + "  ·  " + Grouped((long)me.Score) : "");
+            board.Me is { } me ? "Your place: " + ShownNumber.Of(me.Rank) + "  ·  " + ShownNumber.Of((long)me.Score) : "");
     }
 
     void SetGlobalCaption(string caption)
@@ -79,9 +78,8 @@ public sealed partial class MainMenuController
     static string Column(IEnumerable<GlobalEntry> entries)
     {
         var text = new StringBuilder();
-        foreach (var e in entries) text.Append(Grouped(e.Rank)).Append(".  ").Append(Grouped((long)e.Score)).Append('\n');
+        foreach (var e in entries) text.Append(ShownNumber.Of(e.Rank)).Append(".  ").Append(ShownNumber.Of((long)e.Score)).Append('\n');
         return text.ToString().TrimEnd('\n');
     }
 
-    static string Grouped(long n) => n.ToString("N0", CultureInfo.CurrentCulture);
 }

@@ -79,7 +79,8 @@ public sealed partial class MainMenuController
     public void ShowHighScoreWindow()
     {
         highScoreWindow?.SetActive(true);
-        ShowAdventureModeHighscores();
+        if (AppState.HighscoreTab() == GameType.Adventure) ShowAdventureModeHighscores();
+        else ShowEndlessModeHighscores();
         ShowLocalBestScores();
     }
 
@@ -87,6 +88,7 @@ public sealed partial class MainMenuController
 
     public void ShowAdventureModeHighscores()
     {
+        AppState.HighscoreTab(GameType.Adventure);
         SetButtonAlpha(highscoreAdventureModeButton, brightAlpha);
         SetButtonAlpha(highscoreEndlessModeButton, dimAlpha);
         UpdateHighscoreTexts(
@@ -97,6 +99,7 @@ public sealed partial class MainMenuController
 
     public void ShowEndlessModeHighscores()
     {
+        AppState.HighscoreTab(GameType.Endless);
         SetButtonAlpha(highscoreEndlessModeButton, brightAlpha);
         SetButtonAlpha(highscoreAdventureModeButton, dimAlpha);
         UpdateHighscoreTexts(EndlessHighscore(Difficulty.Easy), EndlessHighscore(Difficulty.Normal), EndlessHighscore(Difficulty.Hard));
@@ -119,8 +122,8 @@ public sealed partial class MainMenuController
     static void ShowHighscore(Label? scoreText, Label? levelText, Difficulty difficulty, int score)
     {
         var none = score <= 0;
-        if (scoreText != null) scoreText.Text = none ? "-" : score.ToString(CultureInfo.InvariantCulture);
-        if (levelText != null) levelText.Text = none ? "-" : ScoreCalculator.CalculateLevel(difficulty, score).ToString(CultureInfo.InvariantCulture);
+        if (scoreText != null) scoreText.Text = none ? "-" : ShownNumber.Of(score);
+        if (levelText != null) levelText.Text = none ? "-" : ShownNumber.Of(ScoreCalculator.CalculateLevel(difficulty, score));
     }
 
     /// <summary>The local leaderboard's best Endless Easy scores, one a line, or "-" when it holds none.</summary>
@@ -130,7 +133,7 @@ public sealed partial class MainMenuController
         if (scores.Count == 0) return "-";
         var text = new StringBuilder();
         for (var i = 0; i < Math.Min(BestScoresShown, scores.Count); i++)
-            text.Append(i + 1).Append(".  ").Append(((long)scores[i]).ToString(CultureInfo.InvariantCulture)).Append('\n');
+            text.Append(i + 1).Append(".  ").Append(ShownNumber.Of((long)scores[i])).Append('\n');
         return text.ToString().TrimEnd('\n');
     }
 

@@ -202,8 +202,7 @@ public sealed partial class MainMenuController : Component
     {
         if (saved == null) return "-";
         var score = Math.Max(0, saved.score);
-        return "Level " + ScoreCalculator.CalculateLevel(difficulty, score).ToString(CultureInfo.InvariantCulture)
-            + " • " + score.ToString(CultureInfo.InvariantCulture);
+        return "Level " + ShownNumber.Of(ScoreCalculator.CalculateLevel(difficulty, score)) + " • " + ShownNumber.Of(score);
     }
 
     static string AdventureLine(Difficulty difficulty) =>

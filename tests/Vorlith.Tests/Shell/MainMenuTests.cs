@@ -100,6 +100,7 @@ public sealed class MainMenuTests : IDisposable
     [Fact]
     public void In_endless_every_difficulty_is_taken_and_its_save_decides_start_or_resume()
     {
+        using var culture = new CultureScope("en-US");
         AppState.EndlessModeUnlocked(true);
         _menu.SaveEndless(Difficulty.Hard, 1234);
         OpenStartWindow();
@@ -110,7 +111,7 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal(0.4f, _menu.Alpha("AdventureModeButton"));
         Assert.Equal("-", _menu.Text("EasyLine"));
         var level = ScoreCalculator.CalculateLevel(Difficulty.Hard, 1234);
-        Assert.Equal("Level " + level + " • 1234", _menu.Text("HardLine"));
+        Assert.Equal("Level " + level + " • 1,234", _menu.Text("HardLine"));
         Assert.Equal("Start", StartLabel());
         Assert.True(_menu.Shown("SeedPanel"));
 

@@ -93,6 +93,7 @@ public sealed class MenuWindowsTests : IDisposable
     [Fact]
     public void Endless_high_scores_fall_back_to_the_short_keys_and_none_shows_a_dash()
     {
+        using var culture = new CultureScope("en-US");
         _menu.Prefs.SetInt("Endless.Normal.Highscore", 0);
         _menu.Prefs.SetInt("Normal.Highscore", 5400);
         _menu.Prefs.SetInt("Endless.Hard.Highscore", 900);
@@ -104,18 +105,38 @@ public sealed class MenuWindowsTests : IDisposable
         Assert.Equal(0.4f, _menu.Alpha("HighscoreAdventureButton"));
         Assert.Equal("-", _menu.Text("EasyScore"));
         Assert.Equal("-", _menu.Text("EasyLevel"));
-        Assert.Equal("5400", _menu.Text("NormalScore"));
+        Assert.Equal("5,400", _menu.Text("NormalScore"));
         Assert.Equal(ScoreCalculator.CalculateLevel(Difficulty.Normal, 5400).ToString(), _menu.Text("NormalLevel"));
         Assert.Equal("900", _menu.Text("HardScore"));
     }
 
     [Fact]
-    public void The_adventure_tab_opens_first_and_reads_the_adventure_keys()
+    public void The_window_opens_on_the_tab_last_used_endless_at_first_even_in_a_later_menu()
+    {
+        _menu.Prefs.SetInt("Easy.Highscore", 500);
+        _menu.Prefs.SetInt("Adventure.Easy.Highscore", 321);
+        _menu.Open().Click("HighScoresButton");
+        Assert.Equal(1f, _menu.Alpha("HighscoreEndlessButton"));
+        Assert.Equal("500", _menu.Text("EasyScore"));
+
+        foreach (var (tab, easy) in new[] { ("HighscoreAdventureButton", "321"), ("HighscoreEndlessButton", "500") })
+        {
+            _menu.Click(tab);
+            _menu.Game.PressKey(Key.Escape);
+            _menu.Open().Click("HighScoresButton");
+            Assert.Equal(1f, _menu.Alpha(tab));
+            Assert.Equal(easy, _menu.Text("EasyScore"));
+        }
+    }
+
+    [Fact]
+    public void The_adventure_tab_reads_the_adventure_keys()
     {
         _menu.Prefs.SetInt("Adventure.Easy.Highscore", 321);
         _menu.Prefs.SetString("Adventure.Normal.Highscore", "lots");
         _menu.Prefs.SetInt("Easy.Highscore", 5000);
         _menu.Open().Click("HighScoresButton");
+        _menu.Click("HighscoreAdventureButton");
         Assert.Equal(1f, _menu.Alpha("HighscoreAdventureButton"));
         Assert.Equal("321", _menu.Text("EasyScore"));
         Assert.Equal(ScoreCalculator.CalculateLevel(Difficulty.Easy, 321).ToString(), _menu.Text("EasyLevel"));
@@ -126,6 +147,7 @@ public sealed class MenuWindowsTests : IDisposable
     [Fact]
     public void Beside_them_the_best_endless_easy_games_of_the_local_leaderboard_are_listed()
     {
+        using var culture = new CultureScope("en-US");
         var board = (LocalLeaderboard)_menu.Game.Services.Leaderboard;
         // Seven games, each with its one best, and a game of another board.
         var games = 0;
@@ -138,7 +160,33 @@ public sealed class MenuWindowsTests : IDisposable
         board.GameEnded("game " + ++games);
         _menu.Game.Written();
         _menu.Open().Click("HighScoresButton");
-        Assert.Equal("1.  9000\n2.  7000\n3.  800\n4.  450\n5.  120", _menu.Text("BestScoresText"));
+        Assert.Equal("1.  9,000\n2.  7,000\n3.  800\n4.  450\n5.  120", _menu.Text("BestScoresText"));
+    }
+
+    [Theory]
+    [InlineData("en-US", "1,035")]
+    [InlineData("de-DE", "1.035")]
+    [InlineData("fr-FR", "1\u202F035")]
+    public void Every_list_groups_a_score_the_same_way(string culture, string grouped)
+    {
+        using var scope = new CultureScope(culture);
+        AppState.EndlessModeUnlocked(true);
+        _menu.Stars(Difficulty.Easy, 1, 2);
+        _menu.Prefs.SetInt("Easy.Highscore", 1035);
+        var board = (LocalLeaderboard)_menu.Game.Services.Leaderboard;
+        board.AddPlayerScore(GameManager.EndlessEasyLeaderboard, 1035);
+        board.GameEnded("game 1");
+        _menu.SaveEndless(Difficulty.Easy, 1035);
+        _menu.Game.Written();
+
+        _menu.Open().Click("PlayButton");
+        _menu.Click("EndlessModeButton");
+        Assert.EndsWith(" • " + grouped, _menu.Text("EasyLine"));
+        _menu.Game.PressKey(Key.Escape);
+        _menu.Click("HighScoresButton");
+        _menu.Click("HighscoreEndlessButton");
+        Assert.Equal(grouped, _menu.Text("EasyScore"));
+        Assert.Equal("1.  " + grouped, _menu.Text("BestScoresText"));
     }
 
     [Fact]
