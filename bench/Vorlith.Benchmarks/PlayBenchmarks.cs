@@ -127,7 +127,7 @@ public class PlacementFrameBenchmarks : PlacementScene
         var game = GameManager.Instance;
         if (!game.isRunning) throw new InvalidOperationException("The game has ended.");
         _piece.ScaleToDock();
-        _piece.CenterOn(game.CalculatePiecePositionGM(0));
+        _piece.CenterOn(game.Layout.CalculatePiecePositionGM(0));
         var camera = Camera.Main!;
         Backend.Input.MoveTo(camera.WorldToScreen(_piece.cells[0].GameObject.Position));
         Backend.Input.Press();
@@ -158,7 +158,7 @@ public class PlacementFrameBenchmarks : PlacementScene
     {
         HoldOverTarget();
         // Let go where nothing fits: the piece goes back to its dock and the game waits.
-        var dock = GameManager.Instance.CalculatePiecePositionGM(0);
+        var dock = GameManager.Instance.Layout.CalculatePiecePositionGM(0);
         Backend.Input.MoveTo(Camera.Main!.WorldToScreen(new Vector3(dock.X, dock.Y, 0)));
         Host.RunFrame();
         Backend.Input.Release();

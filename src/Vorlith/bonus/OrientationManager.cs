@@ -45,15 +45,15 @@ public sealed class OrientationManager : Singleton<OrientationManager>
             Log.Warning("OrientationManager: dock " + index + " holds no piece; the orientator stays closed");
             return;
         }
-        var gm = GameManager.Instance;
-        var container = index switch { 1 => gm.piece2Container, 2 => gm.piece3Container, _ => gm.piece1Container };
-        var screen = ScreenOf(container?.Position ?? new Vector3(gm.CalculatePiecePositionGM(index), 0));
+        var layout = GameManager.Instance.Layout;
+        var container = index switch { 1 => layout.piece2Container, 2 => layout.piece3Container, _ => layout.piece1Container };
+        var screen = ScreenOf(container.Position);
         piece = docked;
         var position = PlaceBesidePiece();
         Log.Info($"Position: ({screen.X}, {screen.Y}) -> {position}");
-        var held = ScreenOf(gm.heldPieceContainer?.Position ?? gm.CalculateHeldPiecePosition());
+        var held = ScreenOf(layout.HoldingAreaPosition);
         Log.Info($"Held Pc container ({held.X}, {held.Y})");
-        var first = ScreenOf(gm.piece1Container?.Position ?? Vector3.Zero);
+        var first = ScreenOf(layout.piece1Container.Position);
         Log.Info($"Piece 1 container ({first.X}, {first.Y})");
     }
 
@@ -105,7 +105,7 @@ public sealed class OrientationManager : Singleton<OrientationManager>
         if (piece == null) return;
         change(piece);
         if (activeForHeldPiece) PieceManager.Instance.SetHeldPiecePosition();
-        else piece.CenterOn(GameManager.Instance.CalculatePiecePositionGM(piece.index));
+        else piece.CenterOn(GameManager.Instance.Layout.CalculatePiecePositionGM(piece.index));
         GameManager.Instance.SaveState();
     }
 
@@ -140,7 +140,7 @@ public sealed class OrientationManager : Singleton<OrientationManager>
     Vector3 PlaceBesidePiece()
     {
         if (piece == null || orientationWindow?.GetComponent<RectTransform>() is not { Canvas: { } canvas } rect) return Vector3.Zero;
-        var (at, scale, turn) = GameManager.Instance.arrangement.Side is { } side ? InRoom(side, piece, rect) : InColumn(piece, canvas, rect);
+        var (at, scale, turn) = GameManager.Instance.Layout.arrangement.Side is { } side ? InRoom(side, piece, rect) : InColumn(piece, canvas, rect);
         SetRotation(turn);
         orientationWindow.LocalScale = new Vector3(scale, scale, 1);
         orientationWindow.LocalPosition = new Vector3(at, -1);
@@ -149,7 +149,7 @@ public sealed class OrientationManager : Singleton<OrientationManager>
 
     (Vector2 At, float Scale, float Turn) InRoom(BoardSide side, Piece piece, RectTransform rect)
     {
-        var boardWidth = GameManager.Instance.width;
+        var boardWidth = GameManager.Instance.Layout.width;
         var layout = ScreenLayout.Instance;
         var home = activeForHeldPiece ? side.Holding : side.Docks[Math.Clamp(piece.index, 0, side.Docks.Length - 1)];
         // The row turned upright is laid out as a column, so the panel behind the buttons stands upright too.

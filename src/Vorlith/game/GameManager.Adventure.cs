@@ -83,14 +83,14 @@ public sealed partial class GameManager
     public void SetAdventureHeldPieceArea(int level)
     {
         heldPieceContainerActive = AdventureManager.Instance.GetShowHeldArea(level);
-        heldPieceContainer?.SetActive(heldPieceContainerActive);
+        Layout.heldPieceContainer.SetActive(heldPieceContainerActive);
     }
 
     public void SetAdventureBlockedTiles(int level)
     {
         if (board == null) return;
-        for (var x = 0; x < width; x++)
-            for (var y = 0; y < height; y++)
+        for (var x = 0; x < Layout.width; x++)
+            for (var y = 0; y < Layout.height; y++)
                 board.GetTile(x, y).SetStatus(TileStatus.Open);
         foreach (var tile in AdventureManager.Instance.GetBlockedTileList(level))
             board.SetTileStatusFromState(tile with { status = "closed" });

@@ -96,7 +96,7 @@ public sealed partial class GameManager
         if (bonusItem.bonusItemType == BonusItemType.Bomb)
         {
             SoundManager.Instance.PlayBoom();
-            cameraShaker?.TriggerShake(BoardShakeSeconds);
+            Layout.cameraShaker.TriggerShake(BoardShakeSeconds);
         }
         else SoundManager.Instance.PlaySplash();
         BonusItemManager.Instance.Delete();

@@ -104,13 +104,13 @@ public sealed partial class GameManager
                 SaveState();
                 return;
             }
-            var home = heldPieceContainer?.Position ?? CalculateHeldPiecePosition();
+            var home = Layout.HoldingAreaPosition;
             piece.ScaleToHoldingArea();
             piece.CenterOn(home.X, home.Y, -1);
             return;
         }
         piece.ScaleToDock();
-        piece.CenterOn(CalculatePiecePositionGM(piece.index));
+        piece.CenterOn(Layout.CalculatePiecePositionGM(piece.index));
     }
 
     /// <summary>Resolves a placement over the frames its clear takes to pop.</summary>
@@ -178,14 +178,14 @@ public sealed partial class GameManager
     public bool IsOnHoldingArea(Piece piece, float x, float y)
     {
         var centre = PieceCentre(piece, x, y);
-        var container = HoldingAreaPosition;
+        var container = Layout.HoldingAreaPosition;
         Log.Info($"IsOnHoldingArea {container} {centre}");
         return Vector2.Distance(centre, new Vector2(container.X, container.Y)) < HoldingAreaReach;
     }
 
     public bool IsOnHoldingArea(float x, float y)
     {
-        var container = HoldingAreaPosition;
+        var container = Layout.HoldingAreaPosition;
         Log.Info($"IsOnHoldingArea 2 {container} ({x}, {y})");
         return Vector2.Distance(new Vector2(x, y), new Vector2(container.X, container.Y)) < HoldingAreaReach;
     }
@@ -198,7 +198,7 @@ public sealed partial class GameManager
         var bestIndex = -1;
         for (var i = 0; i < PieceManager.NumDocks; i++)
         {
-            var dock = CalculatePiecePositionGM(i);
+            var dock = Layout.CalculatePiecePositionGM(i);
             var distance = Vector2.Distance(centre, dock);
             Log.Info($"distance = {distance} for dock pos: {dock}; location: {centre}");
             if (distance < best)
@@ -209,8 +209,6 @@ public sealed partial class GameManager
         }
         return best < DockReach ? bestIndex : -1;
     }
-
-    Vector3 HoldingAreaPosition => heldPieceContainer?.Position ?? CalculateHeldPiecePosition();
 
     static Vector2 PieceCentre(Piece piece, float x, float y) =>
         new(x + (piece.GetWidth() - 1) * 0.5f, y + (piece.GetHeight() - 1) * 0.5f);

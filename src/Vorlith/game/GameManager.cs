@@ -11,20 +11,9 @@ namespace Vorlith;
 /// </summary>
 public sealed partial class GameManager : Singleton<GameManager>
 {
-    /// <summary>16:9, height over width of a portrait screen.</summary>
-    public const float TallScreenRatio = 1.7777778f;
-
-    public int width;
-    public int height;
-    public float borderSize;
     public Board? board;
-    public GameObject? piece1Container;
-    public GameObject? piece2Container;
-    public GameObject? piece3Container;
-    public GameObject? heldPieceContainer;
     public bool heldPieceContainerActive = true;
     public GameProperties gameProperties = new() { gameType = GameType.Endless, difficulty = Difficulty.Easy, adventureLevel = 1 };
-    public BackgroundImage? backgroundImage;
     public bool isRunning;
     /// <summary>A dragged piece floats this many squares above a finger, which would hide it; under a mouse pointer it does not.</summary>
     public const float TouchLift = 2f;
@@ -32,9 +21,6 @@ public sealed partial class GameManager : Singleton<GameManager>
     /// <summary>The press in hand is a finger's, so dragged things float <see cref="TouchLift"/> squares above it.</summary>
     public bool touchSupport => Input.PointerIsTouch;
     public int seed;
-    public ShakeBehavior? cameraShaker;
-    public float cameraVerticalOffset;
-    public CanvasScaler? canvasScaler;
     public Canvas? canvas;
     public Label? seedText;
     public Label? gameInfoText;
@@ -48,6 +34,15 @@ public sealed partial class GameManager : Singleton<GameManager>
     public float cellPopDelay = 0.1f;
     public float cellPopPitchVariation = 0.15f;
     public bool isDraggingShopItem;
+
+    GameLayout? _layout;
+
+    /// <summary>The camera and the screen's arrangement, which the scene builder provides.</summary>
+    public GameLayout Layout
+    {
+        get => _layout ?? throw new InvalidOperationException("The game scene's builder provides the layout");
+        set => _layout = value;
+    }
 
     /// <summary>The game's one seeded generator; its state is part of the saved game.</summary>
     public XorShift128 random = new(0);
@@ -84,9 +79,9 @@ public sealed partial class GameManager : Singleton<GameManager>
         Log.Info("Selected timed mode: " + gameProperties.timedMode);
         Log.Info(Banner);
         var config = ConfigurationManager.Instance.GetGameConfig();
-        width = config.boardWidth;
-        height = config.boardHeight;
-        board.Init(width, height);
+        Layout.width = config.boardWidth;
+        Layout.height = config.boardHeight;
+        board.Init(Layout.width, Layout.height);
         SetupUI();
         if (IsAdventure)
         {
@@ -100,7 +95,7 @@ public sealed partial class GameManager : Singleton<GameManager>
 
     public void SetupUI()
     {
-        LayOut();
+        Layout.LayOut();
         Log.Info("Starting game on " + App.Services.Device.DeviceType + ", difficulty " + gameProperties.difficulty);
         PieceManager.Instance.Init();
         PieceManager.Instance.board = board;
@@ -130,7 +125,7 @@ public sealed partial class GameManager : Singleton<GameManager>
     void HandOverRandom()
     {
         SoundManager.Instance.Random = random;
-        if (cameraShaker != null) cameraShaker.Random = random;
+        Layout.cameraShaker.Random = random;
     }
 
     public void SetupEndlessUI()
@@ -149,7 +144,7 @@ public sealed partial class GameManager : Singleton<GameManager>
     {
         yield return Wait.Seconds(0.01f);
         if (Camera.Main is { } camera) Log.Info($"Camera height: {camera.OrthographicSize * 2}");
-        backgroundImage?.Reposition();
+        Layout.backgroundImage.Reposition();
         var resumed = LoadState();
         _gameStarted = true;
         SetGameInfoText();
@@ -332,137 +327,12 @@ public sealed partial class GameManager : Singleton<GameManager>
         return plan.clearData;
     }
 
-    /// <summary>The centre of dock 0, 1 or 2: below the board in portrait, beside it in the other arrangements; any other index gives (0, 0).</summary>
-    public Vector2 CalculatePiecePositionGM(int index)
-    {
-        var f = width / 10f;
-        var side = arrangement.Side;
-        var position = index switch
-        {
-            >= 0 and < PieceManager.NumDocks when side != null => ScreenLayout.WorldOf(side.Docks[index], width),
-            0 => new Vector2(f * 1.5f - 0.5f, f * -3.5f),
-            1 => new Vector2(f * 5.0f - 0.5f, f * -3.5f),
-            2 => new Vector2(f * 8.5f - 0.5f, f * -3.5f),
-            _ => Vector2.Zero,
-        };
-        Log.Info($"Calculated position: ({position.X}, {position.Y})");
-        return position;
-    }
-
-    /// <summary>The centre of the holding area: above the board in portrait, with the docks in the other arrangements.</summary>
-    public Vector3 CalculateHeldPiecePosition()
-    {
-        if (arrangement.Side is { } side) return new Vector3(ScreenLayout.WorldOf(side.Holding, width), 0);
-        var f = width / 10f;
-        return new Vector3(f * 5f - 0.5f, f * 1.5f + height, 0);
-    }
-
-    /// <summary>Moves the dock and holding-area backgrounds to their places, each scaled by a tenth of the board's width.</summary>
-    public void SetupPieceContainers()
-    {
-        var f = width / 10f;
-        GameObject?[] docks = [piece1Container, piece2Container, piece3Container];
-        for (var i = 0; i < docks.Length; i++)
-        {
-            if (docks[i] is not { } dock) continue;
-            var c = CalculatePiecePositionGM(i);
-            dock.Position = new Vector3(c.X, c.Y, 0);
-            dock.LocalScale = new Vector3(f, f, 1);
-        }
-        if (heldPieceContainer != null)
-        {
-            heldPieceContainer.Position = CalculateHeldPiecePosition();
-            heldPieceContainer.LocalScale = new Vector3(f, f, 1);
-        }
-        Log.Info("CONTAINER POSITIONS");
-        foreach (var o in new[] { piece1Container, piece2Container, piece3Container, heldPieceContainer })
-            if (o != null) Log.Info($"{o.Position}");
-    }
-
-    /// <summary>The arrangement of the game screen in use, chosen by the window's shape.</summary>
-    public Arrangement arrangement = new(WindowShape.Portrait, null, new Dictionary<string, Spot>());
-
-    (int Width, int Height) _laidOutFor;
-
-    /// <summary>
-    /// Arranges the screen for the window's shape: camera, docks, holding area, HUD and background. A window with
-    /// no area keeps the last arrangement, so nothing is divided by zero.
-    /// </summary>
-    public void LayOut()
-    {
-        var window = GameHost.Current.Backend.Window;
-        if (window.Width < 1 || window.Height < 1) return;
-        _laidOutFor = (window.Width, window.Height);
-        var layout = ScreenLayout.Instance;
-        arrangement = layout.For(window.Width, window.Height);
-        SetupCamera();
-        SetupPieceContainers();
-        layout.PlaceHud(arrangement, width);
-        backgroundImage?.Reposition();
-    }
-
     /// <summary>A window resized during play is arranged again; pieces and the bonus item not in the player's hand go with their places.</summary>
     protected override void LateUpdate()
     {
-        var window = GameHost.Current.Backend.Window;
-        if ((window.Width, window.Height) == _laidOutFor || board == null || _laidOutFor == default) return;
-        LayOut();
+        if (board == null || _layout is not { WindowResized: true } layout) return;
+        layout.LayOut();
         PieceManager.Instance.ReturnToPlaces();
         BonusItemManager.Instance.ReturnToSlot();
-    }
-
-    /// <summary>Frames the board and docks. Portrait: screens narrower than 16:9 get a larger view and a width-matched
-    /// canvas. Other shapes: the view holds the arrangement's board side and HUD.</summary>
-    public void SetupCamera()
-    {
-        borderSize = width / 10f;
-        var camera = Camera.Main;
-        if (camera == null) return;
-        if (arrangement.Side != null)
-        {
-            FrameArrangement(camera);
-            return;
-        }
-        camera.Position = new Vector3((width - 1) * 0.5f, (height - 1) * 0.5f - cameraVerticalOffset, -10);
-        var window = GameHost.Current.Backend.Window;
-        var r = (float)window.Height / window.Width;
-        var verticalSize = borderSize + height;
-        var horizontalSize = borderSize + width;
-        Log.Info($"SetupCamera ({width}/{height})- verticalSize = {verticalSize}, horizontalSize: {horizontalSize}");
-        if (r > TallScreenRatio)
-        {
-            if (canvasScaler != null) canvasScaler.MatchWidthOrHeight = 0;
-            camera.OrthographicSize = MathF.Max(verticalSize, horizontalSize + (r - TallScreenRatio) * 5f);
-        }
-        else
-        {
-            if (canvasScaler != null) canvasScaler.MatchWidthOrHeight = 1;
-            camera.OrthographicSize = MathF.Max(verticalSize, horizontalSize);
-        }
-        if (cameraShaker != null)
-        {
-            cameraShaker.SetInitialPosition(camera.Position);
-            cameraShaker.SetActive(true);
-        }
-        Log.Info($"height: {height} -- width: {width} -- screen height: {window.Height} -- screen width: {window.Width} -- screen aspect ratio: {r} -- bordersize: {borderSize} -- horizontal size: {horizontalSize} -- vertical size: {verticalSize} -- ortho size: {camera.OrthographicSize}");
-    }
-
-    void FrameArrangement(Camera camera)
-    {
-        var window = GameHost.Current.Backend.Window;
-        var (min, max) = ScreenLayout.Instance.ViewOf(arrangement);
-        var low = ScreenLayout.WorldOf(min, width);
-        var high = ScreenLayout.WorldOf(max, width);
-        var centre = (low + high) / 2;
-        var size = high - low;
-        camera.Position = new Vector3(centre, -10);
-        camera.OrthographicSize = MathF.Max(size.Y, size.X * window.Height / window.Width) / 2;
-        if (canvasScaler != null) canvasScaler.MatchWidthOrHeight = 1;
-        if (cameraShaker != null)
-        {
-            cameraShaker.SetInitialPosition(camera.Position);
-            cameraShaker.SetActive(true);
-        }
-        Log.Info($"SetupCamera ({width}/{height}) {arrangement.Shape}: view {low} to {high} -- screen {window.Width} x {window.Height} -- ortho size: {camera.OrthographicSize}");
     }
 }

@@ -102,7 +102,7 @@ public sealed class Piece : Component
     /// <summary>Long pieces get a smaller scale so every dock holds its piece.</summary>
     public void ScaleToDock()
     {
-        float w = GameManager.Instance.width;
+        float w = GameManager.Instance.Layout.width;
         scale = GetMaxWidthHeight() < 4 ? 0.075f * w : 0.05f * w;
         Log.Info($"Piece.ScaleToDock() -> {scale}");
         GameObject.LocalScale = new Vector3(scale, scale, 1);

@@ -71,7 +71,7 @@ public sealed class PieceManager : Singleton<PieceManager>
     public void SetHeldPiecePosition()
     {
         if (heldPiece == null) return;
-        var position = GameManager.Instance.heldPieceContainer?.Position ?? GameManager.Instance.CalculateHeldPiecePosition();
+        var position = GameManager.Instance.Layout.HoldingAreaPosition;
         Log.Info("------------- Set Held Piece Position: [" + heldPiece.Name + "]");
         Log.Info($"{position}");
         heldPiece.CenterOn(position.X, position.Y, -1);
@@ -181,14 +181,14 @@ public sealed class PieceManager : Singleton<PieceManager>
     public void ReturnToPlaces()
     {
         for (var i = 0; i < NumDocks; i++)
-            if (pieces[i] is { isDragged: false } docked) docked.CenterOn(GameManager.Instance.CalculatePiecePositionGM(i));
+            if (pieces[i] is { isDragged: false } docked) docked.CenterOn(GameManager.Instance.Layout.CalculatePiecePositionGM(i));
         if (heldPiece is { isDragged: false }) SetHeldPiecePosition();
     }
 
     void PutIntoDock(Piece piece, int index)
     {
         piece.ScaleToDock();
-        var dock = GameManager.Instance.CalculatePiecePositionGM(index);
+        var dock = GameManager.Instance.Layout.CalculatePiecePositionGM(index);
         piece.CenterOn(dock.X, dock.Y, -1);
     }
 

@@ -13,7 +13,7 @@ public sealed class BackgroundImage : Component
         var r = (float)window.Height / window.Width;
         var cameraPosition = camera.Position;
         Position = new Vector3(cameraPosition.X, cameraPosition.Y, Position.Z);
-        var s = r > GameManager.TallScreenRatio ? camera.OrthographicSize * 2f / r : camera.OrthographicSize * 12.5f / 11f;
+        var s = r > GameLayout.TallScreenRatio ? camera.OrthographicSize * 2f / r : camera.OrthographicSize * 12.5f / 11f;
         // A desktop window may be square or wide; the picture (1 unit wide) must still span the visible width.
         s = MathF.Max(s, camera.OrthographicSize * 2f / r);
         GameObject.LocalScale = new Vector3(s, s, 1);

@@ -39,8 +39,6 @@ public static class GameSceneBuilder
 
         var manager = new GameObject(nameof(GameManager)).AddComponent<GameManager>();
         manager.board = board;
-        manager.backgroundImage = background;
-        manager.cameraShaker = shaker;
         manager.canvas = canvas;
         manager.seedText = seedText;
         manager.gameInfoText = gameInfoText;
@@ -51,15 +49,17 @@ public static class GameSceneBuilder
         manager.scoreIncreaseWindow = windows.ScoreIncrease;
         manager.abortConfirmWindow = windows.AbortConfirm;
         windows.GameOverText.GameObject.Parent!.AddComponent<GameOverWindow>().gameOverText = windows.GameOverText;
-        manager.canvasScaler = canvas.GetComponent<CanvasScaler>();
-        manager.cameraVerticalOffset = -0.25f;
-        manager.piece1Container = Sprite("Piece Container 1", Pictures.DockBackground(), 0);
-        manager.piece2Container = Sprite("Piece Container 2", Pictures.DockBackground(), 0);
-        manager.piece3Container = Sprite("Piece Container 3", Pictures.DockBackground(), 0);
+        GameObject[] docks =
+        [
+            Sprite("Piece Container 1", Pictures.DockBackground(), 0),
+            Sprite("Piece Container 2", Pictures.DockBackground(), 0),
+            Sprite("Piece Container 3", Pictures.DockBackground(), 0),
+        ];
         manager.googleAdsManager = AdsBuilder.Build(canvas, shop, windows.Manager, App.Settings);
         AdsBuilder.BuildDebugWindow(canvas, manager);
         ConsentBuilder.Build();
-        manager.heldPieceContainer = Sprite("Held Piece Container", Pictures.HoldingAreaBackground(), 0);
+        var holding = Sprite("Held Piece Container", Pictures.HoldingAreaBackground(), 0);
+        manager.Layout = new GameLayout(layout, docks, holding, background, shaker, canvas.GetComponent<CanvasScaler>()!, cameraVerticalOffset: -0.25f);
         // Escape with no window open brings up the game menu, as the back button does.
         manager.AddComponent<DialogKeys>().Escape = () => GameWindowManager.Instance.ShowGameMenuScreen(true);
         layout.PlaceHud(Arrangements.Portrait, 10);

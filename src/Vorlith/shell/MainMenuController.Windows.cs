@@ -243,7 +243,7 @@ public sealed partial class MainMenuController
         if (debugText == null) return;
         var window = GameHost.Current.Backend.Window;
         var r = (float)window.Height / window.Width;
-        var m = r <= GameManager.TallScreenRatio ? 1 : 0;
+        var m = r <= GameLayout.TallScreenRatio ? 1 : 0;
         debugText.Text = "screen height: " + window.Height.ToString(CultureInfo.InvariantCulture)
             + "\nscreen width: " + window.Width.ToString(CultureInfo.InvariantCulture)
             + "\naspect ratio: " + r.ToString(CultureInfo.InvariantCulture)

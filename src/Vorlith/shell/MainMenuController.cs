@@ -91,7 +91,7 @@ public sealed partial class MainMenuController : Component
     static int MatchWidthOrHeight()
     {
         var window = GameHost.Current.Backend.Window;
-        return (float)window.Height / window.Width > GameManager.TallScreenRatio ? 0 : 1;
+        return (float)window.Height / window.Width > GameLayout.TallScreenRatio ? 0 : 1;
     }
 
     public void PlayButtonClicked()

@@ -43,7 +43,7 @@ public sealed class AdventurePlayTests : IDisposable
         Assert.Equal((MatchValue.Green, "A"), (game.Board.GetCellAt(5, 5)!.matchValue, game.Board.GetCellAt(5, 5)!.GetText()));
         Assert.Equal(BonusItemFullType.BombSmall, BonusItemManager.Instance.GetBonusItem()!.bonusItemFullType);
         Assert.False(manager.heldPieceContainerActive);
-        Assert.False(Active(manager.heldPieceContainer));
+        Assert.False(Active(manager.Layout.heldPieceContainer));
         Assert.True(Active(manager.scorePanel));
         Assert.True(Active(manager.goalsPanel));
         Assert.True(Active(manager.movesPanel));
@@ -116,7 +116,7 @@ public sealed class AdventurePlayTests : IDisposable
 
         // Holding a piece is no move.
         game.CloseHints();
-        var area = game.Game.heldPieceContainer!.Position;
+        var area = game.Game.Layout.heldPieceContainer!.Position;
         game.Drag(game.Pieces.GetPiece(1)!, new Vector2(area.X, area.Y));
         Assert.NotNull(game.Pieces.GetHeldPiece());
         Assert.Equal(1, game.Game.goalList.m_currentMoves);

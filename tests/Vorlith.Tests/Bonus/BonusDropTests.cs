@@ -73,7 +73,7 @@ public sealed class BonusDropTests : IDisposable
         _host.PlaceCell(5, 5, MatchValue.Green);
         var item = _host.GiveBonusItem(kind);
         var home = item.startPos;
-        if (kind == BonusItemFullType.BombMedium) (x, y) = (GameManager.Instance.heldPieceContainer!.Position.X, GameManager.Instance.heldPieceContainer!.Position.Y);
+        if (kind == BonusItemFullType.BombMedium) (x, y) = (GameManager.Instance.Layout.heldPieceContainer!.Position.X, GameManager.Instance.Layout.heldPieceContainer!.Position.Y);
 
         _host.DragTo(item.Position, new Vector2(x, y));
         _host.Seconds(Glide.Seconds);
@@ -187,7 +187,7 @@ public sealed class BonusDropTests : IDisposable
     public void A_bomb_dropped_on_the_held_piece_removes_it()
     {
         var piece = _host.Dock(0, new CellData(0, 0, "red"));
-        var area = GameManager.Instance.heldPieceContainer!.Position;
+        var area = GameManager.Instance.Layout.heldPieceContainer!.Position;
         _host.Drag(piece, new Vector2(area.X, area.Y));
         Assert.Same(piece, _host.Pieces.GetHeldPiece());
         var item = _host.GiveBonusItem(BonusItemFullType.BombSmall);

@@ -55,7 +55,7 @@ public sealed class BonusSlotTests : IDisposable
         Assert.Equal(BonusItemFullType.BombMedium, slot.GetBonusItem()!.bonusItemFullType);
         Assert.Single(GameHost.Current.Scene.FindObjectsOfType<BonusItem>());
         Assert.True(log.Contains("Adding bonus item while bonus item already exists."));
-        var held = game.Game.heldPieceContainer!.Position;
+        var held = game.Game.Layout.heldPieceContainer!.Position;
         var p = slot.CalculateBonusItemPosition(0);
         Assert.Equal(p, slot.CalculateBonusItemPosition(2));
         Assert.InRange(p.X, held.X + 2f, game.Board.width + 0.5f);

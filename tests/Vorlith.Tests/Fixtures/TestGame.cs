@@ -142,7 +142,7 @@ public sealed partial class TestGame : TestHost
         var piece = PieceFactory.Instance.GenerateFromData(new PieceData(index, [.. cells]));
         piece.index = index;
         piece.ScaleToDock();
-        piece.CenterOn(Game.CalculatePiecePositionGM(index));
+        piece.CenterOn(Game.Layout.CalculatePiecePositionGM(index));
         Pieces.SetPiece(index, piece);
         return piece;
     }

@@ -18,7 +18,7 @@ public sealed class MotionTests : IDisposable
     /// <summary>Where a docked piece's origin sits when it is centred on its dock.</summary>
     Vector2 DockedOrigin(Piece piece)
     {
-        var dock = _game.Game.CalculatePiecePositionGM(piece.index);
+        var dock = _game.Game.Layout.CalculatePiecePositionGM(piece.index);
         return dock - new Vector2((piece.GetWidth() - 1) * piece.scale * 0.5f, (piece.GetHeight() - 1) * piece.scale * 0.5f);
     }
 
@@ -65,7 +65,7 @@ public sealed class MotionTests : IDisposable
         var item = _game.GiveBonusItem(BonusItemFullType.Orientator);
         var home = item.startPos;
         _game.Hold(item.Position, new Vector2(3.6f, 5.2f));
-        var dragged = _game.Game.piece1Container!.Position.Z;
+        var dragged = _game.Game.Layout.piece1Container!.Position.Z;
         Assert.True(item.Position.Z < -5f && item.Position.Z < dragged, $"the dragged item lies at depth {item.Position.Z}");
 
         _game.Release();

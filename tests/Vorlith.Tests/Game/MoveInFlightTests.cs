@@ -21,7 +21,7 @@ public sealed class MoveInFlightTests : IDisposable
         // A group of ten pops for longer than the one-second period of the Countdown save.
         game.StartClear(dock: 0, groupSize: 10);
         Assert.True(game.Game.MoveInFlight);
-        var area = game.Game.heldPieceContainer!.Position;
+        var area = game.Game.Layout.heldPieceContainer!.Position;
         game.Drag(game.Pieces.GetPiece(1)!, new Vector2(area.X, area.Y));
         Assert.NotNull(game.Pieces.GetHeldPiece());
 

@@ -47,7 +47,7 @@ public sealed class PlayTests : IDisposable
     {
         var first = _game.Dock(0, Red());
         var second = _game.Dock(1, Red());
-        var area = _game.Game.heldPieceContainer!.Position;
+        var area = _game.Game.Layout.heldPieceContainer!.Position;
 
         _game.Drag(first, new Vector2(area.X, area.Y));
         _game.Drag(second, new Vector2(area.X + 0.5f, area.Y));
@@ -82,7 +82,7 @@ public sealed class PlayTests : IDisposable
     public void The_holding_area_reaches_just_under_one_and_a_half_units_from_its_centre(float offset, bool held)
     {
         var piece = _game.Dock(0, Red(), Red(1, 0)); // 2 wide: its centre is half a unit right of its origin
-        var area = _game.Game.heldPieceContainer!.Position;
+        var area = _game.Game.Layout.heldPieceContainer!.Position;
 
         Assert.Equal(held, _game.Game.IsOnHoldingArea(piece, area.X - 0.5f + offset, area.Y));
         Assert.Equal(held, _game.Game.IsOnHoldingArea(area.X, area.Y - offset));
@@ -95,7 +95,7 @@ public sealed class PlayTests : IDisposable
     public void The_nearest_dock_counts_only_within_two_and_a_half_units(int dock, float below, int expected)
     {
         var piece = _game.Dock(0, Red());
-        var p = _game.Game.CalculatePiecePositionGM(dock);
+        var p = _game.Game.Layout.CalculatePiecePositionGM(dock);
 
         Assert.Equal(expected, _game.Game.GetNearestPieceDock(piece, p.X, p.Y - below));
     }
@@ -104,9 +104,9 @@ public sealed class PlayTests : IDisposable
     public void A_held_piece_released_near_an_empty_dock_moves_into_it()
     {
         var piece = _game.Dock(0, Red());
-        var area = _game.Game.heldPieceContainer!.Position;
+        var area = _game.Game.Layout.heldPieceContainer!.Position;
         _game.Drag(piece, new Vector2(area.X, area.Y));
-        var dock = _game.Game.CalculatePiecePositionGM(0);
+        var dock = _game.Game.Layout.CalculatePiecePositionGM(0);
 
         _game.Drag(piece, dock);
 
@@ -213,7 +213,7 @@ public sealed class PlayTests : IDisposable
 
     void AssertCentredOnDock(Piece piece, int index)
     {
-        var dock = _game.Game.CalculatePiecePositionGM(index);
+        var dock = _game.Game.Layout.CalculatePiecePositionGM(index);
         var centre = piece.Position + new Vector3((piece.GetWidth() - 1) * piece.scale * 0.5f, (piece.GetHeight() - 1) * piece.scale * 0.5f, 0);
         Assert.Equal(dock.X, centre.X, 3);
         Assert.Equal(dock.Y, centre.Y, 3);

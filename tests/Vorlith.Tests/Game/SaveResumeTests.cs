@@ -38,7 +38,7 @@ public sealed class SaveResumeTests : IDisposable
             first.Board.GetTile(2, 2).SetStatus(TileStatus.Closed);
             first.Board.PlaceCell(CellFactory.Instance.GenerateCell(MatchValue.Green), 5, 1);
             var piece = first.Pieces.GetPiece(0)!;
-            var area = first.Game.heldPieceContainer!.Position;
+            var area = first.Game.Layout.heldPieceContainer!.Position;
             first.Drag(piece, new Vector2(area.X, area.Y)); // holding saves the game
             Assert.True(piece.isHeld);
             ScoreManager.Instance.InitScore(480);

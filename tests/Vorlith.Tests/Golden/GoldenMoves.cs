@@ -120,7 +120,7 @@ sealed record ParkMove(int Dock) : GameMove
     protected override void Play(TestGame game)
     {
         var piece = PieceIn(game, Dock);
-        var area = game.Game.heldPieceContainer!.Position;
+        var area = game.Game.Layout.heldPieceContainer.Position;
         DragCentreTo(game, piece, new Vector2(area.X, area.Y));
         if (game.Pieces.GetHeldPiece() != piece) throw new InvalidOperationException("The piece was not held");
     }
@@ -133,7 +133,7 @@ sealed record UnparkMove(int Dock) : GameMove
     protected override void Play(TestGame game)
     {
         var piece = PieceIn(game, Held);
-        DragCentreTo(game, piece, game.Game.CalculatePiecePositionGM(Dock));
+        DragCentreTo(game, piece, game.Game.Layout.CalculatePiecePositionGM(Dock));
         if (game.Pieces.GetPiece(Dock) != piece) throw new InvalidOperationException("The held piece did not go to " + DockName(Dock));
     }
 
@@ -172,7 +172,7 @@ sealed record UseOnPieceMove(int Dock) : GameMove
     protected override void Play(TestGame game)
     {
         var item = BonusItemManager.Instance.GetBonusItem() ?? throw new InvalidOperationException("The bonus slot is empty");
-        var target = Dock == Held ? game.Game.heldPieceContainer!.Position : PieceIn(game, Dock).cells[0].Position;
+        var target = Dock == Held ? game.Game.Layout.heldPieceContainer.Position : PieceIn(game, Dock).cells[0].Position;
         game.DragTo(item.Position, new Vector2(target.X, target.Y));
         Settle(game);
     }

@@ -24,7 +24,7 @@ public sealed class DockTests : IDisposable
             Assert.Equal(i, piece.index);
             Assert.Equal(-1f, piece.Position.Z);
             Assert.Equal(piece.Position, piece.startPos);
-            var dock = GameManager.Instance.CalculatePiecePositionGM(i);
+            var dock = GameManager.Instance.Layout.CalculatePiecePositionGM(i);
             var centre = piece.Position + new Vector3((piece.GetWidth() - 1) * piece.scale / 2, (piece.GetHeight() - 1) * piece.scale / 2, 0);
             Assert.Equal(dock.X, centre.X, 4);
             Assert.Equal(dock.Y, centre.Y, 4);
@@ -78,7 +78,7 @@ public sealed class DockTests : IDisposable
         Assert.True(piece.isHeld);
         Assert.Equal(1, piece.index);
         Assert.Null(Docks.GetPiece(1));
-        var holding = GameManager.Instance.heldPieceContainer!.Position;
+        var holding = GameManager.Instance.Layout.heldPieceContainer!.Position;
         Assert.Equal(new Vector3(4.5f, 11.5f, 0), holding);
         Assert.Equal(piece.Position, piece.startPos);
 
@@ -144,18 +144,18 @@ public sealed class DockTests : IDisposable
     public void Docks_and_holding_area_scale_with_the_board(int size, float x0, float x1, float x2, float y, float heldY)
     {
         var gm = GameManager.Instance;
-        gm.width = size;
-        gm.height = size;
+        gm.Layout.width = size;
+        gm.Layout.height = size;
 
         float[] xs = [x0, x1, x2];
         for (var i = 0; i < 3; i++)
         {
-            Assert.Equal(xs[i], gm.CalculatePiecePositionGM(i).X, 4);
-            Assert.Equal(y, gm.CalculatePiecePositionGM(i).Y, 4);
+            Assert.Equal(xs[i], gm.Layout.CalculatePiecePositionGM(i).X, 4);
+            Assert.Equal(y, gm.Layout.CalculatePiecePositionGM(i).Y, 4);
         }
-        Assert.Equal(Vector2.Zero, gm.CalculatePiecePositionGM(3));
-        Assert.Equal(x1, gm.CalculateHeldPiecePosition().X, 4);
-        Assert.Equal(heldY, gm.CalculateHeldPiecePosition().Y, 4);
+        Assert.Equal(Vector2.Zero, gm.Layout.CalculatePiecePositionGM(3));
+        Assert.Equal(x1, gm.Layout.CalculateHeldPiecePosition().X, 4);
+        Assert.Equal(heldY, gm.Layout.CalculateHeldPiecePosition().Y, 4);
     }
 
     [Fact]

@@ -70,7 +70,7 @@ public sealed class PieceTests : IDisposable
     [InlineData(8, 5, 1, 0.4f)]
     public void Dock_scale_depends_on_the_board_width_and_the_longer_side(int boardWidth, int w, int h, float scale)
     {
-        GameManager.Instance.width = boardWidth;
+        GameManager.Instance.Layout.width = boardWidth;
         var cells = new List<(int, int, string)>();
         for (var x = 0; x < w; x++) cells.Add((x, 0, "red"));
         for (var y = 1; y < h; y++) cells.Add((0, y, "red"));

@@ -92,7 +92,7 @@ public sealed class ScreenLayoutTests
             parts.Add((name, TestHost.ScreenRect(o.GetComponent<RectTransform>()!)));
         }
         parts.Add(("board", SpriteRect(game, game.Board.background!)));
-        foreach (var dock in new[] { game.Game.piece1Container, game.Game.piece2Container, game.Game.piece3Container, game.Game.heldPieceContainer })
+        foreach (var dock in new[] { game.Game.Layout.piece1Container, game.Game.Layout.piece2Container, game.Game.Layout.piece3Container, game.Game.Layout.heldPieceContainer })
             parts.Add((dock!.Name, SpriteRect(game, dock)));
         return parts;
     }
@@ -104,7 +104,7 @@ public sealed class ScreenLayoutTests
     public void Every_part_is_inside_the_window_and_clear_of_every_other(int width, int height, WindowShape shape)
     {
         using var game = CrowdedGame(width, height);
-        Assert.Equal(shape, game.Game.arrangement.Shape);
+        Assert.Equal(shape, game.Game.Layout.arrangement.Shape);
         var parts = Parts(game);
         Assert.Contains(parts, p => p.Name == HudBuilder.ClockPanelName);
         AssertApartAndInside(parts, width, height);
@@ -115,7 +115,7 @@ public sealed class ScreenLayoutTests
     public void An_adventure_with_its_score_shown_keeps_every_part_apart(int width, int height, WindowShape shape)
     {
         using var game = AdventureWithScore(width, height);
-        Assert.Equal(shape, game.Game.arrangement.Shape);
+        Assert.Equal(shape, game.Game.Layout.arrangement.Shape);
         var parts = Parts(game);
         Assert.Contains(parts, p => p.Name == AdventureBuilder.GoalsPanelName);
         Assert.Contains(parts, p => p.Name == HudBuilder.ScorePanelName);
@@ -189,11 +189,11 @@ public sealed class ResizeTests
         using var game = new TestGame(new() { Width = width, Height = height }).WithoutHint();
         var piece = game.Dock(1, Red(), Red(1, 0));
         game.Hold(piece.cells[0].Position, new Vector2(2, 2));
-        var shape = game.Game.arrangement.Shape;
+        var shape = game.Game.Layout.arrangement.Shape;
 
         Resize(game, newWidth, newHeight);
         game.Frames();
-        Assert.NotEqual(shape, game.Game.arrangement.Shape);
+        Assert.NotEqual(shape, game.Game.Layout.arrangement.Shape);
         Assert.True(piece.isDragged);
         game.MoveTo(game.ScreenPoint(new Vector3(6, 7, 0)));
         game.Release();
@@ -230,18 +230,18 @@ public sealed class ResizeTests
         using var game = new TestGame(new() { Width = 540, Height = 960 }).WithoutHint();
         var item = game.GiveBonusItem(BonusItemFullType.BombSmall);
         var held = game.Dock(0, Red());
-        game.Drag(held, new Vector2(game.Game.heldPieceContainer!.Position.X, game.Game.heldPieceContainer.Position.Y));
+        game.Drag(held, new Vector2(game.Game.Layout.heldPieceContainer!.Position.X, game.Game.Layout.heldPieceContainer.Position.Y));
         game.Seconds(Glide.Seconds);
 
         Resize(game, 1280, 720);
         game.Frames();
 
-        Assert.Equal(WindowShape.Landscape, game.Game.arrangement.Shape);
+        Assert.Equal(WindowShape.Landscape, game.Game.Layout.arrangement.Shape);
         var docked = game.Pieces.GetPiece(2)!;
-        var dock = game.Game.CalculatePiecePositionGM(2);
+        var dock = game.Game.Layout.CalculatePiecePositionGM(2);
         var centre = docked.Position + new Vector3((docked.GetWidth() - 1) * docked.scale * 0.5f, (docked.GetHeight() - 1) * docked.scale * 0.5f, 0);
         Assert.Equal(dock, new Vector2(centre.X, centre.Y));
-        Assert.Equal(game.Game.CalculateHeldPiecePosition(), game.Game.heldPieceContainer.Position);
+        Assert.Equal(game.Game.Layout.CalculateHeldPiecePosition(), game.Game.Layout.heldPieceContainer.Position);
         Assert.True(dock.X > game.Board.width, "the docks are not beside the board");
         Assert.Equal(BonusItemManager.Instance.CalculateBonusItemPosition(0), item.Position);
         Assert.Same(held, game.Pieces.GetHeldPiece());

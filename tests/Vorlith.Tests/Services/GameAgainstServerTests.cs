@@ -49,7 +49,7 @@ public sealed class GameAgainstServerTests : IAsyncLifetime
         AppState.SelectedGameProperties(new GameProperties { gameType = GameType.Endless, difficulty = Difficulty.Easy, adventureLevel = 1 });
         game.Host.LoadScene(VorlithGame.GameScene);
         game.Frames(2);
-        Assert.Equal((7, 7), (GameManager.Instance.width, GameManager.Instance.height));
+        Assert.Equal((7, 7), (GameManager.Instance.Layout.width, GameManager.Instance.Layout.height));
 
         var database = _real!.Database;
         Assert.True(game.FramesUntilAnswered(() => Count(database, "start-game") == 2 && game.Services.Events.Count == 0));

@@ -65,7 +65,7 @@ public sealed class OrientatorTests : IDisposable
         var pieces = Enumerable.Range(0, PieceManager.NumDocks).Select(_host.Pieces.GetPiece).Append(_host.Pieces.GetHeldPiece()).OfType<Piece>();
         Assert.All(pieces, p => Assert.False(Overlap(window, PieceRect(p)), $"{window} covers a piece at {PieceRect(p)}"));
         Assert.False(Overlap(window, TestHost.ScreenRect(BonusItemManager.Instance.bonusItemContainer!)), $"{window} covers the bonus item slot");
-        var game = _host.Game;
+        var game = _host.Game.Layout;
         var home = piece.isHeld ? game.heldPieceContainer! : new[] { game.piece1Container, game.piece2Container, game.piece3Container }[piece.index]!;
         var beside = game.arrangement.Side != null;
         var panels = new[] { game.piece1Container, game.piece2Container, game.piece3Container, game.heldPieceContainer }.Select(c => c!.Name).ToList();
@@ -105,7 +105,7 @@ public sealed class OrientatorTests : IDisposable
         _host.Click(Window.FindChild(button)!);
 
         Assert.Equal(expected(before).ToString(), piece.ToGrid().ToString());
-        var dock = _host.Game.CalculatePiecePositionGM(2);
+        var dock = _host.Game.Layout.CalculatePiecePositionGM(2);
         var centre = new Vector2(piece.Position.X + piece.scale * (piece.GetWidth() - 1) / 2, piece.Position.Y + piece.scale * (piece.GetHeight() - 1) / 2);
         Assert.Equal(dock.X, centre.X, 3);
         Assert.Equal(dock.Y, centre.Y, 3);
@@ -135,7 +135,7 @@ public sealed class OrientatorTests : IDisposable
         AssertBeside(piece);
         Assert.Equal(0, Window.Rotation);
 
-        var area = _host.Game.heldPieceContainer!.Position;
+        var area = _host.Game.Layout.heldPieceContainer!.Position;
         _host.Drag(piece, new Vector2(area.X, area.Y));
 
         Assert.True(piece.isHeld);
@@ -146,7 +146,7 @@ public sealed class OrientatorTests : IDisposable
         Assert.Equal(90, Window.Rotation);
         Assert.All(Window.Children, c => Assert.Equal(0, c.WorldRotation));
 
-        var dock = _host.Game.CalculatePiecePositionGM(0);
+        var dock = _host.Game.Layout.CalculatePiecePositionGM(0);
         _host.Drag(piece, dock);
 
         Assert.False(piece.isHeld);
@@ -182,7 +182,7 @@ public sealed class OrientatorTests : IDisposable
         AssertBeside(piece);
 
         if (resizedWidth > 0) _host.Resize(width, height);
-        var area = _host.Game.heldPieceContainer!.Position;
+        var area = _host.Game.Layout.heldPieceContainer!.Position;
         _host.Drag(piece, new Vector2(area.X, area.Y));
         resize();
         Assert.True(Orientator.IsActiveForHeldPiece());
@@ -210,7 +210,7 @@ public sealed class OrientatorTests : IDisposable
 
         _host.Resize(resizedWidth, resizedHeight);
         Assert.True(piece.isDragged, "the resize dropped the drag");
-        var area = _host.Game.heldPieceContainer!.Position;
+        var area = _host.Game.Layout.heldPieceContainer!.Position;
         _host.MoveTo(_host.ScreenPoint(area));
         _host.Frames(2);
         _host.Release();
@@ -218,7 +218,7 @@ public sealed class OrientatorTests : IDisposable
         Assert.True(piece.isHeld);
         Assert.True(Orientator.IsActiveForHeldPiece());
         // Beside the board the buttons stand in a column in the room right of the holding area.
-        var beside = _host.Game.arrangement.Side is not null;
+        var beside = _host.Game.Layout.arrangement.Side is not null;
         Assert.Equal(beside ? 0 : 90, Window.Rotation);
         if (beside) Assert.True(WindowRect.Height > 3 * WindowRect.Width, $"{WindowRect} is no column");
         AssertBeside(piece);
@@ -244,7 +244,7 @@ public sealed class OrientatorTests : IDisposable
     {
         var piece = DockL(0);
         Orientator.ActivateForPiece(0);
-        var area = _host.Game.heldPieceContainer!.Position;
+        var area = _host.Game.Layout.heldPieceContainer!.Position;
         _host.Drag(piece, new Vector2(area.X, area.Y));
 
         DockColumn(0);
@@ -283,7 +283,7 @@ public sealed class OrientatorTests : IDisposable
     {
         if (onHeld)
         {
-            var area = _host.Game.heldPieceContainer!.Position;
+            var area = _host.Game.Layout.heldPieceContainer!.Position;
             _host.Drag(_host.Pieces.GetPiece(0)!, new Vector2(area.X, area.Y));
         }
         var state = Saved();
