@@ -28,6 +28,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // The build draws the packages' icons through the game's own art; no window is opened for it.
+        if (args is ["--write-icons", var iconFolder]) return WriteIcons(iconFolder);
         StartupJitProfile.Start();
         // raylib takes a while to open the window on this thread; meanwhile a worker reads the settings, takes the
         // data folder's lock, opens the log and makes the services. The window takes its size once they are in.
@@ -91,6 +93,20 @@ public static class Program
             if (placement is { } last && !instanceLock.IsReadOnly) AtomicFile.Write(Path.Combine(dataDirectory, WindowFileName), last.ToJson());
         }
         return 0;
+    }
+
+    static int WriteIcons(string folder)
+    {
+        try
+        {
+            AppIcon.WriteAll(folder);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("Cannot write the icons to " + folder + ": " + e.Message);
+            return 1;
+        }
     }
 
     static void SaveScreenshot(IWindow window, string dataDirectory, int frame)

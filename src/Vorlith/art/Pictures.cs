@@ -98,7 +98,7 @@ public static class Pictures
     public static Sprite HoldingAreaBackground() => Get("holding-background", 144, 144, 48f, BoardDrawings.HoldingAreaBackground);
 
     // The logo's V, top row first: linked pairs of a colour down each arm, Gold at the point.
-    static readonly (int X, int Y, MatchValue Colour)[] LogoCells =
+    internal static readonly (int X, int Y, MatchValue Colour)[] LogoCells =
     [
         (0, 0, MatchValue.Red), (4, 0, MatchValue.Red),
         (0, 1, MatchValue.Red), (1, 1, MatchValue.Green), (3, 1, MatchValue.Blue), (4, 1, MatchValue.Red),
