@@ -86,6 +86,5 @@ sealed class RaylibInput : IInputSource
         Key.Escape => KeyboardKey.Escape,
         Key.F11 => KeyboardKey.F11,
         Key.F12 => KeyboardKey.F12,
-        _ => KeyboardKey.Null,
     };
 }

@@ -32,7 +32,7 @@ public sealed class Evaluator
                     case GoalType.ClearCells when goal.matchValue == MatchValue.Blue: blue += 1; break;
                     case GoalType.ClearCells when goal.matchValue == MatchValue.Green: green += 1; break;
                     case GoalType.DestroyTagged: tagged += 3; red += 0.3; blue += 0.3; green += 0.3; break;
-                    default: red += 1; blue += 1; green += 1; break;
+                    case GoalType.ClearCells or GoalType.ScorePoints or GoalType.SingleMove: red += 1; blue += 1; green += 1; break;
                 }
             }
         }
@@ -46,7 +46,12 @@ public sealed class Evaluator
         SimGame.Sizer.AllGroups(game.Colors, game.Tags, _groups);
         foreach (var g in _groups)
         {
-            var w = g.Color switch { MatchValue.Red => red, MatchValue.Blue => blue, _ => green };
+            var w = g.Color switch
+            {
+                MatchValue.Red => red,
+                MatchValue.Blue => blue,
+                MatchValue.Green or MatchValue.Gold or MatchValue.Purple or MatchValue.Grey or MatchValue.None => green,
+            };
             value += 10 * w * g.Size * g.Size / min + tagged * g.Tagged * g.Size;
         }
         return value + RoomValue(game);

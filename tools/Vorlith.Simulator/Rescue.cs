@@ -44,7 +44,7 @@ public static class Rescue
             case BonusItemType.Orientator:
                 Orient(game, evaluator);
                 break;
-            default:
+            case BonusItemType.Bomb or BonusItemType.Bucket:
                 DropOnBoard(game, item, evaluator);
                 break;
         }

@@ -148,7 +148,7 @@ public sealed class GameHost : IDisposable
             {
                 case Callback.Start: c.Start(); break;
                 case Callback.Update: c.Update(); break;
-                default: c.LateUpdate(); break;
+                case Callback.LateUpdate: c.LateUpdate(); break;
             }
         }
         catch (Exception e)

@@ -110,7 +110,7 @@ public static class Log
         {
             LogLevel.Warning => "WARNING ",
             LogLevel.Error => "ERROR ",
-            _ => "",
+            LogLevel.Info => "",
         };
         var length = prefix.Length + text.Length + 1;
         bool exiting;

@@ -35,11 +35,12 @@ public readonly record struct BonusItemArea(int xMin, int xMax, int yMin, int yM
                 BombType.Medium => Block(x, y, 2),
                 BombType.Large => new BonusItemArea(x - 1, x + 1, y - 1, y + 1),
                 // Only missiles are left: one whose own square is off the board hits a single square off it.
-                _ when !OnBoard((int)px, (int)py, boardWidth, boardHeight) => new BonusItemArea(-1, -1, -1, -1),
+                BombType.HorizontalMissile or BombType.VerticalMissile when !OnBoard((int)px, (int)py, boardWidth, boardHeight) =>
+                    new BonusItemArea(-1, -1, -1, -1),
                 BombType.HorizontalMissile => new BonusItemArea(0, boardWidth - 1, y, y),
-                _ => new BonusItemArea((int)(px + 0.25f), (int)(px + 0.25f), 0, boardHeight - 1),
+                BombType.VerticalMissile => new BonusItemArea((int)(px + 0.25f), (int)(px + 0.25f), 0, boardHeight - 1),
             },
-            _ => None,
+            BonusItemType.Orientator => None,
         };
     }
 

@@ -16,14 +16,14 @@ public static class Conversion
     public static string ucFirst(string text) =>
         string.IsNullOrEmpty(text) ? "" : char.ToUpperInvariant(text[0]) + text[1..];
 
-    public static string ConvertMatchValueToString(MatchValue matchValue) => matchValue switch
+    public static string ConvertMatchValueToString(MatchValue matchValue) => !EnumValue.IsNamed(matchValue) ? "none" : matchValue switch
     {
         MatchValue.Gold => "gold",
         MatchValue.Blue => "blue",
         MatchValue.Green => "green",
         MatchValue.Red => "red",
         MatchValue.Purple => "purple",
-        _ => "none",
+        MatchValue.None or MatchValue.Grey => "none",
     };
 
     public static MatchValue ConvertStringToMatchValue(string? word) => word switch
@@ -37,22 +37,20 @@ public static class Conversion
     };
 
     // Every save writes both words: constants, not a lower-cased enum name each time.
-    public static string ConvertGameTypeToString(GameType gameType) => gameType switch
+    public static string ConvertGameTypeToString(GameType gameType) => !EnumValue.IsNamed(gameType) ? gameType.ToString().ToLowerInvariant() : gameType switch
     {
         GameType.Adventure => "adventure",
         GameType.Endless => "endless",
-        _ => gameType.ToString().ToLowerInvariant(),
     };
 
     public static GameType ConvertStringToGameType(string? word) =>
         word == "adventure" ? GameType.Adventure : GameType.Endless;
 
-    public static string ConvertDifficultyToString(Difficulty difficulty) => difficulty switch
+    public static string ConvertDifficultyToString(Difficulty difficulty) => !EnumValue.IsNamed(difficulty) ? difficulty.ToString().ToLowerInvariant() : difficulty switch
     {
         Difficulty.Easy => "easy",
         Difficulty.Normal => "normal",
         Difficulty.Hard => "hard",
-        _ => difficulty.ToString().ToLowerInvariant(),
     };
 
     public static Difficulty ConvertStringToDifficulty(string? word) => word switch

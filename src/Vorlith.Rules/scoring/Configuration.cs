@@ -40,11 +40,11 @@ public sealed class Configuration
     }
 
     /// <summary>Easy 10, Hard 8, every other value (Normal included) 9.</summary>
-    public static int BuiltInBoardSize(Difficulty difficulty) => difficulty switch
+    public static int BuiltInBoardSize(Difficulty difficulty) => !EnumValue.IsNamed(difficulty) ? 9 : difficulty switch
     {
         Difficulty.Easy => 10,
+        Difficulty.Normal => 9,
         Difficulty.Hard => 8,
-        _ => 9,
     };
 
     /// <summary>The piece size range of a dock: 0 left, 1 middle, any other the right dock.</summary>

@@ -42,7 +42,7 @@ public sealed class LevelSelectButton : Component
         {
             LevelStatus.Available => "Play",
             LevelStatus.Unavailable => "Locked",
-            _ => "",
+            LevelStatus.Completed => "",
         };
         SetAlpha(hilighted ? brightAlpha : dimAlpha);
     }
@@ -69,7 +69,7 @@ public sealed class LevelSelectButton : Component
         {
             LevelStatus.Completed => imageGreen,
             LevelStatus.Available => imageYellow,
-            _ => imageGrey,
+            LevelStatus.Unavailable => imageGrey,
         };
         background.Color = colour with { A = Math.Clamp(alpha, 0f, 1f) };
     }

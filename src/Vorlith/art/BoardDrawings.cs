@@ -53,7 +53,7 @@ internal static class BoardDrawings
             MatchValue.Green => p => Sdf.Polygon(p, [new(0, -0.18f), new(0.19f, 0.15f), new(-0.19f, 0.15f)]) - 0.02f,
             MatchValue.Gold => p => Sdf.Polygon(p, Sdf.Star(new Vector2(0, 0.015f), 0.22f, 0.095f, 5)) - 0.012f,
             MatchValue.Grey => p => Sdf.RoundBox(p, Vector2.Zero, 0.13f, 0.13f, 0.03f),
-            _ => null,
+            MatchValue.None => null,
         };
         if (shape is null) return;
         var offset = new Vector2(0, 0.025f);

@@ -56,7 +56,7 @@ public static class Palette
         MatchValue.Red => Red,
         MatchValue.Purple => Purple,
         MatchValue.Grey => Grey,
-        _ => Color.Clear,
+        MatchValue.None => Color.Clear,
     };
 
     public static Color Lighten(Color c, float t) => Color.Lerp(c, Color.White with { A = c.A }, t);

@@ -404,7 +404,7 @@ public sealed class Board : Component
             {
                 BonusItemType.Bomb => BombClearCellAt(x, y),
                 BonusItemType.Bucket => BucketFillCellAt(x, y, bonusItem.matchValue),
-                _ => false,
+                BonusItemType.Orientator => false,
             };
             if (done) n++;
         }

@@ -71,8 +71,9 @@ public sealed class BonusItemManager : Singleton<BonusItemManager>
     {
         BonusItemType.Bomb when item.bombType == BombType.Small => HintType.FirstBombSmall,
         BonusItemType.Bomb when item.bombType == BombType.Medium => HintType.FirstBombMedium,
+        BonusItemType.Bomb => null,
         BonusItemType.Bucket => item.bucketType == BucketType.Small ? HintType.FirstTube : HintType.FirstBucket,
-        _ => null,
+        BonusItemType.Orientator => null,
     };
 
     void PutIntoSlot(BonusItem item)

@@ -7,6 +7,7 @@ public static class HintTexts
 {
     public static string For(HintType hintType, int value, Func<Configuration> config)
     {
+        if (!EnumValue.IsNamed(hintType)) return "";
         var v = N(value);
         return hintType switch
         {
@@ -39,7 +40,9 @@ public static class HintTexts
             HintType.FirstBigMove1 => BigMove(v, "Nice work!", config().bigMove1Value, config().bigMove1Threshold),
             HintType.FirstBigMove2 => BigMove(v, "Great!", config().bigMove2Value, config().bigMove2Threshold),
             HintType.FirstBigMove3 => BigMove(v, "Awesome!", config().bigMove3Value, config().bigMove3Threshold),
-            _ => "",
+            HintType.AdventureNormalModeUnlocked or HintType.AdventureHardModeUnlocked or HintType.AdventureEndlessModeUnlocked
+                or HintType.FirstBombSmall or HintType.FirstTube or HintType.FirstHardeningCell or HintType.FirstHardenedCell
+                or HintType.FirstCoinsFromBigMove or HintType.FirstCoinsFromGiantMove => "",
         };
     }
 

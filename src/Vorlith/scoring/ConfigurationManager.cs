@@ -25,11 +25,11 @@ public sealed class ConfigurationManager : Singleton<ConfigurationManager>
     }
 
     /// <summary>Easy and Hard by name; any other value is Normal.</summary>
-    public Configuration GetConfig(Difficulty difficulty) => difficulty switch
+    public Configuration GetConfig(Difficulty difficulty) => !EnumValue.IsNamed(difficulty) ? configurationNormal : difficulty switch
     {
         Difficulty.Easy => configurationEasy,
+        Difficulty.Normal => configurationNormal,
         Difficulty.Hard => configurationHard,
-        _ => configurationNormal,
     };
 
     public Configuration GetGameConfig() => GetConfig(GameManager.Instance.gameProperties.difficulty);
@@ -64,8 +64,8 @@ public sealed class ConfigurationManager : Singleton<ConfigurationManager>
         switch (difficulty)
         {
             case Difficulty.Easy: configurationEasy = config; break;
+            case Difficulty.Normal: configurationNormal = config; break;
             case Difficulty.Hard: configurationHard = config; break;
-            default: configurationNormal = config; break;
         }
     }
 }

@@ -154,9 +154,9 @@ public sealed partial class MainMenuController : Component
     static bool DifficultyOpen(GameType gameType, Difficulty difficulty) =>
         gameType == GameType.Endless || difficulty switch
         {
+            Difficulty.Easy => true,
             Difficulty.Normal => AppState.AdventureModeNormalUnlocked(),
             Difficulty.Hard => AppState.AdventureModeHardUnlocked(),
-            _ => true,
         };
 
     public void SetButtonStyles()
@@ -220,9 +220,9 @@ public sealed partial class MainMenuController : Component
 
     GameState? SavedGame(Difficulty difficulty) => difficulty switch
     {
+        Difficulty.Easy => gameStateEasy,
         Difficulty.Normal => gameStateNormal,
         Difficulty.Hard => gameStateHard,
-        _ => gameStateEasy,
     };
 
     public void SetActionButton()

@@ -22,7 +22,7 @@ public static class ColourVision
             Vision.Protanopia => Protanopia,
             Vision.Deuteranopia => Deuteranopia,
             Vision.Tritanopia => Tritanopia,
-            _ => null,
+            Vision.Normal => null,
         };
         if (m != null)
         {

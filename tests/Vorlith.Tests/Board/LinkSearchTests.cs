@@ -25,7 +25,7 @@ public class LinkSearchTests
 
         Utils.FindAllConnectedCellsOfMatchValue(grid, MatchValue.Red);
 
-        Assert.Equal("RR*BB", BoardPictures.Draw(grid, v => v switch { MatchValue.Red => 'R', MatchValue.Blue => 'B', _ => '*' }));
+        Assert.Equal("RR*BB", BoardPictures.Draw(grid, v => v == MatchValue.Red ? 'R' : v == MatchValue.Blue ? 'B' : '*'));
     }
 
     [Fact]

@@ -43,7 +43,7 @@ public sealed class BonusItemFactoryTests : IDisposable
         {
             BonusItemType.Bomb => item.bombType.ToString(),
             BonusItemType.Bucket => item.bucketType.ToString(),
-            _ => item.orientatorType.ToString(),
+            BonusItemType.Orientator => item.orientatorType.ToString(),
         };
         Assert.Equal(subKind, carried);
         Assert.Same(Vorlith.Art.Pictures.BonusItem(kind), item.GetComponent<SpriteRenderer>()!.Sprite);
