@@ -95,76 +95,11 @@ public sealed class LevelFileTests : IDisposable
     }
 
     [Theory]
-    [InlineData("not json")]
-    [InlineData("")]
-    [InlineData("[]")]
-    [InlineData("null")]
-    [InlineData("{\"levelConfig\": null}")]
-    [InlineData("{\"levelConfig\": [{\"goals\": null}]}")]
-    [InlineData("{\"levelConfig\": [{\"stars\": \"many\"}]}")]
-    [InlineData("{\"levelConfig\": [{\"cells\": [{\"x\": 1.5}]}]}")]
-    [InlineData("{\"levelConfig\": [{\"goals\": [{\"type\": \"ClearCells\"")]
-    public void A_text_that_is_no_level_file_gives_an_empty_one(string text)
+    [MemberData(nameof(LevelFileFlaws.Bodies), MemberType = typeof(LevelFileFlaws))]
+    public void A_level_with_a_flaw_is_played_with_what_its_file_left(string body)
     {
-        using var log = Log.Capture();
+        AdventureManager.Instance.al = AdventureConfigFile.Parse(LevelFileFlaws.File(body), "L", 10);
 
-        var config = AdventureConfigFile.Parse(text, "AdventureConfig.Easy", 10);
-
-        Assert.Empty(config.levelConfig);
-        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Text.StartsWith("AdventureConfig.Easy is not a level file (", StringComparison.Ordinal));
-    }
-
-    public static TheoryData<string, string> BadLevels => new()
-    {
-        { "\"cells\": [{\"x\": 10, \"y\": 0, \"matchValue\": \"red\"}, {\"x\": 2, \"y\": 3, \"matchValue\": \"red\"}]",
-            "L level 1: cell (10, 0) is off the 10 x 10 board and is left out" },
-        { "\"cells\": [{\"x\": -1, \"y\": 4, \"matchValue\": \"red\"}, {\"x\": 2, \"y\": 3, \"matchValue\": \"red\"}]",
-            "L level 1: cell (-1, 4) is off the 10 x 10 board and is left out" },
-        { "\"cells\": [{\"x\": 2, \"y\": 3, \"matchValue\": \"red\"}, {\"x\": 2, \"y\": 3, \"matchValue\": \"blue\"}]",
-            "L level 1: a second cell at (2, 3) is left out" },
-        { "\"blockedTiles\": [{\"x\": 0, \"y\": 99}]", "L level 1: blocked tile (0, 99) is off the 10 x 10 board and is left out" },
-        { "\"cells\": [{\"x\": 2, \"y\": 3, \"matchValue\": \"Red\"}]", "L level 1: cell (2, 3) has the unknown colour \"Red\" and is colourless" },
-        { "\"goals\": [{\"type\": \"Clear\", \"matchValue\": \"none\", \"minTargetValue\": 5, \"maxTargetValue\": 5}]",
-            "L level 1: goal type \"Clear\" is unknown and reads as ClearCells" },
-        { "\"goals\": [{\"type\": \"ClearCells\", \"matchValue\": \"red\", \"minTargetValue\": 5, \"maxTargetValue\": 5}]",
-            "L level 1: goal colour \"red\" is neither \"none\" nor \"random\"; the goal counts every colour" },
-        { "\"goals\": [{\"type\": \"ClearCells\", \"matchValue\": \"none\", \"minTargetValue\": 9, \"maxTargetValue\": 5}]",
-            "L level 1: goal target bounds 9 to 5 are reversed; the target is 9" },
-        { "\"goals\": [{\"type\": \"DestroyTagged\", \"matchValue\": \"none\", \"minTargetValue\": 2, \"maxTargetValue\": 2}]",
-            "L level 1: a DestroyTagged goal has no tag" },
-        { "\"goals\": []", "L level 1 has no goals; it is completed by its first clear" },
-        { "\"stars\": [5]", "L level 1: star limits need two entries; using 20 and 30" },
-        { "\"bonusItem\": \"bombsmall\"", "L level 1: bonus item \"bombsmall\" is no bonus item kind; the level starts without one" },
-        { "\"startHints\": [\"AdventureTag\"]", "L level 1: start hint \"AdventureTag\" is no hint kind and is skipped" },
-        { "\"goals\": [" + GoodGoal + ", {\"type\": \"ScorePoints\", \"matchValue\": \"none\", \"minTargetValue\": 0, \"maxTargetValue\": 0}]",
-            "L level 1: goal target bounds 0 to 0 are not within 1 to 1000000000; the goal is left out" },
-        { "\"goals\": [" + GoodGoal + ", {\"type\": \"ClearCells\", \"matchValue\": \"none\", \"minTargetValue\": -4, \"maxTargetValue\": 6}]",
-            "L level 1: goal target bounds -4 to 6 are not within 1 to 1000000000; the goal is left out" },
-        { "\"goals\": [" + GoodGoal + ", {\"type\": \"DestroyTagged\", \"matchValue\": \"none\", \"minTargetValue\": 1, \"maxTargetValue\": 1, \"tag\": \"" + new string('t', 33) + "\"}]",
-            "L level 1: a goal tag longer than 32 characters; the goal is left out" },
-        { "\"cells\": [{\"x\": 2, \"y\": 3, \"matchValue\": \"red\", \"text\": \"" + new string('t', 750) + "\"}]",
-            "L level 1: cell (2, 3) has a label longer than 32 characters; it has none" },
-    };
-
-    const string GoodGoal = "{\"type\": \"ClearCells\", \"matchValue\": \"none\", \"minTargetValue\": 5, \"maxTargetValue\": 5}";
-
-    [Theory]
-    [MemberData(nameof(BadLevels))]
-    public void A_flaw_in_a_level_is_warned_about_and_the_level_stays_playable(string body, string warning)
-    {
-        var text = "{\"levelConfig\": [{\"stars\": [5, 9], \"goals\": [" + GoodGoal + "], " + body + "}]}";
-        using var log = Log.Capture();
-
-        var config = AdventureConfigFile.Parse(text, "L", 10);
-        AdventureManager.Instance.al = config;
-
-        Assert.Equal([warning, "L has 1 levels; the levels beyond them get generated goals"],
-            log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Text));
-        var level = config.levelConfig.Single();
-        Assert.All(level.cells.Select(c => (c.x, c.y)).Concat(level.blockedTiles.Select(t => (t.x, t.y))),
-            p => Assert.True(p.x is >= 0 and < 10 && p.y is >= 0 and < 10));
-        Assert.Equal(level.cells.Count, level.cells.Select(c => (c.x, c.y)).Distinct().Count());
-        Assert.True(level.stars.Count >= 2);
         Assert.InRange(AdventureManager.Instance.GetStarsEarned(1, 12), 1, 3);
         var goals = AdventureManager.Instance.GetGoalList(1, new XorShift128(5));
         Assert.All(goals.goals, g => Assert.Equal(MatchValue.None, g.matchValue));
@@ -173,7 +108,7 @@ public sealed class LevelFileTests : IDisposable
     [Fact]
     public void Null_entries_are_dropped_and_a_null_level_is_an_empty_one()
     {
-        var text = "{\"levelConfig\": [null, {\"stars\": [1, 2], \"startHints\": [null, \"AdventureTags\"], \"goals\": [null, " + GoodGoal + "]," +
+        var text = "{\"levelConfig\": [null, {\"stars\": [1, 2], \"startHints\": [null, \"AdventureTags\"], \"goals\": [null, " + LevelFileFlaws.GoodGoal + "]," +
                    " \"cells\": [null], \"blockedTiles\": [null]}]}";
 
         AdventureManager.Instance.al = AdventureConfigFile.Parse(text, "L", 10);

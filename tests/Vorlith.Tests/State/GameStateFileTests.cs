@@ -11,25 +11,6 @@ public sealed class GameStateFileTests
     // Paths in log lines are in the platform's own form, as a file manager would take them.
     static string Shown(string path) => Path.GetFullPath(path);
 
-    /// <summary>An Endless game on a 2 x 2 board: no bonus item, no held piece, no goals.</summary>
-    internal static GameState SmallEndlessGame()
-    {
-        var state = new GameState();
-        state.Init(2, 2);
-        state.score = 1250;
-        state.level = 3;
-        state.timeLeft = 12.5f;
-        state.numCoins = 40;
-        state.gameType = "endless";
-        state.difficulty = "easy";
-        state.seed = 42;
-        state.randomState = new RandomState(1, -2, 3, int.MaxValue);
-        state.boardTiles = [new(0, 0, "open"), new(0, 1, "closed"), new(1, 0, "open"), new(1, 1, "open")];
-        state.boardCells = [new(0, 0, "red"), new(1, 1, "gold", "star")];
-        state.pieceData = [new PieceData(2, [new(0, 0, "blue"), new(0, 1, "green")])];
-        return state;
-    }
-
     internal const string SmallEndlessGameText = """
         {
           "score": 1250,
@@ -127,7 +108,7 @@ public sealed class GameStateFileTests
     {
         using var env = new TestGame(TestGameOptions.Bare);
 
-        SaveManager<GameState>.Instance.SaveData(SmallEndlessGame(), Name);
+        SaveManager<GameState>.Instance.SaveData(SavedGames.SmallEndlessGame(), Name);
         env.Written();
 
         Assert.Equal(SmallEndlessGameText, File.ReadAllText(env.SavePath(Name)));
@@ -139,7 +120,7 @@ public sealed class GameStateFileTests
         using var env = new TestGame(TestGameOptions.Bare);
         var random = new XorShift128(1234);
         random.Range(0, 100);
-        var state = SmallEndlessGame();
+        var state = SavedGames.SmallEndlessGame();
         state.gameType = "adventure";
         state.randomState = random.State;
         state.heldPieceData = new PieceData(-1, [new(0, 0, "purple")]);
@@ -198,11 +179,11 @@ public sealed class GameStateFileTests
     public void A_broken_newest_file_falls_back_to_the_previous_good_copy(string why, string text)
     {
         using var env = new TestGame(TestGameOptions.Bare);
-        var older = SmallEndlessGame();
+        var older = SavedGames.SmallEndlessGame();
         older.score = 900;
         SaveManager<GameState>.Instance.SaveData(older, Name);
         env.Written();
-        SaveManager<GameState>.Instance.SaveData(SmallEndlessGame(), Name);
+        SaveManager<GameState>.Instance.SaveData(SavedGames.SmallEndlessGame(), Name);
         env.Written();
         File.WriteAllText(env.SavePath(Name), text);
         using var log = Log.Capture();
@@ -236,7 +217,7 @@ public sealed class GameStateFileTests
         using var env = new TestGame(TestGameOptions.Bare);
         using var log = Log.Capture();
 
-        SaveManager<GameState>.Instance.SaveData(SmallEndlessGame(), Name);
+        SaveManager<GameState>.Instance.SaveData(SavedGames.SmallEndlessGame(), Name);
         env.Written();
 
         Assert.Contains("Saved Data to: " + Shown(env.SavePath(Name)), log.Lines);
@@ -250,11 +231,11 @@ public sealed class GameStateFileTests
     public void A_failed_write_logs_both_warnings_keeps_the_old_file_and_is_written_once_it_can()
     {
         using var env = new TestGame(TestGameOptions.Bare);
-        SaveManager<GameState>.Instance.SaveData(SmallEndlessGame(), Name);
+        SaveManager<GameState>.Instance.SaveData(SavedGames.SmallEndlessGame(), Name);
         env.Written();
         // A folder where the temporary file has to go makes the write fail.
         Directory.CreateDirectory(env.SavePath(Name) + ".tmp");
-        var changed = SmallEndlessGame();
+        var changed = SavedGames.SmallEndlessGame();
         changed.score = 7;
         using var log = Log.Capture();
 
@@ -277,9 +258,9 @@ public sealed class GameStateFileTests
     public void Deleting_a_save_removes_its_backup_so_it_cannot_come_back()
     {
         using var env = new TestGame(TestGameOptions.Bare);
-        SaveManager<GameState>.Instance.SaveData(SmallEndlessGame(), Name);
+        SaveManager<GameState>.Instance.SaveData(SavedGames.SmallEndlessGame(), Name);
         env.Written();
-        SaveManager<GameState>.Instance.SaveData(SmallEndlessGame(), Name);
+        SaveManager<GameState>.Instance.SaveData(SavedGames.SmallEndlessGame(), Name);
         env.Written();
         Assert.True(File.Exists(env.SavePath(Name) + ".bak"));
         using var log = Log.Capture();
@@ -300,11 +281,11 @@ public sealed class GameStateFileTests
     public void A_read_only_copy_neither_writes_nor_deletes_saves()
     {
         using var env = new TestGame(TestGameOptions.Bare);
-        SaveManager<GameState>.Instance.SaveData(SmallEndlessGame(), Name);
+        SaveManager<GameState>.Instance.SaveData(SavedGames.SmallEndlessGame(), Name);
         using var writer = SingleInstanceLock.Acquire(env.DataDir);
         using var readOnly = SingleInstanceLock.Acquire(env.DataDir);
         env.Host.Services.Set(readOnly);
-        var changed = SmallEndlessGame();
+        var changed = SavedGames.SmallEndlessGame();
         changed.score = 7;
 
         SaveManager<GameState>.Instance.SaveData(changed, Name);

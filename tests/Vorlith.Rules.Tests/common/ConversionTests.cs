@@ -1,4 +1,3 @@
-using Vorlith.Engine;
 
 namespace Vorlith.Tests.Common;
 
@@ -65,10 +64,10 @@ public class ConversionTests
     [InlineData(null, TimedMode.Off)]
     public void Timed_mode_words_are_logged_and_read(string? word, TimedMode expected)
     {
-        using var log = Log.Capture();
+        using var log = RuleLog.Capture();
 
         Assert.Equal(expected, Conversion.ConvertStringToTimedMode(word));
-        Assert.Equal(["Convert, input = " + word], log.Lines);
+        Assert.Equal(["Convert, input = " + word], log.Lines());
     }
 
     [Theory]

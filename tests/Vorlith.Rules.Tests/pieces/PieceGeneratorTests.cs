@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Vorlith.Engine;
 
 namespace Vorlith.Tests.Pieces;
 
@@ -64,11 +63,11 @@ public class PieceGeneratorTests
     {
         var random = new XorShift128(7);
         var before = random.State;
-        using var log = Log.Capture();
+        using var log = RuleLog.Capture();
 
         Assert.Equal(4, PieceGenerator.DeterminePieceSize(random, 1, 4, 3));
         Assert.Equal(1, DrawsBetween(before, random.State));
-        Assert.Equal(["Chance 0: 0, chance 1: 0, random: 0", "Should not end up here!"], log.Lines);
+        Assert.Equal(["Chance 0: 0, chance 1: 0, random: 0", "Should not end up here!"], log.Lines());
     }
 
     [Theory]
@@ -279,12 +278,12 @@ public class PieceGeneratorTests
     [Fact]
     public void A_size_without_templates_is_clamped_with_a_warning_instead_of_failing()
     {
-        using var log = Log.Capture();
+        using var log = RuleLog.Capture();
 
         var piece = PieceGenerator.GeneratePiece(new XorShift128(6), Config(), 2, 7, 7, 1);
 
         Assert.Equal(6, piece.cells.Count);
-        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Text == "No piece template has 7 cell(s); using 6");
+        Assert.Contains(log.Entries, e => e.Level == RuleLogLevel.Warning && e.Text == "No piece template has 7 cell(s); using 6");
     }
 
     static List<string> Deal(XorShift128 random, int count) =>
@@ -310,13 +309,13 @@ public class PieceGeneratorTests
     [Fact]
     public void Generating_logs_the_cell_and_colour_count()
     {
-        using var log = Log.Capture();
+        using var log = RuleLog.Capture();
 
         var piece = PieceGenerator.GeneratePiece(new XorShift128(1), Config(), 1, 3, 3, 1);
 
-        var colors = log.Lines.Single(l => l.StartsWith("Chance (1) of 1 / 2: ", StringComparison.Ordinal));
+        var colors = log.Lines().Single(l => l.StartsWith("Chance (1) of 1 / 2: ", StringComparison.Ordinal));
         Assert.Equal("Chance (1) of 1 / 2: 0.32769233 / 0.91538465", colors);
-        Assert.Contains(log.Lines, l => l.StartsWith("Generating a piece with 3 cell(s) and ", StringComparison.Ordinal) && l.EndsWith(" color(s)", StringComparison.Ordinal));
+        Assert.Contains(log.Lines(), l => l.StartsWith("Generating a piece with 3 cell(s) and ", StringComparison.Ordinal) && l.EndsWith(" color(s)", StringComparison.Ordinal));
         Assert.Equal(3, piece.cells.Count);
     }
 }

@@ -1,4 +1,3 @@
-using Vorlith.Engine;
 
 namespace Vorlith.Tests.Board;
 
@@ -114,13 +113,13 @@ public class LinkClearTests
     [Fact]
     public void Every_cleared_square_is_logged_in_pop_order()
     {
-        using var log = Log.Capture();
+        using var log = RuleLog.Capture();
 
         Plan("R.../R.../R.../RRRR");
 
         Assert.Equal(
             ["Clearing cell: (0, 0)", "Clearing cell: (0, 1)", "Clearing cell: (0, 2)", "Clearing cell: (0, 3)",
              "Clearing cell: (1, 0)", "Clearing cell: (2, 0)", "Clearing cell: (3, 0)"],
-            log.Lines);
+            log.Lines());
     }
 }

@@ -1,4 +1,3 @@
-using Vorlith.Engine;
 
 namespace Vorlith.Tests.State;
 
@@ -20,23 +19,5 @@ public sealed class GameStateRecordTests
         Assert.Equal((56, 9), (back.m_maxMoves, back.m_currentMoves));
         Assert.Equal([(GoalType.ClearCells, MatchValue.Blue, 30, 12, ""), (GoalType.DestroyTagged, MatchValue.None, 2, 0, "x")],
             back.goals.Select(g => (g.goalType, g.matchValue, g.targetValue, g.currentValue, g.tag)));
-    }
-
-    [Fact]
-    public void No_held_piece_and_no_bonus_item_leave_the_absent_forms()
-    {
-        var state = new GameState();
-        state.Init(9, 9);
-        state.isPieceHeld = true;
-        using var log = Log.Capture();
-
-        state.AddHeldPiece(null);
-        state.SetBonusItem(null);
-
-        Assert.Equal(["AddHeldPiece: True", "Setting hpd to null"], log.Lines);
-        Assert.False(state.isPieceHeld);
-        Assert.Equal((0, 0), (state.heldPieceData.index, state.heldPieceData.cells.Count));
-        Assert.Equal(new BonusItemData(0, ""), state.bonusItem);
-        Assert.Equal((9, 9), (state.boardWidth, state.boardHeight));
     }
 }

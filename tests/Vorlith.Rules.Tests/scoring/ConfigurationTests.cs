@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Vorlith.Engine;
 
 namespace Vorlith.Tests.Scoring;
 
@@ -50,7 +49,7 @@ public class ConfigurationTests
     [Fact]
     public void A_file_replaces_the_fields_it_names_and_leaves_the_rest_at_the_constructor_defaults()
     {
-        using var log = Log.Capture();
+        using var log = RuleLog.Capture();
 
         var config = ConfigurationFile.Parse(
             "{" + Board + ", \"minNumMatches\": 5, \"levelUpCoinFactor\": 0.75, \"enableGoldCellsInPieces\": true, \"pieceRightMaxSize\": 5, \"unknown\": [1], \"MinNumMatches\": 3}",
@@ -67,7 +66,7 @@ public class ConfigurationTests
             pieceRightMaxSize = 5,
         };
         Assert.Equivalent(expected, config);
-        Assert.Empty(log.Lines);
+        Assert.Empty(log.Lines());
     }
 
     [Theory]
@@ -81,13 +80,13 @@ public class ConfigurationTests
     [InlineData("\"boardWidth\": 12, \"boardHeight\": 12", 12, 12, null)]
     public void A_board_size_that_is_missing_or_unplayable_keeps_the_built_in_size(string fields, int width, int height, string? line)
     {
-        using var log = Log.Capture();
+        using var log = RuleLog.Capture();
 
         var config = ConfigurationFile.Parse("{" + fields + "}", Difficulty.Normal);
 
         Assert.NotNull(config);
         Assert.Equal((width, height), (config.boardWidth, config.boardHeight));
-        Assert.Equal(line == null ? [] : new[] { line }, log.Lines);
+        Assert.Equal(line == null ? [] : new[] { line }, log.Lines());
     }
 
     const string Kept = ", outside 1 to 6 or reversed; keeping the built-in range ";
@@ -102,13 +101,13 @@ public class ConfigurationTests
     [InlineData("\"pieceLeftMinSize\": 2, \"pieceLeftMaxSize\": 2, \"pieceRightMinSize\": 1", "2-2 3-4 1-6", null)]
     public void A_piece_size_range_without_templates_keeps_the_built_in_range_of_its_dock(string fields, string ranges, string? line)
     {
-        using var log = Log.Capture();
+        using var log = RuleLog.Capture();
 
         var config = ConfigurationFile.Parse("{" + Board + ", " + fields + "}", Difficulty.Normal);
 
         Assert.NotNull(config);
         Assert.Equal(ranges, string.Join(" ", Enumerable.Range(0, 3).Select(d => config.PieceSizeRange(d)).Select(r => $"{r.minSize}-{r.maxSize}")));
-        Assert.Equal(line == null ? [] : new[] { line }, log.Lines);
+        Assert.Equal(line == null ? [] : new[] { line }, log.Lines());
     }
 
     public static TheoryData<string?, string> RefusedBodies => new()
@@ -135,11 +134,11 @@ public class ConfigurationTests
     [MemberData(nameof(RefusedBodies))]
     public void Bodies_that_are_empty_oversized_or_not_a_record_are_refused_with_one_line(string? body, string line)
     {
-        using var log = Log.Capture();
+        using var log = RuleLog.Capture();
 
         Assert.Null(ConfigurationFile.Parse(body, Difficulty.Hard));
         var entry = Assert.Single(log.Entries);
-        Assert.Equal(LogLevel.Warning, entry.Level);
+        Assert.Equal(RuleLogLevel.Warning, entry.Level);
         Assert.StartsWith(line, entry.Text, StringComparison.Ordinal);
     }
 
@@ -158,11 +157,11 @@ public class ConfigurationTests
     [InlineData("bigMove3Value", "2000000000", "0 to 1000")]
     public void A_number_outside_its_range_keeps_the_record_as_it_was_with_a_line_naming_the_field(string field, string value, string range)
     {
-        using var log = Log.Capture();
+        using var log = RuleLog.Capture();
 
         Assert.Null(ConfigurationFile.Parse("{" + Board + ", \"" + field + "\": " + value + "}", Difficulty.Hard));
 
-        var line = Assert.Single(log.Lines);
+        var line = Assert.Single(log.Lines());
         Assert.StartsWith("config.hard.json: " + field + " ", line, StringComparison.Ordinal);
         Assert.Contains(" is outside " + range + "; the configuration stays as it was", line, StringComparison.Ordinal);
     }

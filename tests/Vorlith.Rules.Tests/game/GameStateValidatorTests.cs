@@ -1,5 +1,4 @@
 using Vorlith.Json;
-using Vorlith.Engine;
 
 namespace Vorlith.Tests.State;
 
@@ -68,23 +67,23 @@ public sealed class GameStateValidatorTests
     [MemberData(nameof(Cases))]
     public void Damage_is_dropped_or_reset_with_a_warning(Case c)
     {
-        var state = GameStateFileTests.SmallEndlessGame();
+        var state = SavedGames.SmallEndlessGame();
         c.Damage(state);
-        using var log = Log.Capture();
+        using var log = RuleLog.Capture();
 
         var cleaned = GameStateValidator.Clean(state, 2, 2);
 
-        Assert.Contains(new LogEntry(LogLevel.Warning, c.Warning), log.Entries);
+        Assert.Contains((RuleLogLevel.Warning, c.Warning), log.Entries);
         Assert.True(c.Repaired(cleaned), c.Name);
     }
 
     [Fact]
     public void A_sound_state_comes_through_unchanged_and_silently()
     {
-        var state = GameStateFileTests.SmallEndlessGame();
+        var state = SavedGames.SmallEndlessGame();
         state.heldPieceData = new PieceData(-1, [new(0, 0, "gold"), new(5, 5, "none")]);
         state.isPieceHeld = true;
-        using var log = Log.Capture();
+        using var log = RuleLog.Capture();
 
         var cleaned = GameStateValidator.Clean(state, 2, 2);
 
@@ -95,7 +94,7 @@ public sealed class GameStateValidatorTests
     [Fact]
     public void The_current_board_decides_not_the_size_written_in_the_file()
     {
-        var state = GameStateFileTests.SmallEndlessGame();
+        var state = SavedGames.SmallEndlessGame();
         state.boardWidth = 10;
         state.boardHeight = 10;
 
