@@ -57,11 +57,13 @@ public static class SceneKit
         return (rim, fill);
     }
 
-    /// <summary>A window: a framed panel of <paramref name="size"/> with a bold title at its top when one is given.</summary>
+    /// <summary>A window: a framed panel of <paramref name="size"/> with a bold title at its top when one is given, shrunk
+    /// where the canvas is lower or narrower than it.</summary>
     public static GameObject CreateWindow(string name, GameObject parent, Vector2 size, string title)
     {
         var (border, _) = CreateFramedPanel(name, parent, Palette.PanelBorder, Palette.Panel, 44, 40, 5);
         border.Rect.SizeDelta = size;
+        WindowFitter.Fit(border.Rect);
         if (title.Length > 0)
         {
             var label = CreateLabel("Title", border.GameObject, title, 72, Palette.TextPrimary);

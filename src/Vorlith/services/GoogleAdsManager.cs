@@ -117,14 +117,38 @@ public sealed class GoogleAdsManager : Component
     {
         Log.Info("[RA] Showing RA window");
         GameWindowManager.Instance.ShowRewardAdScreen();
-        var n = MinutesToNextRewardAd();
+        ShowWait(MinutesToNextRewardAd());
+    }
+
+    // The minutes the open popup shows, so it counts down while it stays open; 0 once the card is offered.
+    int _shownMinutes;
+
+    protected override void Update()
+    {
+        if (_shownMinutes == 0 || GameWindowManager.Instance.rewardAdScreen is not { ActiveSelf: true }) return;
+        var left = MinutesLeft(AppState.RewardAdWatchedAt());
+        if (left != _shownMinutes) ShowWait(left);
+    }
+
+    void ShowWait(int minutes)
+    {
         if (rewardAdPopupText != null)
         {
-            rewardAdPopupText.Text = n > 0
-                ? "You can watch a full-screen ad in " + N(n) + " minute" + (n == 1 ? "" : "s") + "."
-                : "You can watch a full-screen ad to earn " + HouseAdCard.RewardCoins + " coins.";
+            rewardAdPopupText.Text = minutes > 0
+                ? "The next tip pays in " + N(minutes) + " minute" + (minutes == 1 ? "" : "s") + "."
+                : "Watch a short tip from Vorlith to earn " + HouseAdCard.RewardCoins + " coins.";
         }
-        if (rewardAdViewButton != null) rewardAdViewButton.Interactable = n == 0;
+        ShowWatchButton(minutes);
+    }
+
+    /// <summary>Watch, or while the player waits, greyed out with the minutes left on it.</summary>
+    void ShowWatchButton(int minutes)
+    {
+        _shownMinutes = minutes;
+        if (rewardAdViewButton == null) return;
+        rewardAdViewButton.Interactable = minutes == 0;
+        if (rewardAdViewButton.GameObject.FindChild("Text")?.GetComponent<Label>() is { } caption)
+            caption.Text = minutes == 0 ? "Watch" : "Watch in " + N(minutes) + " min";
     }
 
     /// <summary>
@@ -143,10 +167,13 @@ public sealed class GoogleAdsManager : Component
             AppState.RewardAdWatchedNow();
             t = now;
         }
-        var d = (now - t).TotalMinutes;
-        Log.Info("[RA] Total minutes Difference: " + d.ToString(CultureInfo.InvariantCulture));
-        return Math.Max(0, minutesBetweenRewardAds - (int)Math.Truncate(d));
+        Log.Info("[RA] Total minutes Difference: " + (now - t).TotalMinutes.ToString(CultureInfo.InvariantCulture));
+        return MinutesLeft(t);
     }
+
+    int MinutesLeft(DateTime? watchedAt) => watchedAt is { } t
+        ? Math.Clamp(minutesBetweenRewardAds - (int)Math.Truncate((App.Services.Clock.UtcNow - t).TotalMinutes), 0, minutesBetweenRewardAds)
+        : 0;
 
     /// <summary>The popup's watch button: shows the ad when one is ready, else does nothing.</summary>
     public void ShowRewardedAd()
@@ -165,8 +192,8 @@ public sealed class GoogleAdsManager : Component
     {
         if (rewardAdPopupText != null) rewardAdPopupText.Text = "You just earned " + N(numCoins) + " coins!";
         CoinManager.Instance.AddCoins(numCoins, 0);
-        if (rewardAdViewButton != null) rewardAdViewButton.Interactable = false;
         AppState.RewardAdWatchedNow();
+        ShowWatchButton(minutesBetweenRewardAds);
     }
 
     static string N(int n) => n.ToString(CultureInfo.InvariantCulture);

@@ -13,6 +13,7 @@ public sealed class RewardedAdTests : IDisposable
     static GoogleAdsManager Ads => GameManager.Instance.googleAdsManager!;
     HouseAdCard Card => _game.Scene.FindObjectOfType<HouseAdCard>(includeInactive: true)!;
     static string PopupText => Ads.rewardAdPopupText!.Text;
+    static string WatchCaption => Ads.rewardAdViewButton!.GameObject.FindChild("Text")!.GetComponent<Label>()!.Text;
 
     void OpenPopup()
     {
@@ -35,7 +36,7 @@ public sealed class RewardedAdTests : IDisposable
     {
         CoinManager.Instance.InitCoins(3);
         OpenPopup();
-        Assert.Equal("You can watch a full-screen ad to earn 5 coins.", PopupText);
+        Assert.Equal("Watch a short tip from Vorlith to earn 5 coins.", PopupText);
         Assert.True(Ads.rewardAdViewButton!.Interactable);
 
         WatchAndClose(HouseAdCard.Seconds + 0.5f);
@@ -63,7 +64,7 @@ public sealed class RewardedAdTests : IDisposable
         Assert.DoesNotContain(_game.CapturedLog.Lines, l => l.Contains("rewarded the user", StringComparison.Ordinal));
         _game.Click(Ads.rewardAdPopupText!.GameObject.Parent!.FindChild("CloseButton")!);
         _game.Click(AdsBuilder.FreeCoinsButtonName);
-        Assert.Equal("You can watch a full-screen ad in 15 minutes.", PopupText);
+        Assert.Equal("The next tip pays in 15 minutes.", PopupText);
         Assert.False(Ads.rewardAdViewButton!.Interactable);
     }
 
@@ -81,12 +82,12 @@ public sealed class RewardedAdTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, 15, "You can watch a full-screen ad in 15 minutes.")]
-    [InlineData(14 * 60 + 10, 1, "You can watch a full-screen ad in 1 minute.")]
-    [InlineData(14 * 60 + 54, 1, "You can watch a full-screen ad in 1 minute.")]
-    [InlineData(15 * 60, 0, "You can watch a full-screen ad to earn 5 coins.")]
-    [InlineData(3 * 24 * 3600, 0, "You can watch a full-screen ad to earn 5 coins.")]
-    public void The_popup_counts_whole_minutes_from_the_last_payment(int secondsSince, int minutes, string text)
+    [InlineData(0, 15, "The next tip pays in 15 minutes.", "Watch in 15 min")]
+    [InlineData(14 * 60 + 10, 1, "The next tip pays in 1 minute.", "Watch in 1 min")]
+    [InlineData(14 * 60 + 54, 1, "The next tip pays in 1 minute.", "Watch in 1 min")]
+    [InlineData(15 * 60, 0, "Watch a short tip from Vorlith to earn 5 coins.", "Watch")]
+    [InlineData(3 * 24 * 3600, 0, "Watch a short tip from Vorlith to earn 5 coins.", "Watch")]
+    public void The_popup_counts_whole_minutes_from_the_last_payment(int secondsSince, int minutes, string text, string watch)
     {
         AppState.RewardAdWatchedNow();
         _game.Clock.Advance(TimeSpan.FromSeconds(secondsSince));
@@ -95,7 +96,56 @@ public sealed class RewardedAdTests : IDisposable
 
         Assert.Equal(minutes, Ads.MinutesToNextRewardAd());
         Assert.Equal(text, PopupText);
+        Assert.Equal(watch, WatchCaption);
         Assert.Equal(minutes == 0, Ads.rewardAdViewButton!.Interactable);
+    }
+
+    [Fact]
+    public void After_use_watch_shows_the_minutes_left_and_comes_back_while_the_popup_stays_open()
+    {
+        OpenPopup();
+        WatchAndClose(HouseAdCard.Seconds + 0.5f);
+        Assert.Equal("Watch in 15 min", WatchCaption);
+
+        _game.Clock.Advance(TimeSpan.FromMinutes(10));
+        _game.Frames();
+        Assert.Equal("Watch in 5 min", WatchCaption);
+        Assert.Equal("The next tip pays in 5 minutes.", PopupText);
+
+        _game.Clock.Advance(TimeSpan.FromMinutes(5));
+        _game.Frames();
+        Assert.Equal("Watch", WatchCaption);
+        Assert.True(Ads.rewardAdViewButton!.Interactable);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    [InlineData(900, 900)]
+    [InlineData(540, 960)]
+    [InlineData(360, 640)]
+    [InlineData(2560, 1080)]
+    public void The_popup_and_the_card_lie_inside_every_window_size(int width, int height)
+    {
+        using var game = new TestGame(new TestGameOptions { Width = width, Height = height }).Started().WithoutHint();
+        game.Click(ShopManager.Instance.shopIcon!.GameObject);
+        game.Click(AdsBuilder.FreeCoinsButtonName);
+        game.Frames();
+        var popup = Ads.rewardAdPopupText!.GameObject.Parent!;
+        AssertInside(popup, width, height);
+
+        game.Click(Ads.rewardAdViewButton!.GameObject);
+        game.Frames();
+        var card = game.Scene.FindObjectOfType<HouseAdCard>(includeInactive: true)!;
+        Assert.True(card.IsShowing);
+        AssertInside(card.screen!.FindChild("RewardedCard")!, width, height);
+    }
+
+    static void AssertInside(GameObject window, int width, int height)
+    {
+        var box = TestHost.ScreenRect(window.GetComponent<RectTransform>()!);
+        Assert.True(box.X >= 0 && box.Y >= 0 && box.X + box.Width <= width && box.Y + box.Height <= height,
+            $"{window.Name} {box} leaves the {width} x {height} window");
     }
 
     [Fact]
