@@ -1,5 +1,7 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Vorlith.Json;
 
@@ -15,6 +17,7 @@ public static class JsonRecords
     static readonly JsonSerializerOptions Compact = CreateOptions(indented: false, reading: false);
     static readonly JsonSerializerOptions Indented = CreateOptions(indented: true, reading: false);
     static readonly JsonSerializerOptions Reading = CreateOptions(indented: false, reading: true);
+    static readonly JsonSerializerOptions ReadingStored = CreateStoredOptions();
 
     static JsonSerializerOptions CreateOptions(bool indented, bool reading) => new()
     {
@@ -32,6 +35,28 @@ public static class JsonRecords
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
+    /// <summary>
+    /// The game's own files hold exactly what the writer wrote: each key once, every key the writer always writes,
+    /// none it does not know. A flipped bit in a key name then reads as damage, not as a default.
+    /// </summary>
+    static JsonSerializerOptions CreateStoredOptions()
+    {
+        var options = CreateOptions(indented: false, reading: true);
+        options.AllowDuplicateProperties = false;
+        options.UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow;
+        options.RespectRequiredConstructorParameters = true;
+        options.TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { RequireWrittenKeys } };
+        return options;
+    }
+
+    static void RequireWrittenKeys(JsonTypeInfo type)
+    {
+        if (type.Kind != JsonTypeInfoKind.Object) return;
+        foreach (var property in type.Properties)
+            if (property.Set is not null || property.AssociatedParameter is not null)
+                property.IsRequired = property.AttributeProvider?.IsDefined(typeof(OptionalKeyAttribute), inherit: false) != true;
+    }
+
     public static string Serialize<T>(T value, bool indented) =>
         JsonSerializer.Serialize(value, indented ? Indented : Compact);
 
@@ -45,6 +70,16 @@ public static class JsonRecords
     /// too long, too deep, malformed, null or of the wrong type for a field.
     /// </summary>
     public static bool TryDeserialize<T>(string? text, out T value, out string error, int maxChars = DefaultMaxChars)
+        where T : class, new() => TryRead(text, Reading, out value, out error, maxChars);
+
+    /// <summary>
+    /// Reads a file the game wrote itself, as <see cref="TryDeserialize"/> but strictly: a key missing (unless marked
+    /// <see cref="OptionalKeyAttribute"/>), a key twice or a key the record does not have fails the read.
+    /// </summary>
+    public static bool TryReadStored<T>(string? text, out T value, out string error, int maxChars = DefaultMaxChars)
+        where T : class, new() => TryRead(text, ReadingStored, out value, out error, maxChars);
+
+    static bool TryRead<T>(string? text, JsonSerializerOptions options, out T value, out string error, int maxChars)
         where T : class, new()
     {
         value = new T();
@@ -60,7 +95,7 @@ public static class JsonRecords
         }
         try
         {
-            var read = JsonSerializer.Deserialize<T>(text, Reading);
+            var read = JsonSerializer.Deserialize<T>(text, options);
             if (read is null)
             {
                 error = "the text is null, not a " + typeof(T).Name;
@@ -77,3 +112,7 @@ public static class JsonRecords
         }
     }
 }
+
+/// <summary>A key that files written before it was added lack: <see cref="JsonRecords.TryReadStored"/> reads them without it.</summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
+public sealed class OptionalKeyAttribute : Attribute;

@@ -176,4 +176,36 @@ public class JsonRecordsTests
         Assert.Equal(accepted, JsonRecords.TryDeserialize<Sample>(text, out _, out var error, maxChars: 100));
         Assert.Equal(accepted, error == "");
     }
+
+    public class Stored
+    {
+        public int score;
+        public List<Cell> cells = [];
+        public Dictionary<string, int> ints = [];
+        public Point at;
+
+        [OptionalKey]
+        public string addedLater = "";
+    }
+
+    public record struct Point(int x, int y);
+
+    [Theory]
+    [InlineData("""{"score":1,"cells":[{"x":1,"y":2,"matchValue":"red"}],"ints":{"any name":3},"at":{"x":1,"y":2},"addedLater":"a"}""", true)]
+    [InlineData("""{"score":1,"cells":[],"ints":{},"at":{"x":1,"y":2}}""", true)] // an older file, without the later key
+    [InlineData("""{"scorf":1,"cells":[],"ints":{},"at":{"x":1,"y":2}}""", false)] // a key name flipped
+    [InlineData("""{"cells":[],"ints":{},"at":{"x":1,"y":2}}""", false)] // a key dropped
+    [InlineData("""{"score":1,"cells":[{"x":1,"matchValue":"red"}],"ints":{},"at":{"x":1,"y":2}}""", false)] // inside a list
+    [InlineData("""{"score":1,"cells":[],"ints":{},"at":{"x":1}}""", false)] // inside a positional record
+    [InlineData("""{"score":1,"score":2,"cells":[],"ints":{},"at":{"x":1,"y":2}}""", false)] // a key twice
+    [InlineData("""{"score":1,"cells":[],"ints":{"a":1,"a":2},"at":{"x":1,"y":2}}""", false)] // a map's key twice
+    [InlineData("""{"score":1,"cells":[],"ints":{},"at":{"x":1,"y":2},"addedLatex":""}""", false)] // an unknown key
+    [InlineData("""{"score":"1","cells":[],"ints":{},"at":{"x":1,"y":2}}""", false)] // a value of the wrong kind
+    [InlineData("""{"score":1,"cells":{},"ints":{},"at":{"x":1,"y":2}}""", false)]
+    [InlineData("""{"score":1,"cells":[],"ints":{},"at":null}""", false)]
+    public void Stored_records_need_every_written_key_once_and_no_other(string text, bool accepted)
+    {
+        Assert.Equal(accepted, JsonRecords.TryReadStored<Stored>(text, out _, out var error));
+        Assert.Equal(accepted, error == "");
+    }
 }
