@@ -61,8 +61,9 @@ public static class AtomicFile
     /// <summary>
     /// The newest good copy of the file: the file itself, or its backup when the file is empty, larger
     /// than <paramref name="maxBytes"/>, unreadable or refused by <paramref name="isValid"/>. A bad file is
-    /// moved aside to "&lt;path&gt;.corrupt" so the next write cannot turn it into the backup (unless
-    /// <paramref name="moveAside"/> is false: a copy that writes nothing leaves it for the copy that does).
+    /// moved aside to "&lt;path&gt;.corrupt" so the next write cannot turn it into the backup, and a bad backup to
+    /// "&lt;path&gt;.bak.corrupt" (unless <paramref name="moveAside"/> is false: a copy that writes nothing leaves them
+    /// for the copy that does).
     /// Null when neither copy is good.
     /// </summary>
     public static string? Read(string path, Func<string, bool> isValid, long maxBytes, bool moveAside = true)
@@ -85,7 +86,13 @@ public static class AtomicFile
             Log.Info("Read backup " + backup);
             return backupText;
         }
-        Log.Warning("Backup " + backup + " is damaged too (" + backupProblem + ")");
+        // Kept aside as well: two writes later the next backup would replace it, and it may be all there is.
+        if (!moveAside) Log.Warning("Backup " + backup + " is damaged too (" + backupProblem + ")");
+        else
+        {
+            Log.Warning("Backup " + backup + " is damaged too (" + backupProblem + "); moving it to " + CorruptPath(backup));
+            MoveAside(backup);
+        }
         return null;
     }
 

@@ -92,12 +92,17 @@ public sealed class AtomicFileTests : IDisposable
     }
 
     [Fact]
-    public void Both_copies_bad_gives_null()
+    public void Both_copies_bad_gives_null_and_both_are_kept_aside_through_the_next_writes()
     {
         File.WriteAllText(_path, "{");
-        File.WriteAllText(_path + ".bak", "");
+        File.WriteAllText(_path + ".bak", "hello");
 
         Assert.Null(Read());
+        AtomicFile.Write(_path, Older);
+        AtomicFile.Write(_path, Good);
+
+        Assert.Equal("{", File.ReadAllText(_path + ".corrupt"));
+        Assert.Equal("hello", File.ReadAllText(_path + ".bak.corrupt"));
     }
 
     [Fact]
