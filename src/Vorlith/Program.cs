@@ -41,7 +41,7 @@ public static class Program
             {
                 var started = begun.GetAwaiter().GetResult();
                 return new RaylibOptions(Width: started.Settings.WindowWidth, Height: started.Settings.WindowHeight,
-                    Saved: ReadWindowPlacement(started.DataDirectory));
+                    Saved: WindowPlacement.Read(Path.Combine(started.DataDirectory, WindowFileName), moveAside: true));
             });
         }
         catch (InvalidOperationException e)
@@ -118,16 +118,6 @@ public static class Program
 
     /// <summary>The window's size and place when the last run closed; the next run opens it there.</summary>
     public const string WindowFileName = "window.json";
-
-    /// <summary>The saved place, or none when there is no file or it holds no place (logged).</summary>
-    static WindowPlacement? ReadWindowPlacement(string dataDirectory)
-    {
-        var path = Path.Combine(dataDirectory, WindowFileName);
-        if (!File.Exists(path) && !File.Exists(AtomicFile.BackupPath(path))) return null;
-        var text = AtomicFile.Read(path, t => WindowPlacement.FromJson(t) is not null, WindowPlacement.MaxFileBytes);
-        if (text is null) Log.Warning("\"" + WindowFileName + "\" holds no window place; the window opens at its default size");
-        return text is null ? null : WindowPlacement.FromJson(text);
-    }
 
     /// <summary>
     /// Opening a game logs an event and reads its save on the main thread; the first use of a record type builds its

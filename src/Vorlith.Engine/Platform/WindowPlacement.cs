@@ -1,4 +1,4 @@
-using System.Text.Json;
+using Vorlith.Json;
 
 namespace Vorlith.Engine;
 
@@ -40,28 +40,31 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
         return x1 - x0 >= Math.Min(GripWidth, Width) && y1 - y0 >= GripHeight;
     }
 
-    public string ToJson() => JsonSerializer.Serialize(new Stored { x = X, y = Y, width = Width, height = Height });
+    public string ToJson() => JsonRecords.Serialize(new Stored { x = X, y = Y, width = Width, height = Height }, indented: false);
 
     /// <summary>The place in <paramref name="json"/>; null for anything that is not one (sizes must be positive).</summary>
-    public static WindowPlacement? FromJson(string json)
+    public static WindowPlacement? FromJson(string json) =>
+        JsonRecords.TryReadStored<Stored>(json, out var stored, out _) && stored.width > 0 && stored.height > 0
+            ? new WindowPlacement(stored.x, stored.y, stored.width, stored.height)
+            : null;
+
+    /// <summary>
+    /// The place kept in the file at <paramref name="path"/> (or its backup), or none when there is no file or it holds
+    /// no place (logged). A copy that may not write leaves a damaged file where it is.
+    /// </summary>
+    public static WindowPlacement? Read(string path, bool moveAside)
     {
-        try
-        {
-            var stored = JsonSerializer.Deserialize<Stored>(json);
-            if (stored is null || stored.width <= 0 || stored.height <= 0) return null;
-            return new WindowPlacement(stored.x, stored.y, stored.width, stored.height);
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
+        if (!File.Exists(path) && !File.Exists(AtomicFile.BackupPath(path))) return null;
+        var text = AtomicFile.Read(path, t => FromJson(t) is not null, MaxFileBytes, moveAside);
+        if (text is null) Log.Warning("\"" + Path.GetFileName(path) + "\" holds no window place; the window opens at its default size");
+        return text is null ? null : FromJson(text);
     }
 
     sealed class Stored
     {
-        public int x { get; set; }
-        public int y { get; set; }
-        public int width { get; set; }
-        public int height { get; set; }
+        public int x;
+        public int y;
+        public int width;
+        public int height;
     }
 }

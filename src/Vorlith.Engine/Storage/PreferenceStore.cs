@@ -113,7 +113,7 @@ public sealed class PreferenceStore
     {
         var existed = File.Exists(_filePath) || File.Exists(AtomicFile.BackupPath(_filePath));
         StoredPreferences stored = new();
-        var text = AtomicFile.Read(_filePath, t => JsonRecords.TryDeserialize(t, out stored, out _, (int)MaxFileBytes), MaxFileBytes,
+        var text = AtomicFile.Read(_filePath, t => JsonRecords.TryReadStored(t, out stored, out _, (int)MaxFileBytes), MaxFileBytes,
             moveAside: _writer is not { ReadOnly: true });
         if (text is null)
         {

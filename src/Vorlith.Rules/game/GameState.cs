@@ -1,8 +1,9 @@
 namespace Vorlith;
 
 /// <summary>
-/// One saved game. The fields, in this order, are the keys of the file; absent parts keep the fixed
-/// forms set here (empty texts and lists, a nameless bonus item, a held piece with index 0 and no cells).
+/// One saved game. The fields, in this order, are the keys of the file, and a file lacking one is
+/// damaged; a new game starts from the fixed forms set here (empty texts and lists, a nameless bonus
+/// item, a held piece with index 0 and no cells).
 /// </summary>
 public sealed class GameState
 {

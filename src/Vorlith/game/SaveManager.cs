@@ -45,7 +45,7 @@ public sealed class SaveManager<T> : Singleton<SaveManager<T>> where T : class, 
         var error = "the file could not be read";
         App.Data.ReadText(relative, text =>
         {
-            var ok = JsonRecords.TryDeserialize<T>(text, out var read, out var problem);
+            var ok = JsonRecords.TryReadStored<T>(text, out var read, out var problem);
             if (ok) record = read;
             else error = problem;
             return ok;

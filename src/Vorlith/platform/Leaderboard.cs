@@ -36,6 +36,7 @@ public sealed class LocalLeaderboard(DataFiles data, ILeaderboard? shared = null
         public double score;
 
         /// <summary>Which game reached the score; empty in files written before games were told apart.</summary>
+        [OptionalKey]
         public string game = "";
     }
 
@@ -90,7 +91,7 @@ public sealed class LocalLeaderboard(DataFiles data, ILeaderboard? shared = null
     /// <summary>The board in <paramref name="text"/> when the writer could have written it.</summary>
     internal static bool TryRead(string text, out Board? board)
     {
-        board = JsonRecords.TryDeserialize<Board>(text, out var read, out _) && IsValid(read) ? read : null;
+        board = JsonRecords.TryReadStored<Board>(text, out var read, out _) && IsValid(read) ? read : null;
         return board is not null;
     }
 

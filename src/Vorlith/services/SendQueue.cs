@@ -172,7 +172,7 @@ public sealed class SendQueue
 
     static List<string>? Parse(string text)
     {
-        if (!JsonRecords.TryDeserialize<Stored>(text, out var stored, out _) || stored.messages is null) return null;
+        if (!JsonRecords.TryReadStored<Stored>(text, out var stored, out _) || stored.messages is null) return null;
         var kept = stored.messages.Where(m => m is not null && m.Length <= MaxMessageChars).ToList();
         return kept.Count == stored.messages.Count && kept.Count <= MaxQueued ? kept : null;
     }

@@ -96,6 +96,16 @@ public sealed class LocalLeaderboardTests : IDisposable
     }
 
     [Fact]
+    public void A_file_from_before_games_were_told_apart_still_reads()
+    {
+        File.WriteAllText(Path.Combine(_dir.Path, LocalLeaderboard.FileName),
+            "{\n  \"entries\": [\n    {\n      \"leaderboardId\": \"easy\",\n      \"score\": 480\n    }\n  ]\n}");
+
+        Assert.Equal([480.0], Board().Scores("easy"));
+        Assert.False(File.Exists(Path.Combine(_dir.Path, LocalLeaderboard.FileName + ".corrupt")));
+    }
+
+    [Fact]
     public void What_the_writer_keeps_its_reader_takes_back()
     {
         var board = Board();

@@ -135,7 +135,7 @@ public sealed class StoreFuzzTests(ITestOutputHelper output)
 
     /// <summary>Read as the loader reads it: a byte order mark is no damage.</summary>
     static bool HoldsNoMessage(byte[] bytes) =>
-        JsonRecords.TryDeserialize<SendQueue.Stored>(Encoding.UTF8.GetString(bytes).TrimStart('\uFEFF'), out var stored, out _) && stored.messages is { Count: 0 };
+        JsonRecords.TryReadStored<SendQueue.Stored>(Encoding.UTF8.GetString(bytes).TrimStart('\uFEFF'), out var stored, out _) && stored.messages is { Count: 0 };
 
     /// <summary>A queue read from its file that sends nothing: closed at once, it only keeps what it is given.</summary>
     static SendQueue Stopped(DataFiles data, string file)
