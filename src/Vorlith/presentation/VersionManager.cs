@@ -1,3 +1,4 @@
+using System.Reflection;
 using Vorlith.Engine;
 
 namespace Vorlith;
@@ -5,7 +6,9 @@ namespace Vorlith;
 /// <summary>Shows the app version and gives it to the event log.</summary>
 public class VersionManager : Singleton<VersionManager>
 {
-    const string version = "2.1.0";
+    // Set once, as the project's <Version> or the release's tag; the assembly carries it.
+    static readonly string version =
+        typeof(VersionManager).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
 
     public Label? versionTextObject;
 
