@@ -1,4 +1,4 @@
-namespace Vorlith.Tests.State;
+namespace Vorlith.Tests.Common;
 
 public sealed class SaveNameTests
 {

@@ -1,4 +1,4 @@
-namespace Vorlith.Tests.State;
+namespace Vorlith.Tests.Game;
 
 public sealed class GameStateConversionTests
 {

@@ -1,5 +1,5 @@
 
-namespace Vorlith.Tests.State;
+namespace Vorlith.Tests.Game;
 
 public sealed class GameStateRecordTests
 {

@@ -1,6 +1,6 @@
 using Vorlith.Json;
 
-namespace Vorlith.Tests.State;
+namespace Vorlith.Tests.Game;
 
 public sealed class GameStateValidatorTests
 {

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using Vorlith.Engine;
 
-namespace Vorlith.Tests.State;
+namespace Vorlith.Tests.Game;
 
 public sealed class ReadOnlyCopyTests
 {

@@ -1,6 +1,6 @@
 using Vorlith.Engine;
 
-namespace Vorlith.Tests.Platform;
+namespace Vorlith.Tests.Engine;
 
 public sealed class WindowPlacementTests
 {

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Vorlith.Engine;
 
-namespace Vorlith.Tests.State;
+namespace Vorlith.Tests.Shell;
 
 public sealed class AppStateTests
 {

@@ -1,6 +1,6 @@
 using Vorlith.Engine;
 
-namespace Vorlith.Tests.Shop;
+namespace Vorlith.Tests.Bonus;
 
 public sealed class ShopTests : IDisposable
 {

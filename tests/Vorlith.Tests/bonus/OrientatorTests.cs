@@ -2,7 +2,7 @@ using System.Numerics;
 using Vorlith.Art;
 using Vorlith.Engine;
 
-namespace Vorlith.Tests.Shop;
+namespace Vorlith.Tests.Bonus;
 
 public sealed class OrientatorTests : IDisposable
 {

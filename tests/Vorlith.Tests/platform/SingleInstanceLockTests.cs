@@ -1,6 +1,6 @@
 using Vorlith.Engine;
 
-namespace Vorlith.Tests.State;
+namespace Vorlith.Tests.Platform;
 
 public sealed class SingleInstanceLockTests
 {

@@ -1,7 +1,7 @@
 using Vorlith.Json;
 using Vorlith.Engine;
 
-namespace Vorlith.Tests.State;
+namespace Vorlith.Tests.Game;
 
 public sealed class GameStateFileTests
 {
