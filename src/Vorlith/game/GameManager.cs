@@ -35,14 +35,17 @@ public sealed partial class GameManager : Singleton<GameManager>
     public float cellPopPitchVariation = 0.15f;
     public bool isDraggingShopItem;
 
+    // The game's parts, which the scene builder provides; a scene without that builder has none.
     GameLayout? _layout;
+    AdsDebugWindow? _adsDebug;
 
-    /// <summary>The camera and the screen's arrangement, which the scene builder provides.</summary>
-    public GameLayout Layout
-    {
-        get => _layout ?? throw new InvalidOperationException("The game scene's builder provides the layout");
-        set => _layout = value;
-    }
+    /// <summary>The camera and the screen's arrangement.</summary>
+    public GameLayout Layout { get => Built(_layout); set => _layout = value; }
+
+    public AdsDebugWindow AdsDebug { get => Built(_adsDebug); set => _adsDebug = value; }
+
+    static T Built<T>(T? part) where T : class =>
+        part ?? throw new InvalidOperationException("The game scene's builder provides the " + typeof(T).Name);
 
     /// <summary>The game's one seeded generator; its state is part of the saved game.</summary>
     public XorShift128 random = new(0);
@@ -105,7 +108,7 @@ public sealed partial class GameManager : Singleton<GameManager>
         scoreIncreaseWindow?.Hide();
         GameWindowManager.Instance.CloseAll();
         abortConfirmWindow?.Hide();
-        CloseDebugWindow();
+        AdsDebug.CloseDebugWindow();
         HintManager.Instance.hintWindow?.Hide();
         HintManager.Instance.isVisible = false;
         ShopManager.Instance.Hide(false);

@@ -31,13 +31,14 @@ public static class AdsBuilder
         return ads;
     }
 
-    /// <summary>The ads debug window behind five taps on the level badge (the score star); call once the driver exists.</summary>
-    public static void BuildDebugWindow(Canvas canvas, GameManager manager)
+    /// <summary>The ads debug window behind five taps on the level badge (the score star).</summary>
+    public static AdsDebugWindow BuildDebugWindow(Canvas canvas, GoogleAdsManager ads, CoinManager coins)
     {
+        Button? starButton = null;
         if (canvas.GameObject.FindChild(HudBuilder.LevelBadgeName) is { } badge && badge.GetComponent<UIImage>() is { } star)
         {
             star.RaycastTarget = true;
-            badge.AddComponent<Button>().OnClick += manager.ClickScoreStar;
+            starButton = badge.AddComponent<Button>();
         }
         var screen = SceneKit.CreateOverlay(DebugWindowName, canvas.GameObject);
         var window = SceneKit.CreateWindow("Window", screen.GameObject, new Vector2(960, 1300), "Ads");
@@ -46,14 +47,15 @@ public static class AdsBuilder
         text.Rect.Place(Centre, new Vector2(860, 840), new Vector2(0, 110));
         var test = SceneKit.CreateButton("TestButton", window, "Test: +13 coins", Palette.ButtonSecondary, Palette.TextPrimary);
         test.Rect.Place(Centre, new Vector2(620, 130), new Vector2(0, -400));
-        test.OnClick += manager.Test;
         var close = SceneKit.CreateButton("CloseButton", window, "Close", Palette.ButtonPrimary, Palette.TextOnPrimary);
         close.Rect.Place(Centre, new Vector2(620, 130), new Vector2(0, -550));
-        close.OnClick += manager.CloseDebugWindow;
-        SceneKit.AnswerKeys(screen.GameObject, manager.CloseDebugWindow, close);
-        manager.debugWindow = screen.GameObject;
-        manager.debugAdsText = text;
+        var debug = new AdsDebugWindow(ads, screen.GameObject, text, coins);
+        if (starButton != null) starButton.OnClick += debug.ClickScoreStar;
+        test.OnClick += debug.Test;
+        close.OnClick += debug.CloseDebugWindow;
+        SceneKit.AnswerKeys(screen.GameObject, debug.CloseDebugWindow, close);
         screen.GameObject.SetActive(false);
+        return debug;
     }
 
     static void BuildFreeCoinsButton(ShopManager shop, GoogleAdsManager ads)

@@ -55,8 +55,8 @@ public static class GameSceneBuilder
             Sprite("Piece Container 2", Pictures.DockBackground(), 0),
             Sprite("Piece Container 3", Pictures.DockBackground(), 0),
         ];
-        manager.googleAdsManager = AdsBuilder.Build(canvas, shop, windows.Manager, App.Settings);
-        AdsBuilder.BuildDebugWindow(canvas, manager);
+        var ads = AdsBuilder.Build(canvas, shop, windows.Manager, App.Settings);
+        manager.AdsDebug = AdsBuilder.BuildDebugWindow(canvas, ads, CoinManager.Instance);
         ConsentBuilder.Build();
         var holding = Sprite("Held Piece Container", Pictures.HoldingAreaBackground(), 0);
         manager.Layout = new GameLayout(layout, docks, holding, background, shaker, canvas.GetComponent<CanvasScaler>()!, cameraVerticalOffset: -0.25f);

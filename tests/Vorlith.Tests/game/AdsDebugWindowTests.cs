@@ -9,14 +9,14 @@ public sealed class AdsDebugWindowTests
     public void Five_taps_on_the_level_badge_open_the_window_and_its_test_button_adds_13_coins()
     {
         using var game = new TestGame().Started().WithoutHint();
-        var window = game.Game.debugWindow!;
+        var window = game.Game.AdsDebug.debugWindow;
         for (var i = 0; i < 4; i++) game.Click(HudBuilder.LevelBadgeName);
         Assert.False(window.ActiveSelf);
         game.Click(HudBuilder.LevelBadgeName);
         Assert.True(window.ActiveSelf);
 
-        var text = game.Game.debugAdsText!.Text;
-        var ads = game.Game.googleAdsManager!;
+        var text = game.Game.AdsDebug.debugAdsText.Text;
+        var ads = game.Game.AdsDebug.googleAdsManager;
         Assert.StartsWith("Google ads test mode = " + (ads.testMode ? "True" : "False") + "\nBanner Requested = "
                           + (ads.bannerRequested ? "True" : "False") + "\nAd unit id = " + ads.adUnitId + "\n\n", text);
         Assert.Equal(ads.logs.Count, text.Split('\n').Count(l => l.StartsWith("* ", StringComparison.Ordinal)));

@@ -10,7 +10,7 @@ public sealed class RewardedAdTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    static GoogleAdsManager Ads => GameManager.Instance.googleAdsManager!;
+    static GoogleAdsManager Ads => GameManager.Instance.AdsDebug.googleAdsManager;
     HouseAdCard Card => _game.Scene.FindObjectOfType<HouseAdCard>(includeInactive: true)!;
     static string PopupText => Ads.rewardAdPopupText!.Text;
     static string WatchCaption => Ads.rewardAdViewButton!.GameObject.FindChild("Text")!.GetComponent<Label>()!.Text;
@@ -180,7 +180,7 @@ public sealed class RewardedAdTests : IDisposable
     {
         using var game = new TestGame(new TestGameOptions { Settings = new AppSettings { AdBannerEnabled = true, AdTestMode = true } }).Started();
 
-        var ads = GameManager.Instance.googleAdsManager!;
+        var ads = GameManager.Instance.AdsDebug.googleAdsManager;
         Assert.Equal("vorlith-house-banner-test", ads.adUnitId);
         Assert.Equal("vorlith-house-rewarded-test", ads.rewardAdUnitId);
         Assert.Contains("Banner ad loaded.", ads.logs);
@@ -216,7 +216,7 @@ public sealed class AdsDebugWindowTests : IDisposable
             "Google ads test mode = False\nBanner Requested = True\nAd unit id = vorlith-house-banner\n\n"
             + "* Google Ads Manager - Start\n* Requesting Banner\n* Requesting banner for vorlith-house-banner\n"
             + "* Banner ad failed to load with error: " + HouseAdvertising.BannerOffError + "\n",
-            GameManager.Instance.debugAdsText!.Text);
+            GameManager.Instance.AdsDebug.debugAdsText.Text);
         // The count starts again after the window opened.
         _game.ClickIn(Window, "CloseButton");
         TapStar(4);

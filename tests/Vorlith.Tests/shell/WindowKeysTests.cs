@@ -12,7 +12,7 @@ public sealed class WindowKeysTests
     sealed record Case(Func<TestGame> Open, Func<TestGame, bool> Shown, Action<TestGame> AfterEnter, Action<TestGame> AfterEscape);
 
     static GameWindowManager Windows => GameWindowManager.Instance;
-    static GoogleAdsManager Ads => GameManager.Instance.googleAdsManager!;
+    static GoogleAdsManager Ads => GameManager.Instance.AdsDebug.googleAdsManager;
     static HouseAdCard Card(TestGame game) => game.Scene.FindObjectOfType<HouseAdCard>(includeInactive: true)!;
     static bool ShopShown => ShopManager.Instance.shopScreen!.LocalPosition == WindowPlaces.Shown;
     static bool GameMenuShown => Windows.gameMenuScreen!.ActiveSelf;
