@@ -13,14 +13,26 @@ namespace Vorlith.Server;
 /// <summary>Puts the server together: settings, limits, storage with its migrations, and the endpoints.</summary>
 public static class ServerApp
 {
-    /// <summary>The server of these arguments; tests hand in their clock and may add to the builder (a log they read, say).</summary>
-    public static WebApplication Create(string[] args, TimeProvider? time = null, Action<WebApplicationBuilder>? adjust = null)
+    /// <summary>The settings of these arguments, from the same places as the server's own, without starting anything.</summary>
+    public static ServerSettings Settings(string[] args) => SettingsCheck.Read(Builder(args).Configuration);
+
+    static WebApplicationBuilder Builder(string[] args)
     {
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
         builder.Configuration.AddEnvironmentVariables("VORLITH_SERVER_");
         builder.Configuration.AddCommandLine(args);
-        var settings = builder.Configuration.Get<ServerSettings>() ?? new ServerSettings();
-        var proxies = ForwardedProxies(builder.Configuration);
+        return builder;
+    }
+
+    /// <summary>The server of these arguments; tests hand in their clock and may add to the builder (a log they read, say).</summary>
+    public static WebApplication Create(string[] args, TimeProvider? time = null, Action<WebApplicationBuilder>? adjust = null)
+    {
+        var builder = Builder(args);
+        var settings = SettingsCheck.Read(builder.Configuration);
+        if (!ListensSomewhere(builder.Configuration)) builder.WebHost.UseUrls(DefaultUrl);
+        else if (WantsHttpsWithoutCertificate(builder.Configuration))
+            throw new StartRefused("Listening on https needs a certificate: set Kestrel:Certificates:Default:Path and :KeyPath (PEM) or :Password (PFX); see \"TLS\" in the README");
+        var proxies = SettingsCheck.Proxies(settings);
         var connections = new ConnectionLimits(settings.MaxConnectionsPerAddress, proxies.ToHashSet());
 
         builder.WebHost.ConfigureKestrel(kestrel =>
@@ -45,7 +57,7 @@ public static class ServerApp
         {
             builder.Services.Configure<ForwardedHeadersOptions>(options =>
             {
-                options.ForwardedHeaders = ForwardedHeaders.XForwardedFor;
+                options.ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto;
                 options.KnownProxies.Clear();
                 foreach (var proxy in proxies) options.KnownProxies.Add(proxy);
             });
@@ -74,8 +86,8 @@ public static class ServerApp
         // A refusal of the framework's own (a method a path does not take, say) gets a reason like every other.
         app.UseStatusCodePages(context => Replies.Error(context.HttpContext.Response.StatusCode,
             ReasonPhrases.GetReasonPhrase(context.HttpContext.Response.StatusCode)).ExecuteAsync(context.HttpContext));
-        if (app.Services.GetService<Microsoft.Extensions.Options.IOptions<ForwardedHeadersOptions>>() is not null && ForwardedProxies(app.Configuration) is { Count: > 0 })
-            app.UseForwardedHeaders();
+        if (proxies.Count > 0) app.UseForwardedHeaders();
+        app.Use(StrictTransport);
         app.Use(app.Services.GetRequiredService<RequestGate>().Pass);
         app.UseRequestTimeouts();
         ConfigEndpoints.Map(app);
@@ -83,6 +95,27 @@ public static class ServerApp
         PlayerEndpoints.Map(app, settings);
         OperatorPage.Map(app, settings);
         return app;
+    }
+
+    public const string DefaultUrl = "http://127.0.0.1:5080";
+
+    /// <summary>
+    /// Whether the operator said where to listen, in any of ASP.NET Core's own ways: "Urls" (also ASPNETCORE_URLS or
+    /// --urls), "HTTP_PORTS" and "HTTPS_PORTS" (ASPNETCORE_HTTP_PORTS...), or Kestrel's endpoints.
+    /// </summary>
+    static bool ListensSomewhere(IConfiguration configuration) =>
+        !string.IsNullOrEmpty(configuration["urls"]) || !string.IsNullOrEmpty(configuration["http_ports"])
+        || !string.IsNullOrEmpty(configuration["https_ports"]) || configuration.GetSection("Kestrel:Endpoints").Exists();
+
+    static bool WantsHttpsWithoutCertificate(IConfiguration configuration) =>
+        ((configuration["urls"] ?? "").Contains("https://", StringComparison.OrdinalIgnoreCase) || !string.IsNullOrEmpty(configuration["https_ports"]))
+        && !configuration.GetSection("Kestrel:Certificates:Default").Exists();
+
+    /// <summary>Over https (directly or, from a known proxy, forwarded), browsers are told to come back only over https, for a year.</summary>
+    static Task StrictTransport(HttpContext context, RequestDelegate next)
+    {
+        if (context.Request.IsHttps) context.Response.Headers.StrictTransportSecurity = "max-age=31536000";
+        return next(context);
     }
 
     /// <summary>A failure inside the server is logged here and answered without any of its detail.</summary>
@@ -106,9 +139,4 @@ public static class ServerApp
             await Replies.Error(StatusCodes.Status500InternalServerError, "the server failed; the failure is logged").ExecuteAsync(context);
         }
     }
-
-    /// <summary>"ForwardedProxies": addresses of load balancers whose X-Forwarded-For is believed.</summary>
-    static List<IPAddress> ForwardedProxies(IConfiguration configuration) =>
-        (configuration["ForwardedProxies"] ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
-            .Select(IPAddress.Parse).ToList();
 }

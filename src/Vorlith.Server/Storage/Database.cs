@@ -28,10 +28,10 @@ public sealed class Database
     public static Database ForSettings(ServerSettings settings)
     {
         if (settings.UsesPostgres) return new Database(true, settings.PostgresConnection);
-        Directory.CreateDirectory(settings.DataDir);
+        SqliteFile.Prepare(settings.DataDir);
         var builder = new SqliteConnectionStringBuilder
         {
-            DataSource = Path.Combine(settings.DataDir, "vorlith.db"),
+            DataSource = SqliteFile.PathIn(settings.DataDir),
             Mode = SqliteOpenMode.ReadWriteCreate,
             DefaultTimeout = 30, // also how long a writer waits for the lock of another
             Pooling = true,
