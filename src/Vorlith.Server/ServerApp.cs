@@ -1,5 +1,6 @@
 using System.Net;
 using Microsoft.AspNetCore.Http.Timeouts;
+using OpenTelemetry.Metrics;
 using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.WebUtilities;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
@@ -63,7 +64,7 @@ public static class ServerApp
             });
         }
 
-        var database = Database.ForSettings(settings);
+        var database = Database.ForSettings(settings, time ?? TimeProvider.System);
         builder.Services.AddSingleton(settings);
         builder.Services.AddSingleton(connections);
         builder.Services.AddSingleton(new RequestGate(settings.MaxConcurrentRequests, settings.RequestQueueLimit));
@@ -72,6 +73,11 @@ public static class ServerApp
         builder.Services.AddSingleton<ConfigStore>();
         builder.Services.AddSingleton<EventStore>();
         builder.Services.AddSingleton<EventWriter>();
+        builder.Services.AddSingleton<ServerMetrics>();
+        builder.Services.AddSingleton<StorageOutage>();
+        builder.Services.AddOpenTelemetry().WithMetrics(metrics => metrics
+            .AddMeter(ServerMetrics.MeterName, "Microsoft.AspNetCore.Hosting", "Microsoft.AspNetCore.Server.Kestrel", "System.Runtime")
+            .AddPrometheusExporter());
         builder.Services.AddHostedService(services => services.GetRequiredService<EventWriter>());
         builder.Services.AddSingleton<PlayerStore>();
         builder.Services.AddSingleton(services => AdminToken.FromSettings(settings, services.GetRequiredService<ILogger<AdminToken>>()));
@@ -81,7 +87,10 @@ public static class ServerApp
         database.Migrate();
         app.Services.GetRequiredService<AdminToken>();
         app.Logger.LogInformation("Storage: {Kind}", database.IsPostgres ? "PostgreSQL" : "SQLite in " + settings.DataDir);
+        if (database.ReadOnly)
+            app.Logger.LogError("The database cannot be written (is the disk full?): serving what can be read; writes get 503 until it can be written again");
 
+        if (settings.AccessLog) app.Use(AccessLog.For(app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(AccessLog).FullName!)));
         app.Use(HideFailures);
         // A refusal of the framework's own (a method a path does not take, say) gets a reason like every other.
         app.UseStatusCodePages(context => Replies.Error(context.HttpContext.Response.StatusCode,
@@ -94,6 +103,14 @@ public static class ServerApp
         EventEndpoints.Map(app, settings);
         PlayerEndpoints.Map(app, settings);
         OperatorPage.Map(app, settings);
+        HealthEndpoints.Map(app);
+        // Prometheus is given the admin token as its bearer credentials.
+        app.UseWhen(context => context.Request.Path == "/metrics", metrics => metrics.Use(async (context, next) =>
+        {
+            if (OperatorOnly.IsOperator(context)) await next(context);
+            else await OperatorOnly.NotOperator(context).ExecuteAsync(context);
+        }));
+        app.MapPrometheusScrapingEndpoint();
         return app;
     }
 
@@ -118,7 +135,10 @@ public static class ServerApp
         return next(context);
     }
 
-    /// <summary>A failure inside the server is logged here and answered without any of its detail.</summary>
+    /// <summary>
+    /// A failure inside the server is logged here and answered without any of its detail; one of storage is an
+    /// outage, answered 503 with Retry-After and logged once.
+    /// </summary>
     static async Task HideFailures(HttpContext context, RequestDelegate next)
     {
         try
@@ -132,6 +152,11 @@ public static class ServerApp
         catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
         {
             // The client went away; there is no one to answer.
+        }
+        catch (Exception e) when (StorageOutage.IsStorageFailure(e) && !context.Response.HasStarted)
+        {
+            context.RequestServices.GetRequiredService<StorageOutage>().Failed(e);
+            await Replies.Unavailable(context.Response, StorageOutage.RetryAfterSeconds, "storage does not answer; try again shortly").ExecuteAsync(context);
         }
         catch (Exception e) when (!context.Response.HasStarted)
         {

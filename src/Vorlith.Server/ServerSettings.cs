@@ -77,6 +77,9 @@ public sealed class ServerSettings
     [Range(1, 3600)]
     public int RequestTimeoutSeconds { get; set; } = 15;
 
+    /// <summary>One log line per request (category Vorlith.Server.Http.AccessLog).</summary>
+    public bool AccessLog { get; set; }
+
     public bool UsesPostgres => !string.IsNullOrWhiteSpace(PostgresConnection);
 
     static string DefaultDataDir()

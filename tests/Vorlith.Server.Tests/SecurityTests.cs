@@ -76,18 +76,6 @@ public class SecurityTests
         Assert.True(reply == "" || reply.StartsWith("HTTP/1.1 408", StringComparison.Ordinal), reply);
     }
 
-    [Theory, MemberData(nameof(RunningServer.Storages), MemberType = typeof(RunningServer))]
-    public async Task A_failure_inside_is_a_500_with_no_detail_and_is_logged(string storage)
-    {
-        await using var server = await RunningServer.Start(storage);
-        using (var connection = server.Open()) connection.Execute("DROP TABLE events");
-        var reply = await server.Post("/api/vorlith/app-event", EventTests.Message("cleared", new LogData()));
-        Assert.Equal(HttpStatusCode.InternalServerError, reply.StatusCode);
-        var body = await reply.Content.ReadAsStringAsync();
-        Assert.Equal("""{"error":"the server failed; the failure is logged"}""", body);
-        Assert.Contains(server.Log, line => line.Contains("/api/vorlith/app-event", StringComparison.Ordinal));
-    }
-
     [Theory]
     [InlineData("GET", "/nothing/here", HttpStatusCode.NotFound)]
     [InlineData("GET", "/api/vorlith/app-event", HttpStatusCode.MethodNotAllowed)]

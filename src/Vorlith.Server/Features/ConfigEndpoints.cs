@@ -33,12 +33,14 @@ public static class ConfigEndpoints
             });
         }).RequireOperator();
 
-        app.MapPut("/api/vorlith/admin/config/{word}", async (string word, HttpRequest request, ConfigStore store) =>
+        app.MapPut("/api/vorlith/admin/config/{word}", async (string word, HttpRequest request, ConfigStore store, ServerMetrics metrics) =>
         {
             if (ConfigurationCheck.DifficultyOf(word) is not { } difficulty) return UnknownDifficulty();
             var (body, refusal) = await Replies.ReadJsonBody(request, ConfigurationFile.MaxBytes);
             if (refusal is not null) return refusal;
+            var checking = System.Diagnostics.Stopwatch.GetTimestamp();
             var (served, problem) = ConfigurationCheck.Check(body!, difficulty);
+            metrics.CheckDuration.Record(System.Diagnostics.Stopwatch.GetElapsedTime(checking).TotalSeconds);
             if (problem is not null) return Replies.Error(StatusCodes.Status422UnprocessableEntity, problem);
             var id = store.Upload(word, served!);
             return Results.Json(new { id, difficulty = word }, statusCode: StatusCodes.Status201Created);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Vorlith.Server.Http;
 using Vorlith.Server.Storage;
@@ -15,13 +16,19 @@ public static class EventEndpoints
         var perAddress = new Budget(settings.EventsPerMinutePerAddress);
         var perDevice = new Budget(settings.EventsPerMinutePerDevice);
 
-        app.MapPost(Path, async (HttpRequest request, EventWriter writer, TimeProvider time) =>
+        app.MapPost(Path, async (HttpRequest request, EventWriter writer, TimeProvider time, ServerMetrics metrics) =>
         {
             if (!perAddress.Take(RateLimits.Address(request))) return RateLimits.Refusal("too many events from this address");
             var (body, refusal) = await Replies.ReadJsonBody(request, AppEventForm.MaxBytes);
             if (refusal is not null) return refusal;
-            if (!AppEventForm.TryRead(body!, out var message, out var data, out var error))
+            var checking = Stopwatch.GetTimestamp();
+            var good = AppEventForm.TryRead(body!, out var message, out var data, out var error);
+            metrics.CheckDuration.Record(Stopwatch.GetElapsedTime(checking).TotalSeconds);
+            if (!good)
+            {
+                metrics.EventsRefused.Add(1);
                 return Replies.Error(StatusCodes.Status400BadRequest, error);
+            }
             if (!perDevice.Take(message.device_id)) return RateLimits.Refusal("too many events from this device");
             if (writer.Add([new EventRecord(message, data, null, null, time.UnixMs())]) is not { } committed)
                 return Behind(request.HttpContext.Response);
@@ -29,15 +36,18 @@ public static class EventEndpoints
             return Results.NoContent();
         });
 
-        app.MapPost(BatchPath, async (HttpRequest request, EventWriter writer, TimeProvider time) =>
+        app.MapPost(BatchPath, async (HttpRequest request, EventWriter writer, TimeProvider time, ServerMetrics metrics) =>
         {
             // One event's worth before the body is read, the rest once it is known how many it holds.
             var address = RateLimits.Address(request);
             if (!perAddress.Take(address)) return RateLimits.Refusal("too many events from this address");
             var (body, refusal) = await Replies.ReadJsonBody(request, EventBatch.MaxBytes);
             if (refusal is not null) return refusal;
+            var checking = Stopwatch.GetTimestamp();
             var (events, refused, error) = EventBatch.Read(body!, time.UnixMs());
+            metrics.CheckDuration.Record(Stopwatch.GetElapsedTime(checking).TotalSeconds);
             if (events is null) return Replies.Error(StatusCodes.Status400BadRequest, error);
+            metrics.EventsRefused.Add(refused.Count);
             var count = events.Count + refused.Count;
             if (count > 1 && !perAddress.Take(address, count - 1)) return RateLimits.Refusal("too many events from this address");
             if (events.GroupBy(e => e.Message.device_id).Any(device => !perDevice.Take(device.Key, device.Count())))

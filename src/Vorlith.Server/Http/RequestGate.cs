@@ -5,6 +5,7 @@ namespace Vorlith.Server.Http;
 /// <summary>
 /// How many requests run at once, and how many wait for a turn. A request finding the queue full is answered 503
 /// with Retry-After at once: waiting longer would only hold its connection and memory while the server is behind.
+/// The probes and the metrics pass, so a busy instance is not taken for a dead one.
 /// </summary>
 public sealed class RequestGate(int concurrent, int queue) : IDisposable
 {
@@ -25,6 +26,11 @@ public sealed class RequestGate(int concurrent, int queue) : IDisposable
 
     public async Task Pass(HttpContext context, RequestDelegate next)
     {
+        if (Features.HealthEndpoints.IsProbe(context.Request.Path))
+        {
+            await next(context);
+            return;
+        }
         using var lease = await _limiter.AcquireAsync(1, context.RequestAborted);
         if (!lease.IsAcquired)
         {

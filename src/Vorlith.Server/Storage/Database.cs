@@ -1,4 +1,5 @@
 using System.Data.Common;
+using Dapper;
 using DbUp;
 using DbUp.Builder;
 using Microsoft.Data.Sqlite;
@@ -14,20 +15,35 @@ public sealed class Database
 {
     const long MigrationLockKey = 0x566F726C697468; // any fixed number every instance agrees on
 
-    readonly string _connectionString;
-    readonly SemaphoreSlim _sqliteWriter = new(1, 1);
+    /// <summary>How often a database that could not be written is tried again.</summary>
+    const long WriteProbeMs = 5000;
 
-    Database(bool postgres, string connectionString)
+    readonly string _connectionString;
+    readonly string _readOnlyConnectionString = "";
+    readonly TimeProvider _time;
+    readonly SemaphoreSlim _sqliteWriter = new(1, 1);
+    volatile bool _readOnly;
+    long _nextWriteProbe;
+
+    Database(bool postgres, string connectionString, TimeProvider time)
     {
         IsPostgres = postgres;
         _connectionString = connectionString;
+        _time = time;
+        if (!postgres) _readOnlyConnectionString = SqliteFile.Unchanging(new SqliteConnectionStringBuilder(connectionString).DataSource, pooling: true);
     }
 
     public bool IsPostgres { get; }
 
-    public static Database ForSettings(ServerSettings settings)
+    /// <summary>
+    /// SQLite could not be written at start (a full disk, say): it serves what can be read from the file as it
+    /// stands, and every write is refused as a storage failure until a probe, at most every 5 s, finds it writable.
+    /// </summary>
+    public bool ReadOnly => _readOnly;
+
+    public static Database ForSettings(ServerSettings settings, TimeProvider time)
     {
-        if (settings.UsesPostgres) return new Database(true, settings.PostgresConnection);
+        if (settings.UsesPostgres) return new Database(true, settings.PostgresConnection, time);
         SqliteFile.Prepare(settings.DataDir);
         var builder = new SqliteConnectionStringBuilder
         {
@@ -36,12 +52,13 @@ public sealed class Database
             DefaultTimeout = 30, // also how long a writer waits for the lock of another
             Pooling = true,
         };
-        return new Database(false, builder.ToString());
+        return new Database(false, builder.ToString(), time);
     }
 
     public DbConnection Open()
     {
-        DbConnection connection = IsPostgres ? new NpgsqlConnection(_connectionString) : new SqliteConnection(_connectionString);
+        DbConnection connection = IsPostgres ? new NpgsqlConnection(_connectionString)
+            : new SqliteConnection(_readOnly ? _readOnlyConnectionString : _connectionString);
         connection.Open();
         return connection;
     }
@@ -53,9 +70,39 @@ public sealed class Database
     public IDisposable WriteTurn()
     {
         if (IsPostgres) return NoTurn.Instance;
+        if (_readOnly && !WritableAgain()) throw new NotWritable("the database could not be written at start (is the disk full?) and still cannot");
         _sqliteWriter.Wait();
         return new Turn(_sqliteWriter);
     }
+
+    bool WritableAgain()
+    {
+        var now = _time.GetUtcNow().ToUnixTimeMilliseconds();
+        if (now < Interlocked.Read(ref _nextWriteProbe)) return false;
+        Interlocked.Exchange(ref _nextWriteProbe, now + WriteProbeMs);
+        if (!CanWrite()) return false;
+        _readOnly = false;
+        return true;
+    }
+
+    /// <summary>Whether SQLite can open its files for writing and take its write lock.</summary>
+    bool CanWrite()
+    {
+        try
+        {
+            using var connection = new SqliteConnection(new SqliteConnectionStringBuilder(_connectionString) { Pooling = false }.ToString());
+            connection.Open();
+            Execute(connection, "BEGIN IMMEDIATE; ROLLBACK");
+            return true;
+        }
+        catch (SqliteException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>A write refused because the database cannot be written now; a storage failure like any other.</summary>
+    public sealed class NotWritable(string message) : DbException(message);
 
     sealed class Turn(SemaphoreSlim gate) : IDisposable
     {
@@ -90,6 +137,15 @@ public sealed class Database
                 Execute(lockConnection, $"SELECT pg_advisory_unlock({MigrationLockKey})");
             }
         }
+        else if (!CanWrite())
+        {
+            _readOnly = true;
+            _nextWriteProbe = _time.GetUtcNow().ToUnixTimeMilliseconds() + WriteProbeMs;
+            using var connection = Open();
+            var applied = connection.ExecuteScalar<long>("SELECT COUNT(*) FROM schemaversions");
+            if (applied != MigrationScripts)
+                throw new StartRefused($"The database {connection.DataSource} cannot be written (is the disk full?) and its schema needs an upgrade: free some space and start again");
+        }
         else
         {
             using (var connection = Open()) Execute(connection, "PRAGMA journal_mode=WAL");
@@ -97,10 +153,14 @@ public sealed class Database
         }
     }
 
+    static bool IsMigration(string name) => name.Contains(".Migrations.", StringComparison.Ordinal);
+
+    public static int MigrationScripts => typeof(Database).Assembly.GetManifestResourceNames().Count(IsMigration);
+
     static void Upgrade(UpgradeEngineBuilder builder, string idColumn)
     {
         var result = builder
-            .WithScriptsEmbeddedInAssembly(typeof(Database).Assembly, name => name.Contains(".Migrations.", StringComparison.Ordinal))
+            .WithScriptsEmbeddedInAssembly(typeof(Database).Assembly, IsMigration)
             .WithVariable("id", idColumn)
             .WithTransactionPerScript()
             .LogToNowhere()

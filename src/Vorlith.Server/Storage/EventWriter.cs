@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Threading.Channels;
+using Vorlith.Server.Http;
 
 namespace Vorlith.Server.Storage;
 
@@ -13,15 +15,20 @@ public sealed class EventWriter : IHostedService
     public const int MaxEventsPerTransaction = 1000;
 
     readonly EventStore _store;
+    readonly ServerMetrics _metrics;
+    readonly StorageOutage _outage;
     readonly int _limit;
     readonly int _writers;
     readonly Channel<Pending> _queue = Channel.CreateUnbounded<Pending>(new UnboundedChannelOptions { SingleWriter = false });
     Task[] _running = [];
     int _waiting;
 
-    public EventWriter(EventStore store, Database db, ServerSettings settings)
+    public EventWriter(EventStore store, Database db, ServerSettings settings, ServerMetrics metrics, StorageOutage outage)
     {
         _store = store;
+        _metrics = metrics;
+        _outage = outage;
+        metrics.ObserveWaiting(() => Waiting);
         _limit = settings.EventQueueLimit;
         _writers = db.IsPostgres ? 4 : 1;
     }
@@ -67,7 +74,13 @@ public sealed class EventWriter : IHostedService
             if (batch.Count == 0) continue;
             try
             {
+                var started = Stopwatch.GetTimestamp();
                 var stored = _store.Write(events);
+                _metrics.CommitDuration.Record(Stopwatch.GetElapsedTime(started).TotalSeconds);
+                _metrics.CommitSize.Record(events.Count);
+                _metrics.EventsStored.Add(stored.Count);
+                _metrics.EventsDuplicate.Add(events.Count - stored.Count);
+                _outage.Answered();
                 Interlocked.Add(ref _waiting, -events.Count);
                 foreach (var pending in batch) pending.Done.SetResult(pending.Events.Count(stored.Contains));
             }

@@ -42,17 +42,48 @@ public static class SqliteFile
         string result;
         try
         {
-            using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWrite, Pooling = false }.ToString());
-            connection.Open();
-            using var command = connection.CreateCommand();
-            command.CommandText = "PRAGMA quick_check(1)";
-            result = command.ExecuteScalar() as string ?? "no answer";
+            result = QuickCheck(ReadOnly(path));
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is IoError or Full or CantOpen)
+        {
+            // A read-only connection still needs room for the write-ahead log's index; on a full disk the file is
+            // read as it stands instead.
+            result = QuickCheck(Unchanging(path));
         }
         catch (SqliteException e)
         {
             throw Damaged(path, e.Message.Replace("SQLite Error ", "", StringComparison.Ordinal));
         }
         if (result != "ok") throw Damaged(path, result);
+    }
+
+    const int IoError = 10, Full = 13, CantOpen = 14;
+
+    /// <summary>Reads the file only: it writes nothing into it.</summary>
+    static string ReadOnly(string path) =>
+        new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString();
+
+    /// <summary>
+    /// The file as it stands, taken to change under nobody (SQLite's "immutable"): no locks and no write-ahead log,
+    /// so it needs no room on the disk. Whatever a crash left in the log is not seen.
+    /// </summary>
+    public static string Unchanging(string path, bool pooling = false) =>
+        new SqliteConnectionStringBuilder { DataSource = new Uri(Path.GetFullPath(path)).AbsoluteUri + "?immutable=1", Mode = SqliteOpenMode.ReadOnly, Pooling = pooling }.ToString();
+
+    static string QuickCheck(string connectionString)
+    {
+        try
+        {
+            using var connection = new SqliteConnection(connectionString);
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "PRAGMA quick_check(1)";
+            return command.ExecuteScalar() as string ?? "no answer";
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is not (IoError or Full or CantOpen))
+        {
+            return e.Message.Replace("SQLite Error ", "", StringComparison.Ordinal);
+        }
     }
 
     /// <summary>
