@@ -12,8 +12,6 @@ namespace Vorlith.Tests.Reliability;
 [Collection(ReliabilityCollection.Name)]
 public sealed class DiskFullTests : IDisposable
 {
-    const string Save = "Endless.Easy.gamestate";
-
     readonly TempDirectory _mountPoint = new();
     readonly string? _unavailable;
 
