@@ -19,7 +19,7 @@ public class PlacementPartsBenchmarks : PlacementScene
     {
         SetupScene();
         SixRedsAndOneToPlace();
-        _state = GameManager.Instance.CaptureState()!;
+        _state = GameManager.Instance.Saving.CaptureState()!;
         _text = SerializeGameState();
         _file = Path.Combine(Path.GetTempPath(), "vorlith-bench-save-" + Guid.NewGuid().ToString("N") + ".json");
     }
@@ -36,7 +36,7 @@ public class PlacementPartsBenchmarks : PlacementScene
     public ClearData PlacementWithoutSave() => Place(save: false);
 
     [Benchmark]
-    public GameState? BuildGameState() => GameManager.Instance.CaptureState();
+    public GameState? BuildGameState() => GameManager.Instance.Saving.CaptureState();
 
     [Benchmark]
     public byte[] SerializeGameState() => SaveManager<GameState>.ToAscii(JsonRecords.SerializeToUtf8(_state, indented: true));

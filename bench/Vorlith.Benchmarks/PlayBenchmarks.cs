@@ -32,7 +32,7 @@ public abstract class PlacementScene : GameSceneBenchmark
         var clear = game.ClearMatches();
         game.UpdateScoreAfterClear(clear);
         pieces.RefillPiecesIfNeeded();
-        if (save) game.SaveState();
+        if (save) game.Saving.SaveState();
         game.GameOverCheck();
         return clear;
     }

@@ -14,6 +14,8 @@ public sealed class BonusItemManager : Singleton<BonusItemManager>
     public BonusItem? bonusItem;
     public GameObject? bonusItemObject;
     public RectTransform? bonusItemContainer;
+    /// <summary>Writes the game down after a change; set by the game scene's builder.</summary>
+    public GameSaving? saving;
     public Vector2 bonusItemScale = new(0.6f, 0.6f);
 
     public void Init()
@@ -64,7 +66,7 @@ public sealed class BonusItemManager : Singleton<BonusItemManager>
         item.GameObject.SetActive(true);
         PutIntoSlot(item);
         if (FirstOfKindHint(item) is { } hint) HintManager.Instance.ShowHintIfNeeded(hint, 0);
-        GameManager.Instance.SaveState();
+        saving?.SaveState();
     }
 
     static HintType? FirstOfKindHint(BonusItem item) => item.bonusItemType switch

@@ -18,6 +18,8 @@ public sealed class OrientationManager : Singleton<OrientationManager>
     public bool activeForHeldPiece { get; private set; }
     public Piece? piece { get; private set; }
     public GameObject? orientationWindow;
+    /// <summary>Writes the game down after a change; set by the game scene's builder.</summary>
+    public GameSaving? saving;
 
     // Its own creation code: nothing to set up; the first Instance lookup registers it.
     protected override void Awake() { }
@@ -106,7 +108,7 @@ public sealed class OrientationManager : Singleton<OrientationManager>
         change(piece);
         if (activeForHeldPiece) PieceManager.Instance.SetHeldPiecePosition();
         else piece.CenterOn(GameManager.Instance.Layout.CalculatePiecePositionGM(piece.index));
-        GameManager.Instance.SaveState();
+        saving?.SaveState();
     }
 
     public void SaveState(GameState gameState)

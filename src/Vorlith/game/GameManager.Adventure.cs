@@ -25,7 +25,9 @@ public sealed partial class GameManager
     // next level (or a restart) begins.
     bool _levelDone;
 
-    bool IsAdventure => gameProperties.gameType == GameType.Adventure;
+    internal bool LevelDone => _levelDone;
+
+    internal bool IsAdventure => gameProperties.gameType == GameType.Adventure;
 
     public void SetAdventureLevel(int newLevel)
     {
@@ -150,7 +152,7 @@ public sealed partial class GameManager
         if (n > 0) ShowProgress(n);
         if (n == 0 || !goalList.isCompleted())
         {
-            SaveState();
+            Saving.SaveState();
             GameOverCheck();
             return;
         }
@@ -229,11 +231,11 @@ public sealed partial class GameManager
         UpdateGoalBar();
         UpdateMovesText();
         isRunning = true;
-        SaveState();
+        Saving.SaveState();
     }
 
     /// <summary>The adventure part of a saved game: the level file, goals and moves, and the level's switches.</summary>
-    void RestoreAdventure(GameState state)
+    internal void RestoreAdventure(GameState state)
     {
         var level = gameProperties.adventureLevel;
         if (state.level != level)

@@ -76,7 +76,7 @@ public sealed partial class GameManager
         {
             BonusItemReleasedOnPiece(bonusItem, piece);
             GameOverCheck();
-            SaveState();
+            Saving.SaveState();
             return;
         }
         if (IsOnHoldingArea(p.X, p.Y))
@@ -84,7 +84,7 @@ public sealed partial class GameManager
             if (BonusItemReleasedOnHeldPiece(bonusItem))
             {
                 GameOverCheck();
-                SaveState();
+                Saving.SaveState();
             }
             return;
         }
@@ -103,7 +103,7 @@ public sealed partial class GameManager
         // The groups go with their usual pops, but earn nothing: the clear's outcome is dropped.
         ClearMatches();
         GameOverCheck();
-        SaveState();
+        Saving.SaveState();
     }
 
     public void BonusItemReleasedOnPiece(BonusItem bonusItem, Piece piece)
@@ -126,7 +126,7 @@ public sealed partial class GameManager
                 break;
         }
         BonusItemManager.Instance.Delete();
-        SaveState();
+        Saving.SaveState();
     }
 
     /// <summary>
@@ -159,7 +159,7 @@ public sealed partial class GameManager
                 break;
         }
         BonusItemManager.Instance.Delete();
-        SaveState();
+        Saving.SaveState();
         return true;
     }
 

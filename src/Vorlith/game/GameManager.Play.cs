@@ -87,7 +87,7 @@ public sealed partial class GameManager
             pm.HoldPiece(piece);
             pm.RefillPiecesIfNeeded();
             if (oriented) OrientationManager.Instance.ActivateForHeldPiece();
-            SaveState();
+            Saving.SaveState();
             GameOverCheck();
             return;
         }
@@ -101,7 +101,7 @@ public sealed partial class GameManager
                 OrientationManager.Instance.Deactivate();
                 pm.MoveHeldPieceToDock(d);
                 if (oriented) OrientationManager.Instance.ActivateForPiece(d);
-                SaveState();
+                Saving.SaveState();
                 return;
             }
             var home = Layout.HoldingAreaPosition;
@@ -158,10 +158,10 @@ public sealed partial class GameManager
         {
             UpdateScoreAfterClear(move.clearData);
             PieceManager.Instance.RefillPiecesIfNeeded();
-            SaveState();
+            Saving.SaveState();
             GameOverCheck();
         }
-        if (_saveHeld && !MoveInFlight) SaveState();
+        Saving.SaveIfHeld();
     }
 
     /// <summary>Completes every move whose pops are still running, as if they had ended now.</summary>
@@ -324,7 +324,7 @@ public sealed partial class GameManager
     public void GameOverCheck()
     {
         // An aborted or left game's routines may still run until the scene is gone; its pieces are already cleared.
-        if (_gameEnded) return;
+        if (Ended) return;
         var movesLeft = MovesLeft();
         var coins = CoinManager.Instance.GetCoins();
         var shop = ShopManager.Instance;

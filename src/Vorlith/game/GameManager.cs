@@ -38,11 +38,14 @@ public sealed partial class GameManager : Singleton<GameManager>
     // The game's parts, which the scene builder provides; a scene without that builder has none.
     GameLayout? _layout;
     AdsDebugWindow? _adsDebug;
+    GameSaving? _saving;
 
     /// <summary>The camera and the screen's arrangement.</summary>
     public GameLayout Layout { get => Built(_layout); set => _layout = value; }
 
     public AdsDebugWindow AdsDebug { get => Built(_adsDebug); set => _adsDebug = value; }
+
+    public GameSaving Saving { get => Built(_saving); set => _saving = value; }
 
     static T Built<T>(T? part) where T : class =>
         part ?? throw new InvalidOperationException("The game scene's builder provides the " + typeof(T).Name);
@@ -148,7 +151,7 @@ public sealed partial class GameManager : Singleton<GameManager>
         yield return Wait.Seconds(0.01f);
         if (Camera.Main is { } camera) Log.Info($"Camera height: {camera.OrthographicSize * 2}");
         Layout.backgroundImage.Reposition();
-        var resumed = LoadState();
+        var resumed = Saving.LoadState();
         _gameStarted = true;
         SetGameInfoText();
         if (resumed)
@@ -182,7 +185,7 @@ public sealed partial class GameManager : Singleton<GameManager>
             Log.Info("The saved game stopped inside a move; finishing it");
             yield return ClearAndFinishMove();
         }
-        SaveState();
+        Saving.SaveState();
         Log.Info("--- pre");
         GameOverCheck();
         Log.Info("--- post");
@@ -230,7 +233,7 @@ public sealed partial class GameManager : Singleton<GameManager>
             // Switched off during the wait (the game was left or aborted): no save after that.
             if (!periodicSavingEnabled) yield break;
             Log.Info("Auto save state");
-            SaveState();
+            Saving.SaveState();
         }
     }
 
@@ -272,7 +275,7 @@ public sealed partial class GameManager : Singleton<GameManager>
             StartNewEndlessGame(ClockSeed());
         }
         isRunning = true;
-        SaveState();
+        Saving.SaveState();
         // The shop icon pulses for the new purse, not the old one.
         GameOverCheck();
     }
@@ -300,20 +303,23 @@ public sealed partial class GameManager : Singleton<GameManager>
     public void SaveBeforeLeaving()
     {
         // Before the start routine has resumed the game there is nothing of it to save, only a file to keep.
-        if (_gameEnded || !_gameStarted) return;
+        if (Ended || !_gameStarted) return;
         FinishMovesInFlight();
         BonusItemManager.Instance.FinishArrivals();
-        SaveState();
+        Saving.SaveState();
     }
 
     bool _gameStarted;
+
+    /// <summary>Set when the game is left or aborted: routines still running in the last frame must not write the file again.</summary>
+    internal bool Ended { get; private set; }
 
     /// <summary>No save from now on: the old game's routines may still run until the scene is gone.</summary>
     void EndSaving()
     {
         periodicSavingEnabled = false;
         _movesInFlight.Clear();
-        _gameEnded = true;
+        Ended = true;
     }
 
     /// <summary>

@@ -63,6 +63,16 @@ public static class GameSceneBuilder
         // Escape with no window open brings up the game menu, as the back button does.
         manager.AddComponent<DialogKeys>().Escape = () => GameWindowManager.Instance.ShowGameMenuScreen(true);
         layout.PlaceHud(Arrangements.Portrait, 10);
+
+        var coins = CoinManager.Instance;
+        var bonusItems = BonusItemManager.Instance;
+        var orientator = OrientationManager.Instance;
+        var saving = new GameSaving(manager, board, SaveManager<GameState>.Instance, ScoreManager.Instance, coins, TimeManager.Instance,
+            PieceManager.Instance, bonusItems, orientator);
+        manager.Saving = saving;
+        coins.saving = saving;
+        bonusItems.saving = saving;
+        orientator.saving = saving;
     }
 
     // Small, out of the way of the HUD, the Countdown clock and the score banner; the arrangement places them.

@@ -19,6 +19,8 @@ public sealed class CoinManager : Singleton<CoinManager>
     public int m_currentCoins;
     public int m_counterValue;
     public Label? coinText;
+    /// <summary>Writes the game down after a change; set by the game scene's builder.</summary>
+    public GameSaving? saving;
 
     public Label? coinIncreaseText;
     public UIImage? coinIncreaseImage;
@@ -69,7 +71,7 @@ public sealed class CoinManager : Singleton<CoinManager>
         m_currentCoins = (int)Math.Min((long)m_currentCoins + value, GameStateValidator.MaxCount);
         RemoteLogger.Instance.Log("coins", new LogData { value = value, operation = "add" });
         // Written at once so that coins are never lost.
-        GameManager.Instance.SaveState();
+        saving?.SaveState();
         StartRoutine(CountRoutine(Step(value), delay, up: true));
         StartRoutine(NoticeRoutine(value));
     }

@@ -84,7 +84,7 @@ public sealed class DiskFullTests : IDisposable
     {
         Skip.If(_unavailable is not null, _unavailable);
         using var game = TestGame.Playing(new() { DataDir = _mountPoint.Path });
-        game.Game.SaveState();
+        game.Game.Saving.SaveState();
         game.Written();
         var before = Files(_mountPoint.Path);
         var filler = Fill(_mountPoint.Path);
@@ -107,12 +107,12 @@ public sealed class DiskFullTests : IDisposable
         Assert.All(before.Keys.Where(f => f.EndsWith(".json", StringComparison.Ordinal)),
             f => Assert.True(JsonRecords.TryDeserialize<PreferenceStore.StoredPreferences>(File.ReadAllText(f), out _, out _), f + " no longer reads"));
         game.Click("OKButton");
-        game.Game.SaveState();
+        game.Game.Saving.SaveState();
         game.Frames(3);
         Assert.False(notice.IsShown);
 
         File.Delete(filler);
-        game.Game.SaveState();
+        game.Game.Saving.SaveState();
         game.Prefs.SetInt("Some.Setting", 6);
         game.Frames(2);
 

@@ -127,8 +127,8 @@ public sealed class KeyDamageTests(ITestOutputHelper output)
     static (GameState Older, GameState Newest) SavedGames()
     {
         using var game = TestGame.Playing();
-        var older = game.Game.CaptureState()!;
-        var newest = game.Game.CaptureState()!;
+        var older = game.Game.Saving.CaptureState()!;
+        var newest = game.Game.Saving.CaptureState()!;
         newest.score = 340;
         newest.isPieceHeld = true;
         newest.heldPieceData = new PieceData(-1, [new(0, 0, "gold"), new(1, 0, "red")]);

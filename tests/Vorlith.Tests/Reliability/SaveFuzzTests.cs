@@ -21,7 +21,7 @@ public sealed class SaveFuzzTests(ITestOutputHelper output)
     {
         using var game = TestGame.Playing();
         var fresh = File.ReadAllText(game.SavePath(Save));
-        var state = game.Game.CaptureState()!;
+        var state = game.Game.Saving.CaptureState()!;
         state.isPieceHeld = true;
         state.heldPieceData = new PieceData(-1, [new(0, 0, "gold"), new(1, 0, "red"), new(1, 1, "blue")]);
         state.bonusItem = new BonusItemData(0, "BombLarge");
@@ -77,7 +77,7 @@ public sealed class SaveFuzzTests(ITestOutputHelper output)
                 File.WriteAllBytes(path, bytes);
                 using var game = TestGame.Playing(new() { DataDir = dir.Path });
                 game.Frames(5);
-                game.Game.SaveState();
+                game.Game.Saving.SaveState();
                 game.Written();
 
                 Assert.DoesNotContain(game.CapturedLog.Entries, e => e.Level == LogLevel.Error);

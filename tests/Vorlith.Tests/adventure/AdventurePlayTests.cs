@@ -391,7 +391,7 @@ public sealed class AdventurePlayTests : IDisposable
             game.FinishMove();
             game.Game.goalList.goals[0].currentValue = 0;
             ScoreManager.Instance.InitScore(120);
-            game.Game.SaveState();
+            game.Game.Saving.SaveState();
             game.Written();
             before = game.SavedGame()!;
             goals = game.Game.goalText!.Text;
@@ -402,7 +402,7 @@ public sealed class AdventurePlayTests : IDisposable
         Assert.Contains("Savegame loaded", resumed.CapturedLog.Lines);
         Assert.Equal(goals, manager.goalText!.Text);
         Assert.Equal("1", manager.movesValueText!.Text);
-        Assert.Equal(JsonRecords.Serialize(before, indented: false), JsonRecords.Serialize(manager.CaptureState()!, indented: false));
+        Assert.Equal(JsonRecords.Serialize(before, indented: false), JsonRecords.Serialize(manager.Saving.CaptureState()!, indented: false));
         Assert.False(manager.heldPieceContainerActive);
         Assert.True(Active(manager.scorePanel));
         Assert.Equal(BonusItemFullType.BombSmall, BonusItemManager.Instance.GetBonusItem()!.bonusItemFullType);

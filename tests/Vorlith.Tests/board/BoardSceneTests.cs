@@ -258,11 +258,11 @@ public sealed class BoardSceneTests : IDisposable
     [Fact]
     public void Each_save_holds_the_tiles_as_they_are_then()
     {
-        var before = _game.Game.CaptureState()!;
+        var before = _game.Game.Saving.CaptureState()!;
         Board.GetTile(3, 4).SetStatus(TileStatus.Closed);
-        var closed = _game.Game.CaptureState()!;
+        var closed = _game.Game.Saving.CaptureState()!;
         Board.GetTile(3, 4).SetStatus(TileStatus.Open);
-        var opened = _game.Game.CaptureState()!;
+        var opened = _game.Game.Saving.CaptureState()!;
 
         static string At(GameState s) => s.boardTiles.Single(t => t.x == 3 && t.y == 4).status;
         Assert.Equal(["open", "closed", "open"], new[] { At(before), At(closed), At(opened) });

@@ -89,7 +89,7 @@ public sealed class MoveInFlightTests : IDisposable
     {
         using (var game = Play(new TestGameOptions()))
         {
-            var state = game.Game.CaptureState()!;
+            var state = game.Game.Saving.CaptureState()!;
             state.pieceData = [];
             SaveManager<GameState>.Instance.SaveData(state, game.SaveName);
         }
@@ -107,7 +107,7 @@ public sealed class MoveInFlightTests : IDisposable
         using (var game = Play(new TestGameOptions()))
         {
             for (var x = 0; x < 7; x++) game.PlaceCell(x, 2, MatchValue.Green);
-            var state = game.Game.CaptureState()!;
+            var state = game.Game.Saving.CaptureState()!;
             SaveManager<GameState>.Instance.SaveData(state, game.SaveName);
         }
 
@@ -150,7 +150,7 @@ public sealed class MoveInFlightTests : IDisposable
             // submission gone with the process (this game submitted none, so it writes none as it closes).
             ScoreManager.Instance.InitScore(1234);
             App.Prefs.SetInt(AppState.HighscoreKey(Difficulty.Easy), 1234);
-            game.Game.SaveState();
+            game.Game.Saving.SaveState();
             game.Written();
         }
 

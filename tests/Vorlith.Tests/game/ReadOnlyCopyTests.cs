@@ -27,7 +27,7 @@ public sealed class ReadOnlyCopyTests
 
         using (var second = TestGame.Playing(new() { DataDir = dir.Path, ReadOnlyCause = "another copy of the game is using it" }))
         {
-            Assert.True(second.Game.LoadState());
+            Assert.True(second.Game.Saving.LoadState());
             second.StartClear(lastPiece: true);
             second.FinishMove();
             App.Services.Leaderboard.AddPlayerScore(GameManager.EndlessEasyLeaderboard, 5000);

@@ -43,12 +43,12 @@ public sealed class SaveResumeTests : IDisposable
             Assert.True(piece.isHeld);
             ScoreManager.Instance.InitScore(480);
             CoinManager.Instance.InitCoins(17);
-            first.Game.SaveState();
+            first.Game.Saving.SaveState();
             saved = new Snapshot(BoardText(first.Board), PiecesText(first.Pieces), 480, 17, first.Game.random.State, DealAgain(first.Pieces));
         }
 
         using var second = new TestGame(new() { DataDir = _dir.Path, Seed = 7 }).Started();
-        Assert.True(second.Game.LoadState());
+        Assert.True(second.Game.Saving.LoadState());
 
         Assert.Equal(saved.Board, BoardText(second.Board));
         Assert.Equal(saved.Pieces, PiecesText(second.Pieces));
@@ -68,7 +68,7 @@ public sealed class SaveResumeTests : IDisposable
             var cell = CellFactory.Instance.GenerateCell(MatchValue.Blue);
             cell.SetText(tag);
             first.Board.PlaceCell(cell, 3, 4);
-            first.Game.SaveState();
+            first.Game.Saving.SaveState();
             file = App.Data.FullPath(SaveManager<GameState>.DataFolder + "/" + Utils.DetermineSaveGameName(first.Game.gameProperties) + ".json")!;
         }
 
@@ -76,7 +76,7 @@ public sealed class SaveResumeTests : IDisposable
         Assert.True(System.Text.Ascii.IsValid(bytes));
         Assert.Contains("Zo\\u00eb \\u2713", System.Text.Encoding.ASCII.GetString(bytes));
         using var second = new TestGame(new() { DataDir = _dir.Path }).Started();
-        Assert.True(second.Game.LoadState());
+        Assert.True(second.Game.Saving.LoadState());
         Assert.Equal(tag, second.Board.GetCellAt(3, 4)?.GetText());
     }
 
@@ -86,7 +86,7 @@ public sealed class SaveResumeTests : IDisposable
         using var game = new TestGame(new() { DataDir = _dir.Path }).Started();
         // The start routine saved the new game; without that file there is nothing to resume.
         SaveManager<GameState>.Instance.DeleteData(Utils.DetermineSaveGameName(game.Game.gameProperties));
-        Assert.False(game.Game.LoadState());
+        Assert.False(game.Game.Saving.LoadState());
     }
 }
 

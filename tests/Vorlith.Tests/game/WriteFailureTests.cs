@@ -24,7 +24,7 @@ public sealed class WriteFailureTests
         var saved = File.ReadAllText(game.SavePath(Save));
         BlockSaves(game, true);
 
-        game.Game.SaveState();
+        game.Game.Saving.SaveState();
         game.Frames(2);
 
         var notice = Notice(game);
@@ -37,7 +37,7 @@ public sealed class WriteFailureTests
 
         game.Click("OKButton");
         Assert.False(notice.IsShown);
-        game.Game.SaveState();
+        game.Game.Saving.SaveState();
         game.Frames(3);
         Assert.False(notice.IsShown);
         Assert.NotNull(game.Pieces.GetPiece(0));
@@ -62,13 +62,13 @@ public sealed class WriteFailureTests
     {
         using var game = new TestGame().Started();
         BlockSaves(game, true);
-        game.Game.SaveState();
+        game.Game.Saving.SaveState();
         game.Frames(2);
         game.Click("OKButton");
         ScoreManager.Instance.InitScore(321);
 
         BlockSaves(game, false);
-        game.Game.SaveState();
+        game.Game.Saving.SaveState();
         game.Frames();
 
         Assert.Equal(321, SavedScore(game));
@@ -76,7 +76,7 @@ public sealed class WriteFailureTests
         Assert.False(game.Services.Writer.Failing);
 
         BlockSaves(game, true);
-        game.Game.SaveState();
+        game.Game.Saving.SaveState();
         game.Frames(2);
         Assert.True(Notice(game).IsShown);
     }

@@ -1,0 +1,106 @@
+using Vorlith.Engine;
+
+namespace Vorlith;
+
+/// <summary>
+/// The game in progress as one file per mode, rewritten after each change that matters, so the app can close at any
+/// moment and resume the same game.
+/// </summary>
+public sealed class GameSaving(
+    GameManager game,
+    Board board,
+    SaveManager<GameState> files,
+    ScoreManager score,
+    CoinManager coins,
+    TimeManager clock,
+    PieceManager pieces,
+    BonusItemManager bonusItems,
+    OrientationManager orientator)
+{
+    // A save asked for while a clear pops waits for the move to be scored, so no file holds half a move.
+    bool _saveHeld;
+
+    string FileName => Utils.DetermineSaveGameName(game.gameProperties);
+
+    public void SaveState()
+    {
+        // A completed level's save is deleted; leaving its window must not bring it back.
+        if (game.Ended || game.LevelDone) return;
+        if (game.MoveInFlight)
+        {
+            _saveHeld = true;
+            return;
+        }
+        _saveHeld = false;
+        files.SaveData(CaptureState(), FileName);
+    }
+
+    /// <summary>The save asked for while the last move in flight popped, now that it is scored.</summary>
+    public void SaveIfHeld()
+    {
+        if (_saveHeld && !game.MoveInFlight) SaveState();
+    }
+
+    /// <summary>The game as it stands, as it is saved.</summary>
+    internal GameState CaptureState()
+    {
+        var properties = game.gameProperties;
+        var state = new GameState();
+        state.Init(board.width, board.height);
+        state.score = score.GetScore();
+        state.level = score.ReachedLevel();
+        state.numCoins = (int)Math.Min((long)coins.GetCoins() + score.CoinsOwed(), GameStateValidator.MaxCount);
+        state.gameType = Conversion.ConvertGameTypeToString(properties.gameType);
+        state.difficulty = Conversion.ConvertDifficultyToString(properties.difficulty);
+        state.randomState = game.random.State;
+        state.seed = game.seed;
+        state.timeLeft = clock.GetTimeLeft();
+        for (var x = 0; x < board.width; x++)
+        {
+            for (var y = 0; y < board.height; y++)
+            {
+                state.AddBoardTile(board.GetTile(x, y));
+                if (board.GetCellAt(x, y) is { } cell) state.AddBoardCell(cell);
+            }
+        }
+        pieces.SavePieces(state);
+        bonusItems.SaveBonusItem(state);
+        orientator.SaveState(state);
+        if (game.IsAdventure)
+        {
+            state.SetGoalList(game.goalList);
+            state.level = properties.adventureLevel;
+        }
+        return state;
+    }
+
+    /// <summary>Whether a saved game was resumed; without a readable one a new game starts.</summary>
+    public bool LoadState()
+    {
+        var properties = game.gameProperties;
+        var name = FileName;
+        Log.Info("[LoadState] Loading " + properties.gameType + " " + properties.difficulty + " game, level "
+                 + properties.adventureLevel + " (timed mode: " + properties.timedMode + ")");
+        Log.Info("[LoadState] Save game: " + name);
+        if (files.LoadData(name) is not { } loaded) return false;
+        var state = GameStateValidator.Clean(loaded, board.width, board.height);
+        game.random.State = state.randomState;
+        game.seed = state.seed;
+        if (properties.timedMode == TimedMode.Countdown)
+        {
+            Log.Info($"[LoadState] Timed mode on. Time left = {state.timeLeft}");
+            clock.SetEnabled(true);
+            clock.SetTimeLeft(state.timeLeft);
+            clock.StartCountDown();
+        }
+        score.InitScore(state.score);
+        coins.InitCoins(state.numCoins);
+        foreach (var tile in state.boardTiles) board.SetTileStatusFromState(tile);
+        foreach (var cell in state.boardCells) board.PlaceCellFromState(cell);
+        pieces.RestorePieces(state);
+        bonusItems.RestoreBonusItem(state);
+        orientator.LoadState(state);
+        if (game.IsAdventure) game.RestoreAdventure(state);
+        return true;
+    }
+}
