@@ -70,7 +70,7 @@ public static class MenuWindowsBuilder
         HelpToggle(panel.GameObject, "SeedHelpButton", menu.ToggleSeedHelp);
         menu.seedPanel = panel.GameObject;
         menu.seedHelpPanel = HelpPanel(window, "SeedHelpPanel", -230,
-            "The same seed deals the same pieces: share a number or a word with a friend and play the same game. Leave it empty for a new game each time.");
+            "The same seed deals the same pieces: share it with a friend to play the same game. It stays for every new game until you empty the field.");
     }
 
     static void BuildTimedModePanel(GameObject window, MainMenuController menu)

@@ -77,8 +77,11 @@ public sealed partial class MainMenuController : Component
         ShowTestModeButtons();
         timedModeDropdown?.SetValueWithoutNotify(0);
         MatchCanvasToScreen();
-        seedInput?.SetTextWithoutNotify("");
+        seedInput?.SetTextWithoutNotify(StoredSeedText());
     }
+
+    /// <summary>The seed every new Endless game is dealt from until the field is emptied; "" when games are random.</summary>
+    static string StoredSeedText() => AppState.GameSeed() is var seed and not 0 ? seed.ToString(CultureInfo.InvariantCulture) : "";
 
     /// <summary>Kept up with a resized window: match the width on screens narrower than 16:9, else the height.</summary>
     protected override void Update() => MatchCanvasToScreen();
@@ -268,7 +271,8 @@ public sealed partial class MainMenuController : Component
             ShowLevelSelectWindow();
             return;
         }
-        if (seedInput is { Text.Length: > 0 } input) AppState.GameSeed(FixSeedValue(input.Text));
+        // What the field shows is what is kept: an emptied field makes games random again.
+        if (seedInput != null) AppState.GameSeed(seedInput.Text.Trim().Length > 0 ? FixSeedValue(seedInput.Text) : 0);
         Log.Info("Starting Game");
         SceneManager.LoadScene(VorlithGame.GameScene);
     }
