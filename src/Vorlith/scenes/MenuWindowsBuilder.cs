@@ -20,6 +20,8 @@ public static class MenuWindowsBuilder
         BuildConfirmResetWindow(root, menu);
     }
 
+    public const string EndlessLockedTextName = "EndlessLockedText";
+
     static void BuildStartWindow(GameObject root, MainMenuController menu)
     {
         var (screen, window) = SceneKit.CreateScreen("StartGame", root, new Vector2(960, 1560), "Play");
@@ -28,6 +30,10 @@ public static class MenuWindowsBuilder
 
         menu.adventureModeButton = Choice(window, "AdventureModeButton", "Adventure", new Vector2(-200, 560), menu.SelectAdventureGameMode);
         menu.endlessModeButton = Choice(window, "EndlessModeButton", "Endless", new Vector2(200, 560), menu.SelectEndlessGameMode);
+        // Where the two choices will be: what opens them.
+        var locked = SceneKit.CreateLabel(EndlessLockedTextName, window, "Endless opens after Hard level " + AppState.unlockEndlessLevel + ".", 44, Palette.TextSecondary);
+        locked.Rect.Place(Centre, new Vector2(860, ChoiceSize.Y), new Vector2(0, 560));
+        menu.endlessLockedText = locked.GameObject;
 
         (menu.easyButton, menu.currentScoreEasyText) = DifficultyRow(window, "easy", "Easy", 390, menu);
         (menu.normalButton, menu.currentScoreNormalText) = DifficultyRow(window, "normal", "Normal", 240, menu);

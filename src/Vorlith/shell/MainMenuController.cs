@@ -24,6 +24,7 @@ public sealed partial class MainMenuController : Component
 
     public Button? adventureModeButton;
     public Button? endlessModeButton;
+    public GameObject? endlessLockedText;
     public Button? easyButton;
     public Button? normalButton;
     public Button? hardButton;
@@ -168,6 +169,7 @@ public sealed partial class MainMenuController : Component
         var gameType = AppState.SelectedGameType();
         adventureModeButton?.GameObject.SetActive(endlessUnlocked);
         endlessModeButton?.GameObject.SetActive(endlessUnlocked);
+        endlessLockedText?.SetActive(!endlessUnlocked);
         if (endlessUnlocked)
         {
             SetButtonAlpha(adventureModeButton, gameType == GameType.Adventure ? brightAlpha : dimAlpha);

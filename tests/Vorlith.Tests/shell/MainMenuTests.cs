@@ -98,6 +98,22 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
+    public void Until_endless_opens_the_play_window_says_what_opens_it_the_rule_the_levels_follow()
+    {
+        Assert.Equal(AppState.EndlessModeUnlockedKey, LevelUnlocks.For(Difficulty.Hard, 10)?.Key);
+        Assert.DoesNotContain(Enum.GetValues<Difficulty>().SelectMany(d => Enumerable.Range(1, AppState.numAdventureLevels).Select(l => (d, l))),
+            p => p != (Difficulty.Hard, 10) && LevelUnlocks.For(p.d, p.l)?.Key == AppState.EndlessModeUnlockedKey);
+        OpenStartWindow();
+        Assert.False(_menu.Shown("EndlessModeButton"));
+        Assert.Equal("Endless opens after Hard level 10.", _menu.Text(Vorlith.Scenes.MenuWindowsBuilder.EndlessLockedTextName));
+
+        AppState.EndlessModeUnlocked(true);
+        OpenStartWindow();
+        Assert.True(_menu.Shown("EndlessModeButton"));
+        Assert.False(_menu.Shown(Vorlith.Scenes.MenuWindowsBuilder.EndlessLockedTextName));
+    }
+
+    [Fact]
     public void In_endless_every_difficulty_is_taken_and_its_save_decides_start_or_resume()
     {
         using var culture = new CultureScope("en-US");
