@@ -77,8 +77,13 @@ public static class MainMenuSceneBuilder
     {
         var unlock = SceneKit.CreateButton("UnlockEverythingButton", root, "Unlock everything", Palette.ButtonSecondary, Palette.TextPrimary);
         unlock.Rect.Place(new Vector2(0.5f, 0), new Vector2(480, 110), new Vector2(-250, 50));
-        unlock.OnClick += menu.UnlockEverything;
+        unlock.OnClick += menu.ShowConfirmUnlockWindow;
         menu.unlockEverythingButton = unlock;
+
+        var restore = SceneKit.CreateButton("RestoreProgressButton", root, "Restore progress", Palette.ButtonSecondary, Palette.TextPrimary);
+        restore.Rect.Place(new Vector2(0.5f, 0), new Vector2(480, 110), new Vector2(-250, 180));
+        restore.OnClick += menu.RestoreProgress;
+        menu.restoreProgressButton = restore;
 
         var reset = SceneKit.CreateButton("ResetProgressButton", root, "Reset progress", Palette.ButtonDanger, Palette.TextPrimary);
         reset.Rect.Place(new Vector2(0.5f, 0), new Vector2(480, 110), new Vector2(250, 50));
@@ -97,5 +102,7 @@ public static class MainMenuSceneBuilder
         text.Bold = true;
         text.Rect.Stretch();
         menu.testModeEnabledToastPanel = toast.GameObject;
+        // Hidden from the first frame: a start that resumes a game leaves the menu before its controller starts.
+        foreach (var o in new[] { unlock.GameObject, restore.GameObject, reset.GameObject, debug.GameObject, toast.GameObject }) o.SetActive(false);
     }
 }

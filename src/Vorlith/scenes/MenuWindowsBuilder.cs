@@ -18,6 +18,7 @@ public static class MenuWindowsBuilder
         HelpPagesBuilder.Build(root, menu);
         BuildHighScoreWindow(root, menu);
         BuildConfirmResetWindow(root, menu);
+        BuildConfirmUnlockWindow(root, menu);
     }
 
     public const string EndlessLockedTextName = "EndlessLockedText";
@@ -190,6 +191,18 @@ public static class MenuWindowsBuilder
             ("Cancel", Palette.ButtonPrimary, menu.CloseConfirmResetWindow),
             ("Reset progress", Palette.ButtonDanger, menu.ResetAllProgress));
         SceneKit.AnswerKeys(screen, menu.CloseConfirmResetWindow, buttons[0]);
+    }
+
+    /// <summary>Test mode's unlock puts made-up stars over the player's: asked first, Cancel what Enter presses.</summary>
+    static void BuildConfirmUnlockWindow(GameObject root, MainMenuController menu)
+    {
+        var (screen, window) = SceneKit.CreateScreen("ConfirmUnlock", root, new Vector2(840, 820), "Unlock everything");
+        menu.confirmUnlockWindow = screen;
+        SceneKit.CreateBody(window, "Give every level random stars and open every mode?\nRestore progress brings your own back.", 90, 280);
+        var buttons = SceneKit.CreateButtonColumn(window, -140,
+            ("Cancel", Palette.ButtonPrimary, menu.CloseConfirmUnlockWindow),
+            ("Unlock everything", Palette.ButtonDanger, menu.UnlockEverything));
+        SceneKit.AnswerKeys(screen, menu.CloseConfirmUnlockWindow, buttons[0]);
     }
 
     static Button Choice(GameObject window, string name, string caption, Vector2 at, Action onClick)

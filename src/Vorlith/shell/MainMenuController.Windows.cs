@@ -41,7 +41,9 @@ public sealed partial class MainMenuController
     public GameObject? testModeEnabledToastPanel;
     public Button? unlockEverythingButton;
     public Button? resetProgressButton;
+    public Button? restoreProgressButton;
     public GameObject? confirmResetWindow;
+    public GameObject? confirmUnlockWindow;
     public Label? debugText;
 
     (Toggle? Toggle, string Key)[] Settings =>
@@ -195,6 +197,7 @@ public sealed partial class MainMenuController
         var on = AppState.testModeEnabled;
         unlockEverythingButton?.GameObject.SetActive(on);
         resetProgressButton?.GameObject.SetActive(on);
+        restoreProgressButton?.GameObject.SetActive(on && ProgressCopy.Kept);
         debugText?.GameObject.SetActive(on);
         testModeEnabledToastPanel?.SetActive(false);
     }
@@ -206,9 +209,16 @@ public sealed partial class MainMenuController
         testModeEnabledToastPanel?.SetActive(false);
     }
 
-    /// <summary>One to three stars on every level (the same on each difficulty) and every mode unlocked.</summary>
+    public void ShowConfirmUnlockWindow() => confirmUnlockWindow?.SetActive(true);
+
+    public void CloseConfirmUnlockWindow() => confirmUnlockWindow?.SetActive(false);
+
+    /// <summary>One to three stars on every level (the same on each difficulty) and every mode unlocked, the player's
+    /// own kept aside first.</summary>
     public void UnlockEverything()
     {
+        CloseConfirmUnlockWindow();
+        ProgressCopy.Keep();
         for (var level = 1; level <= AppState.numAdventureLevels; level++)
         {
             var stars = Random.Shared.Next(1, 4);
@@ -219,6 +229,14 @@ public sealed partial class MainMenuController
         AppState.AdventureModeNormalUnlocked(true);
         AppState.AdventureModeHardUnlocked(true);
         AppState.EndlessModeUnlocked(true);
+        ShowTestModeButtons();
+    }
+
+    /// <summary>The stars and unlocks kept aside by the last unlock, as they were.</summary>
+    public void RestoreProgress()
+    {
+        ProgressCopy.Restore();
+        ShowTestModeButtons();
     }
 
     /// <summary>Asks first: the reset cannot be undone.</summary>

@@ -53,7 +53,7 @@ public sealed partial class MainMenuController : Component
         ReadSettings();
         AddSettingsHandlers();
         // The sign-in runs on its own (CloudSignIn) and never holds the menu up, so nothing waits for it here.
-        foreach (var window in new[] { startGameWindow, settingsWindow, helpWindow, highScoreWindow, levelSelectWindow, confirmResetWindow })
+        foreach (var window in new[] { startGameWindow, settingsWindow, helpWindow, highScoreWindow, levelSelectWindow, confirmResetWindow, confirmUnlockWindow })
             window?.SetActive(false);
         seedHelpPanel?.SetActive(false);
         timedModeHelpPanel?.SetActive(false);

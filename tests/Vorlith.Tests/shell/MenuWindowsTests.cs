@@ -245,6 +245,55 @@ public sealed class MenuWindowsTests : IDisposable
     }
 
     [Fact]
+    public void Unlock_everything_asks_first_and_restore_brings_back_the_players_own_stars()
+    {
+        _menu.Stars(Difficulty.Easy, 1, 3);
+        _menu.Stars(Difficulty.Easy, 2, 1);
+        AppState.AdventureModeNormalUnlocked(true);
+        AppState.testModeEnabled = true;
+        _menu.Open();
+        Assert.False(_menu.Shown("RestoreProgressButton"));
+
+        _menu.Click("UnlockEverythingButton");
+        Assert.True(_menu.Shown("ConfirmUnlockScreen"));
+        _menu.Game.PressKey(Key.Enter);
+        Assert.False(_menu.Shown("ConfirmUnlockScreen"));
+        Assert.Equal(0, AppState.AdventureLevelStars(Difficulty.Hard, 20));
+
+        _menu.Click("UnlockEverythingButton");
+        _menu.Click("UnlockeverythingButton");
+        Assert.True(AppState.EndlessModeUnlocked());
+        Assert.InRange(AppState.AdventureLevelStars(Difficulty.Hard, 20), 1, 3);
+        // A second unlock keeps the first copy, the player's.
+        _menu.Click("UnlockEverythingButton");
+        _menu.Click("UnlockeverythingButton");
+
+        _menu.Click("RestoreProgressButton");
+        Assert.Equal(3, AppState.AdventureLevelStars(Difficulty.Easy, 1));
+        Assert.Equal(1, AppState.AdventureLevelStars(Difficulty.Easy, 2));
+        Assert.Equal(0, AppState.AdventureLevelStars(Difficulty.Easy, 3));
+        Assert.Equal(0, AppState.AdventureLevelStars(Difficulty.Hard, 20));
+        Assert.True(AppState.AdventureModeNormalUnlocked());
+        Assert.False(AppState.AdventureModeHardUnlocked());
+        Assert.False(AppState.EndlessModeUnlocked());
+        Assert.False(_menu.Shown("RestoreProgressButton"));
+    }
+
+    [Fact]
+    public void A_start_that_resumes_a_game_never_draws_the_test_corner()
+    {
+        _menu.Prefs.SetInt(AppState.OngoingGameKey, 1);
+        _menu.Prefs.SetString(AppState.OngoingGameTypeKey, "endless");
+        _menu.Prefs.SetString(AppState.OngoingGameDifficultyKey, "easy");
+
+        _menu.Game.Host.LoadScene(VorlithGame.MainMenuScene);
+        _menu.Game.Frames();
+
+        foreach (var text in new[] { "Test mode enabled", "Unlock everything", "Reset progress", "Restore progress" })
+            Assert.DoesNotContain(text, _menu.Game.Renderer.TextsDrawn);
+    }
+
+    [Fact]
     public void Reset_progress_asks_first_then_wipes_the_store_and_adventure_saves_but_keeps_endless_games()
     {
         AppState.testModeEnabled = true;
