@@ -5,14 +5,14 @@ namespace Vorlith.Engine;
 /// <summary>
 /// The characters the font atlas is rasterised with: printable Latin-1 and the few typographic marks the game's texts
 /// use. Anything else (a typed seed in another script, an emoji) is drawn as <see cref="Replacement"/>, so it shows
-/// as a mark of its own instead of looking like a question mark the player typed.
+/// as an empty box, as a missing glyph does elsewhere, instead of a question mark the player could have typed.
 /// </summary>
 public static class FontCharacters
 {
-    public const char Replacement = '\uFFFD';
+    public const char Replacement = '\u25A1';
 
     // U+202F groups digits in French.
-    const string Marks = "–—‘’“”•…\u202F\uFFFD";
+    const string Marks = "–—‘’“”•…\u202F\u25A1";
 
     // Printable Latin-1: the C1 controls (127-159) have no glyphs and would only take atlas room.
     public static readonly IReadOnlyList<int> Codepoints =
