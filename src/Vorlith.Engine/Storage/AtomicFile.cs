@@ -39,7 +39,7 @@ public static class AtomicFile
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             // One write of the whole content: no buffer of the stream's own.
-            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+            using (var stream = PlainFile.CreateNew(tmp))
             {
                 stream.Write(content);
                 stream.Flush(flushToDisk: true);
@@ -125,9 +125,12 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>Opened only when it is a regular file with something in it (see <see cref="PlainFile"/>).</summary>
     static bool TryReadValid(string file, Func<string, bool> isValid, long maxBytes, out string text, out string problem)
     {
         text = "";
+        problem = PlainFile.Refusal(file);
+        if (problem != "") return false;
         try
         {
             using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
