@@ -311,9 +311,10 @@ public static class Log
     {
         try
         {
-            // No buffer of the stream's own: a write that fails is dropped here, never repeated by a later one.
-            _file = new FileStream(_filePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
-            _fileLength = _file.CanSeek ? _file.Length : 0;
+            // No buffer of the stream's own: a write that fails is dropped here, never repeated by a later one. Opened
+            // for reading too, so a FIFO in its place opens at once instead of holding the start until someone reads it.
+            _file = new FileStream(_filePath!, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite, bufferSize: 0);
+            _fileLength = _file.CanSeek ? _file.Seek(0, SeekOrigin.End) : 0;
             _openFailureTold = false;
             return true;
         }

@@ -41,6 +41,22 @@ public sealed class LogFileTests : IDisposable
         Assert.Single(lines, "WARNING second line of " + path);
     }
 
+    // The time-out only guards the run against an open that never returns; nothing waits on it.
+    [SkippableFact(Timeout = 60_000)]
+    public async Task A_FIFO_in_place_of_the_file_opens_without_a_reader()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "opening a FIFO for reading and writing at once is Linux's");
+        var path = _dir.File("vorlith.log");
+        Assert.Equal(0, MakeFifo(path, Convert.ToUInt32("600", 8)));
+
+        await Task.Run(() => Log.OpenFile(path));
+        Log.Info("a line into the FIFO");
+        Log.Flush();
+
+        using var pipe = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read));
+        Assert.Equal("a line into the FIFO", await pipe.ReadLineAsync());
+    }
+
     [Fact]
     public void The_file_is_rotated_at_its_limit_keeping_one_old_file()
     {
