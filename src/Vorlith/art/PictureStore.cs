@@ -64,7 +64,7 @@ internal sealed class PictureStore
         try
         {
             var path = PathOf(name, width, height);
-            if (!File.Exists(path)) return null;
+            if (PlainFile.Refusal(path) != "") return null;
             using var file = File.OpenRead(path);
             var image = new Image(width, height, name);
             if (file.Length != image.Pixels.Length) return null;
@@ -84,7 +84,7 @@ internal sealed class PictureStore
         var temporary = path + "." + Environment.ProcessId + ".tmp";
         try
         {
-            File.WriteAllBytes(temporary, image.Pixels);
+            using (var file = PlainFile.CreateNew(temporary)) file.Write(image.Pixels);
             File.Move(temporary, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -1,5 +1,6 @@
 using System.Runtime;
 using Vorlith.Art;
+using Vorlith.Engine;
 
 namespace Vorlith;
 
@@ -24,6 +25,9 @@ static class StartupJitProfile
         {
             var folder = PictureStore.BuildFolder();
             Directory.CreateDirectory(folder);
+            // The runtime opens the profile without asking what it is: a FIFO or a device there would hold the start.
+            var profile = Path.Combine(folder, FileName);
+            if (PlainFile.HoldsNoBytes(profile)) File.Delete(profile);
             ProfileOptimization.SetProfileRoot(folder);
             ProfileOptimization.StartProfile(FileName);
         }

@@ -91,7 +91,7 @@ public static class GameSceneWarmUp
         var path = Path.Combine(dataRoot, relative);
         try
         {
-            if (File.Exists(path) && new FileInfo(path).Length <= DataFiles.DefaultMaxBytes) into.Write(relative, File.ReadAllBytes(path));
+            if (PlainFile.Refusal(path) == "" && new FileInfo(path).Length <= DataFiles.DefaultMaxBytes) into.Write(relative, File.ReadAllBytes(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
