@@ -69,6 +69,7 @@ public static class Program
             using var services = ready.Services;
             using var host = new GameHost(platform.Backend);
             VorlithGame.Install(host, services);
+            using var stopSignals = StopSignals.Route(host);
             host.Services.Set(instanceLock);
             // The normal window's place, kept up each frame; fullscreen and minimised are not the player's size.
             var placement = platform.WindowedPlacement;

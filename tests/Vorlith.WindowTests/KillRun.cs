@@ -62,6 +62,47 @@ sealed class KillRun(XServer x, int seed, ITestOutputHelper output, KillTally ta
         }
     }
 
+    /// <summary>
+    /// A game on a prepared clear, stopped by <paramref name="signal"/> while the row pops: it closes as by its close
+    /// button, exit code 0, with the clear saved whole and the window's place kept.
+    /// </summary>
+    public void StopInAClear(int signal)
+    {
+        var dataDir = GameProcess.NewDataDirectory();
+        try
+        {
+            var path = Path.Combine(dataDir, "data", "Endless.Easy.gamestate.json");
+            using (var first = GameProcess.StartOn(x, dataDir, Window))
+            {
+                first.OpenEndlessEasy();
+                MeasureScreen(first);
+                first.Kill();
+            }
+            var before = OneCellShortOfAClear(SavedFiles.ReadGame(path));
+            File.WriteAllText(path, JsonRecords.Serialize(before, indented: true));
+            File.Delete(AtomicFile.BackupPath(path));
+
+            using var game = GameProcess.StartOn(x, dataDir, Window);
+            game.OpenEndlessEasy();
+            var placed = game.Count("Fits on board: True");
+            Assert.True(CompleteTheRow(game) && game.TryWaitForCount("Fits on board: True", placed + 1, PlacementWait), "the row was not completed");
+            var saves = game.Count("Saved Data to:");
+            var exit = game.Stop(signal);
+
+            Assert.Equal(0, exit);
+            AssertClearWholeOrNotAtAll(before, SavedFiles.ReadGame(path), cleared: true, round: 0);
+            Assert.True(File.Exists(Path.Combine(dataDir, Program.WindowFileName)), "the window's place was not kept");
+            var lines = game.Lines.ToList();
+            var closing = lines.FindIndex(l => l.StartsWith("Closing on", StringComparison.Ordinal));
+            Assert.True(closing >= 0 && lines.Take(closing).Count(l => l.Contains("Saved Data to:", StringComparison.Ordinal)) == saves,
+                "the clear was saved before the signal came, so this shows nothing");
+        }
+        finally
+        {
+            GameProcess.DeleteDataDirectory(dataDir);
+        }
+    }
+
     /// <summary>One start, kill and check; returns the save text the next start must resume (null: not known exactly).</summary>
     string? Round(string dataDir, int round, Moment moment, string? resumed)
     {

@@ -13,7 +13,8 @@ public sealed class GameHost : IDisposable
     readonly PointerRouter _pointer = new();
     readonly SceneRenderer _renderer;
     string? _pendingScene;
-    bool _quitRequested;
+    // Set by a signal on another thread too: read afresh at every frame's end.
+    volatile bool _quitRequested;
 
     public GameHost(HostBackend backend)
     {
@@ -73,7 +74,7 @@ public sealed class GameHost : IDisposable
         Log.Info("Scene loaded: " + name);
     }
 
-    /// <summary>Ends the run after the current frame, as closing the window would.</summary>
+    /// <summary>Ends the run after the current frame, as closing the window would; from any thread.</summary>
     public void Quit() => _quitRequested = true;
 
     public bool QuitRequested => _quitRequested;

@@ -196,6 +196,15 @@ public sealed class GameProcess : IDisposable
         _process.WaitForExit(); // lets the last lines of stderr arrive
     }
 
+    /// <summary>Sends <paramref name="signal"/> and gives the exit code, once the game has ended (within 30 s).</summary>
+    public int Stop(int signal)
+    {
+        Assert.Equal(0, XServer.Kill(_process.Id, signal));
+        Assert.True(_process.WaitForExit(TimeSpan.FromSeconds(30)), $"the game did not end on signal {signal}");
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
+
     /// <summary>SIGKILL: no handler runs, nothing is flushed.</summary>
     public void Kill()
     {

@@ -119,6 +119,8 @@ public sealed class XServer : IDisposable
         _xvfb.Dispose();
     }
 
+    internal const int SigHup = 1;
+    internal const int SigInt = 2;
     internal const int SigTerm = 15;
 
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
