@@ -6,8 +6,6 @@ namespace Vorlith.Simulator;
 /// </summary>
 public static class Rescue
 {
-    static readonly Dictionary<BonusItemFullType, BonusItemTemplate> Kinds = BonusItemTemplate.All().ToDictionary(t => t.bonusItemFullType);
-
     /// <summary>False when nothing helps; the game is then over.</summary>
     public static bool Try(SimGame game, Evaluator evaluator)
     {
@@ -15,7 +13,7 @@ public static class Rescue
         {
             var kind = game.BonusItem;
             game.BonusItem = BonusItemFullType.None;
-            Use(game, Kinds[kind], evaluator);
+            Use(game, BonusItemKinds.Of(kind), evaluator);
             game.AfterBonusItem();
             return true;
         }
@@ -29,7 +27,7 @@ public static class Rescue
     static bool Buy(SimGame game, BonusItemFullType kind, int cost, Evaluator evaluator)
     {
         game.Coins -= cost;
-        Use(game, Kinds[kind], evaluator);
+        Use(game, BonusItemKinds.Of(kind), evaluator);
         game.AfterBonusItem();
         return true;
     }
@@ -37,9 +35,9 @@ public static class Rescue
     static bool TurnedFormFits(SimGame game) =>
         GameOverRules.MovesLeft(game.Occupancy, game.HandGrids(turnable: true));
 
-    static void Use(SimGame game, BonusItemTemplate item, Evaluator evaluator)
+    static void Use(SimGame game, BonusItemKind item, Evaluator evaluator)
     {
-        switch (item.bonusItemType)
+        switch (item.Type)
         {
             case BonusItemType.Orientator:
                 Orient(game, evaluator);
@@ -84,7 +82,7 @@ public static class Rescue
     /// again weighing most. Tagged cells and squares off the board take nothing; the links the drop
     /// completes are cleared without advancing any goal.
     /// </summary>
-    static void DropOnBoard(SimGame game, BonusItemTemplate item, Evaluator evaluator)
+    static void DropOnBoard(SimGame game, BonusItemKind item, Evaluator evaluator)
     {
         var bestValue = double.NegativeInfinity;
         SimGame? best = null;
@@ -109,13 +107,13 @@ public static class Rescue
     }
 
     /// <summary>The item's effect on each tile of its area; the number of tiles that took it.</summary>
-    static int Apply(SimGame game, BonusItemTemplate item, float px, float py)
+    static int Apply(SimGame game, BonusItemKind item, float px, float py)
     {
         var n = 0;
-        foreach (var (x, y) in BonusItemArea.Of(item.bonusItemType, item.bombType, item.bucketType, px, py, game.Width, game.Height).Tiles())
+        foreach (var (x, y) in BonusItemArea.Of(item.FullType, px, py, game.Width, game.Height).Tiles())
         {
             if (x < 0 || y < 0 || x >= game.Width || y >= game.Height || game.HasTaggedCell(x, y)) continue;
-            if (item.bonusItemType == BonusItemType.Bucket) game.PutCell(x, y, item.matchValue, "");
+            if (item.Type == BonusItemType.Bucket) game.PutCell(x, y, item.Colour, "");
             else game.RemoveCell(x, y);
             n++;
         }

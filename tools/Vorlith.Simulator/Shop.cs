@@ -1,11 +1,9 @@
 namespace Vorlith.Simulator;
 
-/// <summary>The shop's prices as the game's shop sets them.</summary>
+/// <summary>The shop's prices, as the rules set them.</summary>
 public static class Shop
 {
-    static readonly ShopManager Prices = new();
-
-    public static int BucketBlueCost => Prices.bucketBlueCost;
-    public static int BombMediumCost => Prices.bombMediumCost;
-    public static int OrientatorCost => Prices.orientatorCost;
+    public static int BucketBlueCost => ShopOffers.BucketBlueCost;
+    public static int BombMediumCost => ShopOffers.BombMediumCost;
+    public static int OrientatorCost => ShopOffers.OrientatorCost;
 }

@@ -10,7 +10,7 @@ namespace Vorlith;
 /// The playing field: tiles and the cells on them. Square (x, y) is centred on world (x, y);
 /// background at z 4, tiles 2, grid lines 1, cells 0.
 /// </summary>
-public sealed class Board : Component
+public sealed class Board : Component, IBonusSquares
 {
     public int width;
     public int height;
@@ -392,24 +392,21 @@ public sealed class Board : Component
     }
 
     /// <summary>
-    /// Applies a dropped bomb or bucket to every tile of its area, column by column; the count of tiles that
-    /// took it. An orientator does nothing here.
+    /// Applies a dropped item's effect to every tile of its area, column by column; the count of tiles that took it.
+    /// An orientator does nothing here.
     /// </summary>
     public int ReleaseBonusItem(BonusItem bonusItem)
     {
+        var kind = BonusItemKinds.Of(bonusItem.bonusItemFullType);
         var n = 0;
         foreach (var (x, y) in BonusItemManager.Instance.GetBonusItemArea(bonusItem).Tiles())
-        {
-            var done = bonusItem.bonusItemType switch
-            {
-                BonusItemType.Bomb => BombClearCellAt(x, y),
-                BonusItemType.Bucket => BucketFillCellAt(x, y, bonusItem.matchValue),
-                BonusItemType.Orientator => false,
-            };
-            if (done) n++;
-        }
+            if (kind.Effect.OnSquare(kind, this, x, y)) n++;
         return n;
     }
+
+    bool IBonusSquares.Clear(int x, int y) => BombClearCellAt(x, y);
+
+    bool IBonusSquares.Paint(int x, int y, MatchValue colour) => BucketFillCellAt(x, y, colour);
 
     /// <summary>A bucket puts a new cell of its colour on the square, empty or not; refused like a bomb.</summary>
     public bool BucketFillCellAt(int x, int y, MatchValue mv)

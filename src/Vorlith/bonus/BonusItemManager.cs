@@ -156,6 +156,6 @@ public sealed class BonusItemManager : Singleton<BonusItemManager>
     public BonusItemArea GetBonusItemArea(BonusItem item)
     {
         var p = item.Position;
-        return BonusItemArea.Of(item.bonusItemType, item.bombType, item.bucketType, p.X, p.Y, board?.width ?? 0, board?.height ?? 0);
+        return BonusItemArea.Of(item.bonusItemFullType, p.X, p.Y, board?.width ?? 0, board?.height ?? 0);
     }
 }

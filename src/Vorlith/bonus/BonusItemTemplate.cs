@@ -25,40 +25,9 @@ public sealed record BonusItemTemplate(
 
     public string name => bonusItemFullType.ToString();
 
-    /// <summary>One template per kind, in the order of the kinds; prices match the shop's for the five it sells.</summary>
+    /// <summary>One template per kind, in the order of the kinds, as the rules' table describes them.</summary>
     public static BonusItemTemplate[] All() =>
-    [
-        Tube(BonusItemFullType.TubeBlue, MatchValue.Blue),
-        Tube(BonusItemFullType.TubeGreen, MatchValue.Green),
-        Tube(BonusItemFullType.TubeRed, MatchValue.Red),
-        Tube(BonusItemFullType.TubeGold, MatchValue.Gold),
-        Bucket(BonusItemFullType.BucketBlue, MatchValue.Blue),
-        Bucket(BonusItemFullType.BucketGreen, MatchValue.Green),
-        Bucket(BonusItemFullType.BucketRed, MatchValue.Red),
-        Bucket(BonusItemFullType.BucketGold, MatchValue.Gold),
-        Bomb(BonusItemFullType.BombSmall, BombType.Small, 10),
-        Bomb(BonusItemFullType.BombMedium, BombType.Medium, 20),
-        Bomb(BonusItemFullType.BombLarge, BombType.Large, 30),
-        Bomb(BonusItemFullType.BombHorizontal, BombType.HorizontalMissile, 25),
-        Bomb(BonusItemFullType.BombVertical, BombType.VerticalMissile, 25),
-        Orientator(BonusItemFullType.RotateRight, OrientatorType.RotateRight),
-        Orientator(BonusItemFullType.RotateLeft, OrientatorType.RotateLeft),
-        Orientator(BonusItemFullType.FlipHorizontal, OrientatorType.FlipHorizontal),
-        Orientator(BonusItemFullType.FlipVertical, OrientatorType.FlipVertical),
-        Orientator(BonusItemFullType.Orientator, OrientatorType.Any),
-    ];
-
-    static BonusItemTemplate Tube(BonusItemFullType kind, MatchValue color) =>
-        new(kind, BonusItemType.Bucket, color, bucketType: BucketType.Small, cost: 15);
-
-    static BonusItemTemplate Bucket(BonusItemFullType kind, MatchValue color) =>
-        new(kind, BonusItemType.Bucket, color, bucketType: BucketType.Medium, cost: 25);
-
-    static BonusItemTemplate Bomb(BonusItemFullType kind, BombType bombType, int cost) =>
-        new(kind, BonusItemType.Bomb, bombType: bombType, cost: cost);
-
-    static BonusItemTemplate Orientator(BonusItemFullType kind, OrientatorType orientatorType) =>
-        new(kind, BonusItemType.Orientator, orientatorType: orientatorType, cost: 5);
+        [.. BonusItemKinds.All.Select(k => new BonusItemTemplate(k.FullType, k.Type, k.Colour, k.BombType, k.BucketType, k.OrientatorType, k.Cost))];
 
     public BonusItem Instantiate(Vector3 position)
     {

@@ -24,11 +24,11 @@ public sealed class ShopManager : Singleton<ShopManager>
     public Label? cantAffordText;
     public const float CantAffordSeconds = 2f;
 
-    public int bucketGreenCost = 25;
-    public int bucketRedCost = 25;
-    public int bucketBlueCost = 25;
-    public int bombMediumCost = 20;
-    public int orientatorCost = 5;
+    public int bucketGreenCost = ShopOffers.PriceOf(BonusItemFullType.BucketGreen);
+    public int bucketRedCost = ShopOffers.PriceOf(BonusItemFullType.BucketRed);
+    public int bucketBlueCost = ShopOffers.PriceOf(BonusItemFullType.BucketBlue);
+    public int bombMediumCost = ShopOffers.PriceOf(BonusItemFullType.BombMedium);
+    public int orientatorCost = ShopOffers.PriceOf(BonusItemFullType.Orientator);
 
     public Label? bucketBlueCostText;
     public Label? bucketGreenCostText;
