@@ -1,4 +1,4 @@
-namespace Vorlith.Simulator;
+namespace Vorlith;
 
 /// <summary>
 /// A quick flood over one board for a player's judgement: the size of the group around a square, with no
