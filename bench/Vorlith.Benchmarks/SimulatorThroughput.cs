@@ -52,7 +52,7 @@ public static class SimulatorThroughput
             {
                 foreach (var level in levels)
                     for (var p = 0; p < plays; p++)
-                        Simulation.Play(SimGame.Adventure(set.Config, set.Levels, level, Simulation.SeedOf(3, level, p)), Players.Create(player, LookAheadDefaults.Beam));
+                        Simulation.Play(Simulation.NewLevelGame(set, level, Simulation.SeedOf(3, level, p)), Players.Create(player, LookAheadDefaults.Beam));
             }
             else Simulation.RunLevels(set, levels, player, LookAheadDefaults.Beam, plays, 3);
             games += levels.Length * plays;

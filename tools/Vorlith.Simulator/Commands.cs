@@ -1,7 +1,6 @@
 using System.ComponentModel;
 using Spectre.Console;
 using Spectre.Console.Cli;
-using Vorlith.Engine;
 
 namespace Vorlith.Simulator;
 
@@ -198,7 +197,7 @@ public sealed class EndlessCommand : Command<EndlessCommand.Settings>
         var byPlayer = new Dictionary<string, PlayResult[]>();
         foreach (var player in settings.ParsedPlayers)
             byPlayer[player] = ProgressRun.Run($"{player} Endless {difficulty}", settings.Games,
-                tick => Simulation.RunEndless(config, player, settings.Beam, settings.Games, settings.Seed, tick));
+                tick => Simulation.RunEndless(config, difficulty, player, settings.Beam, settings.Games, settings.Seed, tick));
         var title = $"Endless {difficulty}, {settings.ConfigFile ?? "built-in configuration"}, seed {settings.Seed}";
         AnsiConsole.Write(Report.Endless(title, byPlayer));
         if (settings.Chart != null)

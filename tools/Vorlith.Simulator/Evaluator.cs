@@ -14,9 +14,9 @@ public sealed class Evaluator
     const double FreeSquareValue = 0.6;
     readonly List<GroupSizer.Group> _groups = [];
 
-    public double Value(SimGame game)
+    public double Value(GameModel game)
     {
-        if (game.Won) return WonBonus - PerMoveWhenWon * game.Moves;
+        if (game.Won) return WonBonus - PerMoveWhenWon * game.Placements;
         var value = 0.0;
         double red = 0.3, blue = 0.3, green = 0.3, tagged = 0;
         if (game.Goals is { } goals)
@@ -43,7 +43,7 @@ public sealed class Evaluator
         }
 
         var min = (double)game.Config.minNumMatches;
-        SimGame.Sizer.AllGroups(game.Colors, game.Tags, _groups);
+        GameModel.Sizer.AllGroups(game.Board.Colors, game.Board.Tags, _groups);
         foreach (var g in _groups)
         {
             var w = g.Color switch
@@ -57,10 +57,10 @@ public sealed class Evaluator
         return value + RoomValue(game);
     }
 
-    static double RoomValue(SimGame game)
+    static double RoomValue(GameModel game)
     {
-        var grid = game.Occupancy.grid;
-        int w = game.Width, h = game.Height;
+        var grid = game.Board.Occupancy.grid;
+        int w = game.Board.Width, h = game.Board.Height;
         double value = 0;
         for (var x = 0; x < w; x++)
         {

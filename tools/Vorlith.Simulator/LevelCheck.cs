@@ -1,5 +1,3 @@
-using Vorlith.Engine;
-
 namespace Vorlith.Simulator;
 
 /// <summary>

@@ -4,7 +4,7 @@ namespace Vorlith.Simulator;
 public interface IPlayer
 {
     string Name { get; }
-    SimMove? Choose(SimGame game);
+    SimMove? Choose(GameModel game);
 }
 
 /// <summary>The players the command line offers, by name.</summary>
@@ -30,14 +30,14 @@ public sealed class GreedyPlayer : IPlayer
 
     public string Name => Players.Greedy;
 
-    SimGame? _trial;
+    GameModel? _trial;
 
-    public SimMove? Choose(SimGame game)
+    public SimMove? Choose(GameModel game)
     {
         SimMove? best = null, hold = null;
         var bestValue = double.NegativeInfinity;
         var next = _trial ??= game.CopyForPlanning();
-        foreach (var move in game.LegalMoves())
+        foreach (var move in SimMoves.Legal(game))
         {
             if (move.Hold)
             {
@@ -45,7 +45,7 @@ public sealed class GreedyPlayer : IPlayer
                 continue;
             }
             game.CopyInto(next);
-            next.Play(move);
+            SimMoves.Play(next, move);
             var value = _evaluator.Value(next);
             if (value > bestValue)
             {
@@ -70,16 +70,16 @@ public sealed class LookAheadPlayer(int beam) : IPlayer
     readonly Evaluator _evaluator = new();
     readonly int _beam = Math.Max(1, beam);
 
-    sealed record Node(SimGame State, SimMove[] Path, double Value);
+    sealed record Node(GameModel State, SimMove[] Path, double Value);
 
     /// <summary>The plan, and for each of its steps the hand it expects, so a different hand drops it.</summary>
     SimMove[] _plan = [];
     int _step;
-    (SimPiece?[] docks, SimPiece? held, int moves) _expected;
+    (GamePiece?[] docks, GamePiece? held, int moves) _expected;
 
     public string Name => Players.LookAhead;
 
-    public SimMove? Choose(SimGame game)
+    public SimMove? Choose(GameModel game)
     {
         if (_step < _plan.Length && IsExpected(game)) return Next(game);
         _plan = Search(game);
@@ -87,20 +87,20 @@ public sealed class LookAheadPlayer(int beam) : IPlayer
         return _plan.Length == 0 ? null : Next(game);
     }
 
-    SimMove Next(SimGame game)
+    SimMove Next(GameModel game)
     {
         var move = _plan[_step++];
         var after = game.CopyForPlanning();
-        after.Play(move);
-        _expected = ((SimPiece?[])after.Docks.Clone(), after.Held, after.Moves);
+        SimMoves.Play(after, move);
+        _expected = ([.. after.Docks], after.Held, after.Placements);
         return move;
     }
 
-    bool IsExpected(SimGame game) =>
-        game.Moves == _expected.moves && game.Held == _expected.held
+    bool IsExpected(GameModel game) =>
+        game.Placements == _expected.moves && game.Held == _expected.held
         && game.Docks[0] == _expected.docks[0] && game.Docks[1] == _expected.docks[1] && game.Docks[2] == _expected.docks[2];
 
-    SimMove[] Search(SimGame game)
+    SimMove[] Search(GameModel game)
     {
         var root = new Node(game.CopyForPlanning(), [], 0);
         List<Node> frontier = [root];
@@ -112,11 +112,11 @@ public sealed class LookAheadPlayer(int beam) : IPlayer
             foreach (var node in frontier)
             {
                 var any = false;
-                foreach (var move in node.State.LegalMoves())
+                foreach (var move in SimMoves.Legal(node.State))
                 {
                     any = true;
                     node.State.CopyInto(trial);
-                    trial.Play(move);
+                    SimMoves.Play(trial, move);
                     var value = _evaluator.Value(trial);
                     if (trial.Won || trial.DockedCount == 0)
                     {
@@ -168,10 +168,10 @@ public sealed class LookAheadPlayer(int beam) : IPlayer
     }
 
     /// <summary>Positions that differ only in the order their pieces went down share a key (64-bit FNV-1a, the same in every run).</summary>
-    static ulong PositionKey(SimGame s)
+    static ulong PositionKey(GameModel s)
     {
         var hash = 14695981039346656037UL;
-        foreach (var c in s.Colors) Mix((int)c);
+        foreach (var c in s.Board.Colors) Mix((int)c);
         Piece(s.Held);
         Piece(s.Docks[0]);
         Piece(s.Docks[1]);
@@ -184,12 +184,17 @@ public sealed class LookAheadPlayer(int beam) : IPlayer
             hash *= 1099511628211UL;
         }
 
-        void Piece(SimPiece? p)
+        void Piece(GamePiece? p)
         {
             Mix(-1);
             if (p == null) return;
-            Mix(p.Shape.width);
-            foreach (var v in p.Shape.grid) Mix(v);
+            Mix(p.Width);
+            foreach (var c in p.Cells)
+            {
+                Mix(c.x);
+                Mix(c.y);
+                Mix((int)c.colour);
+            }
         }
     }
 }

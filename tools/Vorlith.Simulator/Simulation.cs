@@ -9,15 +9,31 @@ public static class Simulation
     /// <summary>No level asks for this many; a game still going then counts as lost.</summary>
     public const int MoveCap = 1500;
 
-    public static PlayResult Play(SimGame game, IPlayer player)
+    /// <summary>Plays to the end: won, over, stuck with nothing that helps, or at the move cap.</summary>
+    public static PlayResult Play(GameModel game, IPlayer player)
     {
         var evaluator = new Evaluator();
-        while (!game.Finished && game.Moves < MoveCap)
+        while (!game.Finished && game.Placements < MoveCap)
         {
-            if (player.Choose(game) is { } move) game.Play(move);
-            else if (!Rescue.Try(game, evaluator)) game.Over = true;
+            if (player.Choose(game) is { } move) SimMoves.Play(game, move);
+            else if (!Rescue.Try(game, evaluator)) break;
         }
-        return new PlayResult(game.Won, game.Moves, game.Stars, game.Score, game.PlayerLevel, game.Coins);
+        return new PlayResult(game.Won, game.Placements, game.Stars, game.Score, game.PlayerLevel, game.Coins);
+    }
+
+    /// <summary>A new play of a level of the set, tested for its end as the game does when it starts.</summary>
+    public static GameModel NewLevelGame(LevelSet set, int level, int seed)
+    {
+        var game = GameModel.NewAdventure(set.Config, set.Levels, set.Difficulty, level, seed);
+        game.EndOfGameTest();
+        return game;
+    }
+
+    public static GameModel NewEndlessGame(Configuration config, Difficulty difficulty, int seed)
+    {
+        var game = GameModel.NewEndless(config, difficulty, TimedMode.Off, seed);
+        game.EndOfGameTest();
+        return game;
     }
 
     /// <summary>The seed of one play: the run's seed, the level and the play number mixed, the same on every machine.</summary>
@@ -43,19 +59,19 @@ public static class Simulation
         Parallel.For(0, levels.Count * plays, i =>
         {
             int li = i / plays, p = i % plays;
-            var game = SimGame.Adventure(set.Config, set.Levels, levels[li], SeedOf(seed, levels[li], p));
+            var game = NewLevelGame(set, levels[li], SeedOf(seed, levels[li], p));
             results[li][p] = Play(game, Players.Create(player, beam));
             progress?.Invoke();
         });
         return results;
     }
 
-    public static PlayResult[] RunEndless(Configuration config, string player, int beam, int games, int seed, Action? progress = null)
+    public static PlayResult[] RunEndless(Configuration config, Difficulty difficulty, string player, int beam, int games, int seed, Action? progress = null)
     {
         var results = new PlayResult[games];
         Parallel.For(0, games, g =>
         {
-            results[g] = Play(SimGame.Endless(config, SeedOf(seed, 0, g)), Players.Create(player, beam));
+            results[g] = Play(NewEndlessGame(config, difficulty, SeedOf(seed, 0, g)), Players.Create(player, beam));
             progress?.Invoke();
         });
         return results;

@@ -1,6 +1,5 @@
 using Spectre.Console;
 using Spectre.Console.Cli;
-using Vorlith.Engine;
 
 namespace Vorlith.Simulator;
 
@@ -10,8 +9,6 @@ public static class SimulatorApp
     /// <summary>Exit code 0 on success, 1 when a check found errors, other non-zero codes for bad input.</summary>
     public static int Run(string[] args)
     {
-        // The game's rule code logs every step; a tool playing thousands of games listens to none of it.
-        Log.EchoToStderr = false;
         var app = new CommandApp();
         app.Configure(config =>
         {
