@@ -189,7 +189,7 @@ public sealed class LookAheadPlayer(int beam) : IPlayer
             Mix(-1);
             if (p == null) return;
             Mix(p.Width);
-            foreach (var c in p.Cells)
+            foreach (var c in p.CellSpan)
             {
                 Mix(c.x);
                 Mix(c.y);

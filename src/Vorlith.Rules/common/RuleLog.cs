@@ -22,7 +22,8 @@ public static class RuleLog
 
     static IRuleLogSink? Current => Scoped.Value ?? Sink;
 
-    static bool Listening => Current is { Listening: true };
+    /// <summary>Whether a line written now is heard; a step that writes many can ask once.</summary>
+    public static bool Listening => Current is { Listening: true };
 
     /// <summary>Collects the lines of this flow of work (a request being checked) until disposed, instead of the host's sink.</summary>
     public static RuleLogCapture Capture() => new(Scoped);

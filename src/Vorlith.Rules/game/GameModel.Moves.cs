@@ -33,11 +33,15 @@ public sealed partial class GameModel
         Placements++;
         Goals?.Moved();
         ReleaseOrientator(source);
-        foreach (var cell in piece.Cells)
+        var log = RuleLog.Listening;
+        foreach (var cell in piece.CellSpan)
         {
             int bx = x + cell.x, by = y + cell.y;
-            RuleLog.Info($"Placing Cell at ({bx}, {by}): {cell.colour}");
-            RuleLog.Info($"PlaceCell ({bx}, {by})");
+            if (log)
+            {
+                RuleLog.Info($"Placing Cell at ({bx}, {by}): {cell.colour}");
+                RuleLog.Info($"PlaceCell ({bx}, {by})");
+            }
             Board.Put(bx, by, cell.colour, "");
         }
         if (source == HeldSource) Held = null;
@@ -61,7 +65,7 @@ public sealed partial class GameModel
 
     bool LinksGroup(GamePiece piece, int x, int y)
     {
-        foreach (var cell in piece.Cells)
+        foreach (var cell in piece.CellSpan)
             if (Sizer.CompletesGroup(Board.Colors, Board.Tags, x + cell.x, y + cell.y, Config.minNumMatches)) return true;
         return false;
     }
@@ -70,7 +74,7 @@ public sealed partial class GameModel
     ClearPlan ClearLinks(bool needed)
     {
         var plan = needed ? LinkClear.Plan(Board.Colors, Board.Tags, Config.minNumMatches, CellPopDelay) : NothingCleared;
-        foreach (var pop in plan.pops) Board.Remove(pop.x, pop.y);
+        for (var i = 0; i < plan.pops.Count; i++) Board.Remove(plan.pops[i].x, plan.pops[i].y);
         _boardMayHoldGroup = false;
         RuleLog.Info("Possibly showing First Match hint");
         return plan;

@@ -31,6 +31,9 @@ public sealed class GamePiece
 
     public IReadOnlyList<PieceCell> Cells => _cells;
 
+    /// <summary>The cells for a loop that must not allocate: placements and position keys are tried by the thousand.</summary>
+    public ReadOnlySpan<PieceCell> CellSpan => _cells;
+
     /// <summary>1 on each of its squares: the grid the end-of-game test and the fit tests use.</summary>
     public Grid Footprint { get; }
 
