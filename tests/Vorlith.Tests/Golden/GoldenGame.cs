@@ -73,12 +73,15 @@ public sealed record GoldenGame(string Name, GameProperties Selection, int? Seed
 public sealed class GoldenSession : IDisposable
 {
     readonly GoldenGame _script;
+    readonly Action<TestGame>? _opening;
     readonly TempDirectory _dir = TempDirectory.InMemory();
     TestGame? _game;
 
-    public GoldenSession(GoldenGame script)
+    /// <param name="opening">Called with each game made, before its scene loads.</param>
+    public GoldenSession(GoldenGame script, Action<TestGame>? opening = null)
     {
         _script = script;
+        _opening = opening;
         Recorder = new GoldenRecorder(script.Title, _dir.Path);
         Recorder.Step("start");
         _game = Open();
@@ -100,6 +103,7 @@ public sealed class GoldenSession : IDisposable
             DataDir = _dir.Path,
         });
         if (_script.Levels is not null) game.UseLevels(_script.Levels);
+        _opening?.Invoke(game);
         Recorder.Follow(game);
         game.Host.LoadScene(VorlithGame.GameScene);
         game.Started();

@@ -26,7 +26,7 @@ public sealed class GoldenGameTests(ITestOutputHelper output)
         + " {\"x\": 1, \"y\": 0, \"matchValue\": \"red\"}, {\"x\": 2, \"y\": 0, \"matchValue\": \"green\"}],"
         + "\"stars\": [12, 16], \"bonusItem\": \"BucketRed\", \"hideHeldArea\": true");
 
-    static readonly GoldenGame[] Games =
+    internal static readonly GoldenGame[] Games =
     [
         GoldenGame.Endless("endless-easy", Difficulty.Easy, 1234,
             Place(0), Place(1), Park(2), Reopen(), Place(0), Unpark(0), Place(1), Place(2), Place(0), PlayOn(20),
