@@ -13,13 +13,19 @@ public sealed class LoopbackHttpServer : IAsyncDisposable
 {
     public sealed record Received(string Method, string Path, Dictionary<string, string> Headers, string Body);
 
+    static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
     readonly TcpListener _listener;
-    readonly Func<Received, byte[]?> _handler;
+    readonly Func<Received, Task<byte[]?>> _handler;
     readonly CancellationTokenSource _stop = new();
+    readonly SemaphoreSlim _arrived = new(0);
     readonly Task _loop;
 
     /// <summary>Listens on <paramref name="port"/>, or on one the OS picks when it is 0.</summary>
-    public LoopbackHttpServer(Func<Received, byte[]?> handler, int port = 0)
+    public LoopbackHttpServer(Func<Received, byte[]?> handler, int port = 0) : this(r => Task.FromResult(handler(r)), port) { }
+
+    /// <summary>A server whose replies may wait, e.g. for a gate the test opens.</summary>
+    public LoopbackHttpServer(Func<Received, Task<byte[]?>> handler, int port = 0)
     {
         _listener = new TcpListener(IPAddress.Loopback, port);
         _handler = handler;
@@ -28,6 +34,9 @@ public sealed class LoopbackHttpServer : IAsyncDisposable
     }
 
     public List<Received> Requests { get; } = [];
+
+    /// <summary>Waits until the next request not yet waited for has come in; fails the test when none does.</summary>
+    public async Task NextRequest() => Assert.True(await _arrived.WaitAsync(Patience), "no request came");
 
     public string Url(string path) => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}{path}";
 
@@ -70,7 +79,8 @@ public sealed class LoopbackHttpServer : IAsyncDisposable
             var stream = client.GetStream();
             var request = await ReadRequest(stream);
             lock (Requests) Requests.Add(request);
-            var reply = _handler(request);
+            _arrived.Release();
+            var reply = await _handler(request);
             if (reply is null)
             {
                 await Task.Delay(Timeout.Infinite, _stop.Token).ContinueWith(_ => { });

@@ -24,6 +24,8 @@ public sealed class SendQueue
 {
     public const int MaxQueued = 1000;
     public const int MaxMessageChars = 16 * 1024;
+    /// <summary>The pause after the first failed attempt.</summary>
+    static readonly TimeSpan FirstPause = TimeSpan.FromSeconds(2);
     static readonly TimeSpan LongestPause = TimeSpan.FromMinutes(1);
 
     public sealed class Stored
@@ -52,8 +54,8 @@ public sealed class SendQueue
         foreach (var message in LoadKept()) _waiting.AddLast(message);
     }
 
-    /// <summary>The pause after the first failed attempt.</summary>
-    public TimeSpan FirstPause { get; set; } = TimeSpan.FromSeconds(2);
+    /// <summary>The clock the pauses between attempts run on; tests let a pause pass without waiting it out.</summary>
+    public TimeProvider Time { get; set; } = TimeProvider.System;
 
     public int Count
     {
@@ -153,7 +155,7 @@ public sealed class SendQueue
                 pause = FirstPause;
                 continue;
             }
-            await Task.Delay(pause).ConfigureAwait(false);
+            await Task.Delay(pause, Time).ConfigureAwait(false);
             pause = pause * 2 > LongestPause ? LongestPause : pause * 2;
         }
     }

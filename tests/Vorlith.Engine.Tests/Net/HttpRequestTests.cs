@@ -137,7 +137,7 @@ public class HttpRequestTests
     [Fact]
     public async Task A_server_that_never_answers_times_out()
     {
-        await using var server = new LoopbackHttpServer(_ => null);
+        await using var server = new LoopbackHttpServer(_ => (byte[]?)null);
 
         var op = await Done(HttpRequest.Get(server.Url("/slow"), TimeSpan.FromMilliseconds(300)));
 

@@ -4,12 +4,16 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Time.Testing;
 using Vorlith.Server;
 using Vorlith.Server.Storage;
 
 namespace Vorlith.Tests;
 
-/// <summary>The game's own server on 127.0.0.1 over SQLite in a temporary folder, started before any game of the test.</summary>
+/// <summary>
+/// The game's own server on 127.0.0.1 over SQLite in a temporary folder, started before any game of the test. Its clock
+/// is a fake one that only the test moves, so its time rules hold the same on a busy machine.
+/// </summary>
 public sealed class RealServer : IAsyncDisposable
 {
     public const string AdminToken = "end-to-end-admin-7c1d";
@@ -17,24 +21,27 @@ public sealed class RealServer : IAsyncDisposable
     readonly WebApplication _app;
     readonly string _dir;
 
-    RealServer(WebApplication app, string dir)
+    RealServer(WebApplication app, string dir, FakeTimeProvider time)
     {
         _app = app;
         _dir = dir;
+        Time = time;
         Url = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
     }
 
     public string Url { get; }
+    public FakeTimeProvider Time { get; }
     public Database Database => _app.Services.GetRequiredService<Database>();
 
     /// <summary>Starts on <paramref name="port"/> (0: one the OS picks), keeping its database in <paramref name="dir"/> when given.</summary>
     public static async Task<RealServer> Start(int port = 0, string? dir = null)
     {
         dir ??= Path.Combine(Path.GetTempPath(), "vorlith-e2e-" + Guid.NewGuid().ToString("N")[..12]);
+        var time = new FakeTimeProvider(new DateTimeOffset(2026, 1, 1, 12, 0, 0, TimeSpan.Zero));
         var app = ServerApp.Create(["--urls", "http://127.0.0.1:" + port, "--DataDir", dir, "--AdminToken", AdminToken],
-            adjust: builder => builder.Logging.ClearProviders());
+            time, builder => builder.Logging.ClearProviders());
         await app.StartAsync();
-        return new RealServer(app, dir);
+        return new RealServer(app, dir, time);
     }
 
     public long Scalar(string sql, object? args = null)

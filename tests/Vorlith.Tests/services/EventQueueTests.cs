@@ -1,27 +1,25 @@
-using System.Diagnostics;
 using System.Globalization;
 using Vorlith.Engine;
 
 namespace Vorlith.Tests.Services;
 
 /// <summary>
-/// Events as the assembled game sends them, against a loopback server that is down, slow, failing or fine: the
-/// frame loop never waits, nothing is sent without consent, and once the server answers every event arrives once,
-/// in order.
+/// Events as the assembled game sends them, against a loopback server that is down, holding its answer, failing or
+/// fine: the frame loop never waits, nothing is sent without consent, and once the server answers every event arrives
+/// once, in order. The pauses between tries run on a fake clock that the tests let pass.
 /// </summary>
-[Collection(FrameTimed.Name)]
 public sealed class EventQueueTests
 {
     const int Events = 3;
+    static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
     static readonly Func<LoopbackHttpServer.Received, byte[]?> Ok = _ => LoopbackHttpServer.Reply(200, "OK", "{}");
 
-    static TestGame Game(int port, bool? consent = null, string? dataDir = null)
+    static TestGame Game(int port, PauseClock? clock = null, bool? consent = null, string? dataDir = null)
     {
         var game = new TestGame(TestGameOptions.Bare with { EventLogUrl = "http://127.0.0.1:" + port, OnlineConsent = consent, DataDir = dataDir });
-        game.Services.Events.FirstPause = TimeSpan.FromMilliseconds(100);
+        game.Services.Events.Time = clock ?? new PauseClock();
         GameManager.Instance.gameProperties = new GameProperties { gameType = GameType.Endless, difficulty = Difficulty.Easy, adventureLevel = 1 };
-        // The first frames build what the test stands on; the frames measured are those while events are out.
         game.Frames(2);
         return game;
     }
@@ -31,21 +29,8 @@ public sealed class EventQueueTests
         for (var i = 0; i < Events; i++) RemoteLogger.Instance.Log("scored", new LogData { score = from + i });
     }
 
-    /// <summary>Runs frames until <paramref name="done"/> or 20 s of real time; returns the longest frame seen.</summary>
-    static TimeSpan FramesUntil(TestGame game, Func<bool> done)
-    {
-        var longest = TimeSpan.Zero;
-        var clock = Stopwatch.StartNew();
-        while (!done() && clock.Elapsed < TimeSpan.FromSeconds(40))
-        {
-            var frame = Stopwatch.StartNew();
-            game.Frames();
-            if (frame.Elapsed > longest) longest = frame.Elapsed;
-            Thread.Sleep(5);
-        }
-        Assert.True(done(), "gave up waiting");
-        return longest;
-    }
+    /// <summary>Waits until the queue has nothing left to send; fails the test when it never gets there.</summary>
+    static Task AllSent(TestGame game) => game.Services.Events.Idle.WaitAsync(Patience);
 
     static List<string> Scores(LoopbackHttpServer server, string? path = null)
     {
@@ -57,56 +42,71 @@ public sealed class EventQueueTests
     public async Task Events_wait_while_the_server_is_down_and_arrive_once_in_order_when_it_is_back()
     {
         var port = LoopbackHttpServer.ClosedPort();
-        using var game = Game(port);
+        var clock = new PauseClock();
+        using var game = Game(port, clock);
         using var log = Log.Capture();
 
         SendScores(10);
-        var longestDown = FramesUntil(game, () => log.Lines.Count(l => l.Length > 0 && l != "Log sent") >= 2);
+        // Two tries fail, each followed by a pause.
+        await clock.PassPause();
+        await clock.PauseBegun();
+        game.Frames(10);
+        Assert.Equal(2, log.Entries.Count(e => e.Level == LogLevel.Warning));
         Assert.Equal(Events, game.Services.Events.Count);
 
         await using var server = new LoopbackHttpServer(Ok, port);
-        var longestUp = FramesUntil(game, () => game.Services.Events.Count == 0);
+        clock.Advance(PauseClock.LongestPause);
+        await AllSent(game);
 
         Assert.Equal(["10", "11", "12"], Scores(server));
-        Assert.True(longestDown < TimeSpan.FromMilliseconds(50), "longest frame " + longestDown);
-        Assert.True(longestUp < TimeSpan.FromMilliseconds(50), "longest frame " + longestUp);
     }
 
     [Fact]
     public async Task A_server_answering_500_keeps_the_events_until_it_takes_them()
     {
         var status = 500;
-        await using var server = new LoopbackHttpServer(_ => LoopbackHttpServer.Reply(status, status == 200 ? "OK" : "Internal Server Error", "{}"));
-        using var game = Game(new Uri(server.Url("")).Port);
+        await using var server = new LoopbackHttpServer(_ => Volatile.Read(ref status) == 200
+            ? LoopbackHttpServer.Reply(200, "OK", "{}")
+            : LoopbackHttpServer.Reply(500, "Internal Server Error", "{}"));
+        var clock = new PauseClock();
+        using var game = Game(new Uri(server.Url("")).Port, clock);
 
         SendScores(1);
-        FramesUntil(game, () => Scores(server).Count >= 2);
+        await clock.PassPause();
+        await clock.PauseBegun();
         Assert.Equal(Events, game.Services.Events.Count);
-        status = 200;
-        var longest = FramesUntil(game, () => game.Services.Events.Count == 0);
+        Volatile.Write(ref status, 200);
+        clock.Advance(PauseClock.LongestPause);
+        await AllSent(game);
 
         // Only the first event was tried while failing; each is taken once the server works.
-        var tried = Scores(server);
-        Assert.Equal(["2", "3"], tried.TakeLast(2));
-        Assert.All(tried.SkipLast(2), score => Assert.Equal("1", score));
-        Assert.True(longest < TimeSpan.FromMilliseconds(50), "longest frame " + longest);
+        Assert.Equal(["1", "1", "1", "2", "3"], Scores(server));
     }
 
     [Fact]
-    public async Task A_server_slow_to_answer_holds_no_frame_and_gets_each_event_once()
+    public async Task A_server_holding_its_answer_holds_no_frame_and_gets_each_event_once()
     {
-        await using var server = new LoopbackHttpServer(r =>
+        var answer = new TaskCompletionSource();
+        await using var server = new LoopbackHttpServer(async _ =>
         {
-            Thread.Sleep(TimeSpan.FromSeconds(10));
+            await answer.Task;
             return LoopbackHttpServer.Reply(200, "OK", "{}");
         });
         using var game = Game(new Uri(server.Url("")).Port);
+        using var log = Log.Capture();
 
         RemoteLogger.Instance.Log("scored", new LogData { score = 7 });
-        var longest = FramesUntil(game, () => game.Services.Events.Count == 0);
+        await server.NextRequest();
+        // A second of play while the answer is held. A frame that waited for it would wait out the request's
+        // time-out, and the send would have failed with its warning by the time the frames are done.
+        game.Frames(60);
+        Assert.Equal(1, game.Services.Events.Count);
+        Assert.Empty(log.Lines);
 
+        answer.SetResult();
+        await AllSent(game);
         Assert.Equal(["7"], Scores(server));
-        Assert.True(longest < TimeSpan.FromMilliseconds(50), "longest frame " + longest);
+        Assert.Equal(["Log sent"], log.Lines);
     }
 
     [Fact]
@@ -118,7 +118,7 @@ public sealed class EventQueueTests
         using var game = Game(new Uri(server.Url("")).Port);
 
         SendScores(1);
-        FramesUntil(game, () => game.Services.Events.Count == 0);
+        await AllSent(game);
 
         Assert.Equal(["1", "2", "3"], Scores(server));
     }
@@ -145,7 +145,7 @@ public sealed class EventQueueTests
         using var log = Log.Capture();
 
         SendScores(1);
-        FramesUntil(game, () => game.Services.Events.Count == 0);
+        await AllSent(game);
 
         Assert.Equal(followed ? ["1", "2", "3"] : [], Scores(server, Moved));
         Assert.Equal(followed ? 0 : Events, log.Lines.Count(l => l.EndsWith("a message the server refused was dropped", StringComparison.Ordinal)));
@@ -157,7 +157,7 @@ public sealed class EventQueueTests
     public async Task Without_the_players_yes_nothing_is_sent(bool? consent)
     {
         await using var server = new LoopbackHttpServer(Ok);
-        using var game = Game(new Uri(server.Url("")).Port, consent);
+        using var game = Game(new Uri(server.Url("")).Port, consent: consent);
         if (consent is null) game.Prefs.DeleteKey(AppState.OnlineConsentKey);
 
         SendScores(1);
@@ -182,7 +182,7 @@ public sealed class EventQueueTests
         using var second = Game(port, dataDir: dir.Path);
         Assert.Equal(Events, second.Services.Events.Count);
         RemoteLogger.Instance.Log("scored", new LogData { score = 23 });
-        FramesUntil(second, () => second.Services.Events.Count == 0);
+        await AllSent(second);
 
         Assert.Equal(["20", "21", "22", "23"], Scores(server));
     }

@@ -11,11 +11,30 @@ public sealed class OnlineAgainstServerTests
 {
     static GooglePlayLogin Login(TestGame game) => game.Scene.FindObjectOfType<GooglePlayLogin>()!;
 
-    static TestGame Game(string serverUrl, string? dataDir = null)
+    static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    /// <summary>The menu with the server at <paramref name="serverUrl"/>; the score queue pauses on <paramref name="clock"/>.</summary>
+    static TestGame Game(string serverUrl, PauseClock clock)
     {
-        var game = new TestGame(new TestGameOptions { Scene = VorlithGame.MainMenuScene, ServerUrl = serverUrl, DataDir = dataDir });
-        game.Services.Server.Scores.FirstPause = TimeSpan.FromMilliseconds(100);
+        var game = new TestGame(new TestGameOptions { Scene = VorlithGame.MainMenuScene, ServerUrl = serverUrl });
+        game.Services.Server.Scores.Time = clock;
         return game;
+    }
+
+    /// <summary>
+    /// Lets every pause of the score queue pass until nothing waits, each a game's length later on the server's clock:
+    /// the queue pauses when it is not signed in yet, and when the server finds a score too soon after the last.
+    /// </summary>
+    static async Task ScoresSent(TestGame game, PauseClock clock, RealServer server)
+    {
+        var queue = game.Services.Server.Scores;
+        while (await Task.WhenAny(queue.Idle, clock.NextPause()) is Task<bool> paused)
+        {
+            Assert.True(await paused, "the scores were neither sent nor paused");
+            server.Time.Advance(TimeSpan.FromSeconds(2));
+            clock.Advance(PauseClock.LongestPause);
+        }
+        await queue.Idle.WaitAsync(Patience);
     }
 
     /// <summary>Plays a clear in a fresh Endless Easy game: a new high score of its points.</summary>
@@ -45,7 +64,8 @@ public sealed class OnlineAgainstServerTests
     public async Task The_menu_signs_in_and_a_new_high_score_reaches_the_shared_board_while_token_and_code_stay_in_memory()
     {
         await using var server = await RealServer.Start();
-        using var game = Game(server.Url);
+        var clock = new PauseClock();
+        using var game = Game(server.Url, clock);
 
         Assert.True(game.FramesUntilAnswered(() => Login(game).Token.Length > 0, seconds: 40));
         var code = Login(game).Token;
@@ -55,7 +75,7 @@ public sealed class OnlineAgainstServerTests
 
         var score = ScoreAHighScore(game);
         Assert.True(score > 0);
-        Assert.True(game.FramesUntilAnswered(() => game.Services.Server.Scores.Count == 0, seconds: 40));
+        await ScoresSent(game, clock, server);
 
         var entry = Assert.Single((await Top(server)).EnumerateArray());
         Assert.Equal(score, entry.GetProperty("score").GetDouble());
@@ -74,7 +94,8 @@ public sealed class OnlineAgainstServerTests
     {
         var port = LoopbackHttpServer.ClosedPort();
         var url = "http://127.0.0.1:" + port;
-        using var game = Game(url);
+        var clock = new PauseClock();
+        using var game = Game(url, clock);
         Assert.True(game.FramesUntilAnswered(() => Login(game).Error.Length > 0, seconds: 40));
         Assert.False(game.Services.Server.SignedIn);
 
@@ -87,7 +108,8 @@ public sealed class OnlineAgainstServerTests
         game.Host.LoadScene(VorlithGame.GameScene);
         game.Frames(2);
         game.Host.LoadScene(VorlithGame.MainMenuScene);
-        Assert.True(game.FramesUntilAnswered(() => game.Services.Server.SignedIn && game.Services.Server.Scores.Count == 0, seconds: 40));
+        Assert.True(game.FramesUntilAnswered(() => game.Services.Server.SignedIn, seconds: 40));
+        await ScoresSent(game, clock, server);
         game.Frames(30);
 
         var entry = Assert.Single((await Top(server)).EnumerateArray());
@@ -148,14 +170,14 @@ public sealed class OnlineMenuTests
     {
         await using var server = await RealServer.Start();
         using var client = new HttpClient();
-        // Two players of other machines, each with one best a second after signing in (the server's speed rule).
+        // Two players of other machines, each with one best two seconds after signing in (the server's speed rule).
         var others = new List<string>();
         for (var i = 0; i < 2; i++)
         {
             var reply = await client.PostAsync(server.Url + "/api/vorlith/players/anonymous", new StringContent("{}", System.Text.Encoding.UTF8, "application/json"));
             others.Add(JsonDocument.Parse(await reply.Content.ReadAsStringAsync()).RootElement.GetProperty("token").GetString()!);
         }
-        await Task.Delay(1200);
+        server.Time.Advance(TimeSpan.FromSeconds(2));
         foreach (var (token, score) in others.Zip([1500, 1200]))
         {
             var post = new HttpRequestMessage(HttpMethod.Post, server.Url + "/api/vorlith/leaderboards/" + GameManager.EndlessEasyLeaderboard + "/scores")

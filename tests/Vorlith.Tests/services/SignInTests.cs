@@ -1,10 +1,8 @@
-using System.Diagnostics;
 using Vorlith.Engine;
 
 namespace Vorlith.Tests.Services;
 
-/// <summary>The menu's sign-in with no server or an unreachable one: it fails fast and the menu goes on.</summary>
-[Collection(FrameTimed.Name)]
+/// <summary>The menu's sign-in with no server, an unreachable one or a slow one: the menu goes on and the sign-in fails fast.</summary>
 public sealed class SignInOfflineTests
 {
     // Nothing listens on port 1, and no test takes it: a connection there is refused at once.
@@ -26,25 +24,38 @@ public sealed class SignInOfflineTests
     }
 
     [Fact]
-    public void With_the_server_down_sign_in_fails_within_frames_that_never_wait()
+    public void With_the_server_down_sign_in_fails_and_the_menu_says_so()
     {
         using var game = new TestGame(new TestGameOptions { Scene = VorlithGame.MainMenuScene, ServerUrl = DownServer });
-        // Building the scene is not what is measured: the frames while the request is out are.
-        game.Frames(2);
 
-        var longest = TimeSpan.Zero;
-        var clock = Stopwatch.StartNew();
-        while (!game.CapturedLog.ContainsPart("Cloud sign-in failed: ") && clock.Elapsed < TimeSpan.FromSeconds(40))
-        {
-            var frame = Stopwatch.StartNew();
-            game.Frames();
-            longest = frame.Elapsed > longest ? frame.Elapsed : longest;
-        }
-
-        Assert.True(game.CapturedLog.ContainsPart("Cloud sign-in failed: "));
-        Assert.True(longest < TimeSpan.FromMilliseconds(50), "longest frame " + longest);
+        Assert.True(game.FramesUntilAnswered(() => game.CapturedLog.ContainsPart("Cloud sign-in failed: ")));
         Assert.True(game.FramesUntil(() => Login(game).Error.Length > 0));
         Assert.Equal("", Login(game).Token);
+    }
+
+    [Fact]
+    public async Task While_the_server_holds_its_answer_the_menus_frames_go_on()
+    {
+        var answer = new TaskCompletionSource();
+        await using var server = new LoopbackHttpServer(async _ =>
+        {
+            await answer.Task;
+            return LoopbackHttpServer.Reply(503, "Service Unavailable", "{}");
+        });
+        using var game = new TestGame(new TestGameOptions { Scene = VorlithGame.MainMenuScene, ServerUrl = server.Url("") });
+        // The menu's first frames start the sign-in.
+        game.Frames(2);
+
+        await server.NextRequest();
+        // A second of frames with the answer held. Frames that waited for it would wait out the request's time-out,
+        // and the sign-in would have failed by the time they are done.
+        game.Frames(60);
+        Assert.Equal(("", ""), (Login(game).Token, Login(game).Error));
+        Assert.False(game.CapturedLog.ContainsPart("Cloud sign-in "));
+
+        answer.SetResult();
+        Assert.True(game.FramesUntilAnswered(() => Login(game).Error.Length > 0));
+        Assert.True(game.CapturedLog.ContainsPart("Cloud sign-in failed: HTTP/1.1 503"));
     }
 
     [Fact]
