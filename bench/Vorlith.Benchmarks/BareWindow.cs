@@ -1,3 +1,6 @@
+// The baseline is raylib with no engine between: this file is where the benchmarks call it directly.
+#pragma warning disable RS0030
+
 using System.Globalization;
 using Raylib_cs;
 using static Raylib_cs.Raylib;

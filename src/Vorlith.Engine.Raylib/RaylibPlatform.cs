@@ -24,7 +24,7 @@ public sealed class RaylibPlatform : IDisposable
         Density = density;
         (_minWidth, _minHeight) = (minWidth, minHeight);
         _renderer = new RaylibRenderer(glyphs);
-        _audio = audio.GetAwaiter().GetResult();
+        _audio = TaskResults.Join(audio);
         Backend = new HostBackend(_renderer, new RaylibInput(), _audio, new RaylibWindow(_renderer), new RaylibClock());
     }
 
@@ -51,7 +51,7 @@ public sealed class RaylibPlatform : IDisposable
         if (!IsWindowReady())
         {
             glyphs.Discard();
-            audio.GetAwaiter().GetResult().Dispose();
+            TaskResults.Join(audio).Dispose();
             DeleteStrayCaptures(strayCaptures);
             throw new InvalidOperationException("Cannot open a window; is a display available?");
         }

@@ -69,7 +69,7 @@ sealed class FontGlyphs(int pixels)
 
     public int Pixels => pixels;
 
-    public (FaceAtlas? Regular, FaceAtlas? Bold) Take() => (_regular.GetAwaiter().GetResult(), _bold.GetAwaiter().GetResult());
+    public (FaceAtlas? Regular, FaceAtlas? Bold) Take() => (TaskResults.Join(_regular), TaskResults.Join(_bold));
 
     /// <summary>For when no window opened.</summary>
     public void Discard()

@@ -39,21 +39,21 @@ public static class Program
         {
             platform = RaylibPlatform.Open(Title, () =>
             {
-                var started = begun.GetAwaiter().GetResult();
+                var started = TaskResults.Join(begun);
                 return new RaylibOptions(Width: started.Settings.WindowWidth, Height: started.Settings.WindowHeight,
                     Saved: WindowPlacement.Read(Path.Combine(started.DataDirectory, WindowFileName), moveAside: true));
             });
         }
         catch (InvalidOperationException e)
         {
-            var started = begun.GetAwaiter().GetResult();
+            var started = TaskResults.Join(begun);
             Log.Error(e.Message);
             started.Services.Dispose();
             started.Lock.Dispose();
             return 1;
         }
 
-        var ready = begun.GetAwaiter().GetResult();
+        var ready = TaskResults.Join(begun);
         using var instanceLock = ready.Lock;
         var dataDirectory = ready.DataDirectory;
         using (platform)

@@ -121,8 +121,11 @@ public static class ProgressRun
                 var task = ctx.AddTask(Markup.Escape(what), maxValue: total);
                 var done = 0;
                 var worker = Task.Run(() => result = work(() => Interlocked.Increment(ref done)));
+                // The console's own thread does nothing but redraw the bar until the games are played.
+#pragma warning disable RS0030
                 while (!worker.Wait(100)) task.Value = Volatile.Read(ref done);
                 worker.GetAwaiter().GetResult();
+#pragma warning restore RS0030
                 task.Value = total;
             });
         return result;

@@ -7,11 +7,13 @@ public interface IWallClock
     DateTime Now { get; }
 }
 
-/// <summary>The machine's clock: the only place that reads <see cref="DateTime.Now"/> and <see cref="DateTime.UtcNow"/>.</summary>
+/// <summary>The machine's clock: the only place that reads <c>DateTime.Now</c> and <c>DateTime.UtcNow</c>.</summary>
 public sealed class SystemWallClock : IWallClock
 {
+#pragma warning disable RS0030 // The one reader of the machine's clock; everything else is handed an IWallClock.
     public DateTime UtcNow => DateTime.UtcNow;
     public DateTime Now => DateTime.Now;
+#pragma warning restore RS0030
 }
 
 /// <summary>A clock that stands still until told otherwise; local time is <see cref="UtcNow"/> plus <see cref="LocalOffset"/>.</summary>

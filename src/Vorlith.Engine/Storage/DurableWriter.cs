@@ -198,11 +198,11 @@ public sealed class DurableWriter : IDisposable
                     else
                     {
                         // Other work may wake the thread meanwhile; the failed files still get their try each second.
-                        var wait = _retryAt - Environment.TickCount64;
+                        var wait = _retryAt - Milliseconds();
                         if (wait <= 0 || !Monitor.Wait(_gate, TimeSpan.FromMilliseconds(wait)))
                         {
                             foreach (var waiting in _queue) waiting.Waiting = false;
-                            _retryAt = Environment.TickCount64 + (long)RetryInterval.TotalMilliseconds;
+                            _retryAt = Milliseconds() + (long)RetryInterval.TotalMilliseconds;
                         }
                     }
                 }
@@ -218,6 +218,11 @@ public sealed class DurableWriter : IDisposable
             }
         }
     }
+
+    // The writer thread's retry pause is real time, as Monitor.Wait's timeout is; no rule or frame depends on it.
+#pragma warning disable RS0030
+    static long Milliseconds() => Environment.TickCount64;
+#pragma warning restore RS0030
 
     static bool TryWrite(string path, Func<byte[]> content, out string error)
     {
@@ -251,7 +256,7 @@ public sealed class DurableWriter : IDisposable
         else if (!_queue.Exists(j => j.Waiting))
         {
             job.Waiting = true;
-            _retryAt = Environment.TickCount64 + (long)RetryInterval.TotalMilliseconds;
+            _retryAt = Milliseconds() + (long)RetryInterval.TotalMilliseconds;
         }
         else job.Waiting = true;
         if (_stopping && !superseded) Log.Warning("Not written at exit: " + job.Path + ": " + error);

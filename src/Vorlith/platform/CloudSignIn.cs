@@ -22,7 +22,7 @@ public sealed class CloudSignIn : Component
         if (server.SignedIn) yield break;
         var signIn = server.SignIn();
         yield return Wait.For(signIn);
-        if (signIn.Result is { } error)
+        if (TaskResults.OfCompleted(signIn) is { } error)
         {
             Log.Error("Cloud sign-in failed: " + error);
             yield break;

@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using static System.FormattableString;
 
+// What this class measures is the wall time of frames, for the window benchmark; nothing in play reads it.
+#pragma warning disable RS0030
+
 namespace Vorlith;
 
 /// <summary>

@@ -60,7 +60,7 @@ public sealed class GameServer : ILeaderboard
     {
         lock (_gate)
         {
-            if (_signIn is { IsCompleted: true } done && (done.Result is not null || _token.Length == 0)) _signIn = null;
+            if (_signIn is { IsCompleted: true } done && (TaskResults.OfCompleted(done) is not null || _token.Length == 0)) _signIn = null;
             return _signIn ??= SignInAnonymously();
         }
     }

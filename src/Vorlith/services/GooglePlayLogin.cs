@@ -29,7 +29,7 @@ public sealed class GooglePlayLogin : Component
         var allowed = server.Configured && AppState.OnlineConsent() == true;
         var signIn = allowed ? server.SignIn() : null;
         if (signIn != null) yield return Wait.For(signIn);
-        if (signIn?.Result is not null || !server.SignedIn)
+        if ((signIn != null && TaskResults.OfCompleted(signIn) is not null) || !server.SignedIn)
         {
             Error = FailedText;
             Log.Info("Login Unsuccessful");
@@ -38,7 +38,7 @@ public sealed class GooglePlayLogin : Component
         Log.Info("Login with Google Play games successful.");
         var code = server.RequestAccessCode();
         yield return Wait.For(code);
-        if (code.Result is not { } received)
+        if (TaskResults.OfCompleted(code) is not { } received)
         {
             Error = FailedText;
             Log.Info("Login Unsuccessful");

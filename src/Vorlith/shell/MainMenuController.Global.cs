@@ -49,7 +49,7 @@ public sealed partial class MainMenuController
         var top = App.Services.Server.Top(GameManager.EndlessEasyLeaderboard, GlobalScoresShown);
         yield return Wait.For(top);
         if (!_showingGlobal) yield break;
-        if (top.Result is not { } board)
+        if (TaskResults.OfCompleted(top) is not { } board)
         {
             if (bestScoresText != null) bestScoresText.Text = "The server cannot be reached.";
             yield break;

@@ -213,15 +213,19 @@ public sealed partial class MainMenuController
 
     public void CloseConfirmUnlockWindow() => confirmUnlockWindow?.SetActive(false);
 
+    const int UnlockSeed = 1;
+
     /// <summary>One to three stars on every level (the same on each difficulty) and every mode unlocked, the player's
     /// own kept aside first.</summary>
     public void UnlockEverything()
     {
         CloseConfirmUnlockWindow();
         ProgressCopy.Keep();
+        // Seeded, so every unlock gives the same stars.
+        var random = new XorShift128(UnlockSeed);
         for (var level = 1; level <= AppState.numAdventureLevels; level++)
         {
-            var stars = Random.Shared.Next(1, 4);
+            var stars = random.Range(1, 4);
             AppState.AdventureLevelStars(Difficulty.Easy, level, stars);
             AppState.AdventureLevelStars(Difficulty.Normal, level, stars);
             AppState.AdventureLevelStars(Difficulty.Hard, level, stars);
