@@ -21,7 +21,7 @@ public static class PageRun
         {
             using (await ServerProcess.Start(dataDir, null, serverDll)) { }
             Fill(Path.Combine(dataDir, "vorlith.db"), events);
-            using var server = await ServerProcess.Start(dataDir, null, serverDll, "--AdminToken", Token);
+            using var server = await ServerProcess.Start(dataDir, null, serverDll, settings: ["--AdminToken", Token]);
             using var client = new HttpClient { BaseAddress = new Uri(server.Url), Timeout = TimeSpan.FromMinutes(5) };
             client.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", Token);
             var times = new List<double>();

@@ -21,7 +21,18 @@ var batch = int.Parse(Option("--batch", "1"), CultureInfo.InvariantCulture);
 var rounds = int.Parse(Option("--rounds", "5"), CultureInfo.InvariantCulture);
 var baseline = Option("--baseline", "");
 var pageEvents = int.Parse(Option("--page-events", "0"), CultureInfo.InvariantCulture);
+var idle = int.Parse(Option("--idle", "0"), CultureInfo.InvariantCulture);
 var failures = 0;
+
+if (idle > 0)
+{
+    foreach (var limit in Option("--open-files", "65536,2048").Split(',').Select(l => int.Parse(l, CultureInfo.InvariantCulture)))
+    {
+        await Flood(limit, null, "this build");
+        if (baseline.Length > 0) await Flood(limit, baseline, "baseline");
+    }
+    return failures == 0 ? 0 : 1;
+}
 
 if (pageEvents > 0)
 {
@@ -118,6 +129,25 @@ async Task LoadAndKill(string storage)
 
         using (var server = await ServerProcess.Start(dataDir, postgres))
             Console.WriteLine($"{storage}: the server starts again on the database it was killed over");
+    }
+    finally
+    {
+        Remove(dataDir);
+    }
+}
+
+// Idle connections from many addresses against a server with this open-file limit: it must live on and answer.
+async Task Flood(int openFiles, string? serverDll, string label)
+{
+    var dataDir = NewDataDir();
+    try
+    {
+        using var server = await ServerProcess.Start(dataDir, null, serverDll, openFiles, "--MaxConnectionsPerAddress", "100");
+        var result = await IdleFlood.Run(server.Url, idle, perAddress: 100);
+        Console.WriteLine($"{label}: {idle} idle connections, server open-file limit {openFiles}: {result.Opened} opened, {result.HeldByServer} held by the server, " +
+                          $"answering another client during the flood: {result.AnsweredDuring}, after it: {result.AnsweredAfter}; " +
+                          $"server alive: {!server.HasExited}, {server.WorkingSet / 1048576} MiB resident; {result.Elapsed.TotalSeconds:0.0} s");
+        if (serverDll is null && (server.HasExited || !result.AnsweredAfter)) failures++;
     }
     finally
     {

@@ -25,6 +25,18 @@ public sealed class ServerProcess : IDisposable
 
     public string Url { get; }
 
+    public bool HasExited => _process.HasExited;
+
+    /// <summary>The server's resident memory now; 0 once it has exited.</summary>
+    public long WorkingSet
+    {
+        get
+        {
+            _process.Refresh();
+            return _process.HasExited ? 0 : _process.WorkingSet64;
+        }
+    }
+
     /// <summary>The server's processor time so far (user and system).</summary>
     public TimeSpan ProcessorTime
     {
@@ -37,10 +49,16 @@ public sealed class ServerProcess : IDisposable
 
     /// <summary>Starts the server and waits until it answers; a data folder or database given again is taken over as it is.</summary>
     /// <param name="serverDll">Another build of the server, e.g. an earlier one to compare with; null: the one beside this tool.</param>
-    public static async Task<ServerProcess> Start(string dataDir, string? postgres, string? serverDll = null, params string[] settings)
+    /// <param name="openFiles">The server's open-file limit (through prlimit); null: this tool's.</param>
+    public static async Task<ServerProcess> Start(string dataDir, string? postgres, string? serverDll = null, int? openFiles = null, params string[] settings)
     {
         var port = PostgresServer.FreePort();
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        var start = new ProcessStartInfo(openFiles is null ? "dotnet" : "prlimit") { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (openFiles is { } limit)
+        {
+            start.ArgumentList.Add($"--nofile={limit}:{limit}");
+            start.ArgumentList.Add("dotnet");
+        }
         foreach (var arg in (string[])[serverDll ?? ServerDll(), "--urls", $"http://127.0.0.1:{port}", "--DataDir", dataDir,
                      "--EventsPerMinutePerDevice", "100000000", "--EventsPerMinutePerAddress", "100000000", "--MaxConnectionsPerAddress", "100000",
                      "--Logging:LogLevel:Default", "Warning"])
