@@ -1,8 +1,6 @@
 using System.Reflection;
 using System.Data;
 using System.Data.Common;
-using System.Globalization;
-using System.Text;
 using Dapper;
 
 namespace Vorlith.Server.Storage;
@@ -52,14 +50,17 @@ public sealed class EventStore(Database db)
         .GetFields(BindingFlags.Public | BindingFlags.Instance)
         .Where(f => f.FieldType == typeof(int)).Select(f => f.Name).ToHashSet(StringComparer.Ordinal);
 
-    const int RowsPerStatement = 100;
-
     static readonly string[] Columns =
     [
         "event_id", "client_time", "received_at", "day", "type", "data", "level", "score", "num_stars", "num_moves", "value",
         "old_level", "new_level", "coins", "operation", "item_type", "device_id", "device_name", "device_type", "app_version",
         "difficulty", "game_mode",
     ];
+
+    static readonly string InsertSql = $"""
+        INSERT INTO events ({string.Join(", ", Columns)}) VALUES ({string.Join(", ", Columns.Select(c => "@" + c))})
+        ON CONFLICT (device_id, event_id) DO NOTHING
+        """;
 
     /// <summary>
     /// Stores the events in one transaction, each once: one whose device already sent its id is left out. Returns
@@ -70,54 +71,79 @@ public sealed class EventStore(Database db)
         using var turn = db.WriteTurn();
         using var connection = db.Open();
         using var transaction = connection.BeginTransaction();
-        var stored = new HashSet<EventRecord>(events.Count, ReferenceEqualityComparer.Instance);
         var ordered = events.OrderBy(e => e.Message.device_id, StringComparer.Ordinal).ThenBy(e => e.EventId, StringComparer.Ordinal).ToList();
-        for (var start = 0; start < ordered.Count; start += RowsPerStatement)
-            Insert(connection, transaction, ordered.Skip(start).Take(RowsPerStatement).ToList(), stored);
+        var stored = connection.CanCreateBatch ? InsertBatched(connection, transaction, ordered) : InsertPrepared(connection, transaction, ordered);
         AddToDays(connection, transaction, stored);
         transaction.Commit();
         return stored;
     }
 
-    static void Insert(DbConnection connection, DbTransaction transaction, List<EventRecord> rows, HashSet<EventRecord> stored)
+    /// <summary>PostgreSQL: one statement per event, all sent in one round trip; an event with no row affected was there already.</summary>
+    static HashSet<EventRecord> InsertBatched(DbConnection connection, DbTransaction transaction, List<EventRecord> events)
+    {
+        using var batch = connection.CreateBatch();
+        batch.Transaction = transaction;
+        foreach (var e in events)
+        {
+            var command = batch.CreateBatchCommand();
+            command.CommandText = InsertSql;
+            var values = Values(e);
+            for (var c = 0; c < Columns.Length; c++) command.Parameters.Add(Parameter(command.CreateParameter(), c, values[c]));
+            batch.BatchCommands.Add(command);
+        }
+        batch.ExecuteNonQuery();
+        var stored = new HashSet<EventRecord>(events.Count, ReferenceEqualityComparer.Instance);
+        for (var i = 0; i < events.Count; i++)
+            if (batch.BatchCommands[i].RecordsAffected == 1) stored.Add(events[i]);
+        return stored;
+    }
+
+    /// <summary>
+    /// SQLite: one prepared statement run once per event. (One statement of many rows would cost more: SQLite looks
+    /// each named parameter up among all of the statement's, so binding grows with the square of the rows.)
+    /// </summary>
+    static HashSet<EventRecord> InsertPrepared(DbConnection connection, DbTransaction transaction, List<EventRecord> events)
     {
         using var command = connection.CreateCommand();
         command.Transaction = transaction;
-        var values = new StringBuilder();
-        for (var i = 0; i < rows.Count; i++)
+        command.CommandText = InsertSql;
+        var parameters = Columns.Select((_, c) => Parameter(command.CreateParameter(), c, null)).ToArray();
+        command.Parameters.AddRange(parameters);
+        command.Prepare();
+        var stored = new HashSet<EventRecord>(events.Count, ReferenceEqualityComparer.Instance);
+        foreach (var e in events)
         {
-            var e = rows[i];
-            var m = e.Message;
-            var d = e.Data;
-            object?[] row =
-            [
-                e.EventId, e.ClientTime, e.ReceivedAt, Clock.Day(e.ReceivedAt), m.type, m.data, d.level, d.score, d.num_stars, d.num_moves,
-                d.value, d.old_level, d.new_level, d.coins, d.operation, d.type, m.device_id, m.device_name, m.device_type,
-                m.app_version, m.difficulty, m.game_mode,
-            ];
-            values.Append(i == 0 ? "(" : ", (");
-            for (var c = 0; c < row.Length; c++)
-            {
-                var parameter = command.CreateParameter();
-                parameter.ParameterName = "@p" + i.ToString(CultureInfo.InvariantCulture) + "_" + c.ToString(CultureInfo.InvariantCulture);
-                parameter.Value = row[c] ?? DBNull.Value;
-                if (row[c] is null) parameter.DbType = c == 0 ? DbType.String : DbType.Int64;
-                command.Parameters.Add(parameter);
-                values.Append(c == 0 ? "" : ", ").Append(parameter.ParameterName);
-            }
-            values.Append(')');
+            var values = Values(e);
+            for (var c = 0; c < Columns.Length; c++) parameters[c].Value = values[c] ?? DBNull.Value;
+            if (command.ExecuteNonQuery() == 1) stored.Add(e);
         }
-        command.CommandText = $"""
-            INSERT INTO events ({string.Join(", ", Columns)}) VALUES {values}
-            ON CONFLICT (device_id, event_id) DO NOTHING RETURNING device_id, event_id
-            """;
-        var inserted = new HashSet<(string, string)>();
-        using (var reader = command.ExecuteReader())
-            while (reader.Read())
-                if (!reader.IsDBNull(1)) inserted.Add((reader.GetString(0), reader.GetString(1)));
-        // Without an id an event is always new; with one, it is new once, however often it is in the batch.
-        foreach (var e in rows)
-            if (e.EventId is null || inserted.Remove((e.Message.device_id, e.EventId))) stored.Add(e);
+        return stored;
+    }
+
+    static object?[] Values(EventRecord e)
+    {
+        var m = e.Message;
+        var d = e.Data;
+        return
+        [
+            e.EventId, e.ClientTime, e.ReceivedAt, Clock.Day(e.ReceivedAt), m.type, m.data, d.level, d.score, d.num_stars, d.num_moves,
+            d.value, d.old_level, d.new_level, d.coins, d.operation, d.type, m.device_id, m.device_name, m.device_type,
+            m.app_version, m.difficulty, m.game_mode,
+        ];
+    }
+
+    /// <summary>The parameter of column <paramref name="column"/>, typed so that a null is a null of the column's kind.</summary>
+    static DbParameter Parameter(DbParameter parameter, int column, object? value)
+    {
+        parameter.ParameterName = "@" + Columns[column];
+        parameter.DbType = column switch
+        {
+            0 or 3 or 4 or 5 or >= 14 => DbType.String,
+            1 or 2 => DbType.Int64,
+            _ => DbType.Int32,
+        };
+        parameter.Value = value ?? DBNull.Value;
+        return parameter;
     }
 
     /// <summary>Adds the new events to the per-day totals, each key once and in order.</summary>
