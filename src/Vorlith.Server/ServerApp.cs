@@ -80,6 +80,8 @@ public static class ServerApp
             .AddPrometheusExporter());
         builder.Services.AddHostedService(services => services.GetRequiredService<EventWriter>());
         builder.Services.AddSingleton<PlayerStore>();
+        builder.Services.AddSingleton<PlayerData>();
+        builder.Services.AddHostedService<EventRetention>();
         builder.Services.AddSingleton(services => AdminToken.FromSettings(settings, services.GetRequiredService<ILogger<AdminToken>>()));
 
         adjust?.Invoke(builder);
@@ -103,6 +105,7 @@ public static class ServerApp
         EventEndpoints.Map(app, settings);
         PlayerEndpoints.Map(app, settings);
         OperatorPage.Map(app, settings);
+        PlayerDataEndpoints.Map(app);
         HealthEndpoints.Map(app);
         // Prometheus is given the admin token as its bearer credentials.
         app.UseWhen(context => context.Request.Path == "/metrics", metrics => metrics.Use(async (context, next) =>

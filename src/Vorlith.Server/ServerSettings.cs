@@ -77,6 +77,10 @@ public sealed class ServerSettings
     [Range(1, 3600)]
     public int RequestTimeoutSeconds { get; set; } = 15;
 
+    /// <summary>Events older than this many days are deleted (the per-day totals are kept).</summary>
+    [Range(1, 36_500)]
+    public int EventRetentionDays { get; set; } = 365;
+
     /// <summary>One log line per request (category Vorlith.Server.Http.AccessLog).</summary>
     public bool AccessLog { get; set; }
 

@@ -15,6 +15,12 @@ public class OperatorTests
         ("GET", "/api/vorlith/config/easy/history", null),
         ("PUT", "/api/vorlith/admin/config/easy", """{"boardWidth": 7, "boardHeight": 7}"""),
         ("POST", "/api/vorlith/admin/config/easy/rollback", """{"uploadId": null}"""),
+        ("GET", "/metrics", null),
+        ("GET", "/api/vorlith/admin/players/someone", null),
+        ("DELETE", "/api/vorlith/admin/players/someone", null),
+        ("PUT", "/api/vorlith/admin/players/someone/ban", null),
+        ("DELETE", "/api/vorlith/admin/players/someone/ban", null),
+        ("DELETE", "/api/vorlith/admin/leaderboards/endless_easy_highscores/scores/someone", null),
     ];
 
     static HttpRequestMessage Request((string method, string path, string? body) route, string? bearer = null, string? cookie = null)
@@ -64,7 +70,7 @@ public class OperatorTests
 
         // The cookie opens everything, until it is 12 hours old.
         foreach (var route in OperatorRoutes.Where(r => r.method == "GET"))
-            Assert.Equal(HttpStatusCode.OK, (await server.Client.SendAsync(Request(route, cookie: cookie))).StatusCode);
+            Assert.NotEqual(HttpStatusCode.Unauthorized, (await server.Client.SendAsync(Request(route, cookie: cookie))).StatusCode);
         server.Time.Advance(TimeSpan.FromHours(12));
         foreach (var route in OperatorRoutes)
             Assert.Equal(HttpStatusCode.Unauthorized, (await server.Client.SendAsync(Request(route, cookie: cookie))).StatusCode);

@@ -37,6 +37,7 @@ public static class PlayerEndpoints
         {
             if (id != Leaderboard) return NoLeaderboard();
             if (SignedIn(request, players) is not { } player) return NotSignedIn();
+            if (player.BannedAt is not null) return Replies.Error(StatusCodes.Status403Forbidden, "this player is banned from the leaderboard");
             var (body, refusal) = await Replies.ReadJsonBody(request, 1024);
             if (refusal is not null) return refusal;
             if (!TryReadScore(body!, out var score)) return Replies.Error(StatusCodes.Status400BadRequest, "the body must be {\"score\": <whole number>}");

@@ -8,6 +8,9 @@ public sealed record Player
 {
     public string Id { get; init; } = "";
     public long CreatedAt { get; init; }
+
+    /// <summary>When the operator banned the player; null while it may submit scores.</summary>
+    public long? BannedAt { get; init; }
 }
 
 public sealed record ScoreRow
@@ -43,7 +46,7 @@ public sealed class PlayerStore(Database db, TimeProvider time)
     {
         using var connection = db.Open();
         return connection.QuerySingleOrDefault<Player>(
-            "SELECT id AS Id, created_at AS CreatedAt FROM players WHERE token_hash = @hash", new { hash = Hash(token) });
+            "SELECT id AS Id, created_at AS CreatedAt, banned_at AS BannedAt FROM players WHERE token_hash = @hash", new { hash = Hash(token) });
     }
 
     /// <summary>A new one-time code of the player; it replaces the player's earlier one, so each holds at most one.</summary>
