@@ -48,13 +48,13 @@ public sealed class BonusItem : Component
         Position = new Vector3(world.X, world.Y, DraggedDepth);
         GameObject.LocalScale = DraggedScale;
         SetAlpha(DraggedAlpha);
-        GameManager.Instance.BonusItemHovering(this);
+        GameManager.Instance.BonusItemUse.BonusItemHovering(this);
     }
 
     public override void OnMouseUp()
     {
         isDragged = false;
-        GameManager.Instance.BonusItemReleased(this);
+        GameManager.Instance.BonusItemUse.BonusItemReleased(this);
         SetAlpha(1f);
         GameObject.LocalScale = ReleasedScale;
     }

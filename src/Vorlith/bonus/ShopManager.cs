@@ -49,6 +49,9 @@ public sealed class ShopManager : Singleton<ShopManager>
     public bool isHelpVisible;
     public bool iconIsFlashing;
 
+    /// <summary>The game's use of bonus items, which tells whether one is being dragged out of the shop; set by the game scene's builder.</summary>
+    public BonusItemUse? bonusItemUse;
+
     // Awake runs at the first Instance lookup, before the scene builder wires the fields; it runs the creation again.
     protected override void Awake() => CreateOffers();
 
@@ -157,7 +160,7 @@ public sealed class ShopManager : Singleton<ShopManager>
     {
         yield return Wait.Seconds(0.1f);
         // Opened again meanwhile, or a shop item is being dragged: the pieces stay put.
-        if (isVisible || (GameManager.HasInstance && GameManager.Instance.isDraggingShopItem)) yield break;
+        if (isVisible || bonusItemUse?.isDraggingShopItem == true) yield break;
         PieceManager.Instance.SetIsDraggable(true);
     }
 

@@ -59,7 +59,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>For each preview colour, the size of the linked group of that colour each square is in.</summary>
-    static int[][,] PreviewGroupSizes(MatchValue[,] grid) =>
+    internal static int[][,] PreviewGroupSizes(MatchValue[,] grid) =>
         [.. DragPreview.Colors.Select(mv => Utils.FindAllConnectedCellsOfMatchValue(grid, mv))];
 
     public void PieceReleased(Piece piece, float x, float y)

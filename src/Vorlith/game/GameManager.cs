@@ -33,12 +33,12 @@ public sealed partial class GameManager : Singleton<GameManager>
     public bool periodicSavingEnabled;
     public float cellPopDelay = 0.1f;
     public float cellPopPitchVariation = 0.15f;
-    public bool isDraggingShopItem;
 
     // The game's parts, which the scene builder provides; a scene without that builder has none.
     GameLayout? _layout;
     AdsDebugWindow? _adsDebug;
     GameSaving? _saving;
+    BonusItemUse? _bonusItemUse;
 
     /// <summary>The camera and the screen's arrangement.</summary>
     public GameLayout Layout { get => Built(_layout); set => _layout = value; }
@@ -46,6 +46,8 @@ public sealed partial class GameManager : Singleton<GameManager>
     public AdsDebugWindow AdsDebug { get => Built(_adsDebug); set => _adsDebug = value; }
 
     public GameSaving Saving { get => Built(_saving); set => _saving = value; }
+
+    public BonusItemUse BonusItemUse { get => Built(_bonusItemUse); set => _bonusItemUse = value; }
 
     static T Built<T>(T? part) where T : class =>
         part ?? throw new InvalidOperationException("The game scene's builder provides the " + typeof(T).Name);

@@ -73,6 +73,8 @@ public static class GameSceneBuilder
         coins.saving = saving;
         bonusItems.saving = saving;
         orientator.saving = saving;
+        manager.BonusItemUse = new BonusItemUse(manager, board, manager.Layout, saving, PieceManager.Instance, bonusItems, orientator, SoundManager.Instance);
+        shop.bonusItemUse = manager.BonusItemUse;
     }
 
     // Small, out of the way of the HUD, the Countdown clock and the score banner; the arrangement places them.

@@ -2,17 +2,24 @@ using Vorlith.Engine;
 
 namespace Vorlith;
 
-// Bonus items: what a drag shows, and what a drop on a piece, the held piece or the board does.
-public sealed partial class GameManager
+/// <summary>Bonus items in play: what a drag shows, and what a drop on a piece, the held piece or the board does.</summary>
+public sealed class BonusItemUse(
+    GameManager game,
+    Board board,
+    GameLayout layout,
+    GameSaving saving,
+    PieceManager pieces,
+    BonusItemManager bonusItems,
+    OrientationManager orientator,
+    SoundManager sound)
 {
     const float BoardShakeSeconds = 0.5f;
     const float PieceShakeSeconds = 1f;
 
     public void BonusItemHovering(BonusItem bonusItem)
     {
-        if (board == null) return;
         board.HighlightOff();
-        var area = BonusItemManager.Instance.GetBonusItemArea(bonusItem);
+        var area = bonusItems.GetBonusItemArea(bonusItem);
         if (!area.IsEmpty) board.HighlightOn(area.xMin, area.yMin, area.xMax, area.yMax);
         FlashTarget(bonusItem);
         if (bonusItem.bonusItemType == BonusItemType.Bucket) PreviewPaint(board, area, bonusItem.matchValue);
@@ -21,7 +28,7 @@ public sealed partial class GameManager
     // The piece the drop would hit flashes alone; with none in reach, all pieces flash as possible targets.
     void FlashTarget(BonusItem bonusItem)
     {
-        var pm = PieceManager.Instance;
+        var pm = pieces;
         pm.SetFlashing(false);
         var p = bonusItem.Position;
         if (DockedPieceNear(p.X, p.Y) is { } docked) docked.SetFlashing(true);
@@ -32,7 +39,7 @@ public sealed partial class GameManager
     /// <summary>The first docked piece, in dock order, with a cell within reach of (x, y).</summary>
     Piece? DockedPieceNear(float x, float y)
     {
-        var pm = PieceManager.Instance;
+        var pm = pieces;
         for (var i = 0; i < PieceManager.NumDocks; i++)
         {
             if (pm.GetPiece(i) is not { } piece) continue;
@@ -49,7 +56,7 @@ public sealed partial class GameManager
         foreach (var (x, y) in area.Tiles())
             if (b.IsWithinBounds(x, y)) grid[x, y] = paint;
         var minNumMatches = ConfigurationManager.Instance.GetGameConfig().minNumMatches;
-        var groups = PreviewGroupSizes(grid);
+        var groups = GameManager.PreviewGroupSizes(grid);
         for (var x = 0; x < b.width; x++)
             for (var y = 0; y < b.height; y++)
                 if (b.GetCellAt(x, y) != null && InClearableGroup(groups, x, y, minNumMatches)) b.HighlightOn(x, y);
@@ -68,65 +75,65 @@ public sealed partial class GameManager
     /// </summary>
     public void BonusItemReleased(BonusItem bonusItem)
     {
-        board?.HighlightOff();
-        PieceManager.Instance.SetFlashing(false);
+        board.HighlightOff();
+        pieces.SetFlashing(false);
         Log.Info("BonusIteMReleased");
         var p = bonusItem.Position;
         if (DockedPieceNear(p.X, p.Y) is { } piece)
         {
             BonusItemReleasedOnPiece(bonusItem, piece);
-            GameOverCheck();
-            Saving.SaveState();
+            game.GameOverCheck();
+            saving.SaveState();
             return;
         }
-        if (IsOnHoldingArea(p.X, p.Y))
+        if (game.IsOnHoldingArea(p.X, p.Y))
         {
             if (BonusItemReleasedOnHeldPiece(bonusItem))
             {
-                GameOverCheck();
-                Saving.SaveState();
+                game.GameOverCheck();
+                saving.SaveState();
             }
             return;
         }
-        if (board == null || board.ReleaseBonusItem(bonusItem) == 0)
+        if (board.ReleaseBonusItem(bonusItem) == 0)
         {
             bonusItem.RestoreStartPos();
             return;
         }
         if (bonusItem.bonusItemType == BonusItemType.Bomb)
         {
-            SoundManager.Instance.PlayBoom();
-            Layout.cameraShaker.TriggerShake(BoardShakeSeconds);
+            sound.PlayBoom();
+            layout.cameraShaker.TriggerShake(BoardShakeSeconds);
         }
-        else SoundManager.Instance.PlaySplash();
-        BonusItemManager.Instance.Delete();
+        else sound.PlaySplash();
+        bonusItems.Delete();
         // The groups go with their usual pops, but earn nothing: the clear's outcome is dropped.
-        ClearMatches();
-        GameOverCheck();
-        Saving.SaveState();
+        game.ClearMatches();
+        game.GameOverCheck();
+        saving.SaveState();
     }
 
     public void BonusItemReleasedOnPiece(BonusItem bonusItem, Piece piece)
     {
-        var pm = PieceManager.Instance;
+        var pm = pieces;
         switch (bonusItem.bonusItemType)
         {
             case BonusItemType.Bomb:
                 pm.Delete(piece.index);
-                SoundManager.Instance.PlayBoom();
+                sound.PlayBoom();
                 ShakeMainCamera();
                 pm.RefillPiecesIfNeeded();
                 break;
             case BonusItemType.Bucket:
                 piece.Paint(bonusItem.matchValue);
-                SoundManager.Instance.PlaySplash();
+                sound.PlaySplash();
                 break;
             case BonusItemType.Orientator:
-                OrientationManager.Instance.ActivateForPiece(piece.index);
+                orientator.ActivateForPiece(piece.index);
                 break;
         }
-        BonusItemManager.Instance.Delete();
-        Saving.SaveState();
+        bonusItems.Delete();
+        saving.SaveState();
     }
 
     /// <summary>
@@ -135,7 +142,7 @@ public sealed partial class GameManager
     /// </summary>
     public bool BonusItemReleasedOnHeldPiece(BonusItem bonusItem)
     {
-        var pm = PieceManager.Instance;
+        var pm = pieces;
         if (pm.heldPiece is not { } held)
         {
             Log.Info("Bonus item dropped on the empty holding area; back to its slot");
@@ -146,34 +153,36 @@ public sealed partial class GameManager
         {
             case BonusItemType.Bomb:
                 pm.DeleteHeldPiece();
-                SoundManager.Instance.PlayBoom();
+                sound.PlayBoom();
                 ShakeMainCamera();
                 break;
             case BonusItemType.Bucket:
                 held.Paint(bonusItem.matchValue);
-                SoundManager.Instance.PlaySplash();
+                sound.PlaySplash();
                 break;
             case BonusItemType.Orientator:
                 Log.Info("Activiting Orientation Manager for Held Piece");
-                OrientationManager.Instance.ActivateForHeldPiece();
+                orientator.ActivateForHeldPiece();
                 break;
         }
-        BonusItemManager.Instance.Delete();
-        Saving.SaveState();
+        bonusItems.Delete();
+        saving.SaveState();
         return true;
     }
 
     static void ShakeMainCamera() => Camera.Main?.GetComponent<ShakeBehavior>()?.TriggerShake(PieceShakeSeconds);
 
+    public bool isDraggingShopItem;
+
     public void StartDraggingShopItem()
     {
         isDraggingShopItem = true;
-        PieceManager.Instance.SetIsDraggable(false);
+        pieces.SetIsDraggable(false);
     }
 
     public void FinishDraggingShopItem()
     {
         isDraggingShopItem = false;
-        PieceManager.Instance.SetIsDraggable(true);
+        pieces.SetIsDraggable(true);
     }
 }
