@@ -47,6 +47,7 @@ public class ConfigTests
         { """{"boardWidth": 10, "boardHeight": 10, "pieceLeftMinSize": 4, "pieceLeftMaxSize": 2}""", "left dock piece sizes" },
         { """{"boardWidth": "ten", "boardHeight": 10}""", "boardWidth" },
         { """{"boardWidth": 10, "boardHeight": 10, "minNumMatch": 5}""", "minNumMatch" },
+        { """{"boardWidth": 10, "boardHeight": 10, "minNumMatches": 14}""", "minNumMatches 14, outside 2 to 13" },
         { """{"boardWidth": 10, "boardHeight": 10, "levelUpCoinFactor": null}""", "levelUpCoinFactor" },
         { """[10, 10]""", "not a JSON object" },
         { """{"boardWidth": 10,""", "not a valid configuration" },

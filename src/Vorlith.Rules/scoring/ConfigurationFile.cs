@@ -68,12 +68,13 @@ public static class ConfigurationFile
             return null;
         }
 
+        // In this order: the group a clear needs is measured against the board and the pieces as they will be played.
         KeepPlayableBoardSize(config, namesBoardSize, difficulty);
         var builtIn = new Configuration();
-        KeepPlayableMinNumMatches(config, builtIn.minNumMatches, name);
         KeepPlayableRange(ref config.pieceLeftMinSize, ref config.pieceLeftMaxSize, builtIn.pieceLeftMinSize, builtIn.pieceLeftMaxSize, "left", name);
         KeepPlayableRange(ref config.pieceMiddleMinSize, ref config.pieceMiddleMaxSize, builtIn.pieceMiddleMinSize, builtIn.pieceMiddleMaxSize, "middle", name);
         KeepPlayableRange(ref config.pieceRightMinSize, ref config.pieceRightMaxSize, builtIn.pieceRightMinSize, builtIn.pieceRightMaxSize, "right", name);
+        KeepPlayableMinNumMatches(config, builtIn.minNumMatches, name);
         return config;
     }
 
@@ -134,10 +135,13 @@ public static class ConfigurationFile
 
     static bool IsBoardSize(int size) => size is >= MinBoardSize and <= MaxBoardSize;
 
-    // Below 2 every lone cell (or every square) would count as a group; above the board's area nothing ever clears.
+    /// <summary>
+    /// Below 2 every lone cell would count as a group. Above the cells of one hand of the largest pieces (one per dock)
+    /// or the board's area, no hand the game deals could ever make a clear.
+    /// </summary>
     static void KeepPlayableMinNumMatches(Configuration config, int builtIn, string name)
     {
-        var most = config.boardWidth * config.boardHeight;
+        var most = Math.Min(config.boardWidth * config.boardHeight, config.pieceLeftMaxSize + config.pieceMiddleMaxSize + config.pieceRightMaxSize);
         if (config.minNumMatches >= 2 && config.minNumMatches <= most) return;
         RuleLog.Warning($"{name} has minNumMatches {config.minNumMatches}, outside 2 to {most}; keeping the built-in {builtIn}");
         config.minNumMatches = builtIn;

@@ -110,6 +110,29 @@ public class ConfigurationTests
         Assert.Equal(line == null ? [] : new[] { line }, log.Lines());
     }
 
+    const string Pieces666 = "\"pieceLeftMinSize\": 6, \"pieceLeftMaxSize\": 6, \"pieceMiddleMinSize\": 6, \"pieceMiddleMaxSize\": 6, \"pieceRightMaxSize\": 6";
+
+    [Theory]
+    // board and piece fields, minNumMatches, what is kept, log line
+    [InlineData(Board, 2, 2, null)]
+    [InlineData(Board, 1, 7, "config.normal.json has minNumMatches 1, outside 2 to 13; keeping the built-in 7")]
+    [InlineData(Board, 13, 13, null)] // the built-in pieces: 3 + 4 + 6 cells
+    [InlineData(Board, 14, 7, "config.normal.json has minNumMatches 14, outside 2 to 13; keeping the built-in 7")]
+    [InlineData(Board + ", " + Pieces666, 18, 18, null)]
+    [InlineData(Board + ", " + Pieces666, 19, 7, "config.normal.json has minNumMatches 19, outside 2 to 18; keeping the built-in 7")]
+    [InlineData("\"boardWidth\": 4, \"boardHeight\": 4, " + Pieces666, 17, 7, "config.normal.json has minNumMatches 17, outside 2 to 16; keeping the built-in 7")]
+    [InlineData(Board + ", \"pieceRightMaxSize\": 9", 18, 7, "config.normal.json has minNumMatches 18, outside 2 to 13; keeping the built-in 7")] // after the range is put back
+    public void A_clear_needs_no_more_cells_than_one_hand_of_the_largest_pieces_or_the_board_holds(string fields, int minNumMatches, int kept, string? line)
+    {
+        using var log = RuleLog.Capture();
+
+        var config = ConfigurationFile.Parse("{" + fields + ", \"minNumMatches\": " + minNumMatches + "}", Difficulty.Normal);
+
+        Assert.NotNull(config);
+        Assert.Equal(kept, config.minNumMatches);
+        Assert.Equal(line, log.Lines().FirstOrDefault(l => l.Contains("minNumMatches", StringComparison.Ordinal)));
+    }
+
     public static TheoryData<string?, string> RefusedBodies => new()
     {
         { null, "config.hard.json is empty; the configuration stays as it was" },
