@@ -40,12 +40,29 @@ public sealed class SingleInstanceLock : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            var readOnlyFolder = e is UnauthorizedAccessException || (e is IOException && !OperatingSystem.IsWindows() && e.HResult == ReadOnlyFileSystem);
-            var cause = readOnlyFolder ? "the folder is read-only" : "another copy of the game is using it";
-            Log.Warning("Data directory " + dataDirectory + (readOnlyFolder ? " is read-only" : " is in use by another copy of the game")
+            var cause = CauseOf(e, dataDirectory);
+            Log.Warning("Data directory " + dataDirectory + ": " + cause
                         + " (" + e.Message + "); this copy is read-only and writes no saved games and no preferences");
             return new SingleInstanceLock(null, cause);
         }
+    }
+
+    /// <summary>Why the lock could not be taken, for the player: a folder that is not there is no other copy's doing.</summary>
+    static string CauseOf(Exception e, string dataDirectory)
+    {
+        if (!Directory.Exists(dataDirectory))
+        {
+            try
+            {
+                Directory.CreateDirectory(dataDirectory);
+            }
+            catch (Exception made) when (made is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                return "the folder cannot be created: " + made.Message;
+            }
+        }
+        var readOnly = e is UnauthorizedAccessException || (e is IOException && !OperatingSystem.IsWindows() && e.HResult == ReadOnlyFileSystem);
+        return readOnly ? "the folder is read-only" : "another copy of the game is using it";
     }
 
     /// <summary>Whether the running host may write: false only when a read-only lock is registered with its services.</summary>

@@ -25,6 +25,21 @@ public sealed class SingleInstanceLockTests
     }
 
     [Fact]
+    public void A_folder_that_cannot_be_created_is_said_to_be_so_not_to_be_in_use()
+    {
+        using var dir = new TempDirectory();
+        // Even root cannot make a folder inside a file.
+        File.WriteAllText(dir.File("file"), "");
+        using var log = Log.Capture();
+
+        using var held = SingleInstanceLock.Acquire(Path.Combine(dir.Path, "file", "vorlith"));
+
+        Assert.True(held.IsReadOnly);
+        Assert.StartsWith("the folder cannot be created: ", held.Cause, StringComparison.Ordinal);
+        Assert.DoesNotContain(log.Entries, e => e.Text.Contains("another copy", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Writes_are_allowed_unless_a_read_only_lock_is_registered()
     {
         using var env = new TestGame(TestGameOptions.Bare);
