@@ -41,7 +41,7 @@ public static class Program
             {
                 var started = TaskResults.Join(begun);
                 return new RaylibOptions(Width: started.Settings.WindowWidth, Height: started.Settings.WindowHeight,
-                    Saved: WindowPlacement.Read(Path.Combine(started.DataDirectory, WindowFileName), moveAside: true));
+                    Saved: WindowPlacement.Read(Path.Combine(started.DataDirectory, WindowFileName), moveAside: !started.Lock.IsReadOnly));
             });
         }
         catch (InvalidOperationException e)

@@ -63,6 +63,9 @@ public sealed class GameProcess : IDisposable
     /// <summary>Starts the game on a fresh data directory with its caches in <paramref name="cacheDir"/> instead of the user's.</summary>
     public static GameProcess StartWithCache(XServer x, string cacheDir) => Start(x, NewDataDirectory(), true, [], cacheDir);
 
+    /// <summary>Starts the game on <paramref name="dataDir"/>, which outlives it, with its caches in <paramref name="cacheDir"/>.</summary>
+    public static GameProcess StartOnWithCache(XServer x, string dataDir, string cacheDir) => Start(x, dataDir, false, [], cacheDir);
+
     /// <summary>
     /// A fresh data directory whose preferences mark every hint as seen, so no hint window covers the board, and,
     /// unless <paramref name="atMenu"/>, mark Endless Easy as the game in progress, so the menu opens it at once.
