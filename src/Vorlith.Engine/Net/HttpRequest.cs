@@ -27,8 +27,9 @@ public static class HttpRequest
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
-    public static HttpOperation Get(string url, TimeSpan? timeout = null, int maxReplyBytes = DefaultMaxReplyBytes) =>
-        Start(url, timeout, maxReplyBytes, uri => new HttpRequestMessage(HttpMethod.Get, uri));
+    /// <param name="time">The clock the time-out runs on; tests pass a fake one.</param>
+    public static HttpOperation Get(string url, TimeSpan? timeout = null, int maxReplyBytes = DefaultMaxReplyBytes, TimeProvider? time = null) =>
+        Start(url, timeout, maxReplyBytes, uri => new HttpRequestMessage(HttpMethod.Get, uri), time);
 
     /// <summary>Whether a redirect from <paramref name="from"/> may be followed to <paramref name="to"/>.</summary>
     internal static bool RedirectAllowed(Uri from, Uri to) =>
@@ -69,10 +70,10 @@ public static class HttpRequest
             return request;
         });
 
-    static HttpOperation Start(string url, TimeSpan? timeout, int maxReplyBytes, Func<Uri, HttpRequestMessage> build) =>
+    static HttpOperation Start(string url, TimeSpan? timeout, int maxReplyBytes, Func<Uri, HttpRequestMessage> build, TimeProvider? time = null) =>
         new(operation => !WebUrl.TryParse(url, out var uri) ? Finished(operation, "Not an http or https URL: \"" + url + "\"")
             : !WebUrl.IsAllowed(uri) ? Finished(operation, "Plain http is only allowed to this machine; use https: \"" + url + "\"")
-            : Task.Run(() => Run(operation, uri, build, timeout ?? DefaultTimeout, maxReplyBytes)));
+            : Task.Run(() => Run(operation, uri, build, timeout ?? DefaultTimeout, maxReplyBytes, time ?? TimeProvider.System)));
 
     static Task Finished(HttpOperation operation, string error)
     {
@@ -80,12 +81,12 @@ public static class HttpRequest
         return Task.CompletedTask;
     }
 
-    static async Task Run(HttpOperation operation, Uri uri, Func<Uri, HttpRequestMessage> build, TimeSpan timeout, int maxReplyBytes)
+    static async Task Run(HttpOperation operation, Uri uri, Func<Uri, HttpRequestMessage> build, TimeSpan timeout, int maxReplyBytes,
+        TimeProvider time)
     {
-        using var cancel = new CancellationTokenSource();
+        using var cancel = new CancellationTokenSource(timeout, time);
         try
         {
-            cancel.CancelAfter(timeout);
             for (var redirects = 0; ; redirects++)
             {
                 using var request = build(uri);

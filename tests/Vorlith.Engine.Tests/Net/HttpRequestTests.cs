@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using Vorlith.Engine;
 
 namespace Vorlith.Tests.Engine;
@@ -135,11 +136,17 @@ public class HttpRequestTests
     }
 
     [Fact]
-    public async Task A_server_that_never_answers_times_out()
+    public async Task A_server_that_never_answers_times_out_when_the_time_out_has_passed()
     {
         await using var server = new LoopbackHttpServer(_ => (byte[]?)null);
+        var time = new FakeTimeProvider();
 
-        var op = await Done(HttpRequest.Get(server.Url("/slow"), TimeSpan.FromMilliseconds(300)));
+        var request = HttpRequest.Get(server.Url("/slow"), TimeSpan.FromSeconds(5), time: time);
+        await server.NextRequest();
+        time.Advance(TimeSpan.FromSeconds(5) - TimeSpan.FromTicks(1));
+        Assert.False(request.IsDone);
+        time.Advance(TimeSpan.FromTicks(1));
+        var op = await Done(request);
 
         Assert.True(op.IsNetworkError);
         Assert.Equal("Request timeout", op.Error);
