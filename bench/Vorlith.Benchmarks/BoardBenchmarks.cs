@@ -108,11 +108,11 @@ public class ClearMatchesBenchmarks : GameSceneBenchmark
 
     /// <summary>A full board of 2 x 3 blocks: every group is searched, none is cleared.</summary>
     [Benchmark]
-    public ClearData ClearMatchesNothingToClear() => GameManager.Instance.ClearMatches();
+    public ClearData ClearMatchesNothingToClear() => GameManager.Instance.Moves.ClearMatches();
 
     /// <summary>A full board of one colour: every cell leaves the board and starts its pop.</summary>
     [Benchmark]
-    public ClearData ClearMatchesWholeBoard() => GameManager.Instance.ClearMatches();
+    public ClearData ClearMatchesWholeBoard() => GameManager.Instance.Moves.ClearMatches();
 
 }
 

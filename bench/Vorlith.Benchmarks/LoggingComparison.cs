@@ -84,7 +84,7 @@ public static class LoggingComparison
             var thread0 = CpuTimeUs(ThreadCpuClock);
             var bytes0 = GC.GetAllocatedBytesForCurrentThread();
             var wall0 = Stopwatch.GetTimestamp();
-            GameManager.Instance.ClearMatches();
+            GameManager.Instance.Moves.ClearMatches();
             var wall = Stopwatch.GetElapsedTime(wall0).TotalMicroseconds;
             var thread = CpuTimeUs(ThreadCpuClock) - thread0;
             var bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;

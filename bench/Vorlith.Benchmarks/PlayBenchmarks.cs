@@ -29,11 +29,11 @@ public abstract class PlacementScene : GameSceneBenchmark
         var pieces = PieceManager.Instance;
         _board.Place(_piece);
         pieces.DeletePiece(_piece.index);
-        var clear = game.ClearMatches();
-        game.UpdateScoreAfterClear(clear);
+        var clear = game.Moves.ClearMatches();
+        game.Moves.UpdateScoreAfterClear(clear);
         pieces.RefillPiecesIfNeeded();
         if (save) game.Saving.SaveState();
-        game.GameOverCheck();
+        game.Moves.GameOverCheck();
         return clear;
     }
 }
@@ -107,8 +107,8 @@ public class PlacementFrameBenchmarks : PlacementScene
         Backend.Input.Release();
         Host.RunFrame();
         if (!Clear && _board.GetCellAt(9, 9) == null) throw new InvalidOperationException("The release placed nothing.");
-        for (_framesToFinish = 1; GameManager.Instance.MoveInFlight && _framesToFinish < 600; _framesToFinish++) Host.RunFrame();
-        if (GameManager.Instance.MoveInFlight) throw new InvalidOperationException("The move never finished.");
+        for (_framesToFinish = 1; GameManager.Instance.Moves.MoveInFlight && _framesToFinish < 600; _framesToFinish++) Host.RunFrame();
+        if (GameManager.Instance.Moves.MoveInFlight) throw new InvalidOperationException("The move never finished.");
         if (!Clear) return;
         if (_framesToFinish < 2) throw new InvalidOperationException("The move cleared nothing.");
         HoldOverTarget();

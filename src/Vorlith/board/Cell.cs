@@ -86,7 +86,7 @@ public sealed class Cell : Component
             if (!board.FitsAt(p, gx, gy) && AppState.IsOn(AppState.PieceFadeOutIfNotFitKey)) p.GreyOut();
         }
         p.Position = new Vector3(px, py, -5);
-        gm.PieceHovering(p);
+        gm.Moves.PieceHovering(p);
     }
 
     public override void OnMouseUp()

@@ -4,10 +4,10 @@ namespace Vorlith;
 
 /// <summary>Bonus items in play: what a drag shows, and what a drop on a piece, the held piece or the board does.</summary>
 public sealed class BonusItemUse(
-    GameManager game,
     Board board,
     GameLayout layout,
     GameSaving saving,
+    Moves moves,
     PieceManager pieces,
     BonusItemManager bonusItems,
     OrientationManager orientator,
@@ -56,7 +56,7 @@ public sealed class BonusItemUse(
         foreach (var (x, y) in area.Tiles())
             if (b.IsWithinBounds(x, y)) grid[x, y] = paint;
         var minNumMatches = ConfigurationManager.Instance.GetGameConfig().minNumMatches;
-        var groups = GameManager.PreviewGroupSizes(grid);
+        var groups = Moves.PreviewGroupSizes(grid);
         for (var x = 0; x < b.width; x++)
             for (var y = 0; y < b.height; y++)
                 if (b.GetCellAt(x, y) != null && InClearableGroup(groups, x, y, minNumMatches)) b.HighlightOn(x, y);
@@ -82,15 +82,15 @@ public sealed class BonusItemUse(
         if (DockedPieceNear(p.X, p.Y) is { } piece)
         {
             BonusItemReleasedOnPiece(bonusItem, piece);
-            game.GameOverCheck();
+            moves.GameOverCheck();
             saving.SaveState();
             return;
         }
-        if (game.IsOnHoldingArea(p.X, p.Y))
+        if (moves.IsOnHoldingArea(p.X, p.Y))
         {
             if (BonusItemReleasedOnHeldPiece(bonusItem))
             {
-                game.GameOverCheck();
+                moves.GameOverCheck();
                 saving.SaveState();
             }
             return;
@@ -108,8 +108,8 @@ public sealed class BonusItemUse(
         else sound.PlaySplash();
         bonusItems.Delete();
         // The groups go with their usual pops, but earn nothing: the clear's outcome is dropped.
-        game.ClearMatches();
-        game.GameOverCheck();
+        moves.ClearMatches();
+        moves.GameOverCheck();
         saving.SaveState();
     }
 

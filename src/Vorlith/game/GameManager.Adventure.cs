@@ -153,7 +153,7 @@ public sealed partial class GameManager
         if (n == 0 || !goalList.isCompleted())
         {
             Saving.SaveState();
-            GameOverCheck();
+            Moves.GameOverCheck();
             return;
         }
         CompleteLevel();
@@ -163,7 +163,7 @@ public sealed partial class GameManager
     {
         UpdateGoalText();
         UpdateGoalBar();
-        UpdateHighScore();
+        Moves.UpdateHighScore();
         UpdateMovesText();
         if (adventureShowScores)
         {
@@ -172,7 +172,7 @@ public sealed partial class GameManager
             ScoreManager.Instance.AddScore(points, 0);
             ShowPoints(points);
             // Once more, so the high score holds this clear's points too.
-            UpdateHighScore();
+            Moves.UpdateHighScore();
         }
         HintManager.Instance.ShowHintIfNeeded(HintType.AdventureFirstClear, n);
     }
@@ -213,7 +213,7 @@ public sealed partial class GameManager
         goalList = adventure.GetGoalList(level, random);
         _levelDone = false;
         ScoreManager.Instance.SetLevel(level);
-        _movesInFlight.Clear();
+        movesInFlight.Clear();
         board?.Clear();
         PieceManager.Instance.Reset();
         PieceManager.Instance.RefillPiecesIfNeeded();

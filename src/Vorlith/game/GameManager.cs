@@ -39,6 +39,7 @@ public sealed partial class GameManager : Singleton<GameManager>
     AdsDebugWindow? _adsDebug;
     GameSaving? _saving;
     BonusItemUse? _bonusItemUse;
+    Moves? _moves;
 
     /// <summary>The camera and the screen's arrangement.</summary>
     public GameLayout Layout { get => Built(_layout); set => _layout = value; }
@@ -48,6 +49,11 @@ public sealed partial class GameManager : Singleton<GameManager>
     public GameSaving Saving { get => Built(_saving); set => _saving = value; }
 
     public BonusItemUse BonusItemUse { get => Built(_bonusItemUse); set => _bonusItemUse = value; }
+
+    public Moves Moves { get => Built(_moves); set => _moves = value; }
+
+    /// <summary>Placements still popping; shared with the parts that must wait for them or drop them.</summary>
+    public readonly MovesInFlight movesInFlight = new();
 
     static T Built<T>(T? part) where T : class =>
         part ?? throw new InvalidOperationException("The game scene's builder provides the " + typeof(T).Name);
@@ -160,7 +166,7 @@ public sealed partial class GameManager : Singleton<GameManager>
         {
             Log.Info("Savegame loaded");
             ShowSeed();
-            SubmitBestHeld();
+            Moves.SubmitBestHeld();
             if (IsAdventure)
             {
                 UpdateGoalText();
@@ -182,14 +188,14 @@ public sealed partial class GameManager : Singleton<GameManager>
         }
         RemoteLogger.Instance.Log("start-game", new LogData { level = gameProperties.adventureLevel });
         yield return Wait.Seconds(0.01f);
-        if (resumed && NeedsFinishing())
+        if (resumed && Moves.NeedsFinishing())
         {
             Log.Info("The saved game stopped inside a move; finishing it");
-            yield return ClearAndFinishMove();
+            yield return Moves.ClearAndFinishMove();
         }
         Saving.SaveState();
         Log.Info("--- pre");
-        GameOverCheck();
+        Moves.GameOverCheck();
         Log.Info("--- post");
         yield return null;
     }
@@ -253,7 +259,7 @@ public sealed partial class GameManager : Singleton<GameManager>
     }
 
     /// <summary>What a restart, an abort or a game over reports: the score in Endless, level and moves in Adventure.</summary>
-    LogData EndEventData() => IsAdventure
+    internal LogData EndEventData() => IsAdventure
         ? new LogData { level = gameProperties.adventureLevel, num_moves = goalList.m_currentMoves }
         : new LogData { score = ScoreManager.Instance.GetScore() };
 
@@ -264,7 +270,7 @@ public sealed partial class GameManager : Singleton<GameManager>
         App.Services.Leaderboard.GameEnded(LeaderboardGame);
         GameWindowManager.Instance.CloseAll();
         // Nothing of the old game may score into the new one.
-        _movesInFlight.Clear();
+        movesInFlight.Clear();
         PieceManager.Instance.Reset();
         BonusItemManager.Instance.Reset();
         board?.Clear();
@@ -279,7 +285,7 @@ public sealed partial class GameManager : Singleton<GameManager>
         isRunning = true;
         Saving.SaveState();
         // The shop icon pulses for the new purse, not the old one.
-        GameOverCheck();
+        Moves.GameOverCheck();
     }
 
     public void AbortGame()
@@ -306,7 +312,7 @@ public sealed partial class GameManager : Singleton<GameManager>
     {
         // Before the start routine has resumed the game there is nothing of it to save, only a file to keep.
         if (Ended || !_gameStarted) return;
-        FinishMovesInFlight();
+        Moves.FinishMovesInFlight();
         BonusItemManager.Instance.FinishArrivals();
         Saving.SaveState();
     }
@@ -320,22 +326,8 @@ public sealed partial class GameManager : Singleton<GameManager>
     void EndSaving()
     {
         periodicSavingEnabled = false;
-        _movesInFlight.Clear();
+        movesInFlight.Clear();
         Ended = true;
-    }
-
-    /// <summary>
-    /// Clears every group of at least the minimum size with a staggered pop; the board is free of
-    /// those cells when this returns.
-    /// </summary>
-    public ClearData ClearMatches()
-    {
-        if (board == null) return new ClearData(new Dictionary<MatchValue, int> { [MatchValue.Red] = 0, [MatchValue.Blue] = 0, [MatchValue.Green] = 0 }, 0f, []);
-        var minNumMatches = ConfigurationManager.Instance.GetGameConfig().minNumMatches;
-        var plan = LinkClear.Plan(board.GetMatchValueGrid(), board.GetTagGrid(), minNumMatches, cellPopDelay);
-        foreach (var pop in plan.pops) board.ClearCell(pop.x, pop.y, pop.delay, true);
-        Log.Info("Possibly showing First Match hint");
-        return plan.clearData;
     }
 
     /// <summary>A window resized during play is arranged again; pieces and the bonus item not in the player's hand go with their places.</summary>
@@ -346,4 +338,14 @@ public sealed partial class GameManager : Singleton<GameManager>
         PieceManager.Instance.ReturnToPlaces();
         BonusItemManager.Instance.ReturnToSlot();
     }
+
+    public const string EndlessEasyLeaderboard = "endless_easy_highscores";
+
+    /// <summary>Names the game on the leaderboard: a resumed game keeps its seed, so it keeps its one entry.</summary>
+    internal string LeaderboardGame => Invariant($"{gameProperties.gameType}.{gameProperties.difficulty}.{seed}");
+
+    // Leaving the scene (the menu, a restart, closing the window) ends the game's part of the leaderboard too.
+    protected override void OnDestroy() => App.Services.Leaderboard.GameEnded(LeaderboardGame);
+
+    public void TimeHasRunOut() => Moves.GameOverCheck();
 }

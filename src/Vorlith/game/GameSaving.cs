@@ -10,6 +10,7 @@ public sealed class GameSaving(
     GameManager game,
     Board board,
     SaveManager<GameState> files,
+    MovesInFlight movesInFlight,
     ScoreManager score,
     CoinManager coins,
     TimeManager clock,
@@ -26,7 +27,7 @@ public sealed class GameSaving(
     {
         // A completed level's save is deleted; leaving its window must not bring it back.
         if (game.Ended || game.LevelDone) return;
-        if (game.MoveInFlight)
+        if (movesInFlight.Any)
         {
             _saveHeld = true;
             return;
@@ -38,7 +39,7 @@ public sealed class GameSaving(
     /// <summary>The save asked for while the last move in flight popped, now that it is scored.</summary>
     public void SaveIfHeld()
     {
-        if (_saveHeld && !game.MoveInFlight) SaveState();
+        if (_saveHeld && !movesInFlight.Any) SaveState();
     }
 
     /// <summary>The game as it stands, as it is saved.</summary>

@@ -159,7 +159,7 @@ public sealed class Piece : Component
     {
         var from = Position;
         var fromScale = GameObject.LocalScale;
-        GameManager.Instance.PieceReleased(this, from.X, from.Y);
+        GameManager.Instance.Moves.PieceReleased(this, from.X, from.Y);
         if (!IsDestroyed && Position != from) Glide.From(GameObject, from, fromScale);
     }
 

@@ -64,17 +64,30 @@ public static class GameSceneBuilder
         manager.AddComponent<DialogKeys>().Escape = () => GameWindowManager.Instance.ShowGameMenuScreen(true);
         layout.PlaceHud(Arrangements.Portrait, 10);
 
+        AssembleParts(manager, board, manager.Layout, shop, windows.Manager);
+    }
+
+    /// <summary>The game's parts, each handed what it works with, in the order they depend on each other.</summary>
+    static void AssembleParts(GameManager manager, Board board, GameLayout layout, ShopManager shop, GameWindowManager windows)
+    {
+        var score = ScoreManager.Instance;
         var coins = CoinManager.Instance;
+        var clock = TimeManager.Instance;
+        var pieces = PieceManager.Instance;
         var bonusItems = BonusItemManager.Instance;
         var orientator = OrientationManager.Instance;
-        var saving = new GameSaving(manager, board, SaveManager<GameState>.Instance, ScoreManager.Instance, coins, TimeManager.Instance,
-            PieceManager.Instance, bonusItems, orientator);
+        var sound = SoundManager.Instance;
+        var inFlight = manager.movesInFlight;
+        var saving = new GameSaving(manager, board, SaveManager<GameState>.Instance, inFlight, score, coins, clock, pieces, bonusItems, orientator);
+        var moves = new Moves(manager, board, layout, saving, inFlight, pieces, orientator, score, coins, clock, shop, bonusItems, windows, sound, RemoteLogger.Instance);
+        var bonusItemUse = new BonusItemUse(board, layout, saving, moves, pieces, bonusItems, orientator, sound);
         manager.Saving = saving;
+        manager.Moves = moves;
+        manager.BonusItemUse = bonusItemUse;
         coins.saving = saving;
         bonusItems.saving = saving;
         orientator.saving = saving;
-        manager.BonusItemUse = new BonusItemUse(manager, board, manager.Layout, saving, PieceManager.Instance, bonusItems, orientator, SoundManager.Instance);
-        shop.bonusItemUse = manager.BonusItemUse;
+        shop.bonusItemUse = bonusItemUse;
     }
 
     // Small, out of the way of the HUD, the Countdown clock and the score banner; the arrangement places them.

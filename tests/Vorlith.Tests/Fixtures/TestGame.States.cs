@@ -94,7 +94,7 @@ public sealed partial class TestGame
     /// <summary>Runs frames until every placement has been scored, refilled and saved.</summary>
     public TestGame FinishMove()
     {
-        if (!FramesUntil(() => !Game.MoveInFlight)) throw new InvalidOperationException("The move in flight never finished");
+        if (!FramesUntil(() => !Game.Moves.MoveInFlight)) throw new InvalidOperationException("The move in flight never finished");
         return this;
     }
 

@@ -495,7 +495,7 @@ public sealed class AdventurePlayTests : IDisposable
         using var game = Play(SimpleLevels(2));
         game.CloseStartWindow();
         game.FillBoard();
-        game.Game.GameOverCheck();
+        game.Game.Moves.GameOverCheck();
         Assert.False(game.Game.isRunning);
         Assert.False(LevelWindows.CompletedWindowShown);
         game.Written();

@@ -82,7 +82,7 @@ public sealed class BoardSceneTests : IDisposable
         ClearData result;
         using (var log = Log.Capture())
         {
-            result = GameManager.Instance.ClearMatches();
+            result = GameManager.Instance.Moves.ClearMatches();
             Assert.Equal(expected.Select(s => $"Clearing cell: ({s.x}, {s.y})"), log.Lines.Where(l => l.StartsWith("Clearing cell")));
             Assert.Contains("Possibly showing First Match hint", log.Lines);
         }

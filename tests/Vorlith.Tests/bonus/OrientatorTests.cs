@@ -268,10 +268,10 @@ public sealed class OrientatorTests : IDisposable
         for (var i = 0; i < PieceManager.NumDocks; i++) DockColumn(i);
         CoinManager.Instance.InitCoins(0);
 
-        Assert.False(_host.Game.MovesLeft());
+        Assert.False(_host.Game.Moves.MovesLeft());
         Orientator.ActivateForPiece(1);
-        Assert.True(_host.Game.MovesLeft());
-        Assert.True(_host.Game.GameCanContinue());
+        Assert.True(_host.Game.Moves.MovesLeft());
+        Assert.True(_host.Game.Moves.GameCanContinue());
     }
 
     [Theory]

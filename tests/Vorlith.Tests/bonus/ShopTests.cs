@@ -165,7 +165,7 @@ public sealed class ShopTests : IDisposable
         CoinManager.Instance.InitCoins(coins);
         var size = Shop.shopIcon!.Rect.SizeDelta;
 
-        _host.Game.GameOverCheck();
+        _host.Game.Moves.GameOverCheck();
         _host.Frames(10);
 
         Assert.Equal(pulses, Shop.iconIsFlashing);
@@ -180,7 +180,7 @@ public sealed class ShopTests : IDisposable
         Shop.BuyOrientator();
         _host.Frames(2);
 
-        _host.Game.GameOverCheck();
+        _host.Game.Moves.GameOverCheck();
 
         Assert.True(_host.Game.isRunning);
         Assert.Equal(0, CoinManager.Instance.GetCoins());

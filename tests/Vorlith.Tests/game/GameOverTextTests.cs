@@ -19,7 +19,7 @@ public sealed class GameOverTextTests
         game.Prefs.SetInt(AppState.HighscoreKey(Difficulty.Easy), 99999);
         game.FillBoard();
         ScoreManager.Instance.InitScore(score);
-        game.Game.GameOverCheck();
+        game.Game.Moves.GameOverCheck();
         game.Frames(2);
         var text = GameWindowManager.Instance.gameOverScreen!.FindChild("GameOverWindow")!.FindChild("GameOverText")!.GetComponent<Label>()!;
         Assert.Equal(shown, text.Text);

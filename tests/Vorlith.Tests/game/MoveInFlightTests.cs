@@ -20,13 +20,13 @@ public sealed class MoveInFlightTests : IDisposable
         var before = File.ReadAllText(game.SavePath(game.SaveName));
         // A group of ten pops for longer than the one-second period of the Countdown save.
         game.StartClear(dock: 0, groupSize: 10);
-        Assert.True(game.Game.MoveInFlight);
+        Assert.True(game.Game.Moves.MoveInFlight);
         var area = game.Game.Layout.heldPieceContainer!.Position;
         game.Drag(game.Pieces.GetPiece(1)!, new Vector2(area.X, area.Y));
         Assert.NotNull(game.Pieces.GetHeldPiece());
 
         var frames = 0;
-        while (game.Game.MoveInFlight)
+        while (game.Game.Moves.MoveInFlight)
         {
             Assert.Equal(before, File.ReadAllText(game.SavePath(game.SaveName)));
             game.Frames();
@@ -48,11 +48,11 @@ public sealed class MoveInFlightTests : IDisposable
         {
             game.StartClear(lastPiece: true);
             game.Frames(5);
-            Assert.True(game.Game.MoveInFlight);
+            Assert.True(game.Game.Moves.MoveInFlight);
 
             Assert.False(game.CloseWindow());
 
-            Assert.False(game.Game.MoveInFlight);
+            Assert.False(game.Game.Moves.MoveInFlight);
             var saved = game.SavedGame()!;
             Assert.Equal(game.SmallestClearPoints, saved.score);
             Assert.Equal(3, saved.pieceData.Count);

@@ -67,7 +67,7 @@ public sealed class NewGameTests
         using var game = TestGame.Playing();
         game.WithCoins(ShopManager.Instance.GetMinimumCost());
         game.FillBoard();
-        game.Game.GameOverCheck();
+        game.Game.Moves.GameOverCheck();
         Assert.True(ShopManager.Instance.iconIsFlashing);
 
         game.ClickIn(GameWindowManager.Instance.gameOverScreen!, "RestartButton");

@@ -84,8 +84,8 @@ public sealed class PlayTests : IDisposable
         var piece = _game.Dock(0, Red(), Red(1, 0)); // 2 wide: its centre is half a unit right of its origin
         var area = _game.Game.Layout.heldPieceContainer!.Position;
 
-        Assert.Equal(held, _game.Game.IsOnHoldingArea(piece, area.X - 0.5f + offset, area.Y));
-        Assert.Equal(held, _game.Game.IsOnHoldingArea(area.X, area.Y - offset));
+        Assert.Equal(held, _game.Game.Moves.IsOnHoldingArea(piece, area.X - 0.5f + offset, area.Y));
+        Assert.Equal(held, _game.Game.Moves.IsOnHoldingArea(area.X, area.Y - offset));
     }
 
     [Theory]
@@ -97,7 +97,7 @@ public sealed class PlayTests : IDisposable
         var piece = _game.Dock(0, Red());
         var p = _game.Game.Layout.CalculatePiecePositionGM(dock);
 
-        Assert.Equal(expected, _game.Game.GetNearestPieceDock(piece, p.X, p.Y - below));
+        Assert.Equal(expected, _game.Game.Moves.GetNearestPieceDock(piece, p.X, p.Y - below));
     }
 
     [Fact]
@@ -162,7 +162,7 @@ public sealed class PlayTests : IDisposable
         ScoreManager.Instance.InitScore(1234);
 
         App.Services.Leaderboard.AddPlayerScore(GameManager.EndlessEasyLeaderboard, 1234);
-        _game.Game.GameOverCheck();
+        _game.Game.Moves.GameOverCheck();
         _game.Frames(2);
 
         Assert.Equal([1234.0], ((LocalLeaderboard)App.Services.Leaderboard).Scores(GameManager.EndlessEasyLeaderboard));
@@ -184,10 +184,10 @@ public sealed class PlayTests : IDisposable
         _game.Pieces.DeletePiece(1);
         _game.Pieces.DeletePiece(2);
 
-        Assert.False(_game.Game.MovesLeft());
-        Assert.True(_game.Game.GameCanContinue());
+        Assert.False(_game.Game.Moves.MovesLeft());
+        Assert.True(_game.Game.Moves.GameCanContinue());
         _game.Game.heldPieceContainerActive = false;
-        Assert.True(_game.Game.IsGameOver());
+        Assert.True(_game.Game.Moves.IsGameOver());
     }
 
     [Fact]
@@ -197,8 +197,8 @@ public sealed class PlayTests : IDisposable
         BonusItemManager.Instance.AddBonusItem(BonusItemFullType.BombSmall, 0);
         _game.Frames(2);
 
-        Assert.False(_game.Game.MovesLeft());
-        Assert.True(_game.Game.GameCanContinue());
+        Assert.False(_game.Game.Moves.MovesLeft());
+        Assert.True(_game.Game.Moves.GameCanContinue());
         _game.Game.Restart();
         Assert.False(BonusItemManager.Instance.HasBonusItem());
     }

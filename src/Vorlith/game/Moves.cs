@@ -1,12 +1,29 @@
 using System.Collections;
 using System.Numerics;
 using Vorlith.Engine;
-using static System.FormattableString;
 
 namespace Vorlith;
 
-// Moves: what a drag previews, what a release decides, what a placement earns, and when the game ends.
-public sealed partial class GameManager
+/// <summary>
+/// The moves of a game: what a drag previews, what a release decides (placement, parking, back to a dock), what a
+/// placement's clear earns once its pops end, and when the game is over.
+/// </summary>
+public sealed class Moves(
+    GameManager game,
+    Board board,
+    GameLayout layout,
+    GameSaving saving,
+    MovesInFlight movesInFlight,
+    PieceManager pieces,
+    OrientationManager orientator,
+    ScoreManager score,
+    CoinManager coins,
+    TimeManager clock,
+    ShopManager shop,
+    BonusItemManager bonusItems,
+    GameWindowManager windows,
+    SoundManager sound,
+    RemoteLogger remoteLog)
 {
     const float HoldingAreaReach = 1.5f;
     const float DockReach = 2.5f;
@@ -14,7 +31,6 @@ public sealed partial class GameManager
 
     public void PieceHovering(Piece piece)
     {
-        if (board == null) return;
         var fits = board.Fits(piece);
         // Called every frame of a drag: while the piece lies on the same squares of the same board, what shows is right.
         if (fits && _preview.Unchanged(board, piece)) return;
@@ -64,30 +80,28 @@ public sealed partial class GameManager
 
     public void PieceReleased(Piece piece, float x, float y)
     {
-        if (board == null) return;
         board.HighlightOff();
         var fits = board.Fits(piece);
         Log.Info($"Piece Released: {piece.Name} ({x}, {y})");
         Log.Info("Fits on board: " + fits);
         if (fits)
         {
-            IncrementAdventureNumMoves();
+            game.IncrementAdventureNumMoves();
             ReleaseOrientator(piece);
-            StartRoutine(PieceReleaseRoutine(piece, x, y));
+            game.StartRoutine(PieceReleaseRoutine(piece, x, y));
             return;
         }
-        var pm = PieceManager.Instance;
         var onHoldingArea = IsOnHoldingArea(piece, x, y);
         Log.Info("Fits in holding area: " + onHoldingArea);
-        Log.Info("Held Piece: " + (pm.heldPiece?.Name ?? ""));
-        if (onHoldingArea && pm.heldPiece == null && heldPieceContainerActive)
+        Log.Info("Held Piece: " + (pieces.heldPiece?.Name ?? ""));
+        if (onHoldingArea && pieces.heldPiece == null && game.heldPieceContainerActive)
         {
-            var oriented = OrientationManager.Instance.IsActiveForIndex(piece.index);
-            if (oriented) OrientationManager.Instance.DeactivateByIndex(piece.index);
-            pm.HoldPiece(piece);
-            pm.RefillPiecesIfNeeded();
-            if (oriented) OrientationManager.Instance.ActivateForHeldPiece();
-            Saving.SaveState();
+            var oriented = orientator.IsActiveForIndex(piece.index);
+            if (oriented) orientator.DeactivateByIndex(piece.index);
+            pieces.HoldPiece(piece);
+            pieces.RefillPiecesIfNeeded();
+            if (oriented) orientator.ActivateForHeldPiece();
+            saving.SaveState();
             GameOverCheck();
             return;
         }
@@ -95,97 +109,90 @@ public sealed partial class GameManager
         {
             var d = GetNearestPieceDock(piece, x, y);
             Log.Info("Return to dock? " + d);
-            if (d >= 0 && pm.GetPiece(d) == null)
+            if (d >= 0 && pieces.GetPiece(d) == null)
             {
-                var oriented = OrientationManager.Instance.IsActiveForHeldPiece();
-                OrientationManager.Instance.Deactivate();
-                pm.MoveHeldPieceToDock(d);
-                if (oriented) OrientationManager.Instance.ActivateForPiece(d);
-                Saving.SaveState();
+                var oriented = orientator.IsActiveForHeldPiece();
+                orientator.Deactivate();
+                pieces.MoveHeldPieceToDock(d);
+                if (oriented) orientator.ActivateForPiece(d);
+                saving.SaveState();
                 return;
             }
-            var home = Layout.HoldingAreaPosition;
+            var home = layout.HoldingAreaPosition;
             piece.ScaleToHoldingArea();
             piece.CenterOn(home.X, home.Y, -1);
             return;
         }
         piece.ScaleToDock();
-        piece.CenterOn(Layout.CalculatePiecePositionGM(piece.index));
+        piece.CenterOn(layout.CalculatePiecePositionGM(piece.index));
     }
 
     /// <summary>Resolves a placement over the frames its clear takes to pop.</summary>
     public IEnumerator PieceReleaseRoutine(Piece piece, float x, float y)
     {
-        SoundManager.Instance.PlayClick();
-        board!.Place(piece);
-        var pm = PieceManager.Instance;
-        if (piece.isHeld) pm.DeleteHeldPiece();
-        else pm.DeletePiece(piece.index);
+        sound.PlayClick();
+        board.Place(piece);
+        if (piece.isHeld) pieces.DeleteHeldPiece();
+        else pieces.DeletePiece(piece.index);
         yield return ClearAndFinishMove();
     }
 
-    /// <summary>A clear whose squares are freed but whose points are not yet added.</summary>
-    sealed record MoveInFlightData(ClearData clearData);
-
-    readonly List<MoveInFlightData> _movesInFlight = [];
-
     /// <summary>True from a placement until its points are added and its docks refilled; no save is taken meanwhile.</summary>
-    public bool MoveInFlight => _movesInFlight.Count > 0;
+    public bool MoveInFlight => movesInFlight.Any;
 
     /// <summary>Clears, waits for the pops, then scores, refills and saves in one step.</summary>
-    IEnumerator ClearAndFinishMove()
+    internal IEnumerator ClearAndFinishMove()
     {
-        var move = new MoveInFlightData(ClearMatches());
-        _movesInFlight.Add(move);
+        var move = movesInFlight.Start(ClearMatches());
         if (move.clearData.delay > 0.01f) yield return Wait.Seconds(move.clearData.delay + 0.1f);
         FinishMove(move);
         yield return null;
     }
 
     /// <summary>Scores a move once: a move already finished (fast-forwarded) or dropped by a restart is left alone.</summary>
-    void FinishMove(MoveInFlightData move)
+    void FinishMove(MovesInFlight.Move move)
     {
-        if (!_movesInFlight.Remove(move)) return;
-        if (IsAdventure)
+        if (!movesInFlight.End(move)) return;
+        if (game.IsAdventure)
         {
-            PieceManager.Instance.RefillPiecesIfNeeded();
-            AdventurePieceReleased();
-            UpdateGoalText();
-            UpdateMovesText();
-            ProcessAdventureClear(move.clearData);
+            pieces.RefillPiecesIfNeeded();
+            game.AdventurePieceReleased();
+            game.UpdateGoalText();
+            game.UpdateMovesText();
+            game.ProcessAdventureClear(move.clearData);
         }
         else
         {
             UpdateScoreAfterClear(move.clearData);
-            PieceManager.Instance.RefillPiecesIfNeeded();
-            Saving.SaveState();
+            pieces.RefillPiecesIfNeeded();
+            saving.SaveState();
             GameOverCheck();
         }
-        Saving.SaveIfHeld();
+        saving.SaveIfHeld();
     }
 
     /// <summary>Completes every move whose pops are still running, as if they had ended now.</summary>
     public void FinishMovesInFlight()
     {
-        foreach (var move in _movesInFlight.ToArray()) FinishMove(move);
+        foreach (var move in movesInFlight.All()) FinishMove(move);
     }
 
     /// <summary>A saved game that stopped between two steps of a move: its clear is scored and its docks refilled.</summary>
-    bool NeedsFinishing() =>
-        PieceManager.Instance.pieces.All(p => p == null)
-        || (board != null && LinkClear.Plan(board.GetMatchValueGrid(), board.GetTagGrid(), ConfigurationManager.Instance.GetGameConfig().minNumMatches, cellPopDelay).pops.Count > 0);
+    internal bool NeedsFinishing() =>
+        pieces.pieces.All(p => p == null)
+        || LinkClear.Plan(board.GetMatchValueGrid(), board.GetTagGrid(), ConfigurationManager.Instance.GetGameConfig().minNumMatches, game.cellPopDelay).pops.Count > 0;
 
     public bool IsOnHoldingArea(Piece piece, float x, float y)
     {
         var centre = PieceCentre(piece, x, y);
-        var container = Layout.HoldingAreaPosition;
+        var container = layout.HoldingAreaPosition;
         Log.Info($"IsOnHoldingArea {container} {centre}");
         return Vector2.Distance(centre, new Vector2(container.X, container.Y)) < HoldingAreaReach;
     }
 
     public bool IsOnHoldingArea(float x, float y)
     {
-        var container = Layout.HoldingAreaPosition;
+        var container = layout.HoldingAreaPosition;
         Log.Info($"IsOnHoldingArea 2 {container} ({x}, {y})");
         return Vector2.Distance(new Vector2(x, y), new Vector2(container.X, container.Y)) < HoldingAreaReach;
     }
@@ -198,7 +205,7 @@ public sealed partial class GameManager
         var bestIndex = -1;
         for (var i = 0; i < PieceManager.NumDocks; i++)
         {
-            var dock = Layout.CalculatePiecePositionGM(i);
+            var dock = layout.CalculatePiecePositionGM(i);
             var distance = Vector2.Distance(centre, dock);
             Log.Info($"distance = {distance} for dock pos: {dock}; location: {centre}");
             if (distance < best)
@@ -218,43 +225,40 @@ public sealed partial class GameManager
     {
         var n = ClearedCells(cd);
         if (n == 0) return;
-        var score = ScoreManager.Instance;
         var points = score.CalculatePointsForMatchesCleared(n);
-        RemoteLogger.Instance.Log("cleared", new LogData { value = n });
+        remoteLog.Log("cleared", new LogData { value = n });
         score.AddScore(points, 0);
-        GameObject.Scene.FindObjectOfType<ScoreIncreaseWindow>()?.ShowForSeconds("+" + ShownNumber.Of(points), 2f, (float)Math.Log10(points / 3.0));
+        game.GameObject.Scene.FindObjectOfType<ScoreIncreaseWindow>()?.ShowForSeconds("+" + ShownNumber.Of(points), 2f, (float)Math.Log10(points / 3.0));
         UpdateTimeAfterClear(cd);
         UpdateEndlessHighScore();
     }
 
     public void UpdateTimeAfterClear(ClearData cd)
     {
-        if (gameProperties.timedMode != TimedMode.Countdown) return;
-        var seconds = ScoreManager.Instance.CalculatePointsForMatchesCleared(ClearedCells(cd)) * 0.25f;
-        TimeManager.Instance.IncreaseTime(seconds);
+        if (game.gameProperties.timedMode != TimedMode.Countdown) return;
+        var seconds = score.CalculatePointsForMatchesCleared(ClearedCells(cd)) * 0.25f;
+        clock.IncreaseTime(seconds);
     }
 
     static int ClearedCells(ClearData cd) => cd.TotalCleared();
 
-    public const string EndlessEasyLeaderboard = "endless_easy_highscores";
-
     void UpdateEndlessHighScore()
     {
-        var difficulty = gameProperties.difficulty;
-        var score = ScoreManager.Instance.GetScore();
-        if (score <= AppState.GetInt(AppState.HighscoreKey(difficulty), 0)) return;
-        App.Prefs.SetInt(AppState.HighscoreKey(difficulty), score);
-        App.Prefs.SetInt(AppState.HighlevelKey(difficulty), ScoreManager.Instance.GetLevel());
+        var difficulty = game.gameProperties.difficulty;
+        var points = score.GetScore();
+        if (points <= AppState.GetInt(AppState.HighscoreKey(difficulty), 0)) return;
+        App.Prefs.SetInt(AppState.HighscoreKey(difficulty), points);
+        App.Prefs.SetInt(AppState.HighlevelKey(difficulty), score.GetLevel());
         if (difficulty != Difficulty.Easy) return;
         Log.Info("UpdateScoreAfterClear: Adding Leaderboard score!");
-        SubmitToLeaderboard(score);
+        SubmitToLeaderboard(points);
     }
 
     static void SubmitToLeaderboard(int score)
     {
         try
         {
-            App.Services.Leaderboard.AddPlayerScore(EndlessEasyLeaderboard, score);
+            App.Services.Leaderboard.AddPlayerScore(GameManager.EndlessEasyLeaderboard, score);
         }
         catch (Exception e)
         {
@@ -265,57 +269,52 @@ public sealed partial class GameManager
 
     /// <summary>A resumed game may hold the best score, whose submission went with a process killed after reaching
     /// it: submitted again, it reaches the board when this game ends (one entry a game, so a repeat changes nothing).</summary>
-    void SubmitBestHeld()
+    internal void SubmitBestHeld()
     {
-        var score = ScoreManager.Instance.GetScore();
-        if (gameProperties.difficulty == Difficulty.Easy && score > 0 && score >= AppState.GetInt(AppState.HighscoreKey(Difficulty.Easy), 0))
-            SubmitToLeaderboard(score);
+        var points = score.GetScore();
+        if (game.gameProperties.difficulty == Difficulty.Easy && points > 0 && points >= AppState.GetInt(AppState.HighscoreKey(Difficulty.Easy), 0))
+            SubmitToLeaderboard(points);
     }
 
     /// <summary>Adventure high score, under keys such as "Adventure.Easy.Highscore".</summary>
     public void UpdateHighScore()
     {
-        var scoreKey = AppState.HighscoreKey(gameProperties.gameType, gameProperties.difficulty);
-        var levelKey = AppState.HighlevelKey(gameProperties.gameType, gameProperties.difficulty);
-        var score = ScoreManager.Instance.GetScore();
-        if (AppState.GetInt(scoreKey, 0) >= score) return;
-        App.Prefs.SetInt(scoreKey, score);
-        App.Prefs.SetInt(levelKey, ScoreManager.Instance.GetLevel());
+        var scoreKey = AppState.HighscoreKey(game.gameProperties.gameType, game.gameProperties.difficulty);
+        var levelKey = AppState.HighlevelKey(game.gameProperties.gameType, game.gameProperties.difficulty);
+        var points = score.GetScore();
+        if (AppState.GetInt(scoreKey, 0) >= points) return;
+        App.Prefs.SetInt(scoreKey, points);
+        App.Prefs.SetInt(levelKey, score.GetLevel());
     }
 
     public bool MovesLeft()
     {
-        if (board == null) return false;
-        var pm = PieceManager.Instance;
-        var turnable = CoinManager.Instance.GetCoins() >= ShopManager.Instance.orientatorCost;
-        var orientator = OrientationManager.Instance;
-        var pieces = new List<(Grid, bool)>();
+        var turnable = coins.GetCoins() >= shop.orientatorCost;
+        var grids = new List<(Grid, bool)>();
         for (var i = 0; i <= PieceManager.NumDocks; i++)
         {
             var held = i == PieceManager.NumDocks;
-            var piece = held ? pm.heldPiece : pm.pieces[i];
+            var piece = held ? pieces.heldPiece : pieces.pieces[i];
             if (piece == null) continue;
-            pieces.Add((piece.ToGrid(), turnable || (held ? orientator.IsActiveForHeldPiece() : orientator.IsActiveForIndex(i))));
+            grids.Add((piece.ToGrid(), turnable || (held ? orientator.IsActiveForHeldPiece() : orientator.IsActiveForIndex(i))));
         }
-        return GameOverRules.MovesLeft(board.ToGrid(), pieces);
+        return GameOverRules.MovesLeft(board.ToGrid(), grids);
     }
 
     public bool GameCanContinue() => GameCanContinue(MovesLeft);
 
     bool GameCanContinue(Func<bool> movesLeft)
     {
-        Log.Info("GCC - Timed mode: " + gameProperties.timedMode);
-        var pm = PieceManager.Instance;
-        var shop = ShopManager.Instance;
+        Log.Info("GCC - Timed mode: " + game.gameProperties.timedMode);
         var facts = new GameOverFacts(
-            clockExpired: gameProperties.timedMode != TimedMode.Off && TimeManager.Instance.HasExpired(),
-            hasBonusItem: BonusItemManager.Instance.HasBonusItem(),
-            coins: CoinManager.Instance.GetCoins(),
+            clockExpired: game.gameProperties.timedMode != TimedMode.Off && clock.HasExpired(),
+            hasBonusItem: bonusItems.HasBonusItem(),
+            coins: coins.GetCoins(),
             bucketBlueCost: shop.bucketBlueCost,
             bombMediumCost: shop.bombMediumCost,
-            dockedPieces: pm.pieces.Count(p => p != null),
-            pieceHeld: pm.heldPiece != null,
-            holdingAreaActive: heldPieceContainerActive);
+            dockedPieces: pieces.pieces.Count(p => p != null),
+            pieceHeld: pieces.heldPiece != null,
+            holdingAreaActive: game.heldPieceContainerActive);
         return GameOverRules.CanContinue(facts, movesLeft);
     }
 
@@ -324,27 +323,38 @@ public sealed partial class GameManager
     public void GameOverCheck()
     {
         // An aborted or left game's routines may still run until the scene is gone; its pieces are already cleared.
-        if (Ended) return;
+        if (game.Ended) return;
         var movesLeft = MovesLeft();
-        var coins = CoinManager.Instance.GetCoins();
-        var shop = ShopManager.Instance;
+        var purse = coins.GetCoins();
         var minCost = shop.GetMinimumCost();
-        Log.Info("GameManager.GameOverCheck: moves left=" + movesLeft + "; coins=" + coins + "; min cost=" + minCost);
-        if (!movesLeft && coins >= minCost) shop.StartIconFlash();
+        Log.Info("GameManager.GameOverCheck: moves left=" + movesLeft + "; coins=" + purse + "; min cost=" + minCost);
+        if (!movesLeft && purse >= minCost) shop.StartIconFlash();
         else shop.StopIconFlash();
         // The fit search is the costly part; its answer cannot change in between.
         if (GameCanContinue(() => movesLeft)) return;
-        RemoteLogger.Instance.Log("game-over", EndEventData());
-        GameWindowManager.Instance.ShowGameOverScreen();
-        isRunning = false;
-        App.Services.Leaderboard.GameEnded(LeaderboardGame);
+        remoteLog.Log("game-over", game.EndEventData());
+        windows.ShowGameOverScreen();
+        game.isRunning = false;
+        App.Services.Leaderboard.GameEnded(game.LeaderboardGame);
     }
 
-    /// <summary>Names the game on the leaderboard: a resumed game keeps its seed, so it keeps its one entry.</summary>
-    string LeaderboardGame => Invariant($"{gameProperties.gameType}.{gameProperties.difficulty}.{seed}");
+    // The orientator leaves a piece that goes onto the board.
+    void ReleaseOrientator(Piece piece)
+    {
+        if (!piece.isHeld) orientator.DeactivateByIndex(piece.index);
+        else if (orientator.IsActiveForHeldPiece()) orientator.Deactivate();
+    }
 
-    // Leaving the scene (the menu, a restart, closing the window) ends the game's part of the leaderboard too.
-    protected override void OnDestroy() => App.Services.Leaderboard.GameEnded(LeaderboardGame);
-
-    public void TimeHasRunOut() => GameOverCheck();
+    /// <summary>
+    /// Clears every group of at least the minimum size with a staggered pop; the board is free of
+    /// those cells when this returns.
+    /// </summary>
+    public ClearData ClearMatches()
+    {
+        var minNumMatches = ConfigurationManager.Instance.GetGameConfig().minNumMatches;
+        var plan = LinkClear.Plan(board.GetMatchValueGrid(), board.GetTagGrid(), minNumMatches, game.cellPopDelay);
+        foreach (var pop in plan.pops) board.ClearCell(pop.x, pop.y, pop.delay, true);
+        Log.Info("Possibly showing First Match hint");
+        return plan.clearData;
+    }
 }
