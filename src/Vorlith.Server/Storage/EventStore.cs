@@ -146,40 +146,75 @@ public sealed class EventStore(Database db)
         return parameter;
     }
 
-    /// <summary>Adds the new events to the per-day totals, each key once and in order.</summary>
+    /// <summary>
+    /// Adds the new events to the per-day totals: one statement per table, each key once and in order, and on
+    /// PostgreSQL all three in one round trip, so that the rows every writer updates are held as briefly as can be.
+    /// </summary>
     static void AddToDays(DbConnection connection, DbTransaction transaction, HashSet<EventRecord> stored)
     {
+        if (stored.Count == 0) return;
         var days = stored.GroupBy(e => (day: Clock.Day(e.ReceivedAt), type: e.Message.type))
-            .Select(g => new { g.Key.day, g.Key.type, count = g.LongCount() }).OrderBy(r => r.day, StringComparer.Ordinal).ThenBy(r => r.type, StringComparer.Ordinal);
-        connection.Execute(
-            """
-            INSERT INTO event_days (day, type, count) VALUES (@day, @type, @count)
-            ON CONFLICT (day, type) DO UPDATE SET count = event_days.count + excluded.count
-            """, days, transaction);
+            .OrderBy(g => g.Key.day, StringComparer.Ordinal).ThenBy(g => g.Key.type, StringComparer.Ordinal)
+            .Select(g => new object[] { g.Key.day, g.Key.type, g.LongCount() }).ToList();
         var versions = stored.GroupBy(e => (day: Clock.Day(e.ReceivedAt), version: e.Message.app_version))
-            .Select(g => new { g.Key.day, g.Key.version, count = g.LongCount() }).OrderBy(r => r.day, StringComparer.Ordinal).ThenBy(r => r.version, StringComparer.Ordinal);
-        connection.Execute(
-            """
-            INSERT INTO app_version_days (day, app_version, count) VALUES (@day, @version, @count)
-            ON CONFLICT (day, app_version) DO UPDATE SET count = app_version_days.count + excluded.count
-            """, versions, transaction);
+            .OrderBy(g => g.Key.day, StringComparer.Ordinal).ThenBy(g => g.Key.version, StringComparer.Ordinal)
+            .Select(g => new object[] { g.Key.day, g.Key.version, g.LongCount() }).ToList();
         var levels = stored.Where(e => e.Message.type == "level-completed").GroupBy(e => (day: Clock.Day(e.ReceivedAt), e.Data.level))
-            .Select(g => new
+            .OrderBy(g => g.Key.day, StringComparer.Ordinal).ThenBy(g => g.Key.level)
+            .Select(g => new object[] { g.Key.day, g.Key.level, g.LongCount(), g.Sum(e => (long)e.Data.num_stars), g.Min(e => e.Data.num_stars), g.Max(e => e.Data.num_stars) })
+            .ToList();
+        var statements = new List<(string sql, List<object[]> rows)>
+        {
+            ("INSERT INTO event_days (day, type, count) VALUES {0} ON CONFLICT (day, type) DO UPDATE SET count = event_days.count + excluded.count", days),
+            ("INSERT INTO app_version_days (day, app_version, count) VALUES {0} ON CONFLICT (day, app_version) DO UPDATE SET count = app_version_days.count + excluded.count", versions),
+            ("""
+             INSERT INTO level_star_days (day, level, count, stars, fewest, most) VALUES {0}
+             ON CONFLICT (day, level) DO UPDATE SET count = level_star_days.count + excluded.count, stars = level_star_days.stars + excluded.stars,
+                 fewest = CASE WHEN excluded.fewest < level_star_days.fewest THEN excluded.fewest ELSE level_star_days.fewest END,
+                 most = CASE WHEN excluded.most > level_star_days.most THEN excluded.most ELSE level_star_days.most END
+             """, levels),
+        };
+        statements.RemoveAll(statement => statement.rows.Count == 0);
+        if (connection.CanCreateBatch)
+        {
+            using var batch = connection.CreateBatch();
+            batch.Transaction = transaction;
+            foreach (var (sql, rows) in statements)
             {
-                g.Key.day,
-                g.Key.level,
-                count = g.LongCount(),
-                stars = g.Sum(e => (long)e.Data.num_stars),
-                fewest = g.Min(e => e.Data.num_stars),
-                most = g.Max(e => e.Data.num_stars),
-            }).OrderBy(r => r.day, StringComparer.Ordinal).ThenBy(r => r.level);
-        connection.Execute(
-            """
-            INSERT INTO level_star_days (day, level, count, stars, fewest, most) VALUES (@day, @level, @count, @stars, @fewest, @most)
-            ON CONFLICT (day, level) DO UPDATE SET count = level_star_days.count + excluded.count, stars = level_star_days.stars + excluded.stars,
-                fewest = CASE WHEN excluded.fewest < level_star_days.fewest THEN excluded.fewest ELSE level_star_days.fewest END,
-                most = CASE WHEN excluded.most > level_star_days.most THEN excluded.most ELSE level_star_days.most END
-            """, levels, transaction);
+                var command = batch.CreateBatchCommand();
+                command.CommandText = ManyRows(sql, rows, command.Parameters, command.CreateParameter);
+                batch.BatchCommands.Add(command);
+            }
+            batch.ExecuteNonQuery();
+            return;
+        }
+        foreach (var (sql, rows) in statements)
+        {
+            using var command = connection.CreateCommand();
+            command.Transaction = transaction;
+            command.CommandText = ManyRows(sql, rows, command.Parameters, command.CreateParameter);
+            command.ExecuteNonQuery();
+        }
+    }
+
+    /// <summary>The statement with a row of parameters per row (there are a few dozen at most), the parameters added.</summary>
+    static string ManyRows(string sql, List<object[]> rows, DbParameterCollection parameters, Func<DbParameter> create)
+    {
+        var values = new List<string>(rows.Count);
+        for (var r = 0; r < rows.Count; r++)
+        {
+            var names = new List<string>(rows[r].Length);
+            for (var c = 0; c < rows[r].Length; c++)
+            {
+                var parameter = create();
+                parameter.ParameterName = $"@r{r}c{c}";
+                parameter.Value = rows[r][c];
+                parameters.Add(parameter);
+                names.Add(parameter.ParameterName);
+            }
+            values.Add("(" + string.Join(", ", names) + ")");
+        }
+        return sql.Replace("{0}", string.Join(", ", values), StringComparison.Ordinal);
     }
 
     /// <summary>Events per day and type, days from <paramref name="fromDay"/> to <paramref name="toDay"/> (yyyy-MM-dd), newest day first.</summary>
