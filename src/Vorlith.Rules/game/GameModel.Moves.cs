@@ -206,10 +206,11 @@ public sealed partial class GameModel
     public bool EndOfGameTest()
     {
         if (IsPlanningCopy || Finished) return Over;
-        var movesLeft = MovesLeft();
-        var minCost = ShopOffers.MinimumCost;
-        RuleLog.Info($"GameManager.GameOverCheck: moves left={movesLeft}; coins={Coins}; min cost={minCost}");
-        ShopNeeded?.Invoke(!movesLeft && Coins >= minCost);
+        // The fit search is the costly part: asked for at once only when a line or the shop's call needs it.
+        bool? movesLeft = null;
+        bool MovesLeftOnce() => movesLeft ??= MovesLeft();
+        if (RuleLog.Listening) RuleLog.Info($"GameManager.GameOverCheck: moves left={MovesLeftOnce()}; coins={Coins}; min cost={ShopOffers.MinimumCost}");
+        if (ShopNeeded is { } shopNeeded) shopNeeded(!MovesLeftOnce() && Coins >= ShopOffers.MinimumCost);
         RuleLog.Info($"GCC - Timed mode: {TimedMode}");
         var facts = new GameOverFacts(
             clockExpired: TimedMode != TimedMode.Off && ClockExpired,
@@ -220,7 +221,7 @@ public sealed partial class GameModel
             dockedPieces: DockedCount,
             pieceHeld: Held != null,
             holdingAreaActive: HeldAreaShown);
-        if (!GameOverRules.CanContinue(facts, () => movesLeft)) Over = true;
+        if (!GameOverRules.CanContinue(facts, MovesLeftOnce)) Over = true;
         return Over;
     }
 
