@@ -51,12 +51,14 @@ public sealed class BonusItemFactory : Singleton<BonusItemFactory>
         return bonusItems[0];
     }
 
+    [Uncalled("callers take the BonusItem form")]
     public GameObject GenerateBonusItemOfType(BonusItemType type, MatchValue color) =>
         GenerateBonusItemOfTypeReturningBonusItem(type, color).GameObject;
 
     public BonusItem GenerateBonusItemOfTypeReturningBonusItem(BonusItemType type, MatchValue color) =>
         FindTemplate(type, color).Instantiate(default);
 
+    [Uncalled("callers take the BonusItem form")]
     public GameObject GenerateBonusItemOfFullType(BonusItemFullType kind) =>
         GenerateBonusItemOfFullTypeReturningBonusItem(kind).GameObject;
 

@@ -27,6 +27,7 @@ public sealed class BonusItemManager : Singleton<BonusItemManager>
 
     public bool HasBonusItem() => bonusItem != null || _arriving != null;
 
+    [Uncalled("HasBonusItem answers the same")]
     public bool HasBonusItems() => HasBonusItem();
 
     public BonusItem? GetBonusItem() => bonusItem;

@@ -247,14 +247,21 @@ public sealed class ShopManager : Singleton<ShopManager>
         GameWindowManager.Instance.CloseShopScreen();
     }
 
+    [Uncalled("the shop's buttons buy through BuyBonusItem")]
     public void BuyBucketBlue() => BuyBonusItem(BonusItemFullType.BucketBlue, bucketBlueCost);
+    [Uncalled("the shop's buttons buy through BuyBonusItem")]
     public void BuyBucketRed() => BuyBonusItem(BonusItemFullType.BucketRed, bucketRedCost);
+    [Uncalled("the shop's buttons buy through BuyBonusItem")]
     public void BuyBucketGreen() => BuyBonusItem(BonusItemFullType.BucketGreen, bucketGreenCost);
+    [Uncalled("the shop's buttons buy through BuyBonusItem")]
     public void BuyBombMedium() => BuyBonusItem(BonusItemFullType.BombMedium, bombMediumCost);
+    [Uncalled("the shop's buttons buy through BuyBonusItem")]
     public void BuyOrientator() => BuyBonusItem(BonusItemFullType.Orientator, orientatorCost);
 
+    [Uncalled("purchases use the shop's prices, not the item's cost")]
     public bool CanBuy(BonusItem bonusItem) => CoinManager.Instance.GetCoins() >= bonusItem.cost;
 
+    [Uncalled("purchases use the shop's prices, not the item's cost")]
     public void BonusItemUsed(BonusItem bonusItem)
     {
         RemoteLogger.Instance.Log("bonusitem-used", new LogData { type = bonusItem.bonusItemFullType.ToString() });

@@ -174,12 +174,14 @@ public sealed class BonusItemUse(
 
     public bool isDraggingShopItem;
 
+    [Uncalled("nothing starts a drag from the shop")]
     public void StartDraggingShopItem()
     {
         isDraggingShopItem = true;
         pieces.SetIsDraggable(false);
     }
 
+    [Uncalled("nothing starts a drag from the shop")]
     public void FinishDraggingShopItem()
     {
         isDraggingShopItem = false;

@@ -99,6 +99,7 @@ public class GameWindowManager : Singleton<GameWindowManager>
         ShopManager.Instance.Hide(false);
     }
 
+    [Uncalled("no control is bound to it")]
     public void ShowShopHelpScreen()
     {
         CloseAll();

@@ -31,8 +31,11 @@ public class SoundManager : Singleton<SoundManager>
     public void PlayBoom() => PlayRandom(booms, Vector3.Zero, fxVolume * 0.5f, 1, 0);
     public void PlaySplash() => PlayRandom(splashes, Vector3.Zero, fxVolume, 1, 0);
     public void PlayCoins() => PlayRandom(coins, Vector3.Zero, fxVolume, 1, 0);
+    [Uncalled("no event of play plays it")]
     public void PlayTwinkle() => PlayRandom(twinkles, Vector3.Zero, fxVolume, 1, 0);
+    [Uncalled("no event of play plays it")]
     public void PlayTwirl() => PlayRandom(twirls, Vector3.Zero, fxVolume, 1, 0);
+    [Uncalled("no event of play plays it")]
     public void PlayWarning() => PlayRandom(warnings, Vector3.Zero, fxVolume, 1, 0);
 
     /// <summary>Plays one clip of the set; the clip index is drawn even when sound is off.</summary>

@@ -56,6 +56,7 @@ public sealed class ScoreManager : Singleton<ScoreManager>
         SetLevelText(Number(m_currentLevel));
     }
 
+    [Uncalled("the score is set by InitScore and AddScore")]
     public void SetScore(int value)
     {
         m_currentScore = value;

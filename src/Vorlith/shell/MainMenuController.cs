@@ -289,5 +289,6 @@ public sealed partial class MainMenuController : Component
         LoadGameStates();
     }
 
+    [Uncalled("no control is bound to it")]
     public void CloseLevelSelectWindow() => levelList?.Close();
 }
