@@ -10,6 +10,9 @@ public sealed class RaylibPlatform : IDisposable
     const int MinHeight = 640;
     const float MonitorHeightShare = 0.85f;
 
+    static string RaylibLibraryFile =>
+        OperatingSystem.IsWindows() ? "raylib.dll" : OperatingSystem.IsMacOS() ? "libraylib.dylib" : "libraylib.so";
+
     readonly RaylibRenderer _renderer;
     readonly RaylibAudio _audio;
     readonly string _strayCaptures;
@@ -39,7 +42,17 @@ public sealed class RaylibPlatform : IDisposable
     /// </summary>
     public static RaylibPlatform Open(string title, Func<RaylibOptions> options)
     {
-        RaylibLog.Route();
+        try
+        {
+            RaylibLog.Route();
+        }
+        catch (DllNotFoundException)
+        {
+            throw new InvalidOperationException("Cannot start: raylib's library " + RaylibLibraryFile + " is missing from "
+                + AppContext.BaseDirectory + "; unpack or install the whole game again");
+        }
+        // Without OpenGL, GLFW falls through to EGL and the process dies in native code, saying nothing.
+        if (NativeOpenGl.Missing() is { } missing) throw new InvalidOperationException(missing);
         // HiDPI mode: on a scaled display the window gets the size of the scale and a framebuffer of its real pixels,
         // which the game draws into at full density (see RaylibWindow).
         // No multisampling: with software GL its 4x buffers were the largest part of the memory; see RoundCorners.
