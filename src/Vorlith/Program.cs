@@ -18,6 +18,7 @@ public static class Program
     {
         var settings = AppSettings.Load(args);
         var dataDirectory = DataDirectory.Resolve(settings.DataDir);
+        _reportFolder = dataDirectory;
         // A second copy on the same data folder plays but never writes, so two copies cannot tear a save; it logs
         // to stderr only, so the log file is opened once the lock is held.
         var instanceLock = SingleInstanceLock.Acquire(dataDirectory);
@@ -30,6 +31,30 @@ public static class Program
     {
         // The build draws the packages' icons through the game's own art; no window is opened for it.
         if (args is ["--write-icons", var iconFolder]) return WriteIcons(iconFolder);
+        // An error nothing caught, on any thread, leaves a report beside the log and one line, not a stack trace.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) => Environment.Exit(Crashed(e.ExceptionObject as Exception));
+        try
+        {
+            return Run(args);
+        }
+        catch (Exception e)
+        {
+            return Crashed(e);
+        }
+    }
+
+    /// <summary>Where a crash report goes: the log's folder once it is known, before that the default one.</summary>
+    static string? _reportFolder;
+
+    static int Crashed(Exception? error)
+    {
+        Log.Flush();
+        Console.Error.WriteLine(CrashReport.Write(error ?? new InvalidOperationException("an unknown error"), _reportFolder ?? DataDirectory.Resolve(), new SystemWallClock().UtcNow));
+        return 70;
+    }
+
+    static int Run(string[] args)
+    {
         StartupJitProfile.Start();
         // raylib takes a while to open the window on this thread; meanwhile a worker reads the settings, takes the
         // data folder's lock, opens the log and makes the services. The window takes its size once they are in.

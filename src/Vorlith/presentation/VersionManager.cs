@@ -7,15 +7,15 @@ namespace Vorlith;
 public class VersionManager : Singleton<VersionManager>
 {
     // Set once, as the project's <Version> or the release's tag; the assembly carries it.
-    static readonly string version =
+    internal static readonly string Current =
         typeof(VersionManager).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
 
     public Label? versionTextObject;
 
     protected override void Start()
     {
-        if (versionTextObject != null) versionTextObject.Text = version;
+        if (versionTextObject != null) versionTextObject.Text = Current;
     }
 
-    public string GetVersion() => version;
+    public string GetVersion() => Current;
 }
