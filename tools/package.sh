@@ -12,7 +12,9 @@ app_id=org.vorlith.Vorlith
 targets=("$@")
 ((${#targets[@]})) || targets=(linux-x64 win-x64 osx-arm64 osx-x64)
 
-for tool in dotnet tar gzip zip; do
+needed=(dotnet tar gzip)
+if [[ " ${targets[*]}" =~ \ (win|osx)- ]]; then needed+=(zip); fi
+for tool in "${needed[@]}"; do
     command -v "$tool" >/dev/null || { echo "package.sh: needs $tool on the PATH" >&2; exit 1; }
 done
 

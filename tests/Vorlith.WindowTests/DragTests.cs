@@ -33,7 +33,7 @@ public sealed class DragTests(XServer x)
         DragFirstPieceOntoTheBoard(game, "scaled-150");
     }
 
-    static void DragFirstPieceOntoTheBoard(GameProcess game, string name)
+    internal static void DragFirstPieceOntoTheBoard(GameProcess game, string name)
     {
         game.OpenEndlessEasy();
         // The new game's first save is queued at its start and on disk a little later.

@@ -113,7 +113,7 @@ public sealed class MainMenuTests(XServer x)
     }
 
     /// <summary>Patches of the blue button colour at least a third of the window wide, top to bottom.</summary>
-    static List<PixelBox> MainButtons(ScreenGrab g) =>
+    internal static List<PixelBox> MainButtons(ScreenGrab g) =>
         [.. g.Patches(ButtonBlue, 6, g.All).Select(p => p.Bounds).Where(b => b.Width > g.Width / 3 && b.Height > 20).OrderBy(b => b.Y0)];
 
     static List<PixelBox> GameMenuButtons(ScreenGrab g) => MainButtons(g);

@@ -43,6 +43,9 @@ public sealed class GameProcess : IDisposable
 
     public string DataDir { get; }
 
+    /// <summary>The exit code, once it has ended.</summary>
+    public int ExitCode => _process.ExitCode;
+
     public IReadOnlyList<string> Lines
     {
         get { lock (_gate) return [.. _lines]; }
@@ -94,6 +97,43 @@ public sealed class GameProcess : IDisposable
             UseShellExecute = false,
             WorkingDirectory = dataDir,
         };
+        return Start(x, info, dataDir, ownsDataDir, cacheDir);
+    }
+
+    /// <summary>Whether <see cref="StartPackaged"/> can change what the game sees of the file system (root, with unshare).</summary>
+    public static bool CanMount => Environment.UserName == "root" && Tool.Exists("unshare");
+
+    /// <summary>
+    /// Starts a packaged executable on a fresh data directory as a player's machine would run it: an environment of
+    /// only the display, a home of <paramref name="home"/> and a PATH without .NET, and where <see cref="CanMount"/>
+    /// the SDK's folder hidden under an empty one, so nothing of .NET but the package's own can be found. There the
+    /// files in <paramref name="missing"/> read as empty and <paramref name="readOnly"/> cannot be written.
+    /// </summary>
+    public static GameProcess StartPackaged(XServer x, string executable, string home, string[]? missing = null, string? readOnly = null)
+    {
+        var dataDir = NewDataDirectory();
+        List<string> mounts = [];
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet")
+            mounts.Add("mount -t tmpfs none " + Quoted(Path.GetDirectoryName(Environment.ProcessPath)!));
+        mounts.AddRange((missing ?? []).Select(file => "mount --bind /dev/null " + Quoted(file)));
+        if (readOnly is not null) mounts.Add($"mount --bind {Quoted(readOnly)} {Quoted(readOnly)} && mount -o remount,bind,ro {Quoted(readOnly)}");
+        var info = CanMount
+            ? new ProcessStartInfo("unshare", ["--mount", "--", "/bin/sh", "-c", string.Join(" && ", [.. mounts, "exec \"$0\""]), executable])
+            : new ProcessStartInfo(executable);
+        info.RedirectStandardError = true;
+        info.RedirectStandardOutput = true;
+        info.UseShellExecute = false;
+        info.WorkingDirectory = dataDir;
+        info.Environment.Clear();
+        info.Environment["PATH"] = CanMount ? "/usr/bin:/bin" : Directory.CreateDirectory(Path.Combine(home, "no-dotnet-bin")).FullName;
+        info.Environment["HOME"] = home;
+        return Start(x, info, dataDir, ownsDataDir: true, cacheDir: null);
+    }
+
+    static string Quoted(string path) => "'" + path.Replace("'", "'\\''") + "'";
+
+    static GameProcess Start(XServer x, ProcessStartInfo info, string dataDir, bool ownsDataDir, string? cacheDir)
+    {
         info.Environment["DISPLAY"] = x.Display;
         info.Environment["VORLITH_DATA_DIR"] = dataDir;
         info.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
@@ -206,6 +246,14 @@ public sealed class GameProcess : IDisposable
         Assert.True(_process.WaitForExit(TimeSpan.FromSeconds(30)), $"the game did not end on signal {signal}");
         _process.WaitForExit();
         return _process.ExitCode;
+    }
+
+    /// <summary>Waits for the game to end by itself; false when it still runs after <paramref name="timeout"/>.</summary>
+    public bool WaitForExit(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit(timeout)) return false;
+        _process.WaitForExit(); // lets the last lines of stderr arrive
+        return true;
     }
 
     /// <summary>SIGKILL: no handler runs, nothing is flushed.</summary>
