@@ -56,7 +56,9 @@ public sealed class RaylibPlatform : IDisposable
         // HiDPI mode: on a scaled display the window gets the size of the scale and a framebuffer of its real pixels,
         // which the game draws into at full density (see RaylibWindow).
         // No multisampling: with software GL its 4x buffers were the largest part of the memory; see RoundCorners.
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
+        // Hidden until sized and placed: the density that sizes it is known only once it exists, and a window shown at
+        // its minimum first would draw its first frames small in a corner and then jump.
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow);
         var glyphs = new FontGlyphs(FontGlyphs.UnscaledPixels);
         // The sound device needs no window and takes a while to open (libraries loaded, a server asked): beside it.
         var audio = Task.Run(() => new RaylibAudio());
@@ -92,6 +94,7 @@ public sealed class RaylibPlatform : IDisposable
             var place = saved.FitTo(Monitors(), minWidth, minHeight);
             SetWindowSize(place.Width, place.Height);
             SetWindowPosition(place.X, place.Y);
+            ClearWindowState(ConfigFlags.HiddenWindow);
             return new RaylibPlatform(strayCaptures, glyphs, audio, density, minWidth, minHeight);
         }
         var (width, height) = (chosen.Width, chosen.Height) switch
@@ -105,6 +108,7 @@ public sealed class RaylibPlatform : IDisposable
         height = Math.Max(height, minHeight);
         SetWindowSize(width, height);
         CentreOnMonitor(width, height);
+        ClearWindowState(ConfigFlags.HiddenWindow);
         return new RaylibPlatform(strayCaptures, glyphs, audio, density, minWidth, minHeight);
     }
 

@@ -28,6 +28,8 @@ public sealed class MainMenuTests(XServer x)
             prefs.Save();
             using var game = GameProcess.StartOn(x, dataDir, "--WindowWidth", "540", "--WindowHeight", "960");
             game.WaitForLine("First frame drawn");
+            // The window opens where the pointer rests, in the middle of the screen; over a button it shows its hover colour.
+            game.MoveTo(new Vector2(4, 4));
 
             var menu = game.GrabUntil(g => MainButtons(g).Count == 4);
             var buttons = MainButtons(menu);
