@@ -17,7 +17,9 @@ namespace Vorlith.Benchmarks;
 /// are taken in the game it opened.
 /// CPU time is the whole process's user + system time over the measured frames, so llvmpipe's threads count too.
 /// Options: --pairs N (default 3), --size WxH (default 540x960 and 1080x1920), --scene menu|game|drag|play (default all);
-/// --size and --scene may be given more than once.
+/// --size and --scene may be given more than once; --game PATH runs that executable (an unpacked package's) instead of
+/// the Release build; --cold starts the game with empty caches every time, as a newcomer's first run and the first
+/// run after an update do.
 /// </summary>
 static partial class WindowComparison
 {
@@ -54,9 +56,12 @@ static partial class WindowComparison
         var pairs = 3;
         var sizes = new List<Size>();
         var scenarios = new List<Scenario>();
-        for (var i = 1; i < args.Length - 1; i++)
+        for (var i = 1; i < args.Length; i++)
         {
-            if (args[i] == "--pairs") pairs = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            if (args[i] == "--cold") _cold = true;
+            else if (i == args.Length - 1) break;
+            else if (args[i] == "--game") _game = new Launch(Path.GetFullPath(args[++i]), []);
+            else if (args[i] == "--pairs") pairs = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--size" && args[++i].Split('x') is [var w, var h])
                 sizes.Add(new Size(int.Parse(w, CultureInfo.InvariantCulture), int.Parse(h, CultureInfo.InvariantCulture)));
             else if (args[i] == "--scene") scenarios.Add(Enum.Parse<Scenario>(args[++i], ignoreCase: true));
@@ -83,9 +88,11 @@ static partial class WindowComparison
     {
         // Each scene once untimed, so the caches a player's earlier runs leave behind are full: the game's pictures and
         // Mesa's compiled shaders, which a scene draws with for the first time and which also live in XDG_CACHE_HOME.
-        foreach (var scenario in scenarios)
-            if (RunGame(sizes[0], scenario, scenario == Scenario.Drag ? drags[sizes[0]] : null, scenario == Scenario.Play ? plays[sizes[0]] : null) is null)
-                return 1;
+        // A cold run gives the game empty ones each time; the bare window keeps its own warm: the floor stays the same.
+        if (!_cold)
+            foreach (var scenario in scenarios)
+                if (RunGame(sizes[0], scenario, scenario == Scenario.Drag ? drags[sizes[0]] : null, scenario == Scenario.Play ? plays[sizes[0]] : null) is null)
+                    return 1;
         var results = new Dictionary<(Size, Scenario), List<(Figures Game, Figures Bare)>>();
         for (var pair = 0; pair < pairs; pair++)
             foreach (var size in sizes)
@@ -150,28 +157,35 @@ static partial class WindowComparison
     static Figures? RunGame(Size size, Scenario scenario, DragPath? drag, Vector2? click)
     {
         var dataDir = NewDataDirectory(ongoingGame: scenario is Scenario.Game or Scenario.Drag);
+        var cache = _cold ? Directory.CreateTempSubdirectory("vorlith-window-bench-cold-").FullName : PictureCache;
         try
         {
-            return Measure(GameDll,
+            return Measure(_game,
                 ["--WindowWidth", size.Width.ToString(CultureInfo.InvariantCulture), "--WindowHeight", size.Height.ToString(CultureInfo.InvariantCulture)],
-                "^Vorlith$", dataDir, drag, click);
+                "^Vorlith$", dataDir, cache, drag, click);
         }
         finally
         {
             Directory.Delete(dataDir, recursive: true);
+            if (cache != PictureCache) Directory.Delete(cache, recursive: true);
         }
     }
 
     static readonly string PictureCache = Path.Combine(Path.GetTempPath(), "vorlith-window-bench-cache-" + Environment.ProcessId);
 
+    /// <summary>A program to start: the file and the arguments before the run's own.</summary>
+    sealed record Launch(string File, string[] Args);
+
     /// <summary>The game's own build (compiled ahead of time in Release), not the copy beside the benchmark.</summary>
-    static string GameDll => Path.Combine(typeof(WindowComparison).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-        .Single(a => a.Key == "GameDirectory").Value!, "Vorlith.dll");
+    static Launch _game = new("dotnet", [Path.Combine(typeof(WindowComparison).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+        .Single(a => a.Key == "GameDirectory").Value!, "Vorlith.dll")]);
+
+    static bool _cold;
 
     static Figures? RunBare(Size size, DragPath? drag, Vector2? click) =>
-        Measure(typeof(WindowComparison).Assembly.Location,
+        Measure(new Launch("dotnet", [typeof(WindowComparison).Assembly.Location]),
             ["bare-window", size.Width.ToString(CultureInfo.InvariantCulture), size.Height.ToString(CultureInfo.InvariantCulture)],
-            "^Vorlith bare window$", null, drag, click);
+            "^Vorlith bare window$", null, PictureCache, drag, click);
 
     /// <summary>Preferences with every hint seen and, for a game, an Endless Easy game marked as going on with a fixed
     /// seed, so the menu opens it at once and deals the same pieces every run.</summary>
@@ -251,9 +265,9 @@ static partial class WindowComparison
         return (a + b) / 2;
     });
 
-    static Figures? Measure(string dll, string[] args, string windowName, string? dataDir, DragPath? drag, Vector2? click)
+    static Figures? Measure(Launch launch, string[] args, string windowName, string? dataDir, string cacheDir, DragPath? drag, Vector2? click)
     {
-        var info = new ProcessStartInfo("dotnet", [dll, .. args])
+        var info = new ProcessStartInfo(launch.File, [.. launch.Args, .. args])
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
@@ -262,7 +276,7 @@ static partial class WindowComparison
         info.Environment[FrameStats.EnvironmentVariable] = "1";
         info.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         if (dataDir is not null) info.Environment["VORLITH_DATA_DIR"] = dataDir;
-        info.Environment["XDG_CACHE_HOME"] = PictureCache;
+        info.Environment["XDG_CACHE_HOME"] = cacheDir;
         var stats = new List<Stat>();
         var errors = new List<string>();
         double? firstFrame = null;
