@@ -18,8 +18,8 @@ namespace Vorlith.Benchmarks;
 /// CPU time is the whole process's user + system time over the measured frames, so llvmpipe's threads count too.
 /// Options: --pairs N (default 3), --size WxH (default 540x960 and 1080x1920), --scene menu|game|drag|play (default all);
 /// --size and --scene may be given more than once; --game PATH runs that executable (an unpacked package's) instead of
-/// the Release build; --cold starts the game with empty caches every time, as a newcomer's first run and the first
-/// run after an update do.
+/// the Release build; --cold starts the game with its own caches empty every time, as the first run after an update
+/// does (Mesa's compiled shaders, which an update does not change, stay).
 /// </summary>
 static partial class WindowComparison
 {
@@ -88,11 +88,10 @@ static partial class WindowComparison
     {
         // Each scene once untimed, so the caches a player's earlier runs leave behind are full: the game's pictures and
         // Mesa's compiled shaders, which a scene draws with for the first time and which also live in XDG_CACHE_HOME.
-        // A cold run gives the game empty ones each time; the bare window keeps its own warm: the floor stays the same.
-        if (!_cold)
-            foreach (var scenario in scenarios)
-                if (RunGame(sizes[0], scenario, scenario == Scenario.Drag ? drags[sizes[0]] : null, scenario == Scenario.Play ? plays[sizes[0]] : null) is null)
-                    return 1;
+        // A cold run then empties the game's own before each start (see RunGame).
+        foreach (var scenario in scenarios)
+            if (RunGame(sizes[0], scenario, scenario == Scenario.Drag ? drags[sizes[0]] : null, scenario == Scenario.Play ? plays[sizes[0]] : null) is null)
+                return 1;
         var results = new Dictionary<(Size, Scenario), List<(Figures Game, Figures Bare)>>();
         for (var pair = 0; pair < pairs; pair++)
             foreach (var size in sizes)
@@ -157,17 +156,17 @@ static partial class WindowComparison
     static Figures? RunGame(Size size, Scenario scenario, DragPath? drag, Vector2? click)
     {
         var dataDir = NewDataDirectory(ongoingGame: scenario is Scenario.Game or Scenario.Drag);
-        var cache = _cold ? Directory.CreateTempSubdirectory("vorlith-window-bench-cold-").FullName : PictureCache;
+        var own = Path.Combine(PictureCache, "vorlith");
+        if (_cold && Directory.Exists(own)) Directory.Delete(own, recursive: true);
         try
         {
             return Measure(_game,
                 ["--WindowWidth", size.Width.ToString(CultureInfo.InvariantCulture), "--WindowHeight", size.Height.ToString(CultureInfo.InvariantCulture)],
-                "^Vorlith$", dataDir, cache, drag, click);
+                "^Vorlith$", dataDir, drag, click);
         }
         finally
         {
             Directory.Delete(dataDir, recursive: true);
-            if (cache != PictureCache) Directory.Delete(cache, recursive: true);
         }
     }
 
@@ -185,7 +184,7 @@ static partial class WindowComparison
     static Figures? RunBare(Size size, DragPath? drag, Vector2? click) =>
         Measure(new Launch("dotnet", [typeof(WindowComparison).Assembly.Location]),
             ["bare-window", size.Width.ToString(CultureInfo.InvariantCulture), size.Height.ToString(CultureInfo.InvariantCulture)],
-            "^Vorlith bare window$", null, PictureCache, drag, click);
+            "^Vorlith bare window$", null, drag, click);
 
     /// <summary>Preferences with every hint seen and, for a game, an Endless Easy game marked as going on with a fixed
     /// seed, so the menu opens it at once and deals the same pieces every run.</summary>
@@ -265,7 +264,7 @@ static partial class WindowComparison
         return (a + b) / 2;
     });
 
-    static Figures? Measure(Launch launch, string[] args, string windowName, string? dataDir, string cacheDir, DragPath? drag, Vector2? click)
+    static Figures? Measure(Launch launch, string[] args, string windowName, string? dataDir, DragPath? drag, Vector2? click)
     {
         var info = new ProcessStartInfo(launch.File, [.. launch.Args, .. args])
         {
@@ -276,7 +275,7 @@ static partial class WindowComparison
         info.Environment[FrameStats.EnvironmentVariable] = "1";
         info.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         if (dataDir is not null) info.Environment["VORLITH_DATA_DIR"] = dataDir;
-        info.Environment["XDG_CACHE_HOME"] = cacheDir;
+        info.Environment["XDG_CACHE_HOME"] = PictureCache;
         var stats = new List<Stat>();
         var errors = new List<string>();
         double? firstFrame = null;
