@@ -30,8 +30,10 @@ work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 mkdir -p "$out"
 
-# The icons come from the game's own drawing, made by the build of this machine.
+# The icons come from the game's own drawing, made by the build of this machine; so do the pictures every package
+# ships, so that a first start, and the first after an update, reads them instead of drawing them.
 dotnet run -c Release --project src/Vorlith -p:Version="$version" -- --write-icons "$work/icons" >/dev/null
+dotnet run -c Release --project src/Vorlith -p:Version="$version" --no-build -- --write-pictures "$work/pictures" >/dev/null
 
 # A trimmed, self-contained ReadyToRun build: the runtime inside, no SDK needed to play. Each target gets its own
 # intermediate folder so one target's apphost or compiled code is never reused for another.
@@ -45,6 +47,7 @@ publish() {
     # The runtime's debugger and crash-dump helpers are for developers; a player's crash report is the game's own.
     rm -f "$dest"/createdump* "$dest"/*mscordaccore* "$dest"/*mscordbi* "$dest"/*coreclrtraceptprovider* \
         "$dest"/Microsoft.DiaSymReader.Native.*
+    cp -R "$work/pictures" "$dest/pictures"
 }
 
 # Fills @VERSION@, @DATE@ and @APP_ID@ in a template.

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vorlith.Json;
 using Vorlith.Art;
 using Vorlith.Engine;
@@ -31,6 +32,7 @@ public static class Program
     {
         // The build draws the packages' icons through the game's own art; no window is opened for it.
         if (args is ["--write-icons", var iconFolder]) return WriteIcons(iconFolder);
+        if (args is ["--write-pictures", var pictureFolder]) return WritePictures(pictureFolder);
         // An error nothing caught, on any thread, leaves a report beside the log and one line, not a stack trace.
         AppDomain.CurrentDomain.UnhandledException += (_, e) => Environment.Exit(Crashed(e.ExceptionObject as Exception));
         try
@@ -131,6 +133,29 @@ public static class Program
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine("Cannot write the icons to " + folder + ": " + e.Message);
+            return 1;
+        }
+    }
+
+    /// <summary>The densities a package ships its pictures for: ordinary displays and those scaled to 200 %.</summary>
+    static readonly float[] ShippedDensities = [1f, 2f];
+
+    /// <summary>Draws every picture the scenes use ahead, at the shipped densities, into a package's folder.</summary>
+    static int WritePictures(string folder)
+    {
+        try
+        {
+            Pictures.Store = PictureStore.At(folder);
+            foreach (var scale in ShippedDensities)
+            {
+                Pictures.Density = DisplayDensity.Of(Vector2.One, new Vector2(scale), new Vector2(scale));
+                Pictures.WarmUp();
+            }
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("Cannot write the pictures to " + folder + ": " + e.Message);
             return 1;
         }
     }

@@ -7,12 +7,28 @@ namespace Vorlith.Art;
 /// or ~/.cache/vorlith; Windows: %LOCALAPPDATA%/Vorlith/Cache; macOS: ~/Library/Caches/Vorlith), so a later start
 /// reads them instead of drawing them again. The folder is named after the build, so changed drawings are never read
 /// stale; folders of other builds are removed. A file that is missing, short or unreadable is simply drawn again.
+/// A package ships the pictures of the usual densities in <see cref="ShippedFolder"/> beside the executable, drawn by
+/// its build, so even a first start reads them.
 /// </summary>
 internal sealed class PictureStore
 {
-    readonly string _directory;
+    public const string ShippedFolder = "pictures";
 
-    PictureStore(string directory) => _directory = directory;
+    readonly string _directory;
+    readonly string? _shipped;
+
+    internal PictureStore(string directory, string? shipped)
+    {
+        _directory = directory;
+        _shipped = shipped;
+    }
+
+    /// <summary>A store in <paramref name="directory"/> alone, for the build to fill a package's <see cref="ShippedFolder"/>.</summary>
+    public static PictureStore At(string directory)
+    {
+        Directory.CreateDirectory(directory);
+        return new PictureStore(directory, shipped: null);
+    }
 
     /// <summary>This build's folder in the cache; other caches of the build (<see cref="StartupJitProfile"/>) live there too.</summary>
     public static string BuildFolder() =>
@@ -24,7 +40,7 @@ internal sealed class PictureStore
         {
             var directory = BuildFolder();
             Directory.CreateDirectory(directory);
-            return new PictureStore(directory);
+            return new PictureStore(directory, Path.Combine(AppContext.BaseDirectory, ShippedFolder));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -57,13 +73,18 @@ internal sealed class PictureStore
         return !string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg) ? Path.Combine(xdg, "vorlith") : Path.Combine(home, ".cache", "vorlith");
     }
 
-    string PathOf(string name, int width, int height) => Path.Combine(_directory, $"{name}-{width}x{height}.rgba");
+    static string FileName(string name, int width, int height) => $"{name}-{width}x{height}.rgba";
 
-    public Image? Load(string name, int width, int height)
+    string PathOf(string name, int width, int height) => Path.Combine(_directory, FileName(name, width, height));
+
+    public Image? Load(string name, int width, int height) =>
+        (_shipped is null ? null : Read(Path.Combine(_shipped, FileName(name, width, height)), name, width, height))
+        ?? Read(PathOf(name, width, height), name, width, height);
+
+    static Image? Read(string path, string name, int width, int height)
     {
         try
         {
-            var path = PathOf(name, width, height);
             if (PlainFile.Refusal(path) != "") return null;
             using var file = File.OpenRead(path);
             var image = new Image(width, height, name);

@@ -38,7 +38,7 @@ public static class Pictures
             .. Enum.GetValues<MatchValue>().SelectMany<MatchValue, Action>(v => [() => Cell(v), () => ColorBlindIcon(v)]),
             () => CellMulti(), () => Tile(), () => TileClosed(), () => Cross(), () => TileGlow(), () => CellGlow(),
             () => GridLine(), () => Background(), () => BoardBackground(), () => DockBackground(),
-            () => HoldingAreaBackground(), () => Particle(),
+            () => HoldingAreaBackground(), () => Particle(), () => LogoMark(),
             .. Enum.GetValues<BonusItemFullType>().Select<BonusItemFullType, Action>(item => () => BonusItem(item)),
             .. Enum.GetValues<UiIcon>().Select<UiIcon, Action>(icon => () => Icon(icon)),
         ];
