@@ -184,6 +184,16 @@ public sealed class RaylibPlatform : IDisposable
     }
 
     /// <summary>
+    /// The icon of the window's title bar and task switcher, from RGBA pixels <paramref name="size"/> square; GLFW takes
+    /// a copy. macOS shows the bundle's icon instead and ignores it.
+    /// </summary>
+    public unsafe void SetIcon(int size, byte[] rgba)
+    {
+        fixed (byte* pixels = rgba)
+            SetWindowIcon(new Raylib_cs.Image { Data = pixels, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+    }
+
+    /// <summary>
     /// A window manager holds the window to its minimum size; without one (or one that ignores the hint) the window
     /// can be made smaller, so a window found below it is set back to it.
     /// </summary>

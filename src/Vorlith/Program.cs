@@ -90,6 +90,7 @@ public static class Program
             Pictures.Density = platform.Density;
             Pictures.Store = PictureStore.ForThisBuild();
             _ = Task.Run(WarmUpPictures);
+            var icon = Task.Run(() => AppIcon.Draw(WindowIconPixels));
             _ = Task.Run(WarmUpJson);
             _ = GameSceneWarmUp.Start(ready.Services.Prefs, ready.Services.Data.Root);
             // Disposed after the host, so the writes of the last frame and of the scene's teardown reach the disk.
@@ -102,6 +103,14 @@ public static class Program
             var placement = platform.WindowedPlacement;
             host.FrameEnded += () => placement = platform.WindowedPlacement ?? placement;
             host.FrameEnded += platform.KeepMinimumSize;
+            // Drawn beside the first frames and set on this thread, which alone may touch the window, once it is ready.
+            void SetIcon()
+            {
+                if (!icon.IsCompleted) return;
+                host.FrameEnded -= SetIcon;
+                if (icon.IsCompletedSuccessfully) platform.SetIcon(WindowIconPixels, TaskResults.OfCompleted(icon).Pixels);
+            }
+            host.FrameEnded += SetIcon;
             host.FirstFrameDrawn += () => Log.Info(FrameStats.FirstFrameLine);
             host.FirstFrameDrawn += StartupJitProfile.StopAfterFirstFrame;
             var stats = FrameStats.FromEnvironment();
@@ -136,6 +145,8 @@ public static class Program
             return 1;
         }
     }
+
+    const int WindowIconPixels = 64;
 
     /// <summary>The densities a package ships its pictures for: ordinary displays and those scaled to 200 %.</summary>
     static readonly float[] ShippedDensities = [1f, 2f];
