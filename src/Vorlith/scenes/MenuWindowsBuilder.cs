@@ -115,7 +115,7 @@ public static class MenuWindowsBuilder
         menu.soundEffectsToggle = Switch(window, "SoundEffectsToggle", "Sound effects", 120);
         menu.colorBlindModeToggle = Switch(window, "ColorBlindModeToggle", "Colour-blind icons on cells", -20);
         // Read when the settings open, since the first-run question may have been answered meanwhile.
-        window.AddComponent<OnlineConsentToggle>().toggle = Switch(window, OnlineConsentToggleName, "Send play events and scores", -160);
+        window.AddComponent<OnlineConsentToggle>().toggle = Switch(window, OnlineConsentToggleName, "Go online", -160);
         var buttons = SceneKit.CreateButtonColumn(window, -340,
             ("Reset hints", Palette.ButtonSecondary, menu.ResetHints),
             ("Done", Palette.ButtonPrimary, menu.CloseSettingsWindow));

@@ -42,8 +42,9 @@ public sealed class ConfigurationManager : Singleton<ConfigurationManager>
 
     IEnumerator Fetch(Difficulty difficulty)
     {
-        // An empty base URL gives a bare file name, which fails at once as a network error.
-        var baseUrl = App.Settings.ConfigServerBaseUrl;
+        // An empty base URL gives a bare file name, which fails at once as a network error. Nothing goes out, not even
+        // this request, until the player agreed to go online.
+        var baseUrl = AppState.OnlineConsent() == true ? App.Settings.ConfigServerBaseUrl : "";
         var fileName = ConfigurationFile.FileName(difficulty);
         var url = baseUrl.Length == 0 ? fileName : baseUrl.TrimEnd('/') + "/" + fileName;
         var request = HttpRequest.Get(url);

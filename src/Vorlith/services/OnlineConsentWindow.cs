@@ -3,8 +3,9 @@ using Vorlith.Engine;
 namespace Vorlith;
 
 /// <summary>
-/// Asks once, the first time a server is configured, whether events and scores may go to it. Until the player
-/// answers nothing is sent; the answer is kept in the preference store and can be changed in the settings.
+/// Asks once, the first time a server is configured, whether the game may go online: download its tuning, and send
+/// events and scores. Until the player answers nothing is sent and nothing fetched; the answer is kept in the
+/// preference store and can be changed in the settings.
 /// </summary>
 public sealed class OnlineConsentWindow : Component
 {
@@ -15,7 +16,7 @@ public sealed class OnlineConsentWindow : Component
     public static IReadOnlyList<string> Hosts()
     {
         var settings = App.Settings;
-        return [.. new[] { settings.EventLogBaseUrl, settings.ServerBaseUrl }
+        return [.. new[] { settings.ConfigServerBaseUrl, settings.EventLogBaseUrl, settings.ServerBaseUrl }
             .Where(url => url.Length > 0 && Uri.TryCreate(url, UriKind.Absolute, out _))
             .Select(url => new Uri(url).Host)
             .Distinct()];
@@ -25,9 +26,21 @@ public sealed class OnlineConsentWindow : Component
     {
         var hosts = Hosts();
         if (hosts.Count == 0 || AppState.OnlineConsent() is not null) return;
-        if (questionText != null)
-            questionText.Text = "Send anonymous play events and Endless high scores to " + string.Join(", ", hosts) + "?\n\nThey carry no name and nothing about your computer but its type. You can change this in the settings.";
+        if (questionText != null) questionText.Text = Question(hosts);
         window?.SetActive(true);
+    }
+
+    /// <summary>What going online would do, for the servers that are configured.</summary>
+    static string Question(IReadOnlyList<string> hosts)
+    {
+        var settings = App.Settings;
+        var sends = settings.EventLogBaseUrl.Length + settings.ServerBaseUrl.Length > 0;
+        var fetches = settings.ConfigServerBaseUrl.Length > 0;
+        var does = fetches && sends ? "download its tuning and send anonymous play events and Endless high scores"
+            : fetches ? "download its tuning, and send nothing about you"
+            : "send anonymous play events and Endless high scores";
+        return "Go online with " + string.Join(", ", hosts) + "? The game would " + does + ".\n\n"
+               + (sends ? "They carry no name and nothing about your computer but its type. " : "") + "You can change this in the settings.";
     }
 
     public void Answer(bool agreed)

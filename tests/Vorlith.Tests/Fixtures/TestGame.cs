@@ -34,7 +34,7 @@ public sealed record TestGameOptions
     /// <summary>A bare scene with no stored seed: the app's services and nothing of the game yet.</summary>
     public static TestGameOptions Bare => new() { Scene = null, Seed = null };
 
-    /// <summary>The player's answer to the online question; null: yes when a server is given, else not asked.</summary>
+    /// <summary>The player's answer to the online question; null: yes when any server is given, else not asked.</summary>
     public bool? OnlineConsent { get; init; }
 
     /// <summary>App settings beyond the data folder and the two server addresses, which the options above set.</summary>
@@ -63,7 +63,7 @@ public sealed partial class TestGame : TestHost
         var settings = options.Settings with { DataDir = DataDir, ConfigServerBaseUrl = options.ConfigServerUrl, EventLogBaseUrl = options.EventLogUrl, ServerBaseUrl = options.ServerUrl };
         Services = AppServices.Create(settings, DataDir, Clock, options.ReadOnlyCause);
         VorlithGame.Install(Host, Services);
-        if ((options.OnlineConsent ?? (options.EventLogUrl.Length + options.ServerUrl.Length > 0 ? true : (bool?)null)) is { } consent) Prefs.SetInt(AppState.OnlineConsentKey, consent ? 1 : 0);
+        if ((options.OnlineConsent ?? (options.ConfigServerUrl.Length + options.EventLogUrl.Length + options.ServerUrl.Length > 0 ? true : (bool?)null)) is { } consent) Prefs.SetInt(AppState.OnlineConsentKey, consent ? 1 : 0);
         // Every frame ends with its writes on disk, so a test reads the files a frame left.
         Host.FrameEnded += Written;
         Host.Closing += Written;

@@ -38,6 +38,25 @@ public sealed class ConfigurationManagerTests
         _ => error ?? LoopbackHttpServer.Reply(404, "Not Found", "nope"),
     };
 
+    [Theory]
+    // the player's answer (null: not asked yet), the requests that go out
+    [InlineData(true, 3)]
+    [InlineData(false, 0)]
+    [InlineData(null, 0)]
+    public async Task The_configuration_is_fetched_only_once_the_player_agreed_to_go_online(bool? agreed, int requests)
+    {
+        await using var server = new LoopbackHttpServer(Files(easy: GoodEasy));
+        using var game = new TestGame(new() { Scene = null, ConfigServerUrl = server.Url(""), OnlineConsent = agreed ?? false });
+        if (agreed is null) game.Prefs.DeleteKey(AppState.OnlineConsentKey);
+        game.Host.LoadScene(VorlithGame.GameScene);
+        var deadline = DateTime.UtcNow + Patience;
+        while (FetchesRunning(game.CapturedLog) && DateTime.UtcNow < deadline) game.Frames(1);
+
+        Assert.Equal(requests, server.Requests.Count);
+        Assert.Equal(agreed is null, game.Scene.Find(Scenes.ConsentBuilder.WindowName)!.ActiveSelf);
+        Assert.Equal(agreed == true ? 5 : 7, ConfigurationManager.Instance.GetConfig(Difficulty.Easy).minNumMatches);
+    }
+
     [Fact]
     public async Task A_good_file_replaces_its_record_from_the_next_read_on_and_the_others_stay()
     {
