@@ -64,14 +64,16 @@ public static class AtomicFile
     /// moved aside to "&lt;path&gt;.corrupt" so the next write cannot turn it into the backup, and a bad backup to
     /// "&lt;path&gt;.bak.corrupt" (unless <paramref name="moveAside"/> is false: a copy that writes nothing leaves them
     /// for the copy that does).
-    /// Null when neither copy is good.
+    /// Null when neither copy is good; when there was one and both were set aside, the file goes to <paramref name="lost"/>.
     /// </summary>
-    public static string? Read(string path, Func<string, bool> isValid, long maxBytes, bool moveAside = true)
+    public static string? Read(string path, Func<string, bool> isValid, long maxBytes, bool moveAside = true, LostFiles? lost = null)
     {
         var backup = BackupPath(path);
+        var damaged = false;
         if (File.Exists(path))
         {
             if (TryReadValid(path, isValid, maxBytes, out var text, out var problem)) return text;
+            damaged = true;
             if (!moveAside) Log.Warning("File " + path + " is damaged (" + problem + "); reading the backup");
             else
             {
@@ -80,7 +82,11 @@ public static class AtomicFile
             }
         }
         // Also when the file is missing: it may have been moved aside by an earlier read.
-        if (!File.Exists(backup)) return null;
+        if (!File.Exists(backup))
+        {
+            if (damaged && moveAside) Lose(path, lost);
+            return null;
+        }
         if (TryReadValid(backup, isValid, maxBytes, out var backupText, out var backupProblem))
         {
             Log.Info("Read backup " + backup);
@@ -92,9 +98,13 @@ public static class AtomicFile
         {
             Log.Warning("Backup " + backup + " is damaged too (" + backupProblem + "); moving it to " + CorruptPath(backup));
             MoveAside(backup);
+            Lose(path, lost);
         }
         return null;
     }
+
+    static void Lose(string path, LostFiles? lost) =>
+        lost?.Add(new LostFile(path, [.. new[] { CorruptPath(path), CorruptPath(BackupPath(path)) }.Where(File.Exists)]));
 
     public static bool Delete(string path) => Delete(path, out _);
 

@@ -4,9 +4,9 @@ namespace Vorlith.Engine;
 /// Files under one root folder, named by paths relative to it. A path that is rooted or climbs out of
 /// the root is refused with a warning, so a name built from outside data cannot reach other files.
 /// With a <see cref="DurableWriter"/>, writes and deletes go to its thread and reads see what it has not
-/// written yet; without one they happen at once.
+/// written yet; without one they happen at once. A file none of whose copies reads goes to <c>lost</c>, for the player.
 /// </summary>
-public sealed class DataFiles(string root, DurableWriter? writer = null)
+public sealed class DataFiles(string root, DurableWriter? writer = null, LostFiles? lost = null)
 {
     public const long DefaultMaxBytes = 4 * 1024 * 1024;
 
@@ -59,7 +59,7 @@ public sealed class DataFiles(string root, DurableWriter? writer = null)
     public string? ReadText(string relativePath, Func<string, bool> isValid, long maxBytes = DefaultMaxBytes)
     {
         if (FullPath(relativePath) is not { } full) return null;
-        if (!Pending(full, out var content)) return AtomicFile.Read(full, isValid, maxBytes, moveAside: writer is not { ReadOnly: true });
+        if (!Pending(full, out var content)) return AtomicFile.Read(full, isValid, maxBytes, moveAside: writer is not { ReadOnly: true }, lost);
         if (content is null) return null;
         var text = Utf8.GetString(content);
         return isValid(text) ? text : null;

@@ -32,12 +32,15 @@ public sealed class PreferenceStore
     readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
 
-    /// <summary>Reads the file; with <paramref name="writer"/> saves go to its thread, else they are written at once.</summary>
-    public PreferenceStore(string filePath, DurableWriter? writer = null)
+    /// <summary>
+    /// Reads the file; with <paramref name="writer"/> saves go to its thread, else they are written at once. A file none
+    /// of whose copies reads goes to <paramref name="lost"/>.
+    /// </summary>
+    public PreferenceStore(string filePath, DurableWriter? writer = null, LostFiles? lost = null)
     {
         _filePath = filePath;
         _writer = writer;
-        Load();
+        Load(lost);
     }
 
     /// <summary>True when there are changes that <see cref="Save"/> has not yet written.</summary>
@@ -109,12 +112,12 @@ public sealed class PreferenceStore
         return true;
     }
 
-    void Load()
+    void Load(LostFiles? lost)
     {
         var existed = File.Exists(_filePath) || File.Exists(AtomicFile.BackupPath(_filePath));
         StoredPreferences stored = new();
         var text = AtomicFile.Read(_filePath, t => JsonRecords.TryReadStored(t, out stored, out _, (int)MaxFileBytes), MaxFileBytes,
-            moveAside: _writer is not { ReadOnly: true });
+            moveAside: _writer is not { ReadOnly: true }, lost);
         if (text is null)
         {
             if (existed) Log.Warning("Preferences could not be read from " + _filePath + "; starting with empty preferences");

@@ -16,6 +16,9 @@ public sealed class AppServices : IDisposable
     public required SendQueue Events { get; init; }
     public required GameServer Server { get; init; }
 
+    /// <summary>Files read with every copy damaged and set aside, until the notice has told the player.</summary>
+    public required LostFiles Lost { get; init; }
+
     /// <summary>The two switches that live only while the app runs (see <see cref="AppState"/>).</summary>
     public bool TestModeEnabled { get; set; }
     public bool TimedModeEnabled { get; set; }
@@ -36,19 +39,21 @@ public sealed class AppServices : IDisposable
         DurableWriter? writer = null)
     {
         writer ??= new DurableWriter(readOnly: readOnlyCause is not null);
-        var data = new DataFiles(dataDirectory, writer);
+        var lost = new LostFiles();
+        var data = new DataFiles(dataDirectory, writer, lost);
         var device = new DeviceInfo(data);
         var server = new GameServer(settings.ServerBaseUrl, data, device);
         return new()
         {
             Writer = writer,
             Settings = settings,
-            Prefs = new PreferenceStore(Path.Combine(dataDirectory, "prefs.json"), writer),
+            Prefs = new PreferenceStore(Path.Combine(dataDirectory, "prefs.json"), writer, lost),
             Data = data,
             Clock = clock,
             Device = device,
             Leaderboard = new LocalLeaderboard(data, server),
             Server = server,
+            Lost = lost,
             Events = RemoteLogger.CreateQueue(data, settings.EventLogBaseUrl),
             _untoldWriteFailure = readOnlyCause is null ? null : new WriteFailure(dataDirectory, readOnlyCause, Lasting: true),
         };

@@ -5,11 +5,16 @@ namespace Vorlith;
 /// <summary>
 /// The small window that tells the player, once per spell of failures, that progress cannot be written: the
 /// folder and the cause. Play goes on under it. After a failed write the writer keeps trying and saves again as soon
-/// as it can; a copy that may not write never does, and says so.
+/// as it can; a copy that may not write never does, and says so. It also tells of a file whose every copy was damaged:
+/// which one, that it starts afresh, and where the damaged copies are kept; a write failure waits until that is read.
 /// </summary>
 public sealed class WriteFailureNotice : Component
 {
+    public const string NotSavedTitle = "Not saved";
+    public const string LostTitle = "Could not be read";
+
     public GameObject? window;
+    public Label? title;
     public Label? text;
 
     public static string Message(WriteFailure failure) =>
@@ -29,27 +34,50 @@ public sealed class WriteFailureNotice : Component
         return path > 0 && cause.EndsWith('\'') ? cause[..path] : cause;
     }
 
+    public static string Message(LostFile lost) =>
+        Path.GetFileName(lost.Path) + " could not be read, nor its backup, so it starts afresh.\n"
+        + (lost.Kept.Count > 0 ? "The damaged copies are kept, ending in .corrupt, in\n" : "Nothing of it could be kept, in\n")
+        + Path.GetDirectoryName(lost.Path);
+
     public bool IsShown => window != null && window.LocalPosition == WindowPlaces.Shown;
 
     WriteFailure? _shown;
+    LostFile? _shownLost;
 
     protected override void Update()
     {
-        if (App.Services.TakeUntoldWriteFailure() is not { } failure) return;
-        _shown = failure;
-        if (text != null) text.Text = Message(failure);
+        if (IsShown && _shownLost is not null) return;
+        if (App.Services.TakeUntoldWriteFailure() is { } failure)
+        {
+            _shown = failure;
+            Show(NotSavedTitle, Message(failure));
+        }
+        else if (!IsShown && App.Services.Lost.TryTake(out var lost))
+        {
+            _shownLost = lost;
+            Show(LostTitle, Message(lost));
+        }
+    }
+
+    void Show(string heading, string message)
+    {
+        if (title != null) title.Text = heading;
+        if (text != null) text.Text = message;
         if (window != null) window.LocalPosition = WindowPlaces.Shown;
     }
 
     public void Hide()
     {
         _shown = null;
+        _shownLost = null;
         if (window != null) window.LocalPosition = WindowPlaces.Hidden;
     }
 
     // The menu opens a game in progress at once: a notice it showed for a frame is told again in the next scene.
     protected override void OnDestroy()
     {
-        if (_shown is { } failure && IsShown) App.Services.TellAgain(failure);
+        if (!IsShown) return;
+        if (_shown is { } failure) App.Services.TellAgain(failure);
+        if (_shownLost is { } lost) App.Services.Lost.Add(lost);
     }
 }

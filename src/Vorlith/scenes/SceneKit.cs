@@ -59,16 +59,21 @@ public static class SceneKit
 
     /// <summary>A window: a framed panel of <paramref name="size"/> with a bold title at its top when one is given, shrunk
     /// where the canvas is lower or narrower than it.</summary>
-    public static GameObject CreateWindow(string name, GameObject parent, Vector2 size, string title)
+    public static GameObject CreateWindow(string name, GameObject parent, Vector2 size, string title) =>
+        CreateWindow(name, parent, size, title, out _);
+
+    /// <summary>A window whose <paramref name="titleLabel"/> a component may change (null when <paramref name="title"/> is empty).</summary>
+    public static GameObject CreateWindow(string name, GameObject parent, Vector2 size, string title, out Label? titleLabel)
     {
         var (border, _) = CreateFramedPanel(name, parent, Palette.PanelBorder, Palette.Panel, 44, 40, 5);
         border.Rect.SizeDelta = size;
         WindowFitter.Fit(border.Rect);
+        titleLabel = null;
         if (title.Length > 0)
         {
-            var label = CreateLabel("Title", border.GameObject, title, 72, Palette.TextPrimary);
-            label.Bold = true;
-            label.Rect.Place(new Vector2(0.5f, 1), new Vector2(size.X - 80, 110), new Vector2(0, -40));
+            titleLabel = CreateLabel("Title", border.GameObject, title, 72, Palette.TextPrimary);
+            titleLabel.Bold = true;
+            titleLabel.Rect.Place(new Vector2(0.5f, 1), new Vector2(size.X - 80, 110), new Vector2(0, -40));
         }
         return border.GameObject;
     }
@@ -127,9 +132,10 @@ public static class SceneKit
     public static WriteFailureNotice CreateWriteFailureNotice()
     {
         var canvas = CreateCanvas("Notice Canvas", 0.5f, sortingOrder: 100);
-        var panel = CreateWindow("WriteFailureWindow", canvas.GameObject, new Vector2(900, 640), "Not saved");
+        var panel = CreateWindow("WriteFailureWindow", canvas.GameObject, new Vector2(900, 640), WriteFailureNotice.NotSavedTitle, out var title);
         var notice = panel.AddComponent<WriteFailureNotice>();
         notice.window = panel;
+        notice.title = title;
         notice.text = CreateLabel("Text", panel, "", 40, Palette.TextSecondary);
         notice.text.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(820, 330), new Vector2(0, 30));
         var ok = CreateButton("OKButton", panel, "OK", Palette.ButtonPrimary, Palette.TextOnPrimary);

@@ -43,6 +43,38 @@ public sealed class WriteFailureTests
         Assert.NotNull(game.Pieces.GetPiece(0));
     }
 
+    public static TheoryData<string, string> BothCopiesDamaged => new()
+    {
+        // the file, the scene that reads it first
+        { "prefs.json", VorlithGame.MainMenuScene },
+        { "data/" + Save + ".json", VorlithGame.GameScene },
+    };
+
+    [Theory]
+    [MemberData(nameof(BothCopiesDamaged))]
+    public void A_file_with_both_copies_damaged_is_told_naming_it_and_where_its_copies_are_kept(string file, string scene)
+    {
+        using var dir = new TempDirectory();
+        var path = Path.Combine(dir.Path, file);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, "{\"ints\":");
+        File.WriteAllText(AtomicFile.BackupPath(path), "not JSON");
+
+        using var game = new TestGame(new() { DataDir = dir.Path, Scene = scene });
+        game.Frames(3);
+
+        var notice = Notice(game);
+        Assert.True(notice.IsShown);
+        Assert.Equal(WriteFailureNotice.LostTitle, notice.title!.Text);
+        Assert.Equal(Path.GetFileName(path) + " could not be read, nor its backup, so it starts afresh.\n"
+                     + "The damaged copies are kept, ending in .corrupt, in\n" + Path.GetDirectoryName(path), notice.text!.Text);
+        Assert.Equal("{\"ints\":", File.ReadAllText(path + ".corrupt"));
+        Assert.Equal("not JSON", File.ReadAllText(path + ".bak.corrupt"));
+        game.Click("OKButton");
+        game.Frames(2);
+        Assert.False(notice.IsShown);
+    }
+
     [Fact]
     public void The_menu_tells_of_preferences_it_cannot_write()
     {

@@ -252,6 +252,10 @@ public sealed class MainMenuTests : IDisposable
         AppState.EndlessModeUnlocked(true);
         Directory.CreateDirectory(Path.Combine(_menu.Game.DataDir, "data"));
         File.WriteAllText(_menu.Game.SavePath("Endless.Easy.gamestate"), "{ not json");
+        // The player is told first that it could not be read.
+        _menu.Open();
+        Assert.True(_menu.Game.Scene.FindObjectOfType<WriteFailureNotice>()!.IsShown);
+        _menu.Game.Click(_menu.Find("WriteFailureWindow").FindChild("OKButton")!);
         OpenStartWindow();
         _menu.Click("EndlessModeButton");
         Assert.Equal("-", _menu.Text("EasyLine"));
