@@ -37,7 +37,7 @@ public sealed class AdventureLevelUpWindow : Singleton<AdventureLevelUpWindow>
         SetText(twoStarsMovesText, "<= " + Number(stars[1]) + " moves");
         SetText(oneStarsMovesText, "> " + Number(stars[1]) + " moves");
         var goals = "";
-        foreach (var goal in GameManager.Instance.goalList.goals) goals += goal.ToDescription() + "\n";
+        foreach (var goal in GameManager.Instance.Adventure.goalList.goals) goals += goal.ToDescription() + "\n";
         SetText(startGoalText, goals);
         Log.Info("Level start window: level " + Number(level) + "; " + goals.Replace("\n", " ", StringComparison.Ordinal).TrimEnd());
         if (adventureStartWindow != null) adventureStartWindow.LocalPosition = WindowPlaces.Shown;

@@ -15,6 +15,8 @@ public sealed partial class GameManager : Singleton<GameManager>
     public bool heldPieceContainerActive = true;
     public GameProperties gameProperties = new() { gameType = GameType.Endless, difficulty = Difficulty.Easy, adventureLevel = 1 };
     public bool isRunning;
+
+    internal bool IsAdventure => gameProperties.gameType == GameType.Adventure;
     /// <summary>A dragged piece floats this many squares above a finger, which would hide it; under a mouse pointer it does not.</summary>
     public const float TouchLift = 2f;
 
@@ -26,7 +28,6 @@ public sealed partial class GameManager : Singleton<GameManager>
     public Label? gameInfoText;
     public GameObject? coinsPanel;
     public GameObject? scorePanel;
-    public GameObject? movesPanel;
     public MessageWindow? messageWindow;
     public ScoreIncreaseWindow? scoreIncreaseWindow;
     public AbortConfirmWindow? abortConfirmWindow;
@@ -40,6 +41,7 @@ public sealed partial class GameManager : Singleton<GameManager>
     GameSaving? _saving;
     BonusItemUse? _bonusItemUse;
     Moves? _moves;
+    AdventureRun? _adventure;
 
     /// <summary>The camera and the screen's arrangement.</summary>
     public GameLayout Layout { get => Built(_layout); set => _layout = value; }
@@ -51,6 +53,8 @@ public sealed partial class GameManager : Singleton<GameManager>
     public BonusItemUse BonusItemUse { get => Built(_bonusItemUse); set => _bonusItemUse = value; }
 
     public Moves Moves { get => Built(_moves); set => _moves = value; }
+
+    public AdventureRun Adventure { get => Built(_adventure); set => _adventure = value; }
 
     /// <summary>Placements still popping; shared with the parts that must wait for them or drop them.</summary>
     public readonly MovesInFlight movesInFlight = new();
@@ -99,7 +103,7 @@ public sealed partial class GameManager : Singleton<GameManager>
         SetupUI();
         if (IsAdventure)
         {
-            SetAdventureLevel(PlayableLevel(gameProperties.adventureLevel));
+            Adventure.SetAdventureLevel(AdventureRun.PlayableLevel(gameProperties.adventureLevel));
             AppState.OngoingGameLevel(gameProperties.adventureLevel);
         }
         StartRoutine(StartRoutine());
@@ -131,8 +135,8 @@ public sealed partial class GameManager : Singleton<GameManager>
         AdventureLevelUpWindow.Instance.HideStartWindow();
         AdventureLevelUpWindow.Instance.Hide();
         UnlockWindow.Instance.Hide();
-        if (IsAdventure) SetupAdventureUI();
-        else SetupEndlessUI();
+        if (IsAdventure) Adventure.SetupAdventureUI();
+        else Adventure.SetupEndlessUI();
     }
 
     /// <summary>Sounds and camera shake draw from the game's generator, so a replayed seed replays them too.</summary>
@@ -140,18 +144,6 @@ public sealed partial class GameManager : Singleton<GameManager>
     {
         SoundManager.Instance.Random = random;
         Layout.cameraShaker.Random = random;
-    }
-
-    public void SetupEndlessUI()
-    {
-        goalsPanel?.SetActive(false);
-        movesPanel?.SetActive(false);
-        foreach (var o in endlessOnly) o.SetActive(true);
-        coinsPanel?.SetActive(true);
-        scorePanel?.SetActive(true);
-        ShopManager.Instance.ShowIcon();
-        ScoreManager.Instance.ManageLevelText(true);
-        SetAdventureLevel(gameProperties.adventureLevel);
     }
 
     public IEnumerator StartRoutine()
@@ -169,16 +161,16 @@ public sealed partial class GameManager : Singleton<GameManager>
             Moves.SubmitBestHeld();
             if (IsAdventure)
             {
-                UpdateGoalText();
-                UpdateGoalBar();
-                UpdateMovesText();
+                Adventure.UpdateGoalText();
+                Adventure.UpdateGoalBar();
+                Adventure.UpdateMovesText();
             }
         }
         else
         {
             Log.Info("New game starting");
             Log.Info($"[StartRoutine] New game: {gameProperties.gameType} {gameProperties.difficulty} game, level {gameProperties.adventureLevel} (timed mode: {gameProperties.timedMode})");
-            if (IsAdventure) InitAdventureMode();
+            if (IsAdventure) Adventure.InitAdventureMode();
             else
             {
                 var storedSeed = AppState.GameSeed();
@@ -201,7 +193,7 @@ public sealed partial class GameManager : Singleton<GameManager>
     }
 
     /// <summary>The low 32 bits of the local time in 100 ns ticks.</summary>
-    static int ClockSeed() => unchecked((int)App.Services.Clock.Now.Ticks);
+    internal static int ClockSeed() => unchecked((int)App.Services.Clock.Now.Ticks);
 
     void StartNewEndlessGame(int newSeed)
     {
@@ -260,7 +252,7 @@ public sealed partial class GameManager : Singleton<GameManager>
 
     /// <summary>What a restart, an abort or a game over reports: the score in Endless, level and moves in Adventure.</summary>
     internal LogData EndEventData() => IsAdventure
-        ? new LogData { level = gameProperties.adventureLevel, num_moves = goalList.m_currentMoves }
+        ? new LogData { level = gameProperties.adventureLevel, num_moves = Adventure.goalList.m_currentMoves }
         : new LogData { score = ScoreManager.Instance.GetScore() };
 
     public void Restart()
@@ -274,7 +266,7 @@ public sealed partial class GameManager : Singleton<GameManager>
         PieceManager.Instance.Reset();
         BonusItemManager.Instance.Reset();
         board?.Clear();
-        if (IsAdventure) InitAdventureMode();
+        if (IsAdventure) Adventure.InitAdventureMode();
         else
         {
             ScoreManager.Instance.InitScore(0);
@@ -348,4 +340,12 @@ public sealed partial class GameManager : Singleton<GameManager>
     protected override void OnDestroy() => App.Services.Leaderboard.GameEnded(LeaderboardGame);
 
     public void TimeHasRunOut() => Moves.GameOverCheck();
+
+    /// <summary>The next-level button of the level completed window.</summary>
+    public void StartAdventureNextLevel()
+    {
+        Adventure.StartAdventureNextLevel();
+        isRunning = true;
+        Saving.SaveState();
+    }
 }

@@ -11,6 +11,7 @@ public sealed class GameSaving(
     Board board,
     SaveManager<GameState> files,
     MovesInFlight movesInFlight,
+    AdventureRun adventure,
     ScoreManager score,
     CoinManager coins,
     TimeManager clock,
@@ -26,7 +27,7 @@ public sealed class GameSaving(
     public void SaveState()
     {
         // A completed level's save is deleted; leaving its window must not bring it back.
-        if (game.Ended || game.LevelDone) return;
+        if (game.Ended || adventure.LevelDone) return;
         if (movesInFlight.Any)
         {
             _saveHeld = true;
@@ -69,7 +70,7 @@ public sealed class GameSaving(
         orientator.SaveState(state);
         if (game.IsAdventure)
         {
-            state.SetGoalList(game.goalList);
+            state.SetGoalList(adventure.goalList);
             state.level = properties.adventureLevel;
         }
         return state;
@@ -101,7 +102,7 @@ public sealed class GameSaving(
         pieces.RestorePieces(state);
         bonusItems.RestoreBonusItem(state);
         orientator.LoadState(state);
-        if (game.IsAdventure) game.RestoreAdventure(state);
+        if (game.IsAdventure) adventure.RestoreAdventure(state);
         return true;
     }
 }

@@ -13,6 +13,7 @@ public sealed class Moves(
     Board board,
     GameLayout layout,
     GameSaving saving,
+    AdventureRun adventure,
     MovesInFlight movesInFlight,
     PieceManager pieces,
     OrientationManager orientator,
@@ -86,7 +87,7 @@ public sealed class Moves(
         Log.Info("Fits on board: " + fits);
         if (fits)
         {
-            game.IncrementAdventureNumMoves();
+            adventure.IncrementAdventureNumMoves();
             ReleaseOrientator(piece);
             game.StartRoutine(PieceReleaseRoutine(piece, x, y));
             return;
@@ -156,10 +157,14 @@ public sealed class Moves(
         if (game.IsAdventure)
         {
             pieces.RefillPiecesIfNeeded();
-            game.AdventurePieceReleased();
-            game.UpdateGoalText();
-            game.UpdateMovesText();
-            game.ProcessAdventureClear(move.clearData);
+            adventure.AdventurePieceReleased();
+            adventure.UpdateGoalText();
+            adventure.UpdateMovesText();
+            if (adventure.ProcessAdventureClear(move.clearData))
+            {
+                saving.SaveState();
+                GameOverCheck();
+            }
         }
         else
         {
@@ -274,17 +279,6 @@ public sealed class Moves(
         var points = score.GetScore();
         if (game.gameProperties.difficulty == Difficulty.Easy && points > 0 && points >= AppState.GetInt(AppState.HighscoreKey(Difficulty.Easy), 0))
             SubmitToLeaderboard(points);
-    }
-
-    /// <summary>Adventure high score, under keys such as "Adventure.Easy.Highscore".</summary>
-    public void UpdateHighScore()
-    {
-        var scoreKey = AppState.HighscoreKey(game.gameProperties.gameType, game.gameProperties.difficulty);
-        var levelKey = AppState.HighlevelKey(game.gameProperties.gameType, game.gameProperties.difficulty);
-        var points = score.GetScore();
-        if (AppState.GetInt(scoreKey, 0) >= points) return;
-        App.Prefs.SetInt(scoreKey, points);
-        App.Prefs.SetInt(levelKey, score.GetLevel());
     }
 
     public bool MovesLeft()

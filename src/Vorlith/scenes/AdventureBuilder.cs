@@ -35,8 +35,8 @@ public static class AdventureBuilder
         }
     }
 
-    /// <summary>Builds the two panels on the top strip's frame and hands them to the driver.</summary>
-    public static void BuildPanels(RectTransform hud, GameManager manager)
+    /// <summary>Builds the two panels on the top strip's frame.</summary>
+    public static AdventurePanels BuildPanels(RectTransform hud)
     {
         RegisterGoalPictures();
         // Left, under the back button.
@@ -59,17 +59,11 @@ public static class AdventureBuilder
 
         var goalsPanel = goals.Parent!;
         var movesPanel = moves.Parent!;
-        manager.goalsPanel = goalsPanel;
-        manager.goalText = goalText;
-        manager.movesPanel = movesPanel;
-        manager.movesValueText = movesValue;
-        manager.levelStarValueText = level;
-        manager.goalBarTrack = track;
-        manager.goalBarFill = fill;
         // The score panel's player level and its bar: a level shows its own number and progress beside it.
-        manager.endlessOnly = [.. new[] { HudBuilder.LevelBadgeName, HudBuilder.LevelBarName }.Select(name => hud.GameObject.FindChild(name)).OfType<GameObject>()];
+        GameObject[] endlessOnly = [.. new[] { HudBuilder.LevelBadgeName, HudBuilder.LevelBarName }.Select(name => hud.GameObject.FindChild(name)).OfType<GameObject>()];
         goalsPanel.SetActive(false);
         movesPanel.SetActive(false);
+        return new AdventurePanels(goalsPanel, goalText, movesPanel, movesValue, level, track, fill, endlessOnly);
     }
 
     /// <summary>A caption on the left of a row of the panel and its value on the right; returns the value's label.</summary>

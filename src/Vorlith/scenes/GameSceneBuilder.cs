@@ -26,7 +26,7 @@ public static class GameSceneBuilder
         camera.LiftedOver = hud.GameObject;
         var shop = ShopBuilder.Build(canvas, hud.GameObject);
         // Under the unlock and hint windows, which may open over them.
-        AdventureBuilder.BuildWindows(canvas.GameObject);
+        var levelWindows = AdventureBuilder.BuildWindows(canvas.GameObject);
         var windows = WindowsBuilder.Build(canvas);
         ScoreManager.Instance.levelUpWindow = windows.LevelUp;
         SceneKit.CreateWriteFailureNotice();
@@ -44,7 +44,7 @@ public static class GameSceneBuilder
         manager.gameInfoText = gameInfoText;
         manager.scorePanel = hud.GameObject.FindChild(HudBuilder.ScorePanelName);
         manager.coinsPanel = hud.GameObject.FindChild(HudBuilder.CoinsPanelName);
-        AdventureBuilder.BuildPanels(hud, manager);
+        var panels = AdventureBuilder.BuildPanels(hud);
         manager.messageWindow = windows.Message;
         manager.scoreIncreaseWindow = windows.ScoreIncrease;
         manager.abortConfirmWindow = windows.AbortConfirm;
@@ -64,11 +64,12 @@ public static class GameSceneBuilder
         manager.AddComponent<DialogKeys>().Escape = () => GameWindowManager.Instance.ShowGameMenuScreen(true);
         layout.PlaceHud(Arrangements.Portrait, 10);
 
-        AssembleParts(manager, board, manager.Layout, shop, windows.Manager);
+        AssembleParts(manager, board, manager.Layout, panels, levelWindows, shop, windows.Manager);
     }
 
     /// <summary>The game's parts, each handed what it works with, in the order they depend on each other.</summary>
-    static void AssembleParts(GameManager manager, Board board, GameLayout layout, ShopManager shop, GameWindowManager windows)
+    static void AssembleParts(GameManager manager, Board board, GameLayout layout, AdventurePanels panels, AdventureLevelUpWindow levelWindows,
+        ShopManager shop, GameWindowManager windows)
     {
         var score = ScoreManager.Instance;
         var coins = CoinManager.Instance;
@@ -77,10 +78,15 @@ public static class GameSceneBuilder
         var bonusItems = BonusItemManager.Instance;
         var orientator = OrientationManager.Instance;
         var sound = SoundManager.Instance;
+        var remoteLog = RemoteLogger.Instance;
+        var files = SaveManager<GameState>.Instance;
         var inFlight = manager.movesInFlight;
-        var saving = new GameSaving(manager, board, SaveManager<GameState>.Instance, inFlight, score, coins, clock, pieces, bonusItems, orientator);
-        var moves = new Moves(manager, board, layout, saving, inFlight, pieces, orientator, score, coins, clock, shop, bonusItems, windows, sound, RemoteLogger.Instance);
+        var adventure = new AdventureRun(manager, board, layout, panels, inFlight, AdventureManager.Instance, files, score, pieces, bonusItems, shop,
+            HintManager.Instance, LevelProgressBar.Instance, levelWindows, remoteLog);
+        var saving = new GameSaving(manager, board, files, inFlight, adventure, score, coins, clock, pieces, bonusItems, orientator);
+        var moves = new Moves(manager, board, layout, saving, adventure, inFlight, pieces, orientator, score, coins, clock, shop, bonusItems, windows, sound, remoteLog);
         var bonusItemUse = new BonusItemUse(board, layout, saving, moves, pieces, bonusItems, orientator, sound);
+        manager.Adventure = adventure;
         manager.Saving = saving;
         manager.Moves = moves;
         manager.BonusItemUse = bonusItemUse;

@@ -71,8 +71,8 @@ public sealed class AdventureFuzzTests : IDisposable
             using var game = StartAdventure(SimpleLevels(3), 2, dataDir: _dir.Path);
             game.Frames(5);
             Assert.Equal(2, game.Game.gameProperties.adventureLevel);
-            Assert.NotEmpty(game.Game.goalList.goals);
-            Assert.InRange(game.Game.goalList.GetCompletionPercentage(), 0f, 100f);
+            Assert.NotEmpty(game.Game.Adventure.goalList.goals);
+            Assert.InRange(game.Game.Adventure.goalList.GetCompletionPercentage(), 0f, 100f);
             game.Written();
         }
     }

@@ -45,12 +45,12 @@ public sealed class AdventurePlayTests : IDisposable
         Assert.False(manager.heldPieceContainerActive);
         Assert.False(Active(manager.Layout.heldPieceContainer));
         Assert.True(Active(manager.scorePanel));
-        Assert.True(Active(manager.goalsPanel));
-        Assert.True(Active(manager.movesPanel));
+        Assert.True(Active(manager.Adventure.panels.goalsPanel));
+        Assert.True(Active(manager.Adventure.panels.movesPanel));
         Assert.False(Active(manager.coinsPanel));
         Assert.False(Active(ShopManager.Instance.shopIcon?.GameObject));
         Assert.False(Active(game.Scene.Find(HudBuilder.LevelBadgeName)));
-        Assert.Equal("2", manager.levelStarValueText!.Text);
+        Assert.Equal("2", manager.Adventure.panels.levelStarValueText!.Text);
         Assert.Equal("", manager.seedText!.Text);
 
         // The start hints wait for the level's goals to be read, then come in file order.
@@ -69,10 +69,10 @@ public sealed class AdventurePlayTests : IDisposable
             "\"goals\": [{\"type\": \"ClearCells\", \"matchValue\": \"random\", \"minTargetValue\": 8, \"maxTargetValue\": 8},"
             + " {\"type\": \"ClearCells\", \"matchValue\": \"none\", \"minTargetValue\": 5, \"maxTargetValue\": 5},"
             + " {\"type\": \"ScorePoints\", \"minTargetValue\": 50, \"maxTargetValue\": 50}], \"stars\": [2, 4]"));
-        var colour = game.Game.goalList.goals[0].matchValue;
+        var colour = game.Game.Adventure.goalList.goals[0].matchValue;
         var picture = "cell-" + Goal.MatchValueToLowerCaseString(colour);
 
-        Assert.Equal(Goal.AddSpriteText(picture) + "0 / 8\n" + Goal.AddSpriteText("cell-multi") + "0 / 5\n0 / 50 points\n", game.Game.goalText!.Text);
+        Assert.Equal(Goal.AddSpriteText(picture) + "0 / 8\n" + Goal.AddSpriteText("cell-multi") + "0 / 5\n0 / 50 points\n", game.Game.Adventure.panels.goalText!.Text);
         Assert.All(new[] { "cell-multi", "cell-red", "cell-purple", "cell-green", "cell-gold", "icon-purple" }, name => Assert.True(RichTextSprites.Contains(name), name));
         Assert.DoesNotContain(game.CapturedLog.Lines, line => line.Contains("Rich text sprite not found", StringComparison.Ordinal));
     }
@@ -108,8 +108,8 @@ public sealed class AdventurePlayTests : IDisposable
         game.Drag(game.Pieces.GetPiece(0)!, new Vector2(3, 3));
         game.FinishMove();
 
-        Assert.Equal(1, game.Game.goalList.m_currentMoves);
-        Assert.Equal("1", game.Game.movesValueText!.Text);
+        Assert.Equal(1, game.Game.Adventure.goalList.m_currentMoves);
+        Assert.Equal("1", game.Game.Adventure.panels.movesValueText!.Text);
         Assert.Equal(1, game.Prefs.GetInt(AppState.HintKey(HintType.AdventureFirstMoveDone)));
         game.Written();
         Assert.Equal(1, game.SavedGame()!.goalDataCurrentMoves);
@@ -119,7 +119,7 @@ public sealed class AdventurePlayTests : IDisposable
         var area = game.Game.Layout.heldPieceContainer!.Position;
         game.Drag(game.Pieces.GetPiece(1)!, new Vector2(area.X, area.Y));
         Assert.NotNull(game.Pieces.GetHeldPiece());
-        Assert.Equal(1, game.Game.goalList.m_currentMoves);
+        Assert.Equal(1, game.Game.Adventure.goalList.m_currentMoves);
     }
 
     [Fact]
@@ -145,7 +145,7 @@ public sealed class AdventurePlayTests : IDisposable
                      (GoalType.SingleMove, MatchValue.None, 15), (GoalType.SingleMove, MatchValue.None, 17), (GoalType.DestroyTagged, MatchValue.None, 3),
                  })
             goals.Add(new Goal { goalType = type, matchValue = colour, targetValue = target, tag = "A" });
-        game.Game.goalList = goals;
+        game.Game.Adventure.goalList = goals;
         for (var x = 0; x < 8; x++) game.PlaceCell(x, 0, MatchValue.Red);
         for (var x = 2; x < 8; x++) game.PlaceCell(x, 1, MatchValue.Blue, x == 4 ? "A" : "");
         var piece = game.Dock(0, new CellData(0, 0, "red"), new CellData(0, 1, "blue"));
@@ -156,8 +156,8 @@ public sealed class AdventurePlayTests : IDisposable
         Assert.Equal([9, 16, 0, 15, 0, 1], goals.goals.Select(g => g.currentValue));
         game.Written();
         Assert.Equal([9, 16, 0, 15, 0, 1], game.SavedGame()!.goalDataList.Select(g => g.currentValue));
-        Assert.Contains("0 / 30", game.Game.goalText!.Text, StringComparison.Ordinal);
-        Assert.Contains("9 / 30", game.Game.goalText.Text, StringComparison.Ordinal);
+        Assert.Contains("0 / 30", game.Game.Adventure.panels.goalText!.Text, StringComparison.Ordinal);
+        Assert.Contains("9 / 30", game.Game.Adventure.panels.goalText.Text, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -216,7 +216,7 @@ public sealed class AdventurePlayTests : IDisposable
         AppState.AdventureLevelStars(Difficulty.Easy, 1, before);
         game.CloseStartWindow();
         // The clearing move is the last of them; the limits are 2 and 4 moves.
-        game.Game.goalList.m_currentMoves = moves - 1;
+        game.Game.Adventure.goalList.m_currentMoves = moves - 1;
         game.ClearOneGroup();
         Assert.Equal(stored, AppState.AdventureLevelStars(Difficulty.Easy, 1));
         var earned = moves <= 2 ? 3 : moves <= 4 ? 2 : 1;
@@ -266,7 +266,7 @@ public sealed class AdventurePlayTests : IDisposable
         using var game = StartAdventure(SimpleLevels(3), 2, dataDir: _dir.Path, eventLogUrl: server.Url(""));
         AppState.testModeEnabled = true;
         game.CloseStartWindow();
-        game.Game.goalList.m_currentMoves = 2;
+        game.Game.Adventure.goalList.m_currentMoves = 2;
         game.ClearOneGroup();
         game.Click(AdventureBuilder.ThumbsDownButtonName);
         game.Click(AdventureBuilder.NextLevelButtonName);
@@ -335,14 +335,14 @@ public sealed class AdventurePlayTests : IDisposable
         using var game = Play(SetUpLevels);
         game.CloseStartWindow();
         game.ClearOneGroup();
-        Assert.Equal(1, game.Game.goalList.m_currentMoves);
+        Assert.Equal(1, game.Game.Adventure.goalList.m_currentMoves);
 
         game.Click(AdventureBuilder.NextLevelButtonName);
 
         var manager = game.Game;
         Assert.Equal(2, manager.gameProperties.adventureLevel);
-        Assert.Equal("0", manager.movesValueText!.Text);
-        Assert.Equal("destroy all A\n9 single move\n", manager.goalText!.Text);
+        Assert.Equal("0", manager.Adventure.panels.movesValueText!.Text);
+        Assert.Equal("destroy all A\n9 single move\n", manager.Adventure.panels.goalText!.Text);
         Assert.Equal(TileStatus.Closed, game.Board.GetTile(9, 9).status);
         Assert.False(LevelWindows.CompletedWindowShown);
         Assert.True(LevelWindows.StartWindowShown);
@@ -389,19 +389,19 @@ public sealed class AdventurePlayTests : IDisposable
             game.CloseStartWindow();
             game.Drag(game.Pieces.GetPiece(1)!, new Vector2(2, 2));
             game.FinishMove();
-            game.Game.goalList.goals[0].currentValue = 0;
+            game.Game.Adventure.goalList.goals[0].currentValue = 0;
             ScoreManager.Instance.InitScore(120);
             game.Game.Saving.SaveState();
             game.Written();
             before = game.SavedGame()!;
-            goals = game.Game.goalText!.Text;
+            goals = game.Game.Adventure.panels.goalText!.Text;
         }
 
         using var resumed = Play(SetUpLevels, level: 2);
         var manager = resumed.Game;
         Assert.Contains("Savegame loaded", resumed.CapturedLog.Lines);
-        Assert.Equal(goals, manager.goalText!.Text);
-        Assert.Equal("1", manager.movesValueText!.Text);
+        Assert.Equal(goals, manager.Adventure.panels.goalText!.Text);
+        Assert.Equal("1", manager.Adventure.panels.movesValueText!.Text);
         Assert.Equal(JsonRecords.Serialize(before, indented: false), JsonRecords.Serialize(manager.Saving.CaptureState()!, indented: false));
         Assert.False(manager.heldPieceContainerActive);
         Assert.True(Active(manager.scorePanel));
@@ -416,7 +416,7 @@ public sealed class AdventurePlayTests : IDisposable
         using var resumed = Play(SetUpLevels);
         resumed.ClearOneGroup();
         resumed.Click(AdventureBuilder.NextLevelButtonName);
-        Assert.Equal("destroy all A\n9 single move\n", resumed.Game.goalText!.Text);
+        Assert.Equal("destroy all A\n9 single move\n", resumed.Game.Adventure.panels.goalText!.Text);
         Assert.False(resumed.Game.heldPieceContainerActive);
         Assert.Equal(TileStatus.Closed, resumed.Board.GetTile(0, 9).status);
     }
@@ -446,8 +446,8 @@ public sealed class AdventurePlayTests : IDisposable
         using var resumed = Play(SimpleLevels(2));
         Assert.Contains(Warnings(resumed), line => line.Contains(warning, StringComparison.Ordinal));
         Assert.Equal(1, resumed.Game.gameProperties.adventureLevel);
-        Assert.Single(resumed.Game.goalList.goals);
-        Assert.Equal(7, resumed.Game.goalList.goals[0].targetValue);
+        Assert.Single(resumed.Game.Adventure.goalList.goals);
+        Assert.Equal(7, resumed.Game.Adventure.goalList.goals[0].targetValue);
         resumed.ClearOneGroup();
         Assert.True(LevelWindows.CompletedWindowShown);
     }
@@ -469,7 +469,7 @@ public sealed class AdventurePlayTests : IDisposable
         using var game = Play(SimpleLevels(2), level: 21);
         Assert.Equal("Level 21 goals", LevelWindows.startHeaderText!.Text);
         Assert.Equal("<= " + AdventureConfigFile.DefaultStars[0] + " moves", LevelWindows.threeStarsMovesText!.Text);
-        var goal = Assert.Single(game.Game.goalList.goals);
+        var goal = Assert.Single(game.Game.Adventure.goalList.goals);
         Assert.Equal((GoalType.ClearCells, MatchValue.None), (goal.goalType, goal.matchValue));
         Assert.InRange(goal.targetValue, 10, 30);
     }
@@ -526,7 +526,7 @@ public sealed class AdventurePlayTests : IDisposable
         game.Drag(game.Pieces.GetPiece(1)!, new Vector2(2, 2));
         game.FinishMove();
         game.Game.Restart();
-        Assert.Equal(0, game.Game.goalList.m_currentMoves);
+        Assert.Equal(0, game.Game.Adventure.goalList.m_currentMoves);
         Assert.True(LevelWindows.StartWindowShown);
         game.Written();
         Assert.Equal(0, game.SavedGame()!.goalDataCurrentMoves);

@@ -9,7 +9,7 @@ public sealed class WiringTests
     // Play state that is empty at the start of a game, and panels the Endless screen does not have.
     static readonly string[] EmptyAtStart =
     [
-        "BonusItemManager.bonusItem", "BonusItemManager.bonusItemObject", "PieceManager.heldPiece", "GameManager.movesPanel",
+        "BonusItemManager.bonusItem", "BonusItemManager.bonusItemObject", "PieceManager.heldPiece",
     ];
 
     [Fact]
