@@ -38,18 +38,24 @@ public sealed class DurableWriter : IDisposable
     /// <summary>None for a writer that keeps everything in memory.</summary>
     readonly Thread? _thread;
     Job? _inFlight;
-    long _retryAt;
+    readonly TimeProvider _time;
+    /// <summary>Set while failed files wait: when it fires, they are tried again.</summary>
+    ITimer? _retry;
     bool _stopping;
     WriteFailure? _unreported;
     /// <summary>Set under the lock when a callback or a failure waits for <see cref="Pump"/>.</summary>
     volatile bool _toHandOn;
 
-    /// <summary>With <paramref name="readOnly"/> (a copy that must not touch the folder) every write and delete is dropped.</summary>
-    public DurableWriter(bool readOnly = false) : this(readOnly, inMemory: false) { }
+    /// <summary>
+    /// With <paramref name="readOnly"/> (a copy that must not touch the folder) every write and delete is dropped.
+    /// <paramref name="time"/> is the clock the retries run on; tests pass a fake one.
+    /// </summary>
+    public DurableWriter(bool readOnly = false, TimeProvider? time = null) : this(readOnly, inMemory: false, time ?? TimeProvider.System) { }
 
-    DurableWriter(bool readOnly, bool inMemory)
+    DurableWriter(bool readOnly, bool inMemory, TimeProvider time)
     {
         ReadOnly = readOnly;
+        _time = time;
         if (inMemory) return;
         _thread = new Thread(Run) { IsBackground = true, Name = "Vorlith durable writer" };
         // The thread's own lines go to the log file only; what callers see comes through Pump on their thread.
@@ -60,7 +66,7 @@ public sealed class DurableWriter : IDisposable
     /// A writer that never touches the disk, for a rehearsal of the game: the newest state of each file stays queued,
     /// so reads see it, and nothing is ever written, deleted or reported.
     /// </summary>
-    public static DurableWriter InMemory() => new(readOnly: true, inMemory: true);
+    public static DurableWriter InMemory() => new(readOnly: true, inMemory: true, TimeProvider.System);
 
     /// <summary>Whether it never touches the disk: every write is dropped, or (<see cref="InMemory"/>) only kept for reads.</summary>
     public bool ReadOnly { get; }
@@ -160,6 +166,11 @@ public sealed class DurableWriter : IDisposable
             Monitor.PulseAll(_gate);
         }
         _thread?.Join();
+        lock (_gate)
+        {
+            _retry?.Dispose();
+            _retry = null;
+        }
         Pump();
     }
 
@@ -194,17 +205,8 @@ public sealed class DurableWriter : IDisposable
                 while ((job = _queue.Find(j => !j.Waiting)) is null)
                 {
                     if (_queue.Count == 0 && _stopping) return;
-                    if (_queue.Count == 0) Monitor.Wait(_gate);
-                    else
-                    {
-                        // Other work may wake the thread meanwhile; the failed files still get their try each second.
-                        var wait = _retryAt - Milliseconds();
-                        if (wait <= 0 || !Monitor.Wait(_gate, TimeSpan.FromMilliseconds(wait)))
-                        {
-                            foreach (var waiting in _queue) waiting.Waiting = false;
-                            _retryAt = Milliseconds() + (long)RetryInterval.TotalMilliseconds;
-                        }
-                    }
+                    // New work wakes the thread, and so does the retry timer while failed files wait.
+                    Monitor.Wait(_gate);
                 }
                 _inFlight = job;
             }
@@ -219,10 +221,16 @@ public sealed class DurableWriter : IDisposable
         }
     }
 
-    // The writer thread's retry pause is real time, as Monitor.Wait's timeout is; no rule or frame depends on it.
-#pragma warning disable RS0030
-    static long Milliseconds() => Environment.TickCount64;
-#pragma warning restore RS0030
+    void RetryWaiting()
+    {
+        lock (_gate)
+        {
+            _retry?.Dispose();
+            _retry = null;
+            foreach (var job in _queue) job.Waiting = false;
+            Monitor.PulseAll(_gate);
+        }
+    }
 
     static bool TryWrite(string path, Func<byte[]> content, out string error)
     {
@@ -253,12 +261,12 @@ public sealed class DurableWriter : IDisposable
         // A newer state of the same file queued meanwhile makes this one moot; at exit there is no later try.
         var superseded = _queue.FindLastIndex(j => j.Path == job.Path) != _queue.IndexOf(job);
         if (superseded || _stopping) _queue.Remove(job);
-        else if (!_queue.Exists(j => j.Waiting))
+        else
         {
             job.Waiting = true;
-            _retryAt = Milliseconds() + (long)RetryInterval.TotalMilliseconds;
+            // The failed files wait together: the first to fail sets when they are all tried again.
+            _retry ??= _time.CreateTimer(_ => RetryWaiting(), null, RetryInterval, Timeout.InfiniteTimeSpan);
         }
-        else job.Waiting = true;
         if (_stopping && !superseded) Log.Warning("Not written at exit: " + job.Path + ": " + error);
         if (!job.FailureReported && job.Done is { } done)
         {

@@ -1,4 +1,5 @@
 using System.Text;
+using Microsoft.Extensions.Time.Testing;
 using Vorlith.Engine;
 
 namespace Vorlith.Tests.Engine;
@@ -6,7 +7,10 @@ namespace Vorlith.Tests.Engine;
 public sealed class DurableWriterTests : IDisposable
 {
     readonly TempDirectory _dir = new();
-    readonly DurableWriter _writer = new();
+    readonly FakeTimeProvider _time = new();
+    readonly DurableWriter _writer;
+
+    public DurableWriterTests() => _writer = new DurableWriter(time: _time);
 
     public void Dispose()
     {
@@ -88,10 +92,14 @@ public sealed class DurableWriterTests : IDisposable
         _writer.Drain();
         Directory.Delete(file + ".tmp");
 
-        // Within a couple of retry intervals; the bound only stops a broken writer from hanging the run.
-        var written = SpinWait.SpinUntil(() => OnDisk("save.json") == "waiting", DurableWriter.RetryInterval * 10);
+        _time.Advance(DurableWriter.RetryInterval - TimeSpan.FromTicks(1));
+        _writer.Drain();
+        Assert.Null(OnDisk("save.json"));
+        _time.Advance(TimeSpan.FromTicks(1));
+        _writer.Drain();
 
-        Assert.True(written);
+        Assert.Equal("waiting", OnDisk("save.json"));
+        Assert.False(_writer.Failing);
     }
 
     [Fact]

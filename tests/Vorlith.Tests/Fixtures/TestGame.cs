@@ -45,6 +45,9 @@ public sealed record TestGameOptions
 
     /// <summary>A data folder that outlives the game, for resuming in a second one; null: a fresh folder, deleted afterwards.</summary>
     public string? DataDir { get; init; }
+
+    /// <summary>The clock the writer's retries of failed files run on; null: the machine's.</summary>
+    public TimeProvider? WriterTime { get; init; }
 }
 
 /// <summary>The game on a headless host with its services over a temporary data folder and a fixed wall clock.</summary>
@@ -61,7 +64,8 @@ public sealed partial class TestGame : TestHost
         DataDir = options.DataDir ?? _ownDir!.Path;
         Clock = new FixedWallClock(options.Now);
         var settings = options.Settings with { DataDir = DataDir, ConfigServerBaseUrl = options.ConfigServerUrl, EventLogBaseUrl = options.EventLogUrl, ServerBaseUrl = options.ServerUrl };
-        Services = AppServices.Create(settings, DataDir, Clock, options.ReadOnlyCause);
+        var writer = options.WriterTime is { } time ? new DurableWriter(readOnly: options.ReadOnlyCause is not null, time) : null;
+        Services = AppServices.Create(settings, DataDir, Clock, options.ReadOnlyCause, writer);
         VorlithGame.Install(Host, Services);
         if ((options.OnlineConsent ?? (options.ConfigServerUrl.Length + options.EventLogUrl.Length + options.ServerUrl.Length > 0 ? true : (bool?)null)) is { } consent) Prefs.SetInt(AppState.OnlineConsentKey, consent ? 1 : 0);
         // Every frame ends with its writes on disk, so a test reads the files a frame left.

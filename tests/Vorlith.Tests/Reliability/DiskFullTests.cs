@@ -1,5 +1,6 @@
 using Vorlith.Json;
 using System.Diagnostics;
+using Microsoft.Extensions.Time.Testing;
 using Vorlith.Engine;
 
 namespace Vorlith.Tests.Reliability;
@@ -83,7 +84,8 @@ public sealed class DiskFullTests : IDisposable
     public void A_full_disk_is_told_once_play_goes_on_nothing_is_damaged_and_saving_resumes_with_room()
     {
         Skip.If(_unavailable is not null, _unavailable);
-        using var game = TestGame.Playing(new() { DataDir = _mountPoint.Path });
+        var writerTime = new FakeTimeProvider();
+        using var game = TestGame.Playing(new() { DataDir = _mountPoint.Path, WriterTime = writerTime });
         game.Game.Saving.SaveState();
         game.Written();
         var before = Files(_mountPoint.Path);
@@ -117,9 +119,10 @@ public sealed class DiskFullTests : IDisposable
         game.Frames(2);
 
         Assert.Equal(game.SmallestClearPoints, game.SavedGame()!.score);
-        // The files no newer state came for follow at the writer's next retry; the bound only keeps a broken writer
-        // from hanging the run.
-        Assert.True(SpinWait.SpinUntil(() => !game.Services.Writer.Failing, DurableWriter.RetryInterval * 20), "some file was never written");
+        // The files no newer state came for follow at the writer's next retry.
+        writerTime.Advance(DurableWriter.RetryInterval);
+        game.Written();
+        Assert.False(game.Services.Writer.Failing, "some file was never written");
         Assert.Equal(6, new PreferenceStore(Path.Combine(_mountPoint.Path, "prefs.json")).GetInt("Some.Setting"));
         Assert.Empty(Directory.GetFiles(_mountPoint.Path, "*.tmp", SearchOption.AllDirectories));
     }
