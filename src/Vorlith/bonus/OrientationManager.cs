@@ -21,6 +21,11 @@ public sealed class OrientationManager : Singleton<OrientationManager>
     /// <summary>Writes the game down after a change; set by the game scene's builder.</summary>
     public GameSaving? saving;
 
+    /// <summary>Where the docks and the holding area lie; set by the game scene's builder.</summary>
+    public GameLayout? layout;
+
+    GameLayout Layout => layout ?? throw new InvalidOperationException("The game scene's builder sets the layout");
+
     // Its own creation code: nothing to set up; the first Instance lookup registers it.
     protected override void Awake() { }
 
@@ -47,15 +52,14 @@ public sealed class OrientationManager : Singleton<OrientationManager>
             Log.Warning("OrientationManager: dock " + index + " holds no piece; the orientator stays closed");
             return;
         }
-        var layout = GameManager.Instance.Layout;
-        var container = index switch { 1 => layout.piece2Container, 2 => layout.piece3Container, _ => layout.piece1Container };
+        var container = index switch { 1 => Layout.piece2Container, 2 => Layout.piece3Container, _ => Layout.piece1Container };
         var screen = ScreenOf(container.Position);
         piece = docked;
         var position = PlaceBesidePiece();
         Log.Info($"Position: ({screen.X}, {screen.Y}) -> {position}");
-        var held = ScreenOf(layout.HoldingAreaPosition);
+        var held = ScreenOf(Layout.HoldingAreaPosition);
         Log.Info($"Held Pc container ({held.X}, {held.Y})");
-        var first = ScreenOf(layout.piece1Container.Position);
+        var first = ScreenOf(Layout.piece1Container.Position);
         Log.Info($"Piece 1 container ({first.X}, {first.Y})");
     }
 
@@ -107,7 +111,7 @@ public sealed class OrientationManager : Singleton<OrientationManager>
         if (piece == null) return;
         change(piece);
         if (activeForHeldPiece) PieceManager.Instance.SetHeldPiecePosition();
-        else piece.CenterOn(GameManager.Instance.Layout.CalculatePiecePositionGM(piece.index));
+        else piece.CenterOn(Layout.CalculatePiecePositionGM(piece.index));
         saving?.SaveState();
     }
 
@@ -142,7 +146,7 @@ public sealed class OrientationManager : Singleton<OrientationManager>
     Vector3 PlaceBesidePiece()
     {
         if (piece == null || orientationWindow?.GetComponent<RectTransform>() is not { Canvas: { } canvas } rect) return Vector3.Zero;
-        var (at, scale, turn) = GameManager.Instance.Layout.arrangement.Side is { } side ? InRoom(side, piece, rect) : InColumn(piece, canvas, rect);
+        var (at, scale, turn) = Layout.arrangement.Side is { } side ? InRoom(side, piece, rect) : InColumn(piece, canvas, rect);
         SetRotation(turn);
         orientationWindow.LocalScale = new Vector3(scale, scale, 1);
         orientationWindow.LocalPosition = new Vector3(at, -1);
@@ -151,14 +155,14 @@ public sealed class OrientationManager : Singleton<OrientationManager>
 
     (Vector2 At, float Scale, float Turn) InRoom(BoardSide side, Piece piece, RectTransform rect)
     {
-        var boardWidth = GameManager.Instance.Layout.width;
-        var layout = ScreenLayout.Instance;
+        var boardWidth = Layout.width;
+        var screen = ScreenLayout.Instance;
         var home = activeForHeldPiece ? side.Holding : side.Docks[Math.Clamp(piece.index, 0, side.Docks.Length - 1)];
         // The row turned upright is laid out as a column, so the panel behind the buttons stands upright too.
         var size = side.OrientatorTurn == 0 ? Arrange(rect, 4, 1) : Arrange(rect, 1, 4);
-        var room = ScreenLayout.OrientatorRoom(side) * layout.CanvasUnitsPerBoardUnitNow(boardWidth);
+        var room = ScreenLayout.OrientatorRoom(side) * screen.CanvasUnitsPerBoardUnitNow(boardWidth);
         var scale = MathF.Min(room.X / size.X, room.Y / size.Y);
-        return (layout.CanvasPointOf(home + side.OrientatorOffset, boardWidth), scale, 0);
+        return (screen.CanvasPointOf(home + side.OrientatorOffset, boardWidth), scale, 0);
     }
 
     (Vector2 At, float Scale, float Turn) InColumn(Piece piece, Canvas canvas, RectTransform rect)

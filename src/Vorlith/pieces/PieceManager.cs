@@ -11,6 +11,11 @@ public sealed class PieceManager : Singleton<PieceManager>
     public Piece? heldPiece;
     public Board? board;
 
+    /// <summary>Where the docks and the holding area lie; set by the game scene's builder.</summary>
+    public GameLayout? layout;
+
+    GameLayout Layout => layout ?? throw new InvalidOperationException("The game scene's builder sets the layout");
+
     public void Init() => pieces = new Piece?[NumDocks];
 
     public Piece?[] GetPieces() => pieces;
@@ -71,7 +76,7 @@ public sealed class PieceManager : Singleton<PieceManager>
     public void SetHeldPiecePosition()
     {
         if (heldPiece == null) return;
-        var position = GameManager.Instance.Layout.HoldingAreaPosition;
+        var position = Layout.HoldingAreaPosition;
         Log.Info("------------- Set Held Piece Position: [" + heldPiece.Name + "]");
         Log.Info($"{position}");
         heldPiece.CenterOn(position.X, position.Y, -1);
@@ -181,14 +186,14 @@ public sealed class PieceManager : Singleton<PieceManager>
     public void ReturnToPlaces()
     {
         for (var i = 0; i < NumDocks; i++)
-            if (pieces[i] is { isDragged: false } docked) docked.CenterOn(GameManager.Instance.Layout.CalculatePiecePositionGM(i));
+            if (pieces[i] is { isDragged: false } docked) docked.CenterOn(Layout.CalculatePiecePositionGM(i));
         if (heldPiece is { isDragged: false }) SetHeldPiecePosition();
     }
 
     void PutIntoDock(Piece piece, int index)
     {
         piece.ScaleToDock();
-        var dock = GameManager.Instance.Layout.CalculatePiecePositionGM(index);
+        var dock = Layout.CalculatePiecePositionGM(index);
         piece.CenterOn(dock.X, dock.Y, -1);
     }
 

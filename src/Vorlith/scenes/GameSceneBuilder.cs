@@ -93,6 +93,8 @@ public static class GameSceneBuilder
         coins.saving = saving;
         bonusItems.saving = saving;
         orientator.saving = saving;
+        pieces.layout = layout;
+        orientator.layout = layout;
         shop.bonusItemUse = bonusItemUse;
     }
 
