@@ -92,6 +92,46 @@ public static class Inputs
         return config;
     }
 
+    /// <summary>
+    /// The parser's "Failed to convert 'abc' to Int32." with the option it was given to, so the message says
+    /// what to fix: "--plays: 'abc' is not a whole number".
+    /// </summary>
+    public static string NameTheOption(string message, IReadOnlyList<string> args)
+    {
+        var match = System.Text.RegularExpressions.Regex.Match(message, @"^Failed to convert '(.*)' to (\w+)\.?$");
+        if (!match.Success) return message;
+        var value = match.Groups[1].Value;
+        var what = match.Groups[2].Value is "Int32" or "Int64" ? "a whole number" : "a " + match.Groups[2].Value;
+        for (var i = 0; i < args.Count; i++)
+        {
+            if (args[i].StartsWith('-') && args[i].EndsWith("=" + value, StringComparison.Ordinal))
+                return $"{args[i][..args[i].IndexOf('=')]}: '{value}' is not {what}";
+            if (i > 0 && args[i] == value && args[i - 1].StartsWith('-'))
+                return $"{args[i - 1]}: '{value}' is not {what}";
+        }
+        return $"'{value}' is not {what}";
+    }
+
+    /// <summary>Refuses an output file that could not be written, before a run that would end by failing to write it.</summary>
+    public static void Writable(string? path, string option)
+    {
+        if (path == null) return;
+        var full = Path.GetFullPath(path);
+        if (Directory.Exists(full)) throw new SimulatorException($"{option} {path} is a folder, not a file");
+        var folder = Path.GetDirectoryName(full);
+        if (folder == null || !Directory.Exists(folder)) throw new SimulatorException($"{option} {path}: no folder {folder}");
+        var existed = File.Exists(full);
+        try
+        {
+            using (File.Open(full, FileMode.OpenOrCreate, FileAccess.Write)) { }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SimulatorException($"{option} {path} cannot be written: {e.Message}");
+        }
+        if (!existed) File.Delete(full);
+    }
+
     /// <summary>"1-20", "5", "1,4,7-9": level numbers within the file.</summary>
     public static int[] LevelList(string? text, int count)
     {
@@ -160,6 +200,8 @@ public sealed class LevelsCommand : Command<LevelsCommand.Settings>
     public override int Execute(CommandContext context, Settings settings, CancellationToken cancellationToken)
     {
         var difficulty = settings.ParsedDifficulty;
+        Inputs.Writable(settings.Csv, "--csv");
+        Inputs.Writable(settings.Chart, "--chart");
         var set = LevelSet.Load(difficulty, settings.File, Inputs.Config(difficulty, settings.ConfigFile));
         var levels = Inputs.LevelList(settings.Levels, set.Count);
         var byPlayer = new Dictionary<string, LevelStats[]>();
@@ -196,6 +238,7 @@ public sealed class EndlessCommand : Command<EndlessCommand.Settings>
     public override int Execute(CommandContext context, Settings settings, CancellationToken cancellationToken)
     {
         var difficulty = settings.ParsedDifficulty;
+        Inputs.Writable(settings.Chart, "--chart");
         var config = Inputs.Config(difficulty, settings.ConfigFile);
         var byPlayer = new Dictionary<string, PlayResult[]>();
         foreach (var player in settings.ParsedPlayers)

@@ -8,18 +8,25 @@ public static class Report
 {
     static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
 
+    /// <summary>
+    /// One row per level, short headers keyed in the caption, so two players fit a terminal of 100 columns:
+    /// G and L are the players, moves the median (q1-q3) of the wins, 3/2/1 the shares of the wins by stars (the
+    /// game-overs are the plays not won; the CSV has every count).
+    /// </summary>
     public static Table Levels(LevelSet set, IReadOnlyDictionary<string, LevelStats[]> byPlayer)
     {
-        var table = new Table().Title(Markup.Escape($"{set.Name} ({set.Difficulty})")).AddColumn("Level").AddColumn("Stars");
+        var table = new Table().Border(TableBorder.Simple).Title(Markup.Escape($"{set.Name} ({set.Difficulty})")).AddColumn(Narrow("Level")).AddColumn(Narrow("Stars"));
         foreach (var player in byPlayer.Keys)
         {
-            table.AddColumn(new TableColumn(Markup.Escape($"{player}\nwin %")).RightAligned());
-            table.AddColumn(new TableColumn(Markup.Escape($"{player}\nmoves median (q1-q3)")).RightAligned());
-            table.AddColumn(new TableColumn(Markup.Escape($"{player}\n3/2/1 stars")).RightAligned());
-            table.AddColumn(new TableColumn(Markup.Escape($"{player}\ngame-overs")).RightAligned());
+            var p = Initial(player);
+            foreach (var c in new[] { "win%", "moves", "3/2/1%" }) table.AddColumn(Narrow($"{p} {c}").RightAligned());
         }
         var suggest = byPlayer.ContainsKey(Players.Greedy) && byPlayer.ContainsKey(Players.LookAhead);
-        if (suggest) table.AddColumn("Stars from the plays");
+        if (suggest) table.AddColumn(Narrow("Fit"));
+        var key = string.Join(", ", byPlayer.Keys.Select(p => Initial(p) + " " + p))
+            + "; moves: median (q1-q3) of wins; 3/2/1%: wins by stars"
+            + (suggest ? "; Fit: star limits the plays suggest" : "");
+        table.Caption(Markup.Escape(key));
         var levels = byPlayer.Values.First();
         for (var i = 0; i < levels.Length; i++)
         {
@@ -30,14 +37,17 @@ public static class Report
             {
                 row.Add((100 * stats.WinRate).ToString("0", Invariant));
                 row.Add(stats.Moves?.ToString() ?? "-");
-                row.Add($"{stats.Stars[3]}/{stats.Stars[2]}/{stats.Stars[1]}");
-                row.Add(stats.GameOvers.ToString(Invariant));
+                row.Add(stats.Wins == 0 ? "-" : string.Join("/", new[] { 3, 2, 1 }.Select(n => (100.0 * stats.Stars[n] / stats.Wins).ToString("0", Invariant))));
             }
             if (suggest) row.Add(SuggestedStars(byPlayer[Players.Greedy][i], byPlayer[Players.LookAhead][i]) is { } s ? $"{s.three}, {s.two}" : "-");
             table.AddRow(row.Select(Markup.Escape).ToArray());
         }
         return table;
     }
+
+    static string Initial(string player) => player[..1].ToUpperInvariant();
+
+    static TableColumn Narrow(string header) => new TableColumn(Markup.Escape(header)).Padding(1, 0, 0, 0);
 
     /// <summary>
     /// Star limits drawn from the plays: 3 stars for what the look-ahead player's quicker wins need (its

@@ -13,12 +13,14 @@ public static class SimulatorApp
         app.Configure(config =>
         {
             config.SetApplicationName("Vorlith.Simulator");
+            // A misspelt option must not run the defaults and look like an answer.
+            config.Settings.StrictParsing = true;
             config.AddCommand<LevelsCommand>("levels").WithDescription("plays every level of a level file and reports win rate, moves, stars and game-overs");
             config.AddCommand<EndlessCommand>("endless").WithDescription("plays Endless games and reports score, player level, moves and coins");
             config.AddCommand<CheckCommand>("check").WithDescription("checks level files against the format limits; exits non-zero on any error");
             config.SetExceptionHandler((exception, _) =>
             {
-                AnsiConsole.MarkupLine("[red]error:[/] " + Markup.Escape(exception.Message));
+                AnsiConsole.MarkupLine("[red]error:[/] " + Markup.Escape(Inputs.NameTheOption(exception.Message, args)));
                 return 2;
             });
         });

@@ -46,6 +46,13 @@ public sealed class SimulatorCommandLineTests : IDisposable
         { "unknown player", ["levels", "--players", "genius"], "unknown player \"genius\"" },
         { "unknown difficulty", ["endless", "--difficulty", "nightmare"], "unknown difficulty \"nightmare\"" },
         { "missing level file", ["levels", "--file", "/nonexistent/levels.json"], "no level file at /nonexistent/levels.json" },
+        { "misspelt option", ["levels", "--difficuly", "hard"], "Unknown option 'difficuly'" },
+        { "option cut short", ["levels", "--play", "5"], "Unknown option 'play'" },
+        { "count that is no number", ["levels", "--plays", "abc"], "--plays: 'abc' is not a whole number" },
+        { "count that is no number, with =", ["endless", "--games=lots"], "--games: 'lots' is not a whole number" },
+        { "chart into no folder", ["levels", "--plays", "1", "--levels", "1", "--chart", "/nonexistent/dir/levels.png"], "--chart /nonexistent/dir/levels.png: no folder" },
+        { "CSV onto a folder", ["levels", "--plays", "1", "--levels", "1", "--csv", "/tmp"], "--csv /tmp is a folder" },
+        { "Endless chart into no folder", ["endless", "--games", "1", "--chart", "/nonexistent/scores.png"], "--chart /nonexistent/scores.png: no folder" },
     };
 
     [Theory]
@@ -53,9 +60,24 @@ public sealed class SimulatorCommandLineTests : IDisposable
     public void Bad_input_gets_a_message_and_a_non_zero_exit_not_a_stack_trace(string what, string[] args, string message)
     {
         var (code, output) = Run(args);
-        Assert.True(code != 0, what);
+        Assert.True(code == 2, what + " exits " + code);
         Assert.Contains(message, output, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", output, StringComparison.Ordinal);
+        // Refused before the run: no table was printed.
+        Assert.DoesNotContain("win%", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_levels_table_of_both_players_fits_100_columns()
+    {
+        var set = LevelSet.Load(Difficulty.Easy, null, Configuration.BuiltIn(Difficulty.Easy));
+        PlayResult Win(int moves, int stars) => new(true, moves, stars, 0, 0, 0);
+        var stats = LevelStats.Of(20, [.. Enumerable.Range(0, 1000).Select(i => i % 3 == 0 ? default : Win(100 + i % 900, 1 + i % 3))]);
+        var byPlayer = new Dictionary<string, LevelStats[]> { [Players.Greedy] = [stats], [Players.LookAhead] = [stats] };
+        AnsiConsole.Write(Report.Levels(set, byPlayer));
+        var lines = _out.ToString().Split('\n');
+        Assert.Contains(lines, l => l.Contains("500 (251-750)", StringComparison.Ordinal));
+        Assert.All(lines, l => Assert.True(l.TrimEnd().Length <= 100, l));
     }
 
     [Fact]
