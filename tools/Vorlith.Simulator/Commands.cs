@@ -86,7 +86,10 @@ public static class Inputs
         if (!File.Exists(path)) throw new SimulatorException("no configuration file at " + path);
         using var capture = RuleLog.Capture();
         var config = ConfigurationFile.Parse(File.ReadAllText(path), difficulty);
-        var complaints = capture.Entries.Where(e => e.Level != RuleLogLevel.Info).Select(e => e.Text).ToList();
+        // A file naming only some fields takes the built-in values for the rest, as the game does; of those
+        // only the board size says so in the log, and that is no complaint.
+        var complaints = capture.Entries.Where(e => e.Level != RuleLogLevel.Info && !e.Text.Contains(" names no boardWidth or boardHeight;", StringComparison.Ordinal))
+            .Select(e => e.Text).ToList();
         if (config == null || complaints.Count > 0)
             throw new SimulatorException(path + " is not a usable configuration:\n  " + string.Join("\n  ", complaints));
         return config;

@@ -95,6 +95,7 @@ public sealed class SimulatorCommandLineTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0)]
     [InlineData(3)]
     [InlineData(21)]
     public void A_configuration_with_a_board_outside_4_to_20_is_refused(int size)
@@ -103,6 +104,14 @@ public sealed class SimulatorCommandLineTests : IDisposable
         var (code, output) = Run("endless", "--config", config, "--games", "1");
         Assert.NotEqual(0, code);
         Assert.Contains("outside 4 to 20", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_configuration_naming_one_field_takes_the_built_in_values_for_the_rest()
+    {
+        var config = Write("config.json", """{"scoreCalculationBase":25}""");
+        var (code, output) = Run("endless", "--config", config, "--games", "1", "--players", "greedy");
+        Assert.True(code == 0, output);
     }
 
     [Fact]
