@@ -196,12 +196,25 @@ public sealed class LevelsCommand : Command<LevelsCommand.Settings>
         [Description("which levels, e.g. 1-20 or 3,7,12; default: all")]
         public string? Levels { get; init; }
 
-        public override ValidationResult Validate() =>
-            Plays < 1 ? ValidationResult.Error("--plays must be at least 1, not " + Plays) : base.Validate();
+        [CommandOption("--targets")]
+        [Description("play the game's three files with both players, half the plays from --seed and half from the next seed, and check them against the design targets; exits 1 when one is missed")]
+        public bool Targets { get; init; }
+
+        public override ValidationResult Validate()
+        {
+            if (Plays < 1) return ValidationResult.Error("--plays must be at least 1, not " + Plays);
+            if (Targets && (File != null || Levels != null || Csv != null))
+                return ValidationResult.Error("--targets plays every level of the game's three files; leave out --file, --levels and --csv");
+            if (Targets && Plays < 2) return ValidationResult.Error("--targets needs at least 2 plays, one per seed set");
+            if (Targets && Inputs.PlayerNames(PlayerNames).Length < Players.Names.Length)
+                return ValidationResult.Error("--targets compares both players; leave out --players");
+            return base.Validate();
+        }
     }
 
     public override int Execute(CommandContext context, Settings settings, CancellationToken cancellationToken)
     {
+        if (settings.Targets) return RunTargets(settings);
         var difficulty = settings.ParsedDifficulty;
         Inputs.Writable(settings.Csv, "--csv");
         Inputs.Writable(settings.Chart, "--chart");
@@ -222,6 +235,42 @@ public sealed class LevelsCommand : Command<LevelsCommand.Settings>
             AnsiConsole.MarkupLine("chart written to " + Markup.Escape(settings.Chart));
         }
         return 0;
+    }
+
+    static int RunTargets(Settings settings)
+    {
+        Inputs.Writable(settings.Chart, "--chart");
+        var tiers = new List<TierRun>();
+        foreach (var difficulty in Enum.GetValues<Difficulty>())
+        {
+            var set = LevelSet.Load(difficulty, null, Inputs.Config(difficulty, settings.ConfigFile));
+            var levels = Enumerable.Range(1, set.Count).ToArray();
+            var byPlayer = new Dictionary<string, PlayResult[][]>();
+            foreach (var player in Players.Names)
+            {
+                int first = settings.Plays / 2, second = settings.Plays - first;
+                byPlayer[player] = ProgressRun.Run($"{player} on {difficulty}", levels.Length * settings.Plays, tick =>
+                {
+                    var a = Simulation.RunLevels(set, levels, player, settings.Beam, first, settings.Seed, tick);
+                    var b = Simulation.RunLevels(set, levels, player, settings.Beam, second, settings.Seed + 1, tick);
+                    return a.Zip(b, (x, y) => x.Concat(y).ToArray()).ToArray();
+                });
+            }
+            var run = new TierRun(set, byPlayer);
+            tiers.Add(run);
+            AnsiConsole.Write(Report.Levels(set, Players.Names.ToDictionary(p => p, p => levels.Select(l => run.Stats(p, l)).ToArray())));
+        }
+        var targets = Targets.Evaluate(tiers);
+        var title = $"{settings.Plays} plays per level and player, seeds {settings.Seed} and {settings.Seed + 1}";
+        AnsiConsole.Write(Report.Targets("Targets: " + title, targets));
+        if (settings.Chart != null)
+        {
+            Chart.Tiers(settings.Chart, title, tiers);
+            AnsiConsole.MarkupLine("chart written to " + Markup.Escape(settings.Chart));
+        }
+        var missed = targets.Count(t => !t.Holds);
+        AnsiConsole.MarkupLine(missed == 0 ? "[green]every target holds[/]" : $"[red]{missed} of {targets.Count} targets missed[/]");
+        return missed == 0 ? 0 : 1;
     }
 }
 

@@ -74,6 +74,14 @@ public static class Report
         return string.Join("\n", lines) + "\n";
     }
 
+    public static Table Targets(string title, IReadOnlyList<TargetResult> targets)
+    {
+        var table = new Table().Border(TableBorder.Simple).Title(Markup.Escape(title)).AddColumn("Target").AddColumn("Measured").AddColumn("Holds");
+        foreach (var t in targets) table.AddRow(Markup.Escape(t.Target), Markup.Escape(t.Measured), t.Holds ? "yes" : "[red]MISSED[/]");
+        table.Caption(Markup.Escape("rates: estimate [95 % interval]"));
+        return table;
+    }
+
     public static Table Endless(string title, IReadOnlyDictionary<string, PlayResult[]> byPlayer)
     {
         var table = new Table().Title(Markup.Escape(title)).AddColumn("Player").AddColumn("Games");

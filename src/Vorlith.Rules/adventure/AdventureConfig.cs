@@ -26,6 +26,9 @@ public sealed class LevelConfig
     public string bonusItem = "";
     public bool scoreDisplayEnabled;
     public bool hideHeldArea;
+
+    /// <summary>Carried for the file's readers: a peak of the curve, which the balancing simulator holds to its own targets.</summary>
+    public bool hard;
 }
 
 /// <summary>A goal as the level file describes it; the target is drawn when the level starts.</summary>

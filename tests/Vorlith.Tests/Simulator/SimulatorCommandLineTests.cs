@@ -52,6 +52,8 @@ public sealed class SimulatorCommandLineTests : IDisposable
         { "count that is no number, with =", ["endless", "--games=lots"], "--games: 'lots' is not a whole number" },
         { "chart into no folder", ["levels", "--plays", "1", "--levels", "1", "--chart", "/nonexistent/dir/levels.png"], "--chart /nonexistent/dir/levels.png: no folder" },
         { "CSV onto a folder", ["levels", "--plays", "1", "--levels", "1", "--csv", "/tmp"], "--csv /tmp is a folder" },
+        { "targets of one file", ["levels", "--targets", "--file", "/tmp/x.json"], "--targets plays every level of the game's three files" },
+        { "targets of one player", ["levels", "--targets", "--players", "greedy"], "--targets compares both players" },
         { "Endless chart into no folder", ["endless", "--games", "1", "--chart", "/nonexistent/scores.png"], "--chart /nonexistent/scores.png: no folder" },
     };
 
@@ -112,6 +114,18 @@ public sealed class SimulatorCommandLineTests : IDisposable
         var config = Write("config.json", """{"scoreCalculationBase":25}""");
         var (code, output) = Run("endless", "--config", config, "--games", "1", "--players", "greedy");
         Assert.True(code == 0, output);
+    }
+
+    [Fact]
+    public void The_targets_run_prints_every_tier_and_its_verdict()
+    {
+        var chart = Path.Combine(_dir.Path, "tiers.png");
+        var (code, output) = Run("levels", "--targets", "--plays", "2", "--beam", "2", "--chart", chart);
+        Assert.True(code is 0 or 1, output);
+        foreach (var tier in new[] { "Easy", "Normal", "Hard" }) Assert.Contains($"AdventureConfig.{tier} ({tier})", output, StringComparison.Ordinal);
+        Assert.Contains("Targets: 2 plays per level and player, seeds 1 and 2", output, StringComparison.Ordinal);
+        Assert.Contains(code == 0 ? "every target holds" : "targets missed", output, StringComparison.Ordinal);
+        Assert.True(new FileInfo(chart).Length > 1000);
     }
 
     [Fact]
