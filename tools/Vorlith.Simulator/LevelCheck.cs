@@ -8,8 +8,9 @@ namespace Vorlith.Simulator;
 /// every warning it gives is an error here (cells or tiles off the board, a cell on a blocked tile, unknown
 /// words, missing tags, reversed bounds, too many random colours, too few star limits); then what the reader
 /// lets through but no level may have: keys the reader does not know, level numbers out of step with the
-/// entries, falling star limits, start cells that already complete a group, too little open room, targets
-/// below the floors or beyond what the board and the moves can give, and what a goal's kind forbids.
+/// entries, falling star limits, a hint the level contradicts, start cells that already complete a group, too
+/// little open room, targets below the floors or beyond what the board and the moves can give, and what a
+/// goal's kind forbids.
 /// </summary>
 public static class LevelCheck
 {
@@ -120,6 +121,9 @@ public static class LevelCheck
         var start = LinkClear.Plan(colors, tags, config.minNumMatches, 0f);
         if (start.pops.Count > 0)
             errors.Add($"{where}: the start cells already complete a group of {config.minNumMatches} ({start.pops.Count} cells would clear at once)");
+
+        if (level.hideHeldArea && level.startHints.Contains(nameof(HintType.HeldPieceArea)))
+            errors.Add($"{where}: the {nameof(HintType.HeldPieceArea)} hint tells of the holding area this level hides");
 
         var squares = w * h - level.blockedTiles.Count;
         var open = squares - level.cells.Count;

@@ -59,6 +59,7 @@ public static class Targets
         results.Add(Skill(tiers));
         results.Add(GreedyStars(tiers));
         foreach (var tier in tiers) results.Add(StableLimits(tier));
+        foreach (var tier in tiers) results.Add(NoRepeats(tier));
         return results;
     }
 
@@ -162,6 +163,36 @@ public static class Targets
             + (off.Count == 0 ? "; file fits" : "; file off at " + string.Join(", ", off));
         return new TargetResult($"{tier.Difficulty}: star limits steady across seeds, file within 1", measured, moved.Count == 0 && off.Count == 0);
     }
+
+    /// <summary>No two levels share a layout (the blocked tiles, up to turning and mirroring) or a goal set; an open board and no goals are no design to repeat.</summary>
+    static TargetResult NoRepeats(TierRun tier)
+    {
+        var size = tier.Set.Config.boardWidth;
+        var layouts = Levels(tier).Select(l => (level: l, key: Layout(tier.Set.Levels.GetConfig(l), size))).Where(x => x.key != "").ToList();
+        var goals = Levels(tier).Select(l => (level: l, key: GoalSet(tier.Set.Levels.GetConfig(l)))).Where(x => x.key != "").ToList();
+        static List<string> Repeats(IEnumerable<(int level, string key)> keys) =>
+            [.. keys.GroupBy(k => k.key).Where(g => g.Count() > 1).Select(g => string.Join(" = ", g.Select(k => k.level)))];
+        var faults = Repeats(layouts).Select(r => "layout " + r).Concat(Repeats(goals).Select(r => "goals " + r)).ToList();
+        return new TargetResult($"{tier.Difficulty}: no layout or goal set repeated", faults.Count == 0 ? "none repeated" : string.Join("; ", faults), faults.Count == 0);
+    }
+
+    /// <summary>The least of the eight turned and mirrored writings of the level's blocked tiles: its walls, whatever starts on them.</summary>
+    public static string Layout(LevelConfig level, int size)
+    {
+        var squares = level.blockedTiles.Select(t => (t.x, t.y, what: "")).ToList();
+        if (squares.Count == 0) return "";
+        var m = size - 1;
+        Func<int, int, (int, int)>[] turns =
+        [
+            (x, y) => (x, y), (x, y) => (m - y, x), (x, y) => (m - x, m - y), (x, y) => (y, m - x),
+            (x, y) => (m - x, y), (x, y) => (y, x), (x, y) => (x, m - y), (x, y) => (m - y, m - x),
+        ];
+        return turns.Select(turn => string.Join(" ", squares.Select(s => (p: turn(s.x, s.y), s.what)).OrderBy(s => s.p).Select(s => $"{s.p.Item1},{s.p.Item2}{s.what}")))
+            .Min(StringComparer.Ordinal)!;
+    }
+
+    static string GoalSet(LevelConfig level) =>
+        string.Join(" ", level.goals.Select(g => $"{g.type}/{g.matchValue}/{g.minTargetValue}-{g.maxTargetValue}/{g.tag}").Order(StringComparer.Ordinal));
 
     /// <summary>The difference of two win rates and the half-width of its 95 % interval.</summary>
     public static (double difference, double halfWidth) Difference(LevelStats a, LevelStats b)

@@ -62,6 +62,7 @@ public sealed class LevelCheckTests
         { "a single move beyond what one piece joins", File(Level(Goal("SingleMove", 91), stars: "30, 40")), "level 1: a SingleMove goal may ask 91 cells, but one move here clears at most 90" },
         { "a single move beyond the open board", File(Level(Goal("SingleMove", 30), tiles: AllBlockedBut(25), stars: "30, 40")), "one move here clears at most 25" },
         { "more points than the moves score", File(Level(Goal("ScorePoints", 90000))), "level 1: a ScorePoints goal may ask 90000 points" },
+        { "a hint of the area the level hides", File(Level(extra: ""","hideHeldArea":true,"startHints":["HeldPieceArea"]""")), "level 1: the HeldPieceArea hint tells of the holding area this level hides" },
         { "start cells that clear at once", File(Level(cells: string.Join(",", Enumerable.Range(0, 7).Select(x => $$"""{"x":{{x}},"y":0,"matchValue":"green"}""")))), "level 1: the start cells already complete a group of 7" },
     };
 

@@ -18,7 +18,7 @@ public sealed class TargetsTests
         _ => 0.72 - 0.01 * level,
     };
 
-    public sealed record Fault(Func<Difficulty, int, double>? Rate = null);
+    public sealed record Fault(Func<Difficulty, int, double>? Rate = null, Action<List<LevelConfig>>? Edit = null);
 
     static TierRun Tier(Difficulty tier, Fault fault)
     {
@@ -34,6 +34,7 @@ public sealed class TargetsTests
                 startHints = level == 2 ? [nameof(HintType.AdventureTags)] : [],
             });
         }
+        fault.Edit?.Invoke(file.levelConfig);
         var set = new LevelSet { Difficulty = tier, Config = Configuration.BuiltIn(tier), Levels = new AdventureLevels(file), Name = tier.ToString() };
         PlayResult[] PlaysOf(double p, bool good) => [.. Enumerable.Range(0, Plays).Select(i =>
         {
@@ -62,6 +63,8 @@ public sealed class TargetsTests
         { "Endless out of reach", new Fault(Rate: (t, l) => t == Difficulty.Hard && l <= 10 ? 0.2 : GoodRate(t, l)), "attempts to Endless (greedy, sum of 1/p, 1-10) <= 60" },
         { "a hard level that teaches", new Fault(Rate: (t, l) => t == Difficulty.Normal && l == 2 ? 0.6 : GoodRate(t, l)), "Normal: a level that teaches, greedy >= 70 %" },
         { "no breather after a peak", new Fault(Rate: (t, l) => t == Difficulty.Hard && l == 16 ? 0.40 : GoodRate(t, l)), "Hard: 3-5 marked hard" },
+        { "a wall mirrored", new Fault(Edit: l => { l[3].blockedTiles = [new TileData(0, 2, ""), new TileData(1, 2, "")]; l[8].blockedTiles = [new TileData(9, 7, ""), new TileData(8, 7, "")]; }), "Easy: no layout or goal set repeated" },
+        { "a goal set twice", new Fault(Edit: l => { foreach (var i in new[] { 4, 11 }) l[i].goals = [new GoalConfig { type = "ClearCells", matchValue = "random", minTargetValue = 9, maxTargetValue = 12 }]; }), "Easy: no layout or goal set repeated" },
         { "a marked peak too easy", new Fault(Rate: (t, l) => t == Difficulty.Normal && l == 10 ? 0.5 : GoodRate(t, l)), "Normal: 3-5 marked hard" },
     };
 
