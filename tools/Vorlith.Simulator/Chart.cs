@@ -114,7 +114,7 @@ public static class Chart
         line.LinePattern = LinePattern.Dashed;
     }
 
-    /// <summary>How many games ended in each score band, one line per player.</summary>
+    /// <summary>How many games ended in each score band, one line per player; the legend counts games cut at the move cap.</summary>
     public static void Scores(string path, string title, IReadOnlyDictionary<string, PlayResult[]> byPlayer)
     {
         const int bands = 30;
@@ -129,7 +129,8 @@ public static class Chart
             var counts = new double[bands + 1];
             foreach (var g in games) counts[g.Score / width]++;
             var line = plot.Add.Scatter(Enumerable.Range(0, bands + 1).Select(b => (double)(b * width + width / 2)).ToArray(), counts);
-            line.LegendText = player;
+            var capped = games.Count(g => g.Capped);
+            line.LegendText = capped == 0 ? player : $"{player} ({capped} cut at {Simulation.MoveCap} moves)";
         }
         plot.ShowLegend(Alignment.UpperRight);
         plot.SavePng(path, Width, Height);

@@ -84,13 +84,14 @@ public static class Report
 
     public static Table Endless(string title, IReadOnlyDictionary<string, PlayResult[]> byPlayer)
     {
-        var table = new Table().Title(Markup.Escape(title)).AddColumn("Player").AddColumn("Games");
-        foreach (var c in new[] { "score", "player level", "moves", "coins" }) table.AddColumn(new TableColumn(Markup.Escape(c + "\nmedian (q1-q3) [min-max]")).RightAligned());
+        var table = new Table().Title(Markup.Escape(title)).AddColumn("Player").AddColumn("Games").AddColumn(new TableColumn(Markup.Escape($"cut at\n{Simulation.MoveCap} moves")).RightAligned());
+        foreach (var c in new[] { "score", "player level", "moves", "coins earned" }) table.AddColumn(new TableColumn(Markup.Escape(c + "\nmedian (q1-q3) [min-max]")).RightAligned());
         foreach (var (player, games) in byPlayer)
         {
             table.AddRow(
                 Markup.Escape(player),
                 games.Length.ToString(Invariant),
+                games.Count(g => g.Capped).ToString(Invariant),
                 Cell(games.Select(g => g.Score)),
                 Cell(games.Select(g => g.PlayerLevel)),
                 Cell(games.Select(g => g.Moves)),

@@ -1,7 +1,8 @@
 namespace Vorlith.Simulator;
 
 /// <summary>The end of one simulated game.</summary>
-public readonly record struct PlayResult(bool Won, int Moves, int Stars, int Score, int PlayerLevel, int Coins);
+/// <remarks><paramref name="Coins"/> is what the game paid in all, not the purse left after the rescues' purchases; a game cut at <see cref="Simulation.MoveCap"/> is <paramref name="Capped"/>.</remarks>
+public readonly record struct PlayResult(bool Won, int Moves, int Stars, int Score, int PlayerLevel, int Coins, bool Capped = false);
 
 /// <summary>Plays games to their end, many at once on every core, each from its own seed so a run repeats exactly.</summary>
 public static class Simulation
@@ -18,7 +19,8 @@ public static class Simulation
             if (player.Choose(game) is { } move) SimMoves.Play(game, move);
             else if (!Rescue.Try(game, evaluator)) break;
         }
-        return new PlayResult(game.Won, game.Placements, game.Stars, game.Score, game.PlayerLevel, game.Coins);
+        var capped = !game.Finished && game.Placements >= MoveCap;
+        return new PlayResult(game.Won, game.Placements, game.Stars, game.Score, game.PlayerLevel, game.CoinsEarned, capped);
     }
 
     /// <summary>A new play of a level of the set, tested for its end as the game does when it starts.</summary>

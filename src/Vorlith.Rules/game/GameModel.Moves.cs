@@ -145,7 +145,11 @@ public sealed partial class GameModel
         return new MoveOutcome(clear.TotalCleared(), points, 0, PlayerLevel, PlayerLevel, n, dealt, false, EndOfGameTest());
     }
 
-    void AddCoins(long coins) => Coins = (int)Math.Min(Coins + coins, GameStateValidator.MaxCount);
+    void AddCoins(long coins)
+    {
+        Coins = (int)Math.Min(Coins + coins, GameStateValidator.MaxCount);
+        CoinsEarned = (int)Math.Min(CoinsEarned + coins, GameStateValidator.MaxCount);
+    }
 
     /// <summary>
     /// Parks the piece of dock <paramref name="dock"/> in the holding area (an orientator open on it goes along),

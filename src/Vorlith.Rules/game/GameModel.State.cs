@@ -173,6 +173,7 @@ public sealed partial class GameModel
         copy.Score = Score;
         copy.PlayerLevel = PlayerLevel;
         copy.Coins = Coins;
+        copy.CoinsEarned = CoinsEarned;
         copy.BonusItem = BonusItem;
         copy.Orientator = Orientator;
         copy.ScoreDisplayEnabled = ScoreDisplayEnabled;

@@ -50,6 +50,9 @@ public sealed partial class GameModel
     public int Score { get; private set; }
     public int Coins { get; private set; }
 
+    /// <summary>The coins this game has paid (level-ups and big moves), whatever has been spent since.</summary>
+    public int CoinsEarned { get; private set; }
+
     /// <summary>The level pieces are dealt at: in Endless the level the score has reached, in Adventure the level played.</summary>
     public int PlayerLevel { get; private set; } = 1;
 

@@ -318,6 +318,16 @@ public sealed class GameModelTests
     }
 
     [Fact]
+    public void Coins_earned_count_what_the_game_paid_not_the_purse_left_after_buying()
+    {
+        var game = Game("......./RRRRRR.", ["R", null, null], coins: 60);
+        game.Place(0, 6, 0);
+        game.FinishMove();
+        Assert.True(game.Buy(BonusItemFullType.BombMedium));
+        Assert.Equal((49, 9), (game.Coins, game.CoinsEarned));
+    }
+
+    [Fact]
     public void The_shop_sells_only_its_offers_and_only_into_an_empty_slot()
     {
         var game = Game("...../.....", ["R", null, null], coins: 60);

@@ -146,7 +146,10 @@ public sealed class SimulatorCommandLineTests : IDisposable
         Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], File.ReadAllBytes(chart).Take(4));
 
         var scores = Path.Combine(_dir.Path, "scores.png");
-        Assert.Equal(0, Run("endless", "--games", "2", "--players", "greedy", "--chart", scores).code);
+        var (endless, table) = Run("endless", "--games", "2", "--players", "greedy", "--chart", scores);
+        Assert.Equal(0, endless);
+        Assert.Contains("coins earned", table, StringComparison.Ordinal);
+        Assert.Contains("cut at", table, StringComparison.Ordinal);
         Assert.True(new FileInfo(scores).Length > 1000);
     }
 }
