@@ -90,7 +90,9 @@ public sealed class GameProcess : IDisposable
 
     static GameProcess Start(XServer x, string dataDir, bool ownsDataDir, string[] args, string? cacheDir = null)
     {
-        var info = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Vorlith.dll"), .. args])
+        // Started as from a terminal: a test run under nohup or as a background job ignores SIGINT and SIGHUP, and the
+        // game would inherit that and never hear the stop signals its tests send.
+        var info = new ProcessStartInfo("env", ["--default-signal=HUP,INT,TERM", "dotnet", Path.Combine(AppContext.BaseDirectory, "Vorlith.dll"), .. args])
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
