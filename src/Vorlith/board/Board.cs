@@ -247,6 +247,25 @@ public sealed class Board : Component, IBonusSquares
         m_allCells[x, y] = cell;
     }
 
+    /// <summary>The tiles and cells as the rules hold them, column by column.</summary>
+    public void Show(BoardCells cells)
+    {
+        for (var x = 0; x < width; x++)
+            for (var y = 0; y < height; y++)
+                m_allTiles[x, y].SetStatus(cells.Closed[x, y] ? TileStatus.Closed : TileStatus.Open);
+        for (var x = 0; x < width; x++)
+        {
+            for (var y = 0; y < height; y++)
+            {
+                if (cells.Tags[x, y] is not { } tag) continue;
+                ClearCellNow(x, y);
+                var cell = CellFactory.Instance.GenerateCell(cells.Colors[x, y]);
+                if (tag.Length > 0) cell.SetText(tag);
+                PlaceCell(cell, x, y);
+            }
+        }
+    }
+
     /// <summary>
     /// Puts a cell of saved or level data on the board. Data naming a square off the board or a
     /// colour that is no cell colour is logged and skipped, so no stray cell is left in the scene.

@@ -118,26 +118,11 @@ public sealed class BonusItemManager : Singleton<BonusItemManager>
         if (item != null) gameState.SetBonusItem(item);
     }
 
-    /// <summary>
-    /// Refills the slot at once, without hint or save. A missing, empty or unknown kind name leaves the slot
-    /// empty: an unknown name is no item the player ever had.
-    /// </summary>
-    public void RestoreBonusItem(GameState gameState)
+    /// <summary>Fills the slot at once with the item the rules hold, without hint or save.</summary>
+    public void Show(BonusItemFullType kind)
     {
         Reset();
-        var word = gameState.bonusItem?.bonusItemFullType;
-        if (string.IsNullOrEmpty(word))
-        {
-            Log.Info("RestoreBonusItem: no bonus item in the saved game");
-            return;
-        }
-        var kind = Conversion.ConvertStringToBonusItemFullType(word);
-        if (kind == BonusItemFullType.None)
-        {
-            Log.Warning("RestoreBonusItem: \"" + word + "\" is no bonus item kind; the slot stays empty");
-            return;
-        }
-        PutIntoSlot(BonusItemFactory.Instance.GenerateBonusItemOfFullTypeReturningBonusItem(kind));
+        if (kind != BonusItemFullType.None) PutIntoSlot(BonusItemFactory.Instance.GenerateBonusItemOfFullTypeReturningBonusItem(kind));
     }
 
     /// <summary>The slot's world position, from where its container shows on the screen; the index has no effect.</summary>

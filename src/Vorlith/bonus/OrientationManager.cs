@@ -126,11 +126,12 @@ public sealed class OrientationManager : Singleton<OrientationManager>
         }
     }
 
-    /// <summary>After the pieces are restored.</summary>
-    public void LoadState(GameState gameState)
+    /// <summary>Opens on the piece the rules say, after the pieces are shown.</summary>
+    public void Show(OrientatorState state)
     {
-        if (gameState.isOrientatorActive) ActivateForPiece(gameState.orientatorIndex);
-        else if (gameState.isOrientatorActiveOnHeldPiece) ActivateForHeldPiece();
+        if (!state.Active) return;
+        if (state.OnHeld) ActivateForHeldPiece();
+        else ActivateForPiece(state.Dock);
     }
 
     static Vector2 ScreenOf(Vector3 world) => Camera.Main?.WorldToScreen(world) ?? Vector2.Zero;

@@ -267,26 +267,21 @@ public sealed class AdventureRun(
         UpdateMovesText();
     }
 
-    /// <summary>The adventure part of a saved game: the level file, goals and moves, and the level's switches.</summary>
-    internal void RestoreAdventure(GameState state)
+    /// <summary>The levels of the difficulty played, read afresh.</summary>
+    internal AdventureLevels LoadLevels()
     {
-        var level = game.gameProperties.adventureLevel;
-        if (state.level != level)
-            Log.Warning("Saved game: adventure level " + Number(state.level) + " in a save of level " + Number(level) + "; playing level " + Number(level));
         levels.LoadAdventureConfig();
-        goalList = state.GetGoalList();
-        goalList.m_currentMoves = Math.Max(0, goalList.m_currentMoves);
-        if (goalList.goals.Count == 0)
-        {
-            Log.Warning("Saved game: adventure level " + Number(level) + " has no goals; its goals are drawn anew");
-            var moves = goalList.m_currentMoves;
-            goalList = levels.GetGoalList(level, game.random);
-            goalList.m_currentMoves = moves;
-        }
-        SetAdventureLevel(level);
-        score.SetLevel(level);
-        SetAdventureScoreDisplayEnabled(level);
-        SetAdventureHeldPieceArea(level);
+        return levels.Levels;
+    }
+
+    /// <summary>The adventure part of a resumed game: its goals and moves, and the level's switches.</summary>
+    internal void Show(GameModel model)
+    {
+        goalList = model.Goals!;
+        SetAdventureLevel(model.Level);
+        score.SetLevel(model.Level);
+        SetAdventureScoreDisplayEnabled(model.Level);
+        SetAdventureHeldPieceArea(model.Level);
     }
 
     /// <summary>A level below 1 (a damaged preference) is played as level 1.</summary>

@@ -86,23 +86,29 @@ public sealed class GameSaving(
         Log.Info("[LoadState] Save game: " + name);
         if (files.LoadData(name) is not { } loaded) return false;
         var state = GameStateValidator.Clean(loaded, board.width, board.height);
-        game.random.State = state.randomState;
-        game.seed = state.seed;
-        if (properties.timedMode == TimedMode.Countdown)
+        var levels = game.IsAdventure ? adventure.LoadLevels() : null;
+        Show(GameModel.FromState(ConfigurationManager.Instance.GetGameConfig(), properties, state, levels));
+        return true;
+    }
+
+    /// <summary>The scene set out as the resumed game stands.</summary>
+    void Show(GameModel model)
+    {
+        game.random.State = model.Random!.State;
+        game.seed = model.Seed;
+        if (model.TimedMode == TimedMode.Countdown)
         {
-            Log.Info($"[LoadState] Timed mode on. Time left = {state.timeLeft}");
+            Log.Info($"[LoadState] Timed mode on. Time left = {model.TimeLeft}");
             clock.SetEnabled(true);
-            clock.SetTimeLeft(state.timeLeft);
+            clock.SetTimeLeft(model.TimeLeft);
             clock.StartCountDown();
         }
-        score.InitScore(state.score);
-        coins.InitCoins(state.numCoins);
-        foreach (var tile in state.boardTiles) board.SetTileStatusFromState(tile);
-        foreach (var cell in state.boardCells) board.PlaceCellFromState(cell);
-        pieces.RestorePieces(state);
-        bonusItems.RestoreBonusItem(state);
-        orientator.LoadState(state);
-        if (game.IsAdventure) adventure.RestoreAdventure(state);
-        return true;
+        score.InitScore(model.Score);
+        coins.InitCoins(model.Coins);
+        board.Show(model.Board);
+        pieces.Show(model);
+        bonusItems.Show(model.BonusItem);
+        orientator.Show(model.Orientator);
+        if (model.IsAdventure) adventure.Show(model);
     }
 }

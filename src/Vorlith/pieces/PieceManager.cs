@@ -153,32 +153,22 @@ public sealed class PieceManager : Singleton<PieceManager>
         }
     }
 
-    /// <summary>
-    /// Rebuilds docks and held piece. Entries without cells, or naming a dock outside 0 to 2, are
-    /// skipped with a log line.
-    /// </summary>
-    public void RestorePieces(GameState gameState)
+    /// <summary>The docks and the held piece as the rules hold them.</summary>
+    public void Show(GameModel model)
     {
         Reset();
-        foreach (var pd in gameState.pieceData ?? [])
+        for (var i = 0; i < NumDocks; i++)
         {
-            if (pd?.cells == null) continue;
-            if (pd.index is < 0 or >= NumDocks)
-            {
-                Log.Warning("Saved piece names dock " + pd.index + "; skipped");
-                continue;
-            }
-            var piece = PieceFactory.Instance.GenerateFromData(pd);
-            PutIntoDock(piece, pd.index);
+            if (model.Docks[i] is not { } dealt) continue;
+            var piece = PieceFactory.Instance.GenerateFromData(dealt.ToPieceData(i));
+            PutIntoDock(piece, i);
             piece.startPos = piece.Position;
-            pieces[pd.index]?.GameObject.Destroy();
-            pieces[pd.index] = piece;
+            pieces[i] = piece;
         }
-        if (gameState.isPieceHeld && gameState.heldPieceData?.cells != null)
+        if (model.Held is { } held)
         {
-            var held = PieceFactory.Instance.GenerateFromData(gameState.heldPieceData);
-            held.index = -1;
-            SetHeldPiece(held);
+            var piece = PieceFactory.Instance.GenerateFromData(held.ToPieceData(-1));
+            SetHeldPiece(piece);
         }
     }
 

@@ -11,6 +11,10 @@ public sealed class DockTests : IDisposable
 
     static PieceManager Docks => PieceManager.Instance;
 
+    /// <summary>The pieces of a save, as resuming reads and shows them.</summary>
+    static void Restore(GameState state) =>
+        Docks.Show(GameModel.FromState(ConfigurationManager.Instance.GetGameConfig(), GameManager.Instance.gameProperties, state, null));
+
     static string Describe(Piece? p) => p == null ? "-" : string.Join(" ", p.cells.Select(c => $"{c.xIndex},{c.yIndex}:{c.matchValue}"));
 
     [Fact]
@@ -111,7 +115,7 @@ public sealed class DockTests : IDisposable
 
         Docks.Reset();
         Assert.All(Docks.GetPieces(), Assert.Null);
-        Docks.RestorePieces(state);
+        Restore(state);
 
         Assert.Equal(left, Describe(Docks.GetPiece(0)));
         Assert.Null(Docks.GetPiece(1));
@@ -130,7 +134,7 @@ public sealed class DockTests : IDisposable
         };
         using var log = Log.Capture();
 
-        Docks.RestorePieces(state);
+        Restore(state);
 
         Assert.Null(Docks.GetPiece(0));
         Assert.NotNull(Docks.GetPiece(2));
