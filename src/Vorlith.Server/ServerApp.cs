@@ -80,6 +80,7 @@ public static class ServerApp
             .AddPrometheusExporter());
         builder.Services.AddHostedService(services => services.GetRequiredService<EventWriter>());
         builder.Services.AddSingleton<PlayerStore>();
+        builder.Services.AddSingleton<SessionStore>();
         builder.Services.AddSingleton<PlayerData>();
         builder.Services.AddHostedService<EventRetention>();
         builder.Services.AddSingleton(services => AdminToken.FromSettings(settings, services.GetRequiredService<ILogger<AdminToken>>()));

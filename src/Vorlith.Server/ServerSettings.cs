@@ -48,6 +48,14 @@ public sealed class ServerSettings
     [Range(1, int.MaxValue)]
     public int AccessCodesPerMinutePerPlayer { get; set; } = 3;
 
+    /// <summary>How long a session token is taken; a refresh renews it.</summary>
+    [Range(1, 1440)]
+    public int SessionMinutes { get; set; } = 15;
+
+    /// <summary>How long a refresh is taken unused; after that the game signs in again with its device credential.</summary>
+    [Range(1, 365)]
+    public int RefreshDays { get; set; } = 30;
+
     /// <summary>Connections held at once; 0: three quarters of the process's open-file limit.</summary>
     [Range(0, int.MaxValue)]
     public int MaxConnections { get; set; }

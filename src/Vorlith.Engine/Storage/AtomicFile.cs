@@ -19,10 +19,13 @@ public static class AtomicFile
     /// <summary>Writes <paramref name="content"/> as UTF-8; on failure logs a warning, leaves the old file and backup alone and returns false.</summary>
     public static bool Write(string path, string content, out string error) => Write(path, Utf8.GetBytes(content), out error);
 
-    /// <summary>Writes <paramref name="content"/> as it is; on failure as <see cref="Write(string, string, out string)"/>.</summary>
-    public static bool Write(string path, ReadOnlySpan<byte> content, out string error)
+    /// <summary>
+    /// Writes <paramref name="content"/> as it is; on failure as <see cref="Write(string, string, out string)"/>. An
+    /// <paramref name="ownerOnly"/> file is readable by its owner alone (see <see cref="PlainFile.CreateNew"/>).
+    /// </summary>
+    public static bool Write(string path, ReadOnlySpan<byte> content, out string error, bool ownerOnly = false)
     {
-        if (TryWrite(path, content, out error)) return true;
+        if (TryWrite(path, content, out error, ownerOnly)) return true;
         Log.Warning("Cannot write " + path + ": " + error);
         return false;
     }
@@ -31,7 +34,7 @@ public static class AtomicFile
     /// The write itself, without a log line (the background writer reports failures once, not every retry).
     /// After the rename the folder is synced too, so a power loss keeps the new name or the old one.
     /// </summary>
-    public static bool TryWrite(string path, ReadOnlySpan<byte> content, out string error)
+    public static bool TryWrite(string path, ReadOnlySpan<byte> content, out string error, bool ownerOnly = false)
     {
         var tmp = TempPath(path);
         try
@@ -39,7 +42,7 @@ public static class AtomicFile
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             // One write of the whole content: no buffer of the stream's own.
-            using (var stream = PlainFile.CreateNew(tmp))
+            using (var stream = PlainFile.CreateNew(tmp, ownerOnly))
             {
                 stream.Write(content);
                 stream.Flush(flushToDisk: true);

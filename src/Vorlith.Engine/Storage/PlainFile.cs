@@ -21,11 +21,27 @@ public static class PlainFile
 
     /// <summary>
     /// A new regular file at <paramref name="path"/> for writing: what lay there (a stale copy, a FIFO) is unlinked
-    /// first, never opened; a folder there fails the call.
+    /// first, never opened; a folder there fails the call. An <paramref name="ownerOnly"/> file is born readable by
+    /// its owner alone: mode 0600 on Unix, an ACL of the current user only, inheriting nothing, on Windows.
     /// </summary>
-    public static FileStream CreateNew(string path)
+    public static FileStream CreateNew(string path, bool ownerOnly = false)
     {
         File.Delete(path);
-        return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
+        if (ownerOnly && OperatingSystem.IsWindows()) return CreateUserOnly(path);
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 0 };
+        if (ownerOnly && !OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        return new FileStream(path, options);
+    }
+
+    [System.Runtime.Versioning.SupportedOSPlatform("windows")]
+    static FileStream CreateUserOnly(string path)
+    {
+        var security = new System.Security.AccessControl.FileSecurity();
+        security.SetAccessRuleProtection(isProtected: true, preserveInheritance: false);
+        security.AddAccessRule(new System.Security.AccessControl.FileSystemAccessRule(
+            System.Security.Principal.WindowsIdentity.GetCurrent().User!, System.Security.AccessControl.FileSystemRights.FullControl,
+            System.Security.AccessControl.AccessControlType.Allow));
+        return new FileInfo(path).Create(FileMode.CreateNew, System.Security.AccessControl.FileSystemRights.FullControl, FileShare.None,
+            bufferSize: 1, FileOptions.None, security);
     }
 }

@@ -3,7 +3,7 @@ using Vorlith.Server.Storage;
 
 namespace Vorlith.Server.Features;
 
-/// <summary>The operator's rules over players' data: export, deletion, removal of a score, a ban.</summary>
+/// <summary>The operator's rules over players' data: export, deletion, removal of a score, a ban, a revocation.</summary>
 public static class PlayerDataEndpoints
 {
     public static void Map(WebApplication app)
@@ -19,6 +19,12 @@ public static class PlayerDataEndpoints
 
         app.MapDelete("/api/vorlith/admin/players/{id}/ban", (string id, PlayerData data) =>
             data.SetBanned(id, banned: false) ? Results.NoContent() : NoPlayer(id)).RequireOperator();
+
+        app.MapPut("/api/vorlith/admin/players/{id}/revoke", (string id, PlayerData data) =>
+            data.SetRevoked(id, revoked: true) ? Results.NoContent() : NoPlayer(id)).RequireOperator();
+
+        app.MapDelete("/api/vorlith/admin/players/{id}/revoke", (string id, PlayerData data) =>
+            data.SetRevoked(id, revoked: false) ? Results.NoContent() : NoPlayer(id)).RequireOperator();
 
         app.MapDelete("/api/vorlith/admin/leaderboards/{board}/scores/{id}", (string board, string id, PlayerData data) =>
             data.RemoveScore(board, id) ? Results.NoContent() : Replies.Error(StatusCodes.Status404NotFound, "that player has no score there")).RequireOperator();

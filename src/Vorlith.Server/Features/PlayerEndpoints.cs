@@ -4,7 +4,7 @@ using Vorlith.Server.Storage;
 
 namespace Vorlith.Server.Features;
 
-/// <summary>Anonymous players, their access codes and the leaderboard "endless_easy_highscores".</summary>
+/// <summary>Players (by device credential, or anonymous for old clients), their access codes and the leaderboard "endless_easy_highscores".</summary>
 public static class PlayerEndpoints
 {
     public const string Leaderboard = "endless_easy_highscores";
@@ -26,17 +26,37 @@ public static class PlayerEndpoints
             return Results.Json(new { playerId, token });
         });
 
-        app.MapPost("/api/vorlith/players/me/code", (HttpRequest request, PlayerStore players) =>
+        app.MapPost("/api/vorlith/players/device", async (HttpRequest request, SessionStore sessions) =>
         {
-            if (SignedIn(request, players) is not { } player) return NotSignedIn();
+            if (!signIns.Take(RateLimits.Address(request))) return RateLimits.Refusal("too many sign-ins from this address");
+            var (body, refusal) = await Replies.ReadJsonBody(request, 1024);
+            if (refusal is not null) return refusal;
+            if (OneText(body!, "credential") is not { } credential)
+                return Replies.Error(StatusCodes.Status400BadRequest, "the body must be {\"credential\": \"<id>.<secret>\"}");
+            return Reply(sessions.SignIn(credential));
+        });
+
+        app.MapPost("/api/vorlith/players/refresh", async (HttpRequest request, SessionStore sessions) =>
+        {
+            if (!signIns.Take(RateLimits.Address(request))) return RateLimits.Refusal("too many sign-ins from this address");
+            var (body, refusal) = await Replies.ReadJsonBody(request, 1024);
+            if (refusal is not null) return refusal;
+            if (OneText(body!, "refresh") is not { } refresh)
+                return Replies.Error(StatusCodes.Status400BadRequest, "the body must be {\"refresh\": \"<refresh>\"}");
+            return Reply(sessions.Refresh(refresh));
+        });
+
+        app.MapPost("/api/vorlith/players/me/code", (HttpRequest request, PlayerStore players, SessionStore sessions) =>
+        {
+            if (SignedIn(request, players, sessions) is not { } player) return NotSignedIn();
             if (!codes.Take(player.Id)) return RateLimits.Refusal("too many access codes for this player");
             return Results.Json(new { code = players.CreateAccessCode(player.Id, CodeLifetime), expiresInSeconds = (int)CodeLifetime.TotalSeconds });
         });
 
-        app.MapPost("/api/vorlith/leaderboards/{id}/scores", async (string id, HttpRequest request, PlayerStore players, TimeProvider time) =>
+        app.MapPost("/api/vorlith/leaderboards/{id}/scores", async (string id, HttpRequest request, PlayerStore players, SessionStore sessions, TimeProvider time) =>
         {
             if (id != Leaderboard) return NoLeaderboard();
-            if (SignedIn(request, players) is not { } player) return NotSignedIn();
+            if (SignedIn(request, players, sessions) is not { } player) return NotSignedIn();
             if (player.BannedAt is not null) return Replies.Error(StatusCodes.Status403Forbidden, "this player is banned from the leaderboard");
             var (body, refusal) = await Replies.ReadJsonBody(request, 1024);
             if (refusal is not null) return refusal;
@@ -59,7 +79,7 @@ public static class PlayerEndpoints
             return Results.Json(new { best = row.Best, rank = players.Rank(id, row) });
         });
 
-        app.MapGet("/api/vorlith/leaderboards/{id}", (string id, string? top, HttpRequest request, PlayerStore players) =>
+        app.MapGet("/api/vorlith/leaderboards/{id}", (string id, string? top, HttpRequest request, PlayerStore players, SessionStore sessions) =>
         {
             if (id != Leaderboard) return NoLeaderboard();
             var count = 10;
@@ -68,15 +88,39 @@ public static class PlayerEndpoints
             object? me = null;
             if (!string.IsNullOrEmpty(request.Headers.Authorization))
             {
-                if (SignedIn(request, players) is not { } player) return NotSignedIn();
+                if (SignedIn(request, players, sessions) is not { } player) return NotSignedIn();
                 if (players.Score(id, player.Id) is { } row) me = new { rank = players.Rank(id, row), score = row.Best };
             }
             return Results.Json(new { entries = players.Top(id, count), me });
         });
     }
 
-    static Player? SignedIn(HttpRequest request, PlayerStore players) =>
-        AdminToken.BearerToken(request) is { Length: <= 256 } token ? players.FindByToken(token) : null;
+    /// <summary>The player of the request's bearer token: a session's, or one of the anonymous route.</summary>
+    static Player? SignedIn(HttpRequest request, PlayerStore players, SessionStore sessions) =>
+        AdminToken.BearerToken(request) is not { Length: <= 256 } token ? null
+        : token.Contains('.') ? sessions.FindByToken(token)
+        : players.FindByToken(token);
+
+    static IResult Reply(SessionResult result) => result.Tokens is { } tokens
+        ? Results.Json(new { playerId = tokens.PlayerId, token = tokens.Token, refresh = tokens.Refresh, expiresInSeconds = tokens.ExpiresInSeconds })
+        : Replies.Error(result.Revoked ? StatusCodes.Status403Forbidden : StatusCodes.Status401Unauthorized, result.Refusal);
+
+    /// <summary>The text of a body that is exactly {"<paramref name="name"/>": "..."}; null for anything else.</summary>
+    static string? OneText(string body, string name)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(body);
+            return doc.RootElement is { ValueKind: JsonValueKind.Object } root && root.EnumerateObject().Count() == 1
+                   && root.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String && value.GetString()!.Length <= 256
+                ? value.GetString()
+                : null;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
 
     static IResult NotSignedIn() => Replies.Error(StatusCodes.Status401Unauthorized, "sign in first: Authorization: Bearer <token>");
 

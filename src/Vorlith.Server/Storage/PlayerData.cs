@@ -51,7 +51,7 @@ public sealed class PlayerData(Database db, TimeProvider time)
         if (Find(connection, playerId) is not { } player) return false;
         if (player.DeviceId is not null)
             connection.Execute("DELETE FROM events WHERE device_id = @device", new { device = player.DeviceId }, transaction);
-        foreach (var table in new[] { "access_codes", "scores" })
+        foreach (var table in new[] { "access_codes", "scores", "sessions" })
             connection.Execute($"DELETE FROM {table} WHERE player_id = @playerId", new { playerId }, transaction);
         connection.Execute("DELETE FROM players WHERE id = @playerId", new { playerId }, transaction);
         transaction.Commit();
@@ -64,6 +64,22 @@ public sealed class PlayerData(Database db, TimeProvider time)
         using var turn = db.WriteTurn();
         using var connection = db.Open();
         return connection.Execute("DELETE FROM scores WHERE leaderboard = @leaderboard AND player_id = @playerId", new { leaderboard, playerId }) == 1;
+    }
+
+    /// <summary>
+    /// Revokes the player: its sessions end and its credential and tokens are refused from now on; or lifts that.
+    /// False when there is no such player.
+    /// </summary>
+    public bool SetRevoked(string playerId, bool revoked)
+    {
+        using var turn = db.WriteTurn();
+        using var connection = db.Open();
+        using var transaction = connection.BeginTransaction();
+        var changed = connection.Execute("UPDATE players SET revoked_at = @at WHERE id = @playerId",
+            new { playerId, at = revoked ? time.UnixMs() : (long?)null }, transaction);
+        if (changed == 1 && revoked) connection.Execute("DELETE FROM sessions WHERE player_id = @playerId", new { playerId }, transaction);
+        transaction.Commit();
+        return changed == 1;
     }
 
     /// <summary>Bans the player (its scores go, new ones are refused) or lifts its ban; false when there is no such player.</summary>

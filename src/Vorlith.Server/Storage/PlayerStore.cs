@@ -27,6 +27,11 @@ public sealed class PlayerStore(Database db, TimeProvider time)
 {
     public static string Hash(string secret) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(secret)));
 
+    /// <summary>Whether <paramref name="secret"/> is the one of <paramref name="storedHash"/>, compared in constant time.</summary>
+    public static bool Matches(string secret, string storedHash) =>
+        storedHash.Length == 64 && storedHash.All(char.IsAsciiHexDigit)
+        && CryptographicOperations.FixedTimeEquals(SHA256.HashData(Encoding.UTF8.GetBytes(secret)), Convert.FromHexString(storedHash));
+
     /// <summary>A new secret: 32 random bytes, URL-safe.</summary>
     public static string NewSecret() => Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
 
@@ -42,11 +47,12 @@ public sealed class PlayerStore(Database db, TimeProvider time)
         return (id, token);
     }
 
+    /// <summary>The player of a token of the anonymous route; these never expire, but a revoked player's is refused.</summary>
     public Player? FindByToken(string token)
     {
         using var connection = db.Open();
         return connection.QuerySingleOrDefault<Player>(
-            "SELECT id AS Id, created_at AS CreatedAt, banned_at AS BannedAt FROM players WHERE token_hash = @hash", new { hash = Hash(token) });
+            "SELECT id AS Id, created_at AS CreatedAt, banned_at AS BannedAt FROM players WHERE token_hash = @hash AND revoked_at IS NULL", new { hash = Hash(token) });
     }
 
     /// <summary>A new one-time code of the player; it replaces the player's earlier one, so each holds at most one.</summary>

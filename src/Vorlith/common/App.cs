@@ -42,7 +42,7 @@ public sealed class AppServices : IDisposable
         var lost = new LostFiles();
         var data = new DataFiles(dataDirectory, writer, lost);
         var device = new DeviceInfo(data);
-        var server = new GameServer(settings.ServerBaseUrl, data, device);
+        var server = new GameServer(settings.ServerBaseUrl, data);
         return new()
         {
             Writer = writer,

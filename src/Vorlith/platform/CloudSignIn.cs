@@ -4,14 +4,16 @@ using Vorlith.Engine;
 namespace Vorlith;
 
 /// <summary>
-/// Signs this run in to the game server as an anonymous player, once, from the menu scene. It never holds up the
-/// menu: with no server, no consent or no network it fails at once and the menu goes on without it.
+/// Signs this installation's player in to the game server from the menu scene, and again right after the player
+/// agrees to go online. It never holds up the menu: with no server, no consent or no network it fails at once and
+/// the menu goes on without it.
 /// </summary>
 public sealed class CloudSignIn : Component
 {
     protected override void Start() => StartRoutine(SignIn());
 
-    IEnumerator SignIn()
+    /// <summary>The sign-in, then the scores that waited for it.</summary>
+    public static IEnumerator SignIn()
     {
         var server = App.Services.Server;
         if (!server.Configured || AppState.OnlineConsent() != true)
@@ -27,7 +29,7 @@ public sealed class CloudSignIn : Component
             Log.Error("Cloud sign-in failed: " + error);
             yield break;
         }
-        Log.Info("Signed in anonymously to the game server");
+        Log.Info("Signed in to the game server");
         server.Scores.Resume();
     }
 }

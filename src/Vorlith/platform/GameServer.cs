@@ -11,10 +11,12 @@ public sealed record GlobalEntry(int Rank, string PlayerId, double Score);
 public sealed record GlobalBoard(IReadOnlyList<GlobalEntry> Entries, GlobalEntry? Me);
 
 /// <summary>
-/// The desktop's cloud services: an anonymous player on the game's own server, its shared leaderboard, and the
-/// one-time access code that stands in for a platform sign-in. The bearer token and the code live in memory only
-/// and are never logged, so every run signs in as a new anonymous player. Scores wait in
-/// "leaderboard-queue.json" until the server takes them. Every request runs off the main thread.
+/// The desktop's cloud services: this installation's player on the game's own server, its shared leaderboard, and
+/// the one-time access code that stands in for a platform sign-in. The player is the one of the device credential
+/// (<see cref="DeviceCredential"/>), so every start signs in as the same player; the session token, its refresh and
+/// the code live in memory only and are never logged. A token the server no longer takes is renewed with the refresh,
+/// or else by signing in again. Scores wait in "leaderboard-queue.json" until the server takes them. Every request
+/// runs off the main thread.
 /// </summary>
 public sealed class GameServer : ILeaderboard
 {
@@ -23,14 +25,15 @@ public sealed class GameServer : ILeaderboard
     static readonly TimeSpan Timeout = TimeSpan.FromSeconds(10);
 
     readonly string _baseUrl;
-    readonly DeviceInfo _device;
+    readonly DataFiles _data;
     readonly object _gate = new();
     string _token = "";
+    string _refresh = "";
 
-    public GameServer(string baseUrl, DataFiles data, DeviceInfo device)
+    public GameServer(string baseUrl, DataFiles data)
     {
         _baseUrl = baseUrl.TrimEnd('/');
-        _device = device;
+        _data = data;
         // A score sent twice does no harm (the server keeps each player's best), a lost one does.
         Scores = new SendQueue(data, QueueFileName, SubmitQueued, keepEachMessage: true);
     }
@@ -52,6 +55,15 @@ public sealed class GameServer : ILeaderboard
 
     Task<string?>? _signIn;
 
+    /// <summary>The sign-in under way or last made, without starting one; null before the first.</summary>
+    internal Task<string?>? LastSignIn
+    {
+        get
+        {
+            lock (_gate) return _signIn;
+        }
+    }
+
     /// <summary>
     /// This run's one sign-in, started on first use and shared by everything that needs it; a failed one is tried
     /// afresh by the next caller. Its result is null on success, else why it failed.
@@ -61,31 +73,65 @@ public sealed class GameServer : ILeaderboard
         lock (_gate)
         {
             if (_signIn is { IsCompleted: true } done && (TaskResults.OfCompleted(done) is not null || _token.Length == 0)) _signIn = null;
-            return _signIn ??= SignInAnonymously();
+            return _signIn ??= OpenSession();
         }
     }
 
-    async Task<string?> SignInAnonymously()
+    /// <summary>Forgets the session, when the player no longer wants to go online; the credential stays for a later yes.</summary>
+    public void SignOut()
+    {
+        lock (_gate) (_token, _refresh) = ("", "");
+    }
+
+    /// <summary>A session from the refresh while there is one the server takes, else from the device credential.</summary>
+    async Task<string?> OpenSession()
     {
         if (!Configured) return "no game server is configured";
-        var request = Request("/players/anonymous", JsonSerializer.Serialize(new { deviceId = _device.UniqueIdentifier }), token: "");
+        string refresh;
+        lock (_gate) refresh = _refresh;
+        if (refresh.Length > 0 && await Exchange("/players/refresh", JsonSerializer.Serialize(new { refresh })).ConfigureAwait(false) is null) return null;
+        if (DeviceCredential.LoadOrCreate(_data) is not { } credential) return "no device credential could be kept in the data folder";
+        return await Exchange("/players/device", JsonSerializer.Serialize(new { credential })).ConfigureAwait(false);
+    }
+
+    async Task<string?> Exchange(string path, string body)
+    {
+        var request = Request(path, body, token: "");
         await request.Completion.ConfigureAwait(false);
         if (request.Error.Length > 0) return request.Error;
         var reply = Parse(request.Text);
-        var token = Text(reply, "token");
-        var player = Text(reply, "playerId");
-        if (token.Length == 0 || player.Length == 0) return "the sign-in reply holds no player";
-        lock (_gate) _token = token;
+        var (token, refresh, player) = (Text(reply, "token"), Text(reply, "refresh"), Text(reply, "playerId"));
+        if (token.Length == 0 || refresh.Length == 0 || player.Length == 0) return "the sign-in reply holds no session";
+        lock (_gate) (_token, _refresh) = (token, refresh);
         PlayerId = player;
         return null;
+    }
+
+    /// <summary>
+    /// The request sent with the session token; when the server no longer takes the token (it expired, say), the
+    /// session is renewed and the request sent once more.
+    /// </summary>
+    async Task<HttpOperation> Authorized(string path, string? body)
+    {
+        var token = Token();
+        var request = Request(path, body, token);
+        await request.Completion.ConfigureAwait(false);
+        if (request.ResponseCode != 401 || token.Length == 0) return request;
+        lock (_gate)
+        {
+            if (_token == token) _token = "";
+        }
+        if (await SignIn().ConfigureAwait(false) is not null) return request;
+        request = Request(path, body, Token());
+        await request.Completion.ConfigureAwait(false);
+        return request;
     }
 
     /// <summary>A one-time code from the server for the signed-in player; null when none could be had.</summary>
     public async Task<string?> RequestAccessCode()
     {
         if (!SignedIn) return null;
-        var request = Request("/players/me/code", "{}", Token());
-        await request.Completion.ConfigureAwait(false);
+        var request = await Authorized("/players/me/code", "{}").ConfigureAwait(false);
         var code = request.Error.Length > 0 ? "" : Text(Parse(request.Text), "code");
         return code.Length > 0 ? code : null;
     }
@@ -113,8 +159,7 @@ public sealed class GameServer : ILeaderboard
     public async Task<GlobalBoard?> Top(string leaderboardId, int count)
     {
         if (!Configured) return null;
-        var request = Request("/leaderboards/" + Uri.EscapeDataString(leaderboardId) + "?top=" + count.ToString(CultureInfo.InvariantCulture), null, Token());
-        await request.Completion.ConfigureAwait(false);
+        var request = await Authorized("/leaderboards/" + Uri.EscapeDataString(leaderboardId) + "?top=" + count.ToString(CultureInfo.InvariantCulture), null).ConfigureAwait(false);
         if (request.Error.Length > 0) return null;
         var reply = Parse(request.Text);
         if (reply is not { ValueKind: JsonValueKind.Object } root || !root.TryGetProperty("entries", out var entries) || entries.ValueKind != JsonValueKind.Array)
@@ -133,11 +178,11 @@ public sealed class GameServer : ILeaderboard
         var board = Text(queued, "leaderboardId");
         if (board.Length == 0 || queued is not { } q || !q.TryGetProperty("score", out var score) || score.ValueKind != JsonValueKind.Number)
             return SendOutcome.Refused;
-        var request = Request("/leaderboards/" + Uri.EscapeDataString(board) + "/scores", "{\"score\":" + score.GetRawText() + "}", Token());
-        await request.Completion.ConfigureAwait(false);
+        var request = await Authorized("/leaderboards/" + Uri.EscapeDataString(board) + "/scores", "{\"score\":" + score.GetRawText() + "}").ConfigureAwait(false);
         if (request.Error.Length > 0) Log.Warning("Leaderboard: " + request.Error);
         else Log.Info("Leaderboard score sent");
-        return SendQueue.OutcomeOf(request);
+        // Not signed in after all (the session could not be renewed): the score waits for the next sign-in.
+        return request.ResponseCode == 401 ? SendOutcome.TryLater : SendQueue.OutcomeOf(request);
     }
 
     internal string Token()

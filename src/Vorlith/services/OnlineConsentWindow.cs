@@ -45,18 +45,23 @@ public sealed class OnlineConsentWindow : Component
 
     public void Answer(bool agreed)
     {
-        Record(agreed);
+        Record(agreed, this);
         window?.SetActive(false);
     }
 
-    /// <summary>Keeps the player's answer, from this window or the settings; a no drops whatever still waits to be sent.</summary>
-    public static void Record(bool agreed)
+    /// <summary>
+    /// Keeps the player's answer, from this window or the settings. A yes signs in at once, on <paramref name="host"/>,
+    /// so what waits is sent without a visit to the menu first; a no drops whatever still waits and the session.
+    /// </summary>
+    public static void Record(bool agreed, Component host)
     {
         AppState.OnlineConsent(agreed);
-        if (!agreed)
+        if (agreed) host.StartRoutine(CloudSignIn.SignIn());
+        else
         {
             App.Services.Events.Clear();
             App.Services.Server.Scores.Clear();
+            App.Services.Server.SignOut();
         }
         Log.Info(agreed ? "Online events switched on by the player" : "Online events switched off by the player");
     }
@@ -69,7 +74,7 @@ public sealed class OnlineConsentToggle : Component
 
     protected override void Start()
     {
-        if (toggle != null) toggle.OnValueChanged += OnlineConsentWindow.Record;
+        if (toggle != null) toggle.OnValueChanged += agreed => OnlineConsentWindow.Record(agreed, this);
     }
 
     protected override void OnEnable()

@@ -11,8 +11,9 @@ using Vorlith.Server.Storage;
 namespace Vorlith.Tests;
 
 /// <summary>
-/// The game's own server on 127.0.0.1 over SQLite in a temporary folder, started before any game of the test. Its clock
-/// is a fake one that only the test moves, so its time rules hold the same on a busy machine.
+/// The game's own server on 127.0.0.1 over SQLite in a temporary folder (or over a PostgreSQL database of its own),
+/// started before any game of the test. Its clock is a fake one that only the test moves, so its time rules hold the
+/// same on a busy machine.
 /// </summary>
 public sealed class RealServer : IAsyncDisposable
 {
@@ -33,13 +34,20 @@ public sealed class RealServer : IAsyncDisposable
     public FakeTimeProvider Time { get; }
     public Database Database => _app.Services.GetRequiredService<Database>();
 
-    /// <summary>Starts on <paramref name="port"/> (0: one the OS picks), keeping its database in <paramref name="dir"/> when given.</summary>
-    public static async Task<RealServer> Start(int port = 0, string? dir = null)
+    /// <summary>Every test of the game against the server on both of its storages.</summary>
+    public static TheoryData<string> Storages => new() { "sqlite", "postgres" };
+
+    /// <summary>
+    /// Starts on <paramref name="port"/> (0: one the OS picks), keeping its database in <paramref name="dir"/> when given,
+    /// or on PostgreSQL when <paramref name="storage"/> says so.
+    /// </summary>
+    public static async Task<RealServer> Start(int port = 0, string? dir = null, string storage = "sqlite")
     {
         dir ??= Path.Combine(Path.GetTempPath(), "vorlith-e2e-" + Guid.NewGuid().ToString("N")[..12]);
         var time = new FakeTimeProvider(new DateTimeOffset(2026, 1, 1, 12, 0, 0, TimeSpan.Zero));
-        var app = ServerApp.Create(["--urls", "http://127.0.0.1:" + port, "--DataDir", dir, "--AdminToken", AdminToken],
-            time, builder => builder.Logging.ClearProviders());
+        List<string> args = ["--urls", "http://127.0.0.1:" + port, "--DataDir", dir, "--AdminToken", AdminToken];
+        if (storage == "postgres") args.AddRange(["--PostgresConnection", Vorlith.Server.Tests.PostgresServer.Instance.CreateDatabase()]);
+        var app = ServerApp.Create([.. args], time, builder => builder.Logging.ClearProviders());
         await app.StartAsync();
         return new RealServer(app, dir, time);
     }

@@ -13,10 +13,13 @@ public sealed class OnlineAgainstServerTests
 
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
-    /// <summary>The menu with the server at <paramref name="serverUrl"/>; the score queue pauses on <paramref name="clock"/>.</summary>
-    static TestGame Game(string serverUrl, PauseClock clock)
+    /// <summary>
+    /// The menu (or <paramref name="scene"/>) with the server at <paramref name="serverUrl"/>, over <paramref name="dataDir"/>
+    /// when given; the score queue pauses on <paramref name="clock"/>.
+    /// </summary>
+    internal static TestGame Game(string serverUrl, PauseClock clock, string? dataDir = null, string? scene = VorlithGame.MainMenuScene)
     {
-        var game = new TestGame(new TestGameOptions { Scene = VorlithGame.MainMenuScene, ServerUrl = serverUrl });
+        var game = new TestGame(new TestGameOptions { Scene = scene, ServerUrl = serverUrl, DataDir = dataDir });
         game.Services.Server.Scores.Time = clock;
         return game;
     }
@@ -25,7 +28,7 @@ public sealed class OnlineAgainstServerTests
     /// Lets every pause of the score queue pass until nothing waits, each a game's length later on the server's clock:
     /// the queue pauses when it is not signed in yet, and when the server finds a score too soon after the last.
     /// </summary>
-    static async Task ScoresSent(TestGame game, PauseClock clock, RealServer server)
+    internal static async Task ScoresSent(TestGame game, PauseClock clock, RealServer server)
     {
         var queue = game.Services.Server.Scores;
         while (await Task.WhenAny(queue.Idle, clock.NextPause()) is Task<bool> paused)
@@ -38,7 +41,7 @@ public sealed class OnlineAgainstServerTests
     }
 
     /// <summary>Plays a clear in a fresh Endless Easy game: a new high score of its points.</summary>
-    static int ScoreAHighScore(TestGame game)
+    internal static int ScoreAHighScore(TestGame game)
     {
         AppState.SelectedGameProperties(new GameProperties { gameType = GameType.Endless, difficulty = Difficulty.Easy, adventureLevel = 1 });
         game.Host.LoadScene(VorlithGame.GameScene);
