@@ -37,8 +37,21 @@ public sealed class XorShift128
         }
     }
 
+    /// <summary>
+    /// Draws taken since this generator was made: a replay counts with it how many the presentation took between
+    /// two moves.
+    /// </summary>
+    public long Steps { get; private set; }
+
+    /// <summary>Takes <paramref name="steps"/> draws and drops them, as the presentation's draws would have.</summary>
+    public void Skip(long steps)
+    {
+        for (var i = 0L; i < steps; i++) NextUInt();
+    }
+
     public uint NextUInt()
     {
+        Steps++;
         var t = _s0 ^ (_s0 << 11);
         _s0 = _s1;
         _s1 = _s2;

@@ -20,6 +20,7 @@ public sealed partial class GameModel
             BonusTargetKind.Held => OnPiece(kind, target, HeldSource),
             BonusTargetKind.Board => OnBoard(kind, target),
         };
+        Recorder?.Add(ReplayOperation.UseBonusItem(target), StepsNow);
         if (!use.Used) return use;
         BonusItem = BonusItemFullType.None;
         _pending = target.Kind == BonusTargetKind.Dock && use.PieceAfter == null ? Pending.BonusItemOnDock : Pending.BonusItem;

@@ -27,6 +27,7 @@ public sealed partial class GameModel
     /// </summary>
     public Placement Place(int source, int x, int y)
     {
+        var start = StepsNow;
         if (MoveInFlight) throw new InvalidOperationException("The last move is not finished");
         var piece = PieceAt(source) ?? throw new InvalidOperationException("No piece at source " + source);
         if (!Board.Fits(piece, x, y)) throw new InvalidOperationException($"The piece at source {source} does not fit at ({x}, {y})");
@@ -49,6 +50,7 @@ public sealed partial class GameModel
         var clear = ClearLinks(_boardMayHoldGroup || LinksGroup(piece, x, y));
         _pending = Pending.Placement;
         _pendingClear = clear.clearData;
+        Recorder?.Add(ReplayOperation.Place(source, x, y), start);
         return new Placement(source, x, y, piece, clear);
     }
 
@@ -87,17 +89,20 @@ public sealed partial class GameModel
     /// </summary>
     public MoveOutcome FinishMove()
     {
+        var start = StepsNow;
         var pending = _pending;
         var clear = _pendingClear;
         _pending = Pending.None;
         _pendingClear = null;
-        return pending switch
+        var outcome = pending switch
         {
             Pending.None => throw new InvalidOperationException("No move to finish"),
             Pending.Placement => IsAdventure ? FinishAdventureMove(clear!) : FinishEndlessMove(clear!),
             Pending.BonusItem => FinishBonusItem(refill: false),
             Pending.BonusItemOnDock => FinishBonusItem(refill: true),
         };
+        Recorder?.Finish(start);
+        return outcome;
     }
 
     MoveOutcome FinishBonusItem(bool refill)
@@ -157,6 +162,7 @@ public sealed partial class GameModel
     /// </summary>
     public MoveOutcome Park(int dock)
     {
+        var start = StepsNow;
         if (MoveInFlight) throw new InvalidOperationException("The last move is not finished");
         if (!CanPark(dock)) throw new InvalidOperationException("Dock " + dock + " cannot be parked");
         var oriented = Orientator.IsOnDock(dock);
@@ -165,7 +171,9 @@ public sealed partial class GameModel
         _docks[dock] = null;
         var dealt = RefillIfNeeded();
         if (oriented) Orientator = OrientatorState.OnHeldPiece;
-        return new MoveOutcome(0, 0, 0, PlayerLevel, PlayerLevel, 0, dealt, Won, EndOfGameTest());
+        var outcome = new MoveOutcome(0, 0, 0, PlayerLevel, PlayerLevel, 0, dealt, Won, EndOfGameTest());
+        Recorder?.Add(ReplayOperation.Park(dock), start);
+        return outcome;
     }
 
     /// <summary>Puts the held piece back into the empty dock <paramref name="dock"/>, an orientator open on it along.</summary>
@@ -177,6 +185,7 @@ public sealed partial class GameModel
         _docks[dock] = Held;
         Held = null;
         Orientator = oriented ? OrientatorState.OnDock(dock) : OrientatorState.Closed;
+        Recorder?.Add(ReplayOperation.ReturnHeld(dock), StepsNow);
     }
 
     /// <summary>Turns the piece the orientator is open on; the turned piece.</summary>
@@ -187,6 +196,7 @@ public sealed partial class GameModel
         var turned = (PieceAt(source) ?? throw new InvalidOperationException("The orientator's piece is gone")).Turned(turn);
         if (source == HeldSource) Held = turned;
         else _docks[source] = turned;
+        Recorder?.Add(ReplayOperation.Turn(turn), StepsNow);
         return turned;
     }
 
@@ -196,6 +206,7 @@ public sealed partial class GameModel
         if (!ShopOffers.InWindowOrder.Contains(offer)) throw new ArgumentException("The shop does not sell " + offer, nameof(offer));
         var slotFull = BonusItem != BonusItemFullType.None;
         RuleLog.Info("Trying to buy bonus item - " + (slotFull ? "True" : "False"));
+        Recorder?.Add(ReplayOperation.Buy(offer), StepsNow);
         var price = ShopOffers.PriceOf(offer);
         if (Coins < price || slotFull) return false;
         BonusItem = offer;

@@ -48,6 +48,7 @@ public sealed partial class GameModel
             state.orientatorIndex = Orientator.Dock;
         }
         if (IsAdventure && Goals != null) state.SetGoalList(Goals);
+        if (Recorder != null) state.replay = Convert.ToBase64String(ReplayCodec.Write(Recorder.ToReplay()));
         return state;
     }
 
@@ -75,7 +76,25 @@ public sealed partial class GameModel
         model.RestoreBonusItem(state.bonusItem?.bonusItemFullType);
         model.RestoreOrientator(state);
         if (adventure) model.RestoreAdventure(state, properties.adventureLevel);
+        model.Recorder = ResumedRecording(model, state.replay);
         return model;
+    }
+
+    /// <summary>
+    /// The saved game's recording, carried on; none for a save from before replays, and none, with a warning, for
+    /// one that is damaged or was played otherwise (another game, seed or configuration): it could not be replayed.
+    /// </summary>
+    static ReplayRecorder? ResumedRecording(GameModel model, string? saved)
+    {
+        if (saved == null) return null;
+        var bytes = new byte[saved.Length * 3 / 4 + 3];
+        Replay? replay = null;
+        var reason = "not base 64";
+        if (Convert.TryFromBase64String(saved, bytes, out var length)) replay = ReplayCodec.TryRead(bytes.AsSpan(0, length), out reason);
+        if (replay != null && !replay.Matches(model)) (replay, reason) = (null, "it is of another game, seed or configuration");
+        if (replay != null) return ReplayRecorder.Resume(replay, model.Random!);
+        RuleLog.Warning("Saved game: the replay is unusable (" + reason + "); this game goes on unrecorded");
+        return null;
     }
 
     void RestorePieces(GameState state)

@@ -69,7 +69,22 @@ public sealed partial class GameModel
     public float TimeLeft { get; set; }
 
     /// <summary>Set by the host when the clock of a timed mode has run out.</summary>
-    public bool ClockExpired { get; set; }
+    public bool ClockExpired
+    {
+        get => _clockExpired;
+        set
+        {
+            if (value && !_clockExpired) Recorder?.Add(ReplayOperation.ClockExpired(), StepsNow);
+            _clockExpired = value;
+        }
+    }
+
+    bool _clockExpired;
+
+    /// <summary>The recording of this game's operations; null in a planning copy and in a game resumed without one.</summary>
+    public ReplayRecorder? Recorder { get; private set; }
+
+    long StepsNow => Random?.Steps ?? 0;
 
     /// <summary>Pieces placed in this model's life (a count for tools; saves keep the adventure's own count).</summary>
     public int Placements { get; private set; }
@@ -103,6 +118,7 @@ public sealed partial class GameModel
         var model = new GameModel(config, GameType.Endless, difficulty, timedMode, new XorShift128(seed), null) { Seed = seed };
         model.PlayerLevel = ScoreCalculator.LevelOf(config, 0).currentLevel;
         model.FillDocks();
+        model.Recorder = ReplayRecorder.Start(model, 0);
         return model;
     }
 
@@ -119,6 +135,7 @@ public sealed partial class GameModel
         model.PlayerLevel = level;
         model.FillDocks();
         model.HeldAreaShown = levels.GetShowHeldArea(level);
+        model.Recorder = ReplayRecorder.Start(model, level);
         return model;
     }
 
@@ -130,6 +147,7 @@ public sealed partial class GameModel
     public void StartNextLevel()
     {
         if (!IsAdventure || Levels == null || Random == null) throw new InvalidOperationException("Only an adventure game goes on to a next level");
+        var start = StepsNow;
         Level++;
         Goals = Levels.GetGoalList(Level, Random);
         Won = false;
@@ -142,6 +160,7 @@ public sealed partial class GameModel
         FillDocks();
         SetUpLevel();
         HeldAreaShown = Levels.GetShowHeldArea(Level);
+        Recorder?.Add(ReplayOperation.NextLevel(), start);
     }
 
     void SetUpLevel()

@@ -1,3 +1,6 @@
+using System.Text.Json.Serialization;
+using Vorlith.Json;
+
 namespace Vorlith;
 
 /// <summary>
@@ -31,6 +34,11 @@ public sealed class GameState
     public List<GoalData> goalDataList = [];
     public int goalDataMaxMoves;
     public int goalDataCurrentMoves;
+
+    /// <summary>The game's replay so far (<see cref="ReplayCodec"/>, in base 64); saves from before replays lack it.</summary>
+    [OptionalKey]
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public string? replay;
 
     public void Init(int _boardWidth, int _boardHeight)
     {

@@ -60,6 +60,7 @@ public static class GameStateValidator
             goalDataList = CleanGoals(state.goalDataList),
             goalDataMaxMoves = Count("move budget", state.goalDataMaxMoves),
             goalDataCurrentMoves = Count("move count", state.goalDataCurrentMoves),
+            replay = state.replay,
         };
     }
 

@@ -163,7 +163,10 @@ public sealed class GameModelSaveTests
             return;
         }
         var expected = File.ReadAllText(path);
-        var actual = System.Text.Encoding.ASCII.GetString(SaveManager<GameState>.ToAscii(JsonRecords.SerializeToUtf8(model.ToGameState(), indented: true)));
+        // The scene does not record its operations yet: its files hold no replay, the model's do.
+        var state = model.ToGameState();
+        state.replay = null;
+        var actual = System.Text.Encoding.ASCII.GetString(SaveManager<GameState>.ToAscii(JsonRecords.SerializeToUtf8(state, indented: true)));
         if (GoldenComparison.FirstDifference(expected, actual) is { } difference) Assert.Fail(when + ": " + difference);
     }
 }
