@@ -8,6 +8,12 @@ public sealed class AdventureConfig
 
     /// <summary>Carried for the file's readers; the number of levels is the length of <see cref="levelConfig"/>.</summary>
     public int numLevels;
+
+    /// <summary>
+    /// Pieces are dealt at the level number plus this: a later tier deals the hand of a later player.
+    /// Missing means 0; the reader bounds it to 0 to <see cref="AdventureConfigFile.MaxHandLevelOffset"/>.
+    /// </summary>
+    public int handLevelOffset;
     public List<LevelConfig> levelConfig = [];
 }
 

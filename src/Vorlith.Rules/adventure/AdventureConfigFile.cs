@@ -14,6 +14,9 @@ public static class AdventureConfigFile
     /// <summary>Star limits of a level that has none of its own (or lies beyond the file).</summary>
     public static readonly IReadOnlyList<int> DefaultStars = [20, 30];
 
+    /// <summary>Beyond this the hand of every level would be the same: the largest pieces in all colours.</summary>
+    public const int MaxHandLevelOffset = 20;
+
     const int MaxRandomGoals = 3;
 
     static readonly HashSet<string> HintWords = new(Enum.GetNames<HintType>(), StringComparer.Ordinal);
@@ -28,6 +31,11 @@ public static class AdventureConfigFile
         {
             RuleLog.Warning(name + " is not a level file (" + error + "); every level gets generated goals");
             return new AdventureConfig();
+        }
+        if (config.handLevelOffset is < 0 or > MaxHandLevelOffset)
+        {
+            RuleLog.Warning(name + ": handLevelOffset " + config.handLevelOffset + " is not within 0 to " + MaxHandLevelOffset + "; pieces are dealt at the level number");
+            config.handLevelOffset = 0;
         }
         for (var i = 0; i < config.levelConfig.Count; i++)
         {

@@ -35,6 +35,9 @@ public sealed class AdventureLevels(AdventureConfig file)
 
     public int Count => File.levelConfig.Count;
 
+    /// <summary>The player level the pieces of <paramref name="level"/> are dealt at.</summary>
+    public int HandLevel(int level) => level + File.handLevelOffset;
+
     /// <summary>The level's entry; a level beyond the file gets an empty entry with the default star limits.</summary>
     public LevelConfig GetConfig(int level)
     {

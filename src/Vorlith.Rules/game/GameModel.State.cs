@@ -158,8 +158,8 @@ public sealed partial class GameModel
             goals.m_currentMoves = moves;
         }
         Goals = goals;
-        PlayerLevel = level;
-        ScoreDisplayEnabled = Levels!.GetScoreDisplayEnabled(level);
+        PlayerLevel = Levels!.HandLevel(level);
+        ScoreDisplayEnabled = Levels.GetScoreDisplayEnabled(level);
         HeldAreaShown = Levels.GetShowHeldArea(level);
     }
 

@@ -53,7 +53,7 @@ public sealed partial class GameModel
     /// <summary>The coins this game has paid (level-ups and big moves), whatever has been spent since.</summary>
     public int CoinsEarned { get; private set; }
 
-    /// <summary>The level pieces are dealt at: in Endless the level the score has reached, in Adventure the level played.</summary>
+    /// <summary>The level pieces are dealt at: in Endless the level the score has reached, in Adventure the hand of the level played.</summary>
     public int PlayerLevel { get; private set; } = 1;
 
     /// <summary>The adventure level played; 0 in Endless.</summary>
@@ -132,7 +132,7 @@ public sealed partial class GameModel
         var model = new GameModel(config, GameType.Adventure, difficulty, TimedMode.Off, random, levels) { Seed = seed, Level = level };
         model.Goals = levels.GetGoalList(level, random);
         model.SetUpLevel();
-        model.PlayerLevel = level;
+        model.PlayerLevel = levels.HandLevel(level);
         model.FillDocks();
         model.HeldAreaShown = levels.GetShowHeldArea(level);
         model.Recorder = ReplayRecorder.Start(model, level);
@@ -152,7 +152,7 @@ public sealed partial class GameModel
         Goals = Levels.GetGoalList(Level, Random);
         Won = false;
         Over = false;
-        PlayerLevel = Level;
+        PlayerLevel = Levels.HandLevel(Level);
         Board.ClearCells();
         Array.Clear(_docks);
         Held = null;

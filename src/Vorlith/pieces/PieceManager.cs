@@ -34,6 +34,8 @@ public sealed class PieceManager : Singleton<PieceManager>
             return;
         }
         var level = ScoreManager.Instance.GetLevel();
+        // The counter shows the adventure level; a tier's file may deal the hand of a later one.
+        if (GameManager.Instance.IsAdventure) level = AdventureManager.Instance.Levels.HandLevel(level);
         var config = ConfigurationManager.Instance.GetGameConfig();
         for (var i = 0; i < NumDocks; i++)
         {

@@ -38,4 +38,21 @@ public sealed class AdventureConfigFileTests
         Assert.Equal(level.cells.Count, level.cells.Select(c => (c.x, c.y)).Distinct().Count());
         Assert.True(level.stars.Count >= 2);
     }
+
+    [Theory]
+    [InlineData("", 0, false)]
+    [InlineData("\"handLevelOffset\": 3,", 3, false)]
+    [InlineData("\"handLevelOffset\": 20,", 20, false)]
+    [InlineData("\"handLevelOffset\": 21,", 0, true)]
+    [InlineData("\"handLevelOffset\": -1,", 0, true)]
+    [InlineData("\"handLevelOffset\": 2147483647,", 0, true)]
+    public void A_hand_level_offset_beyond_the_largest_hand_or_below_0_is_warned_about_and_deals_at_the_level_number(string key, int offset, bool warned)
+    {
+        using var log = RuleLog.Capture();
+
+        var config = AdventureConfigFile.Parse("{" + key + " \"levelConfig\": []}", "L", 10);
+
+        Assert.Equal(offset, config.handLevelOffset);
+        Assert.Equal(warned, log.Entries.Any(e => e.Level == RuleLogLevel.Warning && e.Text.StartsWith("L: handLevelOffset ", StringComparison.Ordinal)));
+    }
 }

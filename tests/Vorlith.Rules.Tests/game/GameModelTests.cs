@@ -392,6 +392,33 @@ public sealed class GameModelTests
         Assert.False(game.Over);
     }
 
+    /// <summary>Eight levels alike, so every level draws its goals the same way and only the hand can differ.</summary>
+    static AdventureLevels AlikeLevels(int handLevelOffset) => new(AdventureConfigFile.Parse(
+        "{\"handLevelOffset\": " + handLevelOffset + ", \"levelConfig\": ["
+        + string.Join(", ", Enumerable.Repeat("""{"goals":[{"type":"ClearCells","matchValue":"none","minTargetValue":30,"maxTargetValue":30}],"stars":[5,9]}""", 8)) + "]}",
+        "test levels", 10));
+
+    static bool SameHand(GameModel a, GameModel b) => Enumerable.Range(0, GameModel.NumDocks).All(i => a.Docks[i]!.SameAs(b.Docks[i]!));
+
+    [Fact]
+    public void An_adventure_deals_the_hand_of_the_level_number_plus_the_files_offset_at_start_next_level_and_resume()
+    {
+        var config = Configuration.BuiltIn(Difficulty.Easy);
+        var later = GameModel.NewAdventure(config, AlikeLevels(4), Difficulty.Easy, 2, Seed);
+        var plain = GameModel.NewAdventure(config, AlikeLevels(0), Difficulty.Easy, 6, Seed);
+        Assert.Equal((6, 6), (later.PlayerLevel, plain.PlayerLevel));
+        Assert.True(SameHand(later, plain));
+
+        later.StartNextLevel();
+        plain.StartNextLevel();
+        Assert.Equal((3, 7, 7), (later.Level, later.PlayerLevel, plain.PlayerLevel));
+        Assert.True(SameHand(later, plain));
+
+        var properties = new GameProperties { gameType = GameType.Adventure, difficulty = Difficulty.Easy, adventureLevel = 3 };
+        var resumed = GameModel.FromState(config, properties, later.ToGameState(), AlikeLevels(4));
+        Assert.Equal((3, 7), (resumed.ToGameState().level, resumed.PlayerLevel));
+    }
+
     [Fact]
     public void A_save_read_back_is_the_same_game()
     {

@@ -63,6 +63,19 @@ public sealed class AdventurePlayTests : IDisposable
     }
 
     [Fact]
+    public void A_file_with_a_hand_level_offset_deals_the_pieces_of_the_later_level_as_the_rules_do()
+    {
+        using var game = Play("{\"handLevelOffset\": 4, " + Levels([.. Enumerable.Repeat(ClearAny(30), 3)])[1..], level: 2);
+        game.Written();
+        var saved = game.SavedGame()!;
+
+        var model = GameModel.NewAdventure(ConfigurationManager.Instance.GetGameConfig(), AdventureManager.Instance.Levels, Difficulty.Easy, 2, saved.seed);
+
+        Assert.Equal((2, 6), (saved.level, model.PlayerLevel));
+        Assert.Equal(JsonRecords.Serialize(model.ToGameState().pieceData, indented: false), JsonRecords.Serialize(saved.pieceData, indented: false));
+    }
+
+    [Fact]
     public void The_goals_panel_shows_each_goal_with_its_registered_picture()
     {
         using var game = Play(Levels(
