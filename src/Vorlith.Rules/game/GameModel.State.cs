@@ -53,8 +53,8 @@ public sealed partial class GameModel
     }
 
     /// <summary>
-    /// The game of a save, as the game resumes it: <paramref name="state"/> is one <see cref="GameStateValidator.Clean"/>
-    /// gave, for the game of <paramref name="properties"/>
+    /// The game of a save, as the game resumes it, on the save's board: <paramref name="state"/> is one
+    /// <see cref="GameStateValidator.Clean"/> gave, for the game of <paramref name="properties"/>
     /// (in Adventure, its level is the one played). Cells of no colour and an orientator with no piece are logged and
     /// left out; an adventure save without goals draws them anew.
     /// </summary>
@@ -62,7 +62,7 @@ public sealed partial class GameModel
     {
         var adventure = properties.gameType == GameType.Adventure;
         var random = new XorShift128(state.randomState);
-        var model = new GameModel(config, properties.gameType, properties.difficulty, properties.timedMode, random, adventure ? levels ?? AdventureLevels.Empty() : null)
+        var model = new GameModel(config, (state.boardWidth, state.boardHeight), properties.gameType, properties.difficulty, properties.timedMode, random, adventure ? levels ?? AdventureLevels.Empty() : null)
         {
             Seed = state.seed,
             TimeLeft = state.timeLeft,
@@ -166,7 +166,7 @@ public sealed partial class GameModel
     /// <summary>A copy to try moves on: the same position without the generator, so it deals nothing and never ends.</summary>
     public GameModel CopyForPlanning()
     {
-        var copy = new GameModel(Config, GameType, Difficulty, TimedMode, null, Levels);
+        var copy = new GameModel(Config, (Board.Width, Board.Height), GameType, Difficulty, TimedMode, null, Levels);
         if (Goals != null)
         {
             copy.Goals = new GoalList(Goals.m_maxMoves);

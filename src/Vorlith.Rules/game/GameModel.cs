@@ -20,7 +20,7 @@ public sealed partial class GameModel
 
     readonly GamePiece?[] _docks = new GamePiece?[NumDocks];
 
-    GameModel(Configuration config, GameType gameType, Difficulty difficulty, TimedMode timedMode, XorShift128? random, AdventureLevels? levels)
+    GameModel(Configuration config, (int Width, int Height) board, GameType gameType, Difficulty difficulty, TimedMode timedMode, XorShift128? random, AdventureLevels? levels)
     {
         Config = config;
         GameType = gameType;
@@ -28,7 +28,7 @@ public sealed partial class GameModel
         TimedMode = timedMode;
         Random = random;
         Levels = levels;
-        Board = new BoardCells(config.boardWidth, config.boardHeight);
+        Board = new BoardCells(board.Width, board.Height);
     }
 
     public Configuration Config { get; }
@@ -115,7 +115,7 @@ public sealed partial class GameModel
     /// <summary>A new Endless game dealt from <paramref name="seed"/>.</summary>
     public static GameModel NewEndless(Configuration config, Difficulty difficulty, TimedMode timedMode, int seed)
     {
-        var model = new GameModel(config, GameType.Endless, difficulty, timedMode, new XorShift128(seed), null) { Seed = seed };
+        var model = new GameModel(config, (config.boardWidth, config.boardHeight), GameType.Endless, difficulty, timedMode, new XorShift128(seed), null) { Seed = seed };
         model.PlayerLevel = ScoreCalculator.LevelOf(config, 0).currentLevel;
         model.FillDocks();
         model.Recorder = ReplayRecorder.Start(model, 0);
@@ -129,7 +129,7 @@ public sealed partial class GameModel
     public static GameModel NewAdventure(Configuration config, AdventureLevels levels, Difficulty difficulty, int level, int seed)
     {
         var random = new XorShift128(seed);
-        var model = new GameModel(config, GameType.Adventure, difficulty, TimedMode.Off, random, levels) { Seed = seed, Level = level };
+        var model = new GameModel(config, (config.boardWidth, config.boardHeight), GameType.Adventure, difficulty, TimedMode.Off, random, levels) { Seed = seed, Level = level };
         model.Goals = levels.GetGoalList(level, random);
         model.SetUpLevel();
         model.PlayerLevel = levels.HandLevel(level);

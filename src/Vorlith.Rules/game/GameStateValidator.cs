@@ -2,8 +2,8 @@
 namespace Vorlith;
 
 /// <summary>
-/// Makes a loaded <see cref="GameState"/> safe to restore on a board of a given size. The file's own
-/// board size is ignored; what the current board cannot hold is dropped, each with a warning.
+/// Makes a loaded <see cref="GameState"/> safe to restore on a board of a given size (the file's own, see
+/// <see cref="BoardToPlay"/>); what that board cannot hold is dropped, each with a warning.
 /// </summary>
 public static class GameStateValidator
 {
@@ -26,7 +26,25 @@ public static class GameStateValidator
 
     static readonly HashSet<string> ColourWords = ["gold", "blue", "green", "red", "purple", "none"];
 
-    /// <summary>A cleaned copy; <paramref name="state"/> itself is left as it was read.</summary>
+    /// <summary>
+    /// The board a game is played on: a saved game's own size, whatever the configuration has become since, so a
+    /// served size reaches new games only. A saved size no configuration may have is damage: the configured one.
+    /// </summary>
+    public static (int Width, int Height) BoardToPlay(GameState? saved, Configuration config)
+    {
+        var configured = (config.boardWidth, config.boardHeight);
+        if (saved is null) return configured;
+        var kept = (saved.boardWidth, saved.boardHeight);
+        if (!ConfigurationFile.IsBoardSize(kept.boardWidth) || !ConfigurationFile.IsBoardSize(kept.boardHeight))
+        {
+            RuleLog.Warning($"Saved game: board size {kept.boardWidth} x {kept.boardHeight} is outside {ConfigurationFile.MinBoardSize} to {ConfigurationFile.MaxBoardSize}; using {configured.boardWidth} x {configured.boardHeight}");
+            return configured;
+        }
+        if (kept != configured) RuleLog.Info($"Saved game: kept on its {kept.boardWidth} x {kept.boardHeight} board; the configured {configured.boardWidth} x {configured.boardHeight} waits for a new game");
+        return kept;
+    }
+
+    /// <summary>A cleaned copy for the board given, whose size it takes; <paramref name="state"/> itself is left as it was read.</summary>
     public static GameState Clean(GameState state, int boardWidth, int boardHeight)
     {
         var board = new BoardSize(boardWidth, boardHeight);
@@ -37,8 +55,8 @@ public static class GameStateValidator
         return new GameState
         {
             score = Count("score", state.score),
-            boardHeight = state.boardHeight,
-            boardWidth = state.boardWidth,
+            boardHeight = boardHeight,
+            boardWidth = boardWidth,
             level = state.level,
             timeLeft = TimeLeft(state.timeLeft),
             numPiecesPlacedInLevel = state.numPiecesPlacedInLevel,

@@ -133,7 +133,7 @@ public static class ConfigurationFile
         config.boardHeight = size;
     }
 
-    static bool IsBoardSize(int size) => size is >= MinBoardSize and <= MaxBoardSize;
+    public static bool IsBoardSize(int size) => size is >= MinBoardSize and <= MaxBoardSize;
 
     /// <summary>
     /// Below 2 every lone cell would count as a group. Above the cells of one hand of the largest pieces (one per dock)

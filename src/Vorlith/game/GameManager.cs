@@ -96,9 +96,7 @@ public sealed partial class GameManager : Singleton<GameManager>
         Log.Info($"Selected level: {gameProperties.adventureLevel}");
         Log.Info("Selected timed mode: " + gameProperties.timedMode);
         Log.Info(Banner);
-        var config = ConfigurationManager.Instance.GetGameConfig();
-        Layout.width = config.boardWidth;
-        Layout.height = config.boardHeight;
+        (Layout.width, Layout.height) = Saving.BoardSize(ConfigurationManager.Instance.GetGameConfig());
         board.Init(Layout.width, Layout.height);
         SetupUI();
         if (IsAdventure)

@@ -76,15 +76,38 @@ public sealed class GameSaving(
         return state;
     }
 
+    // Read as the scene starts, so the board is built at the saved game's size; the next LoadState restores it.
+    GameState? _readAtStart;
+    bool _readPending;
+
+    /// <summary>
+    /// The board to build: a saved game's own, so a configuration served since never cuts or reshapes it; the
+    /// configured one for a new game.
+    /// </summary>
+    public (int Width, int Height) BoardSize(Configuration config)
+    {
+        _readAtStart = Read();
+        _readPending = true;
+        return GameStateValidator.BoardToPlay(_readAtStart, config);
+    }
+
+    GameState? Read()
+    {
+        var properties = game.gameProperties;
+        Log.Info("[LoadState] Loading " + properties.gameType + " " + properties.difficulty + " game, level "
+                 + properties.adventureLevel + " (timed mode: " + properties.timedMode + ")");
+        Log.Info("[LoadState] Save game: " + FileName);
+        return files.LoadData(FileName);
+    }
+
     /// <summary>Whether a saved game was resumed; without a readable one a new game starts.</summary>
     public bool LoadState()
     {
         var properties = game.gameProperties;
-        var name = FileName;
-        Log.Info("[LoadState] Loading " + properties.gameType + " " + properties.difficulty + " game, level "
-                 + properties.adventureLevel + " (timed mode: " + properties.timedMode + ")");
-        Log.Info("[LoadState] Save game: " + name);
-        if (files.LoadData(name) is not { } loaded) return false;
+        var loaded = _readPending ? _readAtStart : Read();
+        _readPending = false;
+        _readAtStart = null;
+        if (loaded is null) return false;
         var state = GameStateValidator.Clean(loaded, board.width, board.height);
         var levels = game.IsAdventure ? adventure.LoadLevels() : null;
         Show(GameModel.FromState(ConfigurationManager.Instance.GetGameConfig(), properties, state, levels));

@@ -102,6 +102,23 @@ public sealed class GameStateValidatorTests
 
         Assert.Equal([new(0, 0, "open"), new TileData(0, 1, "closed")], cleaned.boardTiles);
         Assert.Equal([new CellData(0, 0, "red")], cleaned.boardCells);
-        Assert.Equal(10, cleaned.boardWidth);
+        Assert.Equal((1, 2), (cleaned.boardWidth, cleaned.boardHeight));
+    }
+
+    [Theory]
+    [InlineData(4, 4, 4, 4, null)]
+    [InlineData(20, 12, 20, 12, null)]
+    [InlineData(3, 10, 9, 9, "Saved game: board size 3 x 10 is outside 4 to 20; using 9 x 9")]
+    [InlineData(10, 21, 9, 9, "Saved game: board size 10 x 21 is outside 4 to 20; using 9 x 9")]
+    [InlineData(0, 0, 9, 9, "Saved game: board size 0 x 0 is outside 4 to 20; using 9 x 9")]
+    public void A_saved_game_is_played_on_its_own_board_unless_no_configuration_could_have_it(int width, int height, int playedWidth, int playedHeight, string? warning)
+    {
+        var state = SavedGames.SmallEndlessGame();
+        (state.boardWidth, state.boardHeight) = (width, height);
+        using var log = RuleLog.Capture();
+
+        Assert.Equal((playedWidth, playedHeight), GameStateValidator.BoardToPlay(state, Configuration.BuiltIn(Difficulty.Normal)));
+        Assert.Equal(warning, log.Entries.SingleOrDefault(e => e.Item1 == RuleLogLevel.Warning).Item2);
+        Assert.Equal((9, 9), GameStateValidator.BoardToPlay(null, Configuration.BuiltIn(Difficulty.Normal)));
     }
 }

@@ -48,11 +48,7 @@ public sealed class LiveConfigurationTests
 
         minimum = 5;
         game.Game.ToMainMenu();
-        game.Frames(2);
-        // The menu selects Adventure when it opens; choose Endless again, as its start window would.
-        AppState.SelectedGameType(GameType.Endless);
-        game.Host.LoadScene(VorlithGame.GameScene);
-        game.WithoutHint();
+        OpenEndless(game);
         WaitForEasyFile(game, 2);
 
         Assert.False(ClearsAGroupOf(game, 4));
@@ -107,5 +103,60 @@ public sealed class LiveConfigurationTests
         Assert.Equal(0, ScoreManager.Instance.GetScore());
         Assert.True(ClearsAGroupOf(game, 7));
         Assert.Equal(20, ScoreManager.Instance.GetScore());
+    }
+
+    static LoopbackHttpServer ServeBoard(int size) => Serve(() => "{\"boardWidth\":" + size + ",\"boardHeight\":" + size + "}");
+
+    /// <summary>Once the game left for the menu, opens Endless again, as its start window would.</summary>
+    static void OpenEndless(TestGame game)
+    {
+        game.Frames(2);
+        // The menu selects Adventure when it opens.
+        AppState.SelectedGameType(GameType.Endless);
+        game.Host.LoadScene(VorlithGame.GameScene);
+        game.WithoutHint();
+    }
+
+    [Fact]
+    public async Task A_served_board_size_leaves_a_saved_game_on_its_board_and_reaches_the_next_new_game()
+    {
+        await using var server = ServeBoard(4);
+        using var game = Play(server);
+        Assert.Equal(10, game.Board.width);
+        game.PlaceCell(8, 9, MatchValue.Blue);
+        game.Game.Saving.SaveState();
+
+        game.Game.ToMainMenu();
+        OpenEndless(game);
+
+        Assert.Equal((10, 10), (game.Board.width, game.Board.height));
+        Assert.Equal(MatchValue.Blue, game.Board.GetCellAt(8, 9)?.matchValue);
+        Assert.Equal(10, game.SavedGame()!.boardWidth);
+
+        game.Game.AbortGame();
+        OpenEndless(game);
+        Assert.Equal((4, 4), (game.Board.width, game.Board.height));
+    }
+
+    [Fact]
+    public async Task A_game_saved_on_a_served_board_resumes_on_it_in_a_run_that_has_the_built_in_size()
+    {
+        using var dir = new TempDirectory();
+        await using (var server = ServeBoard(4))
+        {
+            using var first = TestGame.Playing(new TestGameOptions { ConfigServerUrl = server.Url(""), HintsSeen = true, DataDir = dir.Path });
+            WaitForEasyFile(first, 1);
+            first.Game.AbortGame();
+            OpenEndless(first);
+            Assert.Equal(4, first.Board.width);
+            first.PlaceCell(3, 3, MatchValue.Green);
+            first.Game.Saving.SaveState();
+        }
+
+        using var second = TestGame.Playing(new TestGameOptions { HintsSeen = true, DataDir = dir.Path });
+
+        Assert.Equal((4, 4), (second.Board.width, second.Board.height));
+        Assert.Equal(MatchValue.Green, second.Board.GetCellAt(3, 3)?.matchValue);
+        Assert.Contains("Saved game: kept on its 4 x 4 board; the configured 10 x 10 waits for a new game", second.CapturedLog.Lines);
     }
 }
