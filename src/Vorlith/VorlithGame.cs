@@ -18,7 +18,7 @@ public static class VorlithGame
         // Preferences changed during a frame reach the disk at its end, so a kill loses at most that frame.
         host.FrameEnded += () =>
         {
-            if (services.Prefs.IsDirty && SingleInstanceLock.WritesAllowed) services.Prefs.Save();
+            services.SavePrefs();
             services.PumpWrites();
             // In every scene and over every window.
             if (host.Backend.Input.KeyPressed(Key.F11)) host.Backend.Window.ToggleFullscreen();
@@ -29,7 +29,7 @@ public static class VorlithGame
             if (host.Scene.FindObjectOfType<GameManager>() is { } game) game.SaveBeforeLeaving();
             services.Events.Close();
             services.Server.Scores.Close();
-            if (services.Prefs.IsDirty && SingleInstanceLock.WritesAllowed) services.Prefs.Save();
+            services.SavePrefs();
         };
     }
 }

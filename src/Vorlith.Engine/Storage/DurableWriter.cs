@@ -7,9 +7,10 @@ namespace Vorlith.Engine;
 public sealed record WriteFailure(string Folder, string Cause, bool Lasting = false);
 
 /// <summary>
-/// The one background thread that puts files on disk, so the frame never waits for a disk. Writes and deletes
-/// run in the order asked; a file asked for again before its turn is written once, with the newest content,
-/// and a delete takes the place of the writes before it, so a deleted file never comes back.
+/// The one background thread that puts files on disk, so the frame never waits for a disk. Files reach the disk in
+/// the order their newest states were asked for: a file asked for again before its turn is written once, with the
+/// newest content, in the newest place, so a state written after another file's never lands before it; and a
+/// delete takes the place of the writes before it, so a deleted file never comes back.
 /// Each write goes through <see cref="AtomicFile"/>. A write that fails (no space, no permission) leaves the
 /// disk as it was and waits: it is tried again each second and as soon as a newer state of it comes, while the
 /// other files go on. The first failure of a spell is handed to the main thread once. Reads see the newest
@@ -46,11 +47,16 @@ public sealed class DurableWriter : IDisposable
     /// <summary>Set under the lock when a callback or a failure waits for <see cref="Pump"/>.</summary>
     volatile bool _toHandOn;
 
+    /// <summary>Called on the writer thread before each file, with its path; none but tests that stop it there.</summary>
+    readonly Action<string>? _betweenFiles;
+
     /// <summary>
     /// With <paramref name="readOnly"/> (a copy that must not touch the folder) every write and delete is dropped.
-    /// <paramref name="time"/> is the clock the retries run on; tests pass a fake one.
+    /// <paramref name="time"/> is the clock the retries run on; tests pass a fake one. <paramref name="betweenFiles"/>
+    /// runs before each file is written or deleted, where a kill between two files would fall.
     /// </summary>
-    public DurableWriter(bool readOnly = false, TimeProvider? time = null) : this(readOnly, inMemory: false, time ?? TimeProvider.System) { }
+    public DurableWriter(bool readOnly = false, TimeProvider? time = null, Action<string>? betweenFiles = null)
+        : this(readOnly, inMemory: false, time ?? TimeProvider.System) => _betweenFiles = betweenFiles;
 
     DurableWriter(bool readOnly, bool inMemory, TimeProvider time)
     {
@@ -181,16 +187,15 @@ public sealed class DurableWriter : IDisposable
         lock (_gate)
         {
             var pending = _queue.FindLastIndex(j => j.Path == path);
-            // The job being written keeps its content; a newer state waits behind it.
+            var job = new Job(path, content, done);
+            // The job being written keeps its content; a newer state waits behind it. One not yet begun gives way to
+            // the newer state at the end of the queue, which a newer failing file's try also joins at once.
             if (pending >= 0 && _queue[pending] != _inFlight)
             {
-                var job = _queue[pending];
-                job.Content = content;
-                job.Done = done;
-                // A newer state of a failing file is tried at once; Drain waits for that try.
-                job.Waiting = false;
+                job.FailureReported = _queue[pending].FailureReported;
+                _queue.RemoveAt(pending);
             }
-            else _queue.Add(new Job(path, content, done));
+            _queue.Add(job);
             Monitor.PulseAll(_gate);
         }
     }
@@ -210,6 +215,7 @@ public sealed class DurableWriter : IDisposable
                 }
                 _inFlight = job;
             }
+            _betweenFiles?.Invoke(job.Path);
             var ok = job.Content is { } content ? TryWrite(job.Path, content, out var error) : AtomicFile.TryDelete(job.Path, out error);
             lock (_gate)
             {

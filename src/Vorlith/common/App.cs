@@ -61,6 +61,12 @@ public sealed class AppServices : IDisposable
 
     WriteFailure? _untoldWriteFailure;
 
+    /// <summary>Queues the preferences changed since their last write, unless this copy may not write.</summary>
+    public void SavePrefs()
+    {
+        if (Prefs.IsDirty && SingleInstanceLock.WritesAllowed) Prefs.Save();
+    }
+
     /// <summary>Hands the writer's finished work to its callers; run at the end of every frame.</summary>
     public void PumpWrites()
     {

@@ -223,7 +223,6 @@ public sealed class AdventureRun(
         Log.Info("************** LEVEL COMPLETED!! *******************");
         _levelDone = true;
         game.isRunning = false;
-        files.DeleteData(Utils.DetermineSaveGameName(game.gameProperties));
         AppState.OngoingGame(false);
         var stars = levels.GetStarsEarned(level, goalList.m_currentMoves);
         if (AppState.AdventureLevelStars(difficulty, level) < stars) AppState.AdventureLevelStars(difficulty, level, stars);
@@ -234,6 +233,9 @@ public sealed class AdventureRun(
             App.Prefs.SetInt(unlock.Key, 1);
             UnlockWindow.Instance.Show(unlock.Text);
         }
+        // The writer keeps this order: a kill in between leaves the level to play or its result, never neither.
+        App.Services.SavePrefs();
+        files.DeleteData(Utils.DetermineSaveGameName(game.gameProperties));
     }
 
     /// <summary>The next level on the same board, with the moves count back at 0.</summary>

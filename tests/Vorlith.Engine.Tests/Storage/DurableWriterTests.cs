@@ -154,4 +154,32 @@ public sealed class DurableWriterTests : IDisposable
         Assert.Equal("newest", Encoding.UTF8.GetString(pending!));
         Assert.Equal("newest", OnDisk("save.json"));
     }
+
+    [Fact]
+    public void A_newer_state_reaches_the_disk_after_the_files_asked_for_before_it()
+    {
+        using var gate = new ManualResetEventSlim();
+        var order = new List<string>();
+        using var writer = new DurableWriter(time: _time, betweenFiles: path => order.Add(Path.GetFileName(path)));
+        // The first job holds the thread, so everything after it is still queued when the newer states come.
+        writer.Write(_dir.File("held.json"), () =>
+        {
+            gate.Wait(TimeSpan.FromSeconds(10));
+            return Text("held");
+        });
+        // A finished level: its result is stored, then its save goes; the save's last move was still queued.
+        writer.Write(_dir.File("save.json"), Text("last move"));
+        writer.Write(_dir.File("prefs.json"), Text("stars"));
+        writer.Delete(_dir.File("save.json"));
+        writer.Write(_dir.File("other.json"), Text("1"));
+        writer.Write(_dir.File("other.json"), Text("2"));
+
+        gate.Set();
+        writer.Drain();
+
+        Assert.Equal(["held.json", "prefs.json", "save.json", "other.json"], order);
+        Assert.Null(OnDisk("save.json"));
+        Assert.Equal("stars", OnDisk("prefs.json"));
+        Assert.Equal("2", OnDisk("other.json"));
+    }
 }

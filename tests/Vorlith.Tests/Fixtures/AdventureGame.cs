@@ -29,7 +29,7 @@ public static class AdventureGame
     /// routine run. Every hint is marked seen unless <paramref name="hints"/>.
     /// </summary>
     public static TestGame StartAdventure(string levels, int level = 1, Difficulty difficulty = Difficulty.Easy, string? dataDir = null,
-        bool hints = false, DateTime? now = null, string eventLogUrl = "")
+        bool hints = false, DateTime? now = null, string eventLogUrl = "", Action<string>? betweenFiles = null)
     {
         var game = new TestGame(new TestGameOptions
         {
@@ -37,6 +37,7 @@ public static class AdventureGame
             EventLogUrl = eventLogUrl,
             Seed = null,
             DataDir = dataDir,
+            BetweenFiles = betweenFiles,
             Now = now ?? new DateTime(2026, 1, 1),
             Selection = new GameProperties { gameType = GameType.Adventure, difficulty = difficulty, timedMode = TimedMode.Off, adventureLevel = level },
         });

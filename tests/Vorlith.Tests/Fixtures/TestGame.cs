@@ -48,6 +48,9 @@ public sealed record TestGameOptions
 
     /// <summary>The clock the writer's retries of failed files run on; null: the machine's.</summary>
     public TimeProvider? WriterTime { get; init; }
+
+    /// <summary>Runs on the writer's thread before each file it writes or deletes, with the file's path.</summary>
+    public Action<string>? BetweenFiles { get; init; }
 }
 
 /// <summary>The game on a headless host with its services over a temporary data folder and a fixed wall clock.</summary>
@@ -64,7 +67,9 @@ public sealed partial class TestGame : TestHost
         DataDir = options.DataDir ?? _ownDir!.Path;
         Clock = new FixedWallClock(options.Now);
         var settings = options.Settings with { DataDir = DataDir, ConfigServerBaseUrl = options.ConfigServerUrl, EventLogBaseUrl = options.EventLogUrl, ServerBaseUrl = options.ServerUrl };
-        var writer = options.WriterTime is { } time ? new DurableWriter(readOnly: options.ReadOnlyCause is not null, time) : null;
+        var writer = options.WriterTime is not null || options.BetweenFiles is not null
+            ? new DurableWriter(readOnly: options.ReadOnlyCause is not null, options.WriterTime, options.BetweenFiles)
+            : null;
         Services = AppServices.Create(settings, DataDir, Clock, options.ReadOnlyCause, writer);
         VorlithGame.Install(Host, Services);
         if ((options.OnlineConsent ?? (options.ConfigServerUrl.Length + options.EventLogUrl.Length + options.ServerUrl.Length > 0 ? true : (bool?)null)) is { } consent) Prefs.SetInt(AppState.OnlineConsentKey, consent ? 1 : 0);

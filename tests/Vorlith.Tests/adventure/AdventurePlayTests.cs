@@ -217,6 +217,50 @@ public sealed class AdventurePlayTests : IDisposable
         Assert.Equal(VorlithGame.MainMenuScene, game.Scene.Name);
     }
 
+    static Dictionary<string, byte[]> Disk(string root) =>
+        Directory.GetFiles(root, "*", SearchOption.AllDirectories).ToDictionary(f => Path.GetRelativePath(root, f), File.ReadAllBytes);
+
+    [Fact]
+    public void A_kill_between_any_two_files_of_a_completion_leaves_the_level_to_play_or_its_result()
+    {
+        var levelOne = Utils.DetermineSaveGameName(new GameProperties { gameType = GameType.Adventure, difficulty = Difficulty.Easy, adventureLevel = 1 });
+        var recording = false;
+        // What a kill leaves while the writer stands before each file: every file written so far, none after.
+        var kills = new List<(string Before, Dictionary<string, byte[]> Disk)>();
+        using (var game = StartAdventure(SimpleLevels(3), dataDir: _dir.Path, betweenFiles: next =>
+        {
+            if (Volatile.Read(ref recording)) kills.Add((Path.GetFileName(next), Disk(_dir.Path)));
+        }))
+        {
+            game.CloseStartWindow();
+            game.Written();
+            Volatile.Write(ref recording, true);
+            game.ClearOneGroup();
+            game.Click(AdventureBuilder.NextLevelButtonName);
+            game.Written();
+            Volatile.Write(ref recording, false);
+            kills.Add(("nothing", Disk(_dir.Path)));
+        }
+
+        var order = string.Join(", ", kills.Select(k => k.Before));
+        Assert.Contains(kills, k => k.Before == "prefs.json");
+        Assert.Contains(kills, k => k.Before == levelOne + ".json");
+        foreach (var (before, disk) in kills)
+        {
+            using var left = new TempDirectory();
+            foreach (var (path, bytes) in disk)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(left.Path, path))!);
+                File.WriteAllBytes(Path.Combine(left.Path, path), bytes);
+            }
+            using var next = new TestGame(TestGameOptions.Bare with { DataDir = left.Path });
+            var stars = AppState.AdventureLevelStars(Difficulty.Easy, 1);
+            var inPlay = SaveManager<GameState>.Instance.LoadData(levelOne) is not null;
+            Assert.True(stars == 3 || inPlay, "killed before " + before + " (files in order: " + order + "): level 1 neither stored nor in play");
+            Assert.DoesNotContain(Directory.GetFiles(left.Path, "*.corrupt", SearchOption.AllDirectories), _ => true);
+        }
+    }
+
     [Theory]
     [InlineData(0, 5, 1)]
     [InlineData(3, 5, 3)]
