@@ -47,8 +47,8 @@ foreach (var storage in storages)
 }
 return failures == 0 ? 0 : 1;
 
-// The baseline has no batch route: it always gets one event a request.
-async Task<LoadResult> Measure(string storage, string? serverDll, string label)
+// The baseline has no batch route: it always gets one event a request. Returns the result and the server's CPU time.
+async Task<(LoadResult result, TimeSpan cpu)> Measure(string storage, string? serverDll, string label)
 {
     var perRequest = serverDll is null ? batch : 1;
     var dataDir = NewDataDir();
@@ -61,7 +61,7 @@ async Task<LoadResult> Measure(string storage, string? serverDll, string label)
         var cpu = server.ProcessorTime - cpuBefore;
         Console.WriteLine($"{storage} {label}: {devices} devices, {concurrency} connections, {perRequest} a request: {result}; server CPU {cpu.TotalSeconds:0.0} s");
         if (result.Succeeded != result.Sent) failures++;
-        return result;
+        return (result, cpu);
     }
     finally
     {
@@ -74,10 +74,11 @@ async Task Compare(string storage)
     var ratios = new List<double>();
     var before = new List<double>();
     var after = new List<double>();
+    var cpuRatios = new List<double>();
     for (var round = 0; round < rounds; round++)
     {
         // The order alternates, so a machine growing busier or quieter weighs on both alike.
-        LoadResult old, now;
+        (LoadResult result, TimeSpan cpu) old, now;
         if (round % 2 == 0)
         {
             old = await Measure(storage, baseline, "baseline");
@@ -88,12 +89,13 @@ async Task Compare(string storage)
             now = await Measure(storage, null, "this build");
             old = await Measure(storage, baseline, "baseline");
         }
-        before.Add(old.PerSecond);
-        after.Add(now.PerSecond);
-        ratios.Add(now.PerSecond / old.PerSecond);
+        before.Add(old.result.PerSecond);
+        after.Add(now.result.PerSecond);
+        ratios.Add(now.result.PerSecond / old.result.PerSecond);
+        cpuRatios.Add(now.cpu / now.result.Succeeded / (old.cpu / old.result.Succeeded));
     }
     Console.WriteLine($"{storage}: baseline {Spread(before, "0")} events/s, this build {Spread(after, "0")} events/s; " +
-                      $"ratio {Spread(ratios, "0.00")} over {rounds} rounds");
+                      $"ratio {Spread(ratios, "0.00")} over {rounds} rounds; server CPU per event, this build to baseline: {Spread(cpuRatios, "0.00")}");
 }
 
 async Task LoadAndKill(string storage)

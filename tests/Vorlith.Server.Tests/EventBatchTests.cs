@@ -46,14 +46,16 @@ public class EventBatchTests
         Assert.Equal(200, connection.QuerySingle<long>("SELECT SUM(count) FROM level_star_days"));
     }
 
-    [Fact]
-    public async Task Events_sent_twice_within_one_batch_are_stored_once()
+    [Theory, MemberData(nameof(RunningServer.Storages), MemberType = typeof(RunningServer))]
+    public async Task Events_sent_twice_within_one_batch_are_stored_once(string storage)
     {
-        await using var server = await RunningServer.Start("sqlite");
+        await using var server = await RunningServer.Start(storage);
         var message = EventTests.Message("cleared", new LogData { value = 4 });
         var reply = await Send(server, Batch(Item("same", Now, message), Item("same", Now, message), Item("other", Now, message)));
         Assert.Equal((2, 1), ((int)reply["stored"]!, (int)reply["duplicates"]!));
         Assert.Equal(2, server.Count("events"));
+        using var connection = server.Open();
+        Assert.Equal(2, connection.QuerySingle<long>("SELECT count FROM event_days WHERE type = 'cleared'"));
     }
 
     public static TheoryData<string, string> RefusedBatches()

@@ -68,35 +68,81 @@ public sealed class EventStore(Database db)
     /// </summary>
     public IReadOnlySet<EventRecord> Write(IReadOnlyList<EventRecord> events)
     {
+        var ordered = events.OrderBy(e => e.Message.device_id, StringComparer.Ordinal).ThenBy(e => e.EventId, StringComparer.Ordinal).ToList();
+        if (db.IsPostgres) return PostgresWrite(ordered);
         using var turn = db.WriteTurn();
         using var connection = db.Open();
         using var transaction = connection.BeginTransaction();
-        var ordered = events.OrderBy(e => e.Message.device_id, StringComparer.Ordinal).ThenBy(e => e.EventId, StringComparer.Ordinal).ToList();
-        var stored = connection.CanCreateBatch ? InsertBatched(connection, transaction, ordered) : InsertPrepared(connection, transaction, ordered);
+        var stored = InsertPrepared(connection, transaction, ordered);
         AddToDays(connection, transaction, stored);
         transaction.Commit();
         return stored;
     }
 
-    /// <summary>PostgreSQL: one statement per event, all sent in one round trip; an event with no row affected was there already.</summary>
-    static HashSet<EventRecord> InsertBatched(DbConnection connection, DbTransaction transaction, List<EventRecord> events)
+    /// <summary>
+    /// PostgreSQL: the events and their per-day totals in one statement, one round trip, committed on its own. The
+    /// events go as one array per column, whatever their number, and the totals are summed from the rows the insert
+    /// returns, so the per-day rows every writer updates are held no longer than the statement and its commit.
+    /// </summary>
+    HashSet<EventRecord> PostgresWrite(List<EventRecord> events)
     {
-        using var batch = connection.CreateBatch();
-        batch.Transaction = transaction;
-        foreach (var e in events)
+        using var connection = db.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = PostgresInsertSql;
+        var rows = events.Select(Values).ToList();
+        for (var c = 0; c < Columns.Length; c++)
         {
-            var command = batch.CreateBatchCommand();
-            command.CommandText = InsertSql;
-            var values = Values(e);
-            for (var c = 0; c < Columns.Length; c++) command.Parameters.Add(Parameter(command.CreateParameter(), c, values[c]));
-            batch.BatchCommands.Add(command);
+            var parameter = command.CreateParameter();
+            parameter.ParameterName = Columns[c];
+            parameter.Value = Kind(c) switch
+            {
+                DbType.String => rows.Select(r => (string?)r[c]).ToArray(),
+                DbType.Int64 => rows.Select(r => (long?)r[c]).ToArray(),
+                _ => (object)rows.Select(r => (int)r[c]!).ToArray(),
+            };
+            command.Parameters.Add(parameter);
         }
-        batch.ExecuteNonQuery();
+        var returned = new HashSet<(string, string)>();
+        using (var reader = command.ExecuteReader())
+            while (reader.Read()) returned.Add((reader.GetString(0), reader.GetString(1)));
+        // An event without an id is always new; of several with one id in this write, the first is the one stored.
         var stored = new HashSet<EventRecord>(events.Count, ReferenceEqualityComparer.Instance);
-        for (var i = 0; i < events.Count; i++)
-            if (batch.BatchCommands[i].RecordsAffected == 1) stored.Add(events[i]);
+        foreach (var e in events)
+            if (e.EventId is null || returned.Remove((e.Message.device_id, e.EventId))) stored.Add(e);
         return stored;
     }
+
+    static readonly string PostgresInsertSql = $"""
+        WITH incoming AS (
+            SELECT * FROM unnest({string.Join(", ", Columns.Select((c, i) => $"@{c}::{PostgresType(i)}[]"))}) AS i ({string.Join(", ", Columns)})
+        ), new AS (
+            INSERT INTO events ({string.Join(", ", Columns)}) SELECT {string.Join(", ", Columns)} FROM incoming
+            ON CONFLICT (device_id, event_id) DO NOTHING
+            RETURNING device_id, event_id, day, type, app_version, level, num_stars
+        ), days AS (
+            INSERT INTO event_days (day, type, count)
+            SELECT day, type, COUNT(*) FROM new GROUP BY day, type ORDER BY day, type
+            ON CONFLICT (day, type) DO UPDATE SET count = event_days.count + excluded.count
+        ), versions AS (
+            INSERT INTO app_version_days (day, app_version, count)
+            SELECT day, app_version, COUNT(*) FROM new GROUP BY day, app_version ORDER BY day, app_version
+            ON CONFLICT (day, app_version) DO UPDATE SET count = app_version_days.count + excluded.count
+        ), levels AS (
+            INSERT INTO level_star_days (day, level, count, stars, fewest, most)
+            SELECT day, level, COUNT(*), SUM(num_stars), MIN(num_stars), MAX(num_stars) FROM new
+            WHERE type = 'level-completed' GROUP BY day, level ORDER BY day, level
+            ON CONFLICT (day, level) DO UPDATE SET count = level_star_days.count + excluded.count, stars = level_star_days.stars + excluded.stars,
+                fewest = LEAST(level_star_days.fewest, excluded.fewest), most = GREATEST(level_star_days.most, excluded.most)
+        )
+        SELECT device_id, event_id FROM new WHERE event_id IS NOT NULL
+        """;
+
+    static string PostgresType(int column) => Kind(column) switch
+    {
+        DbType.String => "text",
+        DbType.Int64 => "bigint",
+        _ => "integer",
+    };
 
     /// <summary>
     /// SQLite: one prepared statement run once per event. (One statement of many rows would cost more: SQLite looks
@@ -136,19 +182,20 @@ public sealed class EventStore(Database db)
     static DbParameter Parameter(DbParameter parameter, int column, object? value)
     {
         parameter.ParameterName = "@" + Columns[column];
-        parameter.DbType = column switch
-        {
-            0 or 3 or 4 or 5 or >= 14 => DbType.String,
-            1 or 2 => DbType.Int64,
-            _ => DbType.Int32,
-        };
+        parameter.DbType = Kind(column);
         parameter.Value = value ?? DBNull.Value;
         return parameter;
     }
 
+    static DbType Kind(int column) => column switch
+    {
+        0 or 3 or 4 or 5 or >= 14 => DbType.String,
+        1 or 2 => DbType.Int64,
+        _ => DbType.Int32,
+    };
+
     /// <summary>
-    /// Adds the new events to the per-day totals: one statement per table, each key once and in order, and on
-    /// PostgreSQL all three in one round trip, so that the rows every writer updates are held as briefly as can be.
+    /// SQLite: adds the new events to the per-day totals, one statement per table, each key once.
     /// </summary>
     static void AddToDays(DbConnection connection, DbTransaction transaction, HashSet<EventRecord> stored)
     {
@@ -175,19 +222,6 @@ public sealed class EventStore(Database db)
              """, levels),
         };
         statements.RemoveAll(statement => statement.rows.Count == 0);
-        if (connection.CanCreateBatch)
-        {
-            using var batch = connection.CreateBatch();
-            batch.Transaction = transaction;
-            foreach (var (sql, rows) in statements)
-            {
-                var command = batch.CreateBatchCommand();
-                command.CommandText = ManyRows(sql, rows, command.Parameters, command.CreateParameter);
-                batch.BatchCommands.Add(command);
-            }
-            batch.ExecuteNonQuery();
-            return;
-        }
         foreach (var (sql, rows) in statements)
         {
             using var command = connection.CreateCommand();
