@@ -25,6 +25,9 @@ public sealed class ServerProcess : IDisposable
 
     public string Url { get; }
 
+    /// <summary>The admin token, unless the settings give another.</summary>
+    public const string AdminToken = "load-operator-token";
+
     public bool HasExited => _process.HasExited;
 
     /// <summary>The server's resident memory now; 0 once it has exited.</summary>
@@ -61,7 +64,7 @@ public sealed class ServerProcess : IDisposable
         }
         foreach (var arg in (string[])[serverDll ?? ServerDll(), "--urls", $"http://127.0.0.1:{port}", "--DataDir", dataDir,
                      "--EventsPerMinutePerDevice", "100000000", "--EventsPerMinutePerAddress", "100000000", "--MaxConnectionsPerAddress", "100000",
-                     "--Logging:LogLevel:Default", "Warning"])
+                     "--AdminToken", AdminToken, "--Logging:LogLevel:Default", "Warning"])
             start.ArgumentList.Add(arg);
         foreach (var setting in settings) start.ArgumentList.Add(setting);
         if (postgres is not null)

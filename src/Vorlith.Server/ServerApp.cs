@@ -30,6 +30,9 @@ public static class ServerApp
     {
         var builder = Builder(args);
         var settings = SettingsCheck.Read(builder.Configuration);
+        // Several instances share one PostgreSQL: a token each made for itself would sign the operator in on one alone.
+        if (settings.UsesPostgres && settings.AdminToken.Length == 0)
+            throw new StartRefused("Setting AdminToken: it must be set when PostgresConnection is, to the same token on every instance");
         if (!ListensSomewhere(builder.Configuration)) builder.WebHost.UseUrls(DefaultUrl);
         else if (WantsHttpsWithoutCertificate(builder.Configuration))
             throw new StartRefused("Listening on https needs a certificate: set Kestrel:Certificates:Default:Path and :KeyPath (PEM) or :Password (PFX); see \"TLS\" in the README");

@@ -41,6 +41,14 @@ public sealed class StartupTests : IDisposable
         Assert.False(Directory.Exists(_dataDir));
     }
 
+    [Fact]
+    public void PostgreSQL_is_refused_without_the_one_admin_token_of_every_instance()
+    {
+        var refused = Assert.Throws<StartRefused>(() => ServerApp.Create(["--urls", "http://127.0.0.1:0", "--DataDir", _dataDir,
+            "--PostgresConnection", "Host=127.0.0.1;Port=9;Database=nowhere"]));
+        Assert.Equal("Setting AdminToken: it must be set when PostgresConnection is, to the same token on every instance", refused.Message);
+    }
+
     /// <summary>The same database damaged three ways: nothing in it, its header, and twenty pages in its middle.</summary>
     public static TheoryData<string> Damages => new() { "empty", "header", "pages" };
 
