@@ -15,7 +15,8 @@ public enum SendOutcome
 }
 
 /// <summary>
-/// Messages on their way to one of the game's servers: sent in order, one request at a time, off the main thread.
+/// Messages on their way to one of the game's servers: sent in order, one request at a time (of one message, or of up
+/// to <c>maxBatch</c> of those waiting), off the main thread.
 /// Whatever cannot be sent now waits and is tried again after a pause that doubles up to a minute. At most
 /// <see cref="MaxQueued"/> wait, the oldest dropped first; what still waits when the game closes is kept in its
 /// file in the data folder and goes out with the first new message of the next run.
@@ -35,7 +36,9 @@ public sealed class SendQueue
 
     readonly DataFiles _data;
     readonly string _fileName;
-    readonly Func<string, Task<SendOutcome>> _send;
+    readonly Func<IReadOnlyList<string>, Task<SendOutcome>> _send;
+    readonly int _maxBatch;
+    readonly int _maxBatchChars;
     readonly LinkedList<string> _waiting = new();
     readonly object _gate = new();
     Task _pump = Task.CompletedTask;
@@ -46,10 +49,20 @@ public sealed class SendQueue
 
     /// <param name="keepEachMessage">Write the file on every new message, so even a kill keeps it (for rare, valuable messages).</param>
     public SendQueue(DataFiles data, string fileName, Func<string, Task<SendOutcome>> send, bool keepEachMessage = false)
+        : this(data, fileName, messages => send(messages[0]), 1, MaxMessageChars, keepEachMessage)
+    {
+    }
+
+    /// <param name="send">Sends the oldest waiting messages, up to <paramref name="maxBatch"/> of them and
+    /// <paramref name="maxBatchChars"/> characters together (always at least one), in one request.</param>
+    public SendQueue(DataFiles data, string fileName, Func<IReadOnlyList<string>, Task<SendOutcome>> send, int maxBatch, int maxBatchChars,
+        bool keepEachMessage = false)
     {
         _data = data;
         _fileName = fileName;
         _send = send;
+        _maxBatch = maxBatch;
+        _maxBatchChars = maxBatchChars;
         _keepEachMessage = keepEachMessage;
         foreach (var message in LoadKept()) _waiting.AddLast(message);
     }
@@ -133,7 +146,7 @@ public sealed class SendQueue
         var pause = FirstPause;
         while (true)
         {
-            string message;
+            List<string> batch;
             lock (_gate)
             {
                 if (_waiting.Count == 0 || _stopped)
@@ -141,16 +154,18 @@ public sealed class SendQueue
                     _running = false;
                     return;
                 }
-                message = _waiting.First!.Value;
+                batch = Oldest();
             }
-            var outcome = await _send(message).ConfigureAwait(false);
+            var outcome = await _send(batch).ConfigureAwait(false);
             if (outcome != SendOutcome.TryLater)
             {
-                if (outcome == SendOutcome.Refused) Log.Warning("Send queue " + _fileName + ": a message the server refused was dropped");
+                if (outcome == SendOutcome.Refused)
+                    foreach (var _ in batch) Log.Warning("Send queue " + _fileName + ": a message the server refused was dropped");
                 lock (_gate)
                 {
                     // The oldest may have been dropped meanwhile by a full queue.
-                    if (_waiting.First?.Value == message) _waiting.RemoveFirst();
+                    foreach (var message in batch)
+                        if (ReferenceEquals(_waiting.First?.Value, message)) _waiting.RemoveFirst();
                 }
                 pause = FirstPause;
                 continue;
@@ -158,6 +173,20 @@ public sealed class SendQueue
             await Task.Delay(pause, Time).ConfigureAwait(false);
             pause = pause * 2 > LongestPause ? LongestPause : pause * 2;
         }
+    }
+
+    /// <summary>The oldest waiting messages that fit one request; called holding the gate.</summary>
+    List<string> Oldest()
+    {
+        var batch = new List<string>();
+        var chars = 0;
+        for (var node = _waiting.First; node is not null && batch.Count < _maxBatch; node = node.Next)
+        {
+            if (batch.Count > 0 && chars + node.Value.Length > _maxBatchChars) break;
+            batch.Add(node.Value);
+            chars += node.Value.Length;
+        }
+        return batch;
     }
 
     /// <summary>How a finished request counts, for senders that post one message per request.</summary>

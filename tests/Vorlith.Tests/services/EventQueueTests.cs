@@ -32,11 +32,14 @@ public sealed class EventQueueTests
     /// <summary>Waits until the queue has nothing left to send; fails the test when it never gets there.</summary>
     static Task AllSent(TestGame game) => game.Services.Events.Idle.WaitAsync(Patience);
 
+    /// <summary>The scores of the events of every request, in the order they came.</summary>
     static List<string> Scores(LoopbackHttpServer server, string? path = null)
     {
         lock (server.Requests)
-            return [.. server.Requests.Where(r => path is null || r.Path == path).Select(r => r.Body.Split("\\\"score\\\":")[1].Split(',')[0])];
+            return [.. server.Requests.Where(r => path is null || r.Path == path).SelectMany(r => Scores(r.Body))];
     }
+
+    static IEnumerable<string> Scores(string body) => body.Split("\\\"score\\\":").Skip(1).Select(part => part.Split(',')[0]);
 
     [Fact]
     public async Task Events_wait_while_the_server_is_down_and_arrive_once_in_order_when_it_is_back()
@@ -65,9 +68,13 @@ public sealed class EventQueueTests
     public async Task A_server_answering_500_keeps_the_events_until_it_takes_them()
     {
         var status = 500;
-        await using var server = new LoopbackHttpServer(_ => Volatile.Read(ref status) == 200
-            ? LoopbackHttpServer.Reply(200, "OK", "{}")
-            : LoopbackHttpServer.Reply(500, "Internal Server Error", "{}"));
+        var taken = new List<string>();
+        await using var server = new LoopbackHttpServer(r =>
+        {
+            if (Volatile.Read(ref status) != 200) return LoopbackHttpServer.Reply(500, "Internal Server Error", "{}");
+            lock (taken) taken.AddRange(Scores(r.Body));
+            return LoopbackHttpServer.Reply(200, "OK", "{}");
+        });
         var clock = new PauseClock();
         using var game = Game(new Uri(server.Url("")).Port, clock);
 
@@ -79,8 +86,31 @@ public sealed class EventQueueTests
         clock.Advance(PauseClock.LongestPause);
         await AllSent(game);
 
-        // Only the first event was tried while failing; each is taken once the server works.
-        Assert.Equal(["1", "1", "1", "2", "3"], Scores(server));
+        // Each is taken once, in order, once the server works; every try before began with the oldest.
+        Assert.Equal(["1", "2", "3"], taken);
+        lock (server.Requests) Assert.All(server.Requests, r => Assert.Equal("1", Scores(r.Body).First()));
+    }
+
+    [Fact]
+    public async Task Events_waiting_for_the_server_go_in_requests_of_at_most_200_each_once_in_order()
+    {
+        const int waiting = 450;
+        var port = LoopbackHttpServer.ClosedPort();
+        var clock = new PauseClock();
+        using var game = Game(port, clock);
+        for (var i = 0; i < waiting; i++) RemoteLogger.Instance.Log("scored", new LogData { score = i });
+        await clock.PauseBegun();
+
+        await using var server = new LoopbackHttpServer(Ok, port);
+        clock.Advance(PauseClock.LongestPause);
+        await AllSent(game);
+
+        lock (server.Requests)
+        {
+            Assert.Equal([RemoteLogger.MaxBatch, RemoteLogger.MaxBatch, waiting - 2 * RemoteLogger.MaxBatch], server.Requests.Select(r => Scores(r.Body).Count()));
+            Assert.All(server.Requests, r => Assert.Equal(RemoteLogger.BatchPath, r.Path));
+        }
+        Assert.Equal(Enumerable.Range(0, waiting).Select(i => i.ToString(CultureInfo.InvariantCulture)), Scores(server));
     }
 
     [Fact]
@@ -116,14 +146,18 @@ public sealed class EventQueueTests
             ? LoopbackHttpServer.Reply(400, "Bad Request", "{\"error\":\"unknown event\"}")
             : LoopbackHttpServer.Reply(200, "OK", "{}"));
         using var game = Game(new Uri(server.Url("")).Port);
+        using var log = Log.Capture();
 
-        SendScores(1);
+        RemoteLogger.Instance.Log("scored", new LogData { score = 1 });
+        await AllSent(game);
+        RemoteLogger.Instance.Log("scored", new LogData { score = 2 });
         await AllSent(game);
 
-        Assert.Equal(["1", "2", "3"], Scores(server));
+        Assert.Equal(["1", "2"], Scores(server));
+        Assert.Single(log.Lines, l => l.EndsWith("a message the server refused was dropped", StringComparison.Ordinal));
     }
 
-    const string Moved = "/v2/app-event";
+    const string Moved = "/v2/app-events";
 
     [Theory]
     [InlineData(301, Moved, true)]

@@ -54,15 +54,17 @@ public sealed class GameAgainstServerTests : IAsyncLifetime
         var database = _real!.Database;
         Assert.True(game.FramesUntilAnswered(() => Count(database, "start-game") == 2 && game.Services.Events.Count == 0));
         using var connection = database.Open();
-        var events = connection.Query<(string type, long level, long score, string device_id, string device_type, string app_version, string difficulty, string game_mode)>(
-            "SELECT type, level, score, device_id, device_type, app_version, difficulty, game_mode FROM events ORDER BY id").ToList();
+        var events = connection.Query<(string type, long level, long score, string device_id, string device_type, string app_version, string difficulty, string game_mode, long client_time)>(
+            "SELECT type, level, score, device_id, device_type, app_version, difficulty, game_mode, client_time FROM events ORDER BY id").ToList();
         var device = game.Services.Device.UniqueIdentifier;
+        var now = new DateTimeOffset(game.Clock.UtcNow).ToUnixTimeMilliseconds();
         Assert.Equal(
         [
-            ("start-game", 1L, 0L, device, "Desktop", "2.1.0", "Easy", "Endless"),
-            ("level-abort", 0L, 0L, device, "Desktop", "2.1.0", "Easy", "Endless"),
-            ("start-game", 1L, 0L, device, "Desktop", "2.1.0", "Easy", "Endless"),
+            ("start-game", 1L, 0L, device, "Desktop", "2.1.0", "Easy", "Endless", now),
+            ("level-abort", 0L, 0L, device, "Desktop", "2.1.0", "Easy", "Endless", now),
+            ("start-game", 1L, 0L, device, "Desktop", "2.1.0", "Easy", "Endless", now),
         ], events);
+        Assert.Equal(3, connection.QuerySingle<long>("SELECT COUNT(DISTINCT event_id) FROM events"));
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Vorlith.Engine;
 using Vorlith.Tests.Presentation;
 
@@ -31,6 +32,14 @@ public sealed class RemoteLoggerTests : IAsyncDisposable
 
     void PlayEndlessEasy() => GameManager.Instance.gameProperties = new GameProperties { gameType = GameType.Endless, difficulty = Difficulty.Easy, adventureLevel = 1 };
 
+    /// <summary>The events of a batch request: their ids, times and messages, each message as the text sent.</summary>
+    static List<(string id, long time, string message)> Events(string body)
+    {
+        using var doc = JsonDocument.Parse(body);
+        return [.. doc.RootElement.GetProperty("events").EnumerateArray()
+            .Select(e => (e.GetProperty("eventId").GetString()!, e.GetProperty("clientTime").GetInt64(), e.GetProperty("message").GetRawText()))];
+    }
+
     [Fact]
     public void An_event_is_posted_as_one_message_with_its_fields_in_order_and_its_data_escaped()
     {
@@ -42,7 +51,7 @@ public sealed class RemoteLoggerTests : IAsyncDisposable
         Assert.True(_host.FramesUntilAnswered(() => log.Contains("Log sent")));
         var request = Assert.Single(_server.Requests);
         Assert.Equal("POST", request.Method);
-        Assert.Equal("/api/vorlith/app-event", request.Path);
+        Assert.Equal("/api/vorlith/app-events", request.Path);
         Assert.Equal("application/json", request.Headers["Content-Type"]);
         var device = _host.Services.Device;
         var expected = "{\"type\":\"coins\","
@@ -50,7 +59,10 @@ public sealed class RemoteLoggerTests : IAsyncDisposable
             + "\\\"new_level\\\":0,\\\"coins\\\":0,\\\"operation\\\":\\\"add\\\",\\\"type\\\":\\\"\\\"}\","
             + "\"device_id\":\"" + device.UniqueIdentifier + "\",\"device_name\":\"\",\"device_type\":\"Desktop\","
             + "\"app_version\":\"2.1.0\",\"difficulty\":\"Easy\",\"game_mode\":\"Endless\"}";
-        Assert.Equal(expected, request.Body);
+        var (id, time, message) = Assert.Single(Events(request.Body));
+        Assert.Equal(expected, message);
+        Assert.Matches("^[0-9a-f]{32}$", id);
+        Assert.Equal(new DateTimeOffset(_host.Clock.UtcNow).ToUnixTimeMilliseconds(), time);
         Assert.DoesNotContain(Environment.MachineName, request.Body, StringComparison.OrdinalIgnoreCase);
     }
 
@@ -66,23 +78,25 @@ public sealed class RemoteLoggerTests : IAsyncDisposable
         Assert.True(_host.FramesUntilAnswered(() => log.Contains("Log sent")));
         var body = Assert.Single(_server.Requests).Body;
         Assert.Contains("\"data\":\"{\\\"level\\\":4,\\\"score\\\":0,\\\"num_stars\\\":0,\\\"num_moves\\\":17,", body);
-        Assert.EndsWith("\"difficulty\":\"Hard\",\"game_mode\":\"Adventure\"}", body);
+        Assert.EndsWith("\"difficulty\":\"Hard\",\"game_mode\":\"Adventure\"}", Assert.Single(Events(body)).message);
     }
 
     [Fact]
-    public void Two_events_in_one_frame_give_two_requests()
+    public void Two_events_in_one_frame_arrive_in_order_each_with_an_id_of_its_own()
     {
         PlayEndlessEasy();
-        using var log = Log.Capture();
 
         RemoteLogger.Instance.Log("scored", new LogData { score = 40 });
         RemoteLogger.Instance.Log("start-game", "raw data");
 
-        Assert.True(_host.FramesUntilAnswered(() => log.Lines.Count(l => l == "Log sent") == 2));
-        var bodies = _server.Requests.Select(r => r.Body).ToList();
-        Assert.Equal(2, bodies.Count);
-        Assert.Contains(bodies, b => b.StartsWith("{\"type\":\"scored\",\"data\":\"{\\\"level\\\":0,\\\"score\\\":40,", StringComparison.Ordinal));
-        Assert.Contains(bodies, b => b.StartsWith("{\"type\":\"start-game\",\"data\":\"raw data\",", StringComparison.Ordinal));
+        // One request or two, as the sending happens to catch them.
+        Assert.True(_host.FramesUntilAnswered(() => _host.Services.Events.Count == 0 && _host.Services.Events.Idle.IsCompleted));
+        List<(string id, long time, string message)> events;
+        lock (_server.Requests) events = [.. _server.Requests.SelectMany(r => Events(r.Body))];
+        Assert.Equal(2, events.Count);
+        Assert.StartsWith("{\"type\":\"scored\",\"data\":\"{\\\"level\\\":0,\\\"score\\\":40,", events[0].message, StringComparison.Ordinal);
+        Assert.StartsWith("{\"type\":\"start-game\",\"data\":\"raw data\",", events[1].message, StringComparison.Ordinal);
+        Assert.NotEqual(events[0].id, events[1].id);
     }
 
     [Fact]
@@ -106,7 +120,7 @@ public sealed class RemoteLoggerTests : IAsyncDisposable
         var url = "http://127.0.0.1:" + LoopbackHttpServer.ClosedPort();
         using var host = new TestGame(TestGameOptions.Bare with { EventLogUrl = url });
         PlayEndlessEasy();
-        var probe = HttpRequest.Post(url + RemoteLogger.EventPath, "{}", "Content-Type", "application/json");
+        var probe = HttpRequest.Post(url + RemoteLogger.BatchPath, "{}", "Content-Type", "application/json");
         Assert.True(host.FramesUntilAnswered(() => probe.IsDone));
         Assert.NotEqual("", probe.Error);
         using var log = Log.Capture();
