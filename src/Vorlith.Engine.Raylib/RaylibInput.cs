@@ -11,6 +11,7 @@ sealed class RaylibInput : IInputSource
     readonly HashSet<KeyboardKey> _pressed = [];
     bool _held;
     bool _wasFocused = true;
+    readonly Gamepad _pad = new();
 
     public Vector2 PointerPosition { get; private set; }
     public bool PointerPressedThisFrame { get; private set; }
@@ -52,9 +53,12 @@ sealed class RaylibInput : IInputSource
             PointerIsTouch = GetTouchPointCount() > 0;
         }
 
-        // raylib queues every press, so a tap released within the same frame still counts.
+        // raylib queues every press, so a tap released within the same frame still counts. A window without the
+        // focus takes no keys: they were meant for another program.
         _pressed.Clear();
-        for (var k = GetKeyPressed(); k != 0; k = GetKeyPressed()) _pressed.Add((KeyboardKey)k);
+        for (var k = GetKeyPressed(); k != 0; k = GetKeyPressed())
+            if (focused) _pressed.Add((KeyboardKey)k);
+        _pad.Poll(focused);
 
         _typed.Clear();
         for (var c = GetCharPressed(); c != 0; c = GetCharPressed())
@@ -62,8 +66,13 @@ sealed class RaylibInput : IInputSource
         TypedText = _typed.Length == 0 ? "" : _typed.ToString();
     }
 
+    public bool PadPressed(PadButton button) => _pad.Pressed(button);
+
+    public bool PadConnected => _pad.Connected;
+
     public bool KeyPressed(Key key)
     {
+        if (!_wasFocused) return false;
         var k = ToRaylib(key);
         var pressed = Pressed(k) || (Repeats(key) && IsKeyPressedRepeat(k));
         return pressed || (key == Key.Enter && Pressed(KeyboardKey.KpEnter));
@@ -72,7 +81,7 @@ sealed class RaylibInput : IInputSource
     bool Pressed(KeyboardKey k) => _pressed.Contains(k) || IsKeyPressed(k);
 
     // Editing keys repeat while held, as in any text field.
-    static bool Repeats(Key key) => key is Key.Backspace or Key.Delete or Key.Left or Key.Right;
+    static bool Repeats(Key key) => key is Key.Backspace or Key.Delete or Key.Left or Key.Right or Key.Up or Key.Down;
 
     static KeyboardKey ToRaylib(Key key) => key switch
     {
@@ -80,10 +89,28 @@ sealed class RaylibInput : IInputSource
         Key.Delete => KeyboardKey.Delete,
         Key.Left => KeyboardKey.Left,
         Key.Right => KeyboardKey.Right,
+        Key.Up => KeyboardKey.Up,
+        Key.Down => KeyboardKey.Down,
         Key.Home => KeyboardKey.Home,
         Key.End => KeyboardKey.End,
         Key.Enter => KeyboardKey.Enter,
         Key.Escape => KeyboardKey.Escape,
+        Key.Tab => KeyboardKey.Tab,
+        Key.Space => KeyboardKey.Space,
+        Key.One => KeyboardKey.One,
+        Key.Two => KeyboardKey.Two,
+        Key.Three => KeyboardKey.Three,
+        Key.A => KeyboardKey.A,
+        Key.B => KeyboardKey.B,
+        Key.D => KeyboardKey.D,
+        Key.E => KeyboardKey.E,
+        Key.F => KeyboardKey.F,
+        Key.H => KeyboardKey.H,
+        Key.P => KeyboardKey.P,
+        Key.Q => KeyboardKey.Q,
+        Key.S => KeyboardKey.S,
+        Key.V => KeyboardKey.V,
+        Key.W => KeyboardKey.W,
         Key.F11 => KeyboardKey.F11,
         Key.F12 => KeyboardKey.F12,
     };

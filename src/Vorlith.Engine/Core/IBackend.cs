@@ -59,11 +59,23 @@ public interface IInputSource
     string TypedText { get; }
     bool KeyPressed(Key key);
 
+    /// <summary>A gamepad button went down this frame (the left stick counts as the d-pad).</summary>
+    bool PadPressed(PadButton button);
+
+    /// <summary>Whether a gamepad is plugged in.</summary>
+    bool PadConnected { get; }
+
     /// <summary>Called once at the start of each frame to take the new state.</summary>
     void Poll();
 }
 
-public enum Key { Backspace, Delete, Left, Right, Home, End, Enter, Escape, F11, F12 }
+public enum Key
+{
+    Backspace, Delete, Left, Right, Up, Down, Home, End, Enter, Escape, Tab, Space, F11, F12,
+    One, Two, Three, A, B, D, E, F, H, P, Q, S, V, W,
+}
+
+public enum PadButton { Up, Down, Left, Right, A, B, X, Y, LeftShoulder, RightShoulder, Start }
 
 /// <summary>Plays PCM clips. A backend without a sound device plays nothing.</summary>
 public interface IAudioOutput

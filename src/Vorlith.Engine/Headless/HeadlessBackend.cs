@@ -99,6 +99,8 @@ public sealed class ScriptedInput : IInputSource
     float _nextWheel;
     string _nextTyped = "";
     readonly HashSet<Key> _nextKeys = [];
+    readonly HashSet<PadButton> _pads = [];
+    readonly HashSet<PadButton> _nextPads = [];
 
     public Vector2 PointerPosition { get; private set; }
     public bool PointerPressedThisFrame => _press;
@@ -110,6 +112,10 @@ public sealed class ScriptedInput : IInputSource
     public float WheelDelta => _wheel;
     public string TypedText => _typed;
     public bool KeyPressed(Key key) => _keys.Contains(key);
+    public bool PadPressed(PadButton button) => _pads.Contains(button);
+
+    /// <summary>Set by a test to plug a gamepad in or pull it out.</summary>
+    public bool PadConnected { get; set; }
 
     public void MoveTo(Vector2 screen) => PointerPosition = screen;
     public void Press() => _nextPress = true;
@@ -117,6 +123,7 @@ public sealed class ScriptedInput : IInputSource
     public void Scroll(float steps) => _nextWheel += steps;
     public void Type(string text) => _nextTyped += text;
     public void PressKey(Key key) => _nextKeys.Add(key);
+    public void PressPad(PadButton button) => _nextPads.Add(button);
 
     public void Poll()
     {
@@ -132,6 +139,9 @@ public sealed class ScriptedInput : IInputSource
         _nextWheel = 0;
         _nextTyped = "";
         _nextKeys.Clear();
+        _pads.Clear();
+        _pads.UnionWith(_nextPads);
+        _nextPads.Clear();
     }
 }
 

@@ -20,6 +20,9 @@ public abstract class Selectable : Component, IPointerHandler, IPointerClickHand
     public RectTransform Rect => _rect ??= GetComponent<RectTransform>() ?? AddComponent<RectTransform>();
 
     public bool Interactable { get; set; } = true;
+
+    /// <summary>Whether Tab stops on it; a hidden switch (the logo's taps) is left out.</summary>
+    public bool TakesFocus { get; set; } = true;
     public Color Tint => !Interactable ? DisabledTint : _pressed ? PressedTint : Color.White;
 
     /// <summary>The pointer is over the control (set by the pointer routing each frame).</summary>
@@ -39,6 +42,12 @@ public abstract class Selectable : Component, IPointerHandler, IPointerClickHand
     public virtual void OnPointerUp(PointerEvent e) => _pressed = false;
 
     public void OnPointerClick(PointerEvent e)
+    {
+        if (Interactable && IsActiveAndEnabled) Clicked();
+    }
+
+    /// <summary>What Enter does to the control that has the keyboard's focus: what a click does.</summary>
+    public virtual void PressByKey()
     {
         if (Interactable && IsActiveAndEnabled) Clicked();
     }

@@ -79,6 +79,12 @@ public sealed class TextInput : Selectable
 
     protected override void Clicked() { }
 
+    /// <summary>Enter on the focused field starts its edit, as a press on it does.</summary>
+    public override void PressByKey()
+    {
+        if (Interactable && IsActiveAndEnabled) Focus();
+    }
+
     public void Focus()
     {
         if (IsFocused) return;

@@ -44,6 +44,15 @@ public sealed class BonusItem : Component
         var world = camera.ScreenToWorld(new Vector2(pointer.X - posX, pointer.Y - posY));
         // Under a finger the item floats above it, so the finger does not hide where it would act.
         if (GameManager.Instance.touchSupport) world.Y += GameManager.TouchLift;
+        HoverAt(new Vector2(world.X, world.Y));
+    }
+
+    public override void OnMouseUp() => Drop();
+
+    /// <summary>In the player's hand over <paramref name="world"/>: what it would act on shows.</summary>
+    public void HoverAt(Vector2 world)
+    {
+        isDragged = true;
         // In front of the board and of every piece, a dragged one included.
         Position = new Vector3(world.X, world.Y, DraggedDepth);
         GameObject.LocalScale = DraggedScale;
@@ -51,10 +60,24 @@ public sealed class BonusItem : Component
         GameManager.Instance.BonusItemUse.BonusItemHovering(this);
     }
 
-    public override void OnMouseUp()
+    /// <summary>Let go where it lies: the game decides what it does there.</summary>
+    public void Drop()
     {
         isDragged = false;
         GameManager.Instance.BonusItemUse.BonusItemReleased(this);
+        LeaveHand();
+    }
+
+    /// <summary>Back to its slot unused, as taken up.</summary>
+    public void PutBack()
+    {
+        isDragged = false;
+        LeaveHand();
+        RestoreStartPos();
+    }
+
+    void LeaveHand()
+    {
         SetAlpha(1f);
         GameObject.LocalScale = ReleasedScale;
     }

@@ -182,6 +182,18 @@ public sealed class PieceManager : Singleton<PieceManager>
         if (heldPiece is { isDragged: false }) SetHeldPiecePosition();
     }
 
+    /// <summary>A piece taken in hand and not used goes back where it came from: its dock, or the holding area.</summary>
+    public void PutBack(Piece piece)
+    {
+        if (piece != heldPiece)
+        {
+            PutIntoDock(piece, piece.index);
+            return;
+        }
+        piece.ScaleToHoldingArea();
+        SetHeldPiecePosition();
+    }
+
     void PutIntoDock(Piece piece, int index)
     {
         piece.ScaleToDock();

@@ -28,6 +28,12 @@ public sealed class Glide : Component
         glide._running = true;
     }
 
+    /// <summary>Ends a glide still running, the object left where it is: it has been taken up again.</summary>
+    public static void Stop(GameObject o)
+    {
+        if (o.GetComponent<Glide>() is { } glide) glide._running = false;
+    }
+
     protected override void Update()
     {
         if (!_running) return;

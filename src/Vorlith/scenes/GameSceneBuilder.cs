@@ -61,7 +61,9 @@ public static class GameSceneBuilder
         var holding = Sprite("Held Piece Container", Pictures.HoldingAreaBackground(), 0);
         manager.Layout = new GameLayout(layout, docks, holding, background, shaker, canvas.GetComponent<CanvasScaler>()!, cameraVerticalOffset: -0.25f);
         // Escape with no window open brings up the game menu, as the back button does.
-        manager.AddComponent<DialogKeys>().Escape = () => GameWindowManager.Instance.ShowGameMenuScreen(true);
+        var keys = manager.AddComponent<DialogKeys>();
+        keys.Escape = () => GameWindowManager.Instance.ShowGameMenuScreen(true);
+        keys.FocusColor = Palette.Glow;
         layout.PlaceHud(Arrangements.Portrait, 10);
 
         AssembleParts(manager, board, manager.Layout, panels, levelWindows, shop, windows.Manager);
@@ -96,6 +98,7 @@ public static class GameSceneBuilder
         pieces.layout = layout;
         orientator.layout = layout;
         shop.bonusItemUse = bonusItemUse;
+        manager.GetComponent<DialogKeys>()!.Play = new KeyboardPlay(manager, board, layout, pieces, bonusItems, orientator, shop);
     }
 
     // Small, out of the way of the HUD, the Countdown clock and the score banner; the arrangement places them.

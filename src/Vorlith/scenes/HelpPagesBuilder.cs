@@ -42,6 +42,7 @@ public static class HelpPagesBuilder
                 "Each level sets goals: clear cells of a colour, score points, clear many cells in one move or destroy marked cells. Fewer moves earn more stars, up to three. Finishing level 10 opens the next difficulty; after Hard, Endless.",
                 p => Icons(p, Pictures.Icon(UiIcon.Star), Pictures.Icon(UiIcon.Star), Pictures.Icon(UiIcon.Star))),
             ScoringPage(window, menu),
+            KeysPage(window),
         ];
         menu.helpPages = pages;
 
@@ -67,6 +68,26 @@ public static class HelpPagesBuilder
         page.FindChild("Text")!.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(PageSize.X - 40, 140), new Vector2(0, -160));
         menu.scoringAlgorithmLeftText = Column(page, "ScoringLeftText", TextAlign.TopRight, -190);
         menu.scoringAlgorithmRightText = Column(page, "ScoringRightText", TextAlign.TopLeft, 190);
+        return page;
+    }
+
+    public const string KeysText =
+        "1, 2, 3: take a docked piece. H: the held piece, or park the one in hand. Tab: the next piece.\n"
+        + "Arrows or WASD: move it over the board.\n"
+        + "Enter or Space: place it where its landing shows. Esc: put it back.\n"
+        + "B: take the bonus item; aim it with the arrows or a dock's key, Enter uses it.\n"
+        + "Q, E: turn a piece the orientator is on; F, V: mirror it. P: the shop.\n"
+        + "In a window, Tab moves between its buttons.\n"
+        + "Gamepad: d-pad or stick, A places, B puts back, shoulders change the piece, X the bonus item, Y turns, Start the menu.";
+
+    /// <summary>Every key of a game, for a player without a mouse; the text takes the picture's place too.</summary>
+    static GameObject KeysPage(GameObject window)
+    {
+        var page = Page(window, "HelpKeys", "Keys and gamepad", KeysText, NoPicture);
+        var text = page.FindChild("Text")!.GetComponent<Label>()!;
+        text.FontSize = 40;
+        text.Alignment = TextAlign.TopLeft;
+        text.Rect.Place(new Vector2(0.5f, 1), new Vector2(PageSize.X - 40, 940), new Vector2(0, -150));
         return page;
     }
 

@@ -36,6 +36,8 @@ public static class MainMenuSceneBuilder
 
         var keys = menu.AddComponent<DialogKeys>();
         keys.DefaultButton = play;
+        keys.FocusWithoutWindow = true;
+        keys.FocusColor = Palette.Glow;
         SceneKit.CreateWriteFailureNotice();
     }
 
@@ -44,7 +46,9 @@ public static class MainMenuSceneBuilder
     {
         var logo = SceneKit.CreatePanel(LogoName, root, Color.Clear, 0);
         logo.Rect.Place(new Vector2(0.5f, 1), new Vector2(1000, 440), new Vector2(0, -60));
-        logo.AddComponent<Button>().OnClick += menu.LogoClicked;
+        var taps = logo.AddComponent<Button>();
+        taps.OnClick += menu.LogoClicked;
+        taps.TakesFocus = false;
         TitleDecor.AddLogo(logo.GameObject);
     }
 

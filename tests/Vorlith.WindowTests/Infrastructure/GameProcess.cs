@@ -324,6 +324,16 @@ public sealed class GameProcess : IDisposable
         Pause();
     }
 
+    /// <summary>Types <paramref name="names"/> (xdotool key names) one after another, each in a frame of its own.</summary>
+    public void Keys(params string[] names)
+    {
+        if (names.Length == 0) return;
+        MoveTo(new Vector2(20, 20));
+        Pause();
+        Xdotool(["key", "--delay", "70", .. names]);
+        Pause(2);
+    }
+
     /// <summary>Sets the window's size as a window manager would, straight away.</summary>
     public void Resize(int width, int height) => Xdotool("windowsize", WindowId, width.ToString(), height.ToString());
 

@@ -1,0 +1,207 @@
+using System.Numerics;
+using Vorlith.Engine;
+
+namespace Vorlith.Tests.Game;
+
+/// <summary>A game played with the keys and a gamepad, through the scene the game builds.</summary>
+public sealed class KeyboardPlayTests : IDisposable
+{
+    readonly TestGame _game = new TestGame(new() { HintsSeen = true }).Started();
+
+    public void Dispose() => _game.Dispose();
+
+    Vorlith.Board Board => _game.Board;
+
+    Piece DockRed(int index) => _game.Dock(index, new CellData(0, 0, "red"), new CellData(1, 0, "red"));
+
+    void Keys(params Key[] keys)
+    {
+        foreach (var key in keys) _game.PressKey(key);
+    }
+
+    void Pads(params PadButton[] buttons)
+    {
+        foreach (var button in buttons)
+        {
+            _game.Input.PressPad(button);
+            _game.Frames();
+        }
+    }
+
+    /// <summary>The squares the landing shadows lie on.</summary>
+    string[] LandingShown() =>
+        [.. Board.GameObject.Children.Where(o => o.Name == "Landing Shadow" && o.GetComponent<SpriteRenderer>()!.Sprite != null)
+            .Select(o => $"{o.Position.X},{o.Position.Y}").Order()];
+
+    string Saved() => File.ReadAllText(_game.SavePath("Endless.Easy.gamestate"));
+
+    /// <summary>A two-wide piece starts on the board's middle (4, 4) and steps a square per key, kept on the board.</summary>
+    [Theory]
+    [InlineData(new[] { Key.One, Key.Enter }, 0, 4, 4)]
+    [InlineData(new[] { Key.Two, Key.Right, Key.Right, Key.Up, Key.Space }, 1, 6, 5)]
+    [InlineData(new[] { Key.Three, Key.A, Key.S, Key.S, Key.Enter }, 2, 3, 2)]
+    [InlineData(new[] { Key.Tab, Key.Tab, Key.W, Key.D, Key.Enter }, 1, 5, 5)]
+    [InlineData(new[] { Key.One, Key.Right, Key.Right, Key.Right, Key.Right, Key.Right, Key.Enter }, 0, 8, 4)]
+    [InlineData(new[] { Key.One, Key.Down, Key.Down, Key.Down, Key.Down, Key.Down, Key.Enter }, 0, 4, 0)]
+    public void The_keys_choose_a_piece_move_it_and_place_it_where_its_landing_showed(Key[] keys, int dock, int x, int y)
+    {
+        for (var i = 0; i < PieceManager.NumDocks; i++) DockRed(i);
+        var saves = Saved();
+
+        Keys(keys);
+        _game.FramesUntilRoutinesEnd();
+
+        Assert.NotNull(Board.GetCellAt(x, y));
+        Assert.NotNull(Board.GetCellAt(x + 1, y));
+        Assert.Null(_game.Pieces.GetPiece(dock));
+        Assert.NotEqual(saves, Saved());
+    }
+
+    [Fact]
+    public void While_a_piece_is_in_hand_its_landing_shows_and_a_square_it_does_not_fit_keeps_it_in_hand()
+    {
+        var piece = DockRed(0);
+        _game.PlaceCell(5, 4, MatchValue.Blue);
+        Keys(Key.One);
+        Assert.Equal(new Vector3(4.2f, 4.2f, -5), piece.Position);
+        Assert.Empty(LandingShown());
+
+        Keys(Key.Enter);
+        Assert.False(piece.IsDestroyed);
+        Assert.Equal(new Vector3(4.2f, 4.2f, -5), piece.Position);
+
+        Keys(Key.Up);
+        Assert.Equal(["4,5", "5,5"], LandingShown());
+        Keys(Key.Enter);
+        _game.FramesUntilRoutinesEnd();
+        Assert.NotNull(Board.GetCellAt(4, 5));
+        Assert.True(piece.IsDestroyed);
+    }
+
+    [Fact]
+    public void Escape_puts_the_piece_back_and_then_opens_the_game_menu()
+    {
+        var piece = DockRed(0);
+        var home = piece.Position;
+        Keys(Key.One, Key.Right, Key.Escape);
+        _game.Frames(60);
+
+        Assert.Equal(home, piece.Position);
+        Assert.Same(piece, _game.Pieces.GetPiece(0));
+        Assert.False(_game.Scene.Find("GameMenuScreen")!.ActiveInHierarchy);
+
+        Keys(Key.Escape);
+        _game.Frames(2);
+        Assert.True(_game.Scene.Find("GameMenuScreen")!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void H_parks_the_piece_in_hand_and_takes_the_parked_one_back_out()
+    {
+        var piece = DockRed(1);
+        Keys(Key.Two, Key.H);
+        Assert.Same(piece, _game.Pieces.heldPiece);
+        Assert.Contains("\"isPieceHeld\":true", Saved().Replace(" ", ""));
+
+        Keys(Key.H, Key.Down, Key.Enter);
+        _game.FramesUntilRoutinesEnd();
+        Assert.Null(_game.Pieces.heldPiece);
+        Assert.NotNull(Board.GetCellAt(4, 3));
+    }
+
+    [Fact]
+    public void The_orientator_keys_turn_the_piece_it_was_bought_for_while_it_is_in_hand()
+    {
+        var piece = DockRed(0);
+        OrientationManager.Instance.ActivateForPiece(0);
+        Keys(Key.One, Key.E);
+        Assert.Equal((1, 2), (piece.GetWidth(), piece.GetHeight()));
+        Keys(Key.Enter);
+        _game.FramesUntilRoutinesEnd();
+        // One wide and two tall, it starts on (4, 4).
+        Assert.NotNull(Board.GetCellAt(4, 4));
+        Assert.NotNull(Board.GetCellAt(4, 5));
+
+        var other = DockRed(1);
+        Keys(Key.Two, Key.E, Key.Q);
+        Assert.Equal((2, 1), (other.GetWidth(), other.GetHeight()));
+    }
+
+    [Fact]
+    public void A_bonus_item_is_chosen_aimed_and_used_on_a_square_or_on_a_docked_piece()
+    {
+        _game.PlaceCell(6, 5, MatchValue.Blue);
+        _game.PlaceCell(5, 5, MatchValue.Green);
+        _game.GiveBonusItem(BonusItemFullType.BombSmall);
+        Keys(Key.B, Key.Right, Key.Enter);
+        _game.FramesUntilRoutinesEnd();
+        Assert.Null(Board.GetCellAt(6, 5));
+        Assert.NotNull(Board.GetCellAt(5, 5));
+        Assert.False(BonusItemManager.Instance.HasBonusItem());
+
+        var piece = DockRed(2);
+        _game.GiveBonusItem(BonusItemFullType.BombSmall);
+        Keys(Key.B, Key.Three, Key.Enter);
+        _game.Frames(2);
+        Assert.True(piece.IsDestroyed);
+    }
+
+    [Fact]
+    public void Escape_puts_the_bonus_item_back_in_its_slot_unused()
+    {
+        var item = _game.GiveBonusItem(BonusItemFullType.BombSmall);
+        var slot = item.Position;
+        Keys(Key.B, Key.Left, Key.Escape);
+        _game.Frames(60);
+        Assert.Equal(slot, item.Position);
+        Assert.Same(item, BonusItemManager.Instance.GetBonusItem());
+    }
+
+    [Fact]
+    public void The_gamepad_moves_with_the_d_pad_places_with_a_and_a_pad_pulled_out_mid_move_puts_the_piece_back()
+    {
+        _game.Input.PadConnected = true;
+        for (var i = 0; i < PieceManager.NumDocks; i++) DockRed(i);
+        Pads(PadButton.RightShoulder, PadButton.Up, PadButton.A);
+        _game.FramesUntilRoutinesEnd();
+        Assert.NotNull(Board.GetCellAt(4, 5));
+        Assert.Null(_game.Pieces.GetPiece(0));
+
+        var piece = _game.Pieces.GetPiece(1)!;
+        var home = piece.Position;
+        Pads(PadButton.RightShoulder);
+        _game.Input.PadConnected = false;
+        _game.Frames(60);
+        Assert.Equal(home, piece.Position);
+    }
+
+    [Fact]
+    public void The_mouse_may_take_over_a_piece_the_keys_hold_and_the_keys_then_let_it_be()
+    {
+        var piece = DockRed(0);
+        Keys(Key.One);
+        _game.DragTo(piece.cells[0].Position, new Vector2(1, 1));
+        _game.FramesUntilRoutinesEnd();
+        Assert.NotNull(Board.GetCellAt(1, 1));
+
+        Keys(Key.Right, Key.Enter, Key.Escape);
+        _game.FramesUntilRoutinesEnd();
+        Assert.Equal(2, Board.ToGrid().grid.Cast<int>().Count(v => v == 1));
+    }
+
+    [Fact]
+    public void Tab_moves_a_ring_through_the_open_window_and_enter_presses_the_control_it_is_on()
+    {
+        Keys(Key.Escape);
+        _game.Frames(2);
+        var keys = _game.Game.GetComponent<DialogKeys>()!;
+        Keys(Key.Tab);
+        Assert.Equal("ContinueButton", keys.Focused!.GameObject.Name);
+        Assert.True(keys.Focused.GameObject.FindChild(nameof(FocusRing))!.ActiveInHierarchy);
+        Keys(Key.Tab);
+        Assert.Equal("RestartButton", keys.Focused!.GameObject.Name);
+        Keys(Key.Enter);
+        _game.Frames(2);
+        Assert.True(_game.Scene.Find("ConfirmRestartScreen")!.ActiveInHierarchy);
+    }
+}
