@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
 
 namespace Vorlith.WindowTests;
 
@@ -31,6 +32,50 @@ public sealed class DragTests(XServer x)
         var grab = game.GrabUntil(g => GameScreen.Tiles(g).Count >= 90);
         Assert.True((grab.Width, grab.Height) == (540, 960), $"a {grab.Width} x {grab.Height} window; see {grab.Save("scaled-window")}");
         DragFirstPieceOntoTheBoard(game, "scaled-150");
+    }
+
+    /// <summary>
+    /// A five-wide piece is drawn small in its dock. Grabbed by its third cell and let go with the pointer over square
+    /// (5, 5), that cell lands on (5, 5): the piece lies on (3, 5) to (7, 5), where it was seen under the pointer.
+    /// </summary>
+    [SkippableFact]
+    public void A_long_piece_grabbed_by_an_inner_cell_lands_where_the_pointer_lets_go()
+    {
+        Skip.If(x.Unavailable is not null, x.Unavailable);
+        string[] window = ["--WindowWidth", "540", "--WindowHeight", "960"];
+        var dataDir = GameProcess.NewDataDirectory();
+        try
+        {
+            using (var first = GameProcess.StartOn(x, dataDir, window)) first.OpenEndlessEasy();
+            var savePath = Path.Combine(dataDir, "data", "Endless.Easy.gamestate.json");
+            SavedFiles.Rewrite(savePath, save =>
+            {
+                var cells = new JsonArray();
+                for (var column = 0; column < 5; column++)
+                    cells.Add(new JsonObject { ["x"] = column, ["y"] = 0, ["matchValue"] = "red", ["text"] = "" });
+                save["pieceData"]!.AsArray()[0]!["cells"] = cells;
+            });
+
+            using var game = GameProcess.StartOn(x, dataDir, window);
+            game.OpenEndlessEasy();
+            var start = game.GrabUntil(g => GameScreen.Tiles(g).Count >= 90);
+            var board = GameScreen.Board(start);
+            var docks = GameScreen.Docks(start, board);
+            var shot = start.Save("long-piece-before");
+            var cellPixels = board.Width * board.Height / 100 / 3;
+            var docked = GameScreen.Cells(start, docks[0], cellPixels / 3).Where(c => c.Colour == "red").OrderBy(c => c.Patch.Centroid.X).ToList();
+            Assert.True(docked.Count == 5, $"{docked.Count} red cells seen in the first dock; see {shot}");
+
+            var saves = game.Count("Saved Data to:");
+            game.Drag(docked[2].Patch.Centroid, GameScreen.Square(board, 10, 5, 5).Center, steps: 20);
+            Assert.True(game.TryWaitForCount("Saved Data to:", saves + 1, TimeSpan.FromSeconds(5)), "no save after the drop; see " + game.Grab().Save("long-piece-after"));
+            var placed = SavedFiles.ReadGame(game.SavePath).boardCells.Where(c => c.matchValue == "red").Select(c => (c.x, c.y)).Order();
+            Assert.Equal([(3, 5), (4, 5), (5, 5), (6, 5), (7, 5)], placed);
+        }
+        finally
+        {
+            GameProcess.DeleteDataDirectory(dataDir);
+        }
     }
 
     internal static void DragFirstPieceOntoTheBoard(GameProcess game, string name)

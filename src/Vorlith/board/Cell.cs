@@ -55,11 +55,14 @@ public sealed class Cell : Component
         if (!AcceptsPointer || Camera.Main is not { } camera) return;
         Log.Info("OnMouseDown: " + GameObject.Name);
         var p = piece!;
-        var screen = camera.WorldToScreen(Position);
-        p.dist = new Vector3(screen.X, screen.Y, Position.Z);
         var pointer = Input.PointerPosition;
-        p.posX = pointer.X - p.dist.X;
-        p.posY = pointer.Y - p.dist.Y;
+        // In a dock the cells are drawn small and their touch boxes overlap: the cell under the pointer is the nearest
+        // one, which may not be the one that took the press. That cell stays under the pointer, as far off as it was.
+        var grabbed = p.NearestCell(camera.ScreenToWorld(pointer)) ?? this;
+        var screen = camera.WorldToScreen(grabbed.Position);
+        p.Grabbed = grabbed;
+        p.posX = pointer.X - screen.X;
+        p.posY = pointer.Y - screen.Y;
         p.GameObject.LocalScale = new Vector3(1, 1, p.GameObject.LocalScale.Z);
         p.isDragged = true;
     }
@@ -72,8 +75,9 @@ public sealed class Cell : Component
         p.ResetGreyOut();
         var pointer = Input.PointerPosition;
         var w = camera.ScreenToWorld(new Vector2(pointer.X - p.posX, pointer.Y - p.posY));
-        var px = w.X - LocalPosition.X;
-        var py = w.Y - LocalPosition.Y;
+        var grabbed = p.Grabbed ?? this;
+        var px = w.X - grabbed.LocalPosition.X;
+        var py = w.Y - grabbed.LocalPosition.Y;
         if (gm.touchSupport) py += GameManager.TouchLift;
         int gx = Utils.RoundToSquare(px), gy = Utils.RoundToSquare(py);
         if (gm.board is { } board && board.IsWithinBounds(gx, gy))

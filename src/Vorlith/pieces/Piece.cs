@@ -11,10 +11,12 @@ public sealed class Piece : Component
 {
     public int index;
     public bool isHeld;
-    public Vector3 dist;
     public Vector3 startPos;
+    /// <summary>The pointer's offset, in screen pixels, from the centre of the cell it took the piece by.</summary>
     public float posX;
     public float posY;
+    /// <summary>The cell the pointer took the piece by, which stays under it.</summary>
+    internal Cell? Grabbed { get; set; }
     public float scale = 1f;
     public List<Cell> cells = [];
     public bool isDraggable;
@@ -161,6 +163,21 @@ public sealed class Piece : Component
         var fromScale = GameObject.LocalScale;
         GameManager.Instance.Moves.PieceReleased(this, from.X, from.Y);
         if (!IsDestroyed && Position != from) Glide.From(GameObject, from, fromScale);
+    }
+
+    /// <summary>The cell whose centre lies nearest <paramref name="world"/>; null for a piece without cells.</summary>
+    public Cell? NearestCell(Vector3 world)
+    {
+        Cell? nearest = null;
+        var best = float.MaxValue;
+        foreach (var cell in cells)
+        {
+            var d = Vector2.DistanceSquared(new Vector2(cell.Position.X, cell.Position.Y), new Vector2(world.X, world.Y));
+            if (d >= best) continue;
+            best = d;
+            nearest = cell;
+        }
+        return nearest;
     }
 
     /// <summary>Some cell lies less than 1.5 world units from (x, y).</summary>
