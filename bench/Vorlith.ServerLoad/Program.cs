@@ -22,6 +22,7 @@ var rounds = int.Parse(Option("--rounds", "5"), CultureInfo.InvariantCulture);
 var baseline = Option("--baseline", "");
 var pageEvents = int.Parse(Option("--page-events", "0"), CultureInfo.InvariantCulture);
 var idle = int.Parse(Option("--idle", "0"), CultureInfo.InvariantCulture);
+var rankPlayers = int.Parse(Option("--rank-players", "0"), CultureInfo.InvariantCulture);
 var failures = 0;
 
 if (idle > 0)
@@ -32,6 +33,12 @@ if (idle > 0)
         if (baseline.Length > 0) await Flood(limit, baseline, "baseline");
     }
     return failures == 0 ? 0 : 1;
+}
+
+if (rankPlayers > 0)
+{
+    foreach (var storage in storages.Where(s => s != "durable-postgres")) await Ranks(storage);
+    return 0;
 }
 
 if (pageEvents > 0)
@@ -165,6 +172,15 @@ async Task ComparePage()
     if (baseline.Length == 0) return;
     var old = await PageRun.Run(baseline, pageEvents, 5);
     Console.WriteLine($"GET / on {pageEvents} events, baseline: {Spread(old, "0.0")} ms; ratio of medians {Median(old) / Median(now):0} to 1");
+}
+
+async Task Ranks(string storage)
+{
+    var times = await RankRun.Run(Database(storage), rankPlayers, 30);
+    Console.WriteLine($"{storage}, {rankPlayers} players, a player near the bottom; milliseconds, median (min to max) of 30:");
+    Console.WriteLine($"  GET board with my place {Spread(times.WithMe, "0.00")}; GET around-me {Spread(times.AroundMe, "0.00")}");
+    var ratios = times.RankCounted.Zip(times.RankNow, (counted, now) => counted / now).ToList();
+    Console.WriteLine($"  rank as SQL: summed counts {Spread(times.RankNow, "0.00")}; counting every better score {Spread(times.RankCounted, "0.00")}; ratio {Spread(ratios, "0")}");
 }
 
 static string? Database(string storage) => storage switch

@@ -84,6 +84,7 @@ public static class ServerApp
         builder.Services.AddHostedService(services => services.GetRequiredService<EventWriter>());
         builder.Services.AddSingleton<PlayerStore>();
         builder.Services.AddSingleton<SessionStore>();
+        builder.Services.AddSingleton<PlayerNames>();
         builder.Services.AddSingleton<PlayerData>();
         builder.Services.AddHostedService<EventRetention>();
         builder.Services.AddSingleton(services => AdminToken.FromSettings(settings, services.GetRequiredService<ILogger<AdminToken>>()));
@@ -108,6 +109,7 @@ public static class ServerApp
         ConfigEndpoints.Map(app);
         EventEndpoints.Map(app, settings);
         PlayerEndpoints.Map(app, settings);
+        NameEndpoints.Map(app, settings);
         OperatorPage.Map(app, settings);
         PlayerDataEndpoints.Map(app);
         HealthEndpoints.Map(app);

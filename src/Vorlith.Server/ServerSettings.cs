@@ -48,6 +48,10 @@ public sealed class ServerSettings
     [Range(1, int.MaxValue)]
     public int AccessCodesPerMinutePerPlayer { get; set; } = 3;
 
+    /// <summary>Names one player may choose in a minute.</summary>
+    [Range(1, int.MaxValue)]
+    public int NameChangesPerMinutePerPlayer { get; set; } = 3;
+
     /// <summary>How long a session token is taken; a refresh renews it.</summary>
     [Range(1, 1440)]
     public int SessionMinutes { get; set; } = 15;

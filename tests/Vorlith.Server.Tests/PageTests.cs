@@ -42,7 +42,7 @@ public sealed class PageTests : IAsyncLifetime
         var page = await Open(server);
         var dialogs = 0;
         page.Dialog += (_, dialog) => { dialogs++; _ = dialog.DismissAsync(); };
-        Assert.Equal(["1", player, "4321"], await page.Locator("#leaderboard tbody tr").First.Locator("td").AllTextContentsAsync());
+        Assert.Equal(["1", Features.NameRules.DefaultName(player), player, "4321"], await page.Locator("#leaderboard tbody tr").First.Locator("td").AllTextContentsAsync());
         var perDay = await page.Locator("#events table").First.Locator("tbody tr").AllInnerTextsAsync();
         Assert.Equal(["2026-12-24\tcleared\t1", "2026-12-24\tlevel-completed\t1"], perDay);
         Assert.Contains("2\t1\t3\t3\t3.00", await page.Locator("#events table").Nth(1).InnerTextAsync());

@@ -27,6 +27,6 @@ public class ScaleOutTests
 
         Assert.Equal(HttpStatusCode.OK, (await c.Post("/api/vorlith/admin/config/hard/rollback", """{"uploadId": null}""", RunningServer.Token)).StatusCode);
         Assert.Contains("\"boardWidth\": 8", await a.Client.GetStringAsync("/config.hard.json"));
-        Assert.Equal(typeof(Database).Assembly.GetManifestResourceNames().Count(n => n.Contains(".Migrations.", StringComparison.Ordinal)), a.Count("schemaversions"));
+        Assert.Equal(Database.MigrationScriptsOf(a.Database.IsPostgres), a.Count("schemaversions"));
     }
 }

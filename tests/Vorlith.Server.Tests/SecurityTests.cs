@@ -109,7 +109,7 @@ public class SecurityTests
         await ConfigTests.Upload(server, "easy", """{"boardWidth": 7, "boardHeight": 7}""");
         server.Database.Migrate();
         using var connection = server.Open();
-        var scripts = typeof(Database).Assembly.GetManifestResourceNames().Count(n => n.Contains(".Migrations.", StringComparison.Ordinal));
+        var scripts = Database.MigrationScriptsOf(server.Database.IsPostgres);
         Assert.Equal(scripts, connection.QuerySingle<long>("SELECT COUNT(*) FROM schemaversions"));
         Assert.Equal(1, connection.QuerySingle<long>("SELECT COUNT(*) FROM config_uploads"));
     }

@@ -87,8 +87,8 @@ public static class OperatorPage
         html.Append("<form method=\"post\" action=\"/sign-out\"><p><button type=\"submit\" id=\"sign-out\">Sign out</button></p></form>");
 
         html.Append("<section id=\"leaderboard\"><h2>Leaderboard ").Append(E(PlayerEndpoints.Leaderboard)).Append("</h2>");
-        Table(html, ["Rank", "Player", "Score"], players.Top(PlayerEndpoints.Leaderboard, 20)
-            .Select(e => new[] { N(e.Rank), e.PlayerId, N(e.Score) }));
+        Table(html, ["Rank", "Name", "Player", "Score"], players.Top(PlayerEndpoints.Leaderboard, 20)
+            .Select(e => new[] { N(e.Rank), e.Name, e.PlayerId, N(e.Score) }), untrustedColumn: 1);
         html.Append("</section>");
 
         html.Append("<section id=\"events\"><h2>Events per day</h2>");

@@ -9,6 +9,12 @@ public static class PlayerEndpoints
 {
     public const string Leaderboard = "endless_easy_highscores";
     public const long MaxScore = 1_000_000_000;
+
+    /// <summary>How deep a page of the board may start: reading past it costs the database the places skipped.</summary>
+    public const int MaxOffset = 10_000;
+
+    /// <summary>Places shown above and below the player's own.</summary>
+    public const int AroundReach = 5;
     static readonly TimeSpan CodeLifetime = TimeSpan.FromMinutes(5);
 
     public static void Map(WebApplication app, ServerSettings settings)
@@ -79,24 +85,33 @@ public static class PlayerEndpoints
             return Results.Json(new { best = row.Best, rank = players.Rank(id, row) });
         });
 
-        app.MapGet("/api/vorlith/leaderboards/{id}", (string id, string? top, HttpRequest request, PlayerStore players, SessionStore sessions) =>
+        app.MapGet("/api/vorlith/leaderboards/{id}", (string id, string? top, string? offset, HttpRequest request, PlayerStore players, SessionStore sessions) =>
         {
             if (id != Leaderboard) return NoLeaderboard();
-            var count = 10;
+            var (count, from) = (10, 0);
             if (top is not null && (!int.TryParse(top, out count) || count is < 1 or > 100))
                 return Replies.Error(StatusCodes.Status400BadRequest, "top must be a whole number from 1 to 100");
+            if (offset is not null && (!int.TryParse(offset, out from) || from is < 0 or > MaxOffset))
+                return Replies.Error(StatusCodes.Status400BadRequest, $"offset must be a whole number from 0 to {MaxOffset}; further down, ask for the places around a player");
             object? me = null;
             if (!string.IsNullOrEmpty(request.Headers.Authorization))
             {
                 if (SignedIn(request, players, sessions) is not { } player) return NotSignedIn();
                 if (players.Score(id, player.Id) is { } row) me = new { rank = players.Rank(id, row), score = row.Best };
             }
-            return Results.Json(new { entries = players.Top(id, count), me });
+            return Results.Json(new { entries = players.Top(id, count, from), me });
+        });
+
+        app.MapGet("/api/vorlith/leaderboards/{id}/around-me", (string id, HttpRequest request, PlayerStore players, SessionStore sessions) =>
+        {
+            if (id != Leaderboard) return NoLeaderboard();
+            if (SignedIn(request, players, sessions) is not { } player) return NotSignedIn();
+            return Results.Json(new { entries = players.Score(id, player.Id) is { } row ? players.Around(id, player.Id, row, AroundReach) : [] });
         });
     }
 
     /// <summary>The player of the request's bearer token: a session's, or one of the anonymous route.</summary>
-    static Player? SignedIn(HttpRequest request, PlayerStore players, SessionStore sessions) =>
+    internal static Player? SignedIn(HttpRequest request, PlayerStore players, SessionStore sessions) =>
         AdminToken.BearerToken(request) is not { Length: <= 256 } token ? null
         : token.Contains('.') ? sessions.FindByToken(token)
         : players.FindByToken(token);
@@ -106,7 +121,7 @@ public static class PlayerEndpoints
         : Replies.Error(result.Revoked ? StatusCodes.Status403Forbidden : StatusCodes.Status401Unauthorized, result.Refusal);
 
     /// <summary>The text of a body that is exactly {"<paramref name="name"/>": "..."}; null for anything else.</summary>
-    static string? OneText(string body, string name)
+    internal static string? OneText(string body, string name)
     {
         try
         {
@@ -122,7 +137,7 @@ public static class PlayerEndpoints
         }
     }
 
-    static IResult NotSignedIn() => Replies.Error(StatusCodes.Status401Unauthorized, "sign in first: Authorization: Bearer <token>");
+    internal static IResult NotSignedIn() => Replies.Error(StatusCodes.Status401Unauthorized, "sign in first: Authorization: Bearer <token>");
 
     static IResult NoLeaderboard() => Replies.Error(StatusCodes.Status404NotFound, "no such leaderboard; there is " + Leaderboard);
 

@@ -143,7 +143,7 @@ public sealed class Database
             _nextWriteProbe = _time.GetUtcNow().ToUnixTimeMilliseconds() + WriteProbeMs;
             using var connection = Open();
             var applied = connection.ExecuteScalar<long>("SELECT COUNT(*) FROM schemaversions");
-            if (applied != MigrationScripts)
+            if (applied != MigrationScriptsOf(postgres: false))
                 throw new StartRefused($"The database {connection.DataSource} cannot be written (is the disk full?) and its schema needs an upgrade: free some space and start again");
         }
         else
@@ -153,14 +153,17 @@ public sealed class Database
         }
     }
 
-    static bool IsMigration(string name) => name.Contains(".Migrations.", StringComparison.Ordinal);
+    /// <summary>A migration of this kind of database: "*.sqlite.sql" and "*.postgres.sql" run only on theirs, the rest on both.</summary>
+    static bool IsMigration(string name, bool postgres) =>
+        name.Contains(".Migrations.", StringComparison.Ordinal) && !name.EndsWith(postgres ? ".sqlite.sql" : ".postgres.sql", StringComparison.Ordinal);
 
-    public static int MigrationScripts => typeof(Database).Assembly.GetManifestResourceNames().Count(IsMigration);
+    /// <summary>The migrations of one kind of database.</summary>
+    public static int MigrationScriptsOf(bool postgres) => typeof(Database).Assembly.GetManifestResourceNames().Count(name => IsMigration(name, postgres));
 
-    static void Upgrade(UpgradeEngineBuilder builder, string idColumn)
+    void Upgrade(UpgradeEngineBuilder builder, string idColumn)
     {
         var result = builder
-            .WithScriptsEmbeddedInAssembly(typeof(Database).Assembly, IsMigration)
+            .WithScriptsEmbeddedInAssembly(typeof(Database).Assembly, name => IsMigration(name, IsPostgres))
             .WithVariable("id", idColumn)
             .WithTransactionPerScript()
             .LogToNowhere()

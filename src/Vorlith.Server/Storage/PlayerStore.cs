@@ -20,7 +20,7 @@ public sealed record ScoreRow
     public long LastSubmitAt { get; init; }
 }
 
-public sealed record LeaderboardEntry(long Rank, string PlayerId, long Score);
+public sealed record LeaderboardEntry(long Rank, string PlayerId, string Name, long Score);
 
 /// <summary>Anonymous players, their one-time access codes and their best scores. Tokens and codes are kept only as hashes.</summary>
 public sealed class PlayerStore(Database db, TimeProvider time)
@@ -97,23 +97,63 @@ public sealed class PlayerStore(Database db, TimeProvider time)
         return changed == 1;
     }
 
-    /// <summary>1 for the best; equal scores rank by who reached them first.</summary>
+    /// <summary>Points per bucket of the counts, as the migrations keep them.</summary>
+    const long BucketPoints = 1024;
+
+    /// <summary>
+    /// 1 for the best; equal scores rank by who reached them first. The players above are summed from the counts the
+    /// database keeps with each change of a score: those of the buckets of 1,024 points above the score's own, then
+    /// those of the better scores in its bucket, so the work grows with the spread of the scores, not with the number
+    /// of players. Only the players on the same score are counted one by one.
+    /// </summary>
     public long Rank(string leaderboard, ScoreRow row)
     {
         using var connection = db.Open();
+        var bucket = row.Best / BucketPoints;
         return 1 + connection.ExecuteScalar<long>(
             """
-            SELECT COUNT(*) FROM scores WHERE leaderboard = @leaderboard
-                AND (best > @best OR (best = @best AND achieved_at < @achievedAt))
-            """, new { leaderboard, best = row.Best, achievedAt = row.AchievedAt });
+            SELECT COALESCE((SELECT SUM(players) FROM score_buckets WHERE leaderboard = @leaderboard AND bucket > @bucket), 0)
+                + COALESCE((SELECT SUM(players) FROM score_counts WHERE leaderboard = @leaderboard AND best > @best AND best < @bucketEnd), 0)
+                + (SELECT COUNT(*) FROM scores WHERE leaderboard = @leaderboard AND best = @best AND achieved_at < @achievedAt)
+            """, new { leaderboard, bucket, bucketEnd = (bucket + 1) * BucketPoints, best = row.Best, achievedAt = row.AchievedAt });
     }
 
-    public IReadOnlyList<LeaderboardEntry> Top(string leaderboard, int count)
+    const string EntryColumns = "SELECT s.player_id AS PlayerId, p.name AS Name, s.best AS Best FROM scores s JOIN players p ON p.id = s.player_id";
+
+    sealed record EntryRow(string PlayerId, string? Name, long Best);
+
+    static List<LeaderboardEntry> Numbered(IEnumerable<EntryRow> rows, long firstRank) =>
+        [.. rows.Select((r, i) => new LeaderboardEntry(firstRank + i, r.PlayerId, PlayerNames.Shown(r.PlayerId, r.Name), r.Best))];
+
+    /// <summary><paramref name="count"/> entries from place <paramref name="offset"/> + 1 on.</summary>
+    public IReadOnlyList<LeaderboardEntry> Top(string leaderboard, int count, int offset = 0)
     {
         using var connection = db.Open();
-        var rows = connection.Query<(string playerId, long best)>(
-            "SELECT player_id, best FROM scores WHERE leaderboard = @leaderboard ORDER BY best DESC, achieved_at, player_id LIMIT @count",
-            new { leaderboard, count });
-        return rows.Select((r, i) => new LeaderboardEntry(i + 1, r.playerId, r.best)).ToList();
+        var rows = connection.Query<EntryRow>(
+            EntryColumns + " WHERE s.leaderboard = @leaderboard ORDER BY s.best DESC, s.achieved_at, s.player_id LIMIT @count OFFSET @offset",
+            new { leaderboard, count, offset });
+        return Numbered(rows, offset + 1);
+    }
+
+    /// <summary>The player's entry with up to <paramref name="reach"/> entries above and below it, best first.</summary>
+    public IReadOnlyList<LeaderboardEntry> Around(string leaderboard, string playerId, ScoreRow row, int reach)
+    {
+        using var connection = db.Open();
+        var at = new { leaderboard, playerId, best = row.Best, achievedAt = row.AchievedAt, reach };
+        // Each side is read nearest first along the board's index: the equal scores on that side, then the others.
+        var above = connection.Query<EntryRow>(EntryColumns +
+                " WHERE s.leaderboard = @leaderboard AND s.best = @best AND (s.achieved_at < @achievedAt OR (s.achieved_at = @achievedAt AND s.player_id < @playerId))" +
+                " ORDER BY s.achieved_at DESC, s.player_id DESC LIMIT @reach", at)
+            .Concat(connection.Query<EntryRow>(EntryColumns +
+                " WHERE s.leaderboard = @leaderboard AND s.best > @best ORDER BY s.best, s.achieved_at DESC, s.player_id DESC LIMIT @reach", at))
+            .Take(reach).Reverse().ToList();
+        var below = connection.Query<EntryRow>(EntryColumns +
+                " WHERE s.leaderboard = @leaderboard AND s.best = @best AND (s.achieved_at > @achievedAt OR (s.achieved_at = @achievedAt AND s.player_id > @playerId))" +
+                " ORDER BY s.achieved_at, s.player_id LIMIT @reach", at)
+            .Concat(connection.Query<EntryRow>(EntryColumns +
+                " WHERE s.leaderboard = @leaderboard AND s.best < @best ORDER BY s.best DESC, s.achieved_at, s.player_id LIMIT @reach", at))
+            .Take(reach);
+        var me = new EntryRow(playerId, connection.QuerySingleOrDefault<string?>("SELECT name FROM players WHERE id = @playerId", at), row.Best);
+        return Numbered([.. above, me, .. below], Rank(leaderboard, row) - above.Count);
     }
 }
