@@ -85,6 +85,7 @@ public static class ServerApp
         builder.Services.AddSingleton<PlayerStore>();
         builder.Services.AddSingleton<SessionStore>();
         builder.Services.AddSingleton<PlayerNames>();
+        builder.Services.AddSingleton<DailyStore>();
         builder.Services.AddSingleton<PlayerData>();
         builder.Services.AddHostedService<EventRetention>();
         builder.Services.AddSingleton(services => AdminToken.FromSettings(settings, services.GetRequiredService<ILogger<AdminToken>>()));
@@ -110,6 +111,7 @@ public static class ServerApp
         EventEndpoints.Map(app, settings);
         PlayerEndpoints.Map(app, settings);
         NameEndpoints.Map(app, settings);
+        DailyEndpoints.Map(app);
         OperatorPage.Map(app, settings);
         PlayerDataEndpoints.Map(app);
         HealthEndpoints.Map(app);

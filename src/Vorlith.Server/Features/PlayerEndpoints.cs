@@ -85,9 +85,9 @@ public static class PlayerEndpoints
             return Results.Json(new { best = row.Best, rank = players.Rank(id, row) });
         });
 
-        app.MapGet("/api/vorlith/leaderboards/{id}", (string id, string? top, string? offset, HttpRequest request, PlayerStore players, SessionStore sessions) =>
+        app.MapGet("/api/vorlith/leaderboards/{id}", (string id, string? top, string? offset, HttpRequest request, PlayerStore players, SessionStore sessions, DailyStore daily) =>
         {
-            if (id != Leaderboard) return NoLeaderboard();
+            if (!IsBoard(id, daily)) return NoLeaderboard();
             var (count, from) = (10, 0);
             if (top is not null && (!int.TryParse(top, out count) || count is < 1 or > 100))
                 return Replies.Error(StatusCodes.Status400BadRequest, "top must be a whole number from 1 to 100");
@@ -102,9 +102,9 @@ public static class PlayerEndpoints
             return Results.Json(new { entries = players.Top(id, count, from), me });
         });
 
-        app.MapGet("/api/vorlith/leaderboards/{id}/around-me", (string id, HttpRequest request, PlayerStore players, SessionStore sessions) =>
+        app.MapGet("/api/vorlith/leaderboards/{id}/around-me", (string id, HttpRequest request, PlayerStore players, SessionStore sessions, DailyStore daily) =>
         {
-            if (id != Leaderboard) return NoLeaderboard();
+            if (!IsBoard(id, daily)) return NoLeaderboard();
             if (SignedIn(request, players, sessions) is not { } player) return NotSignedIn();
             return Results.Json(new { entries = players.Score(id, player.Id) is { } row ? players.Around(id, player.Id, row, AroundReach) : [] });
         });
@@ -139,7 +139,11 @@ public static class PlayerEndpoints
 
     internal static IResult NotSignedIn() => Replies.Error(StatusCodes.Status401Unauthorized, "sign in first: Authorization: Bearer <token>");
 
-    static IResult NoLeaderboard() => Replies.Error(StatusCodes.Status404NotFound, "no such leaderboard; there is " + Leaderboard);
+    /// <summary>The all-time board, or the board of a day that had a challenge.</summary>
+    static bool IsBoard(string id, DailyStore daily) =>
+        id == Leaderboard || (id.StartsWith(DailyStore.BoardPrefix, StringComparison.Ordinal) && daily.Find(id[DailyStore.BoardPrefix.Length..]) is not null);
+
+    static IResult NoLeaderboard() => Replies.Error(StatusCodes.Status404NotFound, "no such leaderboard; there is " + Leaderboard + ", and daily-<day> for each day's challenge");
 
     /// <summary>{} or {"deviceId": "..."}; an empty body counts as {}.</summary>
     static bool TryReadSignIn(string body, out string? deviceId, out string error)
