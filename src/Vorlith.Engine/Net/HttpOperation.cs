@@ -27,6 +27,9 @@ public sealed class HttpOperation
     /// <summary>The reply body as UTF-8 text; "" on any error.</summary>
     public string Text { get; private set; } = "";
 
+    /// <summary>The body of a reply with an error status, where a server says why; never taken as a result.</summary>
+    public string RefusalText { get; private set; } = "";
+
     /// <summary>Completes (never faults) when the operation is done.</summary>
     public Task Completion { get; }
 
@@ -37,9 +40,10 @@ public sealed class HttpOperation
         _isDone = true;
     }
 
-    internal void FailHttp(int code, string error)
+    internal void FailHttp(int code, string error, string refusal = "")
     {
         ResponseCode = code;
+        RefusalText = refusal;
         IsHttpError = true;
         Error = error;
         _isDone = true;

@@ -55,10 +55,10 @@ public static class HttpRequest
 
     /// <summary>GET when <paramref name="body"/> is null, else POST of it as UTF-8, with any headers (a bearer token, a content type).</summary>
     public static HttpOperation Send(string url, string? body, IReadOnlyList<KeyValuePair<string, string>> headers,
-        TimeSpan? timeout = null, int maxReplyBytes = DefaultMaxReplyBytes) =>
+        TimeSpan? timeout = null, int maxReplyBytes = DefaultMaxReplyBytes, HttpMethod? method = null) =>
         Start(url, timeout, maxReplyBytes, uri =>
         {
-            var request = new HttpRequestMessage(body is null ? HttpMethod.Get : HttpMethod.Post, uri);
+            var request = new HttpRequestMessage(method ?? (body is null ? HttpMethod.Get : HttpMethod.Post), uri);
             if (body is not null) request.Content = new ByteArrayContent(Encoding.UTF8.GetBytes(body));
             foreach (var (name, value) in headers)
             {
@@ -105,12 +105,13 @@ public static class HttpRequest
                     operation.FailHttp(code, status + "; redirect to " + target.GetLeftPart(UriPartial.Path) + " not followed");
                     return;
                 }
+                var body = await ReadBounded(response.Content, maxReplyBytes, cancel.Token).ConfigureAwait(false);
                 if (code is < 200 or >= 300)
                 {
-                    operation.FailHttp(code, status);
+                    // The refusal's body too, where a server says why; a body too large or not text is left out.
+                    operation.FailHttp(code, status, body is { } refusal ? Decode(refusal) ?? "" : "");
                     return;
                 }
-                var body = await ReadBounded(response.Content, maxReplyBytes, cancel.Token).ConfigureAwait(false);
                 if (body is not { } bytes) operation.FailNetwork($"Reply too large: more than {maxReplyBytes} bytes", code);
                 else if (Decode(bytes) is not { } text) operation.FailNetwork("Reply is not valid UTF-8", code);
                 else operation.Succeed(code, text);

@@ -4,8 +4,11 @@ using Vorlith.Engine;
 
 namespace Vorlith;
 
-/// <summary>One line of the shared leaderboard.</summary>
-public sealed record GlobalEntry(int Rank, string PlayerId, double Score);
+/// <summary>One line of the shared leaderboard; <paramref name="Name"/> as the server shows the player, made safe to draw.</summary>
+public sealed record GlobalEntry(int Rank, string PlayerId, double Score, string Name = "");
+
+/// <summary>The server's answer to a chosen name: the name it keeps, or why not.</summary>
+public sealed record NameAnswer(string? Name, string Refusal);
 
 /// <summary>The shared leaderboard's top and, when signed in, the player's own place.</summary>
 public sealed record GlobalBoard(IReadOnlyList<GlobalEntry> Entries, GlobalEntry? Me);
@@ -111,10 +114,10 @@ public sealed class GameServer : ILeaderboard
     /// The request sent with the session token; when the server no longer takes the token (it expired, say), the
     /// session is renewed and the request sent once more.
     /// </summary>
-    async Task<HttpOperation> Authorized(string path, string? body)
+    async Task<HttpOperation> Authorized(string path, string? body, HttpMethod? method = null)
     {
         var token = Token();
-        var request = Request(path, body, token);
+        var request = Request(path, body, token, method);
         await request.Completion.ConfigureAwait(false);
         if (request.ResponseCode != 401 || token.Length == 0) return request;
         lock (_gate)
@@ -122,10 +125,31 @@ public sealed class GameServer : ILeaderboard
             if (_token == token) _token = "";
         }
         if (await SignIn().ConfigureAwait(false) is not null) return request;
-        request = Request(path, body, Token());
+        request = Request(path, body, Token(), method);
         await request.Completion.ConfigureAwait(false);
         return request;
     }
+
+    /// <summary>The player's name as the board shows it; null when the server cannot say.</summary>
+    public async Task<string?> Name()
+    {
+        if (!SignedIn) return null;
+        var request = await Authorized("/players/me", null).ConfigureAwait(false);
+        return request.Error.Length > 0 ? null : ServerText.Shown(Text(Parse(request.Text), "name"), MaxNameLength);
+    }
+
+    /// <summary>Asks the server to show the player as <paramref name="name"/>.</summary>
+    public async Task<NameAnswer> ChooseName(string name)
+    {
+        if (!SignedIn) return new NameAnswer(null, "Not signed in to the game server.");
+        var request = await Authorized("/players/me/name", JsonSerializer.Serialize(new { name }), HttpMethod.Put).ConfigureAwait(false);
+        if (request.ResponseCode is 422 or 429 && Text(Parse(request.RefusalText), "error") is { Length: > 0 } why) return new NameAnswer(null, ServerText.Shown(why, 200));
+        if (request.Error.Length > 0) return new NameAnswer(null, "The server cannot be reached.");
+        return Text(Parse(request.Text), "name") is { Length: > 0 } kept ? new NameAnswer(ServerText.Shown(kept, MaxNameLength), "") : new NameAnswer(null, "The server's answer holds no name.");
+    }
+
+    /// <summary>What the server lets a name be; longer text from it is cut.</summary>
+    const int MaxNameLength = 20;
 
     /// <summary>A one-time code from the server for the signed-in player; null when none could be had.</summary>
     public async Task<string?> RequestAccessCode()
@@ -190,12 +214,12 @@ public sealed class GameServer : ILeaderboard
         lock (_gate) return _token;
     }
 
-    HttpOperation Request(string path, string? body, string token)
+    HttpOperation Request(string path, string? body, string token, HttpMethod? method = null)
     {
         var headers = new List<KeyValuePair<string, string>> { new("Accept", "application/json") };
         if (body is not null) headers.Add(new("Content-Type", "application/json"));
         if (token.Length > 0) headers.Add(new("Authorization", "Bearer " + token));
-        return HttpRequest.Send(_baseUrl + ApiRoot + path, body, headers, Timeout, maxReplyBytes: 256 * 1024);
+        return HttpRequest.Send(_baseUrl + ApiRoot + path, body, headers, Timeout, maxReplyBytes: 256 * 1024, method);
     }
 
     static JsonElement? Parse(string text)
@@ -220,6 +244,6 @@ public sealed class GameServer : ILeaderboard
         e.ValueKind == JsonValueKind.Object
         && e.TryGetProperty("rank", out var rank) && rank.TryGetInt32(out var r) && r > 0
         && e.TryGetProperty("score", out var score) && score.TryGetDouble(out var s) && s >= 0 && s <= 1_000_000_000
-            ? new GlobalEntry(r, Text(e, "playerId"), s)
+            ? new GlobalEntry(r, Text(e, "playerId"), s, ServerText.Shown(Text(e, "name"), MaxNameLength))
             : null;
 }

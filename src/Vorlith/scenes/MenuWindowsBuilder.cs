@@ -104,22 +104,37 @@ public static class MenuWindowsBuilder
     }
 
     public const string OnlineConsentToggleName = "OnlineConsentToggle";
+    public const string PlayerNameInputName = "PlayerNameInput";
+    public const string PlayerNameStatusName = "PlayerNameStatus";
 
     static void BuildSettingsWindow(GameObject root, MainMenuController menu)
     {
-        var (screen, window) = SceneKit.CreateScreen("Settings", root, new Vector2(960, 1300), "Settings");
+        var (screen, window) = SceneKit.CreateScreen("Settings", root, new Vector2(960, 1500), "Settings");
         menu.settingsWindow = screen;
         CloseButton(window, menu.CloseSettingsWindow);
-        menu.pieceSnapToGridToggle = Switch(window, "PieceSnapToBoardToggle", "Snap pieces to the board", 400);
-        menu.pieceFadeOutIfNotFitToggle = Switch(window, "PieceFadeOutIfNotFitToggle", "Grey out a piece that does not fit", 260);
-        menu.soundEffectsToggle = Switch(window, "SoundEffectsToggle", "Sound effects", 120);
-        menu.colorBlindModeToggle = Switch(window, "ColorBlindModeToggle", "Colour-blind icons on cells", -20);
+        menu.pieceSnapToGridToggle = Switch(window, "PieceSnapToBoardToggle", "Snap pieces to the board", 500);
+        menu.pieceFadeOutIfNotFitToggle = Switch(window, "PieceFadeOutIfNotFitToggle", "Grey out a piece that does not fit", 360);
+        menu.soundEffectsToggle = Switch(window, "SoundEffectsToggle", "Sound effects", 220);
+        menu.colorBlindModeToggle = Switch(window, "ColorBlindModeToggle", "Colour-blind icons on cells", 80);
         // Read when the settings open, since the first-run question may have been answered meanwhile.
-        window.AddComponent<OnlineConsentToggle>().toggle = Switch(window, OnlineConsentToggleName, "Go online", -160);
-        var buttons = SceneKit.CreateButtonColumn(window, -340,
+        window.AddComponent<OnlineConsentToggle>().toggle = Switch(window, OnlineConsentToggleName, "Go online", -60);
+        BuildPlayerName(window);
+        var buttons = SceneKit.CreateButtonColumn(window, -420,
             ("Reset hints", Palette.ButtonSecondary, menu.ResetHints),
             ("Done", Palette.ButtonPrimary, menu.CloseSettingsWindow));
         SceneKit.AnswerKeys(screen, menu.CloseSettingsWindow, buttons[1]);
+    }
+
+    /// <summary>The name on the shared board: a field and the server's answer below it, shown only while signed in.</summary>
+    static void BuildPlayerName(GameObject window)
+    {
+        var field = window.AddComponent<PlayerNameField>();
+        var input = UIFactory.TextInput(window, PlayerNameInputName, new Vector2(800, 100), "Your name on the board", characterLimit: 20);
+        input.Rect.Place(Centre, new Vector2(800, 100), new Vector2(0, -190));
+        field.input = input;
+        var status = SceneKit.CreateLabel(PlayerNameStatusName, window, "", 34, Palette.TextSecondary);
+        status.Rect.Place(Centre, new Vector2(840, 60), new Vector2(0, -270));
+        field.status = status;
     }
 
     static Toggle Switch(GameObject window, string name, string caption, float y)

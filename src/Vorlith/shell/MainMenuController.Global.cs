@@ -75,10 +75,15 @@ public sealed partial class MainMenuController
         bestScoresText.Rect.AnchoredPosition = new Vector2(twoColumns ? -210 : 0, bestScoresText.Rect.AnchoredPosition.Y);
     }
 
+    /// <summary>Names are cut to what a column holds beside the rank and the score.</summary>
+    const int ShownNameLength = 8;
+
     static string Column(IEnumerable<GlobalEntry> entries)
     {
         var text = new StringBuilder();
-        foreach (var e in entries) text.Append(ShownNumber.Of(e.Rank)).Append(".  ").Append(ShownNumber.Of((long)e.Score)).Append('\n');
+        foreach (var e in entries)
+            text.Append(ShownNumber.Of(e.Rank)).Append(".  ").Append(e.Name.Length > 0 ? ServerText.Shown(e.Name, ShownNameLength) + "  " : "")
+                .Append(ShownNumber.Of((long)e.Score)).Append('\n');
         return text.ToString().TrimEnd('\n');
     }
 

@@ -181,6 +181,15 @@ public sealed class OnlineMenuTests
             others.Add(JsonDocument.Parse(await reply.Content.ReadAsStringAsync()).RootElement.GetProperty("token").GetString()!);
         }
         server.Time.Advance(TimeSpan.FromSeconds(2));
+        foreach (var (token, name) in others.Zip(["Ann", "Bob"]))
+        {
+            var naming = new HttpRequestMessage(HttpMethod.Put, server.Url + "/api/vorlith/players/me/name")
+            {
+                Content = new StringContent("{\"name\":\"" + name + "\"}", System.Text.Encoding.UTF8, "application/json"),
+            };
+            naming.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", token);
+            Assert.True((await client.SendAsync(naming)).IsSuccessStatusCode);
+        }
         foreach (var (token, score) in others.Zip([1500, 1200]))
         {
             var post = new HttpRequestMessage(HttpMethod.Post, server.Url + "/api/vorlith/leaderboards/" + GameManager.EndlessEasyLeaderboard + "/scores")
@@ -198,7 +207,7 @@ public sealed class OnlineMenuTests
         var text = game.Scene.Find("BestScoresText")!.GetComponent<Label>()!;
         Assert.True(game.FramesUntilAnswered(() => text.Text.StartsWith("1.", StringComparison.Ordinal), seconds: 40));
 
-        Assert.Equal("1.  " + 1500.ToString("N0") + "\n2.  " + 1200.ToString("N0"), text.Text);
+        Assert.Equal("1.  Ann  " + 1500.ToString("N0") + "\n2.  Bob  " + 1200.ToString("N0"), text.Text);
         Assert.Equal("Endless Easy worldwide", game.Scene.Find("BestScoresTitle")!.GetComponent<Label>()!.Text);
         game.Click("GlobalScoresButton");
         Assert.Equal("Best Endless Easy games", game.Scene.Find("BestScoresTitle")!.GetComponent<Label>()!.Text);
