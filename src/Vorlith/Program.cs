@@ -101,7 +101,26 @@ public static class Program
             host.Services.Set(instanceLock);
             // The normal window's place, kept up each frame; fullscreen and minimised are not the player's size.
             var placement = platform.WindowedPlacement;
-            host.FrameEnded += () => placement = platform.WindowedPlacement ?? placement;
+            host.FrameEnded += () =>
+            {
+                var now = platform.WindowedPlacement;
+                // A window destroyed under the game answers with nothing that was its place.
+                if (!XDisplayLoss.Lost) placement = now ?? placement;
+            };
+            void KeepWindowPlace()
+            {
+                if (placement is { } last && !instanceLock.IsReadOnly) AtomicFile.Write(Path.Combine(dataDirectory, WindowFileName), last.ToJson());
+            }
+            // Xlib lets no frame follow a lost connection: the close runs in its callback, without the window.
+            XDisplayLoss.Route(host.Quit, () =>
+            {
+                host.Close();
+                KeepWindowPlace();
+                host.Dispose();
+                services.Dispose();
+                Log.Flush();
+                Environment.Exit(0);
+            });
             host.FrameEnded += platform.KeepMinimumSize;
             // Drawn beside the first frames and set on this thread, which alone may touch the window, once it is ready.
             void SetIcon()
@@ -127,7 +146,7 @@ public static class Program
                     SaveScreenshot(platform.Backend.Window, dataDirectory, host.FrameCount);
                 }
             }
-            if (placement is { } last && !instanceLock.IsReadOnly) AtomicFile.Write(Path.Combine(dataDirectory, WindowFileName), last.ToJson());
+            KeepWindowPlace();
         }
         return 0;
     }

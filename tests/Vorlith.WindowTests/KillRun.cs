@@ -63,10 +63,11 @@ sealed class KillRun(XServer x, int seed, ITestOutputHelper output, KillTally ta
     }
 
     /// <summary>
-    /// A game on a prepared clear, stopped by <paramref name="signal"/> while the row pops: it closes as by its close
-    /// button, exit code 0, with the clear saved whole and the window's place kept.
+    /// A game on a prepared clear, stopped by <paramref name="stop"/> while the row pops (which gives the exit code): it
+    /// closes as by its close button, exit code 0, with the clear saved whole and the window's place kept. Its log
+    /// says why it closes in a line starting with <paramref name="closingLine"/>.
     /// </summary>
-    public void StopInAClear(int signal)
+    public void StopInAClear(Func<GameProcess, int> stop, string closingLine)
     {
         var dataDir = GameProcess.NewDataDirectory();
         try
@@ -87,15 +88,18 @@ sealed class KillRun(XServer x, int seed, ITestOutputHelper output, KillTally ta
             var placed = game.Count("Fits on board: True");
             Assert.True(CompleteTheRow(game) && game.TryWaitForCount("Fits on board: True", placed + 1, PlacementWait), "the row was not completed");
             var saves = game.Count("Saved Data to:");
-            var exit = game.Stop(signal);
+            var exit = stop(game);
 
             Assert.Equal(0, exit);
             AssertClearWholeOrNotAtAll(before, SavedFiles.ReadGame(path), cleared: true, round: 0);
-            Assert.True(File.Exists(Path.Combine(dataDir, Program.WindowFileName)), "the window's place was not kept");
+            // The first game was killed, so only this one can have written it.
+            var place = WindowPlacement.Read(Path.Combine(dataDir, Program.WindowFileName), moveAside: false);
+            Assert.True(place is { Width: 540, Height: 960 }, "the window's place was not kept: " + place);
             var lines = game.Lines.ToList();
-            var closing = lines.FindIndex(l => l.StartsWith("Closing on", StringComparison.Ordinal));
-            Assert.True(closing >= 0 && lines.Take(closing).Count(l => l.Contains("Saved Data to:", StringComparison.Ordinal)) == saves,
-                "the clear was saved before the signal came, so this shows nothing");
+            var closing = lines.FindIndex(l => l.StartsWith(closingLine, StringComparison.Ordinal));
+            Assert.True(closing >= 0, "no line says why the game closed: " + closingLine + "\n" + string.Join("\n", lines.TakeLast(15)));
+            Assert.True(lines.Take(closing).Count(l => l.Contains("Saved Data to:", StringComparison.Ordinal)) == saves,
+                "the clear was saved before the stop came, so this shows nothing");
         }
         finally
         {

@@ -99,12 +99,16 @@ public sealed class GameHost : IDisposable
         // The new scene is first drawn after its first Start/Update, never in its just-built state.
         if (_pendingScene != null) ApplyPendingScene();
         if (!Backend.Window.CloseRequested && !_quitRequested) return true;
-        if (!_closing)
-        {
-            _closing = true;
-            Closing?.Invoke();
-        }
+        Close();
         return false;
+    }
+
+    /// <summary>Runs <see cref="Closing"/> once: after the last frame, or at once when no frame can follow (the display is gone).</summary>
+    public void Close()
+    {
+        if (_closing) return;
+        _closing = true;
+        Closing?.Invoke();
     }
 
     void Update()

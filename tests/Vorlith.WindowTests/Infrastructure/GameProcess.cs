@@ -250,6 +250,18 @@ public sealed class GameProcess : IDisposable
         return _process.ExitCode;
     }
 
+    /// <summary>
+    /// Takes the window away as another X client can (xdotool "windowclose" destroys it, "windowkill" ends the game's X
+    /// connection) and gives the exit code, once the game has ended (within 30 s).
+    /// </summary>
+    public int LoseWindow(string xdotool)
+    {
+        Xdotool(xdotool, WindowId);
+        Assert.True(_process.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not end on xdotool " + xdotool);
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
+
     /// <summary>Waits for the game to end by itself; false when it still runs after <paramref name="timeout"/>.</summary>
     public bool WaitForExit(TimeSpan timeout)
     {
