@@ -31,5 +31,11 @@ public static class VorlithGame
             services.Server.Scores.Close();
             services.SavePrefs();
         };
+        // The close waits for those writes; one that cannot be made is told, with a retry, before the window goes.
+        host.HoldClose = () =>
+        {
+            services.Writer.Drain();
+            return services.Writer.Failure is { } failure && host.Scene.FindObjectOfType<WriteFailureNotice>()?.HoldClose(failure) == true;
+        };
     }
 }

@@ -44,7 +44,7 @@ public sealed class GameHost : IDisposable
     /// <summary>Runs once after the first frame has been drawn.</summary>
     public event Action? FirstFrameDrawn;
 
-    /// <summary>Runs once, at the end of the frame in which the window asked to close, before the loop stops.</summary>
+    /// <summary>Runs at the end of the frame in which the window asked to close, before the loop stops; once more for each close asked after one was held.</summary>
     public event Action? Closing;
 
     bool _closing;
@@ -98,10 +98,26 @@ public sealed class GameHost : IDisposable
         if (FrameCount == 1) FirstFrameDrawn?.Invoke();
         // The new scene is first drawn after its first Start/Update, never in its just-built state.
         if (_pendingScene != null) ApplyPendingScene();
-        if (!Backend.Window.CloseRequested && !_quitRequested) return true;
+        var closeAsked = Backend.Window.CloseRequested || _closeAsked;
+        _closeAsked = false;
+        if (!closeAsked && !_quitRequested) return true;
         Close();
-        return false;
+        if (_quitRequested || HoldClose?.Invoke() != true) return false;
+        // Held: the game goes on, and a later close runs the close again.
+        _closing = false;
+        return true;
     }
+
+    /// <summary>
+    /// Asked after <see cref="Closing"/> when the player closed the window: true keeps the game running, which then says
+    /// why (what it could not save). A <see cref="Quit"/> is never held.
+    /// </summary>
+    public Func<bool>? HoldClose { get; set; }
+
+    bool _closeAsked;
+
+    /// <summary>Closes at the end of this frame as the window's close button does, and may be held the same way.</summary>
+    public void AskToClose() => _closeAsked = true;
 
     /// <summary>Runs <see cref="Closing"/> once: after the last frame, or at once when no frame can follow (the display is gone).</summary>
     public void Close()

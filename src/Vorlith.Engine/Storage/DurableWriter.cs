@@ -44,6 +44,7 @@ public sealed class DurableWriter : IDisposable
     ITimer? _retry;
     bool _stopping;
     WriteFailure? _unreported;
+    WriteFailure? _failure;
     /// <summary>Set under the lock when a callback or a failure waits for <see cref="Pump"/>.</summary>
     volatile bool _toHandOn;
 
@@ -82,6 +83,15 @@ public sealed class DurableWriter : IDisposable
     {
         get { lock (_gate) return _failingPaths.Count > 0; }
     }
+
+    /// <summary>The newest failure while some file could not be written; null once every file is written.</summary>
+    public WriteFailure? Failure
+    {
+        get { lock (_gate) return _failingPaths.Count > 0 ? _failure : null; }
+    }
+
+    /// <summary>Tries the files that wait after a failure at once, as when space has been freed.</summary>
+    public void RetryNow() => RetryWaiting();
 
     /// <summary>
     /// Queues <paramref name="content"/> for <paramref name="path"/>. <paramref name="done"/> runs on the main
@@ -280,10 +290,11 @@ public sealed class DurableWriter : IDisposable
             _toHandOn = true;
         }
         job.FailureReported = true;
+        _failure = new WriteFailure(Path.GetDirectoryName(job.Path) ?? job.Path, error);
         if (_failingPaths.Add(job.Path) && _failingPaths.Count == 1)
         {
             Log.Warning("Cannot write " + job.Path + ": " + error + "; trying again every second and with every change");
-            _unreported = new WriteFailure(Path.GetDirectoryName(job.Path) ?? job.Path, error);
+            _unreported = _failure;
             _toHandOn = true;
         }
     }

@@ -17,6 +17,11 @@ public sealed class WriteFailureNotice : Component
     public Label? title;
     public Label? text;
 
+    /// <summary>The notice's own button, and the two it shows instead when the game is closing.</summary>
+    public GameObject? okButton;
+    public GameObject? retryButton;
+    public GameObject? quitButton;
+
     public static string Message(WriteFailure failure) =>
         failure.Lasting
             ? "This copy of the game saves nothing.\nFolder: " + failure.Folder + "\nCause: " + Reason(failure.Cause)
@@ -34,6 +39,11 @@ public sealed class WriteFailureNotice : Component
         return path > 0 && cause.EndsWith('\'') ? cause[..path] : cause;
     }
 
+    /// <summary>What a close says when its last writes cannot be made.</summary>
+    public static string ClosingMessage(WriteFailure failure) =>
+        "Your last changes could not be saved.\nFolder: " + failure.Folder + "\nCause: " + Reason(failure.Cause)
+        + "\nFree some space and try again, or quit without them.";
+
     public static string Message(LostFile lost) =>
         Path.GetFileName(lost.Path) + " could not be read, nor its backup, so it starts afresh.\n"
         + (lost.Kept.Count > 0 ? "The damaged copies are kept, ending in .corrupt, in\n" : "Nothing of it could be kept, in\n")
@@ -43,10 +53,37 @@ public sealed class WriteFailureNotice : Component
 
     WriteFailure? _shown;
     LostFile? _shownLost;
+    bool _closing;
+
+    /// <summary>Holds the close that could not write its files: says so, with a retry and a way to quit without them.</summary>
+    public bool HoldClose(WriteFailure failure)
+    {
+        // This notice tells of the failure; the ordinary one must not follow it.
+        App.Services.TakeUntoldWriteFailure();
+        Log.Warning("Closing held: " + failure.Folder + ": " + failure.Cause);
+        _closing = true;
+        Show(NotSavedTitle, ClosingMessage(failure));
+        return true;
+    }
+
+    /// <summary>The retry button: the files that failed are tried again now, and the close with them.</summary>
+    public void RetryClose()
+    {
+        Hide();
+        App.Services.Writer.RetryNow();
+        GameHost.Current.AskToClose();
+    }
+
+    /// <summary>The quit button: the game ends without what it could not write, which the log names.</summary>
+    public void QuitWithoutSaving()
+    {
+        Hide();
+        GameHost.Current.Quit();
+    }
 
     protected override void Update()
     {
-        if (IsShown && _shownLost is not null) return;
+        if (IsShown && (_shownLost is not null || _closing)) return;
         if (App.Services.TakeUntoldWriteFailure() is { } failure)
         {
             _shown = failure;
@@ -63,6 +100,9 @@ public sealed class WriteFailureNotice : Component
     {
         if (title != null) title.Text = heading;
         if (text != null) text.Text = message;
+        okButton?.SetActive(!_closing);
+        retryButton?.SetActive(_closing);
+        quitButton?.SetActive(_closing);
         if (window != null) window.LocalPosition = WindowPlaces.Shown;
     }
 
@@ -70,6 +110,7 @@ public sealed class WriteFailureNotice : Component
     {
         _shown = null;
         _shownLost = null;
+        _closing = false;
         if (window != null) window.LocalPosition = WindowPlaces.Hidden;
     }
 

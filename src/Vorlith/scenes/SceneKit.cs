@@ -141,7 +141,14 @@ public static class SceneKit
         var ok = CreateButton("OKButton", panel, "OK", Palette.ButtonPrimary, Palette.TextOnPrimary);
         ok.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(400, 120), new Vector2(0, -230));
         ok.OnClick += notice.Hide;
-        AnswerKeys(panel, notice.Hide, ok);
+        var retry = CreateButton("RetryButton", panel, "Retry", Palette.ButtonPrimary, Palette.TextOnPrimary);
+        retry.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(380, 120), new Vector2(-210, -230));
+        retry.OnClick += notice.RetryClose;
+        var quit = CreateButton("QuitButton", panel, "Quit", Palette.ButtonSecondary, Palette.TextPrimary);
+        quit.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(380, 120), new Vector2(210, -230));
+        quit.OnClick += notice.QuitWithoutSaving;
+        (notice.okButton, notice.retryButton, notice.quitButton) = (ok.GameObject, retry.GameObject, quit.GameObject);
+        AnswerKeys(panel, notice.Hide, ok, retry);
         notice.Hide();
         return notice;
     }

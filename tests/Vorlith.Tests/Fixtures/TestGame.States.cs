@@ -124,7 +124,10 @@ public sealed partial class TestGame
     public bool CloseWindow()
     {
         Backend.Window.CloseRequested = true;
-        return Host.RunFrame();
+        var running = Host.RunFrame();
+        // As a real window's, the request lasts one frame: a close the game holds is not asked again.
+        Backend.Window.CloseRequested = false;
+        return running;
     }
 
     /// <summary>Resizes the window and runs a frame so the scene follows.</summary>

@@ -43,6 +43,39 @@ public sealed class WriteFailureTests
         Assert.NotNull(game.Pieces.GetPiece(0));
     }
 
+    [Theory]
+    [InlineData("RetryButton", true)]
+    [InlineData("QuitButton", false)]
+    public void A_close_that_cannot_save_is_held_and_told_until_a_retry_saves_or_the_player_quits(string answer, bool saved)
+    {
+        using var game = new TestGame().Started();
+        var before = File.ReadAllText(game.SavePath(Save));
+        BlockSaves(game, true);
+        game.PlaceCell(7, 7, MatchValue.Blue);
+        var closings = 0;
+        game.Host.Closing += () => closings++;
+
+        Assert.True(game.CloseWindow(), "the window went with the move unsaved");
+
+        var notice = Notice(game);
+        Assert.True(notice.IsShown);
+        Assert.StartsWith("Your last changes could not be saved.\nFolder: " + Path.Combine(game.DataDir, "data"), notice.text!.Text);
+        Assert.True(notice.retryButton!.ActiveSelf && notice.quitButton!.ActiveSelf && !notice.okButton!.ActiveSelf);
+        Assert.Equal(before, File.ReadAllText(game.SavePath(Save)));
+        game.Frames(3);
+        Assert.True(notice.IsShown);
+
+        // Space is freed; or the player gives up.
+        if (saved) BlockSaves(game, false);
+        game.Click(answer);
+        game.Frames();
+
+        Assert.Equal(2, closings);
+        Assert.False(notice.IsShown);
+        if (saved) Assert.Contains(new CellData(7, 7, "blue"), game.SavedGame()!.boardCells);
+        else Assert.Equal(before, File.ReadAllText(game.SavePath(Save)));
+    }
+
     public static TheoryData<string, string> BothCopiesDamaged => new()
     {
         // the file, the scene that reads it first
