@@ -175,7 +175,8 @@ sealed class KillRun(XServer x, int seed, ITestOutputHelper output, KillTally ta
         if (moment == Moment.Clear) AssertClearWholeOrNotAtAll(Parse(newest), state2, cleared: unread > 0, round);
         Assert.True(SavedFiles.LoadableText<PreferenceStore.StoredPreferences>(Path.Combine(dataDir, "prefs.json")) is not null,
             $"round {round} ({kind}): prefs.json does not load");
-        tally.Killed(kind);
+        // What the kill cost: a move in flight whose save had not reached the disk is played again after the resume.
+        tally.Killed(kind, rolledBack: loaded == newest && kind is KillKind.AfterPlacement or KillKind.InAClear or KillKind.AfterAClear);
         output.WriteLine($"{x.Display} round {round}: killed {kind}, {unread} saves unread, resumes the {(loaded == newest ? "copy read" : "newer save")}");
         return loaded;
     }

@@ -67,15 +67,23 @@ public enum KillKind
 public sealed class KillTally
 {
     readonly int[] _kinds = new int[Enum.GetValues<KillKind>().Length];
+    readonly int[] _rolledBack = new int[Enum.GetValues<KillKind>().Length];
     int _placed;
 
     public int this[KillKind kind] => Volatile.Read(ref _kinds[(int)kind]);
+
+    /// <summary>Kills of this kind after which the game resumed before the move in flight.</summary>
+    public int RolledBack(KillKind kind) => Volatile.Read(ref _rolledBack[(int)kind]);
 
     public int Placed => Volatile.Read(ref _placed);
 
     public int AfterAPlacement => this[KillKind.AfterPlacement] + this[KillKind.InAClear] + this[KillKind.AfterAClear];
 
-    public void Killed(KillKind kind) => Interlocked.Increment(ref _kinds[(int)kind]);
+    public void Killed(KillKind kind, bool rolledBack)
+    {
+        Interlocked.Increment(ref _kinds[(int)kind]);
+        if (rolledBack) Interlocked.Increment(ref _rolledBack[(int)kind]);
+    }
 
     public void AddPlaced(int pieces) => Interlocked.Add(ref _placed, pieces);
 
@@ -83,5 +91,7 @@ public sealed class KillTally
         $"{kills} kills in {games} game(s): {this[KillKind.StartUp]} during start-up, {this[KillKind.Idle]} idle, {this[KillKind.Drag]} in a drag, "
         + $"{AfterAPlacement} right after a placement ({this[KillKind.AfterPlacement]} without a clear, {this[KillKind.InAClear]} while a clear popped, "
         + $"{this[KillKind.AfterAClear]} after a clear was saved), {this[KillKind.MissedPlacement]} placements not made in time; "
-        + $"{Placed} pieces placed; no save lost or torn";
+        + $"{Placed} pieces placed; no save lost or torn; the move rolled back in {RolledBack(KillKind.AfterPlacement)} of "
+        + $"{this[KillKind.AfterPlacement]} kills after a placement, {RolledBack(KillKind.InAClear)} of {this[KillKind.InAClear]} in a clear, "
+        + $"{RolledBack(KillKind.AfterAClear)} of {this[KillKind.AfterAClear]} after a clear was saved";
 }

@@ -109,6 +109,24 @@ public sealed class SimulatorCommandLineTests : IDisposable
     }
 
     [Fact]
+    public void Coins_at_the_top_of_every_accepted_range_are_capped_not_wrapped()
+    {
+        // The most a file may pay: a level-up every 10 points, 1000 coins and 100 per level at each, and every move big.
+        var config = Write("config.json", """
+            {"boardWidth":6,"boardHeight":6,"minNumMatches":2,"scoreCalculationBase":1000,"scoreCalculationStep":1000,
+             "scoreCalculationIncrement":100,"scoreFirstLevelUp":10,"scoreLevelUpIncrease":0,"levelUpCoinAddition":1000,
+             "levelUpCoinFactor":100,"bigMove1Threshold":0,"bigMove1Value":1000,"bigMove2Threshold":0,"bigMove2Value":1000,
+             "bigMove3Threshold":0,"bigMove3Value":1000}
+            """);
+        var (code, output) = Run("endless", "--config", config, "--games", "2", "--players", "greedy");
+
+        Assert.True(code == 0, output);
+        // A total past int32 would show negative; held at the game's cap, it shows the cap.
+        Assert.DoesNotMatch(@"[\s(\[]-\d", output);
+        Assert.Contains("1000000000 (1000000000-1000000000)", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_configuration_naming_one_field_takes_the_built_in_values_for_the_rest()
     {
         var config = Write("config.json", """{"scoreCalculationBase":25}""");
