@@ -73,6 +73,7 @@ public static class ServerApp
         builder.Services.AddSingleton(new RequestGate(settings.MaxConcurrentRequests, settings.RequestQueueLimit));
         builder.Services.AddSingleton(database);
         builder.Services.AddSingleton(time ?? TimeProvider.System);
+        builder.Services.AddSingleton<Budgets>();
         builder.Services.AddSingleton<ConfigStore>();
         builder.Services.AddSingleton<EventStore>();
         builder.Services.AddSingleton<EventWriter>();

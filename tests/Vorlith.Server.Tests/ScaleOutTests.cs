@@ -29,4 +29,22 @@ public class ScaleOutTests
         Assert.Contains("\"boardWidth\": 8", await a.Client.GetStringAsync("/config.hard.json"));
         Assert.Equal(Database.MigrationScriptsOf(a.Database.IsPostgres), a.Count("schemaversions"));
     }
+
+    [Fact]
+    public async Task Instances_whose_clocks_disagree_share_one_budget_per_device_and_per_address()
+    {
+        var database = PostgresServer.Instance.CreateDatabase();
+        string[] settings = ["--PostgresConnection", database, "--EventsPerMinutePerDevice", "3", "--EventsPerMinutePerAddress", "5"];
+        await using var a = await RunningServer.Start("postgres", settings);
+        await using var b = await RunningServer.Start("postgres", settings);
+        b.Time.Advance(TimeSpan.FromHours(1));
+        async Task<HttpStatusCode> Send(RunningServer server, string device) =>
+            (await server.Post("/api/vorlith/app-event", EventTests.Message("cleared", new LogData(), deviceId: device))).StatusCode;
+
+        // Device "a" spends its 3 across both instances (and the address 4 of its 5: the address is counted first).
+        Assert.Equal([HttpStatusCode.NoContent, HttpStatusCode.NoContent, HttpStatusCode.NoContent, HttpStatusCode.TooManyRequests],
+            [await Send(a, "a"), await Send(b, "a"), await Send(a, "a"), await Send(b, "a")]);
+        Assert.Equal([HttpStatusCode.NoContent, HttpStatusCode.TooManyRequests], [await Send(a, "b"), await Send(b, "c")]);
+        Assert.Equal(4, a.Count("events"));
+    }
 }

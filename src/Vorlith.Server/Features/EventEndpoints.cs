@@ -13,8 +13,9 @@ public static class EventEndpoints
 
     public static void Map(WebApplication app, ServerSettings settings)
     {
-        var perAddress = new Budget(settings.EventsPerMinutePerAddress);
-        var perDevice = new Budget(settings.EventsPerMinutePerDevice);
+        var budgets = app.Services.GetRequiredService<Budgets>();
+        var perAddress = budgets.For("events-per-address", settings.EventsPerMinutePerAddress);
+        var perDevice = budgets.For("events-per-device", settings.EventsPerMinutePerDevice);
 
         app.MapPost(Path, async (HttpRequest request, EventWriter writer, TimeProvider time, ServerMetrics metrics) =>
         {

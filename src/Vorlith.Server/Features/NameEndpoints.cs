@@ -8,7 +8,7 @@ public static class NameEndpoints
 {
     public static void Map(WebApplication app, ServerSettings settings)
     {
-        var changes = new Budget(settings.NameChangesPerMinutePerPlayer);
+        var changes = app.Services.GetRequiredService<Budgets>().For("name-changes", settings.NameChangesPerMinutePerPlayer);
 
         app.MapGet("/api/vorlith/players/me", (HttpRequest request, PlayerStore players, SessionStore sessions, PlayerNames names) =>
             PlayerEndpoints.SignedIn(request, players, sessions) is { } player

@@ -20,7 +20,7 @@ public static class OperatorPage
 
     public static void Map(WebApplication app, ServerSettings settings)
     {
-        var signIns = new Budget(settings.SignInsPerMinutePerAddress);
+        var signIns = app.Services.GetRequiredService<Budgets>().For("operator-sign-ins", settings.SignInsPerMinutePerAddress);
 
         app.MapGet("/", (HttpContext context, PlayerStore players, EventStore events, ConfigStore configs, TimeProvider time) =>
         {

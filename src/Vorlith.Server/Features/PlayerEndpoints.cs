@@ -19,8 +19,9 @@ public static class PlayerEndpoints
 
     public static void Map(WebApplication app, ServerSettings settings)
     {
-        var signIns = new Budget(settings.SignInsPerMinutePerAddress);
-        var codes = new Budget(settings.AccessCodesPerMinutePerPlayer);
+        var budgets = app.Services.GetRequiredService<Budgets>();
+        var signIns = budgets.For("sign-ins", settings.SignInsPerMinutePerAddress);
+        var codes = budgets.For("access-codes", settings.AccessCodesPerMinutePerPlayer);
 
         app.MapPost("/api/vorlith/players/anonymous", async (HttpRequest request, PlayerStore players) =>
         {
