@@ -5,7 +5,15 @@ using Vorlith.ServerLoad;
 // Load on the game's server: many simulated devices posting events, on SQLite and on PostgreSQL (without fsync, and
 // durable); then the same load with the server killed in the middle, checking that every event that got a 2xx is in
 // the database. With --baseline <an earlier build's Vorlith.Server.dll> it instead compares the two builds on the same
-// load, in interleaved rounds, and prints the ratio of their events per second with its median and spread.
+// load, in interleaved rounds, and prints the ratio of their events per second with its median and spread. With
+// --independent it instead runs the same load, in interleaved rounds, from this tool and from the independent load
+// generator (bench/Vorlith.LoadGenerator, a process of its own sharing no code with it) and compares their figures.
+if (args is [IdleFlood.PartOption, var url, var first, var count, var perAddress])
+{
+    await IdleFlood.Part(url, int.Parse(first, CultureInfo.InvariantCulture), int.Parse(count, CultureInfo.InvariantCulture), int.Parse(perAddress, CultureInfo.InvariantCulture));
+    return 0;
+}
+
 var storages = Option("--storage", "all") switch
 {
     "sqlite" => new[] { "sqlite" },
@@ -23,6 +31,7 @@ var baseline = Option("--baseline", "");
 var pageEvents = int.Parse(Option("--page-events", "0"), CultureInfo.InvariantCulture);
 var idle = int.Parse(Option("--idle", "0"), CultureInfo.InvariantCulture);
 var rankPlayers = int.Parse(Option("--rank-players", "0"), CultureInfo.InvariantCulture);
+var independent = args.Contains("--independent");
 var failures = 0;
 
 if (idle > 0)
@@ -49,7 +58,8 @@ if (pageEvents > 0)
 
 foreach (var storage in storages)
 {
-    if (baseline.Length > 0) await Compare(storage);
+    if (independent) await CompareWithIndependent(storage);
+    else if (baseline.Length > 0) await Compare(storage);
     else await LoadAndKill(storage);
 }
 return failures == 0 ? 0 : 1;
@@ -103,6 +113,55 @@ async Task Compare(string storage)
     }
     Console.WriteLine($"{storage}: baseline {Spread(before, "0")} events/s, this build {Spread(after, "0")} events/s; " +
                       $"ratio {Spread(ratios, "0.00")} over {rounds} rounds; server CPU per event, this build to baseline: {Spread(cpuRatios, "0.00")}");
+}
+
+// One event a request, from this tool and from the independent generator, each on a server of its own.
+async Task CompareWithIndependent(string storage)
+{
+    var tool = new List<double>();
+    var generator = new List<double>();
+    for (var round = 0; round < rounds; round++)
+    {
+        if (round % 2 == 0)
+        {
+            tool.Add((await Measure(storage, null, "this tool")).result.PerSecond);
+            generator.Add(await MeasureIndependent(storage));
+        }
+        else
+        {
+            generator.Add(await MeasureIndependent(storage));
+            tool.Add((await Measure(storage, null, "this tool")).result.PerSecond);
+        }
+    }
+    Console.WriteLine($"{storage}: this tool {Spread(tool, "0")} events/s, the independent generator {Spread(generator, "0")}; " +
+                      $"ratio of medians, generator to tool, {Median(generator) / Median(tool):0.00} over {rounds} rounds");
+}
+
+async Task<double> MeasureIndependent(string storage)
+{
+    var dataDir = NewDataDir();
+    try
+    {
+        using var server = await ServerProcess.Start(dataDir, Database(storage));
+        await new LoadRun(server.Url, devices, concurrency).Run(2000); // the same warm-up
+        var cpuBefore = server.ProcessorTime;
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true };
+        foreach (var arg in (string[])[ServerProcess.BuiltBeside("bench/Vorlith.LoadGenerator", "Vorlith.LoadGenerator.dll"), "--url", server.Url,
+                     "--connections", $"{concurrency}", "--requests", $"{events}", "--devices", $"{devices}"])
+            start.ArgumentList.Add(arg);
+        using var run = System.Diagnostics.Process.Start(start)!;
+        var line = (await run.StandardOutput.ReadToEndAsync()).Trim();
+        await run.WaitForExitAsync();
+        var cpu = server.ProcessorTime - cpuBefore;
+        Console.WriteLine($"{storage} independent generator: {devices} devices, {concurrency} connections: {line}; server CPU {cpu.TotalSeconds:0.0} s");
+        if (run.ExitCode != 0) failures++;
+        var perSecond = line.Split(": ")[1].Split(' ')[0];
+        return double.Parse(perSecond, CultureInfo.InvariantCulture);
+    }
+    finally
+    {
+        Remove(dataDir);
+    }
 }
 
 async Task LoadAndKill(string storage)

@@ -121,14 +121,17 @@ public sealed class ServerProcess : IDisposable
     }
 
     /// <summary>The server built beside this tool: same configuration, found from the solution folder.</summary>
-    static string ServerDll()
+    static string ServerDll() => BuiltBeside("src/Vorlith.Server", "Vorlith.Server.dll");
+
+    /// <summary>An assembly of this solution's project in <paramref name="project"/>, built in this tool's configuration.</summary>
+    public static string BuiltBeside(string project, string assembly)
     {
         var configuration = typeof(ServerProcess).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
             if (!File.Exists(Path.Combine(dir.FullName, "Vorlith.sln"))) continue;
-            var dll = Path.Combine(dir.FullName, "src", "Vorlith.Server", "bin", configuration, "net10.0", "Vorlith.Server.dll");
-            return File.Exists(dll) ? dll : throw new InvalidOperationException("the server is not built: " + dll);
+            var dll = Path.Combine(dir.FullName, project, "bin", configuration, "net10.0", assembly);
+            return File.Exists(dll) ? dll : throw new InvalidOperationException("not built: " + dll);
         }
         throw new InvalidOperationException("run this from the repository: no Vorlith.sln above " + AppContext.BaseDirectory);
     }
