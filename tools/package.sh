@@ -35,14 +35,24 @@ mkdir -p "$out"
 dotnet run -c Release --project src/Vorlith -p:Version="$version" -- --write-icons "$work/icons" >/dev/null
 dotnet run -c Release --project src/Vorlith -p:Version="$version" --no-build -- --write-pictures "$work/pictures" >/dev/null
 
-# A trimmed, self-contained ReadyToRun build: the runtime inside, no SDK needed to play. Each target gets its own
-# intermediate folder so one target's apphost or compiled code is never reused for another.
+# Native AOT where this machine can link for the target: its own architecture of Linux, with clang. Windows and macOS
+# need their own linkers and SDKs, so those targets (and another architecture) get a trimmed, self-contained
+# ReadyToRun build. Either way the runtime is inside, no SDK is needed to play, and a trimming or AOT warning fails
+# the build (the solution treats warnings as errors). Each target gets its own intermediate folder so one target's
+# apphost or compiled code is never reused for another.
+host_rid=linux-$(uname -m | sed -e 's/x86_64/x64/' -e 's/aarch64/arm64/')
+builds_native() { [[ $1 == "$host_rid" && $(uname -s) == Linux ]] && command -v clang >/dev/null; }
+
 publish() {
-    local rid=$1 dest=$2
+    local rid=$1 dest=$2 kind build
+    if builds_native "$rid"; then
+        kind="Native AOT" build=(-p:PublishAot=true -p:PublishReadyToRun=false)
+    else
+        kind="trimmed ReadyToRun" build=(-p:PublishReadyToRun=true -p:PublishTrimmed=true -p:TrimMode=partial)
+    fi
+    echo "package.sh: $rid: $kind" >&2
     dotnet publish src/Vorlith -c Release -r "$rid" --self-contained -o "$dest" --nologo -v quiet \
-        -p:Version="$version" -p:AppendRuntimeIdentifierToOutputPath=true -p:PublishReadyToRun=true \
-        -p:PublishTrimmed=true -p:TrimMode=partial -p:EnableTrimAnalyzer=false -p:SuppressTrimAnalysisWarnings=true \
-        -p:JsonSerializerIsReflectionEnabledByDefault=true -p:DebugType=none \
+        -p:Version="$version" -p:AppendRuntimeIdentifierToOutputPath=true "${build[@]}" -p:DebugType=none \
         -p:ApplicationIcon="$work/icons/vorlith.ico" >/dev/null
     # The runtime's debugger and crash-dump helpers are for developers; a player's crash report is the game's own.
     rm -f "$dest"/createdump* "$dest"/*mscordaccore* "$dest"/*mscordbi* "$dest"/*coreclrtraceptprovider* \

@@ -39,7 +39,7 @@ public class PlacementPartsBenchmarks : PlacementScene
     public GameState? BuildGameState() => GameManager.Instance.Saving.CaptureState();
 
     [Benchmark]
-    public byte[] SerializeGameState() => SaveManager<GameState>.ToAscii(JsonRecords.SerializeToUtf8(_state, indented: true));
+    public byte[] SerializeGameState() => SaveManager<GameState>.ToAscii(JsonRecords.SerializeToUtf8(_state, RulesJson.Default.GameState, indented: true));
 
     /// <summary>The save's own write: temporary file, flush to disk, replace with backup.</summary>
     [Benchmark]

@@ -94,13 +94,13 @@ public sealed class LoadRun(string baseUrl, int devices, int concurrency, int ba
     static string Message(string deviceId, string type, int sequence) => JsonRecords.Serialize(new AppEventMessage
     {
         type = type,
-        data = JsonRecords.Serialize(new LogData { score = sequence, value = 9, operation = type == "coins" ? "add" : "" }, indented: false),
+        data = JsonRecords.Serialize(new LogData { score = sequence, value = 9, operation = type == "coins" ? "add" : "" }, RulesJson.Default.LogData, indented: false),
         device_id = deviceId,
         device_type = "Desktop",
         app_version = "2.1.0",
         difficulty = "Easy",
         game_mode = "Endless",
-    }, indented: false);
+    }, RulesJson.Default.AppEventMessage, indented: false);
 
     static double Percentile(double[] sorted, double fraction) =>
         sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(fraction * sorted.Length) - 1)];

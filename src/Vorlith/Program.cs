@@ -202,12 +202,12 @@ public static class Program
 
     /// <summary>
     /// Opening a game logs an event and reads its save on the main thread; the first use of a record type builds its
-    /// JSON contract (reflection and emitted accessors), about 10 ms, so that is done here, off it, while the menu shows.
+    /// JSON contract and the options' caches, so that is done here, off it, while the menu shows.
     /// </summary>
     static void WarmUpJson()
     {
-        JsonRecords.Serialize(new AppEventMessage { data = JsonRecords.Serialize(new LogData(), indented: false) }, indented: false);
-        JsonRecords.TryDeserialize<GameState>("{}", out _, out _);
+        JsonRecords.Serialize(new AppEventMessage { data = JsonRecords.Serialize(new LogData(), RulesJson.Default.LogData, indented: false) }, RulesJson.Default.AppEventMessage, indented: false);
+        JsonRecords.TryDeserialize<GameState>("{}", RulesJson.Default.GameState, out _, out _);
     }
 
     static void WarmUpPictures()

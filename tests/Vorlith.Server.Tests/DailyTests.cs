@@ -29,7 +29,7 @@ public class DailyTests
         Assert.Equal(ConfigurationHash.Hex(ConfigurationHash.Of(Configuration.BuiltIn(Difficulty.Easy))), (string)first["configHash"]!);
 
         // An upload during the day is the next day's configuration, not today's.
-        var upload = Vorlith.Json.JsonRecords.Serialize(PlayedGames.Changed(Configuration.BuiltIn(Difficulty.Easy), c => c.minNumMatches = 5), indented: false);
+        var upload = Vorlith.Json.JsonRecords.Serialize(PlayedGames.Changed(Configuration.BuiltIn(Difficulty.Easy), c => c.minNumMatches = 5), RulesJson.Default.Configuration, indented: false);
         Assert.Equal(HttpStatusCode.Created, (await server.Operator.PutAsync("/api/vorlith/admin/config/easy", new StringContent(upload, System.Text.Encoding.UTF8, "application/json"))).StatusCode);
         Assert.Equal(first["configHash"]!.ToJsonString(), (await Today(server))["configHash"]!.ToJsonString());
         server.Time.Advance(TimeSpan.FromHours(1));

@@ -17,14 +17,14 @@ public class EventTests
         JsonRecords.Serialize(new AppEventMessage
         {
             type = type,
-            data = JsonRecords.Serialize(data, indented: false),
+            data = JsonRecords.Serialize(data, RulesJson.Default.LogData, indented: false),
             device_id = deviceId,
             device_name = deviceName,
             device_type = "Desktop",
             app_version = appVersion,
             difficulty = difficulty,
             game_mode = gameMode,
-        }, indented: false);
+        }, RulesJson.Default.AppEventMessage, indented: false);
 
     [Theory, MemberData(nameof(RunningServer.Storages), MemberType = typeof(RunningServer))]
     public async Task The_games_messages_are_stored_with_their_fields_and_counted_per_day(string storage)

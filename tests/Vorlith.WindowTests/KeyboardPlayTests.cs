@@ -38,7 +38,7 @@ public sealed partial class KeyboardPlayTests(XServer x)
                 Assert.True(moves < MaxMoves, $"no game over after {MaxMoves} moves");
                 // Each move is on disk before the next is chosen from it.
                 saved = NewSave(game, saved, $"move {moves} was not saved");
-                Assert.True(JsonRecords.TryDeserialize<GameState>(saved, out var state, out var error), error);
+                Assert.True(JsonRecords.TryDeserialize<GameState>(saved, RulesJson.Default.GameState, out var state, out var error), error);
                 if (KeyboardMoves.Best(state) is { } move) Play(game, move);
                 // The last docked piece parked in the holding area deals three new ones.
                 else if (state.pieceData.Count == 1 && !state.isPieceHeld) game.Keys((state.pieceData[0].index + 1).ToString(), "h");
@@ -82,7 +82,7 @@ public sealed partial class KeyboardPlayTests(XServer x)
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (clock.Elapsed < TimeSpan.FromSeconds(10))
         {
-            if (SavedFiles.LoadableText<GameState>(game.SavePath) is { } text && text != before) return text;
+            if (SavedFiles.LoadableText(game.SavePath, RulesJson.Default.GameState) is { } text && text != before) return text;
             GameProcess.Pause(5);
         }
         Assert.Fail(failure);

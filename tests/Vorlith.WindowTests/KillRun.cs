@@ -80,7 +80,7 @@ sealed class KillRun(XServer x, int seed, ITestOutputHelper output, KillTally ta
                 first.Kill();
             }
             var before = OneCellShortOfAClear(SavedFiles.ReadGame(path));
-            File.WriteAllText(path, JsonRecords.Serialize(before, indented: true));
+            File.WriteAllText(path, JsonRecords.Serialize(before, RulesJson.Default.GameState, indented: true));
             File.Delete(AtomicFile.BackupPath(path));
 
             using var game = GameProcess.StartOn(x, dataDir, Window);
@@ -120,7 +120,7 @@ sealed class KillRun(XServer x, int seed, ITestOutputHelper output, KillTally ta
                 : null;
             if (crafted is not null)
             {
-                File.WriteAllText(path, JsonRecords.Serialize(crafted, indented: true));
+                File.WriteAllText(path, JsonRecords.Serialize(crafted, RulesJson.Default.GameState, indented: true));
                 File.Delete(AtomicFile.BackupPath(path));
                 resumed = null;
             }
@@ -131,7 +131,7 @@ sealed class KillRun(XServer x, int seed, ITestOutputHelper output, KillTally ta
         var kind = KillKind.Idle;
         if (moment == Moment.StartUp)
         {
-            newest = SavedFiles.LoadableText<GameState>(path)!;
+            newest = SavedFiles.LoadableText(path, RulesJson.Default.GameState)!;
             Thread.Sleep(_random.Next(0, 4000));
             game.Kill();
             // The start only writes the resumed game back, so no save of it can be missed.
@@ -160,7 +160,7 @@ sealed class KillRun(XServer x, int seed, ITestOutputHelper output, KillTally ta
 
         tally.AddPlaced(game.Count("Fits on board: True"));
         var unread = game.Count("Saved Data to:") - readAt;
-        var loaded = SavedFiles.LoadableText<GameState>(path);
+        var loaded = SavedFiles.LoadableText(path, RulesJson.Default.GameState);
         Assert.True(loaded is not null, $"round {round} ({kind}): no loadable save");
         var state2 = Parse(loaded);
         Assert.Equal(Side * Side, state2.boardTiles.Count);
@@ -173,7 +173,7 @@ sealed class KillRun(XServer x, int seed, ITestOutputHelper output, KillTally ta
         if (unread > 0) Assert.True(loaded != newest || backup == newest, $"round {round} ({kind}): {unread} reported saves are not on disk");
         else if (loaded != newest) Assert.Equal(newest, backup);
         if (moment == Moment.Clear) AssertClearWholeOrNotAtAll(Parse(newest), state2, cleared: unread > 0, round);
-        Assert.True(SavedFiles.LoadableText<PreferenceStore.StoredPreferences>(Path.Combine(dataDir, "prefs.json")) is not null,
+        Assert.True(SavedFiles.LoadableText(Path.Combine(dataDir, "prefs.json"), TestJson.Default.StoredPreferences) is not null,
             $"round {round} ({kind}): prefs.json does not load");
         // What the kill cost: a move in flight whose save had not reached the disk is played again after the resume.
         tally.Killed(kind, rolledBack: loaded == newest && kind is KillKind.AfterPlacement or KillKind.InAClear or KillKind.AfterAClear);
@@ -221,7 +221,7 @@ sealed class KillRun(XServer x, int seed, ITestOutputHelper output, KillTally ta
 
     static GameState Parse(string? text)
     {
-        Assert.True(JsonRecords.TryDeserialize<GameState>(text ?? "", out var state, out var error), error);
+        Assert.True(JsonRecords.TryDeserialize<GameState>(text ?? "", RulesJson.Default.GameState, out var state, out var error), error);
         return state;
     }
 

@@ -40,11 +40,11 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
         return x1 - x0 >= Math.Min(GripWidth, Width) && y1 - y0 >= GripHeight;
     }
 
-    public string ToJson() => JsonRecords.Serialize(new Stored { x = X, y = Y, width = Width, height = Height }, indented: false);
+    public string ToJson() => JsonRecords.Serialize(new Stored { x = X, y = Y, width = Width, height = Height }, EngineJson.Default.Stored, indented: false);
 
     /// <summary>The place in <paramref name="json"/>; null for anything that is not one (sizes must be positive).</summary>
     public static WindowPlacement? FromJson(string json) =>
-        JsonRecords.TryReadStored<Stored>(json, out var stored, out _) && stored.width > 0 && stored.height > 0
+        JsonRecords.TryReadStored(json, EngineJson.Default.Stored, out var stored, out _) && stored.width > 0 && stored.height > 0
             ? new WindowPlacement(stored.x, stored.y, stored.width, stored.height)
             : null;
 
@@ -60,7 +60,7 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
         return text is null ? null : FromJson(text);
     }
 
-    sealed class Stored
+    internal sealed class Stored
     {
         public int x;
         public int y;

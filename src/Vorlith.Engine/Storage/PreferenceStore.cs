@@ -105,9 +105,9 @@ public sealed class PreferenceStore
         {
             // A copy for the writer thread to serialise, so the frame that changed a preference only copies it.
             var snapshot = new StoredPreferences { ints = new(_ints, StringComparer.Ordinal), strings = new(_strings, StringComparer.Ordinal) };
-            _writer.Write(_filePath, () => JsonRecords.SerializeToUtf8(snapshot, indented: true));
+            _writer.Write(_filePath, () => JsonRecords.SerializeToUtf8(snapshot, EngineJson.Default.StoredPreferences, indented: true));
         }
-        else if (!AtomicFile.Write(_filePath, JsonRecords.SerializeToUtf8(new StoredPreferences { ints = _ints, strings = _strings }, indented: true), out _)) return false;
+        else if (!AtomicFile.Write(_filePath, JsonRecords.SerializeToUtf8(new StoredPreferences { ints = _ints, strings = _strings }, EngineJson.Default.StoredPreferences, indented: true), out _)) return false;
         IsDirty = false;
         return true;
     }
@@ -116,7 +116,7 @@ public sealed class PreferenceStore
     {
         var existed = File.Exists(_filePath) || File.Exists(AtomicFile.BackupPath(_filePath));
         StoredPreferences stored = new();
-        var text = AtomicFile.Read(_filePath, t => JsonRecords.TryReadStored(t, out stored, out _, (int)MaxFileBytes), MaxFileBytes,
+        var text = AtomicFile.Read(_filePath, t => JsonRecords.TryReadStored(t, EngineJson.Default.StoredPreferences, out stored, out _, (int)MaxFileBytes), MaxFileBytes,
             moveAside: _writer is not { ReadOnly: true }, lost);
         if (text is null)
         {

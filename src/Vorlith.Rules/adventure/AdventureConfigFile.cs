@@ -27,7 +27,7 @@ public static class AdventureConfigFile
     /// <summary>The level file in <paramref name="text"/> for a square board of <paramref name="boardSize"/>; never null.</summary>
     public static AdventureConfig Parse(string? text, string name, int boardSize)
     {
-        if (!JsonRecords.TryDeserialize<AdventureConfig>(text, out var config, out var error))
+        if (!JsonRecords.TryDeserialize(text, RulesJson.Default.AdventureConfig, out var config, out var error))
         {
             RuleLog.Warning(name + " is not a level file (" + error + "); every level gets generated goals");
             return new AdventureConfig();

@@ -15,8 +15,6 @@ public static class ConfigurationFile
     public const int MinPieceSize = 1;
     public const int MaxPieceSize = 6;
 
-    static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
-
     public static string FileName(Difficulty difficulty) => "config." + Word(difficulty) + ".json";
 
     /// <summary>The line written once a downloaded record has replaced the old one.</summary>
@@ -54,7 +52,7 @@ public static class ConfigurationFile
                 return null;
             }
             namesBoardSize = root.TryGetProperty("boardWidth", out _) && root.TryGetProperty("boardHeight", out _);
-            config = root.Deserialize<Configuration>(Options);
+            config = root.Deserialize(RulesJson.Default.Configuration);
         }
         catch (JsonException e)
         {

@@ -11,7 +11,7 @@ public static class ConfigurationHash
 {
     public const int Length = 32;
 
-    public static byte[] Of(Configuration config) => SHA256.HashData(JsonRecords.SerializeToUtf8(config, indented: false));
+    public static byte[] Of(Configuration config) => SHA256.HashData(JsonRecords.SerializeToUtf8(config, RulesJson.Default.Configuration, indented: false));
 
     public static string Hex(ReadOnlySpan<byte> hash) => Convert.ToHexStringLower(hash);
 }

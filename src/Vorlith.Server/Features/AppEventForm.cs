@@ -49,9 +49,9 @@ public static class AppEventForm
         message = new AppEventMessage();
         data = new LogData();
         if (!HasExactFields(body, MessageFields, "message", out error)
-            || !JsonRecords.TryDeserialize(body, out message, out error)
+            || !JsonRecords.TryDeserialize(body, RulesJson.Default.AppEventMessage, out message, out error)
             || !HasExactFields(message.data, DataFields, "data", out error)
-            || !JsonRecords.TryDeserialize(message.data, out data, out error))
+            || !JsonRecords.TryDeserialize(message.data, RulesJson.Default.LogData, out data, out error))
             return false;
         error = FirstProblem(message, data) ?? "";
         return error.Length == 0;

@@ -60,7 +60,7 @@ public static class ConfigEndpoints
     /// <summary>The newest upload that is in force, or the built-in values.</summary>
     public static string Served(ConfigStore store, Difficulty difficulty) =>
         store.Current(Conversion.ConvertDifficultyToString(difficulty))?.Body
-        ?? JsonRecords.Serialize(Configuration.BuiltIn(difficulty), indented: true);
+        ?? JsonRecords.Serialize(Configuration.BuiltIn(difficulty), RulesJson.Default.Configuration, indented: true);
 
     static IResult UnknownDifficulty() => Replies.Error(StatusCodes.Status404NotFound, "no such difficulty; there are easy, normal and hard");
 }

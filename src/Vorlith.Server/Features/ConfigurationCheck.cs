@@ -28,7 +28,7 @@ public static class ConfigurationCheck
         using var doc = JsonDocument.Parse(body);
         var unknown = doc.RootElement.EnumerateObject().Select(p => p.Name).FirstOrDefault(n => !Fields.Contains(n));
         if (unknown is not null) return (null, $"unknown field \"{Shorten(unknown)}\": the game has no such setting");
-        return (JsonRecords.Serialize(config, indented: true), null);
+        return (JsonRecords.Serialize(config, RulesJson.Default.Configuration, indented: true), null);
     }
 
     /// <summary>Exactly "easy", "normal" or "hard", the words of the file names; anything else is no difficulty.</summary>

@@ -1,5 +1,6 @@
 using Vorlith.Json;
 using System.Text;
+using System.Text.Json.Serialization.Metadata;
 using Vorlith.Engine;
 
 namespace Vorlith;
@@ -13,6 +14,10 @@ public sealed class SaveManager<T> : Singleton<SaveManager<T>> where T : class, 
 {
     public const string DataFolder = "data";
 
+    // Saved records are the rules' own; a type without a generated contract fails at the first use, not at a save.
+    static readonly JsonTypeInfo<T?> Contract = (JsonTypeInfo<T?>)(RulesJson.Default.GetTypeInfo(typeof(T))
+        ?? throw new NotSupportedException(typeof(T).Name + " has no generated JSON contract"));
+
     /// <summary>Queues the save; <paramref name="dataToSave"/> is serialised later on the writer thread, so it must not change afterwards.</summary>
     public void SaveData(T dataToSave, string dataFileName)
     {
@@ -24,7 +29,7 @@ public sealed class SaveManager<T> : Singleton<SaveManager<T>> where T : class, 
             return;
         }
         // Serialised on the writer thread: the caller hands over a record it no longer changes.
-        App.Data.Write(relative, () => ToAscii(JsonRecords.SerializeToUtf8(dataToSave, indented: true)), error =>
+        App.Data.Write(relative, () => ToAscii(JsonRecords.SerializeToUtf8(dataToSave, Contract, indented: true)), error =>
         {
             if (error is null)
             {
@@ -45,7 +50,7 @@ public sealed class SaveManager<T> : Singleton<SaveManager<T>> where T : class, 
         var error = "the file could not be read";
         App.Data.ReadText(relative, text =>
         {
-            var ok = JsonRecords.TryReadStored<T>(text, out var read, out var problem);
+            var ok = JsonRecords.TryReadStored(text, Contract, out var read, out var problem);
             if (ok) record = read;
             else error = problem;
             return ok;

@@ -92,9 +92,9 @@ public sealed class GameServer : ILeaderboard
         if (!Configured) return "no game server is configured";
         string refresh;
         lock (_gate) refresh = _refresh;
-        if (refresh.Length > 0 && await Exchange("/players/refresh", JsonSerializer.Serialize(new { refresh })).ConfigureAwait(false) is null) return null;
+        if (refresh.Length > 0 && await Exchange("/players/refresh", JsonSerializer.Serialize(new RefreshRequest(refresh), GameJson.Default.RefreshRequest)).ConfigureAwait(false) is null) return null;
         if (DeviceCredential.LoadOrCreate(_data) is not { } credential) return "no device credential could be kept in the data folder";
-        return await Exchange("/players/device", JsonSerializer.Serialize(new { credential })).ConfigureAwait(false);
+        return await Exchange("/players/device", JsonSerializer.Serialize(new DeviceRequest(credential), GameJson.Default.DeviceRequest)).ConfigureAwait(false);
     }
 
     async Task<string?> Exchange(string path, string body)
@@ -142,7 +142,7 @@ public sealed class GameServer : ILeaderboard
     public async Task<NameAnswer> ChooseName(string name)
     {
         if (!SignedIn) return new NameAnswer(null, "Not signed in to the game server.");
-        var request = await Authorized("/players/me/name", JsonSerializer.Serialize(new { name }), HttpMethod.Put).ConfigureAwait(false);
+        var request = await Authorized("/players/me/name", JsonSerializer.Serialize(new NameRequest(name), GameJson.Default.NameRequest), HttpMethod.Put).ConfigureAwait(false);
         if (request.ResponseCode is 422 or 429 && Text(Parse(request.RefusalText), "error") is { Length: > 0 } why) return new NameAnswer(null, ServerText.Shown(why, 200));
         if (request.Error.Length > 0) return new NameAnswer(null, "The server cannot be reached.");
         return Text(Parse(request.Text), "name") is { Length: > 0 } kept ? new NameAnswer(ServerText.Shown(kept, MaxNameLength), "") : new NameAnswer(null, "The server's answer holds no name.");
@@ -162,6 +162,14 @@ public sealed class GameServer : ILeaderboard
 
     readonly Dictionary<string, double> _pending = [];
 
+    internal sealed record RefreshRequest(string refresh);
+
+    internal sealed record DeviceRequest(string credential);
+
+    internal sealed record NameRequest(string name);
+
+    internal sealed record QueuedScore(string leaderboardId, double score);
+
     /// <summary>Keeps the game's best for the shared board when the player agreed; it is queued when the game ends.</summary>
     public void AddPlayerScore(string leaderboardId, double score)
     {
@@ -175,7 +183,7 @@ public sealed class GameServer : ILeaderboard
     /// </summary>
     public void GameEnded(string game)
     {
-        foreach (var (leaderboardId, score) in _pending) Scores.Enqueue(JsonSerializer.Serialize(new { leaderboardId, score }));
+        foreach (var (leaderboardId, score) in _pending) Scores.Enqueue(JsonSerializer.Serialize(new QueuedScore(leaderboardId, score), GameJson.Default.QueuedScore));
         _pending.Clear();
     }
 

@@ -72,7 +72,7 @@ public sealed class LocalLeaderboard(DataFiles data, ILeaderboard? shared = null
             }
             // Within what the reader takes: the best of each board, and no more boards than it allows.
             board.entries = [.. board.entries.GroupBy(e => e.leaderboardId).Take(MaxBoards).SelectMany(g => g.OrderByDescending(e => e.score).Take(Kept))];
-            data.Write(FileName, JsonRecords.SerializeToUtf8(board, indented: true));
+            data.Write(FileName, JsonRecords.SerializeToUtf8(board, GameJson.Default.Board, indented: true));
         }
         _pending.Clear();
     }
@@ -91,7 +91,7 @@ public sealed class LocalLeaderboard(DataFiles data, ILeaderboard? shared = null
     /// <summary>The board in <paramref name="text"/> when the writer could have written it.</summary>
     internal static bool TryRead(string text, out Board? board)
     {
-        board = JsonRecords.TryReadStored<Board>(text, out var read, out _) && IsValid(read) ? read : null;
+        board = JsonRecords.TryReadStored(text, GameJson.Default.Board, out var read, out _) && IsValid(read) ? read : null;
         return board is not null;
     }
 

@@ -25,7 +25,7 @@ public class RemoteLogger : Singleton<RemoteLogger>
     public void Log(string type, LogData ld)
     {
         // Most games send nothing: no JSON is made for an event that is not sent.
-        if (EventsAllowed) Log(type, JsonRecords.Serialize(ld, indented: false));
+        if (EventsAllowed) Log(type, JsonRecords.Serialize(ld, RulesJson.Default.LogData, indented: false));
     }
 
     public void Log(string type, string data)
@@ -45,7 +45,7 @@ public class RemoteLogger : Singleton<RemoteLogger>
             difficulty = game.difficulty.ToString(),
             game_mode = game.gameType.ToString(),
         };
-        App.Services.Events.Enqueue(BatchItem(JsonRecords.Serialize(message, indented: false)));
+        App.Services.Events.Enqueue(BatchItem(JsonRecords.Serialize(message, RulesJson.Default.AppEventMessage, indented: false)));
     }
 
     /// <summary>One event of a batch: a random id (nothing of the player or the machine), the time, the message.</summary>

@@ -138,7 +138,7 @@ public sealed class SendQueue
         Stored stored;
         lock (_gate) stored = new Stored { messages = [.. _waiting] };
         if (stored.messages.Count == 0) _data.Delete(_fileName);
-        else if (SingleInstanceLock.WritesAllowed) _data.WriteText(_fileName, JsonRecords.Serialize(stored, indented: false));
+        else if (SingleInstanceLock.WritesAllowed) _data.WriteText(_fileName, JsonRecords.Serialize(stored, GameJson.Default.Stored, indented: false));
     }
 
     async Task Pump()
@@ -203,7 +203,7 @@ public sealed class SendQueue
 
     static List<string>? Parse(string text)
     {
-        if (!JsonRecords.TryReadStored<Stored>(text, out var stored, out _) || stored.messages is null) return null;
+        if (!JsonRecords.TryReadStored(text, GameJson.Default.Stored, out var stored, out _) || stored.messages is null) return null;
         var kept = stored.messages.Where(m => m is not null && m.Length <= MaxMessageChars).ToList();
         return kept.Count == stored.messages.Count && kept.Count <= MaxQueued ? kept : null;
     }

@@ -46,7 +46,7 @@ public class JsonRecordsTests
     {
         var sample = new Sample { cells = [new Cell { x = 1, y = 2, matchValue = "red" }], numbers = [4, 5] };
 
-        var text = JsonRecords.Serialize(sample, indented: false);
+        var text = JsonRecords.Serialize(sample, TestRecords.Default.Sample, indented: false);
 
         Assert.Equal(
             """{"score":3,"boardWidth":0,"boardHeight":7,"timeLeft":300,"m_name":"x","shade":2,"isHeld":false,"cells":[{"x":1,"y":2,"matchValue":"red"}],"extra":[],"numbers":[4,5],"held":{"x":0,"y":0,"matchValue":""},"optional":null}""",
@@ -58,17 +58,17 @@ public class JsonRecordsTests
     {
         var sample = new Sample { boardWidth = 9, extra = [new Cell { x = -1 }], shade = Shade.Gold };
 
-        var text = JsonRecords.Serialize(sample, indented: true);
+        var text = JsonRecords.Serialize(sample, TestRecords.Default.Sample, indented: true);
 
         Assert.StartsWith("{\n  \"score\": 3,\n  \"boardWidth\": 9,", text, StringComparison.Ordinal);
-        Assert.True(JsonRecords.TryDeserialize<Sample>(text, out var back, out var error), error);
-        Assert.Equal(JsonRecords.Serialize(sample, false), JsonRecords.Serialize(back, false));
+        Assert.True(JsonRecords.TryDeserialize<Sample>(text, TestRecords.Default.Sample, out var back, out var error), error);
+        Assert.Equal(JsonRecords.Serialize(sample, TestRecords.Default.Sample, false), JsonRecords.Serialize(back, TestRecords.Default.Sample, false));
     }
 
     [Fact]
     public void Missing_keys_keep_defaults_and_unknown_keys_are_ignored()
     {
-        Assert.True(JsonRecords.TryDeserialize<Sample>("""{"boardWidth":5,"unknown":{"deep":[1,2]},"BoardHeight":1}""", out var s, out var error), error);
+        Assert.True(JsonRecords.TryDeserialize<Sample>("""{"boardWidth":5,"unknown":{"deep":[1,2]},"BoardHeight":1}""", TestRecords.Default.Sample, out var s, out var error), error);
 
         Assert.Equal(5, s.boardWidth);
         Assert.Equal(7, s.boardHeight); // keys match case-sensitively: "BoardHeight" is someone else's
@@ -89,18 +89,18 @@ public class JsonRecordsTests
     [InlineData(float.PositiveInfinity)]
     public void Floats_round_trip_exactly(float value)
     {
-        var text = JsonRecords.Serialize(new FloatBox { value = value }, false);
+        var text = JsonRecords.Serialize(new FloatBox { value = value }, TestRecords.Default.FloatBox, false);
 
-        Assert.True(JsonRecords.TryDeserialize<FloatBox>(text, out var back, out var error), error);
+        Assert.True(JsonRecords.TryDeserialize<FloatBox>(text, TestRecords.Default.FloatBox, out var back, out var error), error);
         Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(back.value));
     }
 
     [Fact]
     public void Quotes_inside_texts_are_escaped_with_a_backslash()
     {
-        var inner = JsonRecords.Serialize(new Cell { matchValue = "red" }, false);
+        var inner = JsonRecords.Serialize(new Cell { matchValue = "red" }, TestRecords.Default.Cell, false);
 
-        var outer = JsonRecords.Serialize(new Cell { matchValue = inner }, false);
+        var outer = JsonRecords.Serialize(new Cell { matchValue = inner }, TestRecords.Default.Cell, false);
 
         Assert.Contains("""\"matchValue\":\"red\"}""", outer, StringComparison.Ordinal);
     }
@@ -108,7 +108,7 @@ public class JsonRecordsTests
     [Fact]
     public void Lists_of_records_read_at_top_level()
     {
-        Assert.True(JsonRecords.TryDeserialize<List<Cell>>("""[{"x":1},{"y":2,"matchValue":"gold"}]""", out var cells, out var error), error);
+        Assert.True(JsonRecords.TryDeserialize<List<Cell>>("""[{"x":1},{"y":2,"matchValue":"gold"}]""", TestRecords.Default.ListCell, out var cells, out var error), error);
 
         Assert.Equal([(1, 0, ""), (0, 2, "gold")], cells.Select(c => (c.x, c.y, c.matchValue)));
     }
@@ -136,7 +136,7 @@ public class JsonRecordsTests
     [InlineData("\u0000")]
     public void Garbage_is_refused_with_an_error_and_a_fresh_record(string? text)
     {
-        Assert.False(JsonRecords.TryDeserialize<Sample>(text, out var s, out var error));
+        Assert.False(JsonRecords.TryDeserialize<Sample>(text, TestRecords.Default.Sample, out var s, out var error));
 
         Assert.NotEqual("", error);
         Assert.Equal(7, s.boardHeight);
@@ -145,13 +145,13 @@ public class JsonRecordsTests
     [Fact]
     public void A_stray_null_text_is_written_not_thrown()
     {
-        Assert.Equal("""{"x":0,"y":0,"matchValue":null}""", JsonRecords.Serialize(new Cell { matchValue = null! }, false));
+        Assert.Equal("""{"x":0,"y":0,"matchValue":null}""", JsonRecords.Serialize(new Cell { matchValue = null! }, TestRecords.Default.Cell, false));
     }
 
     [Fact]
     public void A_field_declared_nullable_accepts_null()
     {
-        Assert.True(JsonRecords.TryDeserialize<Sample>("""{"optional":null}""", out var s, out var error), error);
+        Assert.True(JsonRecords.TryDeserialize<Sample>("""{"optional":null}""", TestRecords.Default.Sample, out var s, out var error), error);
         Assert.Null(s.optional);
     }
 
@@ -163,7 +163,7 @@ public class JsonRecordsTests
     [InlineData(10_000, false)]
     public void Nesting_deeper_than_the_limit_is_refused(int depth, bool accepted)
     {
-        Assert.Equal(accepted, JsonRecords.TryDeserialize<Nest>(Nested(depth), out _, out _));
+        Assert.Equal(accepted, JsonRecords.TryDeserialize<Nest>(Nested(depth), TestRecords.Default.Nest, out _, out _));
     }
 
     [Theory]
@@ -173,7 +173,7 @@ public class JsonRecordsTests
     {
         var text = """{"boardWidth":1}""".PadRight(length);
 
-        Assert.Equal(accepted, JsonRecords.TryDeserialize<Sample>(text, out _, out var error, maxChars: 100));
+        Assert.Equal(accepted, JsonRecords.TryDeserialize<Sample>(text, TestRecords.Default.Sample, out _, out var error, maxChars: 100));
         Assert.Equal(accepted, error == "");
     }
 
@@ -205,7 +205,7 @@ public class JsonRecordsTests
     [InlineData("""{"score":1,"cells":[],"ints":{},"at":null}""", false)]
     public void Stored_records_need_every_written_key_once_and_no_other(string text, bool accepted)
     {
-        Assert.Equal(accepted, JsonRecords.TryReadStored<Stored>(text, out _, out var error));
+        Assert.Equal(accepted, JsonRecords.TryReadStored<Stored>(text, TestRecords.Default.Stored, out _, out var error));
         Assert.Equal(accepted, error == "");
     }
 }

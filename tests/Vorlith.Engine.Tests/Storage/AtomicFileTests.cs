@@ -22,7 +22,7 @@ public sealed class AtomicFileTests : IDisposable
         public int n;
     }
 
-    static bool IsCounter(string text) => JsonRecords.TryDeserialize<Counter>(text, out _, out _);
+    static bool IsCounter(string text) => JsonRecords.TryDeserialize<Counter>(text, TestRecords.Default.Counter, out _, out _);
 
     string? Read() => AtomicFile.Read(_path, IsCounter, MaxBytes);
 

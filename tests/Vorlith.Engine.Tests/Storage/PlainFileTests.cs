@@ -29,7 +29,7 @@ public sealed class PlainFileTests : IDisposable
     [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
     static extern int MakeFifo(string path, uint mode);
 
-    string? Read() => AtomicFile.Read(_path, t => JsonRecords.TryReadStored<Counter>(t, out _, out _), 64);
+    string? Read() => AtomicFile.Read(_path, t => JsonRecords.TryReadStored<Counter>(t, TestRecords.Default.PlainCounter, out _, out _), 64);
 
     void Put(string kind, string at)
     {

@@ -38,7 +38,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal("Zoë \"the\" player", again.GetString("Name"));
         Assert.True(again.HasKey("Empty"));
         Assert.False(again.IsDirty);
-        Assert.True(JsonRecords.TryDeserialize<PreferenceStore.StoredPreferences>(File.ReadAllText(_path), out var file, out _));
+        Assert.True(JsonRecords.TryDeserialize<PreferenceStore.StoredPreferences>(File.ReadAllText(_path), EngineJson.Default.StoredPreferences, out var file, out _));
         Assert.Equal(["Easy.Highscore", "Negative"], file.ints.Keys);
         Assert.Equal(["Name", "Empty"], file.strings.Keys);
     }

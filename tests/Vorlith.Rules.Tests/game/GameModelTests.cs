@@ -458,5 +458,5 @@ public sealed class GameModelTests
         throw new InvalidOperationException("nothing fits");
     }
 
-    static string Save(GameModel game) => JsonRecords.Serialize(game.ToGameState(), indented: false);
+    static string Save(GameModel game) => JsonRecords.Serialize(game.ToGameState(), RulesJson.Default.GameState, indented: false);
 }

@@ -88,7 +88,7 @@ public sealed class GameStateValidatorTests
         var cleaned = GameStateValidator.Clean(state, 2, 2);
 
         Assert.Empty(log.Entries);
-        Assert.Equal(JsonRecords.Serialize(state, indented: true), JsonRecords.Serialize(cleaned, indented: true));
+        Assert.Equal(JsonRecords.Serialize(state, RulesJson.Default.GameState, indented: true), JsonRecords.Serialize(cleaned, RulesJson.Default.GameState, indented: true));
     }
 
     [Fact]

@@ -73,7 +73,7 @@ public sealed class ReplayPlayerTests
         Assert.Equal(SavedText(game), SavedText(player.Model));
     }
 
-    static string SavedText(GameModel game) => Json.JsonRecords.Serialize(game.ToGameState(), indented: true);
+    static string SavedText(GameModel game) => Json.JsonRecords.Serialize(game.ToGameState(), RulesJson.Default.GameState, indented: true);
 
     /// <summary>The replay of game 3 changed in one place, and what the replayer says to it.</summary>
     public static TheoryData<string, string> Changes => new()

@@ -36,7 +36,7 @@ static class PlayedGames
     /// <summary>Another configuration like <paramref name="config"/>, with <paramref name="change"/> made to it.</summary>
     public static Configuration Changed(Configuration config, Action<Configuration> change)
     {
-        var copy = ConfigurationFile.Parse(Vorlith.Json.JsonRecords.Serialize(config, indented: false), Difficulty.Easy)!;
+        var copy = ConfigurationFile.Parse(Vorlith.Json.JsonRecords.Serialize(config, RulesJson.Default.Configuration, indented: false), Difficulty.Easy)!;
         change(copy);
         return copy;
     }

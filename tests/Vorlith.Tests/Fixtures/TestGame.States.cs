@@ -117,7 +117,7 @@ public sealed partial class TestGame
     {
         var path = SavePath(SaveName);
         if (!File.Exists(path)) return null;
-        return JsonRecords.TryDeserialize<GameState>(File.ReadAllText(path), out var state, out _) ? state : null;
+        return JsonRecords.TryDeserialize<GameState>(File.ReadAllText(path), RulesJson.Default.GameState, out var state, out _) ? state : null;
     }
 
     /// <summary>Asks the window to close, as the title bar's close button does, and runs the frame that notices it.</summary>

@@ -141,7 +141,7 @@ public sealed partial class TestGame : TestHost
     {
         var state = new GameState();
         Pieces.SavePieces(state);
-        return JsonRecords.Serialize(state.pieceData, indented: false);
+        return JsonRecords.Serialize(state.pieceData, TestJson.Default.ListPieceData, indented: false);
     }
 
     /// <summary>Replaces the piece in dock <paramref name="index"/> with one of the given cells.</summary>

@@ -16,7 +16,7 @@ public sealed class ConfigurationFuzzTests(ITestOutputHelper output)
     {
         var seeds = new[]
         {
-            JsonRecords.Serialize(Configuration.BuiltIn(Difficulty.Easy), indented: true),
+            JsonRecords.Serialize(Configuration.BuiltIn(Difficulty.Easy), RulesJson.Default.Configuration, indented: true),
             """{"boardWidth": 8, "boardHeight": 8, "scoreFirstLevelUp": 150, "levelUpCoinFactor": 0.75, "pieceRightMaxSize": 5}""",
         };
         var inputs = Mutations.Budget(2000);
@@ -33,7 +33,7 @@ public sealed class ConfigurationFuzzTests(ITestOutputHelper output)
                 Assert.True(min >= ConfigurationFile.MinPieceSize && min <= max && max <= ConfigurationFile.MaxPieceSize);
             }
             // What was taken, written out again, is taken again unchanged.
-            Assert.Equivalent(config, ConfigurationFile.Parse(JsonRecords.Serialize(config, indented: false), Difficulty.Hard));
+            Assert.Equivalent(config, ConfigurationFile.Parse(JsonRecords.Serialize(config, RulesJson.Default.Configuration, indented: false), Difficulty.Hard));
             var level = ScoreCalculator.LevelOf(config, GameStateValidator.MaxCount);
             Assert.True(level.currentLevel >= 1 && level.nextLevelScore >= level.currentLevelScore);
             Assert.InRange(ScoreCalculator.PointsForMatchesCleared(config, config.boardWidth * config.boardHeight), 0, GameStateValidator.MaxCount);

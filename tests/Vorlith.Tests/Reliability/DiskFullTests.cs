@@ -107,7 +107,7 @@ public sealed class DiskFullTests : IDisposable
         Assert.All(game.Pieces.pieces, Assert.NotNull);
         Assert.Equal(before, Files(_mountPoint.Path));
         Assert.All(before.Keys.Where(f => f.EndsWith(".json", StringComparison.Ordinal)),
-            f => Assert.True(JsonRecords.TryDeserialize<PreferenceStore.StoredPreferences>(File.ReadAllText(f), out _, out _), f + " no longer reads"));
+            f => Assert.True(JsonRecords.TryDeserialize<PreferenceStore.StoredPreferences>(File.ReadAllText(f), EngineJson.Default.StoredPreferences, out _, out _), f + " no longer reads"));
         game.Click("OKButton");
         game.Game.Saving.SaveState();
         game.Frames(3);

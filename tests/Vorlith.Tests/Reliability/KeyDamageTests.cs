@@ -78,7 +78,7 @@ public sealed class KeyDamageTests(ITestOutputHelper output)
                 return new([], [],
                     () => WriteSave(saves.Older, env),
                     () => WriteSave(saves.Newest, env),
-                    () => SaveManager<GameState>.Instance.LoadData(Save) is { } state ? JsonRecords.Serialize(state, indented: false) : "none",
+                    () => SaveManager<GameState>.Instance.LoadData(Save) is { } state ? JsonRecords.Serialize(state, RulesJson.Default.GameState, indented: false) : "none",
                     () => WriteSave(SaveManager<GameState>.Instance.LoadData(Save) ?? new GameState(), env));
             case LocalLeaderboard.FileName:
                 return new([], ["game"],

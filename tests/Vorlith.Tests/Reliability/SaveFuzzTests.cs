@@ -27,7 +27,7 @@ public sealed class SaveFuzzTests(ITestOutputHelper output)
         state.bonusItem = new BonusItemData(0, "BombLarge");
         state.goalDataList = [new GoalData { goalType = "destroytagged", matchValue = "none", targetValue = 3, currentValue = 1, tag = "A" }];
         state.boardCells.Add(new CellData(4, 4, "green", "A"));
-        return [fresh, Encoding.ASCII.GetString(SaveManager<GameState>.ToAscii(JsonRecords.SerializeToUtf8(state, indented: true)))];
+        return [fresh, Encoding.ASCII.GetString(SaveManager<GameState>.ToAscii(JsonRecords.SerializeToUtf8(state, RulesJson.Default.GameState, indented: true)))];
     }
 
     [Fact]
@@ -48,11 +48,11 @@ public sealed class SaveFuzzTests(ITestOutputHelper output)
             File.WriteAllBytes(path, bytes);
             if (SaveManager<GameState>.Instance.LoadData(Save) is not { } loaded) return;
             var cleaned = GameStateValidator.Clean(loaded, 10, 10);
-            var written = SaveManager<GameState>.ToAscii(JsonRecords.SerializeToUtf8(cleaned, indented: true));
+            var written = SaveManager<GameState>.ToAscii(JsonRecords.SerializeToUtf8(cleaned, RulesJson.Default.GameState, indented: true));
             Assert.True(written.Length <= DataFiles.DefaultMaxBytes, "the cleaned save outgrew the reader's limit");
-            Assert.True(JsonRecords.TryDeserialize<GameState>(Encoding.ASCII.GetString(written), out var reread, out var error), error);
+            Assert.True(JsonRecords.TryDeserialize<GameState>(Encoding.ASCII.GetString(written), RulesJson.Default.GameState, out var reread, out var error), error);
             // Cleaning what was cleaned changes nothing: the writer's file is one its reader keeps whole.
-            Assert.Equal(written, SaveManager<GameState>.ToAscii(JsonRecords.SerializeToUtf8(GameStateValidator.Clean(reread, 10, 10), indented: true)));
+            Assert.Equal(written, SaveManager<GameState>.ToAscii(JsonRecords.SerializeToUtf8(GameStateValidator.Clean(reread, 10, 10), RulesJson.Default.GameState, indented: true)));
             Assert.All(cleaned.pieceData.Append(cleaned.heldPieceData), p => Assert.InRange(p.cells.Count, 0, GameStateValidator.MaxPieceCells));
             Assert.All(cleaned.boardCells, c => Assert.InRange(c.text.Length, 0, GameStateValidator.MaxTextLength));
         }, iter: inputs, threads: 1, print: Fuzz.Print);

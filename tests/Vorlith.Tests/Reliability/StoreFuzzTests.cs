@@ -106,7 +106,7 @@ public sealed class StoreFuzzTests(ITestOutputHelper output)
             queue.Enqueue("fuzz");
             var again = Stopped(data, file);
             Assert.Equal(Math.Min(loaded + 1, SendQueue.MaxQueued), again.Count);
-            Assert.True(JsonRecords.TryDeserialize<SendQueue.Stored>(File.ReadAllText(path), out var kept, out var error), error);
+            Assert.True(JsonRecords.TryDeserialize<SendQueue.Stored>(File.ReadAllText(path), GameJson.Default.Stored, out var kept, out var error), error);
             Assert.Equal("fuzz", kept.messages[^1]);
         }, iter: inputs, threads: 1, print: Fuzz.Print);
         output.WriteLine(Fuzz.Report("send queue", inputs));
@@ -135,7 +135,7 @@ public sealed class StoreFuzzTests(ITestOutputHelper output)
 
     /// <summary>Read as the loader reads it: a byte order mark is no damage.</summary>
     static bool HoldsNoMessage(byte[] bytes) =>
-        JsonRecords.TryReadStored<SendQueue.Stored>(Encoding.UTF8.GetString(bytes).TrimStart('\uFEFF'), out var stored, out _) && stored.messages is { Count: 0 };
+        JsonRecords.TryReadStored<SendQueue.Stored>(Encoding.UTF8.GetString(bytes).TrimStart('\uFEFF'), GameJson.Default.Stored, out var stored, out _) && stored.messages is { Count: 0 };
 
     /// <summary>A queue read from its file that sends nothing: closed at once, it only keeps what it is given.</summary>
     static SendQueue Stopped(DataFiles data, string file)

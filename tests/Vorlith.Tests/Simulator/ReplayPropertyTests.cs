@@ -61,6 +61,6 @@ public sealed class ReplayPropertyTests
         var again = ReplayPlayer.Start(replay, config, null, out _)!;
         while (!again.Done) Assert.Null(again.Step());
         Assert.Null(again.Finish());
-        Assert.Equal(JsonRecords.Serialize(game.ToGameState(), indented: true), JsonRecords.Serialize(again.Model.ToGameState(), indented: true));
+        Assert.Equal(JsonRecords.Serialize(game.ToGameState(), RulesJson.Default.GameState, indented: true), JsonRecords.Serialize(again.Model.ToGameState(), RulesJson.Default.GameState, indented: true));
     }, iter: 12, threads: 1);
 }

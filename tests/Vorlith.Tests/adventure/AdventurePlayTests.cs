@@ -72,7 +72,7 @@ public sealed class AdventurePlayTests : IDisposable
         var model = GameModel.NewAdventure(ConfigurationManager.Instance.GetGameConfig(), AdventureManager.Instance.Levels, Difficulty.Easy, 2, saved.seed);
 
         Assert.Equal((2, 6), (saved.level, model.PlayerLevel));
-        Assert.Equal(JsonRecords.Serialize(model.ToGameState().pieceData, indented: false), JsonRecords.Serialize(saved.pieceData, indented: false));
+        Assert.Equal(JsonRecords.Serialize(model.ToGameState().pieceData, TestJson.Default.ListPieceData, indented: false), JsonRecords.Serialize(saved.pieceData, TestJson.Default.ListPieceData, indented: false));
     }
 
     [Fact]
@@ -459,7 +459,7 @@ public sealed class AdventurePlayTests : IDisposable
         Assert.Contains("Savegame loaded", resumed.CapturedLog.Lines);
         Assert.Equal(goals, manager.Adventure.panels.goalText!.Text);
         Assert.Equal("1", manager.Adventure.panels.movesValueText!.Text);
-        Assert.Equal(JsonRecords.Serialize(before, indented: false), JsonRecords.Serialize(manager.Saving.CaptureState()!, indented: false));
+        Assert.Equal(JsonRecords.Serialize(before, RulesJson.Default.GameState, indented: false), JsonRecords.Serialize(manager.Saving.CaptureState()!, RulesJson.Default.GameState, indented: false));
         Assert.False(manager.heldPieceContainerActive);
         Assert.True(Active(manager.scorePanel));
         Assert.Equal(BonusItemFullType.BombSmall, BonusItemManager.Instance.GetBonusItem()!.bonusItemFullType);

@@ -166,7 +166,7 @@ public sealed class GameModelSaveTests
         // The scene does not record its operations yet: its files hold no replay, the model's do.
         var state = model.ToGameState();
         state.replay = null;
-        var actual = System.Text.Encoding.ASCII.GetString(SaveManager<GameState>.ToAscii(JsonRecords.SerializeToUtf8(state, indented: true)));
+        var actual = System.Text.Encoding.ASCII.GetString(SaveManager<GameState>.ToAscii(JsonRecords.SerializeToUtf8(state, RulesJson.Default.GameState, indented: true)));
         if (GoldenComparison.FirstDifference(expected, actual) is { } difference) Assert.Fail(when + ": " + difference);
     }
 }

@@ -140,7 +140,7 @@ public sealed class GameStateFileTests
 
         Assert.True(text.All(char.IsAscii), "the file is ASCII");
         Assert.NotNull(loaded);
-        Assert.Equal(JsonRecords.Serialize(state, indented: true), JsonRecords.Serialize(loaded, indented: true));
+        Assert.Equal(JsonRecords.Serialize(state, RulesJson.Default.GameState, indented: true), JsonRecords.Serialize(loaded, RulesJson.Default.GameState, indented: true));
         Assert.Equal("Zoë", loaded.goalDataList[0].tag);
         var resumed = new XorShift128(loaded.randomState);
         Assert.Equal(expectedDraws, Enumerable.Range(0, 5).Select(_ => resumed.Range(0, 1000)).ToList());

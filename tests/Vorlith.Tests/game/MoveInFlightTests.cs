@@ -76,7 +76,7 @@ public sealed class MoveInFlightTests : IDisposable
             Assert.False(game.CloseWindow());
 
             var saved = game.SavedGame()!;
-            Assert.Equal(game.DealtPieces(), JsonRecords.Serialize(saved.pieceData, indented: false));
+            Assert.Equal(game.DealtPieces(), JsonRecords.Serialize(saved.pieceData, TestJson.Default.ListPieceData, indented: false));
         }
 
         using var resumed = Play(new TestGameOptions());

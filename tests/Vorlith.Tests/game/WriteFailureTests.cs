@@ -148,7 +148,7 @@ public sealed class WriteFailureTests
 
     static int SavedScore(TestGame game)
     {
-        Assert.True(JsonRecords.TryDeserialize<GameState>(File.ReadAllText(game.SavePath(Save)), out var state, out var error), error);
+        Assert.True(JsonRecords.TryDeserialize<GameState>(File.ReadAllText(game.SavePath(Save)), RulesJson.Default.GameState, out var state, out var error), error);
         return state.score;
     }
 

@@ -1,5 +1,6 @@
 using Vorlith.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json.Serialization.Metadata;
 using Vorlith.Engine;
 
 namespace Vorlith.WindowTests;
@@ -8,14 +9,14 @@ namespace Vorlith.WindowTests;
 public static class SavedFiles
 {
     /// <summary>The text the game would load from <paramref name="path"/>, or null when no copy holds a whole record.</summary>
-    public static string? LoadableText<T>(string path) where T : class, new() =>
-        AtomicFile.Read(path, text => JsonRecords.TryDeserialize<T>(text, out _, out _), DataFiles.DefaultMaxBytes);
+    public static string? LoadableText<T>(string path, JsonTypeInfo<T?> record) where T : class, new() =>
+        AtomicFile.Read(path, text => JsonRecords.TryDeserialize<T>(text, record, out _, out _), DataFiles.DefaultMaxBytes);
 
     public static GameState ReadGame(string path)
     {
-        var text = LoadableText<GameState>(path);
+        var text = LoadableText(path, RulesJson.Default.GameState);
         Assert.True(text is not null, "no loadable save at " + path);
-        Assert.True(JsonRecords.TryDeserialize<GameState>(text, out var state, out var error), error);
+        Assert.True(JsonRecords.TryDeserialize<GameState>(text, RulesJson.Default.GameState, out var state, out var error), error);
         return state;
     }
 
