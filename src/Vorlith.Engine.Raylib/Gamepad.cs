@@ -17,6 +17,18 @@ sealed class Gamepad
 
     public bool Pressed(PadButton button) => _pressed.Contains(button);
 
+    public static bool Available => IsGamepadAvailable(Pad);
+
+    /// <summary>A button of the game's pressed in the last taking of the input, or the stick past half way.</summary>
+    public static bool Stirred()
+    {
+        if (!Available) return false;
+        if (StickDirection() is not null) return true;
+        foreach (var button in Buttons)
+            if (IsGamepadButtonPressed(Pad, ToRaylib(button))) return true;
+        return false;
+    }
+
     public void Poll(bool focused)
     {
         _pressed.Clear();

@@ -9,6 +9,7 @@ sealed class RaylibInput : IInputSource
 {
     readonly StringBuilder _typed = new();
     readonly HashSet<KeyboardKey> _pressed = [];
+    readonly List<KeyboardKey> _queuedKeys = [];
     bool _held;
     bool _wasFocused = true;
     readonly Gamepad _pad = new();
@@ -55,15 +56,27 @@ sealed class RaylibInput : IInputSource
 
         // raylib queues every press, so a tap released within the same frame still counts. A window without the
         // focus takes no keys: they were meant for another program.
+        TakeQueued();
         _pressed.Clear();
-        for (var k = GetKeyPressed(); k != 0; k = GetKeyPressed())
-            if (focused) _pressed.Add((KeyboardKey)k);
+        if (focused) _pressed.UnionWith(_queuedKeys);
+        _queuedKeys.Clear();
         _pad.Poll(focused);
 
-        _typed.Clear();
-        for (var c = GetCharPressed(); c != 0; c = GetCharPressed())
-            if (Rune.IsValid(c)) _typed.Append(char.ConvertFromUtf32(c));
         TypedText = _typed.Length == 0 ? "" : _typed.ToString();
+        _typed.Clear();
+    }
+
+    /// <summary>
+    /// Moves raylib's queues of pressed keys and typed characters here. Its next taking of the input empties them, so a
+    /// rest, which takes the input many times over, keeps them for the next frame this way. True when any came.
+    /// </summary>
+    public bool TakeQueued()
+    {
+        var any = false;
+        for (var k = GetKeyPressed(); k != 0; k = GetKeyPressed(), any = true) _queuedKeys.Add((KeyboardKey)k);
+        for (var c = GetCharPressed(); c != 0; c = GetCharPressed(), any = true)
+            if (Rune.IsValid(c)) _typed.Append(char.ConvertFromUtf32(c));
+        return any;
     }
 
     public bool PadPressed(PadButton button) => _pad.Pressed(button);

@@ -26,9 +26,11 @@ public sealed class RaylibPlatform : IDisposable
         _strayCaptures = strayCaptures;
         Density = density;
         (_minWidth, _minHeight) = (minWidth, minHeight);
-        _renderer = new RaylibRenderer(glyphs);
+        var pace = new FramePace();
+        var input = new RaylibInput();
+        _renderer = new RaylibRenderer(glyphs, pace);
         _audio = TaskResults.Join(audio);
-        Backend = new HostBackend(_renderer, new RaylibInput(), _audio, new RaylibWindow(_renderer), new RaylibClock());
+        Backend = new HostBackend(_renderer, input, _audio, new RaylibWindow(_renderer), new RaylibClock(pace, input));
     }
 
     public HostBackend Backend { get; }

@@ -7,6 +7,7 @@ namespace Vorlith.Engine.Raylib;
 /// <summary>
 /// Draws through raylib. Every call becomes a <see cref="DrawCommand"/>: those wholly off the screen (windows parked
 /// far away, say) are dropped, the rest go to the <see cref="RetainedFrame"/>, which draws again only what changed.
+/// A frame whose picture is the last one's is not drawn at all: no swap, only the input is taken, at the frame rate.
 /// </summary>
 sealed class RaylibRenderer : IRenderer, IDisposable
 {
@@ -17,11 +18,13 @@ sealed class RaylibRenderer : IRenderer, IDisposable
     readonly TextFonts _fonts;
     readonly Stack<ScreenRect> _clips = new();
     readonly RetainedFrame _retained;
+    readonly FramePace _pace;
     string? _screenshotPath;
     float _width, _height;
 
-    public RaylibRenderer(FontGlyphs glyphs)
+    public RaylibRenderer(FontGlyphs glyphs, FramePace pace)
     {
+        _pace = pace;
         _fonts = new TextFonts(glyphs);
         _retained = new RetainedFrame(Execute);
         _ = Task.Run(FrameDiff.WarmUp);
@@ -29,7 +32,6 @@ sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void BeginFrame(Color clear)
     {
-        BeginDrawing();
         _width = GetRenderWidth();
         _height = GetRenderHeight();
         _retained.Add(DrawCommand.Clear(clear));
@@ -95,21 +97,35 @@ sealed class RaylibRenderer : IRenderer, IDisposable
         _retained.Add(_clips.TryPeek(out var outer) ? DrawCommand.Clip(outer) : DrawCommand.Unclip);
     }
 
-    public void EndFrame()
+    public bool EndFrame()
     {
         if (_clips.Count > 0)
         {
             _clips.Clear();
             _retained.Add(DrawCommand.Unclip);
         }
-        _retained.Present((int)_width, (int)_height);
+        var changed = _retained.Differs((int)_width, (int)_height);
+        if (changed || _screenshotPath is not null) Draw();
+        else
+        {
+            _retained.Next();
+            _pace.Undrawn();
+        }
+        _textures.EndFrame();
+        return changed;
+    }
+
+    void Draw()
+    {
+        BeginDrawing();
+        _retained.Present();
         if (_screenshotPath is { } path)
         {
             _screenshotPath = null;
             Capture(path);
         }
         EndDrawing();
-        _textures.EndFrame();
+        _pace.Ended();
     }
 
     public void RequestScreenshot(string path) => _screenshotPath = path;

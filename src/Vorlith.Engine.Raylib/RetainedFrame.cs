@@ -23,39 +23,56 @@ sealed class RetainedFrame(Action<DrawCommand> execute) : IDisposable
     TopDownFrame? _topDown;
     bool _knowsLayout;
     bool _valid;
+    int _count;
 
     /// <summary>Screen pixels drawn again in the last frame; for tests of the backend and for curiosity.</summary>
     public long PixelsRedrawn { get; private set; }
 
     public void Add(in DrawCommand c) => _frame.Add(c);
 
-    /// <summary>Draws the frame's commands into a texture of the framebuffer's size in pixels, then shows it. A window
-    /// of no size (minimised) draws nothing and starts afresh when it comes back.</summary>
-    public void Present(int width, int height)
+    /// <summary>Works out where the frame's commands differ from the last frame's, in a texture of the framebuffer's
+    /// size in pixels; false when no pixel changes. A window of no size (minimised) shows nothing and starts afresh when
+    /// it comes back.</summary>
+    public bool Differs(int width, int height)
     {
         if (_hasTarget && (width != _target.Texture.Width || height != _target.Texture.Height)) DropTarget();
+        _count = 0;
         if (width <= 0 || height <= 0)
         {
             _valid = false;
-            _frame.Clear();
-            return;
+            return false;
         }
         EnsureTarget(width, height);
-        var count = Changed(width, height);
+        _count = Changed(width, height);
+        return _count > 0;
+    }
+
+    /// <summary>Draws the boxes that <see cref="Differs"/> found into the texture, then shows it.</summary>
+    public void Present()
+    {
         var area = 0f;
-        for (var i = 0; i < count; i++) area += FrameDiff.Area(_boxes[i]);
+        for (var i = 0; i < _count; i++) area += FrameDiff.Area(_boxes[i]);
         PixelsRedrawn = (long)area;
-        if (count > 0)
+        if (_count > 0)
         {
             BeginTextureMode(_target);
             _topDown?.Begin();
-            for (var i = 0; i < count; i++) Redraw(_boxes[i]);
+            for (var i = 0; i < _count; i++) Redraw(_boxes[i]);
             // Flushes the last draws, still top down.
             EndTextureMode();
             _topDown?.End();
         }
-        Show();
-        _valid = true;
+        if (_hasTarget)
+        {
+            Show();
+            _valid = true;
+        }
+        Next();
+    }
+
+    /// <summary>Ends a frame: its commands are what the next one is compared with.</summary>
+    public void Next()
+    {
         (_previous, _frame) = (_frame, _previous);
         _frame.Clear();
     }

@@ -12,6 +12,7 @@ public sealed class GameHost : IDisposable
     readonly Dictionary<string, Action<Scene>> _builders = [];
     readonly PointerRouter _pointer = new();
     readonly SceneRenderer _renderer;
+    readonly FrameRest _rest = new();
     string? _pendingScene;
     // Set by a signal on another thread too: read afresh at every frame's end.
     volatile bool _quitRequested;
@@ -37,6 +38,14 @@ public sealed class GameHost : IDisposable
     public float DeltaTime { get; private set; }
     public double TimeSinceStart { get; private set; }
     public int FrameCount { get; private set; }
+
+    float _wakeWithin = float.PositiveInfinity;
+
+    /// <summary>
+    /// Says that the picture will change within <paramref name="seconds"/> with no input and no routine timer (a
+    /// countdown's next second), so a rest after this frame ends by then.
+    /// </summary>
+    public void WakeWithin(float seconds) => _wakeWithin = Math.Min(_wakeWithin, seconds);
 
     /// <summary>Runs after every frame's updates, e.g. to write the preference store.</summary>
     public event Action? FrameEnded;
@@ -79,7 +88,10 @@ public sealed class GameHost : IDisposable
 
     public bool QuitRequested => _quitRequested;
 
-    /// <summary>One whole frame. False once the window asks to close or <see cref="Quit"/> was called.</summary>
+    /// <summary>
+    /// One whole frame; then, once nothing has moved for a while, a rest (<see cref="FrameRest"/>). False once the window
+    /// asks to close or <see cref="Quit"/> was called.
+    /// </summary>
     public bool RunFrame()
     {
         CurrentHost.Value = this;
@@ -93,11 +105,14 @@ public sealed class GameHost : IDisposable
         LateUpdate();
         Scene.FlushDestroyed();
         FrameEnded?.Invoke();
-        _renderer.Draw(Scene, Backend.Window);
+        var changed = _renderer.Draw(Scene, Backend.Window);
+        var rest = _rest.After(DeltaTime, changed, Backend.Input, Math.Min(_wakeWithin, Routines.SecondsToNextTimer(TimeSinceStart)));
+        _wakeWithin = float.PositiveInfinity;
         FrameCount++;
         if (FrameCount == 1) FirstFrameDrawn?.Invoke();
         // The new scene is first drawn after its first Start/Update, never in its just-built state.
         if (_pendingScene != null) ApplyPendingScene();
+        else if (rest > 0 && !_quitRequested && !_closeAsked) Backend.Clock.Rest(rest);
         var closeAsked = Backend.Window.CloseRequested || _closeAsked;
         _closeAsked = false;
         if (!closeAsked && !_quitRequested) return true;

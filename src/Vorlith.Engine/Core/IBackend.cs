@@ -39,7 +39,8 @@ public interface IRenderer
     void PushClip(ScreenRect rect);
     void PopClip();
 
-    void EndFrame();
+    /// <summary>Ends the frame; true when its picture differs from the last frame's.</summary>
+    bool EndFrame();
 }
 
 /// <summary>The raw pointer and keyboard state of the current frame.</summary>

@@ -6,4 +6,7 @@ public static class Time
     public static float DeltaTime => GameHost.Current.DeltaTime;
     public static float TimeSinceStart => (float)GameHost.Current.TimeSinceStart;
     public static int FrameCount => GameHost.Current.FrameCount;
+
+    /// <inheritdoc cref="GameHost.WakeWithin"/>
+    public static void WakeWithin(float seconds) => GameHost.Current.WakeWithin(seconds);
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Numerics;
 
 namespace Vorlith.Engine.Headless;
@@ -21,10 +22,33 @@ public sealed class HeadlessBackend
     public HostBackend Backend { get; }
 }
 
+/// <summary>
+/// The same time every frame. A rest is recorded, and adds its length to the next frame only when
+/// <see cref="RestsTakeTime"/> is set, so a test that counts frames as time goes on counting them so.
+/// </summary>
 public sealed class FixedClock(float seconds) : IFrameClock
 {
+    float _rested;
+
     public float Seconds { get; set; } = seconds;
-    public float NextFrameDelta() => Seconds;
+
+    public bool RestsTakeTime { get; set; }
+
+    /// <summary>The rests asked for, in seconds, in order.</summary>
+    public List<float> Rests { get; } = [];
+
+    public float NextFrameDelta()
+    {
+        var delta = Seconds + _rested;
+        _rested = 0;
+        return delta;
+    }
+
+    public void Rest(float seconds)
+    {
+        Rests.Add(seconds);
+        if (RestsTakeTime) _rested += seconds;
+    }
 }
 
 public sealed class HeadlessWindow : IWindow
@@ -49,14 +73,33 @@ public sealed class HeadlessRenderer : IRenderer
     public List<RectDraw> Rects { get; } = [];
     public List<string> TextsDrawn { get; } = [];
 
+    // The last frame's draws, to tell whether this one's picture differs.
+    readonly List<ImageDraw> _lastImages = [];
+    readonly List<TextDraw> _lastTexts = [];
+    readonly List<RectDraw> _lastRects = [];
+    readonly List<(Vector2, Vector2, float, Color)> _lines = [], _lastLines = [];
+    Color _clear, _lastClear;
+
     public void BeginFrame(Color clear)
     {
-        Images.Clear();
-        Texts.Clear();
-        Rects.Clear();
+        Keep(Images, _lastImages);
+        Keep(Texts, _lastTexts);
+        Keep(Rects, _lastRects);
+        Keep(_lines, _lastLines);
+        (_lastClear, _clear) = (_clear, clear);
         TextsDrawn.Clear();
         _order = 0;
     }
+
+    static void Keep<T>(List<T> frame, List<T> last)
+    {
+        last.Clear();
+        last.AddRange(frame);
+        frame.Clear();
+    }
+
+    static bool Same<T>(List<T> frame, List<T> last) where T : IEquatable<T> =>
+        CollectionsMarshal.AsSpan(frame).SequenceEqual(CollectionsMarshal.AsSpan(last));
 
     // Counts every draw of the frame, so a test can tell what lies over what.
     int _order;
@@ -73,10 +116,12 @@ public sealed class HeadlessRenderer : IRenderer
     }
 
     public float MeasureText(string text, float sizePixels, bool bold) => text.Length * sizePixels * EmPerCharacter;
-    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) { }
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) => _lines.Add((from, to, thickness, color));
     public void PushClip(ScreenRect rect) { }
     public void PopClip() { }
-    public void EndFrame() { }
+
+    public bool EndFrame() =>
+        _clear != _lastClear || !Same(Images, _lastImages) || !Same(Texts, _lastTexts) || !Same(Rects, _lastRects) || !Same(_lines, _lastLines);
 }
 
 /// <summary>Order: the draw's place in its frame, 0 first; a later draw lies over an earlier one.</summary>

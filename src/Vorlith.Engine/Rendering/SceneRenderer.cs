@@ -20,7 +20,8 @@ internal sealed class SceneRenderer
         _ui = new UIDrawContext(renderer);
     }
 
-    public void Draw(Scene scene, IWindow window)
+    /// <summary>Draws the scene; true when the picture differs from the last frame's.</summary>
+    public bool Draw(Scene scene, IWindow window)
     {
         var camera = scene.FindObjectOfType<Camera>();
         _renderer.BeginFrame(camera?.BackgroundColor ?? Color.Black);
@@ -39,7 +40,7 @@ internal sealed class SceneRenderer
         {
             scene.EndLayoutPass();
         }
-        _renderer.EndFrame();
+        return _renderer.EndFrame();
     }
 
     void DrawWorld(Scene scene, Camera camera)

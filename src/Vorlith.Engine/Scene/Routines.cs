@@ -7,6 +7,9 @@ public abstract class WaitInstruction
 {
     internal abstract void Begin(double now);
     internal abstract bool IsOver(double now);
+
+    /// <summary>When the wait ends by itself; infinity for one that ends on a condition, checked every frame.</summary>
+    internal virtual double EndsAt => double.PositiveInfinity;
 }
 
 public static class Wait
@@ -20,6 +23,7 @@ public static class Wait
         double _end;
         internal override void Begin(double now) => _end = now + seconds;
         internal override bool IsOver(double now) => now >= _end - 1e-9;
+        internal override double EndsAt => _end;
     }
 
     sealed class WaitUntil(Func<bool> condition) : WaitInstruction
@@ -102,6 +106,8 @@ public sealed class Routine
         _suspendedInFrame = frame;
     }
 
+    internal double WaitEndsAt => Waiting is WaitInstruction w ? w.EndsAt : double.PositiveInfinity;
+
     bool WaitIsOver(double now) => Waiting switch
     {
         WaitInstruction w => w.IsOver(now),
@@ -160,6 +166,15 @@ public sealed class RoutineScheduler
     {
         if (r.Owner.IsDestroyed) r.Stop();
         if (!r.IsDone) r.Step(now, _frame);
+    }
+
+    /// <summary>Seconds from <paramref name="now"/> until the first timed wait of a routine ends; infinity when none waits on a time.</summary>
+    internal double SecondsToNextTimer(double now)
+    {
+        var first = double.PositiveInfinity;
+        foreach (var r in _routines)
+            if (!r.IsDone) first = Math.Min(first, r.WaitEndsAt);
+        return first - now;
     }
 
     internal void Clear()

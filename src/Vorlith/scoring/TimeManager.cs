@@ -48,6 +48,8 @@ public sealed class TimeManager : Singleton<TimeManager>
             expired = true;
         }
         UpdateDisplay();
+        // The shown second changes when the time passes a whole second.
+        if (enabled) Time.WakeWithin(currentTimeLeft - MathF.Floor(currentTimeLeft));
     }
 
     public void SetEnabled(bool e)
