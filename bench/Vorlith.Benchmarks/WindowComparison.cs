@@ -11,12 +11,12 @@ namespace Vorlith.Benchmarks;
 
 /// <summary>
 /// `window` mode: under the current $DISPLAY, runs the real game and the bare window of the same size side by side,
-/// in interleaved pairs (the order swapping every pair), for the menu, an idle Endless Easy game, a drag, and the first
-/// Play clicked in the menu, and prints each figure of each side with the median and spread of the game / bare ratios
+/// in interleaved pairs (the order swapping every pair), for the menu, an idle Endless Easy game, a drag, the first
+/// Play clicked in the menu and the busy scene (<see cref="BusyScene"/>), and prints each figure of each side with the median and spread of the game / bare ratios
 /// over the pairs. In the Play scene the slowest frame is that of the second after the click, and the other figures
 /// are taken in the game it opened.
 /// CPU time is the whole process's user + system time over the measured frames, so llvmpipe's threads count too.
-/// Options: --pairs N (default 3), --size WxH (default 540x960 and 1080x1920), --scene menu|game|drag|play (default all);
+/// Options: --pairs N (default 3), --size WxH (default 540x960 and 1080x1920), --scene menu|game|drag|play|busy (default all);
 /// --size and --scene may be given more than once; --game PATH runs that executable (an unpacked package's) instead of
 /// the Release build; --cold starts the game with its own caches empty every time, as the first run after an update
 /// does (Mesa's compiled shaders, which an update does not change, stay).
@@ -28,13 +28,13 @@ static partial class WindowComparison
     static readonly TimeSpan Measured = TimeSpan.FromSeconds(5);
     const float DragStepSeconds = 0.016f;
 
-    enum Scenario { Menu, Game, Drag, Play }
+    enum Scenario { Menu, Game, Drag, Play, Busy }
 
     /// <summary>From the click on Play to the game it opens standing still.</summary>
     static readonly TimeSpan Opening = TimeSpan.FromSeconds(1);
 
     /// <summary>One run of one side: start-up to the first frame, then totals over the measured frames.</summary>
-    sealed record Figures(double StartupMs, double CpuPerFrameMs, double Fps, double ResidentMb, double PeakMb, double SlowestMs);
+    sealed record Figures(double StartupMs, double CpuPerFrameMs, double CpuShare, double Fps, double ResidentMb, double PeakMb, double SlowestMs);
 
     sealed record Stat(double AtMs, int Frames, double WallMs, double CpuMs, double ResidentMb, double PeakMb, double SlowestMs, double RecentSlowestMs);
 
@@ -71,12 +71,17 @@ static partial class WindowComparison
 
         var drags = sizes.ToDictionary(s => s, FindDragPath);
         var plays = sizes.ToDictionary(s => s, FindPlayButton);
+        var busy = scenarios.Contains(Scenario.Busy)
+            ? sizes.ToDictionary(s => s, s => BusyScene.Find(s.Width, s.Height, NewDataDirectory))
+            : [];
+        foreach (var (size, scene) in busy)
+            Console.Error.WriteLine(Invariant($"busy scene at {size}: the clear and its count-up move for {scene.BusySeconds:F2} s"));
         // The game's picture cache is its own for this run and filled first, as a player's is after the first start;
         // the shared one is emptied whenever another build runs.
         Directory.CreateDirectory(PictureCache);
         try
         {
-            return RunPairs(pairs, sizes, scenarios, drags, plays);
+            return RunPairs(pairs, sizes, scenarios, new Actions(drags, plays, busy));
         }
         finally
         {
@@ -84,32 +89,38 @@ static partial class WindowComparison
         }
     }
 
-    static int RunPairs(int pairs, List<Size> sizes, List<Scenario> scenarios, Dictionary<Size, DragPath> drags, Dictionary<Size, Vector2> plays)
+    /// <summary>What is done in each scene, by size: the drag's path, where Play is, the busy scene.</summary>
+    sealed record Actions(Dictionary<Size, DragPath> Drags, Dictionary<Size, Vector2> Plays, Dictionary<Size, BusyScene> Busy)
+    {
+        public DragPath? Drag(Size size, Scenario scenario) => scenario == Scenario.Drag ? Drags[size] : null;
+        public Vector2? Click(Size size, Scenario scenario) => scenario == Scenario.Play ? Plays[size] : null;
+        public BusyScene? BusyScene(Size size, Scenario scenario) => scenario == Scenario.Busy ? Busy[size] : null;
+    }
+
+    static int RunPairs(int pairs, List<Size> sizes, List<Scenario> scenarios, Actions actions)
     {
         // Each scene once untimed, so the caches a player's earlier runs leave behind are full: the game's pictures and
         // Mesa's compiled shaders, which a scene draws with for the first time and which also live in XDG_CACHE_HOME.
         // A cold run then empties the game's own before each start (see RunGame).
         foreach (var scenario in scenarios)
-            if (RunGame(sizes[0], scenario, scenario == Scenario.Drag ? drags[sizes[0]] : null, scenario == Scenario.Play ? plays[sizes[0]] : null) is null)
+            if (RunGame(sizes[0], scenario, actions) is null)
                 return 1;
         var results = new Dictionary<(Size, Scenario), List<(Figures Game, Figures Bare)>>();
         for (var pair = 0; pair < pairs; pair++)
             foreach (var size in sizes)
                 foreach (var scenario in scenarios)
                 {
-                    var drag = scenario == Scenario.Drag ? drags[size] : null;
-                    Vector2? click = scenario == Scenario.Play ? plays[size] : null;
                     Figures? game, bare;
                     // Swapping the order each pair keeps a slow drift of the machine from favouring one side.
                     if (pair % 2 == 0)
                     {
-                        game = RunGame(size, scenario, drag, click);
-                        bare = RunBare(size, drag, click);
+                        game = RunGame(size, scenario, actions);
+                        bare = RunBare(size, scenario, actions);
                     }
                     else
                     {
-                        bare = RunBare(size, drag, click);
-                        game = RunGame(size, scenario, drag, click);
+                        bare = RunBare(size, scenario, actions);
+                        game = RunGame(size, scenario, actions);
                     }
                     Console.Error.WriteLine(Invariant($"pair {pair + 1}/{pairs} {size} {scenario}: game {Describe(game)}; bare {Describe(bare)}"));
                     if (game is null || bare is null) return 1;
@@ -120,11 +131,12 @@ static partial class WindowComparison
         return 0;
     }
 
-    static string Describe(Figures? f) => f is null ? "failed" : Invariant($"cpu {f.CpuPerFrameMs:F2} ms/frame, {f.Fps:F1} fps, start {f.StartupMs:F0} ms");
+    static string Describe(Figures? f) => f is null ? "failed" : Invariant($"cpu {f.CpuPerFrameMs:F2} ms/frame ({f.CpuShare:F2} % of a core), {f.Fps:F1} fps, start {f.StartupMs:F0} ms");
 
     static readonly (string Name, string Unit, Func<Figures, double> Value)[] Columns =
     [
         ("CPU per frame", "ms", f => f.CpuPerFrameMs),
+        ("CPU, share of one core", "%", f => f.CpuShare),
         ("frames per second", "", f => f.Fps),
         ("start-up to first frame", "ms", f => f.StartupMs),
         ("steady resident memory", "MB", f => f.ResidentMb),
@@ -153,16 +165,17 @@ static partial class WindowComparison
         return sorted.Count % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
     }
 
-    static Figures? RunGame(Size size, Scenario scenario, DragPath? drag, Vector2? click)
+    static Figures? RunGame(Size size, Scenario scenario, Actions actions)
     {
-        var dataDir = NewDataDirectory(ongoingGame: scenario is Scenario.Game or Scenario.Drag);
+        var dataDir = NewDataDirectory(ongoingGame: scenario is Scenario.Game or Scenario.Drag or Scenario.Busy);
+        if (actions.BusyScene(size, scenario) is { } busy) BusyScene.Install(dataDir, busy.SaveText);
         var own = Path.Combine(PictureCache, "vorlith");
         if (_cold && Directory.Exists(own)) Directory.Delete(own, recursive: true);
         try
         {
             return Measure(_game,
                 ["--WindowWidth", size.Width.ToString(CultureInfo.InvariantCulture), "--WindowHeight", size.Height.ToString(CultureInfo.InvariantCulture)],
-                "^Vorlith$", dataDir, drag, click);
+                "^Vorlith$", dataDir, size, scenario, actions);
         }
         finally
         {
@@ -181,10 +194,10 @@ static partial class WindowComparison
 
     static bool _cold;
 
-    static Figures? RunBare(Size size, DragPath? drag, Vector2? click) =>
+    static Figures? RunBare(Size size, Scenario scenario, Actions actions) =>
         Measure(new Launch("dotnet", [typeof(WindowComparison).Assembly.Location]),
             ["bare-window", size.Width.ToString(CultureInfo.InvariantCulture), size.Height.ToString(CultureInfo.InvariantCulture)],
-            "^Vorlith bare window$", null, drag, click);
+            "^Vorlith bare window$", null, size, scenario, actions);
 
     /// <summary>Preferences with every hint seen and, for a game, an Endless Easy game marked as going on with a fixed
     /// seed, so the menu opens it at once and deals the same pieces every run.</summary>
@@ -264,8 +277,11 @@ static partial class WindowComparison
         return (a + b) / 2;
     });
 
-    static Figures? Measure(Launch launch, string[] args, string windowName, string? dataDir, DragPath? drag, Vector2? click)
+    static Figures? Measure(Launch launch, string[] args, string windowName, string? dataDir, Size size, Scenario scenario, Actions actions)
     {
+        var drag = actions.Drag(size, scenario);
+        var click = actions.Click(size, scenario);
+        var busy = actions.BusyScene(size, scenario);
         var info = new ProcessStartInfo(launch.File, [.. launch.Args, .. args])
         {
             RedirectStandardError = true,
@@ -319,12 +335,22 @@ static partial class WindowComparison
                 if (!Click(windowName, point)) return Fail("no click", errors);
                 ready = clickedAt.Value + Opening.TotalMilliseconds;
             }
-            if (!WaitFor(() => (from = Find(stats, ready)) is not null && (to = Find(stats, from.AtMs + Measured.TotalMilliseconds)) is not null,
+            var measured = Measured;
+            if (busy is not null)
+            {
+                WaitFor(() => false, process, clock, TimeSpan.FromMilliseconds(ready));
+                if (!Drop(windowName, busy)) return Fail("no drop", errors);
+                // From the first line after the drop to the last one before the picture stops: only busy frames.
+                ready = clock.Elapsed.TotalMilliseconds;
+                measured = TimeSpan.FromSeconds(busy.BusySeconds) - StatsLineSpacing;
+            }
+            if (!WaitFor(() => (from = Find(stats, ready)) is not null && (to = Find(stats, from.AtMs + measured.TotalMilliseconds)) is not null,
                     process, clock, TimeSpan.FromMilliseconds(ready) + Measured * 3))
                 return Fail("no frame statistics", errors);
             var frames = to!.Frames - from!.Frames;
             var slowest = clickedAt is { } at ? SlowestAfter(stats, at) : to.SlowestMs;
-            return new Figures(start, (to.CpuMs - from.CpuMs) / frames, frames * 1000 / (to.WallMs - from.WallMs), to.ResidentMb, to.PeakMb, slowest);
+            var wall = to.WallMs - from.WallMs;
+            return new Figures(start, (to.CpuMs - from.CpuMs) / frames, (to.CpuMs - from.CpuMs) / wall * 100, frames * 1000 / wall, to.ResidentMb, to.PeakMb, slowest);
         }
         finally
         {
@@ -391,6 +417,26 @@ static partial class WindowComparison
         using var clicked = Xdotool(["windowfocus", id, "mousemove", "--window", id, .. Point(point), "sleep", "0.1", "mousedown", "1", "sleep", "0.1", "mouseup", "1"]);
         clicked?.WaitForExit();
         return clicked is { ExitCode: 0 };
+    }
+
+    /// <summary>The statistics lines come about once a second (every 60 frames).</summary>
+    static readonly TimeSpan StatsLineSpacing = TimeSpan.FromSeconds(1);
+
+    /// <summary>Presses on the busy scene's dock cell, glides it to the open square and lets go there.</summary>
+    static bool Drop(string windowName, BusyScene busy)
+    {
+        using var found = Xdotool("search", "--sync", "--onlyvisible", "--name", windowName);
+        if (found is null) return false;
+        var id = found.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault();
+        found.WaitForExit();
+        if (id is null) return false;
+        List<string> args = ["windowfocus", id, "mousemove", "--window", id, .. Point(busy.Press), "sleep", "0.1", "mousedown", "1"];
+        for (var i = 1; i <= 12; i++)
+            args.AddRange(["mousemove", "--window", id, .. Point(Vector2.Lerp(busy.Press, busy.Drop, i / 12f)), "sleep", Invariant($"{DragStepSeconds}")]);
+        args.AddRange(["sleep", "0.1", "mouseup", "1"]);
+        using var dropped = Xdotool([.. args]);
+        dropped?.WaitForExit();
+        return dropped is { ExitCode: 0 };
     }
 
     static string[] Point(Vector2 p) => [Invariant($"{(int)MathF.Round(p.X)}"), Invariant($"{(int)MathF.Round(p.Y)}")];
