@@ -11,6 +11,7 @@ public static class Program
             case "window": return WindowComparison.Run(args);
             case "bare-window": return BareWindow.Run(args);
             case "simulator": return SimulatorThroughput.Run();
+            case "simulator-jit": return SimulatorJitComparison.Run(args);
             case "logging": return LoggingComparison.Run(args);
             default:
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args, BudgetConfig.Create());
