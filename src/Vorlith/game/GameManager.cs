@@ -96,12 +96,14 @@ public sealed partial class GameManager : Singleton<GameManager>
         Log.Info($"Selected level: {gameProperties.adventureLevel}");
         Log.Info("Selected timed mode: " + gameProperties.timedMode);
         Log.Info(Banner);
+        // The save of the level played is read before the board is built, so the level is made playable first.
+        if (IsAdventure) gameProperties.adventureLevel = AdventureRun.PlayableLevel(gameProperties.adventureLevel);
         (Layout.width, Layout.height) = Saving.BoardSize(ConfigurationManager.Instance.GetGameConfig());
         board.Init(Layout.width, Layout.height);
         SetupUI();
         if (IsAdventure)
         {
-            Adventure.SetAdventureLevel(AdventureRun.PlayableLevel(gameProperties.adventureLevel));
+            Adventure.SetAdventureLevel(gameProperties.adventureLevel);
             AppState.OngoingGameLevel(gameProperties.adventureLevel);
         }
         StartRoutine(StartRoutine());

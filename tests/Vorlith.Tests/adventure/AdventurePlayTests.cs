@@ -521,6 +521,22 @@ public sealed class AdventurePlayTests : IDisposable
     }
 
     [Fact]
+    public void A_level_number_below_one_resumes_the_save_of_level_one()
+    {
+        using (var first = Play(SetUpLevels))
+        {
+            first.CloseStartWindow();
+            first.Drag(first.Pieces.GetPiece(1)!, new Vector2(2, 2));
+            first.FinishMove();
+        }
+
+        using var game = Play(SetUpLevels, level: 0);
+
+        Assert.Contains("Savegame loaded", game.CapturedLog.Lines);
+        Assert.Equal("1", game.Game.Adventure.panels.movesValueText!.Text);
+    }
+
+    [Fact]
     public void A_level_beyond_the_file_gets_generated_goals_and_the_default_star_rows()
     {
         using var game = Play(SimpleLevels(2), level: 21);
