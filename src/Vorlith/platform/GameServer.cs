@@ -203,6 +203,22 @@ public sealed class GameServer : ILeaderboard
         return new GlobalBoard(list, me);
     }
 
+    /// <summary>The boards of the daily challenge's days, newest first; empty when the server cannot say.</summary>
+    public async Task<IReadOnlyList<string>> DailyBoards()
+    {
+        if (!Configured) return [];
+        var request = await Authorized("/daily/days", null).ConfigureAwait(false);
+        if (request.Error.Length > 0 || Parse(request.Text) is not { ValueKind: JsonValueKind.Object } reply
+            || !reply.TryGetProperty("days", out var days) || days.ValueKind != JsonValueKind.Array) return [];
+        return [.. days.EnumerateArray().Take(MaxDailyBoards).Select(d => Text(d, "day")).Where(IsDay).Select(day => DailyBoardPrefix + day)];
+    }
+
+    public const string DailyBoardPrefix = "daily-";
+    const int MaxDailyBoards = 60;
+
+    static bool IsDay(string text) =>
+        DateOnly.TryParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out _);
+
     async Task<SendOutcome> SubmitQueued(string message)
     {
         if (!SignedIn) return SendOutcome.TryLater;

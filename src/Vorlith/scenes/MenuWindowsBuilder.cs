@@ -175,11 +175,23 @@ public static class MenuWindowsBuilder
         right.Rect.Place(Centre, new Vector2(400, 290), new Vector2(210, -305));
         menu.globalScoresRightText = right;
         var place = SceneKit.CreateLabel("GlobalPlaceText", window, "", 40, Palette.Gold);
-        place.Rect.Place(Centre, new Vector2(840, 60), new Vector2(0, -480));
+        place.Rect.Place(Centre, new Vector2(660, 60), new Vector2(0, -480));
         menu.globalPlaceText = place;
+        menu.olderBoardButton = Arrow(window, "OlderBoardButton", "<", -380, () => menu.StepBoard(1));
+        menu.newerBoardButton = Arrow(window, "NewerBoardButton", ">", 380, () => menu.StepBoard(-1));
 
         var done = SceneKit.CreateButtonColumn(window, -580, ("Done", Palette.ButtonPrimary, menu.CloseHighScoreWindow));
         SceneKit.AnswerKeys(screen, menu.CloseHighScoreWindow, done[0]);
+    }
+
+    /// <summary>A small button beside the player's place that steps through the boards.</summary>
+    static Button Arrow(GameObject window, string name, string caption, float x, Action onClick)
+    {
+        var arrow = SceneKit.CreateButton(name, window, caption, Palette.ButtonSecondary, Palette.TextPrimary);
+        arrow.Rect.Place(Centre, new Vector2(100, 90), new Vector2(x, -480));
+        arrow.OnClick += onClick;
+        arrow.GameObject.SetActive(false);
+        return arrow;
     }
 
     static (Label Score, Label Level) ScoreRow(GameObject window, string difficulty, float y)

@@ -5,7 +5,8 @@ using Vorlith.Engine;
 
 namespace Vorlith;
 
-// The high-score window's "Global" view: the game server's top ten and the player's place, when a server is configured.
+// The high-score window's "Global" view: the game server's top ten and the player's place, when a server is configured;
+// its arrows step back through the daily challenge's boards, newest first, and forward again to the all-time board.
 public sealed partial class MainMenuController
 {
     public const int GlobalScoresShown = 10;
@@ -15,8 +16,17 @@ public sealed partial class MainMenuController
     public Label? bestScoresTitleText;
     public Label? globalScoresRightText;
     public Label? globalPlaceText;
+    public Button? olderBoardButton;
+    public Button? newerBoardButton;
 
     bool _showingGlobal;
+
+    /// <summary>The all-time board, then the days' boards as the server last listed them.</summary>
+    List<string> _boards = [GameManager.EndlessEasyLeaderboard];
+    int _board;
+
+    /// <summary>What the view has asked of the server, for a test to wait on.</summary>
+    internal List<Task> GlobalRequests { get; } = [];
 
     /// <summary>This machine's best Endless Easy games; the Global button only where a server is configured.</summary>
     public void ShowLocalBestScores()
@@ -24,6 +34,7 @@ public sealed partial class MainMenuController
         _showingGlobal = false;
         globalScoresButton?.GameObject.SetActive(App.Services.Server.Configured);
         SetGlobalCaption("Global");
+        SetArrows();
         if (bestScoresTitleText != null) bestScoresTitleText.Text = "Best Endless Easy games";
         if (bestScoresText != null) bestScoresText.Text = BestScoresText();
         SetGlobalTexts("", "");
@@ -39,16 +50,52 @@ public sealed partial class MainMenuController
         }
         _showingGlobal = true;
         SetGlobalCaption("Mine");
-        if (bestScoresTitleText != null) bestScoresTitleText.Text = "Endless Easy worldwide";
-        if (bestScoresText != null) bestScoresText.Text = "…";
-        StartRoutine(LoadGlobalScores());
+        _boards = [GameManager.EndlessEasyLeaderboard];
+        StartRoutine(LoadDailyBoards());
+        ShowBoard(0);
     }
 
-    IEnumerator LoadGlobalScores()
+    /// <summary>An arrow: <paramref name="step"/> 1 is the day before, -1 the day after (or the all-time board).</summary>
+    public void StepBoard(int step)
     {
-        var top = App.Services.Server.Top(GameManager.EndlessEasyLeaderboard, GlobalScoresShown);
-        yield return Wait.For(top);
+        if (_showingGlobal && _board + step >= 0 && _board + step < _boards.Count) ShowBoard(_board + step);
+    }
+
+    void ShowBoard(int board)
+    {
+        _board = board;
+        SetArrows();
+        var id = _boards[board];
+        if (bestScoresTitleText != null)
+            bestScoresTitleText.Text = board == 0 ? "Endless Easy worldwide" : "Daily " + id[GameServer.DailyBoardPrefix.Length..];
+        if (bestScoresText != null) bestScoresText.Text = "…";
+        SetGlobalTexts("", "");
+        StartRoutine(LoadGlobalScores(id));
+    }
+
+    void SetArrows()
+    {
+        olderBoardButton?.GameObject.SetActive(_showingGlobal && _board + 1 < _boards.Count);
+        newerBoardButton?.GameObject.SetActive(_showingGlobal && _board > 0);
+    }
+
+    IEnumerator LoadDailyBoards()
+    {
+        var boards = App.Services.Server.DailyBoards();
+        GlobalRequests.Add(boards);
+        yield return Wait.For(boards);
         if (!_showingGlobal) yield break;
+        _boards = [GameManager.EndlessEasyLeaderboard, .. TaskResults.OfCompleted(boards)];
+        _board = Math.Min(_board, _boards.Count - 1);
+        SetArrows();
+    }
+
+    IEnumerator LoadGlobalScores(string boardId)
+    {
+        var top = App.Services.Server.Top(boardId, GlobalScoresShown);
+        GlobalRequests.Add(top);
+        yield return Wait.For(top);
+        if (!_showingGlobal || _boards[_board] != boardId) yield break;
         if (TaskResults.OfCompleted(top) is not { } board)
         {
             if (bestScoresText != null) bestScoresText.Text = "The server cannot be reached.";
