@@ -54,6 +54,30 @@ public sealed class PageTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task The_operator_resets_a_name_and_revokes_a_player_from_the_page()
+    {
+        await using var server = await RunningServer.Start("sqlite");
+        var tokens = await SessionTests.SignIn(server, SessionTests.NewCredential());
+        await server.Send(HttpMethod.Put, "/api/vorlith/players/me/name", """{"name": "Loud Larry"}""", tokens.Token);
+        async Task<IPage> Act(string player, string method, string path)
+        {
+            var page = await Open(server);
+            await page.FillAsync("#player-id", player);
+            await page.RunAndWaitForResponseAsync(() => page.ClickAsync($"button.player[data-method={method}][data-path={path}]"),
+                reply => reply.Url.Contains("/api/vorlith/admin/players/", StringComparison.Ordinal));
+            return page;
+        }
+        await Act(tokens.PlayerId, "DELETE", "name");
+        await Act(tokens.PlayerId, "PUT", "revoke");
+        using (var connection = server.Open())
+            Assert.Equal((null, 1L), Dapper.SqlMapper.QuerySingle<(string?, long)>(connection, "SELECT name, CASE WHEN revoked_at IS NULL THEN 0 ELSE 1 END FROM players"));
+        Assert.Equal(System.Net.HttpStatusCode.Unauthorized, (await server.Post("/api/vorlith/players/me/code", "{}", tokens.Token)).StatusCode);
+
+        var refused = await Act("nobody", "PUT", "revoke");
+        await Assertions.Expect(refused.Locator("#player-status")).ToContainTextAsync("404");
+    }
+
+    [Fact]
     public async Task Only_the_admin_token_signs_in_and_its_cookie_uploads_and_rolls_back()
     {
         await using var server = await RunningServer.Start("sqlite");

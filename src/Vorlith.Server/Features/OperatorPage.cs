@@ -91,6 +91,12 @@ public static class OperatorPage
             .Select(e => new[] { N(e.Rank), e.Name, e.PlayerId, N(e.Score) }), untrustedColumn: 1);
         html.Append("</section>");
 
+        html.Append("<section id=\"player\"><h2>A player</h2><p><label>Player <input id=\"player-id\" size=\"40\" autocomplete=\"off\"></label></p><p>");
+        foreach (var (method, path, caption) in PlayerActions)
+            html.Append("<button type=\"button\" class=\"player\" data-method=\"").Append(method).Append("\" data-path=\"").Append(path).Append("\">")
+                .Append(caption).Append("</button> ");
+        html.Append("</p><p id=\"player-status\" role=\"status\"></p></section>");
+
         html.Append("<section id=\"events\"><h2>Events per day</h2>");
         Table(html, ["Day", "Type", "Events"], events.PerDay(from, to).Select(d => new[] { d.Day, d.Type, N(d.Count) }));
         html.Append("<h3>Stars of completed levels</h3>");
@@ -136,6 +142,16 @@ public static class OperatorPage
     }
 
     /// <summary>A table of texts; the cells of <paramref name="untrustedColumn"/> are what players sent.</summary>
+    /// <summary>The operator's routes of one player the page offers, each a button.</summary>
+    static readonly (string Method, string Path, string Caption)[] PlayerActions =
+    [
+        ("DELETE", "name", "Reset the name"),
+        ("PUT", "revoke", "Revoke"),
+        ("DELETE", "revoke", "Lift the revocation"),
+        ("PUT", "ban", "Ban"),
+        ("DELETE", "ban", "Lift the ban"),
+    ];
+
     static void Table(StringBuilder html, string[] headings, IEnumerable<string[]> rows, int untrustedColumn = -1)
     {
         html.Append("<table><thead><tr>");

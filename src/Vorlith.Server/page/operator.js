@@ -1,8 +1,9 @@
-// Uploads and roll-backs: each goes with the cookie of the sign-in and shows the server's answer.
+// Uploads, roll-backs and a player's revocation, ban or name: each goes with the cookie of the sign-in and shows the
+// server's answer.
 "use strict";
 
-async function send(method, path, body) {
-    const status = document.getElementById("status");
+async function send(method, path, body, statusId = "status") {
+    const status = document.getElementById(statusId);
     status.textContent = "…";
     try {
         const reply = await fetch(path, { method: method, headers: { "Content-Type": "application/json" }, body: body, credentials: "same-origin" });
@@ -20,6 +21,12 @@ async function send(method, path, body) {
 }
 
 document.addEventListener("DOMContentLoaded", () => {
+    for (const button of document.querySelectorAll("button.player")) {
+        button.addEventListener("click", () => {
+            const id = document.getElementById("player-id").value.trim();
+            send(button.dataset.method, "/api/vorlith/admin/players/" + encodeURIComponent(id) + "/" + button.dataset.path, null, "player-status");
+        });
+    }
     for (const article of document.querySelectorAll("article.difficulty")) {
         const difficulty = article.dataset.difficulty;
         article.querySelector("button.upload").addEventListener("click", () =>
