@@ -48,6 +48,30 @@ public abstract class GameSceneBenchmark
         return new PieceData(0, cells);
     }
 
+    /// <summary>The link clear of the board as it shows, its cells starting their pops.</summary>
+    protected ClearData ClearShownBoard()
+    {
+        var plan = LinkClear.Plan(_board.GetMatchValueGrid(), _board.GetTagGrid(), ConfigurationManager.Instance.GetGameConfig().minNumMatches, GameModel.CellPopDelay);
+        _board.Pop(plan.pops);
+        return plan.clearData;
+    }
+
+    /// <summary>The game in play takes the board as it shows and the pieces as they lie, as a resumed save would give them.</summary>
+    protected void ResumeAsShown()
+    {
+        var saving = GameManager.Instance.Saving;
+        var state = saving.CaptureState();
+        state.boardCells.Clear();
+        for (var x = 0; x < _board.width; x++)
+            for (var y = 0; y < _board.height; y++)
+                if (_board.GetCellAt(x, y) is { } cell) state.boardCells.Add(new CellData(x, y, Conversion.ConvertMatchValueToString(cell.matchValue), cell.GetText()));
+        state.pieceData.Clear();
+        for (var i = 0; i < 3; i++)
+            if (PieceManager.Instance.GetPiece(i) is { } piece)
+                state.pieceData.Add(new PieceData(i, [.. piece.cells.Select(c => new CellData(c.xIndex, c.yIndex, Conversion.ConvertMatchValueToString(c.matchValue)))]));
+        saving.Resume(state, null);
+    }
+
     protected void Fill(Func<int, int, MatchValue?> color)
     {
         // Pops still running from the last iteration are cut short so every iteration starts alike.
@@ -108,11 +132,11 @@ public class ClearMatchesBenchmarks : GameSceneBenchmark
 
     /// <summary>A full board of 2 x 3 blocks: every group is searched, none is cleared.</summary>
     [Benchmark]
-    public ClearData ClearMatchesNothingToClear() => GameManager.Instance.Moves.ClearMatches();
+    public ClearData ClearMatchesNothingToClear() => ClearShownBoard();
 
     /// <summary>A full board of one colour: every cell leaves the board and starts its pop.</summary>
     [Benchmark]
-    public ClearData ClearMatchesWholeBoard() => GameManager.Instance.Moves.ClearMatches();
+    public ClearData ClearMatchesWholeBoard() => ClearShownBoard();
 
 }
 
@@ -127,14 +151,21 @@ public class FitTestBenchmarks : GameSceneBenchmark
     {
         SetupScene(Side);
         Fill((x, y) => (x + y) % 2 == 0 ? MatchValue.Blue : null);
+        ResumeAsShown();
     }
 
-    /// <summary>Board.ToGrid plus Grid.FitsAny over four pieces with all eight orientations each, none fitting.</summary>
+    /// <summary>Grid.FitsAny on the rules' board over four pieces with all eight orientations each, none fitting.</summary>
     [Benchmark]
     public bool EndOfGameFitTest()
     {
-        var grid = _board.ToGrid();
-        var candidates = _pieces.SelectMany(p => p.ToGrid().GetAllPermutations()).ToList();
-        return grid.FitsAny(candidates, false);
+        var candidates = _pieces.SelectMany(p => Footprint(p).GetAllPermutations()).ToList();
+        return GameManager.Instance.Model.Board.Occupancy.FitsAny(candidates, false);
+    }
+
+    static Grid Footprint(Piece piece)
+    {
+        var grid = new Grid(piece.GetWidth(), piece.GetHeight());
+        foreach (var cell in piece.cells) grid.Set(cell.xIndex, cell.yIndex, 1);
+        return grid;
     }
 }

@@ -25,6 +25,8 @@ public static class LoggingComparison
     {
         public Board20() => SetupScene(20);
         public void Refill() => Fill((_, _) => MatchValue.Red);
+
+        public void Clear() => ClearShownBoard();
     }
 
     public static int Run(string[] args)
@@ -84,7 +86,7 @@ public static class LoggingComparison
             var thread0 = CpuTimeUs(ThreadCpuClock);
             var bytes0 = GC.GetAllocatedBytesForCurrentThread();
             var wall0 = Stopwatch.GetTimestamp();
-            GameManager.Instance.Moves.ClearMatches();
+            scene.Clear();
             var wall = Stopwatch.GetElapsedTime(wall0).TotalMicroseconds;
             var thread = CpuTimeUs(ThreadCpuClock) - thread0;
             var bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;

@@ -53,12 +53,15 @@ public class PlacementPartsBenchmarks : PlacementScene
         return _file;
     }
 
-    /// <summary>Three new pieces from the seeded generator, into the emptied docks.</summary>
+    /// <summary>Three new pieces from the seeded generator, into the docks.</summary>
     [Benchmark]
     public void PieceGeneration()
     {
-        var pieces = PieceManager.Instance;
-        pieces.DeletePiece(0);
-        pieces.FillPieces();
+        var model = GameManager.Instance.Model;
+        for (var i = 0; i < 3; i++)
+        {
+            var (min, max) = model.Config.PieceSizeRange(i);
+            PieceManager.Instance.ShowDealt(i, GamePiece.From(PieceGenerator.GeneratePiece(model.Random!, model.Config, i, min, max, model.PlayerLevel)));
+        }
     }
 }

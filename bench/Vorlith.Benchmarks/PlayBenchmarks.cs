@@ -19,6 +19,8 @@ public abstract class PlacementScene : GameSceneBenchmark
         _piece = PieceFactory.Instance.GenerateFromData(new PieceData(0, [new CellData(0, 0, "red")]));
         _piece.index = 0;
         pieces.SetPiece(0, _piece);
+        ResumeAsShown();
+        _piece = pieces.GetPiece(0)!;
         _piece.CenterOn(0, 6, -1);
     }
 
@@ -27,14 +29,13 @@ public abstract class PlacementScene : GameSceneBenchmark
     {
         var game = GameManager.Instance;
         var pieces = PieceManager.Instance;
+        var placement = game.Model.Place(0, 0, 6);
         _board.Place(_piece);
         pieces.DeletePiece(_piece.index);
-        var clear = game.Moves.ClearMatches();
-        game.Moves.UpdateScoreAfterClear(clear);
-        pieces.RefillPiecesIfNeeded();
+        _board.Pop(placement.Clear.pops);
+        game.Model.FinishMove();
         if (save) game.Saving.SaveState();
-        game.Moves.GameOverCheck();
-        return clear;
+        return placement.Clear.clearData;
     }
 }
 

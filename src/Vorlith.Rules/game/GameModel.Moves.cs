@@ -54,6 +54,24 @@ public sealed partial class GameModel
         return new Placement(source, x, y, piece, clear);
     }
 
+    /// <summary>
+    /// A resumed game that stopped between the steps of a move (its docks all empty, or a group standing on the
+    /// board): the standing groups are taken off, and <see cref="FinishMove"/> scores them and deals as the move would
+    /// have. Null when the game stopped between moves.
+    /// </summary>
+    public ClearPlan? ResumeStoppedMove()
+    {
+        if (MoveInFlight) throw new InvalidOperationException("The last move is not finished");
+        var plan = LinkClear.Plan(Board.Colors, Board.Tags, Config.minNumMatches, CellPopDelay);
+        if (DockedCount > 0 && plan.pops.Count == 0) return null;
+        var clear = ClearLinks(needed: true);
+        _pending = Pending.Placement;
+        _pendingClear = clear.clearData;
+        // A replay has no such step: the game goes on unrecorded rather than with a replay that differs.
+        Recorder = null;
+        return clear;
+    }
+
     /// <summary>The orientator lets go of a piece that goes onto the board.</summary>
     void ReleaseOrientator(int source)
     {
@@ -148,6 +166,14 @@ public sealed partial class GameModel
             return new MoveOutcome(clear.TotalCleared(), points, 0, PlayerLevel, PlayerLevel, n, dealt, true, false);
         }
         return new MoveOutcome(clear.TotalCleared(), points, 0, PlayerLevel, PlayerLevel, n, dealt, false, EndOfGameTest());
+    }
+
+    /// <summary>Coins given from outside the play, such as a watched advert's reward.</summary>
+    public void GiveCoins(int coins)
+    {
+        Coins = (int)Math.Min((long)Coins + Math.Max(0, coins), GameStateValidator.MaxCount);
+        // No operation of a replay gives coins: the game goes on unrecorded rather than with a replay that differs.
+        Recorder = null;
     }
 
     void AddCoins(long coins)

@@ -151,58 +151,13 @@ public sealed class Board : Component, IBonusSquares
         return _landing[i];
     }
 
-    /// <summary>Whether the piece, where it lies now, covers only free open squares.</summary>
-    public bool Fits(Piece piece)
-    {
-        foreach (var cell in piece.cells)
-        {
-            var (x, y) = Squares.Of(cell);
-            if (!IsWithinBounds(x, y) || m_allTiles[x, y].status == TileStatus.Closed || m_allCells[x, y] != null) return false;
-        }
-        return true;
-    }
-
-    /// <summary>Whether the piece would fit with its origin on (x, y); closed tiles are not consulted.</summary>
-    public bool FitsAt(Piece piece, int x, int y)
-    {
-        foreach (var cell in piece.cells)
-        {
-            var p = cell.LocalPosition;
-            int tx = x + Utils.RoundToSquare(p.X), ty = y + Utils.RoundToSquare(p.Y);
-            if (!IsWithinBounds(tx, ty) || m_allCells[tx, ty] != null) return false;
-        }
-        return true;
-    }
-
-    public bool FitsAnywhere(Piece piece)
-    {
-        for (var x = -4; x <= width + 3; x++)
-            for (var y = -4; y <= height + 3; y++)
-                if (FitsAt(piece, x, y)) return true;
-        return false;
-    }
-
-    /// <summary>1 where a cell lies, 10 on a closed tile (10 wins); both block.</summary>
-    public Grid ToGrid()
-    {
-        var grid = new Grid(width, height);
-        for (var x = 0; x < width; x++)
-        {
-            for (var y = 0; y < height; y++)
-            {
-                if (m_allCells[x, y] != null) grid.Set(x, y, 1);
-                if (m_allTiles[x, y].status == TileStatus.Closed) grid.Set(x, y, 10);
-            }
-        }
-        return grid;
-    }
-
     /// <summary>Moves each cell onto the square under it; the emptied piece is the caller's to delete.</summary>
     public void Place(Piece piece)
     {
         var squares = piece.cells.Select(Squares.Of).ToList();
         var cells = piece.cells.ToList();
-        for (var i = 0; i < cells.Count; i++) PlaceCell(cells[i], squares[i].x, squares[i].y);
+        // The rules wrote the placement's lines already.
+        for (var i = 0; i < cells.Count; i++) Put(cells[i], squares[i].x, squares[i].y);
         StartRoutine(Settle(cells));
     }
 
@@ -239,6 +194,11 @@ public sealed class Board : Component, IBonusSquares
             return;
         }
         Log.Info($"PlaceCell ({x}, {y})");
+        Put(cell, x, y);
+    }
+
+    void Put(Cell cell, int x, int y)
+    {
         cell.GameObject.SetParent(GameObject);
         cell.Position = new Vector3(x, y, 0);
         cell.m_isDraggable = false;
@@ -247,7 +207,7 @@ public sealed class Board : Component, IBonusSquares
         m_allCells[x, y] = cell;
     }
 
-    /// <summary>The tiles and cells as the rules hold them, column by column.</summary>
+    /// <summary>The tiles and cells as the rules hold them, column by column; a square they leave empty is emptied.</summary>
     public void Show(BoardCells cells)
     {
         for (var x = 0; x < width; x++)
@@ -257,46 +217,15 @@ public sealed class Board : Component, IBonusSquares
         {
             for (var y = 0; y < height; y++)
             {
-                if (cells.Tags[x, y] is not { } tag) continue;
+                var tag = cells.Tags[x, y];
+                if (m_allCells[x, y] is { } shown && tag != null && shown.matchValue == cells.Colors[x, y] && shown.GetText() == tag) continue;
                 ClearCellNow(x, y);
+                if (tag == null) continue;
                 var cell = CellFactory.Instance.GenerateCell(cells.Colors[x, y]);
                 if (tag.Length > 0) cell.SetText(tag);
                 PlaceCell(cell, x, y);
             }
         }
-    }
-
-    /// <summary>
-    /// Puts a cell of saved or level data on the board. Data naming a square off the board or a
-    /// colour that is no cell colour is logged and skipped, so no stray cell is left in the scene.
-    /// </summary>
-    public bool PlaceCellFromState(CellData cd)
-    {
-        if (!IsWithinBounds(cd.x, cd.y))
-        {
-            Log.Warning($"({cd.x}, {cd.y}) is out of bounds of the board.");
-            return false;
-        }
-        if (Conversion.ConvertStringToMatchValue(cd.matchValue) is MatchValue.None)
-        {
-            Log.Warning($"Unknown cell color \"{cd.matchValue}\" at ({cd.x}, {cd.y}); no cell placed");
-            return false;
-        }
-        ClearCellNow(cd.x, cd.y);
-        PlaceCell(CellFactory.Instance.GenerateCellFromState(cd), cd.x, cd.y);
-        return true;
-    }
-
-    /// <summary>Sets a tile's status from saved or level data; a square off the board is logged and skipped.</summary>
-    public bool SetTileStatusFromState(TileData td)
-    {
-        if (!IsWithinBounds(td.x, td.y))
-        {
-            Log.Warning($"({td.x}, {td.y}) is out of bounds of the board.");
-            return false;
-        }
-        m_allTiles[td.x, td.y].SetStatus(GameState.ConvertStringToTileStatus(td.status));
-        return true;
     }
 
     /// <summary>Destroys every cell; tiles and their status stay.</summary>
@@ -321,25 +250,30 @@ public sealed class Board : Component, IBonusSquares
         m_allCells[x, y] = null;
     }
 
-    /// <summary>Frees the square at once; the cell pops after <paramref name="delay"/> seconds and is gone half a second later.</summary>
-    public void ClearCell(int x, int y, float delay, bool playSound)
+    /// <summary>
+    /// Frees the squares of a clear at once; each cell pops after its delay and is gone half a second later. The pops'
+    /// sounds are drawn now, in pop order.
+    /// </summary>
+    public void Pop(IReadOnlyList<CellPop> pops)
     {
-        var cell = m_allCells[x, y];
-        if (cell is null) return;
-        m_allCells[x, y] = null;
-        if (playSound) StartRoutine(DelayedClearRoutine(x, y, cell, delay));
-        else cell.GameObject.Destroy();
+        foreach (var pop in pops)
+        {
+            if (m_allCells[pop.x, pop.y] is not { } cell) continue;
+            m_allCells[pop.x, pop.y] = null;
+            var sound = SoundManager.Instance.PreparePop(1f, GameManager.Instance.cellPopPitchVariation);
+            StartRoutine(PopRoutine(pop, cell, sound));
+        }
     }
 
-    IEnumerator DelayedClearRoutine(int x, int y, Cell cell, float delay)
+    IEnumerator PopRoutine(CellPop pop, Cell cell, PreparedSound sound)
     {
-        yield return Wait.Seconds(delay);
+        yield return Wait.Seconds(pop.delay);
         if (cell.IsDestroyed)
         {
-            LogMissing(x, y);
+            LogMissing(pop.x, pop.y);
             yield break;
         }
-        SoundManager.Instance.PlayPop(1f, GameManager.Instance.cellPopPitchVariation);
+        SoundManager.Instance.Play(sound);
         cell.PlayBreakEffect();
         var elapsed = 0f;
         while (elapsed < CellPopAnimation.ShrinkSeconds)

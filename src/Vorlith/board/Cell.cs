@@ -87,7 +87,7 @@ public sealed class Cell : Component
                 px = gx;
                 py = gy;
             }
-            if (!board.FitsAt(p, gx, gy) && AppState.IsOn(AppState.PieceFadeOutIfNotFitKey)) p.GreyOut();
+            if (!gm.Moves.FitsAt(p, gx, gy) && AppState.IsOn(AppState.PieceFadeOutIfNotFitKey)) p.GreyOut();
         }
         p.Position = new Vector3(px, py, -5);
         gm.Moves.PieceHovering(p);

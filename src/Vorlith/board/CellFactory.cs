@@ -33,18 +33,10 @@ public sealed class CellFactory : Singleton<CellFactory>
 
     public Cell GenerateCell(MatchValue matchValue) => Make(TemplateFor(matchValue));
 
-    /// <summary>A cell of the colour word in saved or level data, with its tag text.</summary>
-    public Cell GenerateCellFromState(CellData cd)
-    {
-        var cell = GenerateCell(Conversion.ConvertStringToMatchValue(cd.matchValue));
-        if (!string.IsNullOrEmpty(cd.text)) cell.SetText(cd.text);
-        return cell;
-    }
-
     /// <summary>A random cell of the first <paramref name="numColorsToUse"/> templates, now and then Gold.</summary>
     public Cell GenerateCell(int numColorsToUse)
     {
-        var random = GameManager.Instance.random;
+        var random = GameManager.Instance.Model.Random!;
         var template = cellTemplates[random.Range(0, Math.Clamp(numColorsToUse, 1, cellTemplates.Length))];
         if (random.Value() < goldCellChance) template = goldCellTemplate;
         return Make(template);

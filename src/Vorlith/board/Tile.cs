@@ -16,24 +16,11 @@ public sealed class Tile : Component
     public GameObject? cross;
 
     Board? m_board;
-    TileData? _saved;
     SpriteRenderer? _sr;
     GameObject? _glow;
     bool _recorded;
 
     public Board? Board => m_board;
-
-    /// <summary>The tile as a save holds it. Every move's save takes every tile, so one record serves while the tile
-    /// stays as it is; saves share it, and nobody changes a record once made.</summary>
-    public TileData Saved
-    {
-        get
-        {
-            var word = GameState.ConvertTileStatusToString(status);
-            if (_saved is not { } saved || saved.x != x || saved.y != y || saved.status != word) _saved = new TileData(x, y, word);
-            return _saved;
-        }
-    }
 
     protected override void OnEnable()
     {

@@ -72,7 +72,7 @@ public sealed class BonusItemFactory : Singleton<BonusItemFactory>
     public GameObject GenerateBonusItem()
     {
         var total = bonusItemChances.Sum(c => c.factor);
-        var r = GameManager.Instance.random.Range(0, total);
+        var r = GameManager.Instance.Model.Random!.Range(0, total);
         Log.Info("GBI: " + r + " / " + total);
         foreach (var chance in bonusItemChances)
         {
@@ -91,7 +91,7 @@ public sealed class BonusItemFactory : Singleton<BonusItemFactory>
         {
             if (rule.baseBonusItem.bonusItemFullType != bonusItem.bonusItemFullType) continue;
             if (rule.upgradedBonusItems.Length == 0) return null;
-            var pick = GameManager.Instance.random.Range(0, rule.upgradedBonusItems.Length);
+            var pick = GameManager.Instance.Model.Random!.Range(0, rule.upgradedBonusItems.Length);
             return rule.upgradedBonusItems[pick].Instantiate(default).GameObject;
         }
         return null;

@@ -53,12 +53,6 @@ public sealed class BonusItemManager : Singleton<BonusItemManager>
         PutArrivalIntoSlot(item);
     }
 
-    /// <summary>An item still on its way lands now (the game is about to be saved for good).</summary>
-    public void FinishArrivals()
-    {
-        if (_arriving is { } item) PutArrivalIntoSlot(item);
-    }
-
     void PutArrivalIntoSlot(BonusItem item)
     {
         // Landed already, or dropped by a reset while on its way.
@@ -110,17 +104,10 @@ public sealed class BonusItemManager : Singleton<BonusItemManager>
         if (HasBonusItem()) Delete();
     }
 
-    /// <summary>An empty slot leaves the saved game's record as it is: no item.</summary>
-    public void SaveBonusItem(GameState gameState)
-    {
-        var item = bonusItem ?? _arriving;
-        Log.Info("************** BIM.SaveBonusItem " + (item?.bonusItemFullType.ToString() ?? "none"));
-        if (item != null) gameState.SetBonusItem(item);
-    }
-
     /// <summary>Fills the slot at once with the item the rules hold, without hint or save.</summary>
     public void Show(BonusItemFullType kind)
     {
+        if (bonusItem?.bonusItemFullType == kind && _arriving == null) return;
         Reset();
         if (kind != BonusItemFullType.None) PutIntoSlot(BonusItemFactory.Instance.GenerateBonusItemOfFullTypeReturningBonusItem(kind));
     }

@@ -101,36 +101,28 @@ public sealed class OrientationManager : Singleton<OrientationManager>
         foreach (var child in orientationWindow.Children) child.Rotation = -degrees;
     }
 
-    public void RotateLeft() => Apply(p => p.RotateLeft());
-    public void RotateRight() => Apply(p => p.RotateRight());
-    public void FlipHorizontal() => Apply(p => p.FlipHorizontal());
-    public void FlipVertical() => Apply(p => p.FlipVertical());
+    public void RotateLeft() => Apply(PieceTurn.RotateLeft);
+    public void RotateRight() => Apply(PieceTurn.RotateRight);
+    public void FlipHorizontal() => Apply(PieceTurn.FlipHorizontal);
+    public void FlipVertical() => Apply(PieceTurn.FlipVertical);
 
-    void Apply(Action<Piece> change)
+    void Apply(PieceTurn turn)
     {
         if (piece == null) return;
-        change(piece);
+        piece.Turn(GameManager.Instance.Model.Turn(turn));
         if (activeForHeldPiece) PieceManager.Instance.SetHeldPiecePosition();
         else piece.CenterOn(Layout.CalculatePiecePositionGM(piece.index));
         saving?.SaveState();
     }
 
-    public void SaveState(GameState gameState)
-    {
-        if (piece == null) return;
-        if (activeForHeldPiece) gameState.isOrientatorActiveOnHeldPiece = true;
-        else
-        {
-            gameState.isOrientatorActive = true;
-            gameState.orientatorIndex = piece.index;
-        }
-    }
+    OrientatorState Shown => piece == null ? OrientatorState.Closed : activeForHeldPiece ? OrientatorState.OnHeldPiece : OrientatorState.OnDock(piece.index);
 
-    /// <summary>Opens on the piece the rules say, after the pieces are shown.</summary>
+    /// <summary>Opens on the piece the rules say, or closes, after the pieces are shown; as it stands, it is left alone.</summary>
     public void Show(OrientatorState state)
     {
-        if (!state.Active) return;
-        if (state.OnHeld) ActivateForHeldPiece();
+        if (state == Shown) return;
+        if (!state.Active) Deactivate();
+        else if (state.OnHeld) ActivateForHeldPiece();
         else ActivateForPiece(state.Dock);
     }
 

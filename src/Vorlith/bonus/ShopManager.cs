@@ -110,7 +110,12 @@ public sealed class ShopManager : Singleton<ShopManager>
         }
     }
 
-    public int GetMinimumCost() => new[] { bucketGreenCost, bucketRedCost, bucketBlueCost, bombMediumCost, orientatorCost }.Min();
+    /// <summary>The end-of-game test's call: the icon pulses while no piece fits but the coins buy something.</summary>
+    public void FlashIcon(bool needed)
+    {
+        if (needed) StartIconFlash();
+        else StopIconFlash();
+    }
 
     public void StartIconFlash()
     {
@@ -236,12 +241,10 @@ public sealed class ShopManager : Singleton<ShopManager>
 
     public void BuyBonusItem(BonusItemFullType type, int cost)
     {
-        var slot = BonusItemManager.Instance;
-        var slotFull = slot.HasBonusItem();
-        Log.Info("Trying to buy bonus item - " + (slotFull ? "True" : "False"));
-        if (CoinManager.Instance.GetCoins() < cost || slotFull) return;
+        var model = GameManager.Instance.Model;
+        if (!model.Buy(type)) return;
         RemoteLogger.Instance.Log("bonusitem-bought", new LogData { type = type.ToString() });
-        slot.AddBonusItem(type, 0);
+        BonusItemManager.Instance.AddBonusItem(type, 0);
         CoinManager.Instance.SubtractCoins(cost, 0);
         // Closed through the window manager so that a paused Countdown clock runs on.
         GameWindowManager.Instance.CloseShopScreen();

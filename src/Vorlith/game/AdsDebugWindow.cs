@@ -4,7 +4,7 @@ using Vorlith.Engine;
 namespace Vorlith;
 
 /// <summary>The ads debug window, opened by the fifth tap on the score star.</summary>
-public sealed class AdsDebugWindow(GoogleAdsManager googleAdsManager, GameObject debugWindow, Label debugAdsText, CoinManager coins)
+public sealed class AdsDebugWindow(GoogleAdsManager googleAdsManager, GameObject debugWindow, Label debugAdsText, GameManager game)
 {
     public readonly GoogleAdsManager googleAdsManager = googleAdsManager;
     public readonly GameObject debugWindow = debugWindow;
@@ -34,5 +34,5 @@ public sealed class AdsDebugWindow(GoogleAdsManager googleAdsManager, GameObject
     public void CloseDebugWindow() => debugWindow.SetActive(false);
 
     /// <summary>The debug window's button: 13 coins at once.</summary>
-    public void Test() => coins.AddCoins(13, 0);
+    public void Test() => game.GiveCoins(13);
 }

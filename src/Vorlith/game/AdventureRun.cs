@@ -39,13 +39,17 @@ public sealed class AdventureRun(
     /// <summary>The top strip's panels of the adventure side; the Endless parts of the score panel too.</summary>
     public readonly AdventurePanels panels = panels;
 
-    public GoalList goalList = new(0);
-    public bool adventureShowScores;
+    GameModel Model => game.Model;
 
+    /// <summary>The goals of the level played and the moves made, as the rules count them.</summary>
+    public GoalList goalList => Model.Goals!;
 
-    // Set when the level's goals are all reached: its save is gone and nothing more is saved or scored until the
-    // next level (or a restart) begins.
+    // Set when the level's goals are all reached: its save is gone and nothing more is saved until the next level
+    // (or a restart) begins.
     bool _levelDone;
+
+    // The unlock the won level brought, shown with its result.
+    string? _unlocked;
 
     internal bool LevelDone => _levelDone;
 
@@ -82,19 +86,11 @@ public sealed class AdventureRun(
     public void InitAdventureMode()
     {
         var level = game.gameProperties.adventureLevel;
-        levels.LoadAdventureConfig();
         // Every play of a level deals differently; the seed is kept with the game so a resume deals on as before.
-        game.seed = GameManager.ClockSeed();
-        game.random.InitState(game.seed);
-        goalList = levels.GetGoalList(level, game.random);
+        var model = GameModel.NewAdventure(ConfigurationManager.Instance.GetGameConfig(), LoadLevels(), game.gameProperties.difficulty, level, GameManager.ClockSeed());
+        game.Play(model);
         _levelDone = false;
-        SetAdventureBlockedTiles(level);
-        SetAdventureCells(level);
-        SetAdventureBonusItem(level);
-        SetAdventureScoreDisplayEnabled(level);
-        // Pieces grow with the level, however it was reached.
-        score.SetLevel(level);
-        pieces.FillPieces();
+        ShowLevel(level);
         if (game.seedText != null) game.seedText.Text = "";
         UpdateGoalText();
         UpdateGoalBar();
@@ -103,47 +99,29 @@ public sealed class AdventureRun(
         UnlockWindow.Instance.Hide();
         levelWindows.ShowStartWindow(level);
         ShowAdventureStartLevelHints(level);
-        SetAdventureHeldPieceArea(level);
     }
 
-    public void IncrementAdventureNumMoves()
+    /// <summary>The level as the rules set it up: its tiles and cells, its bonus item, the score panel, the pieces and the holding area.</summary>
+    void ShowLevel(int level)
     {
-        if (!game.IsAdventure) return;
-        goalList.m_currentMoves++;
-        UpdateMovesText();
+        board.Show(Model.Board);
+        if (Model.BonusItem != BonusItemFullType.None && !bonusItems.HasBonusItem()) bonusItems.AddBonusItem(Model.BonusItem, 0);
+        SetAdventureScoreDisplayEnabled();
+        // Pieces grow with the level, however it was reached.
+        score.SetLevel(level);
+        pieces.Show(Model);
+        SetAdventureHeldPieceArea();
     }
 
-    public void SetAdventureHeldPieceArea(int level)
+    /// <summary>A piece went onto the board: the moves count shows it at once.</summary>
+    public void MovePlayed()
     {
-        game.heldPieceContainerActive = levels.GetShowHeldArea(level);
-        layout.heldPieceContainer.SetActive(game.heldPieceContainerActive);
+        if (game.IsAdventure) UpdateMovesText();
     }
 
-    public void SetAdventureBlockedTiles(int level)
-    {
-        for (var x = 0; x < layout.width; x++)
-            for (var y = 0; y < layout.height; y++)
-                board.GetTile(x, y).SetStatus(TileStatus.Open);
-        foreach (var tile in levels.GetBlockedTileList(level))
-            board.SetTileStatusFromState(tile with { status = "closed" });
-    }
+    void SetAdventureHeldPieceArea() => layout.heldPieceContainer.SetActive(Model.HeldAreaShown);
 
-    public void SetAdventureCells(int level)
-    {
-        foreach (var cell in levels.GetCellList(level)) board.PlaceCellFromState(cell);
-    }
-
-    public void SetAdventureBonusItem(int level)
-    {
-        var item = levels.GetBonusItemFullType(level);
-        if (item != BonusItemFullType.None) bonusItems.AddBonusItem(item, 0);
-    }
-
-    public void SetAdventureScoreDisplayEnabled(int level)
-    {
-        adventureShowScores = levels.GetScoreDisplayEnabled(level);
-        game.scorePanel?.SetActive(adventureShowScores);
-    }
+    void SetAdventureScoreDisplayEnabled() => game.scorePanel?.SetActive(Model.ScoreDisplayEnabled);
 
     public void UpdateGoalText()
     {
@@ -164,43 +142,30 @@ public sealed class AdventureRun(
         foreach (var hint in levels.GetStartHints(level)) hints.ShowHintIfNeeded(hint, 0);
     }
 
-    public void AdventurePieceReleased()
+    /// <summary>A placement's outcome as it shows once its pops are over: the goals, the moves and the points.</summary>
+    public void ShowMove(MoveOutcome outcome)
     {
         if (game.gameProperties.adventureLevel == 1 && goalList.m_currentMoves == 1)
             hints.ShowHintIfNeeded(HintType.AdventureFirstMoveDone, 0);
+        UpdateGoalText();
+        UpdateMovesText();
+        if (outcome.GoalCells > 0) ShowProgress(outcome);
     }
 
-    /// <summary>
-    /// One placement's clear advances the goals, or completes the level; whether the level goes on, so the game is
-    /// saved and tested for its end. Goals move first, so no save holds the board after a clear without the
-    /// progress it earned.
-    /// </summary>
-    public bool ProcessAdventureClear(ClearData cd)
+    void ShowProgress(MoveOutcome outcome)
     {
-        if (_levelDone) return false;
-        var n = GoalProgress.Advance(goalList, cd, ConfigurationManager.Instance.GetGameConfig(), ShowPoints);
-        if (n > 0) ShowProgress(n);
-        if (n == 0 || !goalList.isCompleted()) return true;
-        CompleteLevel();
-        return false;
-    }
-
-    void ShowProgress(int n)
-    {
+        if (goalList.goals.Any(g => g.goalType == GoalType.ScorePoints))
+            ShowPoints(ScoreCalculator.PointsForMatchesCleared(ConfigurationManager.Instance.GetGameConfig(), outcome.GoalCells));
         UpdateGoalText();
         UpdateGoalBar();
-        UpdateHighScore();
         UpdateMovesText();
-        if (adventureShowScores)
+        if (outcome.Points > 0)
         {
-            var points = score.CalculatePointsForMatchesCleared(n);
-            remoteLog.Log("cleared", new LogData { value = n });
-            score.AddScore(points, 0);
-            ShowPoints(points);
-            // Once more, so the high score holds this clear's points too.
-            UpdateHighScore();
+            remoteLog.Log("cleared", new LogData { value = outcome.GoalCells });
+            score.AddScore(outcome.Points, Model.Score, 0);
+            ShowPoints(outcome.Points);
         }
-        hints.ShowHintIfNeeded(HintType.AdventureFirstClear, n);
+        hints.ShowHintIfNeeded(HintType.AdventureFirstClear, outcome.GoalCells);
     }
 
     /// <summary>Adventure high score, under keys such as "Adventure.Easy.Highscore".</summary>
@@ -208,34 +173,44 @@ public sealed class AdventureRun(
     {
         var scoreKey = AppState.HighscoreKey(game.gameProperties.gameType, game.gameProperties.difficulty);
         var levelKey = AppState.HighlevelKey(game.gameProperties.gameType, game.gameProperties.difficulty);
-        var points = score.GetScore();
+        var points = Model.Score;
         if (AppState.GetInt(scoreKey, 0) >= points) return;
         App.Prefs.SetInt(scoreKey, points);
-        App.Prefs.SetInt(levelKey, score.GetLevel());
+        App.Prefs.SetInt(levelKey, Model.PlayerLevel);
     }
 
     void ShowPoints(int points) => game.scoreIncreaseWindow?.ShowForSeconds("+" + ShownNumber.Of(points), 2f, (float)Math.Log10(points / 3.0));
 
-    void CompleteLevel()
+    /// <summary>
+    /// The won level's result, kept in the frame of the winning move: its save goes only after its stars and its
+    /// unlock are stored.
+    /// </summary>
+    public void RecordWin()
     {
         var level = game.gameProperties.adventureLevel;
         var difficulty = game.gameProperties.difficulty;
-        Log.Info("************** LEVEL COMPLETED!! *******************");
         _levelDone = true;
         game.isRunning = false;
         AppState.OngoingGame(false);
-        var stars = levels.GetStarsEarned(level, goalList.m_currentMoves);
+        var stars = Model.Stars;
         if (AppState.AdventureLevelStars(difficulty, level) < stars) AppState.AdventureLevelStars(difficulty, level, stars);
-        remoteLog.Log("level-completed", new LogData { num_stars = stars, level = level, num_moves = goalList.m_currentMoves });
-        levelWindows.Show(level, stars, "");
+        _unlocked = null;
         if (LevelUnlocks.For(difficulty, level) is { } unlock && AppState.GetInt(unlock.Key, 0) != 1)
         {
             App.Prefs.SetInt(unlock.Key, 1);
-            UnlockWindow.Instance.Show(unlock.Text);
+            _unlocked = unlock.Text;
         }
+        remoteLog.Log("level-completed", new LogData { num_stars = stars, level = level, num_moves = goalList.m_currentMoves });
         // The writer keeps this order: a kill in between leaves the level to play or its result, never neither.
         App.Services.SavePrefs();
         files.DeleteData(Utils.DetermineSaveGameName(game.gameProperties));
+    }
+
+    /// <summary>The won level's windows, once the winning move has shown.</summary>
+    public void ShowWin()
+    {
+        levelWindows.Show(game.gameProperties.adventureLevel, Model.Stars, "");
+        if (_unlocked is { } text) UnlockWindow.Instance.Show(text);
     }
 
     /// <summary>The next level on the same board, with the moves count back at 0.</summary>
@@ -248,19 +223,13 @@ public sealed class AdventureRun(
         AppState.SelectedGameLevel(level);
         AppState.OngoingGameProperties(game.gameProperties);
         game.SetGameInfoText();
-        goalList = levels.GetGoalList(level, game.random);
-        _levelDone = false;
-        score.SetLevel(level);
         movesInFlight.Clear();
         board.Clear();
         pieces.Reset();
-        pieces.RefillPiecesIfNeeded();
-        SetAdventureBlockedTiles(level);
-        SetAdventureCells(level);
-        SetAdventureScoreDisplayEnabled(level);
-        SetAdventureHeldPieceArea(level);
+        Model.StartNextLevel();
+        _levelDone = false;
+        ShowLevel(level);
         ShowAdventureStartLevelHints(level);
-        SetAdventureBonusItem(level);
         levelWindows.Hide();
         levelWindows.ShowStartWindow(level);
         UnlockWindow.Instance.Hide();
@@ -276,14 +245,13 @@ public sealed class AdventureRun(
         return levels.Levels;
     }
 
-    /// <summary>The adventure part of a resumed game: its goals and moves, and the level's switches.</summary>
+    /// <summary>The adventure part of a resumed game: its level, and the level's switches.</summary>
     internal void Show(GameModel model)
     {
-        goalList = model.Goals!;
         SetAdventureLevel(model.Level);
         score.SetLevel(model.Level);
-        SetAdventureScoreDisplayEnabled(model.Level);
-        SetAdventureHeldPieceArea(model.Level);
+        SetAdventureScoreDisplayEnabled();
+        SetAdventureHeldPieceArea();
     }
 
     /// <summary>A level below 1 (a damaged preference) is played as level 1.</summary>

@@ -4,6 +4,7 @@ namespace Vorlith;
 
 /// <summary>Bonus items in play: what a drag shows, and what a drop on a piece, the held piece or the board does.</summary>
 public sealed class BonusItemUse(
+    GameManager game,
     Board board,
     GameLayout layout,
     GameSaving saving,
@@ -79,95 +80,64 @@ public sealed class BonusItemUse(
         pieces.SetFlashing(false);
         Log.Info("BonusIteMReleased");
         var p = bonusItem.Position;
-        if (DockedPieceNear(p.X, p.Y) is { } piece)
+        if (DockedPieceNear(p.X, p.Y) is { } piece) Use(bonusItem, BonusTarget.OnDock(piece.index));
+        else if (moves.IsOnHoldingArea(p.X, p.Y))
         {
-            BonusItemReleasedOnPiece(bonusItem, piece);
-            moves.GameOverCheck();
-            saving.SaveState();
-            return;
+            if (pieces.heldPiece == null) Log.Info("Bonus item dropped on the empty holding area; back to its slot");
+            Use(bonusItem, BonusTarget.OnHeld);
         }
-        if (moves.IsOnHoldingArea(p.X, p.Y))
-        {
-            if (BonusItemReleasedOnHeldPiece(bonusItem))
-            {
-                moves.GameOverCheck();
-                saving.SaveState();
-            }
-            return;
-        }
-        if (board.ReleaseBonusItem(bonusItem) == 0)
+        else Use(bonusItem, BonusTarget.OnBoard(p.X, p.Y));
+    }
+
+    /// <summary>The rules decide what the item does there; the scene shows it, saves, and shows an end the rules found.</summary>
+    void Use(BonusItem bonusItem, BonusTarget target)
+    {
+        var use = game.Model.UseBonusItem(target);
+        if (!use.Used)
         {
             bonusItem.RestoreStartPos();
             return;
         }
+        if (target.Kind == BonusTargetKind.Board) ShowOnBoard(bonusItem, use);
+        else ShowOnPiece(target.Kind == BonusTargetKind.Held ? pieces.heldPiece! : pieces.GetPiece(target.Dock)!, use);
+        bonusItems.Delete();
+        var outcome = game.Model.FinishMove();
+        saving.SaveState();
+        moves.ShowEnd(outcome.Over);
+    }
+
+    void ShowOnBoard(BonusItem bonusItem, BonusUse use)
+    {
+        // The item's own squares change as the rules changed theirs; the groups it completed pop, but earn nothing.
+        board.ReleaseBonusItem(bonusItem);
         if (bonusItem.bonusItemType == BonusItemType.Bomb)
         {
             sound.PlayBoom();
             layout.cameraShaker.TriggerShake(BoardShakeSeconds);
         }
         else sound.PlaySplash();
-        bonusItems.Delete();
-        // The groups go with their usual pops, but earn nothing: the clear's outcome is dropped.
-        moves.ClearMatches();
-        moves.GameOverCheck();
-        saving.SaveState();
+        board.Pop(use.Clear!.pops);
     }
 
-    public void BonusItemReleasedOnPiece(BonusItem bonusItem, Piece piece)
+    void ShowOnPiece(Piece piece, BonusUse use)
     {
-        var pm = pieces;
-        switch (bonusItem.bonusItemType)
+        switch (use.Kind.Effect.OnPiece)
         {
-            case BonusItemType.Bomb:
-                pm.Delete(piece.index);
-                sound.PlayBoom();
-                ShakeMainCamera();
-                pm.RefillPiecesIfNeeded();
-                break;
-            case BonusItemType.Bucket:
-                piece.Paint(bonusItem.matchValue);
-                sound.PlaySplash();
-                break;
-            case BonusItemType.Orientator:
-                orientator.ActivateForPiece(piece.index);
-                break;
-        }
-        bonusItems.Delete();
-        saving.SaveState();
-    }
-
-    /// <summary>
-    /// Uses the item on the held piece; whether it was used. With no piece held the item goes back to its slot
-    /// rather than being lost for nothing.
-    /// </summary>
-    public bool BonusItemReleasedOnHeldPiece(BonusItem bonusItem)
-    {
-        var pm = pieces;
-        if (pm.heldPiece is not { } held)
-        {
-            Log.Info("Bonus item dropped on the empty holding area; back to its slot");
-            bonusItem.RestoreStartPos();
-            return false;
-        }
-        switch (bonusItem.bonusItemType)
-        {
-            case BonusItemType.Bomb:
-                pm.DeleteHeldPiece();
+            case PieceEffect.Remove:
+                if (piece.isHeld) pieces.DeleteHeldPiece();
+                else pieces.DeletePiece(piece.index);
                 sound.PlayBoom();
                 ShakeMainCamera();
                 break;
-            case BonusItemType.Bucket:
-                held.Paint(bonusItem.matchValue);
+            case PieceEffect.Paint:
+                piece.Paint(use.PieceAfter!);
                 sound.PlaySplash();
                 break;
-            case BonusItemType.Orientator:
-                Log.Info("Activiting Orientation Manager for Held Piece");
-                orientator.ActivateForHeldPiece();
+            case PieceEffect.Orient:
+                if (piece.isHeld) Log.Info("Activiting Orientation Manager for Held Piece");
                 break;
         }
-        bonusItems.Delete();
-        saving.SaveState();
-        return true;
+        orientator.Show(game.Model.Orientator);
     }
 
     static void ShakeMainCamera() => Camera.Main?.GetComponent<ShakeBehavior>()?.TriggerShake(PieceShakeSeconds);

@@ -12,7 +12,6 @@ namespace Vorlith;
 public sealed partial class GameManager : Singleton<GameManager>
 {
     public Board? board;
-    public bool heldPieceContainerActive = true;
     public GameProperties gameProperties = new() { gameType = GameType.Endless, difficulty = Difficulty.Easy, adventureLevel = 1 };
     public bool isRunning;
 
@@ -22,7 +21,6 @@ public sealed partial class GameManager : Singleton<GameManager>
 
     /// <summary>The press in hand is a finger's, so dragged things float <see cref="TouchLift"/> squares above it.</summary>
     public bool touchSupport => Input.PointerIsTouch;
-    public int seed;
     public Canvas? canvas;
     public Label? seedText;
     public Label? gameInfoText;
@@ -32,7 +30,6 @@ public sealed partial class GameManager : Singleton<GameManager>
     public ScoreIncreaseWindow? scoreIncreaseWindow;
     public AbortConfirmWindow? abortConfirmWindow;
     public bool periodicSavingEnabled;
-    public float cellPopDelay = 0.1f;
     public float cellPopPitchVariation = 0.15f;
 
     // The game's parts, which the scene builder provides; a scene without that builder has none.
@@ -56,14 +53,38 @@ public sealed partial class GameManager : Singleton<GameManager>
 
     public AdventureRun Adventure { get => Built(_adventure); set => _adventure = value; }
 
-    /// <summary>Placements still popping; shared with the parts that must wait for them or drop them.</summary>
+    /// <summary>Placements whose pops still run; shared with the parts that must wait for them or drop them.</summary>
     public readonly MovesInFlight movesInFlight = new();
+
+    GameModel? _model;
+
+    /// <summary>The game in play as the rules hold it; the scene shows it and passes it the player's moves.</summary>
+    public GameModel Model => _model ?? throw new InvalidOperationException("No game has started in this scene");
+
+    /// <summary>Whether a game has started in this scene (its start routine runs a few frames after the scene loads).</summary>
+    public bool HasGame => _model != null;
+
+    /// <summary>The seed the game in play was dealt from.</summary>
+    public int seed => _model?.Seed ?? 0;
+
+    /// <summary>Whether the holding area is part of the game in play.</summary>
+    public bool heldPieceContainerActive => _model?.HeldAreaShown ?? true;
+
+    /// <summary>
+    /// Makes <paramref name="model"/> the game in play: its deals come into the docks, its end-of-game test calls the
+    /// shop, and the scene's sounds and shakes draw from its generator, so a replayed seed replays them too.
+    /// </summary>
+    public void Play(GameModel model)
+    {
+        _model = model;
+        model.PieceDealt += PieceManager.Instance.ShowDealt;
+        model.ShopNeeded += ShopManager.Instance.FlashIcon;
+        SoundManager.Instance.Random = model.Random!;
+        Layout.cameraShaker.Random = model.Random!;
+    }
 
     static T Built<T>(T? part) where T : class =>
         part ?? throw new InvalidOperationException("The game scene's builder provides the " + typeof(T).Name);
-
-    /// <summary>The game's one seeded generator; its state is part of the saved game.</summary>
-    public XorShift128 random = new(0);
 
     protected override void Awake()
     {
@@ -118,7 +139,6 @@ public sealed partial class GameManager : Singleton<GameManager>
         PieceManager.Instance.Init();
         PieceManager.Instance.board = board;
         BonusItemManager.Instance.board = board;
-        HandOverRandom();
         messageWindow?.Hide();
         scoreIncreaseWindow?.Hide();
         GameWindowManager.Instance.CloseAll();
@@ -137,13 +157,6 @@ public sealed partial class GameManager : Singleton<GameManager>
         UnlockWindow.Instance.Hide();
         if (IsAdventure) Adventure.SetupAdventureUI();
         else Adventure.SetupEndlessUI();
-    }
-
-    /// <summary>Sounds and camera shake draw from the game's generator, so a replayed seed replays them too.</summary>
-    void HandOverRandom()
-    {
-        SoundManager.Instance.Random = random;
-        Layout.cameraShaker.Random = random;
     }
 
     public IEnumerator StartRoutine()
@@ -180,14 +193,14 @@ public sealed partial class GameManager : Singleton<GameManager>
         }
         RemoteLogger.Instance.Log("start-game", new LogData { level = gameProperties.adventureLevel });
         yield return Wait.Seconds(0.01f);
-        if (resumed && Moves.NeedsFinishing())
+        if (resumed && Model.ResumeStoppedMove() is { } clear)
         {
             Log.Info("The saved game stopped inside a move; finishing it");
-            yield return Moves.ClearAndFinishMove();
+            yield return Moves.FinishStoppedMove(clear);
         }
         Saving.SaveState();
         Log.Info("--- pre");
-        Moves.GameOverCheck();
+        Moves.CheckEnd();
         Log.Info("--- post");
         yield return null;
     }
@@ -197,11 +210,10 @@ public sealed partial class GameManager : Singleton<GameManager>
 
     void StartNewEndlessGame(int newSeed)
     {
-        seed = newSeed;
         StartClock();
+        Play(GameModel.NewEndless(ConfigurationManager.Instance.GetGameConfig(), gameProperties.difficulty, gameProperties.timedMode, newSeed));
         ShowSeed();
-        random.InitState(seed);
-        PieceManager.Instance.FillPieces();
+        PieceManager.Instance.Show(Model);
     }
 
     void StartClock()
@@ -252,8 +264,8 @@ public sealed partial class GameManager : Singleton<GameManager>
 
     /// <summary>What a restart, an abort or a game over reports: the score in Endless, level and moves in Adventure.</summary>
     internal LogData EndEventData() => IsAdventure
-        ? new LogData { level = gameProperties.adventureLevel, num_moves = Adventure.goalList.m_currentMoves }
-        : new LogData { score = ScoreManager.Instance.GetScore() };
+        ? new LogData { level = gameProperties.adventureLevel, num_moves = _model?.Goals?.m_currentMoves ?? 0 }
+        : new LogData { score = _model?.Score ?? 0 };
 
     public void Restart()
     {
@@ -277,7 +289,7 @@ public sealed partial class GameManager : Singleton<GameManager>
         isRunning = true;
         Saving.SaveState();
         // The shop icon pulses for the new purse, not the old one.
-        Moves.GameOverCheck();
+        Moves.CheckEnd();
     }
 
     public void AbortGame()
@@ -299,13 +311,11 @@ public sealed partial class GameManager : Singleton<GameManager>
         SceneManager.LoadScene(VorlithGame.MainMenuScene);
     }
 
-    /// <summary>The window is closing or the game is left: a move still popping is finished and the game saved.</summary>
+    /// <summary>The window is closing or the game is left: the game is saved as it stands (a move is whole from its placement on).</summary>
     public void SaveBeforeLeaving()
     {
         // Before the start routine has resumed the game there is nothing of it to save, only a file to keep.
         if (Ended || !_gameStarted) return;
-        Moves.FinishMovesInFlight();
-        BonusItemManager.Instance.FinishArrivals();
         Saving.SaveState();
     }
 
@@ -339,7 +349,19 @@ public sealed partial class GameManager : Singleton<GameManager>
     // Leaving the scene (the menu, a restart, closing the window) ends the game's part of the leaderboard too.
     protected override void OnDestroy() => App.Services.Leaderboard.GameEnded(LeaderboardGame);
 
-    public void TimeHasRunOut() => Moves.GameOverCheck();
+    /// <summary>Coins from outside the play (a watched advert), written at once so they are never lost.</summary>
+    public void GiveCoins(int coins)
+    {
+        Model.GiveCoins(coins);
+        CoinManager.Instance.AddCoins(coins, 0);
+        Saving.SaveState();
+    }
+
+    public void TimeHasRunOut()
+    {
+        Model.ClockExpired = true;
+        Moves.CheckEnd();
+    }
 
     /// <summary>The next-level button of the level completed window.</summary>
     public void StartAdventureNextLevel()

@@ -10,7 +10,6 @@ public sealed class GameSaving(
     GameManager game,
     Board board,
     SaveManager<GameState> files,
-    MovesInFlight movesInFlight,
     AdventureRun adventure,
     ScoreManager score,
     CoinManager coins,
@@ -19,61 +18,20 @@ public sealed class GameSaving(
     BonusItemManager bonusItems,
     OrientationManager orientator)
 {
-    // A save asked for while a clear pops waits for the move to be scored, so no file holds half a move.
-    bool _saveHeld;
-
     string FileName => Utils.DetermineSaveGameName(game.gameProperties);
 
     public void SaveState()
     {
         // A completed level's save is deleted; leaving its window must not bring it back.
         if (game.Ended || adventure.LevelDone) return;
-        if (movesInFlight.Any)
-        {
-            _saveHeld = true;
-            return;
-        }
-        _saveHeld = false;
         files.SaveData(CaptureState(), FileName);
     }
 
-    /// <summary>The save asked for while the last move in flight popped, now that it is scored.</summary>
-    public void SaveIfHeld()
-    {
-        if (_saveHeld && !movesInFlight.Any) SaveState();
-    }
-
-    /// <summary>The game as it stands, as it is saved.</summary>
+    /// <summary>The game as it stands, as it is saved: the rules' state and the clock the scene keeps.</summary>
     internal GameState CaptureState()
     {
-        var properties = game.gameProperties;
-        var state = new GameState();
-        state.Init(board.width, board.height);
-        state.score = score.GetScore();
-        state.level = score.ReachedLevel();
-        state.numCoins = (int)Math.Min((long)coins.GetCoins() + score.CoinsOwed(), GameStateValidator.MaxCount);
-        state.gameType = Conversion.ConvertGameTypeToString(properties.gameType);
-        state.difficulty = Conversion.ConvertDifficultyToString(properties.difficulty);
-        state.randomState = game.random.State;
-        state.seed = game.seed;
-        state.timeLeft = clock.GetTimeLeft();
-        for (var x = 0; x < board.width; x++)
-        {
-            for (var y = 0; y < board.height; y++)
-            {
-                state.AddBoardTile(board.GetTile(x, y));
-                if (board.GetCellAt(x, y) is { } cell) state.AddBoardCell(cell);
-            }
-        }
-        pieces.SavePieces(state);
-        bonusItems.SaveBonusItem(state);
-        orientator.SaveState(state);
-        if (game.IsAdventure)
-        {
-            state.SetGoalList(adventure.goalList);
-            state.level = properties.adventureLevel;
-        }
-        return state;
+        game.Model.TimeLeft = clock.GetTimeLeft();
+        return game.Model.ToGameState();
     }
 
     // Read as the scene starts, so the board is built at the saved game's size; the next LoadState restores it.
@@ -103,22 +61,24 @@ public sealed class GameSaving(
     /// <summary>Whether a saved game was resumed; without a readable one a new game starts.</summary>
     public bool LoadState()
     {
-        var properties = game.gameProperties;
         var loaded = _readPending ? _readAtStart : Read();
         _readPending = false;
         _readAtStart = null;
         if (loaded is null) return false;
-        var state = GameStateValidator.Clean(loaded, board.width, board.height);
-        var levels = game.IsAdventure ? adventure.LoadLevels() : null;
-        Show(GameModel.FromState(ConfigurationManager.Instance.GetGameConfig(), properties, state, levels));
+        Resume(loaded, game.IsAdventure ? adventure.LoadLevels() : null);
         return true;
     }
 
-    /// <summary>The scene set out as the resumed game stands.</summary>
+    /// <summary>The game of <paramref name="saved"/> in play, cleaned as any save is, and the scene set out as it stands.</summary>
+    internal void Resume(GameState saved, AdventureLevels? levels)
+    {
+        var state = GameStateValidator.Clean(saved, board.width, board.height);
+        Show(GameModel.FromState(ConfigurationManager.Instance.GetGameConfig(), game.gameProperties, state, levels));
+    }
+
     void Show(GameModel model)
     {
-        game.random.State = model.Random!.State;
-        game.seed = model.Seed;
+        game.Play(model);
         if (model.TimedMode == TimedMode.Countdown)
         {
             Log.Info($"[LoadState] Timed mode on. Time left = {model.TimeLeft}");

@@ -18,10 +18,7 @@ public sealed class Moves(
     PieceManager pieces,
     OrientationManager orientator,
     ScoreManager score,
-    CoinManager coins,
     TimeManager clock,
-    ShopManager shop,
-    BonusItemManager bonusItems,
     GameWindowManager windows,
     SoundManager sound,
     RemoteLogger remoteLog)
@@ -30,9 +27,11 @@ public sealed class Moves(
     const float DockReach = 2.5f;
     readonly DragPreview _preview = new();
 
+    GameModel Model => game.Model;
+
     public void PieceHovering(Piece piece)
     {
-        var fits = board.Fits(piece);
+        var fits = Fits(piece, out _);
         // Called every frame of a drag: while the piece lies on the same squares of the same board, what shows is right.
         if (fits && _preview.Unchanged(board, piece)) return;
         board.HighlightOff();
@@ -47,6 +46,25 @@ public sealed class Moves(
             Log.Info("Cell not fit GREY OUT");
             piece.GreyOut();
         }
+    }
+
+    static int Source(Piece piece) => piece.isHeld ? GameModel.HeldSource : piece.index;
+
+    /// <summary>Whether the rules let the piece go where it lies.</summary>
+    public bool Fits(Piece piece) => Fits(piece, out _);
+
+    /// <summary>Whether the rules let the piece go with its (0, 0) on (x, y).</summary>
+    public bool FitsAt(Piece piece, int x, int y) => Model.Fits(Source(piece), x, y);
+
+    /// <summary>Whether the rules let the piece go where it lies; <paramref name="origin"/> is the square under its (0, 0).</summary>
+    bool Fits(Piece piece, out Coordinates origin)
+    {
+        origin = default;
+        if (piece.cells.Count == 0) return false;
+        var first = piece.cells[0];
+        var square = Squares.Of(first);
+        origin = new Coordinates(square.x - first.xIndex, square.y - first.yIndex);
+        return Model.Fits(Source(piece), origin.x, origin.y);
     }
 
     // Shows the groups the piece would complete: board tiles lit, the piece's own cells glowing.
@@ -82,40 +100,31 @@ public sealed class Moves(
     public void PieceReleased(Piece piece, float x, float y)
     {
         board.HighlightOff();
-        var fits = board.Fits(piece);
+        var fits = Fits(piece, out var origin);
         Log.Info($"Piece Released: {piece.Name} ({x}, {y})");
         Log.Info("Fits on board: " + fits);
         if (fits)
         {
-            adventure.IncrementAdventureNumMoves();
-            ReleaseOrientator(piece);
-            game.StartRoutine(PieceReleaseRoutine(piece, x, y));
+            game.StartRoutine(PlaceRoutine(piece, origin));
             return;
         }
         var onHoldingArea = IsOnHoldingArea(piece, x, y);
         Log.Info("Fits in holding area: " + onHoldingArea);
         Log.Info("Held Piece: " + (pieces.heldPiece?.Name ?? ""));
-        if (onHoldingArea && pieces.heldPiece == null && game.heldPieceContainerActive)
+        if (onHoldingArea && !piece.isHeld && Model.CanPark(piece.index))
         {
-            var oriented = orientator.IsActiveForIndex(piece.index);
-            if (oriented) orientator.DeactivateByIndex(piece.index);
-            pieces.HoldPiece(piece);
-            pieces.RefillPiecesIfNeeded();
-            if (oriented) orientator.ActivateForHeldPiece();
-            saving.SaveState();
-            GameOverCheck();
+            Park(piece);
             return;
         }
         if (piece.isHeld)
         {
             var d = GetNearestPieceDock(piece, x, y);
             Log.Info("Return to dock? " + d);
-            if (d >= 0 && pieces.GetPiece(d) == null)
+            if (d >= 0 && Model.Docks[d] == null)
             {
-                var oriented = orientator.IsActiveForHeldPiece();
-                orientator.Deactivate();
+                Model.ReturnHeld(d);
                 pieces.MoveHeldPieceToDock(d);
-                if (oriented) orientator.ActivateForPiece(d);
+                orientator.Show(Model.Orientator);
                 saving.SaveState();
                 return;
             }
@@ -128,64 +137,75 @@ public sealed class Moves(
         piece.CenterOn(layout.CalculatePiecePositionGM(piece.index));
     }
 
-    /// <summary>Resolves a placement over the frames its clear takes to pop.</summary>
-    public IEnumerator PieceReleaseRoutine(Piece piece, float x, float y)
+    void Park(Piece piece)
+    {
+        var dock = piece.index;
+        pieces.HoldPiece(piece);
+        var outcome = Model.Park(dock);
+        orientator.Show(Model.Orientator);
+        saving.SaveState();
+        ShowEnd(outcome.Over);
+    }
+
+    /// <summary>
+    /// A placement is decided, scored, dealt and saved in the frame of the drop, so a kill during its pops loses
+    /// nothing; the pops, the points and the new pieces then show over the frames the clear takes. The pops' sounds
+    /// draw from the game's generator before the deal, as they always have.
+    /// </summary>
+    IEnumerator PlaceRoutine(Piece piece, Coordinates origin)
     {
         sound.PlayClick();
+        var placement = Model.Place(Source(piece), origin.x, origin.y);
+        orientator.Show(Model.Orientator);
         board.Place(piece);
         if (piece.isHeld) pieces.DeleteHeldPiece();
         else pieces.DeletePiece(piece.index);
-        yield return ClearAndFinishMove();
+        return FinishAndShow(placement.Clear, adventure.MovePlayed);
     }
 
-    /// <summary>True from a placement until its points are added and its docks refilled; no save is taken meanwhile.</summary>
-    public bool MoveInFlight => movesInFlight.Any;
+    /// <summary>A resumed game that stopped inside a move: its standing groups pop, and the move is finished as it would have been.</summary>
+    internal IEnumerator FinishStoppedMove(ClearPlan clear) => FinishAndShow(clear, () => { });
 
-    /// <summary>Clears, waits for the pops, then scores, refills and saves in one step.</summary>
-    internal IEnumerator ClearAndFinishMove()
+    IEnumerator FinishAndShow(ClearPlan clear, Action moved)
     {
-        var move = movesInFlight.Start(ClearMatches());
-        if (move.clearData.delay > 0.01f) yield return Wait.Seconds(move.clearData.delay + 0.1f);
-        FinishMove(move);
+        board.Pop(clear.pops);
+        pieces.HoldDeals();
+        var outcome = Model.FinishMove();
+        moved();
+        Record(outcome);
+        var move = movesInFlight.Start();
+        if (clear.clearData.delay > 0.01f) yield return Wait.Seconds(clear.clearData.delay + 0.1f);
+        if (!movesInFlight.End(move)) yield break;
+        pieces.ShowHeldDeals();
+        Show(outcome);
         yield return null;
     }
 
-    /// <summary>Scores a move once: a move already finished (fast-forwarded) or dropped by a restart is left alone.</summary>
-    void FinishMove(MovesInFlight.Move move)
+    /// <summary>What a finished move leaves outside the rules: the clock's bonus, the save, the best scores and a won level's result.</summary>
+    void Record(MoveOutcome outcome)
     {
-        if (!movesInFlight.End(move)) return;
-        if (game.IsAdventure)
-        {
-            pieces.RefillPiecesIfNeeded();
-            adventure.AdventurePieceReleased();
-            adventure.UpdateGoalText();
-            adventure.UpdateMovesText();
-            if (adventure.ProcessAdventureClear(move.clearData))
-            {
-                saving.SaveState();
-                GameOverCheck();
-            }
-        }
-        else
-        {
-            UpdateScoreAfterClear(move.clearData);
-            pieces.RefillPiecesIfNeeded();
-            saving.SaveState();
-            GameOverCheck();
-        }
-        saving.SaveIfHeld();
+        if (game.gameProperties.timedMode == TimedMode.Countdown && outcome.Points > 0) clock.IncreaseTime(outcome.Points * 0.25f);
+        if (outcome.Won) adventure.RecordWin();
+        else saving.SaveState();
+        if (game.IsAdventure) adventure.UpdateHighScore();
+        else if (outcome.Points > 0) UpdateEndlessHighScore();
     }
 
-    /// <summary>Completes every move whose pops are still running, as if they had ended now.</summary>
-    public void FinishMovesInFlight()
+    void Show(MoveOutcome outcome)
     {
-        foreach (var move in movesInFlight.All()) FinishMove(move);
+        if (game.IsAdventure) adventure.ShowMove(outcome);
+        else if (outcome.Points > 0)
+        {
+            remoteLog.Log("cleared", new LogData { value = outcome.CellsCleared });
+            score.AddScore(outcome.Points, Model.Score, outcome.Coins);
+            game.scoreIncreaseWindow?.ShowForSeconds("+" + ShownNumber.Of(outcome.Points), 2f, (float)Math.Log10(outcome.Points / 3.0));
+        }
+        if (outcome.Won) adventure.ShowWin();
+        else ShowEnd(outcome.Over);
     }
 
-    /// <summary>A saved game that stopped between two steps of a move: its clear is scored and its docks refilled.</summary>
-    internal bool NeedsFinishing() =>
-        pieces.pieces.All(p => p == null)
-        || LinkClear.Plan(board.GetMatchValueGrid(), board.GetTagGrid(), ConfigurationManager.Instance.GetGameConfig().minNumMatches, game.cellPopDelay).pops.Count > 0;
+    /// <summary>True from a placement until its pops and points have shown.</summary>
+    public bool MoveInFlight => movesInFlight.Any;
 
     public bool IsOnHoldingArea(Piece piece, float x, float y)
     {
@@ -225,35 +245,13 @@ public sealed class Moves(
     static Vector2 PieceCentre(Piece piece, float x, float y) =>
         new(x + (piece.GetWidth() - 1) * 0.5f, y + (piece.GetHeight() - 1) * 0.5f);
 
-    /// <summary>One move's clear is scored as a whole: the total of its cells, not a sum per group.</summary>
-    public void UpdateScoreAfterClear(ClearData cd)
-    {
-        var n = ClearedCells(cd);
-        if (n == 0) return;
-        var points = score.CalculatePointsForMatchesCleared(n);
-        remoteLog.Log("cleared", new LogData { value = n });
-        score.AddScore(points, 0);
-        game.GameObject.Scene.FindObjectOfType<ScoreIncreaseWindow>()?.ShowForSeconds("+" + ShownNumber.Of(points), 2f, (float)Math.Log10(points / 3.0));
-        UpdateTimeAfterClear(cd);
-        UpdateEndlessHighScore();
-    }
-
-    public void UpdateTimeAfterClear(ClearData cd)
-    {
-        if (game.gameProperties.timedMode != TimedMode.Countdown) return;
-        var seconds = score.CalculatePointsForMatchesCleared(ClearedCells(cd)) * 0.25f;
-        clock.IncreaseTime(seconds);
-    }
-
-    static int ClearedCells(ClearData cd) => cd.TotalCleared();
-
     void UpdateEndlessHighScore()
     {
         var difficulty = game.gameProperties.difficulty;
-        var points = score.GetScore();
+        var points = Model.Score;
         if (points <= AppState.GetInt(AppState.HighscoreKey(difficulty), 0)) return;
         App.Prefs.SetInt(AppState.HighscoreKey(difficulty), points);
-        App.Prefs.SetInt(AppState.HighlevelKey(difficulty), score.GetLevel());
+        App.Prefs.SetInt(AppState.HighlevelKey(difficulty), Model.PlayerLevel);
         if (difficulty != Difficulty.Easy) return;
         Log.Info("UpdateScoreAfterClear: Adding Leaderboard score!");
         SubmitToLeaderboard(points);
@@ -281,74 +279,21 @@ public sealed class Moves(
             SubmitToLeaderboard(points);
     }
 
-    public bool MovesLeft()
-    {
-        var turnable = coins.GetCoins() >= shop.orientatorCost;
-        var grids = new List<(Grid, bool)>();
-        for (var i = 0; i <= PieceManager.NumDocks; i++)
-        {
-            var held = i == PieceManager.NumDocks;
-            var piece = held ? pieces.heldPiece : pieces.pieces[i];
-            if (piece == null) continue;
-            grids.Add((piece.ToGrid(), turnable || (held ? orientator.IsActiveForHeldPiece() : orientator.IsActiveForIndex(i))));
-        }
-        return GameOverRules.MovesLeft(board.ToGrid(), grids);
-    }
-
-    public bool GameCanContinue() => GameCanContinue(MovesLeft);
-
-    bool GameCanContinue(Func<bool> movesLeft)
-    {
-        Log.Info("GCC - Timed mode: " + game.gameProperties.timedMode);
-        var facts = new GameOverFacts(
-            clockExpired: game.gameProperties.timedMode != TimedMode.Off && clock.HasExpired(),
-            hasBonusItem: bonusItems.HasBonusItem(),
-            coins: coins.GetCoins(),
-            bucketBlueCost: shop.bucketBlueCost,
-            bombMediumCost: shop.bombMediumCost,
-            dockedPieces: pieces.pieces.Count(p => p != null),
-            pieceHeld: pieces.heldPiece != null,
-            holdingAreaActive: game.heldPieceContainerActive);
-        return GameOverRules.CanContinue(facts, movesLeft);
-    }
-
-    public bool IsGameOver() => !GameCanContinue();
-
-    public void GameOverCheck()
+    /// <summary>The end-of-game test of the game as it stands, e.g. when the clock ran out or a game (re)starts.</summary>
+    public void CheckEnd()
     {
         // An aborted or left game's routines may still run until the scene is gone; its pieces are already cleared.
         if (game.Ended) return;
-        var movesLeft = MovesLeft();
-        var purse = coins.GetCoins();
-        var minCost = shop.GetMinimumCost();
-        Log.Info("GameManager.GameOverCheck: moves left=" + movesLeft + "; coins=" + purse + "; min cost=" + minCost);
-        if (!movesLeft && purse >= minCost) shop.StartIconFlash();
-        else shop.StopIconFlash();
-        // The fit search is the costly part; its answer cannot change in between.
-        if (GameCanContinue(() => movesLeft)) return;
+        ShowEnd(Model.EndOfGameTest());
+    }
+
+    /// <summary>A game the rules found over shows its end.</summary>
+    public void ShowEnd(bool over)
+    {
+        if (!over || game.Ended) return;
         remoteLog.Log("game-over", game.EndEventData());
         windows.ShowGameOverScreen();
         game.isRunning = false;
         App.Services.Leaderboard.GameEnded(game.LeaderboardGame);
-    }
-
-    // The orientator leaves a piece that goes onto the board.
-    void ReleaseOrientator(Piece piece)
-    {
-        if (!piece.isHeld) orientator.DeactivateByIndex(piece.index);
-        else if (orientator.IsActiveForHeldPiece()) orientator.Deactivate();
-    }
-
-    /// <summary>
-    /// Clears every group of at least the minimum size with a staggered pop; the board is free of
-    /// those cells when this returns.
-    /// </summary>
-    public ClearData ClearMatches()
-    {
-        var minNumMatches = ConfigurationManager.Instance.GetGameConfig().minNumMatches;
-        var plan = LinkClear.Plan(board.GetMatchValueGrid(), board.GetTagGrid(), minNumMatches, game.cellPopDelay);
-        foreach (var pop in plan.pops) board.ClearCell(pop.x, pop.y, pop.delay, true);
-        Log.Info("Possibly showing First Match hint");
-        return plan.clearData;
     }
 }

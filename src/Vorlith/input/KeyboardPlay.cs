@@ -188,7 +188,7 @@ public sealed class KeyboardPlay(GameManager game, Board board, GameLayout layou
             return;
         }
         var piece = _piece!;
-        if (!board.Fits(piece))
+        if (!game.Moves.Fits(piece))
         {
             Log.Info("Keyboard: " + piece.Name + " does not fit there");
             return;

@@ -69,16 +69,16 @@ public sealed class Piece : Component
         foreach (var cell in cells) cell.SetIsDraggable(draggable);
     }
 
-    /// <summary>Every cell but the Gold ones takes the colour; shape, position and scale stay.</summary>
-    public void Paint(MatchValue matchValue)
+    /// <summary>Takes the colours of <paramref name="painted"/>, cell for cell; shape, position and scale stay.</summary>
+    public void Paint(GamePiece painted)
     {
         var old = cells;
         cells = [];
-        foreach (var cell in old)
+        for (var i = 0; i < old.Count; i++)
         {
+            var cell = old[i];
             Log.Info($"Cloning {cell.Name} at {cell.xIndex}, {cell.yIndex}");
-            var fresh = CellFactory.Instance.GenerateCell(cell.matchValue == MatchValue.Gold ? MatchValue.Gold : matchValue);
-            AddCell(fresh, new Coordinates(cell.xIndex, cell.yIndex));
+            AddCell(CellFactory.Instance.GenerateCell(painted.Cells[i].colour), new Coordinates(cell.xIndex, cell.yIndex));
         }
         foreach (var cell in old) cell.GameObject.Destroy();
     }
@@ -192,56 +192,15 @@ public sealed class Piece : Component
         return false;
     }
 
-    /// <summary>A quarter turn clockwise on screen.</summary>
-    public void RotateRight()
+    /// <summary>Moves the cells onto the squares of <paramref name="turned"/>, the same piece turned; the caller re-centres it.</summary>
+    public void Turn(GamePiece turned)
     {
-        var w = GetWidth();
-        MoveCells(c => (c.yIndex, w - 1 - c.xIndex));
-    }
-
-    /// <summary>A quarter turn anticlockwise on screen.</summary>
-    public void RotateLeft()
-    {
-        var h = GetHeight();
-        Log.Info("Rotate Left. Height = " + h);
-        MoveCells(c =>
-        {
-            Log.Info($"Cell before: ({c.xIndex}, {c.yIndex})");
-            var to = (h - 1 - c.yIndex, c.xIndex);
-            Log.Info($"Cell after : ({to.Item1}, {to.Item2})");
-            return to;
-        });
-    }
-
-    public void FlipHorizontal()
-    {
-        var w = GetWidth();
-        MoveCells(c => (w - 1 - c.xIndex, c.yIndex));
-    }
-
-    public void FlipVertical()
-    {
-        var h = GetHeight();
-        MoveCells(c => (c.xIndex, h - 1 - c.yIndex));
-    }
-
-    // The size is taken before any cell moves; the caller re-centres the piece.
-    void MoveCells(Func<Cell, (int x, int y)> to)
-    {
-        var targets = cells.Select(to).ToList();
         for (var i = 0; i < cells.Count; i++)
         {
-            var (x, y) = targets[i];
+            var (x, y, _) = turned.Cells[i];
             cells[i].SetCoords(x, y);
             cells[i].LocalPosition = new Vector3(x, y, cells[i].LocalPosition.Z);
         }
-    }
-
-    public Grid ToGrid()
-    {
-        var grid = new Grid(GetWidth(), GetHeight());
-        foreach (var cell in cells) grid.Set(cell.xIndex, cell.yIndex, 1);
-        return grid;
     }
 
     public bool HasCellAtPosition(int x, int y) => cells.Any(c => c.xIndex == x && c.yIndex == y);

@@ -16,17 +16,6 @@ public sealed class PieceFactory : Singleton<PieceFactory>
         pieceTemplates = PieceTemplates.All;
     }
 
-    /// <summary>
-    /// A new piece for dock <paramref name="index"/>; <paramref name="difficulty"/> is the player
-    /// level. Every draw happens before the first cell is made, in the generator's fixed order.
-    /// </summary>
-    public Piece GeneratePiece(int index, int minSize, int maxSize, int difficulty)
-    {
-        var config = ConfigurationManager.Instance.GetGameConfig();
-        var data = PieceGenerator.GeneratePiece(GameManager.Instance.random, config, index, minSize, maxSize, difficulty);
-        return Build(data);
-    }
-
     /// <summary>Cells at their saved places; tag texts are not applied to piece cells. No draws.</summary>
     public Piece GenerateFromData(PieceData pd) => Build(pd);
 

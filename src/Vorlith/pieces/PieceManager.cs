@@ -24,33 +24,32 @@ public sealed class PieceManager : Singleton<PieceManager>
 
     public Piece? GetHeldPiece() => heldPiece;
 
-    /// <summary>Three new pieces, one per dock; refused while any dock holds a piece.</summary>
-    public void FillPieces()
+    // Deals of a move whose pops still show: their pieces come once the pops are over.
+    List<(int index, GamePiece piece)>? _heldDeals;
+
+    /// <summary>From now on, dealt pieces wait for <see cref="ShowHeldDeals"/>.</summary>
+    public void HoldDeals() => _heldDeals ??= [];
+
+    public void ShowHeldDeals()
     {
-        Log.Info("FillPieces");
-        if (pieces.Any(p => p != null))
-        {
-            Log.Info("Trying to fill pieces while pieces[] is not empty");
-            return;
-        }
-        var level = ScoreManager.Instance.GetLevel();
-        // The counter shows the adventure level; a tier's file may deal the hand of a later one.
-        if (GameManager.Instance.IsAdventure) level = AdventureManager.Instance.Levels.HandLevel(level);
-        var config = ConfigurationManager.Instance.GetGameConfig();
-        for (var i = 0; i < NumDocks; i++)
-        {
-            var (minSize, maxSize) = config.PieceSizeRange(i);
-            var piece = PieceFactory.Instance.GeneratePiece(i, minSize, maxSize, level);
-            PutIntoDock(piece, i);
-            piece.startPos = piece.Position;
-            pieces[i] = piece;
-        }
+        if (_heldDeals is not { } deals) return;
+        _heldDeals = null;
+        foreach (var (index, piece) in deals) ShowDealt(index, piece);
     }
 
-    /// <summary>New pieces come only once the third dock is empty; the held piece does not count.</summary>
-    public void RefillPiecesIfNeeded()
+    /// <summary>A piece the rules dealt into dock <paramref name="index"/>.</summary>
+    public void ShowDealt(int index, GamePiece dealt)
     {
-        if (pieces.All(p => p == null)) FillPieces();
+        if (_heldDeals != null)
+        {
+            _heldDeals.Add((index, dealt));
+            return;
+        }
+        var piece = PieceFactory.Instance.GenerateFromData(dealt.ToPieceData(index));
+        PutIntoDock(piece, index);
+        piece.startPos = piece.Position;
+        pieces[index]?.GameObject.Destroy();
+        pieces[index] = piece;
     }
 
     public Piece? SetPiece(int index, Piece? piece)
@@ -124,6 +123,7 @@ public sealed class PieceManager : Singleton<PieceManager>
 
     public void Reset()
     {
+        _heldDeals = null;
         for (var i = 0; i < NumDocks; i++)
             if (pieces[i] != null) Delete(i);
         if (heldPiece != null) DeleteHeldPiece();
@@ -139,39 +139,31 @@ public sealed class PieceManager : Singleton<PieceManager>
         foreach (var p in AllPieces()) p.SetIsDraggable(draggable);
     }
 
-    public void SavePieces(GameState gameState)
-    {
-        for (var i = 0; i < NumDocks; i++)
-            if (pieces[i] is { } piece) gameState.AddPiece(i, piece);
-        Log.Info("SavePieces: heldPiece null?" + (heldPiece == null ? "True" : "False"));
-        if (heldPiece == null)
-        {
-            gameState.AddHeldPiece(null);
-        }
-        else
-        {
-            gameState.AddHeldPiece(heldPiece);
-            gameState.isPieceHeld = true;
-        }
-    }
-
-    /// <summary>The docks and the held piece as the rules hold them.</summary>
+    /// <summary>The docks and the held piece as the rules hold them; a piece that shows its piece already stays.</summary>
     public void Show(GameModel model)
     {
-        Reset();
         for (var i = 0; i < NumDocks; i++)
         {
-            if (model.Docks[i] is not { } dealt) continue;
-            var piece = PieceFactory.Instance.GenerateFromData(dealt.ToPieceData(i));
-            PutIntoDock(piece, i);
-            piece.startPos = piece.Position;
-            pieces[i] = piece;
+            var dealt = model.Docks[i];
+            if (dealt != null && pieces[i] is { } shown && Shows(shown, dealt)) continue;
+            if (pieces[i] != null) Delete(i);
+            if (dealt != null) ShowDealt(i, dealt);
         }
-        if (model.Held is { } held)
+        if (model.Held is { } held && heldPiece is { } shownHeld && Shows(shownHeld, held)) return;
+        if (heldPiece != null) DeleteHeldPiece();
+        if (model.Held != null) SetHeldPiece(PieceFactory.Instance.GenerateFromData(model.Held.ToPieceData(-1)));
+    }
+
+    static bool Shows(Piece piece, GamePiece held)
+    {
+        if (piece.cells.Count != held.Cells.Count) return false;
+        for (var i = 0; i < held.Cells.Count; i++)
         {
-            var piece = PieceFactory.Instance.GenerateFromData(held.ToPieceData(-1));
-            SetHeldPiece(piece);
+            var (x, y, colour) = held.Cells[i];
+            var cell = piece.cells[i];
+            if (cell.xIndex != x || cell.yIndex != y || cell.matchValue != colour) return false;
         }
+        return true;
     }
 
     /// <summary>After the docks or the holding area moved: every piece not in the player's hand goes back onto its place.</summary>

@@ -27,7 +27,8 @@ public class SoundManager : Singleton<SoundManager>
     public XorShift128 Random { get; set; } = new(0);
 
     public void PlayClick() => PlayRandom(clicks, Vector3.Zero, fxVolume, 1, 0);
-    public void PlayPop(float pitch, float pitchVariation) => PlayRandom(pops, Vector3.Zero, fxVolume, pitch, pitchVariation);
+    /// <summary>A pop drawn now and played later: a clear's pops draw in the frame of their move, before its deal.</summary>
+    public PreparedSound PreparePop(float pitch, float pitchVariation) => Prepare(pops, fxVolume, pitch, pitchVariation);
     public void PlayBoom() => PlayRandom(booms, Vector3.Zero, fxVolume * 0.5f, 1, 0);
     public void PlaySplash() => PlayRandom(splashes, Vector3.Zero, fxVolume, 1, 0);
     public void PlayCoins() => PlayRandom(coins, Vector3.Zero, fxVolume, 1, 0);
@@ -39,22 +40,27 @@ public class SoundManager : Singleton<SoundManager>
     public void PlayWarning() => PlayRandom(warnings, Vector3.Zero, fxVolume, 1, 0);
 
     /// <summary>Plays one clip of the set; the clip index is drawn even when sound is off.</summary>
-    public AudioSource? PlayRandom(AudioClip?[]? clips, Vector3 position, float volume, float pitch, float pitchVariation)
+    public AudioSource? PlayRandom(AudioClip?[]? clips, Vector3 position, float volume, float pitch, float pitchVariation) =>
+        Play(Prepare(clips, volume, pitch, pitchVariation), position);
+
+    /// <summary>Draws the clip of the set and, while sound is on, its pitch.</summary>
+    PreparedSound Prepare(AudioClip?[]? clips, float volume, float pitch, float pitchVariation)
     {
-        if (clips is null || clips.Length == 0) return null;
+        if (clips is null || clips.Length == 0) return default;
         var clip = clips[Random.Range(0, clips.Length)];
-        return clip is null ? null : PlayClipAtPoint(clip, position, volume, pitch, pitchVariation);
+        if (clip is null || App.Prefs.GetInt(SoundEffectsKey) == 0) return default;
+        return new PreparedSound(clip, volume, Random.Range(pitch - pitchVariation, pitch + pitchVariation));
     }
 
-    public AudioSource? PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume, float pitch, float pitchVariation)
+    public AudioSource? Play(PreparedSound prepared, Vector3 position = default)
     {
-        if (clip is null || App.Prefs.GetInt(SoundEffectsKey) == 0) return null;
+        if (prepared.Clip is not { } clip) return null;
         var sound = new GameObject("SoundFX" + clip.Name) { Position = position };
         var source = sound.AddComponent<AudioSource>();
         source.Clip = clip;
-        source.Pitch = Random.Range(pitch - pitchVariation, pitch + pitchVariation);
-        Log.Info("Using pitch: " + source.Pitch.ToString(CultureInfo.InvariantCulture) + " - volume " + volume.ToString(CultureInfo.InvariantCulture));
-        source.Volume = volume;
+        source.Pitch = prepared.Pitch;
+        Log.Info("Using pitch: " + source.Pitch.ToString(CultureInfo.InvariantCulture) + " - volume " + prepared.Volume.ToString(CultureInfo.InvariantCulture));
+        source.Volume = prepared.Volume;
         source.Play();
         StartRoutine(DestroyAfter(sound, clip.Length));
         return source;
@@ -66,3 +72,6 @@ public class SoundManager : Singleton<SoundManager>
         sound.Destroy();
     }
 }
+
+/// <summary>A sound whose clip and pitch are drawn; no clip when sound is off.</summary>
+public readonly record struct PreparedSound(AudioClip? Clip, float Volume, float Pitch);

@@ -32,7 +32,7 @@ public static class AdsBuilder
     }
 
     /// <summary>The ads debug window behind five taps on the level badge (the score star).</summary>
-    public static AdsDebugWindow BuildDebugWindow(Canvas canvas, GoogleAdsManager ads, CoinManager coins)
+    public static AdsDebugWindow BuildDebugWindow(Canvas canvas, GoogleAdsManager ads, GameManager game)
     {
         Button? starButton = null;
         if (canvas.GameObject.FindChild(HudBuilder.LevelBadgeName) is { } badge && badge.GetComponent<UIImage>() is { } star)
@@ -49,7 +49,7 @@ public static class AdsBuilder
         test.Rect.Place(Centre, new Vector2(620, 130), new Vector2(0, -400));
         var close = SceneKit.CreateButton("CloseButton", window, "Close", Palette.ButtonPrimary, Palette.TextOnPrimary);
         close.Rect.Place(Centre, new Vector2(620, 130), new Vector2(0, -550));
-        var debug = new AdsDebugWindow(ads, screen.GameObject, text, coins);
+        var debug = new AdsDebugWindow(ads, screen.GameObject, text, game);
         if (starButton != null) starButton.OnClick += debug.ClickScoreStar;
         test.OnClick += debug.Test;
         close.OnClick += debug.CloseDebugWindow;

@@ -56,7 +56,7 @@ public static class GameSceneBuilder
             Sprite("Piece Container 3", Pictures.DockBackground(), 0),
         ];
         var ads = AdsBuilder.Build(canvas, shop, windows.Manager, App.Settings);
-        manager.AdsDebug = AdsBuilder.BuildDebugWindow(canvas, ads, CoinManager.Instance);
+        manager.AdsDebug = AdsBuilder.BuildDebugWindow(canvas, ads, manager);
         ConsentBuilder.Build();
         var holding = Sprite("Held Piece Container", Pictures.HoldingAreaBackground(), 0);
         manager.Layout = new GameLayout(layout, docks, holding, background, shaker, canvas.GetComponent<CanvasScaler>()!, cameraVerticalOffset: -0.25f);
@@ -85,14 +85,13 @@ public static class GameSceneBuilder
         var inFlight = manager.movesInFlight;
         var adventure = new AdventureRun(manager, board, layout, panels, inFlight, AdventureManager.Instance, files, score, pieces, bonusItems, shop,
             HintManager.Instance, LevelProgressBar.Instance, levelWindows, remoteLog);
-        var saving = new GameSaving(manager, board, files, inFlight, adventure, score, coins, clock, pieces, bonusItems, orientator);
-        var moves = new Moves(manager, board, layout, saving, adventure, inFlight, pieces, orientator, score, coins, clock, shop, bonusItems, windows, sound, remoteLog);
-        var bonusItemUse = new BonusItemUse(board, layout, saving, moves, pieces, bonusItems, orientator, sound);
+        var saving = new GameSaving(manager, board, files, adventure, score, coins, clock, pieces, bonusItems, orientator);
+        var moves = new Moves(manager, board, layout, saving, adventure, inFlight, pieces, orientator, score, clock, windows, sound, remoteLog);
+        var bonusItemUse = new BonusItemUse(manager, board, layout, saving, moves, pieces, bonusItems, orientator, sound);
         manager.Adventure = adventure;
         manager.Saving = saving;
         manager.Moves = moves;
         manager.BonusItemUse = bonusItemUse;
-        coins.saving = saving;
         bonusItems.saving = saving;
         orientator.saving = saving;
         pieces.layout = layout;

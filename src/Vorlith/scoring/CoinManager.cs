@@ -19,8 +19,6 @@ public sealed class CoinManager : Singleton<CoinManager>
     public int m_currentCoins;
     public int m_counterValue;
     public Label? coinText;
-    /// <summary>Writes the game down after a change; set by the game scene's builder.</summary>
-    public GameSaving? saving;
 
     public Label? coinIncreaseText;
     public UIImage? coinIncreaseImage;
@@ -65,18 +63,17 @@ public sealed class CoinManager : Singleton<CoinManager>
         if (coinText != null) coinText.Text = ShownNumber.Of(coinValue);
     }
 
+    /// <summary>Shows coins coming in, which the rules have counted already.</summary>
     public void AddCoins(int value, float delay)
     {
-        // Held under the saved game's own limit, so the file written is always one its reader takes.
+        // Held under the saved game's own limit, as the rules hold the purse.
         m_currentCoins = (int)Math.Min((long)m_currentCoins + value, GameStateValidator.MaxCount);
         RemoteLogger.Instance.Log("coins", new LogData { value = value, operation = "add" });
-        // Written at once so that coins are never lost.
-        saving?.SaveState();
         StartRoutine(CountRoutine(Step(value), delay, up: true));
         StartRoutine(NoticeRoutine(value));
     }
 
-    /// <summary>No save here: whatever takes coins saves the game itself.</summary>
+    /// <summary>Shows coins going out, which the rules have taken already.</summary>
     public void SubtractCoins(int value, float delay)
     {
         m_currentCoins -= value;

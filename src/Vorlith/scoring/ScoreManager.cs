@@ -4,8 +4,9 @@ using Vorlith.Engine;
 namespace Vorlith;
 
 /// <summary>
-/// The score of the game in play: the true score changes at once, the shown score counts up towards it. In Endless
-/// games the count also raises the player level and pays coins for level-ups and big moves.
+/// The score of the game in play as it shows: the score the rules reached is taken at once, the shown score counts
+/// up towards it. In Endless games the count also shows the level rising, and at its end the level-up and the coins
+/// the rules paid for the move.
 /// </summary>
 public sealed class ScoreManager : Singleton<ScoreManager>
 {
@@ -15,11 +16,8 @@ public sealed class ScoreManager : Singleton<ScoreManager>
     public int m_counterValue;
     public int m_currentLevel = 1;
 
-    // The highest level already paid for: counts running side by side may each reach it.
-    int _paidLevel = 1;
-
-    // Big-move coins of counts still running.
-    long _owedBigMoves;
+    // The highest level already announced: counts running side by side may each reach it.
+    int _announcedLevel = 1;
 
     public Label? scoreText;
     public Label? levelText;
@@ -36,9 +34,6 @@ public sealed class ScoreManager : Singleton<ScoreManager>
 
     public int GetLevel() => m_currentLevel;
 
-    /// <summary>The level the score has reached; the shown level follows it as the count runs, and a save holds this one.</summary>
-    public int ReachedLevel() => IsEndless ? ScoreCalculator.LevelOf(Config, m_currentScore).currentLevel : m_currentLevel;
-
     /// <summary>Set-up, restart (0) and resume (the saved score): no counting, the level follows from the score.</summary>
     public void InitScore(int value)
     {
@@ -51,8 +46,7 @@ public sealed class ScoreManager : Singleton<ScoreManager>
         Log.Info($"InitScore. clp = {info.currentLevelPercentage}");
         LevelProgressBar.Instance.SetProgress(info.currentLevelPercentage);
         m_currentLevel = info.currentLevel;
-        _paidLevel = m_currentLevel;
-        _owedBigMoves = 0;
+        _announcedLevel = m_currentLevel;
         SetLevelText(Number(m_currentLevel));
     }
 
@@ -66,7 +60,7 @@ public sealed class ScoreManager : Singleton<ScoreManager>
     public int SetLevel(int level)
     {
         m_currentLevel = level;
-        _paidLevel = level;
+        _announcedLevel = level;
         SetLevelText(Number(level));
         return level;
     }
@@ -89,43 +83,19 @@ public sealed class ScoreManager : Singleton<ScoreManager>
         if (scoreText != null) scoreText.Text = Number(scoreValue);
     }
 
-    public int CalculatePointsForMatchesCleared(int numMatchesCleared) =>
-        ScoreCalculator.PointsForMatchesCleared(Config, numMatchesCleared);
-
-    public void AddScore(int value, float delay)
+    /// <summary>Counts up by <paramref name="value"/> to <paramref name="total"/>, the score the rules reached; <paramref name="coins"/> are what they paid the move.</summary>
+    public void AddScore(int value, int total, int coins)
     {
-        // Held under the saved game's own limit, so the file written is always one its reader takes.
-        m_currentScore = (int)Math.Min((long)m_currentScore + value, GameStateValidator.MaxCount);
-        if (IsEndless) _owedBigMoves += ScoreCalculator.BigMoveReward(Config, value).coins;
-        StartRoutine(CountScoreRoutine(value, delay));
+        m_currentScore = total;
+        StartRoutine(CountScoreRoutine(value, coins));
     }
 
-    /// <summary>
-    /// The coins that counts still on their way will pay: the levels the true score has reached and the big moves.
-    /// A save taken meanwhile holds them, so a kill before the count ends loses no coins of a finished move.
-    /// </summary>
-    public int CoinsOwed()
-    {
-        if (!IsEndless) return 0;
-        return (int)Math.Min(_owedBigMoves + LevelCoins(_paidLevel, ReachedLevel()), GameStateValidator.MaxCount);
-    }
-
-    public int CalculateCoinsToReceive(int level) => ScoreCalculator.CoinsForLevel(Config, level);
-
-    /// <summary>The coins of the levels after <paramref name="from"/> up to <paramref name="to"/>; the sum stops at the saved game's limit.</summary>
-    long LevelCoins(int from, int to)
-    {
-        long coins = 0;
-        for (var l = from + 1; l <= to && coins < GameStateValidator.MaxCount; l++) coins += CalculateCoinsToReceive(l);
-        return coins;
-    }
-
-    IEnumerator CountScoreRoutine(int value, float delay)
+    IEnumerator CountScoreRoutine(int value, int coins)
     {
         var step = value / 50;
         Log.Info("CountScoreRoutine: " + value);
         var oldLevel = m_currentLevel;
-        yield return Wait.Seconds(delay);
+        yield return Wait.Seconds(0f);
 
         if (step <= 0) step = 1;
         var config = Config;
@@ -149,19 +119,17 @@ public sealed class ScoreManager : Singleton<ScoreManager>
         UpdateScoreText(m_counterValue);
         RemoteLogger.Instance.Log("scored", new LogData { score = value });
         if (!endless) yield break;
-        PayRewards(config, oldLevel, value);
+        ShowRewards(config, oldLevel, value, coins);
     }
 
-    /// <summary>Coins for every level gained since the count began and for a big move, paid in one payment.</summary>
-    void PayRewards(Configuration config, int oldLevel, int value)
+    /// <summary>The levels gained since the count began, and the move's coins in one payment.</summary>
+    void ShowRewards(Configuration config, int oldLevel, int value, int coins)
     {
-        long coins = 0;
         var level = m_currentLevel;
-        oldLevel = Math.Max(oldLevel, _paidLevel);
+        oldLevel = Math.Max(oldLevel, _announcedLevel);
         if (level > oldLevel)
         {
-            _paidLevel = level;
-            coins = LevelCoins(oldLevel, level);
+            _announcedLevel = level;
             RemoteLogger.Instance.Log("levelup", new LogData
             {
                 old_level = oldLevel,
@@ -175,14 +143,11 @@ public sealed class ScoreManager : Singleton<ScoreManager>
         foreach (var hint in ScoreCalculator.LevelHints(oldLevel, level))
             HintManager.Instance.ShowHintIfNeeded(hint, 0);
 
-        var (bigMoveCoins, bigMoveHint) = ScoreCalculator.BigMoveReward(config, value);
-        _owedBigMoves = Math.Max(0, _owedBigMoves - bigMoveCoins);
-        coins += bigMoveCoins;
-        if (bigMoveHint is { } h) HintManager.Instance.ShowHintIfNeeded(h, value);
+        if (ScoreCalculator.BigMoveReward(config, value).hint is { } h) HintManager.Instance.ShowHintIfNeeded(h, value);
 
         if (coins <= 0) return;
         HintManager.Instance.ShowHintIfNeeded(HintType.EndlessFirstCoins, 0);
-        CoinManager.Instance.AddCoins((int)Math.Min(coins, GameStateValidator.MaxCount), 0);
+        CoinManager.Instance.AddCoins(coins, 0);
         SoundManager.Instance.PlayCoins();
     }
 

@@ -191,7 +191,7 @@ public sealed class GoogleAdsManager : Component
     public void RewardCompleted(int numCoins)
     {
         if (rewardAdPopupText != null) rewardAdPopupText.Text = "You just earned " + N(numCoins) + " coins!";
-        CoinManager.Instance.AddCoins(numCoins, 0);
+        GameManager.Instance.GiveCoins(numCoins);
         AppState.RewardAdWatchedNow();
         ShowWatchButton(minutesBetweenRewardAds);
     }

@@ -37,18 +37,10 @@ public sealed partial class TestGame
     public int MinNumMatches => ConfigurationManager.Instance.GetGameConfig().minNumMatches;
 
     /// <summary>Sets the score (and the level it gives) without counting, as a resumed game would.</summary>
-    public TestGame WithScore(int score)
-    {
-        ScoreManager.Instance.InitScore(score);
-        return this;
-    }
+    public TestGame WithScore(int score) => Arrange(state => state.score = score);
 
     /// <summary>Sets the purse without counting, as a resumed game would.</summary>
-    public TestGame WithCoins(int coins)
-    {
-        CoinManager.Instance.InitCoins(coins);
-        return this;
-    }
+    public TestGame WithCoins(int coins) => Arrange(state => state.numCoins = coins);
 
     /// <summary>Sets the score <paramref name="gap"/> points below the next level-up; returns the level that comes next.</summary>
     public int ScoreJustBelowLevelUp(int gap = 1)
@@ -59,7 +51,7 @@ public sealed partial class TestGame
     }
 
     /// <summary>The points a clear of exactly the minimum group size scores.</summary>
-    public int SmallestClearPoints => ScoreManager.Instance.CalculatePointsForMatchesCleared(MinNumMatches);
+    public int SmallestClearPoints => ScoreCalculator.PointsForMatchesCleared(ConfigurationManager.Instance.GetGameConfig(), MinNumMatches);
 
     /// <summary>
     /// Lays one cell less than a group of <paramref name="groupSize"/> (default: the minimum) of <paramref name="colour"/>
@@ -69,7 +61,7 @@ public sealed partial class TestGame
     public Piece OneCellShortOfClear(MatchValue colour = MatchValue.Red, int row = 0, int dock = 0, int groupSize = 0)
     {
         var size = groupSize > 0 ? groupSize : MinNumMatches;
-        for (var x = 0; x < size - 1; x++) Board.PlaceCell(CellFactory.Instance.GenerateCell(colour), x, row);
+        PlaceCells([.. Enumerable.Range(0, size - 1).Select(x => (x, row, colour, ""))]);
         ClearSquare = new Vector2(size - 1, row);
         return Dock(dock, new CellData(0, 0, Conversion.ConvertMatchValueToString(colour)));
     }
@@ -85,8 +77,10 @@ public sealed partial class TestGame
     {
         var piece = OneCellShortOfClear(dock: dock, groupSize: groupSize);
         if (lastPiece)
-            for (var i = 0; i < PieceManager.NumDocks; i++)
-                if (i != dock) Pieces.DeletePiece(i);
+        {
+            Arrange(state => state.pieceData.RemoveAll(p => p.index != dock));
+            piece = Pieces.GetPiece(dock)!;
+        }
         Drag(piece, ClearSquare);
         return piece;
     }

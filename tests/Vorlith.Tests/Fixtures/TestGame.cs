@@ -137,39 +137,68 @@ public sealed partial class TestGame : TestHost
     }
 
     /// <summary>The pieces in the dock as they would be saved.</summary>
-    public string DealtPieces()
+    public string DealtPieces() => JsonRecords.Serialize(Game.Saving.CaptureState().pieceData, TestJson.Default.ListPieceData, indented: false);
+
+    /// <summary>
+    /// Brings the game in play to a position, as a save holding it would resume: the game's state is written down,
+    /// changed, and read back by the rules, and the scene shows it. Pieces and items on the screen are made anew.
+    /// </summary>
+    public TestGame Arrange(Action<GameState> change)
     {
-        var state = new GameState();
-        Pieces.SavePieces(state);
-        return JsonRecords.Serialize(state.pieceData, TestJson.Default.ListPieceData, indented: false);
+        var state = Game.Saving.CaptureState();
+        change(state);
+        Game.Saving.Resume(state, AdventureManager.Instance.Levels);
+        return this;
     }
 
     /// <summary>Replaces the piece in dock <paramref name="index"/> with one of the given cells.</summary>
     public Piece Dock(int index, params CellData[] cells)
     {
-        Pieces.DeletePiece(index);
-        var piece = PieceFactory.Instance.GenerateFromData(new PieceData(index, [.. cells]));
-        piece.index = index;
-        piece.ScaleToDock();
-        piece.CenterOn(Game.Layout.CalculatePiecePositionGM(index));
-        Pieces.SetPiece(index, piece);
-        return piece;
+        Arrange(state =>
+        {
+            state.pieceData.RemoveAll(p => p.index == index);
+            state.pieceData.Add(new PieceData(index, [.. cells]));
+            state.pieceData.Sort((a, b) => a.index.CompareTo(b.index));
+        });
+        return Pieces.GetPiece(index)!;
     }
 
-    public void PlaceCell(int x, int y, MatchValue mv, string tag = "")
+    /// <summary>Empties the docks and lets the rules deal three new pieces, as a game resumed with empty docks is dealt.</summary>
+    public void DealAgain()
     {
-        var cell = CellFactory.Instance.GenerateCell(mv);
-        cell.SetText(tag);
-        Board.PlaceCell(cell, x, y);
+        Arrange(state => state.pieceData.Clear());
+        Game.Model.ResumeStoppedMove();
+        Game.Model.FinishMove();
     }
 
-    /// <summary>Fills every empty square with grey, so no piece fits.</summary>
-    public void FillBoard()
+    /// <summary>Empties dock <paramref name="index"/>.</summary>
+    public void Undock(int index) => Arrange(state => state.pieceData.RemoveAll(p => p.index == index));
+
+    public void PlaceCell(int x, int y, MatchValue mv, string tag = "") => PlaceCells((x, y, mv, tag));
+
+    /// <summary>Puts the cells on the board in one step, each over whatever lay on its square.</summary>
+    public void PlaceCells(params (int x, int y, MatchValue colour, string tag)[] cells) => Arrange(state =>
+    {
+        foreach (var (x, y, colour, tag) in cells)
+        {
+            state.boardCells.RemoveAll(c => c.x == x && c.y == y);
+            state.boardCells.Add(new CellData(x, y, Conversion.ConvertMatchValueToString(colour), tag));
+        }
+    });
+
+    static readonly string[] FillColours = ["red", "blue", "green"];
+
+    /// <summary>Fills every empty square with cells no two neighbours of which share a colour, so no piece fits and nothing links.</summary>
+    public void FillBoard() => Arrange(state =>
     {
         for (var x = 0; x < Board.width; x++)
             for (var y = 0; y < Board.height; y++)
-                if (Board.GetCellAt(x, y) == null) Board.PlaceCell(CellFactory.Instance.GenerateCell(MatchValue.Grey), x, y);
-    }
+                if (!state.boardCells.Any(c => c.x == x && c.y == y)) state.boardCells.Add(new CellData(x, y, FillColours[(x + y) % 3], ""));
+    });
+
+    /// <summary>Puts an item of the kind into the bonus item slot, as a resumed game holding it would have.</summary>
+    public void GiveItem(BonusItemFullType kind) =>
+        Arrange(state => state.bonusItem = new BonusItemData(0, GameState.ConvertBonusItemFullTypeToString(kind)));
 
     /// <summary>
     /// Presses at <paramref name="grab"/> (world) and moves until what is held lies on <paramref name="target"/>,
@@ -194,10 +223,13 @@ public sealed partial class TestGame : TestHost
 
     public BonusItem GiveBonusItem(BonusItemFullType kind)
     {
-        BonusItemManager.Instance.AddBonusItem(kind, 0);
+        GiveItem(kind);
         Frames(2);
         return BonusItemManager.Instance.GetBonusItem()!;
     }
+
+    /// <summary>Opens the orientator on the piece in dock <paramref name="dock"/>, as a resumed game with it open would.</summary>
+    public void Orient(int dock) => Arrange(state => (state.isOrientatorActive, state.orientatorIndex, state.isOrientatorActiveOnHeldPiece) = (true, dock, false));
 
     /// <summary>The adventure manager holding the level file <paramref name="json"/> for a 10 x 10 board.</summary>
     public static AdventureManager WithLevels(string json)

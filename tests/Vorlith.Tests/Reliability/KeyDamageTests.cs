@@ -75,7 +75,8 @@ public sealed class KeyDamageTests(ITestOutputHelper output)
                     () => new PreferenceStore(path) is var read ? read.GetInt("Easy.Highscore") + " " + read.GetString("SELECTED_GAME_TYPE") : "",
                     () => Set(new PreferenceStore(path), 7, "next"));
             case "data/" + Save + ".json":
-                return new([], [],
+                // A save may hold the game's replay or not (one resumed from an older save records none).
+                return new([], ["replay"],
                     () => WriteSave(saves.Older, env),
                     () => WriteSave(saves.Newest, env),
                     () => SaveManager<GameState>.Instance.LoadData(Save) is { } state ? JsonRecords.Serialize(state, RulesJson.Default.GameState, indented: false) : "none",

@@ -158,15 +158,14 @@ public sealed class AdventurePlayTests : IDisposable
                      (GoalType.SingleMove, MatchValue.None, 15), (GoalType.SingleMove, MatchValue.None, 17), (GoalType.DestroyTagged, MatchValue.None, 3),
                  })
             goals.Add(new Goal { goalType = type, matchValue = colour, targetValue = target, tag = "A" });
-        game.Game.Adventure.goalList = goals;
-        for (var x = 0; x < 8; x++) game.PlaceCell(x, 0, MatchValue.Red);
-        for (var x = 2; x < 8; x++) game.PlaceCell(x, 1, MatchValue.Blue, x == 4 ? "A" : "");
+        game.Arrange(state => state.SetGoalList(goals));
+        game.PlaceCells([.. Enumerable.Range(0, 8).Select(x => (x, 0, MatchValue.Red, "")), .. Enumerable.Range(2, 6).Select(x => (x, 1, MatchValue.Blue, x == 4 ? "A" : ""))]);
         var piece = game.Dock(0, new CellData(0, 0, "red"), new CellData(0, 1, "blue"));
 
         game.Drag(piece, new Vector2(8, 0));
         game.FinishMove();
 
-        Assert.Equal([9, 16, 0, 15, 0, 1], goals.goals.Select(g => g.currentValue));
+        Assert.Equal([9, 16, 0, 15, 0, 1], game.Game.Adventure.goalList.goals.Select(g => g.currentValue));
         game.Written();
         Assert.Equal([9, 16, 0, 15, 0, 1], game.SavedGame()!.goalDataList.Select(g => g.currentValue));
         Assert.Contains("0 / 30", game.Game.Adventure.panels.goalText!.Text, StringComparison.Ordinal);
@@ -447,7 +446,7 @@ public sealed class AdventurePlayTests : IDisposable
             game.Drag(game.Pieces.GetPiece(1)!, new Vector2(2, 2));
             game.FinishMove();
             game.Game.Adventure.goalList.goals[0].currentValue = 0;
-            ScoreManager.Instance.InitScore(120);
+            game.WithScore(120);
             game.Game.Saving.SaveState();
             game.Written();
             before = game.SavedGame()!;
@@ -568,7 +567,7 @@ public sealed class AdventurePlayTests : IDisposable
         using var game = Play(SimpleLevels(2));
         game.CloseStartWindow();
         game.FillBoard();
-        game.Game.Moves.GameOverCheck();
+        game.Game.Moves.CheckEnd();
         Assert.False(game.Game.isRunning);
         Assert.False(LevelWindows.CompletedWindowShown);
         game.Written();

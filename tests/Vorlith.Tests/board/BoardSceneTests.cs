@@ -82,9 +82,10 @@ public sealed class BoardSceneTests : IDisposable
         ClearData result;
         using (var log = Log.Capture())
         {
-            result = GameManager.Instance.Moves.ClearMatches();
+            var plan = LinkClear.Plan(Board.GetMatchValueGrid(), Board.GetTagGrid(), _game.MinNumMatches, GameModel.CellPopDelay);
+            Board.Pop(plan.pops);
+            result = plan.clearData;
             Assert.Equal(expected.Select(s => $"Clearing cell: ({s.x}, {s.y})"), log.Lines.Where(l => l.StartsWith("Clearing cell")));
-            Assert.Contains("Possibly showing First Match hint", log.Lines);
         }
 
         Assert.Equal(7, result.matchesClearedPerColor[MatchValue.Red]);
@@ -113,7 +114,7 @@ public sealed class BoardSceneTests : IDisposable
         var cell = Put(Board, MatchValue.Red, 4, 4);
         var before = PopsHeard;
 
-        Board.ClearCell(4, 4, 0.3f, true);
+        Board.Pop([new CellPop(4, 4, 0.3f)]);
 
         Assert.Null(Board.GetCellAt(4, 4));
         _game.Seconds(0.25f);
@@ -130,77 +131,39 @@ public sealed class BoardSceneTests : IDisposable
     static bool Shown(Cell cell) => cell.GameObject.ActiveInHierarchy;
 
     [Fact]
-    public void Fits_consults_closed_tiles_and_fits_at_does_not_and_the_grid_marks_both()
+    public void A_piece_fits_only_on_free_open_squares_and_the_grid_marks_closed_tiles_and_cells()
     {
-        var piece = PieceFactory.Instance.GenerateFromData(new PieceData(0, [new CellData(0, 0, "red")]));
-        piece.ScaleToBoard();
-        piece.Position = new Vector3(2, 3, -5);
-        Board.GetTile(2, 3).SetStatus(TileStatus.Closed);
-        Put(Board, MatchValue.Blue, 7, 7);
-        Board.GetTile(7, 7).SetStatus(TileStatus.Closed);
-        Put(Board, MatchValue.Blue, 1, 1);
+        _game.Dock(0, new CellData(0, 0, "red"));
+        _game.Arrange(state =>
+        {
+            state.boardTiles = [.. state.boardTiles.Select(t => (t.x, t.y) is (2, 3) or (7, 7) ? t with { status = "closed" } : t)];
+            state.boardCells.AddRange([new CellData(7, 7, "blue", ""), new CellData(1, 1, "blue", "")]);
+        });
+        var model = _game.Game.Model;
 
-        Assert.False(Board.Fits(piece));
-        Assert.True(Board.FitsAt(piece, 2, 3));
-        Assert.False(Board.FitsAt(piece, 1, 1));
-        Assert.True(Board.FitsAnywhere(piece));
-        var grid = Board.ToGrid();
-        Assert.Equal(10, grid.Get(7, 7));
-        Assert.Equal(10, grid.Get(2, 3));
-        Assert.Equal(1, grid.Get(1, 1));
-        Assert.Equal(0, grid.Get(0, 0));
+        Assert.False(model.Fits(0, 2, 3));
+        Assert.False(model.Fits(0, 1, 1));
+        Assert.True(model.Fits(0, 4, 4));
+        Assert.Equal((10, 10, 1), (model.Board.Occupancy.Get(7, 7), model.Board.Occupancy.Get(2, 3), model.Board.Occupancy.Get(1, 1)));
+        Assert.True(Board.GetTile(2, 3).GetStatus() == TileStatus.Closed && Board.GetCellAt(7, 7) != null);
     }
 
     [Theory]
-    [InlineData(2.5f, 2)]
-    [InlineData(3.5f, 4)]
-    [InlineData(-0.4f, 0)]
-    public void Place_rounds_each_cell_to_the_nearest_square_halves_to_even(float worldX, int square)
-    {
-        var piece = PieceFactory.Instance.GenerateFromData(new PieceData(0, [new CellData(0, 0, "green")]));
-        piece.ScaleToBoard();
-        piece.Position = new Vector3(worldX, 5, -5);
-        var cell = piece.cells[0];
-
-        Board.Place(piece);
-
-        Assert.Same(cell, Board.GetCellAt(square, 5));
-        Assert.Equal(new Vector3(square, 5, 0), cell.Position);
-        Assert.False(cell.m_isDraggable);
-        Assert.Equal((square, 5), (cell.xIndex, cell.yIndex));
-    }
-
-    [Fact]
-    public void Place_cell_refuses_a_missing_cell_and_an_off_board_square()
-    {
-        var cell = CellFactory.Instance.GenerateCell(MatchValue.Red);
-        using var log = Log.Capture();
-
-        Board.PlaceCell(cell, -1, 0);
-        Board.PlaceCell(null, 0, 0);
-
-        Assert.Contains("(-1, 0) is out of bounds of the board.", log.Lines);
-        Assert.Contains("Trying to place a null Cell", log.Lines);
-        Assert.Equal(MatchValue.None, Board.GetMatchValueGrid().Cast<MatchValue>().Distinct().Single());
-    }
-
-    [Theory]
-    [InlineData(10, 0, "red", "(10, 0) is out of bounds of the board.")]
-    [InlineData(0, -3, "blue", "(0, -3) is out of bounds of the board.")]
+    [InlineData(10, 0, "red", "Saved game: cell at (10, 0) is off the 10 x 10 board; skipped")]
+    [InlineData(0, -3, "blue", "Saved game: cell at (0, -3) is off the 10 x 10 board; skipped")]
     [InlineData(2, 2, "magenta", "Unknown cell color \"magenta\" at (2, 2); no cell placed")]
     [InlineData(2, 2, "", "Unknown cell color \"\" at (2, 2); no cell placed")]
-    public void Level_cells_off_the_board_or_of_an_unknown_colour_are_logged_and_skipped(int x, int y, string color, string line)
+    public void Saved_cells_off_the_board_or_of_an_unknown_colour_are_logged_and_skipped(int x, int y, string color, string line)
     {
         var cellsBefore = _game.Host.Scene.FindObjectsOfType<Cell>().Count;
         using var log = Log.Capture();
 
-        Assert.False(Board.PlaceCellFromState(new CellData(x, y, color, "tag")));
+        _game.Arrange(state => state.boardCells.Add(new CellData(x, y, color, "tag")));
 
         Assert.Contains(line, log.Lines);
         Assert.Equal(cellsBefore, _game.Host.Scene.FindObjectsOfType<Cell>().Count);
-        Assert.True(Board.PlaceCellFromState(new CellData(1, 1, "gold", "star")));
+        _game.PlaceCell(1, 1, MatchValue.Gold, "star");
         Assert.True(Board.HasCellWithTag(1, 1));
-        Assert.False(Board.SetTileStatusFromState(new TileData(3, 99, "closed")));
     }
 
     [Fact]
@@ -258,10 +221,13 @@ public sealed class BoardSceneTests : IDisposable
     [Fact]
     public void Each_save_holds_the_tiles_as_they_are_then()
     {
+        static void Close(GameState state, bool closed) =>
+            state.boardTiles = [.. state.boardTiles.Select(t => (t.x, t.y) == (3, 4) ? t with { status = closed ? "closed" : "open" } : t)];
         var before = _game.Game.Saving.CaptureState()!;
-        Board.GetTile(3, 4).SetStatus(TileStatus.Closed);
+        _game.Arrange(state => Close(state, true));
         var closed = _game.Game.Saving.CaptureState()!;
-        Board.GetTile(3, 4).SetStatus(TileStatus.Open);
+        Assert.Equal(TileStatus.Closed, Board.GetTile(3, 4).GetStatus());
+        _game.Arrange(state => Close(state, false));
         var opened = _game.Game.Saving.CaptureState()!;
 
         static string At(GameState s) => s.boardTiles.Single(t => t.x == 3 && t.y == 4).status;

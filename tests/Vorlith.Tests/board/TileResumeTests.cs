@@ -9,10 +9,10 @@ public sealed class TileResumeTests
     public void A_resumed_tile_is_closed_only_by_the_word_closed(string word, TileStatus status)
     {
         using var game = TestGame.Playing();
-        game.Board.GetTile(3, 3).SetStatus(TileStatus.Closed);
 
-        Assert.True(game.Board.SetTileStatusFromState(new TileData(3, 3, word)));
+        game.Arrange(state => state.boardTiles = [.. state.boardTiles.Select(t => (t.x, t.y) == (3, 3) ? t with { status = word } : t)]);
 
         Assert.Equal(status, game.Board.GetTile(3, 3).status);
+        Assert.Equal(status == TileStatus.Closed, game.Game.Model.Board.Closed[3, 3]);
     }
 }

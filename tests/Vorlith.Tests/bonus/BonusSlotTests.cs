@@ -20,15 +20,13 @@ public sealed class BonusSlotTests : IDisposable
     [InlineData(BonusItemFullType.Orientator, null)]
     public void An_item_arrives_in_the_slot_a_frame_later_asks_for_its_first_of_a_kind_hint_and_is_saved(BonusItemFullType kind, string? hint)
     {
-        using var game = new TestGame(new() { DataDir = _dir.Path }).Started();
+        // A level that starts with the item: the rules put it in the slot, the scene brings it in.
+        using var game = AdventureGame.StartAdventure(AdventureGame.Levels(AdventureGame.ClearAny(more: $"\"bonusItem\": \"{kind}\"")), dataDir: _dir.Path, hints: true);
         var slot = BonusItemManager.Instance;
         string[] hints = ["FirstBombSmall", "FirstBombMedium", "FirstTube", "FirstBucket"];
-
-        slot.AddBonusItem(kind, 0);
-        // On its way it fills the slot already, but cannot be grabbed yet.
-        Assert.True(slot.HasBonusItem());
-        Assert.Null(slot.GetBonusItem());
         game.Frames(2);
+        game.Game.Saving.SaveState();
+        game.Written();
 
         var item = slot.GetBonusItem()!;
         Assert.Equal(kind, item.bonusItemFullType);
@@ -67,7 +65,8 @@ public sealed class BonusSlotTests : IDisposable
     {
         using (var first = new TestGame(new() { DataDir = _dir.Path }).Started())
         {
-            BonusItemManager.Instance.AddBonusItem(BonusItemFullType.BombVertical, 0);
+            first.GiveItem(BonusItemFullType.BombVertical);
+            first.Game.Saving.SaveState();
             first.Frames(2);
         }
 
@@ -88,7 +87,7 @@ public sealed class BonusSlotTests : IDisposable
     {
         using (var first = new TestGame(new() { DataDir = _dir.Path }).Started())
         {
-            BonusItemManager.Instance.AddBonusItem(BonusItemFullType.BombSmall, 0);
+            first.GiveItem(BonusItemFullType.BombSmall);
             first.Frames(2);
             var state = SaveManager<GameState>.Instance.LoadData(SaveName)!;
             state.bonusItem = new BonusItemData(0, word);

@@ -22,6 +22,9 @@ public sealed class OrientatorTests : IDisposable
 
     static CellData C(int x, int y) => new(x, y, "red", "");
 
+    // No two neighbours alike: a board of these links nothing.
+    static MatchValue Unlinked(int x, int y) => (x + y) % 3 == 0 ? MatchValue.Green : (x + y) % 3 == 1 ? MatchValue.Blue : MatchValue.Purple;
+
     // An L with no symmetry, so every turn and mirror gives a shape of its own.
     Piece DockL(int index) => _host.Dock(index, C(0, 0), C(1, 0), C(0, 1), C(0, 2));
 
@@ -100,7 +103,7 @@ public sealed class OrientatorTests : IDisposable
     {
         var piece = DockL(2);
         var before = piece.ToGrid();
-        Orientator.ActivateForPiece(2);
+        _host.Orient(2);
 
         _host.Click(Window.FindChild(button)!);
 
@@ -119,7 +122,7 @@ public sealed class OrientatorTests : IDisposable
     {
         var piece = DockL(2);
         var first = piece.ToGrid().ToString();
-        Orientator.ActivateForPiece(2);
+        _host.Orient(2);
 
         for (var i = 0; i < 4; i++) Orientator.RotateRight();
 
@@ -130,7 +133,7 @@ public sealed class OrientatorTests : IDisposable
     public void The_window_opens_above_its_dock_and_follows_the_piece_to_the_holding_area_and_back()
     {
         var piece = DockL(0);
-        Orientator.ActivateForPiece(0);
+        _host.Orient(0);
         _host.Frames(1);
         AssertBeside(piece);
         Assert.Equal(0, Window.Rotation);
@@ -176,7 +179,7 @@ public sealed class OrientatorTests : IDisposable
         var piece = DockL(0);
         var resize = () => { if (resizedWidth > 0) _host.Resize(resizedWidth, resizedHeight); };
 
-        Orientator.ActivateForPiece(0);
+        _host.Orient(0);
         resize();
         _host.Frames(1);
         AssertBeside(piece);
@@ -204,7 +207,7 @@ public sealed class OrientatorTests : IDisposable
     {
         StartAt(width, height);
         var piece = DockL(0);
-        Orientator.ActivateForPiece(0);
+        _host.Orient(0);
         var board = _host.Board;
         _host.Hold(piece.cells[0].Position, new Vector2(board.width / 2f, board.height / 2f));
 
@@ -228,7 +231,7 @@ public sealed class OrientatorTests : IDisposable
     public void Placing_the_piece_closes_the_window_and_no_other_piece_gets_it()
     {
         var piece = DockL(1);
-        Orientator.ActivateForPiece(1);
+        _host.Orient(1);
 
         _host.Drag(piece, new Vector2(3, 3));
         _host.Seconds(1);
@@ -243,16 +246,16 @@ public sealed class OrientatorTests : IDisposable
     public void A_held_piece_with_the_orientator_keeps_it_when_the_dock_of_its_old_index_is_emptied()
     {
         var piece = DockL(0);
-        Orientator.ActivateForPiece(0);
+        _host.Orient(0);
         var area = _host.Game.Layout.heldPieceContainer!.Position;
         _host.Drag(piece, new Vector2(area.X, area.Y));
 
         DockColumn(0);
-        _host.Pieces.Delete(0);
+        _host.Undock(0);
         _host.Frames(1);
 
         Assert.True(Orientator.IsActiveForHeldPiece());
-        _host.Pieces.DeleteHeldPiece();
+        _host.Arrange(state => (state.isPieceHeld, state.heldPieceData) = (false, new PieceData()));
         _host.Frames(1);
         Assert.Null(Orientator.piece);
         Assert.Equal(WindowPlaces.Hidden, Window.LocalPosition);
@@ -262,16 +265,14 @@ public sealed class OrientatorTests : IDisposable
     public void The_end_of_game_test_counts_the_turned_forms_of_the_oriented_piece()
     {
         // Free squares only along the bottom row: a standing column fits nowhere until it is laid down.
-        for (var x = 0; x < _host.Board.width; x++)
-            for (var y = 1; y < _host.Board.height; y++)
-                _host.Board.PlaceCell(CellFactory.Instance.GenerateCell(MatchValue.Grey), x, y);
+        _host.PlaceCells([.. Enumerable.Range(0, _host.Board.width).SelectMany(x => Enumerable.Range(1, _host.Board.height - 1).Select(y => (x, y, Unlinked(x, y), "")))]);
         for (var i = 0; i < PieceManager.NumDocks; i++) DockColumn(i);
-        CoinManager.Instance.InitCoins(0);
+        _host.WithCoins(0);
 
-        Assert.False(_host.Game.Moves.MovesLeft());
-        Orientator.ActivateForPiece(1);
-        Assert.True(_host.Game.Moves.MovesLeft());
-        Assert.True(_host.Game.Moves.GameCanContinue());
+        Assert.False(_host.Game.Model.MovesLeft());
+        _host.Arrange(state => (state.isOrientatorActive, state.orientatorIndex) = (true, 1));
+        Assert.True(_host.Game.Model.MovesLeft());
+        Assert.False(_host.Game.Model.EndOfGameTest());
     }
 
     [Theory]

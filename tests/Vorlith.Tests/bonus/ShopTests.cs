@@ -13,7 +13,7 @@ public sealed class ShopTests : IDisposable
 
     void OpenWithCoins(int coins)
     {
-        CoinManager.Instance.InitCoins(coins);
+        _host.WithCoins(coins);
         _host.Click(Shop.shopIcon!.GameObject);
     }
 
@@ -26,7 +26,7 @@ public sealed class ShopTests : IDisposable
             [BonusItemFullType.BucketGreen, BonusItemFullType.BucketRed, BonusItemFullType.BucketBlue, BonusItemFullType.BombMedium, BonusItemFullType.Orientator],
             Shop.bonusItemInfos.Select(i => i.fullType));
         Assert.Equal(["25", "25", "25", "20", "5"], Shop.bonusItemInfos.Select(i => i.costText!.Text));
-        Assert.Equal(5, Shop.GetMinimumCost());
+        Assert.Equal(5, ShopOffers.MinimumCost);
         Assert.True(Shop.isVisible);
         Assert.Equal(WindowPlaces.Shown, Shop.shopScreen!.LocalPosition);
     }
@@ -75,7 +75,7 @@ public sealed class ShopTests : IDisposable
         Assert.False(Shop.isVisible);
         Assert.Equal(WindowPlaces.Hidden, Shop.shopScreen!.LocalPosition);
 
-        CoinManager.Instance.InitCoins(30);
+        _host.WithCoins(30);
         _host.Click(Shop.shopIcon!.GameObject);
         Assert.False(Shop.buyButton.GameObject.ActiveSelf);
         Assert.True(Shop.cantBuyText!.ActiveSelf);
@@ -105,7 +105,7 @@ public sealed class ShopTests : IDisposable
     [Fact]
     public void A_second_purchase_while_the_first_item_is_on_its_way_is_refused_and_not_charged()
     {
-        CoinManager.Instance.InitCoins(60);
+        _host.WithCoins(60);
 
         Shop.BuyBombMedium();
         Shop.BuyBombMedium();
@@ -134,7 +134,7 @@ public sealed class ShopTests : IDisposable
     [Fact]
     public void A_purchase_the_purse_cannot_pay_changes_nothing()
     {
-        CoinManager.Instance.InitCoins(19);
+        _host.WithCoins(19);
 
         Shop.BuyBombMedium();
         _host.Frames(2);
@@ -162,10 +162,10 @@ public sealed class ShopTests : IDisposable
     public void The_icon_pulses_when_nothing_fits_and_the_purse_reaches_the_cheapest_offer(int coins, bool pulses)
     {
         _host.FillBoard();
-        CoinManager.Instance.InitCoins(coins);
+        _host.WithCoins(coins);
         var size = Shop.shopIcon!.Rect.SizeDelta;
 
-        _host.Game.Moves.GameOverCheck();
+        _host.Game.Moves.CheckEnd();
         _host.Frames(10);
 
         Assert.Equal(pulses, Shop.iconIsFlashing);
@@ -176,11 +176,11 @@ public sealed class ShopTests : IDisposable
     public void A_stuck_player_who_bought_an_item_plays_on_while_it_waits_in_the_slot()
     {
         _host.FillBoard();
-        CoinManager.Instance.InitCoins(5);
+        _host.WithCoins(5);
         Shop.BuyOrientator();
         _host.Frames(2);
 
-        _host.Game.Moves.GameOverCheck();
+        _host.Game.Moves.CheckEnd();
 
         Assert.True(_host.Game.isRunning);
         Assert.Equal(0, CoinManager.Instance.GetCoins());

@@ -69,8 +69,7 @@ public sealed class DriverTests
     public void Restart_zeroes_score_and_coins_and_draws_a_new_seed_from_the_clock_even_with_a_stored_seed()
     {
         using var game = Start(Endless(), 77);
-        ScoreManager.Instance.InitScore(420);
-        CoinManager.Instance.InitCoins(9);
+        game.Arrange(state => (state.score, state.numCoins) = (420, 9));
         game.Game.isRunning = false;
         game.Clock.Advance(TimeSpan.FromMinutes(5));
         using var log = Log.Capture();

@@ -69,8 +69,8 @@ public sealed class GameModelSaveTests
     /// <summary>The scene's sounds and the camera shake get generators apart from the game's, from its first frame on.</summary>
     static void KeepPresentationApart(TestGame game) => game.Host.FrameEnded += () =>
     {
-        if (!GameManager.HasInstance) return;
-        var random = GameManager.Instance.random;
+        if (!GameManager.HasInstance || !GameManager.Instance.HasGame) return;
+        var random = GameManager.Instance.Model.Random;
         if (SoundManager.HasInstance && SoundManager.Instance.Random == random) SoundManager.Instance.Random = new XorShift128(1);
         if (GameManager.Instance.Layout.cameraShaker.Random == random) GameManager.Instance.Layout.cameraShaker.Random = new XorShift128(2);
     };
@@ -162,11 +162,12 @@ public sealed class GameModelSaveTests
             Assert.False(File.Exists(path), when + ": the won level's save is still there");
             return;
         }
-        var expected = File.ReadAllText(path);
-        // The scene does not record its operations yet: its files hold no replay, the model's do.
-        var state = model.ToGameState();
-        state.replay = null;
-        var actual = System.Text.Encoding.ASCII.GetString(SaveManager<GameState>.ToAscii(JsonRecords.SerializeToUtf8(state, RulesJson.Default.GameState, indented: true)));
+        // The replays differ only where an item was dropped on the board: the game records the world point the
+        // pointer gave, the model here the script's. Everything else is compared byte for byte.
+        var expected = WithoutReplay(File.ReadAllText(path));
+        var actual = WithoutReplay(System.Text.Encoding.ASCII.GetString(SaveManager<GameState>.ToAscii(JsonRecords.SerializeToUtf8(model.ToGameState(), RulesJson.Default.GameState, indented: true))));
         if (GoldenComparison.FirstDifference(expected, actual) is { } difference) Assert.Fail(when + ": " + difference);
     }
+
+    static string WithoutReplay(string save) => System.Text.RegularExpressions.Regex.Replace(save, ",\n  \"replay\": \"[^\"]*\"", "");
 }

@@ -18,8 +18,8 @@ public sealed class GameOverTextTests
         game.Prefs.SetInt(AppState.HighscoreKey(Difficulty.Normal), storedBest);
         game.Prefs.SetInt(AppState.HighscoreKey(Difficulty.Easy), 99999);
         game.FillBoard();
-        ScoreManager.Instance.InitScore(score);
-        game.Game.Moves.GameOverCheck();
+        game.WithScore(score);
+        game.Game.Moves.CheckEnd();
         game.Frames(2);
         var text = GameWindowManager.Instance.gameOverScreen!.FindChild("GameOverWindow")!.FindChild("GameOverText")!.GetComponent<Label>()!;
         Assert.Equal(shown, text.Text);

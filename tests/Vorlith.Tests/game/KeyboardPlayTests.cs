@@ -113,7 +113,7 @@ public sealed class KeyboardPlayTests : IDisposable
     public void The_orientator_keys_turn_the_piece_it_was_bought_for_while_it_is_in_hand()
     {
         var piece = DockRed(0);
-        OrientationManager.Instance.ActivateForPiece(0);
+        _game.Orient(0);
         Keys(Key.One, Key.E);
         Assert.Equal((1, 2), (piece.GetWidth(), piece.GetHeight()));
         Keys(Key.Enter);
@@ -186,7 +186,7 @@ public sealed class KeyboardPlayTests : IDisposable
 
         Keys(Key.Right, Key.Enter, Key.Escape);
         _game.FramesUntilRoutinesEnd();
-        Assert.Equal(2, Board.ToGrid().grid.Cast<int>().Count(v => v == 1));
+        Assert.Equal(2, _game.Game.Model.Board.Occupancy.grid.Cast<int>().Count(v => v == 1));
     }
 
     [Fact]

@@ -13,14 +13,22 @@ public sealed class MoveInFlightTests : IDisposable
 
     TestGame Play(TestGameOptions options) => TestGame.Playing(options with { DataDir = _dir.Path });
 
+    /// <summary>The move of <see cref="TestGame.StartClear"/> on a ten-cell row, whole: its points, and the row gone.</summary>
+    static void AssertWholeMove(GameState saved, int points)
+    {
+        Assert.Equal(points, saved.score);
+        Assert.DoesNotContain(saved.boardCells, c => c.y == 0 && c.x < 10);
+    }
+
     [Fact]
-    public void The_countdown_save_and_a_held_piece_during_the_pops_leave_the_file_as_it_was_before_the_move()
+    public void A_move_is_saved_whole_at_its_placement_and_the_countdown_save_and_a_held_piece_during_its_pops_keep_it()
     {
         using var game = Play(TestGame.Countdown);
-        var before = File.ReadAllText(game.SavePath(game.SaveName));
         // A group of ten pops for longer than the one-second period of the Countdown save.
         game.StartClear(dock: 0, groupSize: 10);
         Assert.True(game.Game.Moves.MoveInFlight);
+        game.Written();
+        AssertWholeMove(game.SavedGame()!, 95);
         var area = game.Game.Layout.heldPieceContainer!.Position;
         game.Drag(game.Pieces.GetPiece(1)!, new Vector2(area.X, area.Y));
         Assert.NotNull(game.Pieces.GetHeldPiece());
@@ -28,21 +36,49 @@ public sealed class MoveInFlightTests : IDisposable
         var frames = 0;
         while (game.Game.Moves.MoveInFlight)
         {
-            Assert.Equal(before, File.ReadAllText(game.SavePath(game.SaveName)));
+            game.Written();
+            AssertWholeMove(game.SavedGame()!, 95);
             game.Frames();
             Assert.True(++frames < 200);
         }
 
         Assert.Contains("Auto save state", game.CapturedLog.Lines);
         var after = game.SavedGame()!;
-        Assert.Equal(95, after.score);
+        AssertWholeMove(after, 95);
         Assert.Equal(MatchValue.None, game.Board.GetCellAt(0, 0)?.matchValue ?? MatchValue.None);
-        Assert.DoesNotContain(after.boardCells, c => c.y == 0 && c.x < 10);
         Assert.True(after.isPieceHeld);
     }
 
     [Fact]
-    public void Closing_the_window_during_the_pops_scores_refills_and_saves_the_move_before_the_loop_ends()
+    public void A_kill_during_the_pops_of_a_move_that_deals_resumes_with_the_move_whole()
+    {
+        using var copy = new TempDirectory();
+        using (var game = Play(new TestGameOptions()))
+        {
+            game.StartClear(lastPiece: true, groupSize: 10);
+            game.Frames(5);
+            Assert.True(game.Game.Moves.MoveInFlight);
+            game.Written();
+            // What a kill now leaves on disk: the files as they are, nothing written on the way out.
+            foreach (var file in Directory.GetFiles(game.DataDir, "*", SearchOption.AllDirectories))
+            {
+                var to = Path.Combine(copy.Path, Path.GetRelativePath(game.DataDir, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+                File.Copy(file, to);
+            }
+        }
+
+        using var resumed = TestGame.Playing(new TestGameOptions { DataDir = copy.Path });
+        Assert.Contains("Savegame loaded", resumed.CapturedLog.Lines);
+        Assert.DoesNotContain("The saved game stopped inside a move; finishing it", resumed.CapturedLog.Lines);
+        Assert.Equal(95, ScoreManager.Instance.GetScore());
+        Assert.All(Enumerable.Range(0, 10), x => Assert.Null(resumed.Board.GetCellAt(x, 0)));
+        Assert.All(resumed.Pieces.pieces, Assert.NotNull);
+        Assert.True(resumed.Game.isRunning);
+    }
+
+    [Fact]
+    public void Closing_the_window_during_the_pops_leaves_the_move_saved_whole()
     {
         using (var game = Play(new TestGameOptions()))
         {
@@ -52,7 +88,6 @@ public sealed class MoveInFlightTests : IDisposable
 
             Assert.False(game.CloseWindow());
 
-            Assert.False(game.Game.Moves.MoveInFlight);
             var saved = game.SavedGame()!;
             Assert.Equal(game.SmallestClearPoints, saved.score);
             Assert.Equal(3, saved.pieceData.Count);
@@ -125,7 +160,7 @@ public sealed class MoveInFlightTests : IDisposable
         using var game = Play(new TestGameOptions { HintsSeen = true });
         var level = game.ScoreJustBelowLevelUp();
         var before = CoinManager.Instance.GetCoins();
-        var reward = ScoreManager.Instance.CalculateCoinsToReceive(level);
+        var reward = ScoreCalculator.CoinsForLevel(ConfigurationManager.Instance.GetGameConfig(), level);
 
         game.StartClear();
         game.FinishMove();
@@ -148,7 +183,7 @@ public sealed class MoveInFlightTests : IDisposable
         {
             // What a kill right after a best-scoring clear leaves: the best and the save on disk, the pending
             // submission gone with the process (this game submitted none, so it writes none as it closes).
-            ScoreManager.Instance.InitScore(1234);
+            game.WithScore(1234);
             App.Prefs.SetInt(AppState.HighscoreKey(Difficulty.Easy), 1234);
             game.Game.Saving.SaveState();
             game.Written();

@@ -65,9 +65,9 @@ public sealed class NewGameTests
     public void After_a_restart_the_shop_icon_pulses_only_if_the_new_purse_could_help()
     {
         using var game = TestGame.Playing();
-        game.WithCoins(ShopManager.Instance.GetMinimumCost());
+        game.WithCoins(ShopOffers.MinimumCost);
         game.FillBoard();
-        game.Game.Moves.GameOverCheck();
+        game.Game.Moves.CheckEnd();
         Assert.True(ShopManager.Instance.iconIsFlashing);
 
         game.ClickIn(GameWindowManager.Instance.gameOverScreen!, "RestartButton");

@@ -35,7 +35,7 @@ public sealed class PlayTests : IDisposable
         piece.ScaleToBoard();
         piece.Position = new Vector3(originX, 3, -5);
 
-        Assert.True(_game.Board.Fits(piece));
+        Assert.True(_game.Game.Model.Fits(0, firstSquare, 3));
         _game.Board.Place(piece);
 
         for (var x = firstSquare; x < firstSquare + 3; x++)
@@ -118,7 +118,7 @@ public sealed class PlayTests : IDisposable
     [Fact]
     public void A_placement_that_completes_a_group_clears_it_and_scores_after_the_pop()
     {
-        for (var x = 0; x < 6; x++) _game.Board.PlaceCell(CellFactory.Instance.GenerateCell(MatchValue.Red), x, 0);
+        _game.PlaceCells([.. Enumerable.Range(0, 6).Select(x => (x, 0, MatchValue.Red, ""))]);
         var piece = _game.Dock(0, Red());
 
         _game.Drag(piece, new Vector2(6, 0));
@@ -140,7 +140,7 @@ public sealed class PlayTests : IDisposable
     [Fact]
     public void Dragging_over_a_completing_square_previews_the_group()
     {
-        for (var x = 0; x < 6; x++) _game.Board.PlaceCell(CellFactory.Instance.GenerateCell(MatchValue.Red), x, 0);
+        _game.PlaceCells([.. Enumerable.Range(0, 6).Select(x => (x, 0, MatchValue.Red, ""))]);
         var piece = _game.Dock(0, Red());
         var input = _game.Backend.Input;
         input.MoveTo(Camera.Main!.WorldToScreen(piece.cells[0].Position));
@@ -159,10 +159,10 @@ public sealed class PlayTests : IDisposable
         var text = GameWindowManager.Instance.gameOverScreen!.FindChild("GameOverWindow")!.FindChild("GameOverText")!.GetComponent<Label>()!;
         _game.Game.GameObject.AddComponent<GameOverWindow>().gameOverText = text;
         FillBoard();
-        ScoreManager.Instance.InitScore(1234);
+        _game.WithScore(1234);
 
         App.Services.Leaderboard.AddPlayerScore(GameManager.EndlessEasyLeaderboard, 1234);
-        _game.Game.Moves.GameOverCheck();
+        _game.Game.Moves.CheckEnd();
         _game.Frames(2);
 
         Assert.Equal([1234.0], ((LocalLeaderboard)App.Services.Leaderboard).Scores(GameManager.EndlessEasyLeaderboard));
@@ -170,7 +170,7 @@ public sealed class PlayTests : IDisposable
         Assert.True(GameWindowManager.Instance.gameOverScreen!.ActiveSelf);
         Assert.Equal("You scored 1,234 points.\nNew best!", text.Text);
         // Once over, a drag onto a freed square does nothing.
-        _game.Board.ClearCellNow(0, 0);
+        _game.Arrange(state => state.boardCells.RemoveAll(c => (c.x, c.y) == (0, 0)));
         var piece = _game.Dock(0, Red());
         _game.Drag(piece, new Vector2(0, 0));
         Assert.Null(_game.Board.GetCellAt(0, 0));
@@ -181,24 +181,24 @@ public sealed class PlayTests : IDisposable
     public void One_last_piece_that_fits_nowhere_can_still_be_held_so_the_game_goes_on()
     {
         FillBoard();
-        _game.Pieces.DeletePiece(1);
-        _game.Pieces.DeletePiece(2);
+        _game.Undock(1);
+        _game.Undock(2);
 
-        Assert.False(_game.Game.Moves.MovesLeft());
-        Assert.True(_game.Game.Moves.GameCanContinue());
-        _game.Game.heldPieceContainerActive = false;
-        Assert.True(_game.Game.Moves.IsGameOver());
+        Assert.False(_game.Game.Model.MovesLeft());
+        Assert.False(_game.Game.Model.EndOfGameTest());
+        _game.Arrange(state => (state.isPieceHeld, state.heldPieceData) = (true, new PieceData(-1, [new CellData(0, 0, "red")])));
+        Assert.True(_game.Game.Model.EndOfGameTest());
     }
 
     [Fact]
     public void A_bonus_item_in_the_slot_keeps_a_full_board_going_until_a_restart_drops_it()
     {
         FillBoard();
-        BonusItemManager.Instance.AddBonusItem(BonusItemFullType.BombSmall, 0);
+        _game.GiveItem(BonusItemFullType.BombSmall);
         _game.Frames(2);
 
-        Assert.False(_game.Game.Moves.MovesLeft());
-        Assert.True(_game.Game.Moves.GameCanContinue());
+        Assert.False(_game.Game.Model.MovesLeft());
+        Assert.False(_game.Game.Model.EndOfGameTest());
         _game.Game.Restart();
         Assert.False(BonusItemManager.Instance.HasBonusItem());
     }
@@ -206,9 +206,8 @@ public sealed class PlayTests : IDisposable
     // Blue and green in alternate columns: no group forms, no square is free.
     void FillBoard()
     {
-        for (var x = 0; x < _game.Board.width; x++)
-            for (var y = 0; y < _game.Board.height; y++)
-                _game.Board.PlaceCell(CellFactory.Instance.GenerateCell(x % 2 == 0 ? MatchValue.Blue : MatchValue.Green), x, y);
+        _game.PlaceCells([.. Enumerable.Range(0, _game.Board.width).SelectMany(x =>
+            Enumerable.Range(0, _game.Board.height).Select(y => (x, y, x % 2 == 0 ? MatchValue.Blue : MatchValue.Green, "")))]);
     }
 
     void AssertCentredOnDock(Piece piece, int index)

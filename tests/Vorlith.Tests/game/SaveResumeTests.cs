@@ -22,11 +22,10 @@ public sealed class SaveResumeTests : IDisposable
 
     static string CellsText(Piece p) => string.Join(",", p.cells.Select(c => $"{c.xIndex}{c.yIndex}{c.matchValue}"));
 
-    static string DealAgain(PieceManager pm)
+    static string DealAgain(TestGame game)
     {
-        for (var i = 0; i < PieceManager.NumDocks; i++) pm.DeletePiece(i);
-        pm.RefillPiecesIfNeeded();
-        return PiecesText(pm);
+        game.DealAgain();
+        return PiecesText(game.Pieces);
     }
 
     [Fact]
@@ -35,16 +34,18 @@ public sealed class SaveResumeTests : IDisposable
         Snapshot saved;
         using (var first = new TestGame(new() { DataDir = _dir.Path, Seed = 42, HintsSeen = true }).Started())
         {
-            first.Board.GetTile(2, 2).SetStatus(TileStatus.Closed);
-            first.Board.PlaceCell(CellFactory.Instance.GenerateCell(MatchValue.Green), 5, 1);
+            first.Arrange(state =>
+            {
+                state.boardTiles = [.. state.boardTiles.Select(t => t.x == 2 && t.y == 2 ? t with { status = "closed" } : t)];
+                state.boardCells.Add(new CellData(5, 1, "green", ""));
+            });
             var piece = first.Pieces.GetPiece(0)!;
             var area = first.Game.Layout.heldPieceContainer!.Position;
             first.Drag(piece, new Vector2(area.X, area.Y)); // holding saves the game
             Assert.True(piece.isHeld);
-            ScoreManager.Instance.InitScore(480);
-            CoinManager.Instance.InitCoins(17);
+            first.Arrange(state => (state.score, state.numCoins) = (480, 17));
             first.Game.Saving.SaveState();
-            saved = new Snapshot(BoardText(first.Board), PiecesText(first.Pieces), 480, 17, first.Game.random.State, DealAgain(first.Pieces));
+            saved = new Snapshot(BoardText(first.Board), PiecesText(first.Pieces), 480, 17, first.Game.Model.Random!.State, DealAgain(first));
         }
 
         using var second = new TestGame(new() { DataDir = _dir.Path, Seed = 7 }).Started();
@@ -54,8 +55,8 @@ public sealed class SaveResumeTests : IDisposable
         Assert.Equal(saved.Pieces, PiecesText(second.Pieces));
         Assert.Equal(saved.Score, ScoreManager.Instance.GetScore());
         Assert.Equal(saved.Coins, CoinManager.Instance.GetCoins());
-        Assert.Equal(saved.Random, second.Game.random.State);
-        Assert.Equal(saved.NextPieces, DealAgain(second.Pieces));
+        Assert.Equal(saved.Random, second.Game.Model.Random!.State);
+        Assert.Equal(saved.NextPieces, DealAgain(second));
     }
 
     [Fact]
@@ -65,9 +66,7 @@ public sealed class SaveResumeTests : IDisposable
         string file;
         using (var first = new TestGame(new() { DataDir = _dir.Path }).Started())
         {
-            var cell = CellFactory.Instance.GenerateCell(MatchValue.Blue);
-            cell.SetText(tag);
-            first.Board.PlaceCell(cell, 3, 4);
+            first.PlaceCell(3, 4, MatchValue.Blue, tag);
             first.Game.Saving.SaveState();
             file = App.Data.FullPath(SaveManager<GameState>.DataFolder + "/" + Utils.DetermineSaveGameName(first.Game.gameProperties) + ".json")!;
         }

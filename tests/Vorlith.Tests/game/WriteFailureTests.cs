@@ -130,7 +130,7 @@ public sealed class WriteFailureTests
         game.Game.Saving.SaveState();
         game.Frames(2);
         game.Click("OKButton");
-        ScoreManager.Instance.InitScore(321);
+        game.WithScore(321);
 
         BlockSaves(game, false);
         game.Game.Saving.SaveState();

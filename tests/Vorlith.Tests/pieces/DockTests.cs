@@ -42,16 +42,14 @@ public sealed class DockTests : IDisposable
     }
 
     [Fact]
-    public void Filling_while_a_dock_is_occupied_is_refused()
+    public void A_game_resumed_with_one_docked_piece_left_is_dealt_nothing()
     {
-        Docks.DeletePiece(0);
-        Docks.DeletePiece(2);
+        _game.Undock(0);
+        _game.Undock(2);
         var middle = Docks.GetPiece(1);
-        using var log = Log.Capture();
 
-        Docks.FillPieces();
+        Assert.Null(_game.Game.Model.ResumeStoppedMove());
 
-        Assert.Contains("Trying to fill pieces while pieces[] is not empty", log.Lines);
         Assert.Null(Docks.GetPiece(0));
         Assert.Same(middle, Docks.GetPiece(1));
         Assert.Null(Docks.GetPiece(2));
@@ -60,13 +58,18 @@ public sealed class DockTests : IDisposable
     [Fact]
     public void Refill_waits_for_the_third_empty_dock_and_ignores_the_held_piece()
     {
-        Docks.HoldPiece(Docks.GetPiece(1)!);
-        Docks.DeletePiece(0);
-        Docks.RefillPiecesIfNeeded();
+        _game.Arrange(state =>
+        {
+            state.heldPieceData = new PieceData(-1, state.pieceData[1].cells);
+            state.isPieceHeld = true;
+            state.pieceData.RemoveRange(0, 2);
+        });
+        Assert.Null(_game.Game.Model.ResumeStoppedMove());
         Assert.Null(Docks.GetPiece(0));
 
-        Docks.DeletePiece(2);
-        Docks.RefillPiecesIfNeeded();
+        _game.Undock(2);
+        Assert.NotNull(_game.Game.Model.ResumeStoppedMove());
+        _game.Game.Model.FinishMove();
 
         Assert.All(Docks.GetPieces(), Assert.NotNull);
         Assert.NotNull(Docks.GetHeldPiece());
@@ -102,12 +105,12 @@ public sealed class DockTests : IDisposable
     {
         var held = Docks.GetPiece(1)!;
         var heldShape = Describe(held);
-        Docks.HoldPiece(held);
+        var area = _game.Game.Layout.heldPieceContainer!.Position;
+        _game.WithoutHint().Drag(held, new Vector2(area.X, area.Y));
         var left = Describe(Docks.GetPiece(0));
         var right = Describe(Docks.GetPiece(2));
-        var state = new GameState();
 
-        Docks.SavePieces(state);
+        var state = _game.Game.Saving.CaptureState();
 
         Assert.Equal([0, 2], state.pieceData.Select(p => p.index));
         Assert.True(state.isPieceHeld);

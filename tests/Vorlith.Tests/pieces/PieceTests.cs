@@ -12,6 +12,13 @@ public sealed class PieceTests : IDisposable
     static Piece Make(params (int x, int y, string color)[] cells) =>
         PieceFactory.Instance.GenerateFromData(new PieceData(1, [.. cells.Select(c => new CellData(c.x, c.y, c.color))]));
 
+    /// <summary>The piece as the rules hold it, cell for cell.</summary>
+    static GamePiece Held(Piece p) =>
+        GamePiece.From(new PieceData(p.index, [.. p.cells.Select(c => new CellData(c.xIndex, c.yIndex, Conversion.ConvertMatchValueToString(c.matchValue)))]));
+
+    /// <summary>Turns the piece as the orientator does: the rules turn it, the piece shows the turned cells.</summary>
+    static void Turn(Piece p, PieceTurn turn) => p.Turn(Held(p).Turned(turn));
+
     static (int, int)[] Positions(Piece p) => [.. p.cells.Select(c => (c.xIndex, c.yIndex))];
 
     [Fact]
@@ -20,7 +27,7 @@ public sealed class PieceTests : IDisposable
         var piece = Make((0, 0, "red"), (0, 1, "red"), (0, 2, "red"), (1, 0, "red"));
         Assert.Equal((2, 3), (piece.GetWidth(), piece.GetHeight()));
 
-        piece.RotateRight();
+        Turn(piece, PieceTurn.RotateRight);
 
         Assert.Equal([(0, 1), (1, 1), (2, 1), (0, 0)], Positions(piece));
         Assert.Equal((3, 2), (piece.GetWidth(), piece.GetHeight()));
@@ -29,11 +36,11 @@ public sealed class PieceTests : IDisposable
 
     public static TheoryData<string, Action<Piece>> Identities => new()
     {
-        { "four left turns", p => { for (var i = 0; i < 4; i++) p.RotateLeft(); } },
-        { "four right turns", p => { for (var i = 0; i < 4; i++) p.RotateRight(); } },
-        { "two vertical flips", p => { p.FlipVertical(); p.FlipVertical(); } },
-        { "two horizontal flips", p => { p.FlipHorizontal(); p.FlipHorizontal(); } },
-        { "left then right", p => { p.RotateLeft(); p.RotateRight(); } },
+        { "four left turns", p => { for (var i = 0; i < 4; i++) Turn(p, PieceTurn.RotateLeft); } },
+        { "four right turns", p => { for (var i = 0; i < 4; i++) Turn(p, PieceTurn.RotateRight); } },
+        { "two vertical flips", p => { Turn(p, PieceTurn.FlipVertical); Turn(p, PieceTurn.FlipVertical); } },
+        { "two horizontal flips", p => { Turn(p, PieceTurn.FlipHorizontal); Turn(p, PieceTurn.FlipHorizontal); } },
+        { "left then right", p => { Turn(p, PieceTurn.RotateLeft); Turn(p, PieceTurn.RotateRight); } },
     };
 
     [Theory]
@@ -52,8 +59,8 @@ public sealed class PieceTests : IDisposable
         var piece = Make((0, 0, "red"), (1, 0, "blue"), (1, 1, "green"), (1, 2, "red"));
         (Action<Piece> turn, Func<Grid, Grid> same)[] pairs =
         [
-            (p => p.RotateRight(), g => g.RotateRight()), (p => p.RotateLeft(), g => g.RotateLeft()),
-            (p => p.FlipHorizontal(), g => g.FlipHorizontal()), (p => p.FlipVertical(), g => g.FlipVertical()),
+            (p => Turn(p, PieceTurn.RotateRight), g => g.RotateRight()), (p => Turn(p, PieceTurn.RotateLeft), g => g.RotateLeft()),
+            (p => Turn(p, PieceTurn.FlipHorizontal), g => g.FlipHorizontal()), (p => Turn(p, PieceTurn.FlipVertical), g => g.FlipVertical()),
         ];
         foreach (var (turn, same) in pairs)
         {
@@ -103,7 +110,7 @@ public sealed class PieceTests : IDisposable
         var piece = Make((0, 0, "gold"), (0, 1, "blue"), (1, 1, "blue"));
         var old = piece.cells.ToList();
 
-        piece.Paint(MatchValue.Red);
+        piece.Paint(Held(piece).Painted(MatchValue.Red));
 
         Assert.Equal([MatchValue.Gold, MatchValue.Red, MatchValue.Red], piece.cells.Select(c => c.matchValue));
         Assert.Equal([(0, 0), (0, 1), (1, 1)], Positions(piece));

@@ -31,8 +31,8 @@ public sealed class SpareCellTests
         column[1].GreyOut();
         column[3].SetGlowing(true);
         column[4].SetAlpha(0.3f);
-        game.Pieces.DeletePiece(1);
-        game.Pieces.DeletePiece(2);
+        game.Undock(1);
+        game.Undock(2);
         var piece = game.Dock(0, new CellData(0, 0, "red"));
         column.Add(piece.cells[0]);
         game.Drag(piece, new Vector2(0, 6));

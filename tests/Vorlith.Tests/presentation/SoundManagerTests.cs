@@ -47,7 +47,7 @@ public sealed class SoundManagerTests : IDisposable
         var expected = replica.Range(0.85f, 1.15f);
         using var log = Log.Capture();
 
-        _sound.PlayPop(1f, 0.15f);
+        _sound.Play(_sound.PreparePop(1f, 0.15f));
 
         var (clip, volume, pitch) = Assert.Single(Played);
         Assert.Same(Sounds.Pop, clip);
@@ -95,7 +95,7 @@ public sealed class SoundManagerTests : IDisposable
         _host.Prefs.SetInt("SoundEffects", 1);
         var clip = new AudioClip("blip", new float[(int)(0.4f * 44100)]);
 
-        var source = _sound.PlayClipAtPoint(clip, Vector3.Zero, 1, 1, 0);
+        var source = _sound.PlayRandom([clip], Vector3.Zero, 1, 1, 0);
 
         Assert.NotNull(source);
         Assert.Equal("SoundFXblip", source.Name);

@@ -63,8 +63,9 @@ public class CoinManagerTests
         game.RestartThroughMenu();
         Assert.Equal(("0", 50), (Coins.coinText!.Text, Coins.m_counterValue));
 
-        Coins.AddCoins(5, 0);
+        game.Game.GiveCoins(5);
         game.Frames(1);
+        game.Written();
 
         Assert.Equal(("5", 5), (Coins.coinText.Text, Coins.m_counterValue));
         Assert.Equal(5, game.SavedGame()!.numCoins);

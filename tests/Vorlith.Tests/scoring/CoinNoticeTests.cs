@@ -20,7 +20,7 @@ public sealed class CoinNoticeTests
         using var game = TestGame.Playing(new TestGameOptions { Width = width, Height = height, HintsSeen = true });
         if (resizedWidth > 0) game.Resize(resizedWidth, resizedHeight);
         var level = game.ScoreJustBelowLevelUp(gap: 5);
-        var notice = "+" + ScoreManager.Instance.CalculateCoinsToReceive(level);
+        var notice = "+" + ScoreCalculator.CoinsForLevel(ConfigurationManager.Instance.GetGameConfig(), level);
 
         game.StartClear();
 

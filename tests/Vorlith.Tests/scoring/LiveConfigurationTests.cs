@@ -63,8 +63,7 @@ public sealed class LiveConfigurationTests
 
         for (var round = 0; round < 5; round++)
         {
-            for (var i = 0; i < PieceManager.NumDocks; i++) game.Pieces.DeletePiece(i);
-            game.Pieces.RefillPiecesIfNeeded();
+            game.DealAgain();
             Assert.Equal([1, 2, 5], game.Pieces.pieces.Select(p => p!.cells.Count));
         }
     }
@@ -80,8 +79,7 @@ public sealed class LiveConfigurationTests
         var goldPieces = 0;
         for (var round = 0; round < 300; round++)
         {
-            for (var i = 0; i < PieceManager.NumDocks; i++) game.Pieces.DeletePiece(i);
-            game.Pieces.RefillPiecesIfNeeded();
+            game.DealAgain();
             if (game.Pieces.pieces[0]!.cells.All(c => c.matchValue == MatchValue.Gold)) goldPieces++;
         }
 

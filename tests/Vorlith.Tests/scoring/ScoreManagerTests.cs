@@ -15,7 +15,7 @@ public class ScoreManagerTests
         using var host = TestGame.WithHud();
         Scores.InitScore(0);
 
-        Scores.AddScore(20, 0);
+        Scores.AddScore(20, 20, 0);
 
         Assert.Equal(20, Scores.GetScore());
         for (var frame = 1; frame <= 20; frame++)
@@ -29,13 +29,13 @@ public class ScoreManagerTests
     }
 
     [Fact]
-    public void A_big_clear_counts_in_fiftieths_then_pays_every_level_gained_and_the_big_move_at_once()
+    public void A_big_clear_counts_in_fiftieths_then_shows_every_level_gained_and_the_move_s_coins_at_once()
     {
         using var host = TestGame.WithHud();
         Scores.InitScore(90);
         using var log = Log.Capture();
 
-        Scores.AddScore(335, 0);
+        Scores.AddScore(335, 425, 26);
         host.Frames(2);
         Assert.Equal(102, Scores.m_counterValue);
         host.Frames(54);
@@ -52,13 +52,13 @@ public class ScoreManagerTests
     }
 
     [Fact]
-    public void Jumping_from_level_three_to_nine_pays_levels_four_to_nine_and_asks_both_level_hints_in_one_step()
+    public void Jumping_from_level_three_to_nine_shows_the_coins_paid_and_asks_both_level_hints_in_one_step()
     {
         using var host = TestGame.WithHud();
         Scores.InitScore(200);
         using var log = Log.Capture();
 
-        Scores.AddScore(2700, 0);
+        Scores.AddScore(2700, 2900, 7 + 7 + 8 + 8 + 9 + 9 + 15);
         host.FramesUntilRoutinesEnd();
 
         Assert.Equal(9, Scores.GetLevel());
@@ -76,14 +76,14 @@ public class ScoreManagerTests
     [InlineData(251, 7)]
     [InlineData(500, 7)]
     [InlineData(501, 15)]
-    public void A_big_move_at_a_threshold_pays_the_lower_grade(int points, int coins)
+    public void A_big_move_s_coins_show_without_a_level_gained(int points, int coins)
     {
         using var host = TestGame.WithHud();
         // A curve so long that no level is gained: only the big move pays.
         ConfigurationManager.Instance.configurationEasy = new Configuration { scoreFirstLevelUp = 1_000_000 };
         Scores.InitScore(0);
 
-        Scores.AddScore(points, 0);
+        Scores.AddScore(points, points, coins);
         host.FramesUntilRoutinesEnd();
 
         Assert.Equal(1, Scores.GetLevel());
@@ -98,7 +98,7 @@ public class ScoreManagerTests
         Scores.SetLevel(3);
         using var log = Log.Capture();
 
-        Scores.AddScore(995, 0);
+        Scores.AddScore(995, 995, 0);
         host.FramesUntilRoutinesEnd();
 
         Assert.Equal("995", Scores.scoreText!.Text);
@@ -114,9 +114,9 @@ public class ScoreManagerTests
         using var host = TestGame.WithHud();
         Scores.InitScore(0);
 
-        Scores.AddScore(20, 0);
+        Scores.AddScore(20, 20, 0);
         host.Frames(5);
-        Scores.AddScore(35, 0);
+        Scores.AddScore(35, 55, 0);
         host.Frames(1);
         Assert.Equal(7, Scores.m_counterValue);
         host.FramesUntilRoutinesEnd();
@@ -126,18 +126,21 @@ public class ScoreManagerTests
     }
 
     [Fact]
-    public void Two_counts_that_both_cross_one_level_pay_it_once()
+    public void Two_counts_that_both_cross_one_level_announce_it_once()
     {
         using var host = TestGame.WithHud();
         Scores.InitScore(90);
 
-        Scores.AddScore(20, 0);
+        using var log = Log.Capture();
+        var levelTwo = ScoreCalculator.CoinsForLevel(ConfigurationManager.Instance.GetGameConfig(), 2);
+        Scores.AddScore(20, 110, levelTwo);
         host.Frames(2);
-        Scores.AddScore(20, 0);
+        Scores.AddScore(20, 130, 0);
         host.FramesUntilRoutinesEnd();
 
         Assert.Equal(2, Scores.GetLevel());
-        Assert.Equal(Scores.CalculateCoinsToReceive(2), CoinManager.Instance.GetCoins());
+        Assert.Equal(levelTwo, CoinManager.Instance.GetCoins());
+        Assert.Single(HintsAsked(log), h => h == HintType.FirstLevelUp.ToString());
     }
 
     [Fact]

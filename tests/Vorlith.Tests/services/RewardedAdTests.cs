@@ -34,7 +34,7 @@ public sealed class RewardedAdTests : IDisposable
     [Fact]
     public void Watching_the_card_to_its_end_pays_five_coins_and_starts_the_wait()
     {
-        CoinManager.Instance.InitCoins(3);
+        _game.WithCoins(3);
         OpenPopup();
         Assert.Equal("Watch a short tip from Vorlith to earn 5 coins.", PopupText);
         Assert.True(Ads.rewardAdViewButton!.Interactable);
@@ -55,7 +55,7 @@ public sealed class RewardedAdTests : IDisposable
     [Fact]
     public void A_card_closed_at_once_still_pays_and_no_reward_line_is_written()
     {
-        CoinManager.Instance.InitCoins(0);
+        _game.WithCoins(0);
         OpenPopup();
 
         WatchAndClose(0.2f);
@@ -71,7 +71,7 @@ public sealed class RewardedAdTests : IDisposable
     [Fact]
     public void While_the_card_shows_the_shop_under_it_takes_no_pointer()
     {
-        CoinManager.Instance.InitCoins(100);
+        _game.WithCoins(100);
         OpenPopup();
         _game.Click(Ads.rewardAdViewButton!.GameObject);
 
@@ -226,7 +226,7 @@ public sealed class AdsDebugWindowTests : IDisposable
     [Fact]
     public void Its_test_button_adds_thirteen_coins_and_its_close_button_puts_it_away()
     {
-        CoinManager.Instance.InitCoins(2);
+        _game.WithCoins(2);
         TapStar(5);
 
         _game.ClickIn(Window, "TestButton");

@@ -22,7 +22,7 @@ public sealed class WindowKeysTests
     static TestGame FreeCoins()
     {
         var game = InGame();
-        CoinManager.Instance.InitCoins(0);
+        game.WithCoins(0);
         game.Click(ShopManager.Instance.shopIcon!.GameObject);
         game.Click(AdsBuilder.FreeCoinsButtonName);
         game.Frames();
