@@ -68,8 +68,13 @@ public sealed partial class KeyboardPlayTests(XServer x)
     static void Play(GameProcess game, KeyboardMoves.Move move)
     {
         var taken = game.Count("Keyboard took");
-        game.Keys(move.Key);
-        Assert.True(game.TryWaitForCount("Keyboard took", taken + 1, TimeSpan.FromSeconds(10)), "the piece was not taken up");
+        // A move is saved as it is placed; the pieces it dealt come into the docks once its pops are over (up to 2 s).
+        for (var tries = 0; tries < 10 && game.Count("Keyboard took") == taken; tries++)
+        {
+            game.Keys(move.Key);
+            game.TryWaitForCount("Keyboard took", taken + 1, TimeSpan.FromSeconds(1));
+        }
+        Assert.True(game.Count("Keyboard took") > taken, "the piece was not taken up");
         var at = Taken().Match(game.Lines.Last(l => l.Contains("Keyboard took", StringComparison.Ordinal)));
         var (fromX, fromY) = (int.Parse(at.Groups[1].Value), int.Parse(at.Groups[2].Value));
         var dx = move.X - fromX;
