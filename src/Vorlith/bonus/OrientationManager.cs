@@ -24,7 +24,13 @@ public sealed class OrientationManager : Singleton<OrientationManager>
     /// <summary>Where the docks and the holding area lie; set by the game scene's builder.</summary>
     public GameLayout? layout;
 
+    /// <summary>The game whose pieces it turns, and their docks; set by the game scene's builder.</summary>
+    public GameManager? game;
+    public PieceManager? pieces;
+
     GameLayout Layout => layout ?? throw new InvalidOperationException("The game scene's builder sets the layout");
+    GameManager Game => game ?? throw new InvalidOperationException("The game scene's builder sets the game");
+    PieceManager Pieces => pieces ?? throw new InvalidOperationException("The game scene's builder sets the docks");
 
     // Its own creation code: nothing to set up; the first Instance lookup registers it.
     protected override void Awake() { }
@@ -47,7 +53,7 @@ public sealed class OrientationManager : Singleton<OrientationManager>
     {
         Deactivate();
         Log.Info("OrientationManager.ActivateForPiece: " + index);
-        if (index is < 0 or >= PieceManager.NumDocks || PieceManager.Instance.GetPiece(index) is not { } docked)
+        if (index is < 0 or >= PieceManager.NumDocks || Pieces.GetPiece(index) is not { } docked)
         {
             Log.Warning("OrientationManager: dock " + index + " holds no piece; the orientator stays closed");
             return;
@@ -67,7 +73,7 @@ public sealed class OrientationManager : Singleton<OrientationManager>
     {
         Deactivate();
         Log.Info("OrientationManager.ActivateForHeldPiece");
-        if (PieceManager.Instance.GetHeldPiece() is not { } held)
+        if (Pieces.GetHeldPiece() is not { } held)
         {
             Log.Warning("OrientationManager: no piece is held; the orientator stays closed");
             return;
@@ -109,8 +115,8 @@ public sealed class OrientationManager : Singleton<OrientationManager>
     void Apply(PieceTurn turn)
     {
         if (piece == null) return;
-        piece.Turn(GameManager.Instance.Model.Turn(turn));
-        if (activeForHeldPiece) PieceManager.Instance.SetHeldPiecePosition();
+        piece.Turn(Game.Model.Turn(turn));
+        if (activeForHeldPiece) Pieces.SetHeldPiecePosition();
         else piece.CenterOn(Layout.CalculatePiecePositionGM(piece.index));
         saving?.SaveState();
     }

@@ -52,8 +52,10 @@ public sealed class ShopManager : Singleton<ShopManager>
     /// <summary>The game's use of bonus items, which tells whether one is being dragged out of the shop; set by the game scene's builder.</summary>
     public BonusItemUse? bonusItemUse;
 
-    // Awake runs at the first Instance lookup, before the scene builder wires the fields; it runs the creation again.
-    protected override void Awake() => CreateOffers();
+    /// <summary>The game the shop sells into; set by the game scene's builder.</summary>
+    public GameManager? game;
+
+    GameManager Game => game ?? throw new InvalidOperationException("The game scene's builder sets the game");
 
     /// <summary>The offers in window order with the prices of this moment, and the icon's size as the base of its pulse.</summary>
     public void CreateOffers()
@@ -241,8 +243,7 @@ public sealed class ShopManager : Singleton<ShopManager>
 
     public void BuyBonusItem(BonusItemFullType type, int cost)
     {
-        var model = GameManager.Instance.Model;
-        if (!model.Buy(type)) return;
+        if (!Game.Model.Buy(type)) return;
         RemoteLogger.Instance.Log("bonusitem-bought", new LogData { type = type.ToString() });
         BonusItemManager.Instance.AddBonusItem(type, 0);
         CoinManager.Instance.SubtractCoins(cost, 0);

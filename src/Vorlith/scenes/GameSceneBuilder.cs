@@ -96,7 +96,10 @@ public static class GameSceneBuilder
         orientator.saving = saving;
         pieces.layout = layout;
         orientator.layout = layout;
+        orientator.game = manager;
+        orientator.pieces = pieces;
         shop.bonusItemUse = bonusItemUse;
+        shop.game = manager;
         manager.GetComponent<DialogKeys>()!.Play = new KeyboardPlay(manager, board, layout, pieces, bonusItems, orientator, shop);
     }
 
