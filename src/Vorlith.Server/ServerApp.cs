@@ -75,6 +75,10 @@ public static class ServerApp
         builder.Services.AddSingleton(time ?? TimeProvider.System);
         builder.Services.AddSingleton<Budgets>();
         builder.Services.AddSingleton<ConfigStore>();
+        builder.Services.AddSingleton<ServedConfigs>();
+        builder.Services.AddSingleton<ReplayStore>();
+        builder.Services.AddSingleton<ReplayVerifier>();
+        builder.Services.AddHostedService(services => services.GetRequiredService<ReplayVerifier>());
         builder.Services.AddSingleton<EventStore>();
         builder.Services.AddSingleton<EventWriter>();
         builder.Services.AddSingleton<ServerMetrics>();
@@ -113,6 +117,7 @@ public static class ServerApp
         PlayerEndpoints.Map(app, settings);
         NameEndpoints.Map(app, settings);
         DailyEndpoints.Map(app);
+        ReplayEndpoints.Map(app, settings);
         OperatorPage.Map(app, settings);
         PlayerDataEndpoints.Map(app);
         HealthEndpoints.Map(app);

@@ -32,15 +32,7 @@ public sealed class ServerSettings
     [Range(1, int.MaxValue)]
     public int SignInsPerMinutePerAddress { get; set; } = 30;
 
-    /// <summary>The most points a game can add in a second; a best rising faster (beyond the allowance) is refused.</summary>
-    [Range(0, int.MaxValue)]
-    public int MaxPointsPerSecond { get; set; } = 2000;
-
-    /// <summary>How far a best may rise at once: a game played before signing in, or while offline, arrives in one go.</summary>
-    [Range(0, int.MaxValue)]
-    public int ScoreAllowance { get; set; } = 1_000_000;
-
-    /// <summary>A player's scores closer together than this are refused.</summary>
+    /// <summary>A player's games closer together than this are refused: each costs a replay.</summary>
     [Range(0.0, 86400.0)]
     public double MinSecondsBetweenScores { get; set; } = 1;
 

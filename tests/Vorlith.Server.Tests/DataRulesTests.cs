@@ -17,15 +17,15 @@ public class DataRulesTests
         await using var server = await RunningServer.Start(storage);
         var (player, token) = await PlayerTests.SignIn(server, """{"deviceId": "mine"}""");
         var (other, otherToken) = await PlayerTests.SignIn(server, """{"deviceId": "theirs"}""");
-        server.Time.Advance(TimeSpan.FromMinutes(5));
-        await server.Post(Scores, """{"score": 700}""", token);
-        await server.Post(Scores, """{"score": 900}""", otherToken);
+        var seeds = BoardGames.SeedsByScore(2);
+        await BoardGames.Send(server, token, seeds[0]);
+        await BoardGames.Send(server, otherToken, seeds[1]);
         await server.Post("/api/vorlith/players/me/code", "{}", token);
         foreach (var device in new[] { "mine", "mine", "theirs" })
             await server.Post("/api/vorlith/app-event", EventTests.Message("cleared", new LogData { value = 3 }, deviceId: device));
 
         var export = JsonNode.Parse(await server.Operator.GetStringAsync("/api/vorlith/admin/players/" + player))!;
-        Assert.Equal(("mine", 700L), ((string)export["deviceId"]!, (long)export["scores"]![0]!["best"]!));
+        Assert.Equal(("mine", (long)BoardGames.Easy(seeds[0]).Score), ((string)export["deviceId"]!, (long)export["scores"]![0]!["best"]!));
         Assert.Equal(2, export["events"]!.AsArray().Count);
         Assert.DoesNotContain(token, export.ToJsonString());
 
@@ -37,6 +37,7 @@ public class DataRulesTests
         Assert.Equal([other], connection.Query<string>("SELECT id FROM players"));
         Assert.Equal(0, connection.QuerySingle<long>("SELECT COUNT(*) FROM access_codes"));
         Assert.Equal([other], connection.Query<string>("SELECT player_id FROM scores"));
+        Assert.Equal([other], connection.Query<string>("SELECT player_id FROM replays"));
         Assert.Equal(["theirs"], connection.Query<string>("SELECT device_id FROM events"));
         Assert.Equal(3, connection.QuerySingle<long>("SELECT SUM(count) FROM event_days"));
     }
@@ -47,9 +48,9 @@ public class DataRulesTests
         await using var server = await RunningServer.Start(storage);
         var (ann, annToken) = await PlayerTests.SignIn(server);
         var (bob, bobToken) = await PlayerTests.SignIn(server);
-        server.Time.Advance(TimeSpan.FromMinutes(5));
-        await server.Post(Scores, """{"score": 500}""", annToken);
-        await server.Post(Scores, """{"score": 600}""", bobToken);
+        var seeds = BoardGames.SeedsByScore(4);
+        await BoardGames.Send(server, annToken, seeds[0]);
+        await BoardGames.Send(server, bobToken, seeds[1]);
         async Task<List<string>> Board() => JsonNode.Parse(await server.Client.GetStringAsync("/api/vorlith/leaderboards/endless_easy_highscores"))!["entries"]!
             .AsArray().Select(e => (string)e!["playerId"]!).ToList();
 
@@ -60,13 +61,13 @@ public class DataRulesTests
         Assert.Equal(HttpStatusCode.NoContent, (await server.Operator.PutAsync($"/api/vorlith/admin/players/{bob}/ban", null)).StatusCode);
         Assert.Empty(await Board());
         server.Time.Advance(TimeSpan.FromMinutes(5));
-        var refused = await server.Post(Scores, """{"score": 650}""", bobToken);
+        var refused = await BoardGames.Send(server, bobToken, seeds[3]);
         Assert.Equal(HttpStatusCode.Forbidden, refused.StatusCode);
         Assert.Contains("banned", await ConfigTests.Reason(refused));
-        Assert.Equal(HttpStatusCode.OK, (await server.Post(Scores, """{"score": 550}""", annToken)).StatusCode);
+        Assert.Equal(HttpStatusCode.OK, (await BoardGames.Send(server, annToken, seeds[2])).StatusCode);
 
         Assert.Equal(HttpStatusCode.NoContent, (await server.Operator.DeleteAsync($"/api/vorlith/admin/players/{bob}/ban")).StatusCode);
-        Assert.Equal(HttpStatusCode.OK, (await server.Post(Scores, """{"score": 650}""", bobToken)).StatusCode);
+        Assert.Equal(HttpStatusCode.OK, (await BoardGames.Send(server, bobToken, seeds[3])).StatusCode);
         Assert.Equal([bob, ann], await Board());
         Assert.Equal(HttpStatusCode.NotFound, (await server.Operator.PutAsync("/api/vorlith/admin/players/nobody/ban", null)).StatusCode);
     }

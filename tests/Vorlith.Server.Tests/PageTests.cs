@@ -35,14 +35,14 @@ public sealed class PageTests : IAsyncLifetime
         const string hostile = "<script>window.hit=1</script><img src=x onerror=\"hit=2\">\u202Egnp.exe";
         var (player, token) = await PlayerTests.SignIn(server);
         server.Time.Advance(TimeSpan.FromMinutes(10));
-        await server.Post("/api/vorlith/leaderboards/endless_easy_highscores/scores", """{"score": 4321}""", token);
+        await BoardGames.Send(server, token, 1);
         await server.Post("/api/vorlith/app-event", EventTests.Message("level-completed", new LogData { level = 2, num_stars = 3 }, appVersion: hostile));
         await server.Post("/api/vorlith/app-event", EventTests.Message("cleared", new LogData { value = 8 }));
 
         var page = await Open(server);
         var dialogs = 0;
         page.Dialog += (_, dialog) => { dialogs++; _ = dialog.DismissAsync(); };
-        Assert.Equal(["1", Features.NameRules.DefaultName(player), player, "4321"], await page.Locator("#leaderboard tbody tr").First.Locator("td").AllTextContentsAsync());
+        Assert.Equal(["1", Features.NameRules.DefaultName(player), player, BoardGames.Easy(1).Score.ToString(System.Globalization.CultureInfo.InvariantCulture)], await page.Locator("#leaderboard tbody tr").First.Locator("td").AllTextContentsAsync());
         var perDay = await page.Locator("#events table").First.Locator("tbody tr").AllInnerTextsAsync();
         Assert.Equal(["2026-12-24\tcleared\t1", "2026-12-24\tlevel-completed\t1"], perDay);
         Assert.Contains("2\t1\t3\t3\t3.00", await page.Locator("#events table").Nth(1).InnerTextAsync());

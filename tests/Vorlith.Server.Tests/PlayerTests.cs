@@ -58,60 +58,56 @@ public class PlayerTests
         await using var server = await RunningServer.Start(storage);
         var (ann, annToken) = await SignIn(server);
         var (bob, bobToken) = await SignIn(server);
-        var (cat, catToken) = await SignIn(server);
+        var (dan, danToken) = await SignIn(server);
+        var (_, catToken) = await SignIn(server);
         server.Time.Advance(TimeSpan.FromMinutes(10));
+        var seeds = BoardGames.SeedsByScore(8);
+        long Score(int i) => BoardGames.Easy(seeds[i]).Score;
 
-        async Task<string> BestAndRank(string token, long score)
+        async Task<string> BestAndRank(string token, int game)
         {
-            var reply = await Submit(server, token, score);
+            var reply = await BoardGames.Send(server, token, seeds[game]);
             Assert.Equal(HttpStatusCode.OK, reply.StatusCode);
             var json = JsonNode.Parse(await reply.Content.ReadAsStringAsync())!;
             server.Time.Advance(TimeSpan.FromSeconds(30));
             return $"{json["best"]} #{json["rank"]}";
         }
-        Assert.Equal("1200 #1", await BestAndRank(annToken, 1200));
-        Assert.Equal("3000 #1", await BestAndRank(bobToken, 3000));
-        Assert.Equal("1200 #2", await BestAndRank(annToken, 900)); // a lower score keeps the best
-        Assert.Equal("1200 #3", await BestAndRank(catToken, 1200)); // equal scores: the earlier one ranks first
-        Assert.Equal("5000 #1", await BestAndRank(annToken, 5000));
+        Assert.Equal($"{Score(2)} #1", await BestAndRank(annToken, 2));
+        Assert.Equal($"{Score(3)} #1", await BestAndRank(bobToken, 3));
+        Assert.Equal($"{Score(2)} #2", await BestAndRank(annToken, 1)); // a lower score keeps the best
+        Assert.Equal($"{Score(0)} #3", await BestAndRank(catToken, 0));
+        Assert.Equal($"{Score(4)} #1", await BestAndRank(annToken, 4));
+        // Equal scores: the earlier one ranks first.
+        using (var connection = server.Open())
+            connection.Execute("INSERT INTO scores (leaderboard, player_id, best, achieved_at, last_submit_at) VALUES ('endless_easy_highscores', @dan, @best, @now, @now)",
+                new { dan, best = Score(3), now = server.Time.GetUtcNow().ToUnixTimeMilliseconds() });
 
-        var board = JsonNode.Parse(await (await server.Send(HttpMethod.Get, Board + "?top=2", bearer: catToken)).Content.ReadAsStringAsync())!;
-        Assert.Equal([$"1 {ann} 5000", $"2 {bob} 3000"], board["entries"]!.AsArray().Select(e => $"{e!["rank"]} {e["playerId"]} {e["score"]}"));
-        Assert.Equal("3 1200", $"{board["me"]!["rank"]} {board["me"]!["score"]}");
+        var board = JsonNode.Parse(await (await server.Send(HttpMethod.Get, Board + "?top=3", bearer: danToken)).Content.ReadAsStringAsync())!;
+        Assert.Equal([$"1 {ann} {Score(4)}", $"2 {bob} {Score(3)}", $"3 {dan} {Score(3)}"], board["entries"]!.AsArray().Select(e => $"{e!["rank"]} {e["playerId"]} {e["score"]}"));
+        Assert.Equal($"3 {Score(3)}", $"{board["me"]!["rank"]} {board["me"]!["score"]}");
 
         var anonymous = JsonNode.Parse(await server.Client.GetStringAsync(Board))!;
-        Assert.Equal(3, anonymous["entries"]!.AsArray().Count);
+        Assert.Equal(4, anonymous["entries"]!.AsArray().Count);
         Assert.Null(anonymous["me"]);
         var (_, newToken) = await SignIn(server);
         Assert.Null(JsonNode.Parse(await (await server.Send(HttpMethod.Get, Board, bearer: newToken)).Content.ReadAsStringAsync())!["me"]);
-        _ = cat;
     }
 
     [Theory, MemberData(nameof(RunningServer.Storages), MemberType = typeof(RunningServer))]
-    public async Task A_score_rising_faster_than_a_game_could_is_refused(string storage)
+    public async Task Games_closer_together_than_a_game_could_be_played_are_refused(string storage)
     {
-        await using var server = await RunningServer.Start(storage, "--MaxPointsPerSecond", "100", "--ScoreAllowance", "0", "--MinSecondsBetweenScores", "1");
+        await using var server = await RunningServer.Start(storage, "--MinSecondsBetweenScores", "60");
         var (_, token) = await SignIn(server);
-        server.Time.Advance(TimeSpan.FromSeconds(10));
-        Assert.Equal(HttpStatusCode.UnprocessableEntity, (await Submit(server, token, 1001)).StatusCode);
-        Assert.Equal(HttpStatusCode.OK, (await Submit(server, token, 1000)).StatusCode);
-        Assert.Equal(HttpStatusCode.TooManyRequests, (await Submit(server, token, 1000)).StatusCode);
-        server.Time.Advance(TimeSpan.FromSeconds(5));
-        Assert.Equal(HttpStatusCode.UnprocessableEntity, (await Submit(server, token, 1501)).StatusCode);
-        Assert.Equal(HttpStatusCode.OK, (await Submit(server, token, 1500)).StatusCode);
+        var seeds = BoardGames.SeedsByScore(3);
+        Assert.Equal(HttpStatusCode.OK, (await BoardGames.Send(server, token, seeds[0])).StatusCode);
+        server.Time.Advance(TimeSpan.FromSeconds(59));
+        var refused = await BoardGames.Send(server, token, seeds[1]);
+        Assert.Equal(HttpStatusCode.TooManyRequests, refused.StatusCode);
+        Assert.Equal(1, server.Count("replays"));
+        server.Time.Advance(TimeSpan.FromSeconds(1));
+        Assert.Equal(HttpStatusCode.OK, (await BoardGames.Send(server, token, seeds[1])).StatusCode);
         using var connection = server.Open();
-        Assert.Equal(1500, connection.QuerySingle<long>("SELECT best FROM scores"));
-    }
-
-    [Fact]
-    public async Task A_game_played_before_the_sign_in_arrives_at_once_within_the_allowance()
-    {
-        await using var server = await RunningServer.Start("sqlite", "--MaxPointsPerSecond", "100", "--ScoreAllowance", "50000");
-        var (_, token) = await PlayerTests.SignIn(server);
-        Assert.Equal(HttpStatusCode.OK, (await Submit(server, token, 50_000)).StatusCode);
-        server.Time.Advance(TimeSpan.FromSeconds(10));
-        Assert.Equal(HttpStatusCode.UnprocessableEntity, (await Submit(server, token, 101_001)).StatusCode);
-        Assert.Equal(HttpStatusCode.OK, (await Submit(server, token, 101_000)).StatusCode);
+        Assert.Equal(BoardGames.Easy(seeds[1]).Score, connection.QuerySingle<long>("SELECT best FROM scores"));
     }
 
     public static TheoryData<string, HttpStatusCode> RefusedScores => new()
@@ -129,7 +125,7 @@ public class PlayerTests
     [Theory, MemberData(nameof(RefusedScores))]
     public async Task Scores_outside_the_range_or_the_form_are_refused(string body, HttpStatusCode expected)
     {
-        await using var server = await RunningServer.Start("sqlite", "--MaxPointsPerSecond", "2000000000");
+        await using var server = await RunningServer.Start("sqlite");
         var (_, token) = await SignIn(server);
         server.Time.Advance(TimeSpan.FromDays(30));
         var reply = await server.Post(Scores, body, token);
@@ -139,12 +135,13 @@ public class PlayerTests
     }
 
     [Fact]
-    public async Task The_top_million_is_reachable_and_the_limit_itself_is_taken()
+    public async Task The_limit_itself_is_a_bare_score_of_the_form_but_reaches_no_board()
     {
-        await using var server = await RunningServer.Start("sqlite", "--MaxPointsPerSecond", "2000000000");
+        await using var server = await RunningServer.Start("sqlite");
         var (_, token) = await SignIn(server);
         server.Time.Advance(TimeSpan.FromSeconds(2));
-        Assert.Equal(HttpStatusCode.OK, (await Submit(server, token, 1_000_000_000)).StatusCode);
+        Assert.Equal(HttpStatusCode.Accepted, (await Submit(server, token, 1_000_000_000)).StatusCode);
+        Assert.Equal(0, server.Count("scores"));
     }
 
     [Theory]
@@ -156,6 +153,7 @@ public class PlayerTests
         await using var server = await RunningServer.Start("sqlite");
         await SignIn(server);
         Assert.Equal(HttpStatusCode.Unauthorized, (await server.Post(Scores, """{"score": 10}""", token)).StatusCode);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await BoardGames.Send(server, token ?? "", 10, [])).StatusCode);
         Assert.Equal(HttpStatusCode.Unauthorized, (await server.Post("/api/vorlith/players/me/code", "{}", token)).StatusCode);
         if (token is not null) Assert.Equal(HttpStatusCode.Unauthorized, (await server.Send(HttpMethod.Get, Board, bearer: token)).StatusCode);
         Assert.Equal(0, server.Count("scores"));
@@ -167,12 +165,12 @@ public class PlayerTests
         await using var server = await RunningServer.Start(storage);
         var (ann, annToken) = await SignIn(server);
         var (bob, bobToken) = await SignIn(server);
-        server.Time.Advance(TimeSpan.FromMinutes(5));
-        await Submit(server, annToken, 500);
-        await Submit(server, bobToken, 700);
+        var seeds = BoardGames.SeedsByScore(2);
+        await BoardGames.Send(server, annToken, seeds[0]);
+        await BoardGames.Send(server, bobToken, seeds[1]);
         using var connection = server.Open();
         var rows = connection.Query<(string, long)>("SELECT player_id, best FROM scores ORDER BY best").ToList();
-        Assert.Equal([(ann, 500L), (bob, 700L)], rows);
+        Assert.Equal([(ann, (long)BoardGames.Easy(seeds[0]).Score), (bob, (long)BoardGames.Easy(seeds[1]).Score)], rows);
     }
 
     [Fact]
@@ -181,6 +179,7 @@ public class PlayerTests
         await using var server = await RunningServer.Start("sqlite");
         var (_, token) = await SignIn(server);
         Assert.Equal(HttpStatusCode.NotFound, (await server.Post("/api/vorlith/leaderboards/endless_hard/scores", """{"score": 1}""", token)).StatusCode);
+        Assert.Equal(HttpStatusCode.NotFound, (await server.Post("/api/vorlith/leaderboards/endless_hard/games", """{"score": 1, "replay": ""}""", token)).StatusCode);
         Assert.Equal(HttpStatusCode.NotFound, (await server.Client.GetAsync("/api/vorlith/leaderboards/x'%20OR%201=1")).StatusCode);
         foreach (var top in new[] { "0", "101", "ten", "-5", "1;DROP TABLE scores" })
             Assert.Equal(HttpStatusCode.BadRequest, (await server.Client.GetAsync(Board + "?top=" + Uri.EscapeDataString(top))).StatusCode);

@@ -1,6 +1,8 @@
 using System.Net;
 using System.Text.Json.Nodes;
 using Dapper;
+using Microsoft.Extensions.DependencyInjection;
+using Vorlith.Server.Storage;
 
 namespace Vorlith.Server.Tests;
 
@@ -15,23 +17,32 @@ public class RankTests
     static async Task<JsonNode> Get(RunningServer server, string path, string? token = null) =>
         JsonNode.Parse(await (await server.Send(HttpMethod.Get, path, bearer: token)).Content.ReadAsStringAsync())!;
 
+    /// <summary>
+    /// A game of <paramref name="score"/> stored as the games route stores one its replay earned: scores of any value,
+    /// and ties, without playing games that make them.
+    /// </summary>
+    static void Played(RunningServer server, string playerId, long score) =>
+        Assert.True(server.Services.GetRequiredService<ReplayStore>().Record(
+            new VerifiedGame(Guid.NewGuid().ToString("N"), "endless_easy_highscores", playerId, score, 1, "", 0, "")));
+
     static string Line(JsonNode? e) => $"{e!["rank"]} {e["playerId"]} {e["score"]}";
 
     [Theory, MemberData(nameof(RunningServer.Storages), MemberType = typeof(RunningServer))]
     public async Task Ranks_pages_and_the_places_around_a_player_follow_every_change_of_the_scores(string storage)
     {
-        await using var server = await RunningServer.Start(storage, "--MaxPointsPerSecond", "2000000000", "--MinSecondsBetweenScores", "0", "--SignInsPerMinutePerAddress", "1000");
+        await using var server = await RunningServer.Start(storage, "--SignInsPerMinutePerAddress", "1000");
         var players = new List<SessionTests.Tokens>();
         for (var i = 0; i < 24; i++) players.Add(await SessionTests.SignIn(server, SessionTests.NewCredential()));
         var best = new Dictionary<string, (long score, int order)>();
         var order = 0;
 
-        async Task Submit(int player, long score)
+        Task Submit(int player, long score)
         {
             server.Time.Advance(TimeSpan.FromSeconds(1));
-            Assert.Equal(HttpStatusCode.OK, (await server.Post(Board + "/scores", $$"""{"score": {{score}}}""", players[player].Token)).StatusCode);
             var id = players[player].PlayerId;
+            Played(server, id, score);
             if (!best.TryGetValue(id, out var was) || score > was.score) best[id] = (score, order++);
+            return Task.CompletedTask;
         }
 
         // Few score values, over several buckets of the counts, so many players share one: the ties rank by who reached the score first.
@@ -89,13 +100,13 @@ public class RankTests
     [Fact]
     public async Task Entries_carry_the_players_names_and_the_default_for_the_rest()
     {
-        await using var server = await RunningServer.Start("sqlite", "--MaxPointsPerSecond", "2000000000");
+        await using var server = await RunningServer.Start("sqlite");
         var named = await SessionTests.SignIn(server, SessionTests.NewCredential());
         var unnamed = await SessionTests.SignIn(server, SessionTests.NewCredential());
         await server.Send(HttpMethod.Put, "/api/vorlith/players/me/name", """{"name": "Kai"}""", named.Token);
         server.Time.Advance(TimeSpan.FromSeconds(2));
-        await server.Post(Board + "/scores", """{"score": 900}""", named.Token);
-        await server.Post(Board + "/scores", """{"score": 800}""", unnamed.Token);
+        Played(server, named.PlayerId, 900);
+        Played(server, unnamed.PlayerId, 800);
         var names = (await Get(server, Board))["entries"]!.AsArray().Select(e => (string)e!["name"]!).ToList();
         Assert.Equal("Kai", names[0]);
         Assert.Matches("^Player [0-9]{4}$", names[1]);

@@ -21,7 +21,7 @@ public class ScaleOutTests
 
         var (player, token) = await PlayerTests.SignIn(a);
         foreach (var server in started) server.Time.Advance(TimeSpan.FromMinutes(5));
-        Assert.Equal(HttpStatusCode.OK, (await b.Post("/api/vorlith/leaderboards/endless_easy_highscores/scores", """{"score": 800}""", token)).StatusCode);
+        Assert.Equal(HttpStatusCode.OK, (await BoardGames.Send(b, token, 1)).StatusCode);
         var board = JsonNode.Parse(await c.Client.GetStringAsync("/api/vorlith/leaderboards/endless_easy_highscores"))!;
         Assert.Equal(player, (string)board["entries"]![0]!["playerId"]!);
 

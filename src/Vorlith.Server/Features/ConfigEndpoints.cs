@@ -11,11 +11,13 @@ public static class ConfigEndpoints
 {
     public static void Map(WebApplication app)
     {
-        app.MapGet("/config.{word}.json", (string word, HttpContext context, ConfigStore store) =>
+        app.MapGet("/config.{word}.json", (string word, HttpContext context, ConfigStore store, ServedConfigs served) =>
         {
             if (ConfigurationCheck.DifficultyOf(word) is not { } difficulty)
                 return Replies.Error(StatusCodes.Status404NotFound, "no such configuration file; there are config.easy.json, config.normal.json and config.hard.json");
             var body = Served(store, difficulty);
+            // Games played with it name it by its hash when their replays come in.
+            served.Remember(difficulty, body);
             var etag = "\"" + Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(body)), 0, 16) + "\"";
             context.Response.Headers.ETag = etag;
             context.Response.Headers.CacheControl = "public, max-age=60";

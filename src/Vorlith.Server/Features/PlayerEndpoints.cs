@@ -60,7 +60,7 @@ public static class PlayerEndpoints
             return Results.Json(new { code = players.CreateAccessCode(player.Id, CodeLifetime), expiresInSeconds = (int)CodeLifetime.TotalSeconds });
         });
 
-        app.MapPost("/api/vorlith/leaderboards/{id}/scores", async (string id, HttpRequest request, PlayerStore players, SessionStore sessions, TimeProvider time) =>
+        app.MapPost("/api/vorlith/leaderboards/{id}/scores", async (string id, HttpRequest request, PlayerStore players, SessionStore sessions) =>
         {
             if (id != Leaderboard) return NoLeaderboard();
             if (SignedIn(request, players, sessions) is not { } player) return NotSignedIn();
@@ -70,20 +70,9 @@ public static class PlayerEndpoints
             if (!TryReadScore(body!, out var score)) return Replies.Error(StatusCodes.Status400BadRequest, "the body must be {\"score\": <whole number>}");
             if (score is < 0 or > MaxScore) return Replies.Error(StatusCodes.Status422UnprocessableEntity, $"score must be 0 to {MaxScore}");
 
-            var previous = players.Score(id, player.Id);
-            var now = time.UnixMs();
-            var sinceLast = (now - (previous?.LastSubmitAt ?? player.CreatedAt)) / 1000.0;
-            if (previous is not null && sinceLast < settings.MinSecondsBetweenScores)
-                return Replies.Error(StatusCodes.Status429TooManyRequests, "scores arrive faster than a game could produce them");
-            // A game adds points at a bounded pace, so beyond what one game played offline could bring, a rise since
-            // the last submission (or the sign-in) is bounded too.
-            if (score - (previous?.Best ?? 0) > settings.ScoreAllowance + settings.MaxPointsPerSecond * sinceLast)
-                return Replies.Error(StatusCodes.Status422UnprocessableEntity, "the score rose faster than a game could produce it");
-            if (!players.Submit(id, player.Id, score, previous))
-                return Replies.Error(StatusCodes.Status429TooManyRequests, "another score of this player arrived at the same time");
-
-            var row = players.Score(id, player.Id)!;
-            return Results.Json(new { best = row.Best, rank = players.Rank(id, row) });
+            // Old clients send bare scores. Nothing proves them, so none reaches a board.
+            return Results.Json(new { onBoard = false, reason = $"a score reaches the board only with its replay: POST /api/vorlith/leaderboards/{id}/games" },
+                statusCode: StatusCodes.Status202Accepted);
         });
 
         app.MapGet("/api/vorlith/leaderboards/{id}", (string id, string? top, string? offset, HttpRequest request, PlayerStore players, SessionStore sessions, DailyStore daily) =>
@@ -144,7 +133,7 @@ public static class PlayerEndpoints
     static bool IsBoard(string id, DailyStore daily) =>
         id == Leaderboard || (id.StartsWith(DailyStore.BoardPrefix, StringComparison.Ordinal) && daily.Find(id[DailyStore.BoardPrefix.Length..]) is not null);
 
-    static IResult NoLeaderboard() => Replies.Error(StatusCodes.Status404NotFound, "no such leaderboard; there is " + Leaderboard + ", and daily-<day> for each day's challenge");
+    internal static IResult NoLeaderboard() => Replies.Error(StatusCodes.Status404NotFound, "no such leaderboard; there is " + Leaderboard + ", and daily-<day> for each day's challenge");
 
     /// <summary>{} or {"deviceId": "..."}; an empty body counts as {}.</summary>
     static bool TryReadSignIn(string body, out string? deviceId, out string error)

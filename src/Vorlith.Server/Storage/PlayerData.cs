@@ -51,7 +51,7 @@ public sealed class PlayerData(Database db, TimeProvider time)
         if (Find(connection, playerId) is not { } player) return false;
         if (player.DeviceId is not null)
             connection.Execute("DELETE FROM events WHERE device_id = @device", new { device = player.DeviceId }, transaction);
-        foreach (var table in new[] { "access_codes", "scores", "sessions", "daily_games" })
+        foreach (var table in new[] { "access_codes", "scores", "sessions", "daily_games", "replays" })
             connection.Execute($"DELETE FROM {table} WHERE player_id = @playerId", new { playerId }, transaction);
         connection.Execute("DELETE FROM players WHERE id = @playerId", new { playerId }, transaction);
         transaction.Commit();

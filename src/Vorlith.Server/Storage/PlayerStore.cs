@@ -75,28 +75,6 @@ public sealed class PlayerStore(Database db, TimeProvider time)
             new { leaderboard, playerId });
     }
 
-    /// <summary>
-    /// Records a submission, keeping the better of the old and the new score. False when another submission of the
-    /// same player got in between since <paramref name="previous"/> was read.
-    /// </summary>
-    public bool Submit(string leaderboard, string playerId, long score, ScoreRow? previous)
-    {
-        using var turn = db.WriteTurn();
-        using var connection = db.Open();
-        var changed = connection.Execute(
-            """
-            INSERT INTO scores (leaderboard, player_id, best, achieved_at, last_submit_at)
-            VALUES (@leaderboard, @playerId, @score, @now, @now)
-            ON CONFLICT (leaderboard, player_id) DO UPDATE SET
-                best = CASE WHEN excluded.best > scores.best THEN excluded.best ELSE scores.best END,
-                achieved_at = CASE WHEN excluded.best > scores.best THEN excluded.achieved_at ELSE scores.achieved_at END,
-                last_submit_at = excluded.last_submit_at
-            WHERE scores.last_submit_at = @previousSubmitAt
-            """,
-            new { leaderboard, playerId, score, now = time.UnixMs(), previousSubmitAt = previous?.LastSubmitAt ?? -1 });
-        return changed == 1;
-    }
-
     /// <summary>Points per bucket of the counts, as the migrations keep them.</summary>
     const long BucketPoints = 1024;
 

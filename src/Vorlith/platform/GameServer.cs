@@ -18,13 +18,16 @@ public sealed record GlobalBoard(IReadOnlyList<GlobalEntry> Entries, GlobalEntry
 /// the one-time access code that stands in for a platform sign-in. The player is the one of the device credential
 /// (<see cref="DeviceCredential"/>), so every start signs in as the same player; the session token, its refresh and
 /// the code live in memory only and are never logged. A token the server no longer takes is renewed with the refresh,
-/// or else by signing in again. Scores wait in "leaderboard-queue.json" until the server takes them. Every request
-/// runs off the main thread.
+/// or else by signing in again. Finished games wait with their replays in "leaderboard-queue.json" until the server
+/// takes them. Every request runs off the main thread.
 /// </summary>
-public sealed class GameServer : ILeaderboard
+public sealed class GameServer
 {
     public const string QueueFileName = "leaderboard-queue.json";
     const string ApiRoot = "/api/vorlith";
+
+    /// <summary>A queued game: its replay in base 64 takes about 7 kB a thousand moves.</summary>
+    public const int MaxGameChars = 256 * 1024;
     static readonly TimeSpan Timeout = TimeSpan.FromSeconds(10);
 
     readonly string _baseUrl;
@@ -37,8 +40,9 @@ public sealed class GameServer : ILeaderboard
     {
         _baseUrl = baseUrl.TrimEnd('/');
         _data = data;
-        // A score sent twice does no harm (the server keeps each player's best), a lost one does.
-        Scores = new SendQueue(data, QueueFileName, SubmitQueued, keepEachMessage: true);
+        // A game sent twice does no harm (the server ranks each replay once), a lost one does. A replay of a long game
+        // is far longer than an event.
+        Scores = new SendQueue(data, QueueFileName, SubmitQueued, keepEachMessage: true, maxMessageChars: MaxGameChars);
     }
 
     public bool Configured => _baseUrl.Length > 0;
@@ -53,7 +57,7 @@ public sealed class GameServer : ILeaderboard
 
     public string PlayerId { get; private set; } = "";
 
-    /// <summary>Scores on their way to the shared leaderboard.</summary>
+    /// <summary>Games on their way to the shared leaderboard.</summary>
     public SendQueue Scores { get; }
 
     Task<string?>? _signIn;
@@ -160,31 +164,24 @@ public sealed class GameServer : ILeaderboard
         return code.Length > 0 ? code : null;
     }
 
-    readonly Dictionary<string, double> _pending = [];
-
     internal sealed record RefreshRequest(string refresh);
 
     internal sealed record DeviceRequest(string credential);
 
     internal sealed record NameRequest(string name);
 
-    internal sealed record QueuedScore(string leaderboardId, double score);
+    internal sealed record QueuedGame(string leaderboardId, int score, string replay);
 
-    /// <summary>Keeps the game's best for the shared board when the player agreed; it is queued when the game ends.</summary>
-    public void AddPlayerScore(string leaderboardId, double score)
-    {
-        if (!Configured || AppState.OnlineConsent() != true) return;
-        if (!_pending.TryGetValue(leaderboardId, out var best) || score > best) _pending[leaderboardId] = score;
-    }
+    internal sealed record GameRequest(long score, string replay);
 
     /// <summary>
-    /// Queues the game's best of each board, once: the server refuses scores closer together than a game could make
-    /// them, so one per game is what it takes. It is sent once this run has signed in.
+    /// Queues a finished game with its replay for the shared board when the player agreed; the server replays it and
+    /// ranks what it earns. It is sent once this run has signed in.
     /// </summary>
-    public void GameEnded(string game)
+    public void SendGame(string leaderboardId, int score, byte[] replay)
     {
-        foreach (var (leaderboardId, score) in _pending) Scores.Enqueue(JsonSerializer.Serialize(new QueuedScore(leaderboardId, score), GameJson.Default.QueuedScore));
-        _pending.Clear();
+        if (!Configured || AppState.OnlineConsent() != true) return;
+        Scores.Enqueue(JsonSerializer.Serialize(new QueuedGame(leaderboardId, score, Convert.ToBase64String(replay)), GameJson.Default.QueuedGame));
     }
 
     /// <summary>The top <paramref name="count"/> of a board, and the player's place when signed in; null when the server cannot say.</summary>
@@ -224,12 +221,20 @@ public sealed class GameServer : ILeaderboard
         if (!SignedIn) return SendOutcome.TryLater;
         var queued = Parse(message);
         var board = Text(queued, "leaderboardId");
+        var replay = Text(queued, "replay");
         if (board.Length == 0 || queued is not { } q || !q.TryGetProperty("score", out var score) || score.ValueKind != JsonValueKind.Number)
             return SendOutcome.Refused;
-        var request = await Authorized("/leaderboards/" + Uri.EscapeDataString(board) + "/scores", "{\"score\":" + score.GetRawText() + "}").ConfigureAwait(false);
+        if (replay.Length == 0 || !score.TryGetInt64(out var points))
+        {
+            // Queued by an earlier version: the board ranks replayed games only, so a bare score is not worth sending.
+            Log.Info("Leaderboard: a queued score without its replay, or of no whole points, is dropped");
+            return SendOutcome.Refused;
+        }
+        var body = JsonSerializer.Serialize(new GameRequest(points, replay), GameJson.Default.GameRequest);
+        var request = await Authorized("/leaderboards/" + Uri.EscapeDataString(board) + "/games", body).ConfigureAwait(false);
         if (request.Error.Length > 0) Log.Warning("Leaderboard: " + request.Error);
-        else Log.Info("Leaderboard score sent");
-        // Not signed in after all (the session could not be renewed): the score waits for the next sign-in.
+        else Log.Info("Leaderboard game sent");
+        // Not signed in after all (the session could not be renewed): the game waits for the next sign-in.
         return request.ResponseCode == 401 ? SendOutcome.TryLater : SendQueue.OutcomeOf(request);
     }
 

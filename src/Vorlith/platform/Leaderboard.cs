@@ -10,6 +10,9 @@ public interface ILeaderboard
 
     /// <summary>The game in play, named by <paramref name="game"/>, is over or left: its scores so far are its result.</summary>
     void GameEnded(string game);
+
+    /// <summary>A finished game of a shared board with its replay: the shared board ranks only what the server replays.</summary>
+    void GameOver(string leaderboardId, int score, byte[] replay);
 }
 
 /// <summary>
@@ -20,8 +23,8 @@ public interface ILeaderboard
 /// empty entry, a score that is no finite number, an id or a list beyond the limits the writer keeps to) is moved
 /// aside and its backup read, as for saves; with neither, the board starts empty. Nothing here throws to the game.
 /// </summary>
-/// <remarks>A score it takes also goes on to <paramref name="shared"/>, the game server's board, when there is one.</remarks>
-public sealed class LocalLeaderboard(DataFiles data, ILeaderboard? shared = null) : ILeaderboard
+/// <remarks>A finished game with its replay goes on to <paramref name="shared"/>, the game server, when there is one.</remarks>
+public sealed class LocalLeaderboard(DataFiles data, GameServer? shared = null) : ILeaderboard
 {
     public const string FileName = "leaderboard.json";
     public const int Kept = 100;
@@ -47,7 +50,6 @@ public sealed class LocalLeaderboard(DataFiles data, ILeaderboard? shared = null
 
     public void AddPlayerScore(string leaderboardId, double score)
     {
-        shared?.AddPlayerScore(leaderboardId, score);
         if (!IsValid(new Entry { leaderboardId = leaderboardId, score = score }))
         {
             Log.Warning("Leaderboard: score " + score + " for \"" + leaderboardId + "\" refused");
@@ -56,9 +58,10 @@ public sealed class LocalLeaderboard(DataFiles data, ILeaderboard? shared = null
         if (!_pending.TryGetValue(leaderboardId, out var best) || score > best) _pending[leaderboardId] = score;
     }
 
+    public void GameOver(string leaderboardId, int score, byte[] replay) => shared?.SendGame(leaderboardId, score, replay);
+
     public void GameEnded(string game)
     {
-        shared?.GameEnded(game);
         if (_pending.Count == 0) return;
         if (SingleInstanceLock.WritesAllowed)
         {

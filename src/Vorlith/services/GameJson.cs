@@ -9,5 +9,6 @@ namespace Vorlith;
 [JsonSerializable(typeof(GameServer.RefreshRequest))]
 [JsonSerializable(typeof(GameServer.DeviceRequest))]
 [JsonSerializable(typeof(GameServer.NameRequest))]
-[JsonSerializable(typeof(GameServer.QueuedScore))]
+[JsonSerializable(typeof(GameServer.QueuedGame))]
+[JsonSerializable(typeof(GameServer.GameRequest))]
 sealed partial class GameJson : JsonSerializerContext;

@@ -46,17 +46,19 @@ public sealed class SendQueue
     bool _stopped;
 
     readonly bool _keepEachMessage;
+    readonly int _maxMessageChars;
 
     /// <param name="keepEachMessage">Write the file on every new message, so even a kill keeps it (for rare, valuable messages).</param>
-    public SendQueue(DataFiles data, string fileName, Func<string, Task<SendOutcome>> send, bool keepEachMessage = false)
-        : this(data, fileName, messages => send(messages[0]), 1, MaxMessageChars, keepEachMessage)
+    /// <param name="maxMessageChars">The longest message taken; <see cref="MaxMessageChars"/> unless the messages are known to be longer.</param>
+    public SendQueue(DataFiles data, string fileName, Func<string, Task<SendOutcome>> send, bool keepEachMessage = false, int maxMessageChars = MaxMessageChars)
+        : this(data, fileName, messages => send(messages[0]), 1, maxMessageChars, keepEachMessage, maxMessageChars)
     {
     }
 
     /// <param name="send">Sends the oldest waiting messages, up to <paramref name="maxBatch"/> of them and
     /// <paramref name="maxBatchChars"/> characters together (always at least one), in one request.</param>
     public SendQueue(DataFiles data, string fileName, Func<IReadOnlyList<string>, Task<SendOutcome>> send, int maxBatch, int maxBatchChars,
-        bool keepEachMessage = false)
+        bool keepEachMessage = false, int maxMessageChars = MaxMessageChars)
     {
         _data = data;
         _fileName = fileName;
@@ -64,6 +66,7 @@ public sealed class SendQueue
         _maxBatch = maxBatch;
         _maxBatchChars = maxBatchChars;
         _keepEachMessage = keepEachMessage;
+        _maxMessageChars = maxMessageChars;
         foreach (var message in LoadKept()) _waiting.AddLast(message);
     }
 
@@ -90,9 +93,9 @@ public sealed class SendQueue
     /// <summary>Queues one message and starts sending when nothing is in flight.</summary>
     public void Enqueue(string message)
     {
-        if (message.Length > MaxMessageChars)
+        if (message.Length > _maxMessageChars)
         {
-            Log.Warning("Message of " + message.Length + " characters not sent: more than " + MaxMessageChars);
+            Log.Warning("Message of " + message.Length + " characters not sent: more than " + _maxMessageChars);
             return;
         }
         lock (_gate)
@@ -197,14 +200,14 @@ public sealed class SendQueue
 
     List<string> LoadKept()
     {
-        var text = _data.ReadText(_fileName, t => Parse(t) is not null, maxBytes: (long)MaxQueued * MaxMessageChars * 2);
+        var text = _data.ReadText(_fileName, t => Parse(t) is not null, maxBytes: (long)MaxQueued * _maxMessageChars * 2);
         return text is null ? [] : Parse(text)!;
     }
 
-    static List<string>? Parse(string text)
+    List<string>? Parse(string text)
     {
         if (!JsonRecords.TryReadStored(text, GameJson.Default.Stored, out var stored, out _) || stored.messages is null) return null;
-        var kept = stored.messages.Where(m => m is not null && m.Length <= MaxMessageChars).ToList();
+        var kept = stored.messages.Where(m => m is not null && m.Length <= _maxMessageChars).ToList();
         return kept.Count == stored.messages.Count && kept.Count <= MaxQueued ? kept : null;
     }
 }

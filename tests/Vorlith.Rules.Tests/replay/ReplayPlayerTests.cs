@@ -38,22 +38,13 @@ public sealed class ReplayPlayerTests
         while (!game.Over && game.Placements < 500)
         {
             Draw();
-            if (FirstFit(game) is not var (source, x, y)) break;
+            if (FirstFitGames.FirstFit(game) is not var (source, x, y)) break;
             game.Place(source, x, y);
             Draw();
             game.FinishMove();
         }
         Draw();
         return game;
-    }
-
-    static (int, int, int)? FirstFit(GameModel game)
-    {
-        for (var source = 0; source <= GameModel.HeldSource; source++)
-            for (var x = 0; x < game.Board.Width; x++)
-                for (var y = 0; y < game.Board.Height; y++)
-                    if (game.Fits(source, x, y)) return (source, x, y);
-        return null;
     }
 
     static Replay ReplayOf(GameModel game) => game.Recorder!.ToReplay();
@@ -95,7 +86,7 @@ public sealed class ReplayPlayerTests
         switch (change)
         {
             case "onto an occupied square":
-                var (x, y) = OccupiedSquareFor(replay, later);
+                var (x, y) = FirstFitGames.OccupiedSquareFor(replay, Config, later);
                 ops[later] = ops[later] with { X = x, Y = y };
                 break;
             case "a move after game over":
@@ -114,19 +105,6 @@ public sealed class ReplayPlayerTests
         var verdict = ReplayPlayer.Verify(replay with { Operations = ops }, Config, null, Limits);
         Assert.False(verdict.Accepted, change);
         Assert.Contains(reason, verdict.Reason);
-    }
-
-    /// <summary>Where the placement <paramref name="index"/> of the replay would cover a cell already on the board.</summary>
-    static (int, int) OccupiedSquareFor(Replay replay, int index)
-    {
-        var player = ReplayPlayer.Start(replay, Config, null, out _)!;
-        while (player.Played < index) Assert.Null(player.Step());
-        var game = player.Model;
-        var piece = game.PieceAt(replay.Operations[index].Source)!;
-        for (var x = 0; x < game.Board.Width; x++)
-            for (var y = 0; y < game.Board.Height; y++)
-                if (piece.Cells.All(c => game.Board.IsWithinBounds(x + c.x, y + c.y)) && !game.Fits(replay.Operations[index].Source, x, y)) return (x, y);
-        throw new InvalidOperationException("the board has no cell the piece could cover");
     }
 
     public static TheoryData<string, string> Mismatches => new()
@@ -185,7 +163,7 @@ public sealed class ReplayPlayerTests
         while (!game.Over && game.Placements < 500)
         {
             Draw();
-            if (FirstFit(game) is not var (source, x, y)) break;
+            if (FirstFitGames.FirstFit(game) is not var (source, x, y)) break;
             game.Place(source, x, y);
             Draw();
             game.FinishMove();

@@ -57,7 +57,7 @@ public sealed class DeviceSignInTests
         {
             await SignedIn(first);
             player = first.Services.Server.PlayerId;
-            score = OnlineAgainstServerTests.ScoreAHighScore(first);
+            score = OnlineAgainstServerTests.FinishAGame();
             await OnlineAgainstServerTests.ScoresSent(first, clock, server);
         }
         using var second = OnlineAgainstServerTests.Game(server.Url, new PauseClock(), folder.Path);
@@ -79,7 +79,7 @@ public sealed class DeviceSignInTests
         var token = game.Services.Server.Token();
         server.Time.Advance(TimeSpan.FromHours(1));
 
-        var score = OnlineAgainstServerTests.ScoreAHighScore(game);
+        var score = OnlineAgainstServerTests.FinishAGame();
         await OnlineAgainstServerTests.ScoresSent(game, clock, server);
 
         Assert.Equal(score, server.Scalar("SELECT best FROM scores"));

@@ -5,7 +5,8 @@ namespace Vorlith.Tests.Services;
 
 /// <summary>
 /// The menu's sign-in and the shared leaderboard against the game's real server on loopback: the sign-in from the
-/// menu scene, a new Endless Easy high score made on the board, and the same with the server down at first.
+/// menu scene, a finished Endless Easy game handed to the game's client with its replay, and the same with the
+/// server down at first.
 /// </summary>
 public sealed class OnlineAgainstServerTests
 {
@@ -56,6 +57,14 @@ public sealed class OnlineAgainstServerTests
         return score;
     }
 
+    /// <summary>A finished Endless Easy game handed to the leaderboards with its replay, as a game over does: its score.</summary>
+    internal static int FinishAGame(int seed = 1)
+    {
+        var played = FirstFitGames.Play(Configuration.BuiltIn(Difficulty.Easy), seed);
+        App.Services.Leaderboard.GameOver(GameManager.EndlessEasyLeaderboard, played.Score, ReplayCodec.Write(played.Recorder!.ToReplay()));
+        return played.Score;
+    }
+
     static async Task<JsonElement> Top(RealServer server)
     {
         using var client = new HttpClient();
@@ -64,7 +73,7 @@ public sealed class OnlineAgainstServerTests
     }
 
     [Fact]
-    public async Task The_menu_signs_in_and_a_new_high_score_reaches_the_shared_board_while_token_and_code_stay_in_memory()
+    public async Task The_menu_signs_in_and_a_finished_game_reaches_the_shared_board_with_its_replayed_score_while_token_and_code_stay_in_memory()
     {
         await using var server = await RealServer.Start();
         var clock = new PauseClock();
@@ -76,13 +85,16 @@ public sealed class OnlineAgainstServerTests
         Assert.Equal("", Login(game).Error);
         Assert.Equal(1, server.Scalar("SELECT COUNT(*) FROM players"));
 
-        var score = ScoreAHighScore(game);
-        Assert.True(score > 0);
+        // A high score alone, with no replay to prove it, stays on the local board.
+        Assert.True(ScoreAHighScore(game) > 0);
+        Assert.Equal(0, game.Services.Server.Scores.Count);
+        var score = FinishAGame();
         await ScoresSent(game, clock, server);
 
         var entry = Assert.Single((await Top(server)).EnumerateArray());
         Assert.Equal(score, entry.GetProperty("score").GetDouble());
         Assert.Equal(game.Services.Server.PlayerId, entry.GetProperty("playerId").GetString());
+        Assert.Equal(1, server.Scalar("SELECT COUNT(*) FROM replays"));
         game.Written();
         foreach (var secret in new[] { code, token })
         {
@@ -93,7 +105,7 @@ public sealed class OnlineAgainstServerTests
     }
 
     [Fact]
-    public async Task A_high_score_made_while_the_server_is_down_arrives_once_when_it_is_back()
+    public async Task A_game_finished_while_the_server_is_down_arrives_once_when_it_is_back()
     {
         var port = LoopbackHttpServer.ClosedPort();
         var url = "http://127.0.0.1:" + port;
@@ -102,7 +114,7 @@ public sealed class OnlineAgainstServerTests
         Assert.True(game.FramesUntilAnswered(() => Login(game).Error.Length > 0, seconds: 40));
         Assert.False(game.Services.Server.SignedIn);
 
-        var score = ScoreAHighScore(game);
+        var score = FinishAGame();
         game.Frames(10);
         Assert.Equal(1, game.Services.Server.Scores.Count);
 
@@ -137,8 +149,8 @@ public sealed class OnlineMenuTests
     public void The_settings_switch_shows_the_answer_and_switching_it_off_drops_what_waits()
     {
         using var game = Menu("http://127.0.0.1:1");
-        App.Services.Leaderboard.AddPlayerScore(GameManager.EndlessEasyLeaderboard, 321);
-        App.Services.Leaderboard.GameEnded("a game");
+        App.Services.Leaderboard.GameOver(GameManager.EndlessEasyLeaderboard, 321, [1, 2, 3]);
+        Assert.Equal(1, game.Services.Server.Scores.Count);
         game.Click("SettingsButton");
         game.Frames();
         Assert.True(ConsentToggle(game).GameObject.ActiveInHierarchy);
@@ -149,8 +161,7 @@ public sealed class OnlineMenuTests
 
         Assert.False(AppState.OnlineConsent());
         Assert.Equal(0, game.Services.Server.Scores.Count);
-        App.Services.Leaderboard.AddPlayerScore(GameManager.EndlessEasyLeaderboard, 654);
-        App.Services.Leaderboard.GameEnded("another game");
+        App.Services.Leaderboard.GameOver(GameManager.EndlessEasyLeaderboard, 654, [1, 2, 3]);
         Assert.Equal(0, game.Services.Server.Scores.Count);
     }
 
@@ -173,32 +184,29 @@ public sealed class OnlineMenuTests
     {
         await using var server = await RealServer.Start();
         using var client = new HttpClient();
-        // Two players of other machines, each with one best two seconds after signing in (the server's speed rule).
-        var others = new List<string>();
-        for (var i = 0; i < 2; i++)
+        // Two players of other machines, each named and with one finished game and its replay.
+        var places = new List<(int score, string name)>();
+        foreach (var (seed, name) in new[] { (1, "Ann"), (2, "Bob") })
         {
             var reply = await client.PostAsync(server.Url + "/api/vorlith/players/anonymous", new StringContent("{}", System.Text.Encoding.UTF8, "application/json"));
-            others.Add(JsonDocument.Parse(await reply.Content.ReadAsStringAsync()).RootElement.GetProperty("token").GetString()!);
-        }
-        server.Time.Advance(TimeSpan.FromSeconds(2));
-        foreach (var (token, name) in others.Zip(["Ann", "Bob"]))
-        {
+            var token = JsonDocument.Parse(await reply.Content.ReadAsStringAsync()).RootElement.GetProperty("token").GetString()!;
             var naming = new HttpRequestMessage(HttpMethod.Put, server.Url + "/api/vorlith/players/me/name")
             {
                 Content = new StringContent("{\"name\":\"" + name + "\"}", System.Text.Encoding.UTF8, "application/json"),
             };
             naming.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", token);
             Assert.True((await client.SendAsync(naming)).IsSuccessStatusCode);
-        }
-        foreach (var (token, score) in others.Zip([1500, 1200]))
-        {
-            var post = new HttpRequestMessage(HttpMethod.Post, server.Url + "/api/vorlith/leaderboards/" + GameManager.EndlessEasyLeaderboard + "/scores")
+            var played = FirstFitGames.Play(Configuration.BuiltIn(Difficulty.Easy), seed);
+            var body = JsonSerializer.Serialize(new { score = played.Score, replay = Convert.ToBase64String(ReplayCodec.Write(played.Recorder!.ToReplay())) });
+            var post = new HttpRequestMessage(HttpMethod.Post, server.Url + "/api/vorlith/leaderboards/" + GameManager.EndlessEasyLeaderboard + "/games")
             {
-                Content = new StringContent("{\"score\":" + score + "}", System.Text.Encoding.UTF8, "application/json"),
+                Content = new StringContent(body, System.Text.Encoding.UTF8, "application/json"),
             };
             post.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", token);
             Assert.True((await client.SendAsync(post)).IsSuccessStatusCode);
+            places.Add((played.Score, name));
         }
+        places.Sort((a, b) => b.score.CompareTo(a.score));
         using var game = Menu(server.Url);
         Assert.True(game.FramesUntilAnswered(() => game.Services.Server.SignedIn, seconds: 40));
 
@@ -207,7 +215,7 @@ public sealed class OnlineMenuTests
         var text = game.Scene.Find("BestScoresText")!.GetComponent<Label>()!;
         Assert.True(game.FramesUntilAnswered(() => text.Text.StartsWith("1.", StringComparison.Ordinal), seconds: 40));
 
-        Assert.Equal("1.  Ann  " + 1500.ToString("N0") + "\n2.  Bob  " + 1200.ToString("N0"), text.Text);
+        Assert.Equal($"1.  {places[0].name}  {places[0].score:N0}\n2.  {places[1].name}  {places[1].score:N0}", text.Text);
         Assert.Equal("Endless Easy worldwide", game.Scene.Find("BestScoresTitle")!.GetComponent<Label>()!.Text);
         game.Click("GlobalScoresButton");
         Assert.Equal("Best Endless Easy games", game.Scene.Find("BestScoresTitle")!.GetComponent<Label>()!.Text);

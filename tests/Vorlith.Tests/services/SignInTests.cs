@@ -59,12 +59,11 @@ public sealed class SignInOfflineTests
     }
 
     [Fact]
-    public void A_score_that_cannot_be_sent_waits_in_the_data_folder()
+    public void A_game_that_cannot_be_sent_waits_in_the_data_folder()
     {
         using var game = new TestGame(new TestGameOptions { Scene = null, ServerUrl = DownServer });
 
-        App.Services.Leaderboard.AddPlayerScore(GameManager.EndlessEasyLeaderboard, 1234);
-        App.Services.Leaderboard.GameEnded("a game");
+        App.Services.Leaderboard.GameOver(GameManager.EndlessEasyLeaderboard, 1234, [1, 2, 3]);
         game.Frames();
 
         Assert.Equal(1, App.Services.Server.Scores.Count);
