@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vorlith;
 using Vorlith.Server.Tests;
 using Vorlith.ServerLoad;
 
@@ -6,6 +7,7 @@ using Vorlith.ServerLoad;
 // durable); then the same load with the server killed in the middle, checking that every event that got a 2xx is in
 // the database. With --baseline <an earlier build's Vorlith.Server.dll> it instead compares the two builds on the same
 // load, in interleaved rounds, and prints the ratio of their events per second with its median and spread. With
+// --replays <games> it measures what checking finished games' replays costs, in this process and through a server. With
 // --independent it instead runs the same load, in interleaved rounds, from this tool and from the independent load
 // generator (bench/Vorlith.LoadGenerator, a process of its own sharing no code with it) and compares their figures.
 if (args is [IdleFlood.PartOption, var url, var first, var count, var perAddress])
@@ -30,6 +32,7 @@ var rounds = int.Parse(Option("--rounds", "5"), CultureInfo.InvariantCulture);
 var baseline = Option("--baseline", "");
 var pageEvents = int.Parse(Option("--page-events", "0"), CultureInfo.InvariantCulture);
 var idle = int.Parse(Option("--idle", "0"), CultureInfo.InvariantCulture);
+var replays = int.Parse(Option("--replays", "0"), CultureInfo.InvariantCulture);
 var rankPlayers = int.Parse(Option("--rank-players", "0"), CultureInfo.InvariantCulture);
 var independent = args.Contains("--independent");
 var failures = 0;
@@ -48,6 +51,12 @@ if (rankPlayers > 0)
 {
     foreach (var storage in storages.Where(s => s != "durable-postgres")) await Ranks(storage);
     return 0;
+}
+
+if (replays > 0)
+{
+    await MeasureReplays();
+    return failures == 0 ? 0 : 1;
 }
 
 if (pageEvents > 0)
@@ -197,6 +206,64 @@ async Task LoadAndKill(string storage)
 
         using (var server = await ServerProcess.Start(dataDir, postgres))
             Console.WriteLine($"{storage}: the server starts again on the database it was killed over");
+    }
+    finally
+    {
+        Remove(dataDir);
+    }
+}
+
+// Replays: what verifying one costs per 1,000 moves in this process, then games sent with their replays to a server
+// on each database, interleaved round by round with the same games sent as bare scores (which the server only reads).
+// Each server first takes games of other seeds, so the rules' code runs compiled as a long-running server's does.
+async Task MeasureReplays()
+{
+    var games = ReplayRun.Play(replays, 1);
+    var warmUp = ReplayRun.Play(Math.Min(replays, 500), replays + 1);
+    var recorded = games.Select(g => g.Recorder!.ToReplay()).ToList();
+    var moves = games.Sum(g => g.Placements);
+    Console.WriteLine($"{games.Length} games of {moves} moves ({moves / games.Length} a game, {games.Average(g => ReplayCodec.Write(g.Recorder!.ToReplay()).Length):0} bytes a replay)");
+    var walls = new List<double>();
+    var cpus = new List<double>();
+    for (var round = 0; round < rounds; round++)
+    {
+        var (wall, cpu) = ReplayRun.CostPerThousandMoves(recorded);
+        walls.Add(wall);
+        cpus.Add(cpu);
+    }
+    Console.WriteLine($"replaying, per 1,000 moves: wall {Spread(walls, "0.00")} ms, CPU {Spread(cpus, "0.00")} ms over {rounds} rounds");
+    foreach (var storage in storages.Where(s => s != "durable-postgres"))
+    {
+        var verified = new List<double>();
+        var bare = new List<double>();
+        var ratios = new List<double>();
+        for (var round = 0; round < rounds; round++)
+        {
+            // The order alternates, so a machine growing busier or quieter weighs on both alike.
+            var withReplay = round % 2 == 0;
+            var first = await Submissions(storage, warmUp, games, bare: !withReplay);
+            var second = await Submissions(storage, warmUp, games, bare: withReplay);
+            var (replayed, scored) = withReplay ? (first, second) : (second, first);
+            verified.Add(replayed.PerSecond);
+            bare.Add(scored.PerSecond);
+            ratios.Add(replayed.PerSecond / scored.PerSecond);
+        }
+        Console.WriteLine($"{storage}: with replays {Spread(verified, "0")} games/s, bare scores {Spread(bare, "0")} /s; ratio {Spread(ratios, "0.00")} over {rounds} rounds");
+    }
+}
+
+async Task<ReplayRun.Submissions> Submissions(string storage, GameModel[] warmUp, GameModel[] games, bool bare)
+{
+    var dataDir = NewDataDir();
+    try
+    {
+        using var server = await ServerProcess.Start(dataDir, Database(storage), null, null, "--MinSecondsBetweenScores", "0", "--SignInsPerMinutePerAddress", "100000000");
+        await ReplayRun.Submit(server.Url, warmUp, concurrency, bare);
+        var cpuBefore = server.ProcessorTime;
+        var result = await ReplayRun.Submit(server.Url, games, concurrency, bare);
+        Console.WriteLine($"{storage} {(bare ? "bare scores" : "with replays")}: {result}; server CPU {(server.ProcessorTime - cpuBefore).TotalSeconds:0.0} s");
+        if (result.Ranked != result.Sent) failures++;
+        return result;
     }
     finally
     {
