@@ -16,9 +16,6 @@ public static class DailyEndpoints
     const int MaxBodyBytes = 256 * 1024;
     const int ArchiveDays = 60;
 
-    /// <summary>Replays played at once; the others wait their turn, off the request threads.</summary>
-    static readonly SemaphoreSlim Verifying = new(Math.Max(1, Environment.ProcessorCount / 2));
-
     public static void Map(WebApplication app)
     {
         app.MapGet("/api/vorlith/daily", (DailyStore daily, ConfigStore configs) => Results.Json(Shown(daily.Current(() => EasyInForce(configs)))));
@@ -29,7 +26,7 @@ public static class DailyEndpoints
         app.MapGet("/api/vorlith/daily/{day}", (string day, DailyStore daily) =>
             daily.Find(day) is { } challenge ? Results.Json(Shown(challenge)) : NoDay());
 
-        app.MapPost("/api/vorlith/daily/{day}/games", async (string day, HttpRequest request, PlayerStore players, SessionStore sessions, DailyStore daily, TimeProvider time) =>
+        app.MapPost("/api/vorlith/daily/{day}/games", async (string day, HttpRequest request, PlayerStore players, SessionStore sessions, DailyStore daily, ReplayVerifier verifier) =>
         {
             if (PlayerEndpoints.SignedIn(request, players, sessions) is not { } player) return PlayerEndpoints.NotSignedIn();
             if (player.BannedAt is not null) return Replies.Error(StatusCodes.Status403Forbidden, "this player is banned from the leaderboard");
@@ -37,9 +34,10 @@ public static class DailyEndpoints
             if (!daily.Takes(challenge)) return Replies.Error(StatusCodes.Status410Gone, $"the board of {day} took games until the end of the next day");
             var (body, refusal) = await Replies.ReadJsonBody(request, MaxBodyBytes);
             if (refusal is not null) return refusal;
-            if (!TryReadGame(body!, out var bytes, out var claimed)) return Replies.Error(StatusCodes.Status400BadRequest, "the body must be {\"replay\": \"<base64>\", \"score\": <whole number>}");
+            if (!GameBody.TryRead(body!, out var claimed, out var bytes)) return Replies.Error(StatusCodes.Status400BadRequest, "the body must be {\"replay\": \"<base64>\", \"score\": <whole number>}");
 
-            var verdict = await Verify(bytes, challenge, time, request.HttpContext.RequestAborted);
+            var verdict = await Verify(bytes, challenge, verifier);
+            if (verdict.Busy) return Replies.Unavailable(request.HttpContext.Response, 1, "too many replays are waiting to be checked");
             if (verdict.Refusal is { } why) return Replies.Error(StatusCodes.Status422UnprocessableEntity, why);
             if (verdict.Score != claimed) return Replies.Error(StatusCodes.Status422UnprocessableEntity, $"the replay scores {verdict.Score}, not {claimed}");
             return daily.Record(challenge, player.Id, Convert.ToHexString(SHA256.HashData(bytes)), verdict.Score) switch
@@ -69,48 +67,21 @@ public static class DailyEndpoints
         leaderboard = challenge.Leaderboard,
     };
 
-    sealed record Verdict(string? Refusal, long Score);
+    sealed record Verdict(string? Refusal, long Score, bool Busy = false);
 
-    /// <summary>Plays the replay on the day's seed and configuration, within the replay limits, off the request thread.</summary>
-    static async Task<Verdict> Verify(byte[] bytes, DailyChallenge challenge, TimeProvider time, CancellationToken aborted)
+    /// <summary>Plays the replay on the day's seed and configuration on the verifier's workers, within its limits.</summary>
+    static async Task<Verdict> Verify(byte[] bytes, DailyChallenge challenge, ReplayVerifier verifier)
     {
-        var limits = ReplayLimits.Default(time);
-        if (ReplayPlayer.Read(bytes, limits, out var reason) is not { } replay) return new Verdict("the replay cannot be read: " + reason, 0);
+        if (ReplayPlayer.Read(bytes, verifier.Limits, out var reason) is not { } replay) return new Verdict("the replay cannot be read: " + reason, 0);
         if (replay.GameType != GameType.Endless || replay.Difficulty != Difficulty.Easy || replay.TimedMode != TimedMode.Off)
             return new Verdict("the daily challenge is a game of Endless Easy without a clock", 0);
         if (replay.Seed != challenge.Seed) return new Verdict($"the replay's seed is not the seed of {challenge.Day}", 0);
         if (ConfigurationHash.Hex(replay.ConfigHash) != challenge.ConfigHash) return new Verdict($"the replay's configuration is not the one of {challenge.Day}", 0);
         var config = ConfigurationFile.Parse(challenge.ConfigBody, Difficulty.Easy) ?? Configuration.BuiltIn(Difficulty.Easy);
-        await Verifying.WaitAsync(aborted);
-        try
-        {
-            var verdict = await Task.Run(() => ReplayPlayer.Verify(replay, config, null, limits), aborted);
-            if (!verdict.Accepted) return new Verdict("the replay is refused: " + verdict.Reason, 0);
-            return verdict.Over ? new Verdict(null, verdict.Score) : new Verdict("the game is not over: only a finished game counts on the day's board", 0);
-        }
-        finally
-        {
-            Verifying.Release();
-        }
-    }
-
-    static bool TryReadGame(string body, out byte[] replay, out long score)
-    {
-        (replay, score) = ([], 0);
-        try
-        {
-            using var doc = JsonDocument.Parse(body);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || root.EnumerateObject().Count() != 2
-                || !root.TryGetProperty("replay", out var text) || text.ValueKind != JsonValueKind.String
-                || !root.TryGetProperty("score", out var number) || !number.TryGetInt64(out score)) return false;
-            replay = Convert.FromBase64String(text.GetString()!);
-            return true;
-        }
-        catch (Exception e) when (e is JsonException or FormatException)
-        {
-            return false;
-        }
+        if (verifier.Enqueue(replay, config) is not { } verifying) return new Verdict(null, 0, Busy: true);
+        var verdict = await verifying;
+        if (!verdict.Accepted) return new Verdict("the replay is refused: " + verdict.Reason, 0);
+        return verdict.Over ? new Verdict(null, verdict.Score) : new Verdict("the game is not over: only a finished game counts on the day's board", 0);
     }
 
     static IResult NoDay() => Replies.Error(StatusCodes.Status404NotFound, "no challenge of that day");

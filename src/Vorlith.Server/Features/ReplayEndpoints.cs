@@ -1,5 +1,4 @@
 using System.Security.Cryptography;
-using System.Text.Json;
 using Vorlith.Server.Http;
 using Vorlith.Server.Storage;
 
@@ -26,7 +25,7 @@ public static class ReplayEndpoints
                 return Replies.Error(StatusCodes.Status429TooManyRequests, "games arrive faster than they could be played");
             var (body, refusal) = await Replies.ReadJsonBody(request, MaxBodyBytes);
             if (refusal is not null) return refusal;
-            if (!TryReadGame(body!, out var claimed, out var bytes))
+            if (!GameBody.TryRead(body!, out var claimed, out var bytes))
                 return Replies.Error(StatusCodes.Status400BadRequest, "the body must be {\"score\": <whole number>, \"replay\": \"<base 64>\"}");
             if (ReplayPlayer.Read(bytes, verifier.Limits, out var unreadable) is not { } replay) return Unprocessable("the replay is refused: " + unreadable);
             if (replay is not { GameType: GameType.Endless, Difficulty: Difficulty.Easy, TimedMode: TimedMode.Off })
@@ -51,25 +50,4 @@ public static class ReplayEndpoints
     static IResult Unprocessable(string reason) => Replies.Error(StatusCodes.Status422UnprocessableEntity, reason);
 
     static IResult AlreadySubmitted() => Replies.Error(StatusCodes.Status409Conflict, "this replay was submitted already");
-
-    /// <summary>Exactly {"score": N, "replay": "..."}, the replay valid base 64.</summary>
-    static bool TryReadGame(string body, out long score, out byte[] replay)
-    {
-        score = 0;
-        replay = [];
-        try
-        {
-            using var doc = JsonDocument.Parse(body);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || root.EnumerateObject().Count() != 2
-                || !root.TryGetProperty("score", out var s) || s.ValueKind != JsonValueKind.Number || !s.TryGetInt64(out score)
-                || !root.TryGetProperty("replay", out var r) || r.ValueKind != JsonValueKind.String) return false;
-            replay = Convert.FromBase64String(r.GetString()!);
-            return true;
-        }
-        catch (Exception e) when (e is JsonException or FormatException)
-        {
-            return false;
-        }
-    }
 }
