@@ -1,8 +1,14 @@
 using System.Numerics;
+using Vorlith.Tests.Reliability;
 
 namespace Vorlith.Tests.Game;
 
 /// <summary>A drag runs every frame for as long as the player holds a piece: its frames must not feed the garbage collector.</summary>
+/// <remarks>
+/// Run apart from the other tests: their games share the process's log buffer and caches, and what they make there
+/// would be counted against this thread's frames (7,616 bytes once in a full run, never alone).
+/// </remarks>
+[Collection(ReliabilityCollection.Name)]
 public sealed class DragAllocationTests
 {
     static readonly MatchValue[] Colors = [MatchValue.Red, MatchValue.Blue, MatchValue.Green];
