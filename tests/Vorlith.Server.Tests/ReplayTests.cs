@@ -128,6 +128,30 @@ public class ReplayTests
         Assert.Equal((0, 0), (server.Count("scores"), server.Count("replays")));
     }
 
+    public static TheoryData<string> MalformedBodies => new()
+    {
+        """{"score": "x", "replay": ""}""",
+        """{"score": 1.5, "replay": ""}""",
+        """{"score": 1, "replay": 5}""",
+        """{"score": 1}""",
+        """{"score": 1, "replay": "", "player": "someone"}""",
+        "[]",
+    };
+
+    [Theory, MemberData(nameof(MalformedBodies))]
+    public async Task A_body_not_of_the_form_is_refused_as_such_by_both_boards(string body)
+    {
+        await using var server = await RunningServer.Start("sqlite");
+        var (_, token) = await PlayerTests.SignIn(server);
+        var day = (string)JsonNode.Parse(await server.Client.GetStringAsync("/api/vorlith/daily"))!["day"]!;
+        foreach (var route in new[] { BoardGames.Route, $"/api/vorlith/daily/{day}/games" })
+        {
+            var reply = await server.Post(route, body, token);
+            Assert.Equal(HttpStatusCode.BadRequest, reply.StatusCode);
+            Assert.Contains("the body must be", await reply.Content.ReadAsStringAsync());
+        }
+    }
+
     [Theory, MemberData(nameof(RunningServer.Storages), MemberType = typeof(RunningServer))]
     public async Task A_replay_counts_once_whoever_sends_it_again(string storage)
     {
