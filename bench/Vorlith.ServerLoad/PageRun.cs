@@ -57,17 +57,28 @@ public static class PageRun
                 '2.1.' || (i % 7), 'Easy', 'Adventure'
             FROM n
             """, new { last = events - 1 }, transaction, commandTimeout: 0);
-        // A build that keeps per-day totals gets them as its own writes would have left them.
-        if (connection.ExecuteScalar<long>("SELECT COUNT(*) FROM sqlite_master WHERE name = 'event_days'", transaction: transaction) > 0)
-        {
-            connection.Execute(
-                """
-                INSERT INTO event_days (day, type, count) SELECT day, type, COUNT(*) FROM events GROUP BY day, type;
-                INSERT INTO app_version_days (day, app_version, count) SELECT day, app_version, COUNT(*) FROM events GROUP BY day, app_version;
-                INSERT INTO level_star_days (day, level, count, stars, fewest, most)
-                SELECT day, level, COUNT(*), SUM(num_stars), MIN(num_stars), MAX(num_stars) FROM events WHERE type = 'level-completed' GROUP BY day, level;
-                """, transaction: transaction, commandTimeout: 0);
-        }
+        // A build that keeps per-day totals gets those it keeps as its own writes would have left them.
+        foreach (var (table, sql) in Totals)
+            if (connection.ExecuteScalar<long>("SELECT COUNT(*) FROM sqlite_master WHERE name = @table", new { table }, transaction) > 0)
+                connection.Execute(sql, transaction: transaction, commandTimeout: 0);
         transaction.Commit();
     }
+
+    static readonly string[] NumberFields = ["level", "score", "num_stars", "num_moves", "value", "old_level", "new_level", "coins"];
+
+    // Each table of per-day totals some build keeps, and how its writes would have filled it.
+    static readonly (string table, string sql)[] Totals =
+    [
+        ("event_days", "INSERT INTO event_days (day, type, count) SELECT day, type, COUNT(*) FROM events GROUP BY day, type"),
+        ("app_version_days", "INSERT INTO app_version_days (day, app_version, count) SELECT day, app_version, COUNT(*) FROM events GROUP BY day, app_version"),
+        ("level_star_days", """
+            INSERT INTO level_star_days (day, level, count, stars, fewest, most)
+            SELECT day, level, COUNT(*), SUM(num_stars), MIN(num_stars), MAX(num_stars) FROM events WHERE type = 'level-completed' GROUP BY day, level
+            """),
+        ("event_level_days", $"""
+            INSERT INTO event_level_days (day, type, level, num_stars, count, {string.Join(", ", NumberFields.Select(f => $"{f}_sum, {f}_min, {f}_max"))})
+            SELECT day, type, level, num_stars, COUNT(*), {string.Join(", ", NumberFields.Select(f => $"SUM({f}), MIN({f}), MAX({f})"))}
+            FROM events GROUP BY day, type, level, num_stars
+            """),
+    ];
 }

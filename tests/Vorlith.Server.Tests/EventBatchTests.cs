@@ -43,7 +43,7 @@ public class EventBatchTests
         Assert.Equal(201, server.Count("events"));
         Assert.Equal((offline + 7, Now), connection.QuerySingle<(long, long)>("SELECT client_time, received_at FROM events WHERE event_id = 'e7'"));
         Assert.Equal(200, connection.QuerySingle<long>("SELECT count FROM event_days WHERE type = 'level-completed'"));
-        Assert.Equal(200, connection.QuerySingle<long>("SELECT SUM(count) FROM level_star_days"));
+        Assert.Equal(200, connection.QuerySingle<long>("SELECT SUM(count) FROM event_level_days WHERE type = 'level-completed'"));
     }
 
     [Theory, MemberData(nameof(RunningServer.Storages), MemberType = typeof(RunningServer))]

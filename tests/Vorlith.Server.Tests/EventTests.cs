@@ -59,6 +59,9 @@ public class EventTests
         var stars = JsonNode.Parse(await server.Operator.GetStringAsync("/api/vorlith/events/summary?type=level-completed&field=num_stars&by=level"))!["rows"]!.AsArray()
             .Select(r => $"level {r!["key"]}: {r["count"]} done, stars {r["min"]}-{r["max"]} average {r["average"]}");
         Assert.Equal(["level 3: 2 done, stars 1-3 average 2", "level 4: 1 done, stars 2-2 average 2"], stars);
+        var moves = JsonNode.Parse(await server.Operator.GetStringAsync("/api/vorlith/events/summary?type=level-completed&field=num_moves&by=num_stars"))!["rows"]!.AsArray()
+            .Select(r => $"{r!["key"]} stars: moves {r["min"]}-{r["max"]}");
+        Assert.Equal(["1 stars: moves 30-30", "2 stars: moves 20-20", "3 stars: moves 12-12"], moves);
 
         var oneDay = JsonNode.Parse(await server.Operator.GetStringAsync("/api/vorlith/events/per-day?from=2026-12-25&to=2026-12-25"))!["days"]!.AsArray();
         Assert.Single(oneDay);
@@ -67,6 +70,7 @@ public class EventTests
     [Theory]
     [InlineData("type=cleared&field=level;DROP TABLE events&by=level")]
     [InlineData("type=cleared&field=value&by=device_id")]
+    [InlineData("type=cleared&field=value&by=score")]
     [InlineData("type=<b>&field=value&by=level")]
     [InlineData("field=value&by=level")]
     [InlineData("type=cleared&field=value&by=level&from=yesterday")]
@@ -221,8 +225,28 @@ public class EventTotalsTests
             connection.Query<(string, string, long)>("SELECT day, app_version, COUNT(*) FROM events GROUP BY day, app_version ORDER BY day, app_version"),
             connection.Query<(string, string, long)>("SELECT day, app_version, count FROM app_version_days ORDER BY day, app_version"));
         Assert.Equal(
-            connection.Query<(string, long, long, long, long, long)>(
-                "SELECT day, level, COUNT(*), SUM(num_stars), MIN(num_stars), MAX(num_stars) FROM events WHERE type = 'level-completed' GROUP BY day, level ORDER BY day, level"),
-            connection.Query<(string, long, long, long, long, long)>("SELECT day, level, count, stars, fewest, most FROM level_star_days ORDER BY day, level"));
+            connection.Query<(string, string, long, long, long, long, long, long)>(
+                "SELECT day, type, level, num_stars, COUNT(*), SUM(value), MIN(value), MAX(value) FROM events GROUP BY day, type, level, num_stars ORDER BY day, type, level, num_stars"),
+            connection.Query<(string, string, long, long, long, long, long, long)>(
+                "SELECT day, type, level, num_stars, count, value_sum, value_min, value_max FROM event_level_days ORDER BY day, type, level, num_stars"));
+    }
+
+    [Theory, MemberData(nameof(RunningServer.Storages), MemberType = typeof(RunningServer))]
+    public async Task A_day_keeps_totals_of_100_app_versions_and_counts_the_rest_as_one(string storage)
+    {
+        await using var server = await RunningServer.Start(storage, "--EventsPerMinutePerDevice", "1000");
+        var now = server.Time.GetUtcNow().ToUnixTimeMilliseconds();
+        JsonNode Item(int i, string version) => EventBatchTests.Item("e" + i, now, EventTests.Message("cleared", new LogData(), appVersion: version));
+        var batch = new JsonObject { ["events"] = new JsonArray([.. Enumerable.Range(0, 105).Select(i => Item(i, $"v{i:D3}"))]) };
+        Assert.Equal(HttpStatusCode.OK, (await server.Post("/api/vorlith/app-events", batch.ToJsonString())).StatusCode);
+        // One the day keeps a total of, and one more it has no room for.
+        var more = new JsonObject { ["events"] = new JsonArray(Item(200, "v000"), Item(201, "v999")) };
+        Assert.Equal(HttpStatusCode.OK, (await server.Post("/api/vorlith/app-events", more.ToJsonString())).StatusCode);
+
+        using var connection = server.Open();
+        var totals = connection.Query<(string version, long count)>("SELECT app_version, count FROM app_version_days").ToDictionary(r => r.version, r => r.count);
+        Assert.Equal(101, totals.Count);
+        Assert.Equal((2L, 1L, 6L), (totals["v000"], totals["v099"], totals[Storage.EventStore.OtherVersions]));
+        Assert.Equal(107, totals.Values.Sum());
     }
 }

@@ -41,6 +41,9 @@ public static class AppEventForm
     /// <summary>The number fields that have a range.</summary>
     internal static IEnumerable<string> RangedFields => Ranges.Select(r => r.field);
 
+    /// <summary>Each number field of the event data and how to read it, in the order of the data.</summary>
+    internal static IReadOnlyList<(string field, Func<LogData, int> value)> Numbers { get; } = [.. Ranges.Select(r => (r.field, r.value))];
+
     static readonly FieldInfo[] MessageFields = PublicFields<AppEventMessage>();
     static readonly FieldInfo[] DataFields = PublicFields<LogData>();
 

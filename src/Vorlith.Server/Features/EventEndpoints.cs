@@ -75,8 +75,10 @@ public static class EventEndpoints
         {
             if (Days(from, to, time, out var fromDay, out var toDay) is { } bad) return bad;
             if (type is null || !AppEventForm.EventTypes.Contains(type)) return Replies.Error(StatusCodes.Status400BadRequest, "type must be an event type the game sends");
-            if (field is null || by is null || !EventStore.NumberFields.Contains(field) || !EventStore.NumberFields.Contains(by))
-                return Replies.Error(StatusCodes.Status400BadRequest, "field and by must be number fields of the event data: " + string.Join(", ", EventStore.NumberFields));
+            if (field is null || !EventStore.NumberFields.Contains(field))
+                return Replies.Error(StatusCodes.Status400BadRequest, "field must be a number field of the event data: " + string.Join(", ", EventStore.NumberFields));
+            if (by is null || !EventStore.SummaryKeys.Contains(by))
+                return Replies.Error(StatusCodes.Status400BadRequest, "by must be " + string.Join(" or ", EventStore.SummaryKeys.Order(StringComparer.Ordinal)) + ": the totals are kept per level and stars");
             return Results.Json(new { type, field, by, rows = store.Summary(type, field, by, fromDay, toDay) });
         }).RequireOperator();
     }

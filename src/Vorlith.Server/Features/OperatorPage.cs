@@ -101,8 +101,8 @@ public static class OperatorPage
         Table(html, ["Day", "Type", "Events"], events.PerDay(from, to).Select(d => new[] { d.Day, d.Type, N(d.Count) }));
         html.Append("<h3>Stars of completed levels</h3>");
         Table(html, ["Level", "Completions", "Fewest stars", "Most stars", "Average stars"],
-            events.Stars(from, to)
-                .Select(s => new[] { N(s.Level), N(s.Count), N(s.Fewest), N(s.Most), s.Average.ToString("0.00", CultureInfo.InvariantCulture) }));
+            events.Summary("level-completed", "num_stars", "level", from, to)
+                .Select(s => new[] { N(s.Key), N(s.Count), N(s.Min), N(s.Max), s.Average.ToString("0.00", CultureInfo.InvariantCulture) }));
         html.Append("<h3>App versions, as the games sent them</h3>");
         Table(html, ["Version", "Events"], events.AppVersions(from, to).Select(v => new[] { v.AppVersion, N(v.Count) }), untrustedColumn: 0);
         html.Append("</section>");

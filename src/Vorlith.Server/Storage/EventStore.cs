@@ -21,15 +21,6 @@ public sealed record FieldSummary
     public double Average { get; init; }
 }
 
-public sealed record StarsOfLevel
-{
-    public long Level { get; init; }
-    public long Count { get; init; }
-    public long Fewest { get; init; }
-    public long Most { get; init; }
-    public double Average { get; init; }
-}
-
 public sealed record VersionCount
 {
     public string AppVersion { get; init; } = "";
@@ -40,11 +31,30 @@ public sealed record VersionCount
 public sealed record EventRecord(AppEventMessage Message, LogData Data, string? EventId, long? ClientTime, long ReceivedAt);
 
 /// <summary>
-/// The event log: one row per message, the event's numbers in columns of their own so they can be summed up, and
-/// per-day totals kept in the same transaction for the operator's page.
+/// The event log: one row per message, the event's numbers in columns of their own, and per-day totals kept in the
+/// same transaction, which the operator's page and the summaries read: per type, per app version (at most
+/// <see cref="MaxVersionsPerDay"/> a day, the rest as <see cref="OtherVersions"/>, since players write the version),
+/// and every number field per type, level and stars.
 /// </summary>
 public sealed class EventStore(Database db)
 {
+    public const int MaxVersionsPerDay = 100;
+    public const string OtherVersions = "(other)";
+
+    /// <summary>The fields the summaries are kept per value of: levels and stars are few.</summary>
+    public static readonly IReadOnlySet<string> SummaryKeys = new HashSet<string>(StringComparer.Ordinal) { "level", "num_stars" };
+
+    static readonly IReadOnlyList<(string field, Func<LogData, int> value)> Numbers = Features.AppEventForm.Numbers;
+
+    /// <summary>The columns of event_level_days after its key and count: a sum, a least and a greatest per number field.</summary>
+    static readonly string FieldColumns = string.Join(", ", Numbers.Select(n => $"{n.field}_sum, {n.field}_min, {n.field}_max"));
+
+    /// <summary>The update of a row of event_level_days by another, with the database's two-argument least and greatest.</summary>
+    static string FieldUpdates(string least, string greatest) => "count = event_level_days.count + excluded.count, " + string.Join(", ", Numbers.Select(n =>
+        $"{n.field}_sum = event_level_days.{n.field}_sum + excluded.{n.field}_sum, " +
+        $"{n.field}_min = {least}(event_level_days.{n.field}_min, excluded.{n.field}_min), " +
+        $"{n.field}_max = {greatest}(event_level_days.{n.field}_max, excluded.{n.field}_max)"));
+
     /// <summary>The event's number fields; each is a column of the same name, and the only names a query may use.</summary>
     public static readonly IReadOnlySet<string> NumberFields = typeof(LogData)
         .GetFields(BindingFlags.Public | BindingFlags.Instance)
@@ -118,21 +128,28 @@ public sealed class EventStore(Database db)
         ), new AS (
             INSERT INTO events ({string.Join(", ", Columns)}) SELECT {string.Join(", ", Columns)} FROM incoming
             ON CONFLICT (device_id, event_id) DO NOTHING
-            RETURNING device_id, event_id, day, type, app_version, level, num_stars
+            RETURNING device_id, event_id, day, type, app_version, {string.Join(", ", Numbers.Select(n => n.field))}
         ), days AS (
             INSERT INTO event_days (day, type, count)
             SELECT day, type, COUNT(*) FROM new GROUP BY day, type ORDER BY day, type
             ON CONFLICT (day, type) DO UPDATE SET count = event_days.count + excluded.count
+        ), sent_versions AS (
+            SELECT n.day, n.app_version, COUNT(*) AS count,
+                EXISTS (SELECT 1 FROM app_version_days v WHERE v.day = n.day AND v.app_version = n.app_version) AS known,
+                (SELECT COUNT(*) FROM app_version_days v WHERE v.day = n.day) AS kept
+            FROM new n GROUP BY n.day, n.app_version
         ), versions AS (
+            -- A day's new versions are kept in the order of their names while the day has room; the rest are counted as one.
             INSERT INTO app_version_days (day, app_version, count)
-            SELECT day, app_version, COUNT(*) FROM new GROUP BY day, app_version ORDER BY day, app_version
+            SELECT day, CASE WHEN known OR kept + place <= {MaxVersionsPerDay} THEN app_version ELSE '{OtherVersions}' END, SUM(count)
+            FROM (SELECT *, ROW_NUMBER() OVER (PARTITION BY day, known ORDER BY app_version) AS place FROM sent_versions) ranked
+            GROUP BY 1, 2 ORDER BY 1, 2
             ON CONFLICT (day, app_version) DO UPDATE SET count = app_version_days.count + excluded.count
-        ), levels AS (
-            INSERT INTO level_star_days (day, level, count, stars, fewest, most)
-            SELECT day, level, COUNT(*), SUM(num_stars), MIN(num_stars), MAX(num_stars) FROM new
-            WHERE type = 'level-completed' GROUP BY day, level ORDER BY day, level
-            ON CONFLICT (day, level) DO UPDATE SET count = level_star_days.count + excluded.count, stars = level_star_days.stars + excluded.stars,
-                fewest = LEAST(level_star_days.fewest, excluded.fewest), most = GREATEST(level_star_days.most, excluded.most)
+        ), fields AS (
+            INSERT INTO event_level_days (day, type, level, num_stars, count, {FieldColumns})
+            SELECT day, type, level, num_stars, COUNT(*), {string.Join(", ", Numbers.Select(n => $"SUM({n.field}), MIN({n.field}), MAX({n.field})"))}
+            FROM new GROUP BY day, type, level, num_stars ORDER BY day, type, level, num_stars
+            ON CONFLICT (day, type, level, num_stars) DO UPDATE SET {FieldUpdates("LEAST", "GREATEST")}
         )
         SELECT device_id, event_id FROM new WHERE event_id IS NOT NULL
         """;
@@ -203,52 +220,54 @@ public sealed class EventStore(Database db)
         var days = stored.GroupBy(e => (day: Clock.Day(e.ReceivedAt), type: e.Message.type))
             .OrderBy(g => g.Key.day, StringComparer.Ordinal).ThenBy(g => g.Key.type, StringComparer.Ordinal)
             .Select(g => new object[] { g.Key.day, g.Key.type, g.LongCount() }).ToList();
+        var kept = KeptVersions(connection, transaction, stored.Select(e => Clock.Day(e.ReceivedAt)).Distinct().ToList());
         var versions = stored.GroupBy(e => (day: Clock.Day(e.ReceivedAt), version: e.Message.app_version))
             .OrderBy(g => g.Key.day, StringComparer.Ordinal).ThenBy(g => g.Key.version, StringComparer.Ordinal)
-            .Select(g => new object[] { g.Key.day, g.Key.version, g.LongCount() }).ToList();
-        var levels = stored.Where(e => e.Message.type == "level-completed").GroupBy(e => (day: Clock.Day(e.ReceivedAt), e.Data.level))
-            .OrderBy(g => g.Key.day, StringComparer.Ordinal).ThenBy(g => g.Key.level)
-            .Select(g => new object[] { g.Key.day, g.Key.level, g.LongCount(), g.Sum(e => (long)e.Data.num_stars), g.Min(e => e.Data.num_stars), g.Max(e => e.Data.num_stars) })
+            .GroupBy(g => (g.Key.day, version: Kept(kept, g.Key.day, g.Key.version)), g => g.LongCount())
+            .Select(g => new object[] { g.Key.day, g.Key.version, g.Sum() }).ToList();
+        var fields = stored.GroupBy(e => (day: Clock.Day(e.ReceivedAt), e.Message.type, e.Data.level, e.Data.num_stars))
+            .Select(g => new object[] { g.Key.day, g.Key.type, g.Key.level, g.Key.num_stars, g.LongCount() }
+                .Concat(Numbers.SelectMany(n => new object[] { g.Sum(e => (long)n.value(e.Data)), g.Min(e => n.value(e.Data)), g.Max(e => n.value(e.Data)) })).ToArray())
             .ToList();
         var statements = new List<(string sql, List<object[]> rows)>
         {
             ("INSERT INTO event_days (day, type, count) VALUES {0} ON CONFLICT (day, type) DO UPDATE SET count = event_days.count + excluded.count", days),
             ("INSERT INTO app_version_days (day, app_version, count) VALUES {0} ON CONFLICT (day, app_version) DO UPDATE SET count = app_version_days.count + excluded.count", versions),
-            ("""
-             INSERT INTO level_star_days (day, level, count, stars, fewest, most) VALUES {0}
-             ON CONFLICT (day, level) DO UPDATE SET count = level_star_days.count + excluded.count, stars = level_star_days.stars + excluded.stars,
-                 fewest = CASE WHEN excluded.fewest < level_star_days.fewest THEN excluded.fewest ELSE level_star_days.fewest END,
-                 most = CASE WHEN excluded.most > level_star_days.most THEN excluded.most ELSE level_star_days.most END
-             """, levels),
+            ($"INSERT INTO event_level_days (day, type, level, num_stars, count, {FieldColumns}) VALUES {{0}} ON CONFLICT (day, type, level, num_stars) DO UPDATE SET {FieldUpdates("MIN", "MAX")}", fields),
         };
         statements.RemoveAll(statement => statement.rows.Count == 0);
         foreach (var (sql, rows) in statements)
         {
+            // One prepared row run once per key: one statement of many rows would bind in time growing with the
+            // square of its parameters (see InsertPrepared), and a write may hold a thousand keys.
             using var command = connection.CreateCommand();
             command.Transaction = transaction;
-            command.CommandText = ManyRows(sql, rows, command.Parameters, command.CreateParameter);
-            command.ExecuteNonQuery();
+            var parameters = rows[0].Select((_, c) => command.CreateParameter()).ToArray();
+            for (var c = 0; c < parameters.Length; c++) parameters[c].ParameterName = "@c" + c;
+            command.Parameters.AddRange(parameters);
+            command.CommandText = sql.Replace("{0}", "(" + string.Join(", ", parameters.Select(p => p.ParameterName)) + ")", StringComparison.Ordinal);
+            command.Prepare();
+            foreach (var row in rows)
+            {
+                for (var c = 0; c < parameters.Length; c++) parameters[c].Value = row[c];
+                command.ExecuteNonQuery();
+            }
         }
     }
 
-    /// <summary>The statement with a row of parameters per row (there are a few dozen at most), the parameters added.</summary>
-    static string ManyRows(string sql, List<object[]> rows, DbParameterCollection parameters, Func<DbParameter> create)
+    /// <summary>The versions each of the days keeps a total of, as they stand in this transaction.</summary>
+    static Dictionary<string, HashSet<string>> KeptVersions(DbConnection connection, DbTransaction transaction, List<string> days) =>
+        connection.Query<(string day, string version)>("SELECT day, app_version FROM app_version_days WHERE day IN @days", new { days }, transaction)
+            .GroupBy(r => r.day).ToDictionary(g => g.Key, g => g.Select(r => r.version).ToHashSet(StringComparer.Ordinal));
+
+    /// <summary>The version a day's total counts an event under, making room for it while the day has room (the versions come in order).</summary>
+    static string Kept(Dictionary<string, HashSet<string>> kept, string day, string version)
     {
-        var values = new List<string>(rows.Count);
-        for (var r = 0; r < rows.Count; r++)
-        {
-            var names = new List<string>(rows[r].Length);
-            for (var c = 0; c < rows[r].Length; c++)
-            {
-                var parameter = create();
-                parameter.ParameterName = $"@r{r}c{c}";
-                parameter.Value = rows[r][c];
-                parameters.Add(parameter);
-                names.Add(parameter.ParameterName);
-            }
-            values.Add("(" + string.Join(", ", names) + ")");
-        }
-        return sql.Replace("{0}", string.Join(", ", values), StringComparison.Ordinal);
+        if (!kept.TryGetValue(day, out var versions)) kept[day] = versions = new HashSet<string>(StringComparer.Ordinal);
+        if (versions.Contains(version)) return version;
+        if (versions.Count >= MaxVersionsPerDay) return OtherVersions;
+        versions.Add(version);
+        return version;
     }
 
     /// <summary>Events per day and type, days from <paramref name="fromDay"/> to <paramref name="toDay"/> (yyyy-MM-dd), newest day first.</summary>
@@ -262,33 +281,21 @@ public sealed class EventStore(Database db)
             """, new { fromDay, toDay }).AsList();
     }
 
-    /// <summary>The stars of completed levels per level, from the per-day totals.</summary>
-    public IReadOnlyList<StarsOfLevel> Stars(string fromDay, string toDay)
-    {
-        using var connection = db.Open();
-        return connection.Query<StarsOfLevel>(
-            """
-            SELECT level AS Level, SUM(count) AS Count, MIN(fewest) AS Fewest, MAX(most) AS Most,
-                CAST(SUM(stars) AS DOUBLE PRECISION) / SUM(count) AS Average
-            FROM level_star_days WHERE day >= @fromDay AND day <= @toDay GROUP BY level ORDER BY level
-            """, new { fromDay, toDay }).AsList();
-    }
-
     /// <summary>
-    /// A number field of one event type summed up per value of another, e.g. the stars of "level-completed" per level.
-    /// It reads the events themselves, so its cost grows with the days asked for.
+    /// A number field of one event type summed up per level or per stars, e.g. the stars of "level-completed" per level,
+    /// from the per-day totals: a few rows a day, however many events.
     /// </summary>
     public IReadOnlyList<FieldSummary> Summary(string type, string field, string by, string fromDay, string toDay)
     {
-        if (!NumberFields.Contains(field) || !NumberFields.Contains(by))
-            throw new ArgumentException("not a number field of an event: " + (NumberFields.Contains(field) ? by : field));
+        if (!NumberFields.Contains(field) || !SummaryKeys.Contains(by))
+            throw new ArgumentException("not a number field of an event, or not one summaries are kept per: " + field + ", " + by);
         using var connection = db.Open();
-        // Both names are from the fixed list above, never the caller's text.
+        // Both names are from the fixed lists above, never the caller's text.
         return connection.Query<FieldSummary>(
             $"""
-            SELECT {by} AS Key, COUNT(*) AS Count, MIN({field}) AS Min, MAX({field}) AS Max,
-                CAST(AVG({field}) AS DOUBLE PRECISION) AS Average
-            FROM events WHERE type = @type AND day >= @fromDay AND day <= @toDay GROUP BY {by} ORDER BY {by}
+            SELECT {by} AS Key, SUM(count) AS Count, MIN({field}_min) AS Min, MAX({field}_max) AS Max,
+                CAST(SUM({field}_sum) AS DOUBLE PRECISION) / SUM(count) AS Average
+            FROM event_level_days WHERE type = @type AND day >= @fromDay AND day <= @toDay GROUP BY {by} ORDER BY {by}
             """, new { type, fromDay, toDay }).AsList();
     }
 
