@@ -72,7 +72,8 @@ public static class ServerApp
         builder.Services.AddSingleton(connections);
         builder.Services.AddSingleton(new RequestGate(settings.MaxConcurrentRequests, settings.RequestQueueLimit));
         builder.Services.AddSingleton(database);
-        builder.Services.AddSingleton(time ?? TimeProvider.System);
+        // Instances on one PostgreSQL keep the database's time, read once the migrations have run; tests hand in theirs.
+        builder.Services.AddSingleton(_ => time ?? (database.IsPostgres ? DatabaseTime.Of(database, TimeProvider.System) : TimeProvider.System));
         builder.Services.AddSingleton<Budgets>();
         builder.Services.AddSingleton<ConfigStore>();
         builder.Services.AddSingleton<ServedConfigs>();

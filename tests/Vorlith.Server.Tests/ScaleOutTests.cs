@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text.Json.Nodes;
+using Microsoft.Extensions.Time.Testing;
 using Vorlith.Server.Storage;
 
 namespace Vorlith.Server.Tests;
@@ -46,5 +47,17 @@ public class ScaleOutTests
             [await Send(a, "a"), await Send(b, "a"), await Send(a, "a"), await Send(b, "a")]);
         Assert.Equal([HttpStatusCode.NoContent, HttpStatusCode.TooManyRequests], [await Send(a, "b"), await Send(b, "c")]);
         Assert.Equal(4, a.Count("events"));
+    }
+
+    [Fact]
+    public void An_instance_keeps_the_databases_time_whatever_its_own_clock_says()
+    {
+        var database = Database.ForSettings(new ServerSettings { PostgresConnection = PostgresServer.Instance.CreateDatabase() }, TimeProvider.System);
+        var wrong = new FakeTimeProvider(TimeProvider.System.GetUtcNow() + TimeSpan.FromHours(1));
+        var time = DatabaseTime.Of(database, wrong);
+        Assert.InRange(time.GetUtcNow() - TimeProvider.System.GetUtcNow(), TimeSpan.FromSeconds(-5), TimeSpan.FromSeconds(5));
+        // From then on it runs at this machine's pace.
+        wrong.Advance(TimeSpan.FromMinutes(3));
+        Assert.InRange(time.GetUtcNow() - TimeProvider.System.GetUtcNow(), TimeSpan.FromSeconds(175), TimeSpan.FromSeconds(185));
     }
 }
