@@ -58,6 +58,18 @@ public class EventBatchTests
         Assert.Equal(2, connection.QuerySingle<long>("SELECT count FROM event_days WHERE type = 'cleared'"));
     }
 
+    [Theory, MemberData(nameof(RunningServer.Storages), MemberType = typeof(RunningServer))]
+    public async Task A_devices_events_are_stored_in_the_order_it_sent_them_whatever_their_ids(string storage)
+    {
+        await using var server = await RunningServer.Start(storage);
+        string[] ids = ["f3", "a9", "c1", "0b"];
+        var items = ids.Select((id, i) => (JsonNode)Item(id, Now, EventTests.Message("scored", new LogData { score = i }))).ToArray();
+        await Send(server, Batch(items));
+
+        using var connection = server.Open();
+        Assert.Equal([0L, 1L, 2L, 3L], connection.Query<long>("SELECT score FROM events ORDER BY id"));
+    }
+
     public static TheoryData<string, string> RefusedBatches()
     {
         var good = Item("a", Now, EventTests.Message("cleared", new LogData())).ToJsonString();

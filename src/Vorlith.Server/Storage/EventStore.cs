@@ -74,11 +74,12 @@ public sealed class EventStore(Database db)
 
     /// <summary>
     /// Stores the events in one transaction, each once: one whose device already sent its id is left out. Returns
-    /// those that were new. They are written in the order of their ids, so that two writers never wait on each other in a circle.
+    /// those that were new. They are written device by device, so that two writers never wait on each other in a
+    /// circle, and each device's in the order it sent them (its ids are random), which the log keeps.
     /// </summary>
     public IReadOnlySet<EventRecord> Write(IReadOnlyList<EventRecord> events)
     {
-        var ordered = events.OrderBy(e => e.Message.device_id, StringComparer.Ordinal).ThenBy(e => e.EventId, StringComparer.Ordinal).ToList();
+        var ordered = events.OrderBy(e => e.Message.device_id, StringComparer.Ordinal).ToList();
         if (db.IsPostgres) return PostgresWrite(ordered);
         using var turn = db.WriteTurn();
         using var connection = db.Open();
