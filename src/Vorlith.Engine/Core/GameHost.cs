@@ -117,10 +117,15 @@ public sealed class GameHost : IDisposable
         _closeAsked = false;
         if (!closeAsked && !_quitRequested) return true;
         Close();
-        if (_quitRequested || HoldClose?.Invoke() != true) return false;
-        // Held: the game goes on, and a later close runs the close again.
-        _closing = false;
-        return true;
+        if (!_quitRequested && HoldClose?.Invoke() == true)
+        {
+            // Held: the game goes on, and a later close runs the close again.
+            _closing = false;
+            return true;
+        }
+        // Closed: every later frame says so too.
+        _quitRequested = true;
+        return false;
     }
 
     /// <summary>

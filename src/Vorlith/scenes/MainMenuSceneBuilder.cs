@@ -63,7 +63,7 @@ public static class MainMenuSceneBuilder
         // Without an invite link the community button is left out and Quit moves up.
         var community = App.Settings.CommunityInviteUrl.Length > 0;
         menu.communityButton = MainButton(column.GameObject, "CommunityButton", "Community", 4, Palette.ButtonSecondary, menu.DiscordButtonClicked);
-        MainButton(column.GameObject, "QuitButton", "Quit", community ? 5 : 4, Palette.ButtonSecondary, () => GameHost.Current.Quit());
+        MainButton(column.GameObject, "QuitButton", "Quit", community ? 5 : 4, Palette.ButtonSecondary, () => GameHost.Current.AskToClose());
         return play;
     }
 

@@ -144,7 +144,7 @@ public static class SceneKit
         var retry = CreateButton("RetryButton", panel, "Retry", Palette.ButtonPrimary, Palette.TextOnPrimary);
         retry.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(380, 120), new Vector2(-210, -230));
         retry.OnClick += notice.RetryClose;
-        var quit = CreateButton("QuitButton", panel, "Quit", Palette.ButtonSecondary, Palette.TextPrimary);
+        var quit = CreateButton("QuitUnsavedButton", panel, "Quit", Palette.ButtonSecondary, Palette.TextPrimary);
         quit.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(380, 120), new Vector2(210, -230));
         quit.OnClick += notice.QuitWithoutSaving;
         (notice.okButton, notice.retryButton, notice.quitButton) = (ok.GameObject, retry.GameObject, quit.GameObject);

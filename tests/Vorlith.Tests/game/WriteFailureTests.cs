@@ -45,7 +45,7 @@ public sealed class WriteFailureTests
 
     [Theory]
     [InlineData("RetryButton", true)]
-    [InlineData("QuitButton", false)]
+    [InlineData("QuitUnsavedButton", false)]
     public void A_close_that_cannot_save_is_held_and_told_until_a_retry_saves_or_the_player_quits(string answer, bool saved)
     {
         using var game = new TestGame().Started();
@@ -120,6 +120,21 @@ public sealed class WriteFailureTests
 
         Assert.True(Notice(game).IsShown);
         Assert.Contains("Folder: " + game.DataDir + "\n", Notice(game).text!.Text);
+    }
+
+    [Fact]
+    public void The_menu_s_quit_is_held_as_the_window_s_close_is_when_the_preferences_cannot_be_written()
+    {
+        using var game = new TestGame(new() { Scene = VorlithGame.MainMenuScene });
+        game.Frames(2);
+        Directory.CreateDirectory(Path.Combine(game.DataDir, "prefs.json.tmp"));
+        game.Prefs.SetInt("Some.Setting", 3);
+
+        game.Click("QuitButton");
+
+        Assert.False(game.Host.QuitRequested);
+        Assert.True(game.Host.RunFrame());
+        Assert.StartsWith("Your last changes could not be saved.\nFolder: " + game.DataDir + "\n", Notice(game).text!.Text);
     }
 
     [Fact]
