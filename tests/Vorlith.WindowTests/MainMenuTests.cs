@@ -77,16 +77,16 @@ public sealed class MainMenuTests(XServer x)
 
             game.Key("Escape");
             // Until the menu has dropped in to its home in the middle of the window.
-            var gameMenu = game.GrabUntil(g => GameMenuButtons(g) is { Count: 3 } b && b[2].Center.Y > g.Height * 0.6f);
+            var gameMenu = game.GrabUntil(g => GameMenuButtons(g) is { Count: 4 } b && b[3].Center.Y > g.Height * 0.6f);
             var menuButtons = GameMenuButtons(gameMenu);
             shot = gameMenu.Save("game-menu");
-            Assert.True(menuButtons.Count == 3, $"{menuButtons.Count} blue buttons in the game menu (restart, abort, main menu); see {shot}");
+            Assert.True(menuButtons.Count == 4, $"{menuButtons.Count} blue buttons in the game menu (settings, restart, abort, main menu); see {shot}");
             var scenes = game.Count("Scene loaded: MainMenuScene");
-            game.Click(menuButtons[2].Center);
+            game.Click(menuButtons[3].Center);
             // A click while the window still settles after its drop can miss; the button is found and clicked again.
             if (!game.TryWaitForCount("Scene loaded: MainMenuScene", scenes + 1, TimeSpan.FromSeconds(5))
-                && GameMenuButtons(game.Grab()) is { Count: 3 } again)
-                game.Click(again[2].Center);
+                && GameMenuButtons(game.Grab()) is { Count: 4 } again)
+                game.Click(again[3].Center);
             Assert.True(game.TryWaitForCount("Scene loaded: MainMenuScene", scenes + 1, TimeSpan.FromSeconds(10)), "Main menu did not go back to the menu");
             // The pointer rests where the game menu's button was: off the menu's buttons, so none shows its hover colour.
             game.MoveTo(new Vector2(4, 4));

@@ -25,7 +25,7 @@ public sealed class Cell : Component
     protected override void Awake()
     {
         icon = GameObject.FindChild("Icon");
-        icon?.SetActive(App.Prefs.GetInt(AppState.ColorBlindModeKey, 0) == 1);
+        ShowIcon();
         _glow = GameObject.FindChild("Glow");
         text = GameObject.GetComponentInChildren<CellText>(includeInactive: true);
         particleSystem = GameObject.GetComponentInChildren<ParticleEffect>(includeInactive: true);
@@ -46,6 +46,9 @@ public sealed class Cell : Component
     }
 
     public void Init(bool isDraggable) => m_isDraggable = isDraggable;
+
+    /// <summary>The colour-blind icon shows while the player's switch is on.</summary>
+    public void ShowIcon() => icon?.SetActive(AppState.IsOn(AppState.ColorBlindModeKey));
 
     // The handlers only forward: every decision about the move is the game driver's.
     bool AcceptsPointer => m_isDraggable && piece != null && GameManager.HasInstance && GameManager.Instance.isRunning;
@@ -186,6 +189,8 @@ public sealed class Cell : Component
         isGreyedOut = false;
         // Also puts back the colour and the alpha.
         SetGlowing(false);
+        // The switch may have changed while it was parked.
+        ShowIcon();
         text?.Clear();
     }
 }

@@ -24,6 +24,7 @@ public class GameWindowManager : Singleton<GameWindowManager>
     public GameObject? confirmRestartWindow;
     public Vector2 confirmRestartWindowPos;
 
+    public GameObject? settingsScreen;
     public GameObject? shopHelpScreen;
     public GameObject? gameOverScreen;
     public GameObject? rewardAdScreen;
@@ -47,6 +48,13 @@ public class GameWindowManager : Singleton<GameWindowManager>
         TimeManager.Instance.PauseCountDown();
         DropIn(gameMenuScreen, gameMenuWindow, gameMenuWindowPos);
     }
+
+    public void ShowSettingsScreen()
+    {
+        if (settingsScreen != null) Open(settingsScreen);
+    }
+
+    public void CloseSettingsScreen() => settingsScreen?.SetActive(false);
 
     public void ShowConfirmAbortScreen(bool closeOthers)
     {
@@ -134,6 +142,7 @@ public class GameWindowManager : Singleton<GameWindowManager>
         if (opening == null || opening != gameMenuScreen) CloseGameMenuScreen();
         if (opening == null || opening != confirmAbortScreen) CloseConfirmAbortScreen();
         if (opening == null || opening != confirmRestartScreen) CloseConfirmRestartScreen();
+        CloseSettingsScreen();
         CloseShopScreen();
         CloseShopHelpScreen();
         CloseGameOverScreen();

@@ -112,17 +112,27 @@ public static class MenuWindowsBuilder
         var (screen, window) = SceneKit.CreateScreen("Settings", root, new Vector2(960, 1500), "Settings");
         menu.settingsWindow = screen;
         CloseButton(window, menu.CloseSettingsWindow);
-        menu.pieceSnapToGridToggle = Switch(window, "PieceSnapToBoardToggle", "Snap pieces to the board", 500);
-        menu.pieceFadeOutIfNotFitToggle = Switch(window, "PieceFadeOutIfNotFitToggle", "Grey out a piece that does not fit", 360);
-        menu.soundEffectsToggle = Switch(window, "SoundEffectsToggle", "Sound effects", 220);
-        menu.colorBlindModeToggle = Switch(window, "ColorBlindModeToggle", "Colour-blind icons on cells", 80);
-        // Read when the settings open, since the first-run question may have been answered meanwhile.
-        window.AddComponent<OnlineConsentToggle>().toggle = Switch(window, OnlineConsentToggleName, "Go online", -60);
+        AddSwitches(window, 500);
         BuildPlayerName(window);
         var buttons = SceneKit.CreateButtonColumn(window, -420,
             ("Reset hints", Palette.ButtonSecondary, menu.ResetHints),
             ("Done", Palette.ButtonPrimary, menu.CloseSettingsWindow));
         SceneKit.AnswerKeys(screen, menu.CloseSettingsWindow, buttons[1]);
+    }
+
+    /// <summary>The player's switches, a row every 140 units from <paramref name="top"/> down: the settings of the main
+    /// menu and of the game menu.</summary>
+    public static void AddSwitches(GameObject window, float top)
+    {
+        window.AddComponent<SettingsSwitches>().switches =
+        [
+            (Switch(window, "PieceSnapToBoardToggle", "Snap pieces to the board", top), AppState.PieceSnapToBoardKey),
+            (Switch(window, "PieceFadeOutIfNotFitToggle", "Grey out a piece that does not fit", top - 140), AppState.PieceFadeOutIfNotFitKey),
+            (Switch(window, "SoundEffectsToggle", "Sound effects", top - 280), AppState.SoundEffectsKey),
+            (Switch(window, "ColorBlindModeToggle", "Colour-blind icons on cells", top - 420), AppState.ColorBlindModeKey),
+        ];
+        // Read when the settings open, since the first-run question may have been answered meanwhile.
+        window.AddComponent<OnlineConsentToggle>().toggle = Switch(window, OnlineConsentToggleName, "Go online", top - 560);
     }
 
     /// <summary>The name on the shared board: a field and the server's answer below it, shown only while signed in.</summary>

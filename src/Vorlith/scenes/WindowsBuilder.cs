@@ -43,15 +43,23 @@ public static class WindowsBuilder
     {
         var manager = new GameObject("GameWindowManager").AddComponent<GameWindowManager>();
 
-        var (menuScreen, menuWindow) = SceneKit.CreateScreen("GameMenu", root, new Vector2(840, 940), "Menu");
-        var menuButtons = AddButtons(menuWindow, 170,
+        var (menuScreen, menuWindow) = SceneKit.CreateScreen("GameMenu", root, new Vector2(840, 1100), "Menu");
+        var menuButtons = AddButtons(menuWindow, 250,
             ("Continue", Palette.ButtonPrimary, () => GameWindowManager.Instance.CloseGameMenuScreen()),
+            ("Settings", Palette.ButtonSecondary, () => GameWindowManager.Instance.ShowSettingsScreen()),
             ("Restart", Palette.ButtonSecondary, () => GameWindowManager.Instance.ShowConfirmRestartScreen(false)),
             ("Abort game", Palette.ButtonSecondary, () => GameWindowManager.Instance.ShowConfirmAbortScreen(false)),
             ("Main menu", Palette.ButtonSecondary, () => GameManager.Instance.ToMainMenu()));
         SceneKit.AnswerKeys(menuScreen, () => GameWindowManager.Instance.CloseGameMenuScreen(), menuButtons[0]);
         manager.gameMenuScreen = menuScreen;
         manager.gameMenuWindow = menuWindow;
+
+        // Over the game menu, which stays open under it: the main menu's switches, taking effect at once.
+        var (settingsScreen, settingsWindow) = SceneKit.CreateScreen("GameSettings", root, new Vector2(960, 1300), "Settings");
+        MenuWindowsBuilder.AddSwitches(settingsWindow, 400);
+        var done = AddButtons(settingsWindow, -380, ("Done", Palette.ButtonPrimary, () => GameWindowManager.Instance.CloseSettingsScreen()));
+        SceneKit.AnswerKeys(settingsScreen, () => GameWindowManager.Instance.CloseSettingsScreen(), done[0]);
+        manager.settingsScreen = settingsScreen;
 
         var (abortScreen, abortWindow) = SceneKit.CreateScreen("ConfirmAbort", root, new Vector2(840, 700), "Abort game");
         AddAbortQuestion(abortWindow, () => GameWindowManager.Instance.CloseConfirmAbortScreen());

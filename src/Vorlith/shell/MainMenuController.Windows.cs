@@ -13,11 +13,6 @@ public sealed partial class MainMenuController
     /// <summary>How many of the local leaderboard's best Endless Easy scores the high-score window lists.</summary>
     public const int BestScoresShown = 5;
 
-    public Toggle? pieceSnapToGridToggle;
-    public Toggle? pieceFadeOutIfNotFitToggle;
-    public Toggle? soundEffectsToggle;
-    public Toggle? colorBlindModeToggle;
-
     public Button? highscoreAdventureModeButton;
     public Button? highscoreEndlessModeButton;
     public Label? highScoreEasyText;
@@ -46,27 +41,8 @@ public sealed partial class MainMenuController
     public GameObject? confirmUnlockWindow;
     public Label? debugText;
 
-    (Toggle? Toggle, string Key)[] Settings =>
-    [
-        (pieceSnapToGridToggle, AppState.PieceSnapToBoardKey),
-        (pieceFadeOutIfNotFitToggle, AppState.PieceFadeOutIfNotFitKey),
-        (soundEffectsToggle, AppState.SoundEffectsKey),
-        (colorBlindModeToggle, AppState.ColorBlindModeKey),
-    ];
-
-    /// <summary>Each switch is on exactly when its key holds 1; nothing is written.</summary>
-    public void ReadSettings()
-    {
-        foreach (var (toggle, key) in Settings) toggle?.SetIsOnWithoutNotify(AppState.IsOn(key));
-        communityButton?.GameObject.SetActive(App.Settings.CommunityInviteUrl.Length > 0);
-    }
-
-    /// <summary>From now on a switch writes its key the moment it changes.</summary>
-    public void AddSettingsHandlers()
-    {
-        foreach (var (toggle, key) in Settings)
-            if (toggle != null) toggle.OnValueChanged += on => App.Prefs.SetInt(key, on ? 1 : 0);
-    }
+    /// <summary>Without an invite link there is no community to go to.</summary>
+    public void ReadSettings() => communityButton?.GameObject.SetActive(App.Settings.CommunityInviteUrl.Length > 0);
 
     public void ShowSettingsWindow() => settingsWindow?.SetActive(true);
 

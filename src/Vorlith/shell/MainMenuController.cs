@@ -51,7 +51,6 @@ public sealed partial class MainMenuController : Component
     {
         if (!App.Prefs.HasKey(AppState.SoundEffectsKey)) App.Prefs.SetInt(AppState.SoundEffectsKey, 1);
         ReadSettings();
-        AddSettingsHandlers();
         // The sign-in runs on its own (CloudSignIn) and never holds the menu up, so nothing waits for it here.
         foreach (var window in new[] { startGameWindow, settingsWindow, helpWindow, highScoreWindow, levelSelectWindow, confirmResetWindow, confirmUnlockWindow })
             window?.SetActive(false);
