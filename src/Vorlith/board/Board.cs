@@ -65,7 +65,7 @@ public sealed class Board : Component, IBonusSquares
             }
         }
         // Made with the board, so no drag frame has to make one.
-        LandingShadow(ConfigurationFile.MaxPieceSize - 1);
+        Landing.Prepare(ConfigurationFile.MaxPieceSize);
     }
 
     /// <summary>The grid-line template: one unit long along its own x axis.</summary>
@@ -114,42 +114,13 @@ public sealed class Board : Component, IBonusSquares
         HideLanding();
     }
 
-    const float LandingDepth = 0.5f;
-    const float LandingAlpha = 0.3f;
-    readonly List<SpriteRenderer> _landing = [];
+    LandingGhosts? _landing;
+    LandingGhosts Landing => _landing ??= new LandingGhosts(GameObject);
 
-    /// <summary>A faint copy of each of the piece's cells on the square it would take, between the tiles and the cells.</summary>
-    public void ShowLanding(Piece piece)
-    {
-        for (var i = 0; i < piece.cells.Count; i++)
-        {
-            var cell = piece.cells[i];
-            var (x, y) = Squares.Of(cell);
-            var shadow = LandingShadow(i);
-            shadow.Sprite = cell.sr?.Sprite;
-            shadow.GameObject.Position = new Vector3(x, y, LandingDepth);
-        }
-        for (var i = piece.cells.Count; i < _landing.Count; i++) _landing[i].Sprite = null;
-    }
+    /// <summary>A bold copy of each of the piece's cells on the square it would take, between the tiles and the cells.</summary>
+    public void ShowLanding(Piece piece) => Landing.Show(piece);
 
-    /// <summary>A shadow without a picture is not drawn; switching objects off and on would allocate on every drag frame.</summary>
-    public void HideLanding()
-    {
-        foreach (var shadow in _landing) shadow.Sprite = null;
-    }
-
-    /// <summary>The pool covers the largest configurable piece; a larger one from a level file grows it.</summary>
-    SpriteRenderer LandingShadow(int i)
-    {
-        while (_landing.Count <= i)
-        {
-            var o = new GameObject("Landing Shadow", GameObject);
-            var sr = o.AddComponent<SpriteRenderer>();
-            sr.Color = Vorlith.Engine.Color.White.WithAlpha(LandingAlpha);
-            _landing.Add(sr);
-        }
-        return _landing[i];
-    }
+    public void HideLanding() => Landing.HideFrom(0);
 
     /// <summary>Moves each cell onto the square under it; the emptied piece is the caller's to delete.</summary>
     public void Place(Piece piece)

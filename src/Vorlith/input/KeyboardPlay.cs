@@ -13,7 +13,7 @@ public sealed class KeyboardPlay(GameManager game, Board board, GameLayout layou
 {
     const float LiftedDepth = -5f;
     // A piece in hand floats this far up and right of the squares it would take, so their landing shows beside it.
-    const float Lift = 0.2f;
+    const float Lift = 0.3f;
     static readonly (PlayAction Action, int X, int Y)[] Steps =
         [(PlayAction.Up, 0, 1), (PlayAction.Down, 0, -1), (PlayAction.Left, -1, 0), (PlayAction.Right, 1, 0)];
 

@@ -63,12 +63,12 @@ public sealed class KeyboardPlayTests : IDisposable
         var piece = DockRed(0);
         _game.PlaceCell(5, 4, MatchValue.Blue);
         Keys(Key.One);
-        Assert.Equal(new Vector3(4.2f, 4.2f, -5), piece.Position);
+        Assert.Equal(new Vector3(4.3f, 4.3f, -5), piece.Position);
         Assert.Empty(LandingShown());
 
         Keys(Key.Enter);
         Assert.False(piece.IsDestroyed);
-        Assert.Equal(new Vector3(4.2f, 4.2f, -5), piece.Position);
+        Assert.Equal(new Vector3(4.3f, 4.3f, -5), piece.Position);
 
         Keys(Key.Up);
         Assert.Equal(["4,5", "5,5"], LandingShown());
@@ -76,6 +76,24 @@ public sealed class KeyboardPlayTests : IDisposable
         _game.FramesUntilRoutinesEnd();
         Assert.NotNull(Board.GetCellAt(4, 5));
         Assert.True(piece.IsDestroyed);
+    }
+
+    /// <summary>The landing is bold: each ghost has its rim, and its colour's icon while colour-blind mode is on.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_landing_shows_a_rim_round_each_square_and_the_icons_in_colour_blind_mode(bool colourBlind)
+    {
+        App.Prefs.SetInt(AppState.ColorBlindModeKey, colourBlind ? 1 : 0);
+        DockRed(0);
+        Keys(Key.One);
+        var ghosts = Board.GameObject.Children.Where(o => o.Name == "Landing Shadow" && o.GetComponent<SpriteRenderer>()!.Sprite != null).ToList();
+        Assert.Equal(2, ghosts.Count);
+        Assert.All(ghosts, g => Assert.NotNull(g.FindChild("Rim")!.GetComponent<SpriteRenderer>()!.Sprite));
+        Assert.All(ghosts, g => Assert.Equal(colourBlind, g.FindChild("Icon")!.GetComponent<SpriteRenderer>()!.Sprite != null));
+
+        Keys(Key.Escape);
+        Assert.Empty(LandingShown());
     }
 
     [Fact]
@@ -199,9 +217,9 @@ public sealed class KeyboardPlayTests : IDisposable
         Assert.Equal("ContinueButton", keys.Focused!.GameObject.Name);
         Assert.True(keys.Focused.GameObject.FindChild(nameof(FocusRing))!.ActiveInHierarchy);
         Keys(Key.Tab);
-        Assert.Equal("RestartButton", keys.Focused!.GameObject.Name);
+        Assert.Equal("SettingsButton", keys.Focused!.GameObject.Name);
         Keys(Key.Enter);
         _game.Frames(2);
-        Assert.True(_game.Scene.Find("ConfirmRestartScreen")!.ActiveInHierarchy);
+        Assert.True(_game.Scene.Find("GameSettingsScreen")!.ActiveInHierarchy);
     }
 }
