@@ -171,7 +171,8 @@ public sealed partial class GameManager : Singleton<GameManager>
         {
             Log.Info("Savegame loaded");
             ShowSeed();
-            Moves.SubmitBestHeld();
+            // Only Endless keeps a best score; an adventure level's points are its own.
+            if (!IsAdventure) Moves.SubmitBestHeld();
             if (IsAdventure)
             {
                 Adventure.UpdateGoalText();

@@ -31,6 +31,27 @@ public sealed class AdventurePlayTests : IDisposable
     static IEnumerable<string> Warnings(TestGame game) =>
         game.CapturedLog.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Text);
 
+    /// <summary>An Easy level that shows a score, resumed: its points stay off the Endless Easy leaderboard.</summary>
+    [Fact]
+    public void A_resumed_easy_level_with_a_score_sends_nothing_to_the_endless_leaderboard()
+    {
+        var levels = Levels(ClearAny(more: "\"scoreDisplayEnabled\": true"));
+        using (var game = Play(levels))
+        {
+            game.CloseStartWindow();
+            game.Written();
+            // The points a scoring clear leaves in the save.
+            var path = game.SavePath(game.SaveName);
+            File.WriteAllText(path, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(path), "\"score\": \\d+", "\"score\": 50"));
+            File.Delete(path + ".bak");
+        }
+        using var resumed = Play(levels);
+        Assert.True(resumed.CapturedLog.Contains("Savegame loaded"));
+        Assert.Equal(50, ScoreManager.Instance.GetScore());
+        resumed.OpenMenu();
+        Assert.Empty(((LocalLeaderboard)App.Services.Leaderboard).Scores(GameManager.EndlessEasyLeaderboard));
+    }
+
     [Fact]
     public void A_level_sets_up_its_board_item_panels_and_start_hints_in_file_order()
     {
