@@ -247,6 +247,7 @@ public sealed class ShopManager : Singleton<ShopManager>
         RemoteLogger.Instance.Log("bonusitem-bought", new LogData { type = type.ToString() });
         BonusItemManager.Instance.AddBonusItem(type, 0);
         CoinManager.Instance.SubtractCoins(cost, 0);
+        HintManager.Instance.Done(HintType.EndlessFirstCoins, HintType.FirstLevelTen);
         // Closed through the window manager so that a paused Countdown clock runs on.
         GameWindowManager.Instance.CloseShopScreen();
     }

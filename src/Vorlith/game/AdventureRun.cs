@@ -165,7 +165,8 @@ public sealed class AdventureRun(
             score.AddScore(outcome.Points, Model.Score, 0);
             ShowPoints(outcome.Points);
         }
-        hints.ShowHintIfNeeded(HintType.AdventureFirstClear, outcome.GoalCells);
+        // A first clear that wins the level needs no "continue until your goal".
+        if (!goalList.isCompleted()) hints.ShowHintIfNeeded(HintType.AdventureFirstClear, outcome.GoalCells);
     }
 
     /// <summary>Adventure high score, under keys such as "Adventure.Easy.Highscore".</summary>

@@ -2,16 +2,18 @@ using System.Globalization;
 
 namespace Vorlith;
 
-/// <summary>The hint texts; the configuration is only fetched by the texts that show its values.</summary>
+/// <summary>The hint texts, their directions those of the window's shape; the configuration is only fetched by the
+/// texts that show its values.</summary>
 public static class HintTexts
 {
-    public static string For(HintType hintType, int value, Func<Configuration> config)
+    public static string For(HintType hintType, int value, Func<Configuration> config, HintDirections? where = null)
     {
         if (!EnumValue.IsNamed(hintType)) return "";
         var v = N(value);
+        where ??= HintDirections.Of(WindowShape.Portrait);
         return hintType switch
         {
-            HintType.AdventureStart => "Welcome to Vorlith!\nThis is adventure mode, Easy difficulty.\nDrag a piece from the bottom onto the board.",
+            HintType.AdventureStart => "Welcome to Vorlith!\nThis is adventure mode, Easy difficulty.\nDrag a piece " + where.Docks + " onto the board.",
             HintType.AdventureFirstMoveDone => "Well done. Now you need to connect cells of the same color horizontally and/or vertically. When you link 7 or more, they will disappear.",
             HintType.AdventureFirstClear => "You just linked " + v + " cells! Now continue until you have reached your goal.",
             HintType.AdventureGoalSpecificColor => "The goals can also be to link cells of specific colors.",
@@ -24,14 +26,14 @@ public static class HintTexts
             HintType.BombDoesntHitTaggedCells => "Bombs only destroy normal cells. They don't destroy tagged cells.",
             HintType.HeldPieceArea => "You can temporarily store a piece in the held area above the board.",
             HintType.EndlessStart => "This is Endless mode.\nYou keep playing until you can't play a piece anymore.\nYour goal: score as many points as possible!",
-            HintType.EndlessFirstCoins => "You have obtained some coins. You can buy bonus items in the shop, top right.",
+            HintType.EndlessFirstCoins => "You have obtained some coins. You can buy bonus items in the shop, " + where.Shop + ".",
             HintType.Intro1 => "You have just placed your first block.\n\nTry to match " + N(config().minNumMatches) + " cells of the same color by linking them horizontally and/or vertically.",
             HintType.FirstMatch => "You matched " + N(config().minNumMatches) + " or more cells! Good work.\n\nThe more cells you match in a single move, the more points you get.",
-            HintType.FirstBombMedium => "You have received a medium bomb. With this bomb, you can destroy 2x2 cells on the board, or 1 game piece below the board.",
-            HintType.FirstBucket => "You have received a paint bucket in the top right.\nWith this bucket, you can paint 2x2 cells on the board, or 1 game piece below the board.",
+            HintType.FirstBombMedium => "You have received a medium bomb. With this bomb, you can destroy 2x2 cells on the board, or 1 game piece " + where.Pieces + ".",
+            HintType.FirstBucket => "You have received a paint bucket " + where.Slot + ".\nWith this bucket, you can paint 2x2 cells on the board, or 1 game piece " + where.Pieces + ".",
             HintType.FirstOrientator => "You have received an orientator. This is a one-time bonus item that allows you to rotate and/or flip 1 piece.",
             HintType.FirstLevelUp => "You just leveled up and earned some coins.\n\nHave a look in the shop to buy items to help you.",
-            HintType.FirstLevelFive => "If you don't want to use a piece right now, you can store it in the holding area up top.",
+            HintType.FirstLevelFive => "If you don't want to use a piece right now, you can store it in the holding area " + where.Holding + ".",
             HintType.FirstLevelEight => "You get coins for each level you gain, and for scoring more than 100 points with a single move.",
             HintType.FirstLevelTen => "Don't forget that you can buy bonus items in the shop if things get tough!",
             HintType.FirstLevelTwelve => "The more cells you link with 1 move, the more points (and sometimes coins) you score!",

@@ -63,6 +63,7 @@ public sealed class PieceManager : Singleton<PieceManager>
     {
         pieces[piece.index] = null;
         SetHeldPiece(piece);
+        HintManager.Instance.Done(HintType.HeldPieceArea, HintType.FirstLevelFive);
     }
 
     public void SetHeldPiece(Piece piece)

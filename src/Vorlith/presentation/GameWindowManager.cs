@@ -40,6 +40,13 @@ public class GameWindowManager : Singleton<GameWindowManager>
         confirmRestartWindowPos = HomeOf(confirmRestartWindow);
     }
 
+    /// <summary>Whether any of the menu-like screens, the shop's help or the game over window is up.</summary>
+    public bool AnyScreenOpen =>
+        Active(gameMenuScreen) || Active(confirmAbortScreen) || Active(confirmRestartScreen) || Active(settingsScreen)
+        || Active(shopHelpScreen) || Active(gameOverScreen) || Active(rewardAdScreen);
+
+    static bool Active(GameObject? screen) => screen is { ActiveSelf: true };
+
     static Vector2 HomeOf(GameObject? window) => window == null ? Vector2.Zero : new Vector2(window.LocalPosition.X, window.LocalPosition.Y);
 
     public void ShowGameMenuScreen(bool closeOthers)

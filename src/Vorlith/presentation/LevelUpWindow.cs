@@ -13,6 +13,9 @@ public class LevelUpWindow : Component
     public GameObject? levelUpWindow;
     public Label? levelUpWindowText;
 
+    /// <summary>From the banner's start to the end of its fade: nothing may cover it meanwhile.</summary>
+    public bool Showing { get; private set; }
+
     // Recorded once: later showings fade from the full colours, not from where the last fade left them.
     bool _coloursRecorded;
     Color _imageColor;
@@ -26,6 +29,7 @@ public class LevelUpWindow : Component
 
     public void Hide()
     {
+        Showing = false;
         if (levelUpWindow != null) levelUpWindow.LocalPosition = WindowPlaces.Hidden;
     }
 
@@ -42,6 +46,7 @@ public class LevelUpWindow : Component
             _coloursRecorded = true;
         }
         Log.Info("Showing level up message (" + level + ")");
+        Showing = true;
         if (levelUpWindow != null) levelUpWindow.LocalPosition = ShownPosition;
         var time = 0f;
         // Hidden on the frame after the one that reaches the end.

@@ -77,7 +77,7 @@ public static class WindowsBuilder
         manager.confirmRestartWindow = restartWindow;
 
         var (helpScreen, helpWindow) = SceneKit.CreateScreen("ShopHelp", root, new Vector2(860, 760), "Shop");
-        Body(helpWindow, "Spend your coins on one bonus item at a time.\n\nDrag the bought item from the top right onto the board or onto a piece.", 90);
+        helpScreen.AddComponent<ShopHelpText>().label = Body(helpWindow, ShopHelpText.For(HintDirections.Of(WindowShape.Portrait)), 90);
         var helpOk = AddButtons(helpWindow, -250, ("OK", Palette.ButtonPrimary, () => GameWindowManager.Instance.CloseShopHelpScreen()));
         SceneKit.AnswerKeys(helpScreen, () => GameWindowManager.Instance.CloseShopHelpScreen(), helpOk[0]);
         manager.shopHelpScreen = helpScreen;

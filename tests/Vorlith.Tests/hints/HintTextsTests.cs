@@ -19,6 +19,21 @@ public sealed class HintTextsTests
     public void Texts_show_their_numbers(HintType kind, int value, string expected) =>
         Assert.Equal(expected, HintTexts.For(kind, value, () => Defaults));
 
+    /// <summary>Beside the board the docks and the holding area stand right of it, the shop and the item slot above it
+    /// (square) or left of it (wide): the same sentence with its own direction.</summary>
+    [Theory]
+    [InlineData(HintType.AdventureStart, WindowShape.Square, "Drag a piece from the right onto the board.")]
+    [InlineData(HintType.AdventureStart, WindowShape.Landscape, "Drag a piece from the right onto the board.")]
+    [InlineData(HintType.EndlessFirstCoins, WindowShape.Square, "You can buy bonus items in the shop, top right.")]
+    [InlineData(HintType.EndlessFirstCoins, WindowShape.Landscape, "You can buy bonus items in the shop, top left.")]
+    [InlineData(HintType.FirstBucket, WindowShape.Square, "You have received a paint bucket in the top left.")]
+    [InlineData(HintType.FirstBucket, WindowShape.Landscape, "or 1 game piece right of the board.")]
+    [InlineData(HintType.FirstBombMedium, WindowShape.Landscape, "or 1 game piece right of the board.")]
+    [InlineData(HintType.FirstLevelFive, WindowShape.Landscape, "store it in the holding area at the top right.")]
+    [InlineData(HintType.FirstLevelFive, WindowShape.Portrait, "store it in the holding area up top.")]
+    public void Directions_are_those_of_the_window_shape(HintType kind, WindowShape shape, string part) =>
+        Assert.Contains(part, HintTexts.For(kind, 0, () => Defaults, HintDirections.Of(shape)));
+
     [Fact]
     public void The_configuration_numbers_come_from_the_game_in_play()
     {
