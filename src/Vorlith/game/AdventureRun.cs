@@ -182,6 +182,16 @@ public sealed class AdventureRun(
 
     void ShowPoints(int points) => game.scoreIncreaseWindow?.ShowForSeconds("+" + ShownNumber.Of(points), 2f, (float)Math.Log10(points / 3.0));
 
+    /// <summary>No piece fits: the level is lost. Its save goes, so the level list offers a fresh start rather than a
+    /// resume that would end at once.</summary>
+    public void LoseLevel()
+    {
+        _levelDone = true;
+        AppState.OngoingGame(false);
+        App.Services.SavePrefs();
+        files.DeleteData(Utils.DetermineSaveGameName(game.gameProperties));
+    }
+
     /// <summary>
     /// The won level's result, kept in the frame of the winning move: its save goes only after its stars and its
     /// unlock are stored.

@@ -294,6 +294,7 @@ public sealed class Moves(
         remoteLog.Log("game-over", game.EndEventData());
         windows.ShowGameOverScreen();
         game.isRunning = false;
+        if (game.IsAdventure) adventure.LoseLevel();
         App.Services.Leaderboard.GameEnded(game.LeaderboardGame);
     }
 }

@@ -582,17 +582,27 @@ public sealed class AdventurePlayTests : IDisposable
         Assert.False(BonusItemManager.Instance.HasBonusItem());
     }
 
+    /// <summary>A lost position can only end again: its save goes, later saves stay away, and the level list offers
+    /// the level afresh ("Start level 1", not "Resume level 1").</summary>
     [Fact]
-    public void A_lost_level_ends_by_the_game_over_test_and_keeps_its_save()
+    public void A_lost_level_ends_by_the_game_over_test_and_is_offered_afresh()
     {
         using var game = Play(SimpleLevels(2));
         game.CloseStartWindow();
+        var save = game.SaveName;
         game.FillBoard();
         game.Game.Moves.CheckEnd();
         Assert.False(game.Game.isRunning);
         Assert.False(LevelWindows.CompletedWindowShown);
+        game.Game.Saving.SaveState();
         game.Written();
-        Assert.True(File.Exists(game.SavePath(game.SaveName)));
+        Assert.False(File.Exists(game.SavePath(save)));
+        Assert.False(AppState.OngoingGame());
+
+        game.OpenMenu();
+        game.Scene.FindObjectOfType<MainMenuController>()!.ShowLevelSelectWindow();
+        game.Frames();
+        Assert.Equal("Start level 1", game.Scene.FindObjectOfType<LevelSelectWindow>()!.startButtonText!.Text);
     }
 
     [Fact]

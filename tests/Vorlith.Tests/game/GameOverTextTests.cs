@@ -24,4 +24,20 @@ public sealed class GameOverTextTests
         var text = GameWindowManager.Instance.gameOverScreen!.FindChild("GameOverWindow")!.FindChild("GameOverText")!.GetComponent<Label>()!;
         Assert.Equal(shown, text.Text);
     }
+
+    /// <summary>A lost level says how far it got.</summary>
+    [Fact]
+    public void A_lost_adventure_level_shows_its_level_goals_reached_and_moves_used()
+    {
+        using var game = AdventureGame.StartAdventure(AdventureGame.SimpleLevels(2));
+        game.CloseStartWindow();
+        game.Game.Adventure.goalList.m_currentMoves = 3;
+        game.FillBoard();
+
+        game.Game.Moves.CheckEnd();
+        game.Frames(2);
+
+        var text = GameWindowManager.Instance.gameOverScreen!.FindChild("GameOverWindow")!.FindChild("GameOverText")!.GetComponent<Label>()!;
+        Assert.Equal("Level 1: no piece fits.\nGoals reached: 0 of 1\nMoves used: 3", text.Text);
+    }
 }
