@@ -222,4 +222,34 @@ public sealed class KeyboardPlayTests : IDisposable
         _game.Frames(2);
         Assert.True(_game.Scene.Find("GameSettingsScreen")!.ActiveInHierarchy);
     }
+
+    /// <summary>Keys held, repeated, or pressed while a clear pops and while the game menu drops in: the moves they make
+    /// are the game's own, and what is saved is what the board shows.</summary>
+    [Fact]
+    public void Keys_during_the_pops_and_a_window_drop_in_leave_the_game_as_saved()
+    {
+        _game.StartClear();
+        DockRed(1);
+        Keys(Key.Two, Key.Up, Key.Up, Key.Up, Key.Enter, Key.Enter);
+        // The menu drops in from the frame after Escape; Tab and Enter press its Continue while it falls.
+        Keys(Key.Escape);
+        _game.Frames();
+        Keys(Key.Tab, Key.Enter);
+        Assert.Equal("ContinueButton", _game.Game.GetComponent<DialogKeys>()!.Focused!.GameObject.Name);
+        _game.Frames(30);
+        Keys(Key.Escape);
+        _game.Frames();
+        Keys(Key.Escape);
+        _game.FramesUntilRoutinesEnd();
+        _game.Frames(60);
+
+        var saved = Vorlith.Json.JsonRecords.TryDeserialize<GameState>(Saved(), RulesJson.Default.GameState, out var state, out var error) ? state : throw new InvalidOperationException(error);
+        var shown = new List<(int, int)>();
+        for (var x = 0; x < Board.width; x++)
+            for (var y = 0; y < Board.height; y++)
+                if (Board.GetCellAt(x, y) != null) shown.Add((x, y));
+        Assert.Equal(shown.Order(), saved.boardCells.Select(c => (c.x, c.y)).Order());
+        Assert.Equal(_game.Pieces.pieces.Count(p => p != null), saved.pieceData.Count);
+        Assert.All(_game.Pieces.pieces, p => Assert.False(p is { isDragged: true }, $"piece {p?.index} at {p?.Position} is still in hand"));
+    }
 }

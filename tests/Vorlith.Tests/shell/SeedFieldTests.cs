@@ -70,4 +70,27 @@ public sealed class SeedFieldTests : IDisposable
         Assert.Equal("", Field.Text);
         Assert.Contains("until you empty the field", _menu.Find("SeedHelpPanel").FindChild("Text")!.GetComponent<Label>()!.Text, StringComparison.Ordinal);
     }
+
+    /// <summary>Pasted text of 10,000 characters, or with control characters, keeps the field to its 64 characters
+    /// of text; the game it starts is dealt from that seed and saved.</summary>
+    [Theory]
+    [InlineData(10_000, "", 64)]
+    [InlineData(10, "\u0000\u0007\t\r\n\u001b[2J", 16)]
+    public void A_pasted_flood_or_control_characters_leave_a_sound_seed_and_a_saved_game(int length, string controls, int kept)
+    {
+        _menu.Stars(Difficulty.Easy, 1, 1);
+        AppState.EndlessModeUnlocked(true);
+        OpenEndless("Easy");
+        _menu.Click("SeedInput");
+        _menu.Game.Type(controls + new string('7', length) + controls);
+        _menu.Game.PressKey(Key.Enter);
+
+        var seed = Field.Text;
+        Assert.Equal(kept, seed.Length);
+        Assert.DoesNotContain(seed, char.IsControl);
+        Start();
+        _menu.Game.Written();
+        Assert.True(File.Exists(_menu.Game.SavePath("Endless.Easy.gamestate")));
+        Assert.Equal(MainMenuController.FixSeedValue(seed), AppState.GetInt(AppState.GameSeedKey, 0));
+    }
 }
