@@ -13,6 +13,11 @@ public sealed class CellFactory : Singleton<CellFactory>
     /// <summary>Popped cells kept to be dealt again, enough for two deals of the largest pieces; more are destroyed.</summary>
     public int maxSpareCells = 36;
 
+    /// <summary>The game whose generator colours the cells; set by the game scene's builder.</summary>
+    public GameManager? game;
+
+    GameManager Game => game ?? throw new InvalidOperationException("The game scene's builder sets the game");
+
     // Popped cells wait here, switched off, to be dealt again: a new cell is six scene objects, and every deal needs a
     // dozen of them.
     readonly Stack<Cell> _spare = new();
@@ -36,7 +41,7 @@ public sealed class CellFactory : Singleton<CellFactory>
     /// <summary>A random cell of the first <paramref name="numColorsToUse"/> templates, now and then Gold.</summary>
     public Cell GenerateCell(int numColorsToUse)
     {
-        var random = GameManager.Instance.Model.Random!;
+        var random = Game.Model.Random!;
         var template = cellTemplates[random.Range(0, Math.Clamp(numColorsToUse, 1, cellTemplates.Length))];
         if (random.Value() < goldCellChance) template = goldCellTemplate;
         return Make(template);

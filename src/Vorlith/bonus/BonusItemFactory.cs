@@ -10,6 +10,11 @@ public sealed class BonusItemFactory : Singleton<BonusItemFactory>
     public BonusItemChance[] bonusItemChances;
     public BonusItemUpgradeRule[] bonusItemUpgradeRules;
 
+    /// <summary>The game whose generator draws the items; set by the game scene's builder.</summary>
+    public GameManager? game;
+
+    GameManager Game => game ?? throw new InvalidOperationException("The game scene's builder sets the game");
+
     public BonusItemFactory()
     {
         goldBucket = Template(BonusItemFullType.BucketGold);
@@ -72,7 +77,7 @@ public sealed class BonusItemFactory : Singleton<BonusItemFactory>
     public GameObject GenerateBonusItem()
     {
         var total = bonusItemChances.Sum(c => c.factor);
-        var r = GameManager.Instance.Model.Random!.Range(0, total);
+        var r = Game.Model.Random!.Range(0, total);
         Log.Info("GBI: " + r + " / " + total);
         foreach (var chance in bonusItemChances)
         {
@@ -91,7 +96,7 @@ public sealed class BonusItemFactory : Singleton<BonusItemFactory>
         {
             if (rule.baseBonusItem.bonusItemFullType != bonusItem.bonusItemFullType) continue;
             if (rule.upgradedBonusItems.Length == 0) return null;
-            var pick = GameManager.Instance.Model.Random!.Range(0, rule.upgradedBonusItems.Length);
+            var pick = Game.Model.Random!.Range(0, rule.upgradedBonusItems.Length);
             return rule.upgradedBonusItems[pick].Instantiate(default).GameObject;
         }
         return null;

@@ -57,6 +57,7 @@ public static class GameSceneBuilder
         ];
         var ads = AdsBuilder.Build(canvas, shop, windows.Manager, App.Settings);
         manager.AdsDebug = AdsBuilder.BuildDebugWindow(canvas, ads, manager);
+        ads.game = manager;
         ConsentBuilder.Build();
         var holding = Sprite("Held Piece Container", Pictures.HoldingAreaBackground(), 0);
         manager.Layout = new GameLayout(layout, docks, holding, background, shaker, canvas.GetComponent<CanvasScaler>()!, cameraVerticalOffset: -0.25f);
@@ -97,6 +98,10 @@ public static class GameSceneBuilder
         pieces.layout = layout;
         orientator.layout = layout;
         orientator.game = manager;
+        score.game = manager;
+        clock.game = manager;
+        CellFactory.Instance.game = manager;
+        BonusItemFactory.Instance.game = manager;
         orientator.pieces = pieces;
         shop.bonusItemUse = bonusItemUse;
         shop.game = manager;

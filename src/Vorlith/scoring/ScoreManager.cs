@@ -24,6 +24,11 @@ public sealed class ScoreManager : Singleton<ScoreManager>
     public LevelUpWindow? levelUpWindow;
     public bool manageLevelText = true;
 
+    /// <summary>The game whose type decides whether levels count; set by the game scene's builder.</summary>
+    public GameManager? game;
+
+    GameManager Game => game ?? throw new InvalidOperationException("The game scene's builder sets the game");
+
     protected override void Awake()
     {
         UpdateScoreText(m_counterValue);
@@ -153,7 +158,7 @@ public sealed class ScoreManager : Singleton<ScoreManager>
 
     static Configuration Config => ConfigurationManager.Instance.GetGameConfig();
 
-    static bool IsEndless => GameManager.Instance.gameProperties.gameType == GameType.Endless;
+    bool IsEndless => Game.gameProperties.gameType == GameType.Endless;
 
     static string Number(int value) => ShownNumber.Of(value);
 }

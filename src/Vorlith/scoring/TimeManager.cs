@@ -21,6 +21,11 @@ public sealed class TimeManager : Singleton<TimeManager>
     public bool expired;
     public bool paused;
 
+    /// <summary>The game told when the time has run out; set by the game scene's builder.</summary>
+    public GameManager? game;
+
+    GameManager Game => game ?? throw new InvalidOperationException("The game scene's builder sets the game");
+
     // The clock shows whole seconds: the text is built again only when the second changes, not every frame.
     int _shownSeconds;
     string _shownTime = "";
@@ -114,7 +119,7 @@ public sealed class TimeManager : Singleton<TimeManager>
         if (expired)
         {
             ClearDisplay();
-            GameManager.Instance.TimeHasRunOut();
+            Game.TimeHasRunOut();
             return;
         }
         if (timeLeftText != null) timeLeftText.Text = ShownTime();

@@ -25,6 +25,11 @@ public sealed class GoogleAdsManager : Component
     public Button? rewardAdViewButton;
     public int minutesBetweenRewardAds = 15;
 
+    /// <summary>The game a rewarded ad pays its coins into; set by the game scene's builder.</summary>
+    public GameManager? game;
+
+    GameManager Game => game ?? throw new InvalidOperationException("The game scene's builder sets the game");
+
     public string bannerUnitId = "";
     public string rewardedUnitId = "";
     public string testBannerUnitId = "";
@@ -191,7 +196,7 @@ public sealed class GoogleAdsManager : Component
     public void RewardCompleted(int numCoins)
     {
         if (rewardAdPopupText != null) rewardAdPopupText.Text = "You just earned " + N(numCoins) + " coins!";
-        GameManager.Instance.GiveCoins(numCoins);
+        Game.GiveCoins(numCoins);
         AppState.RewardAdWatchedNow();
         ShowWatchButton(minutesBetweenRewardAds);
     }

@@ -88,7 +88,8 @@ public sealed partial class TestGame : TestHost
     public static TestGame WithHud(GameType gameType = GameType.Endless, float frameSeconds = 1f / 60f)
     {
         var game = new TestGame(TestGameOptions.Bare with { FrameSeconds = frameSeconds });
-        GameManager.Instance.gameProperties = new GameProperties
+        var manager = GameManager.Instance;
+        manager.gameProperties = new GameProperties
         {
             gameType = gameType,
             difficulty = Difficulty.Easy,
@@ -97,6 +98,9 @@ public sealed partial class TestGame : TestHost
         };
         game._canvas = SceneKit.CreateCanvas("Canvas", 0);
         HudBuilder.Build(game._canvas);
+        // The clock and the score work for the game, as the game scene's builder has them.
+        ScoreManager.Instance.game = manager;
+        TimeManager.Instance.game = manager;
         return game;
     }
 
