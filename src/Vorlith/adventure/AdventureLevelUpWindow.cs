@@ -22,6 +22,11 @@ public sealed class AdventureLevelUpWindow : Singleton<AdventureLevelUpWindow>
     /// <summary>The completed window's frame: <see cref="CompletedHeight"/> tall, and <see cref="FeedbackHeight"/> more
     /// when the thumbs are asked (test mode only), so it ends under what it shows.</summary>
     public RectTransform? completedPanel;
+
+    /// <summary>The game whose levels the windows show; set by the game scene's builder.</summary>
+    public GameManager? game;
+
+    GameManager Game => game ?? throw new InvalidOperationException("The game scene's builder sets the game");
     public const float CompletedHeight = 980;
     public const float FeedbackHeight = 280;
 
@@ -37,7 +42,7 @@ public sealed class AdventureLevelUpWindow : Singleton<AdventureLevelUpWindow>
         SetText(twoStarsMovesText, "<= " + Number(stars[1]) + " moves");
         SetText(oneStarsMovesText, "> " + Number(stars[1]) + " moves");
         var goals = "";
-        foreach (var goal in GameManager.Instance.Adventure.goalList.goals) goals += goal.ToDescription() + "\n";
+        foreach (var goal in Game.Adventure.goalList.goals) goals += goal.ToDescription() + "\n";
         SetText(startGoalText, goals);
         Log.Info("Level start window: level " + Number(level) + "; " + goals.Replace("\n", " ", StringComparison.Ordinal).TrimEnd());
         if (adventureStartWindow != null) adventureStartWindow.LocalPosition = WindowPlaces.Shown;
@@ -64,7 +69,7 @@ public sealed class AdventureLevelUpWindow : Singleton<AdventureLevelUpWindow>
         adventureFeedbackThankYouPanel?.SetActive(false);
         var last = level == AppState.numAdventureLevels;
         SetText(topText, last
-            ? "You completed adventure " + GameManager.Instance.gameProperties.difficulty + " mode!"
+            ? "You completed adventure " + Game.gameProperties.difficulty + " mode!"
             : "You completed level " + Number(level) + ".\n\n" + extraText);
         nextLevelButton?.SetActive(!last);
         middleFullStar?.SetActive(numStars >= 2);
@@ -84,7 +89,7 @@ public sealed class AdventureLevelUpWindow : Singleton<AdventureLevelUpWindow>
 
     void Thumbs(string operation)
     {
-        RemoteLogger.Instance.Log("thumbs", new LogData { level = GameManager.Instance.gameProperties.adventureLevel, operation = operation });
+        RemoteLogger.Instance.Log("thumbs", new LogData { level = Game.gameProperties.adventureLevel, operation = operation });
         adventureGiveFeedbackPanel?.SetActive(false);
         adventureFeedbackThankYouPanel?.SetActive(true);
     }

@@ -22,6 +22,11 @@ public sealed class Board : Component, IBonusSquares
     public Tile[,] m_allTiles = new Tile[0, 0];
     public Cell?[,] m_allCells = new Cell?[0, 0];
 
+    /// <summary>The game whose pitch variation the pops take; set by the game scene's builder.</summary>
+    public GameManager? game;
+
+    GameManager Game => game ?? throw new InvalidOperationException("The game scene's builder sets the game");
+
     public void Init(int w, int h)
     {
         width = w;
@@ -231,7 +236,7 @@ public sealed class Board : Component, IBonusSquares
         {
             if (m_allCells[pop.x, pop.y] is not { } cell) continue;
             m_allCells[pop.x, pop.y] = null;
-            var sound = SoundManager.Instance.PreparePop(1f, GameManager.Instance.cellPopPitchVariation);
+            var sound = SoundManager.Instance.PreparePop(1f, Game.cellPopPitchVariation);
             StartRoutine(PopRoutine(pop, cell, sound));
         }
     }

@@ -39,6 +39,7 @@ public static class GameSceneBuilder
 
         var manager = new GameObject(nameof(GameManager)).AddComponent<GameManager>();
         manager.board = board;
+        board.game = manager;
         manager.canvas = canvas;
         manager.seedText = seedText;
         manager.gameInfoText = gameInfoText;
@@ -99,6 +100,7 @@ public static class GameSceneBuilder
         orientator.layout = layout;
         orientator.game = manager;
         score.game = manager;
+        levelWindows.game = manager;
         clock.game = manager;
         CellFactory.Instance.game = manager;
         BonusItemFactory.Instance.game = manager;
