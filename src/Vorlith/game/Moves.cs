@@ -296,5 +296,24 @@ public sealed class Moves(
         game.isRunning = false;
         if (game.IsAdventure) adventure.LoseLevel();
         App.Services.Leaderboard.GameEnded(game.LeaderboardGame);
+        SubmitFinishedGame();
+    }
+
+    /// <summary>
+    /// A finished Endless Easy game without a clock that holds the best score goes to the shared board with its
+    /// replay, which the server plays again before it ranks the score. A game whose replay stopped has none to send.
+    /// </summary>
+    void SubmitFinishedGame()
+    {
+        if (Model is not { GameType: GameType.Endless, Difficulty: Difficulty.Easy, TimedMode: TimedMode.Off, Recorder: { } recorder }) return;
+        if (Model.Score <= 0 || Model.Score < AppState.GetInt(AppState.HighscoreKey(Difficulty.Easy), 0)) return;
+        try
+        {
+            App.Services.Leaderboard.GameOver(GameManager.EndlessEasyLeaderboard, Model.Score, ReplayCodec.Write(recorder.ToReplay()));
+        }
+        catch (Exception e)
+        {
+            Log.Error("Leaderboard submission failed: " + e);
+        }
     }
 }

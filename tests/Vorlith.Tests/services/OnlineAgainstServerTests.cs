@@ -1,5 +1,7 @@
+using System.Numerics;
 using System.Text.Json;
 using Vorlith.Engine;
+using Vorlith.Tests.Golden;
 
 namespace Vorlith.Tests.Services;
 
@@ -13,6 +15,9 @@ public sealed class OnlineAgainstServerTests
     static GooglePlayLogin Login(TestGame game) => game.Scene.FindObjectOfType<GooglePlayLogin>()!;
 
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    /// <summary>A seed whose game the plain player below plays to its end without a purchase.</summary>
+    const int PlainGameSeed = 3;
 
     /// <summary>
     /// The menu (or <paramref name="scene"/>) with the server at <paramref name="serverUrl"/>, over <paramref name="dataDir"/>
@@ -102,6 +107,42 @@ public sealed class OnlineAgainstServerTests
             foreach (var file in Directory.EnumerateFiles(game.DataDir, "*", SearchOption.AllDirectories))
                 Assert.DoesNotContain(secret, File.ReadAllText(file), StringComparison.Ordinal);
         }
+    }
+
+    [Fact]
+    public async Task A_game_played_on_the_board_to_its_end_lands_on_the_shared_board_with_the_score_the_server_replayed()
+    {
+        await using var server = await RealServer.Start();
+        var clock = new PauseClock();
+        using var game = new TestGame(new TestGameOptions { Scene = VorlithGame.MainMenuScene, ServerUrl = server.Url, HintsSeen = true, Seed = PlainGameSeed });
+        game.Services.Server.Scores.Time = clock;
+        Assert.True(game.FramesUntilAnswered(() => Login(game).Token.Length > 0, seconds: 40));
+        AppState.SelectedGameProperties(new GameProperties { gameType = GameType.Endless, difficulty = Difficulty.Easy, adventureLevel = 1 });
+        game.Host.LoadScene(VorlithGame.GameScene);
+        game.Started();
+
+        // As a plain player: the first square a docked piece fits, else the held one, else park one.
+        for (var moves = 0; game.Game.isRunning; moves++)
+        {
+            Assert.True(moves < 400, "no game over after 400 moves");
+            var docked = Enumerable.Range(0, PieceManager.NumDocks).Select(game.Pieces.GetPiece).OfType<Piece>().ToList();
+            var held = game.Pieces.GetHeldPiece();
+            var piece = docked.Concat(held is null ? [] : [held]).FirstOrDefault(p => Placement.Choose(game, p, Aim.First) is not null);
+            if (piece is not null && Placement.Choose(game, piece, Aim.First) is var (x, y)) GoldenMove.DragOnto(game, piece, x, y);
+            else
+            {
+                Assert.True(held is null && docked.Count > 0, "stuck before game over");
+                var area = game.Game.Layout.heldPieceContainer.Position;
+                GoldenMove.DragCentreTo(game, docked[0], new Vector2(area.X, area.Y));
+            }
+        }
+        var score = game.Game.Model.Score;
+        Assert.True(score > 0);
+        await ScoresSent(game, clock, server);
+
+        var entry = Assert.Single((await Top(server)).EnumerateArray());
+        Assert.Equal(score, entry.GetProperty("score").GetDouble());
+        Assert.Equal(1, server.Scalar("SELECT COUNT(*) FROM replays"));
     }
 
     [Fact]
