@@ -19,6 +19,8 @@ public sealed partial class KeyboardPlayTests(XServer x)
             var prefs = new Engine.PreferenceStore(Path.Combine(dataDir, "prefs.json"));
             prefs.SetInt(AppState.EndlessModeUnlockedKey, 1);
             prefs.SetInt(AppState.AdventureLevelStarsKey(Difficulty.Easy, 1), 2);
+            // A game from the clock may end stuck with coins for a purchase, which is no game over.
+            prefs.SetInt(AppState.GameSeedKey, 1);
             prefs.Save();
             using var game = GameProcess.StartOn(x, dataDir, "--WindowWidth", "540", "--WindowHeight", "960");
             game.WaitForLine("First frame drawn");
