@@ -87,10 +87,11 @@ public sealed class PackageTests(XServer x)
     {
         var scenes = game.Count("Scene loaded: MainMenuScene");
         game.Key("Escape");
-        var gameMenu = game.GrabUntil(g => MainMenuTests.MainButtons(g) is { Count: 3 } b && b[2].Center.Y > g.Height * 0.6f);
+        // Below gold Continue: Settings, Restart, Abort game and, last, Main menu.
+        var gameMenu = game.GrabUntil(g => MainMenuTests.MainButtons(g) is { Count: 4 } b && b[3].Center.Y > g.Height * 0.6f);
         var buttons = MainMenuTests.MainButtons(gameMenu);
-        Assert.True(buttons.Count == 3, $"{buttons.Count} buttons in the game menu; see {gameMenu.Save("package-game-menu")}");
-        game.Click(buttons[2].Center);
+        Assert.True(buttons.Count == 4, $"{buttons.Count} buttons in the game menu; see {gameMenu.Save("package-game-menu")}");
+        game.Click(buttons[3].Center);
         Assert.True(game.TryWaitForCount("Scene loaded: MainMenuScene", scenes + 1, TimeSpan.FromSeconds(10)), "the game menu's Main menu did not open the menu");
         game.MoveTo(new System.Numerics.Vector2(4, 4));
         var menu = game.GrabUntil(g => MainMenuTests.MainButtons(g).Count == 4);
