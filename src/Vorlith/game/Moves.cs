@@ -257,11 +257,13 @@ public sealed class Moves(
         SubmitToLeaderboard(points);
     }
 
-    static void SubmitToLeaderboard(int score)
+    static void SubmitToLeaderboard(int score) => SubmitSafely(board => board.AddPlayerScore(GameManager.EndlessEasyLeaderboard, score));
+
+    static void SubmitSafely(Action<ILeaderboard> submit)
     {
         try
         {
-            App.Services.Leaderboard.AddPlayerScore(GameManager.EndlessEasyLeaderboard, score);
+            submit(App.Services.Leaderboard);
         }
         catch (Exception e)
         {
@@ -307,13 +309,7 @@ public sealed class Moves(
     {
         if (Model is not { GameType: GameType.Endless, Difficulty: Difficulty.Easy, TimedMode: TimedMode.Off, Recorder: { } recorder }) return;
         if (Model.Score <= 0 || Model.Score < AppState.GetInt(AppState.HighscoreKey(Difficulty.Easy), 0)) return;
-        try
-        {
-            App.Services.Leaderboard.GameOver(GameManager.EndlessEasyLeaderboard, Model.Score, ReplayCodec.Write(recorder.ToReplay()));
-        }
-        catch (Exception e)
-        {
-            Log.Error("Leaderboard submission failed: " + e);
-        }
+        var score = Model.Score;
+        SubmitSafely(board => board.GameOver(GameManager.EndlessEasyLeaderboard, score, ReplayCodec.Write(recorder.ToReplay())));
     }
 }
